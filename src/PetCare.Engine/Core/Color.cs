@@ -1,0 +1,17 @@
+namespace PetCare.Engine;
+
+/// <summary>An RGBA colour with components in 0..1.</summary>
+public readonly record struct Color(float r, float g, float b, float a = 1f)
+{
+    public static readonly Color white = new(1f, 1f, 1f);
+    public static readonly Color black = new(0f, 0f, 0f);
+    public static readonly Color clear = new(0f, 0f, 0f, 0f);
+    public static readonly Color red = new(1f, 0f, 0f);
+    public static readonly Color green = new(0f, 1f, 0f);
+    public static readonly Color yellow = new(1f, 0.92f, 0.016f);
+    public static readonly Color gray = new(0.5f, 0.5f, 0.5f);
+
+    public static Color FromRgb(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public Color WithAlpha(float alpha) => this with { a = alpha };
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+
+namespace PetCare.Engine;
+
+/// <summary>
+/// Behaviour attached to an object. The engine calls the hooks at fixed moments of the frame;
+/// override the ones you need.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private bool _awoken;
+    private bool _live;
+    private GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
+    public bool destroyed { get; private set; }
+    internal bool started { get; set; }
+    internal bool registered { get; set; }
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshLiveState();
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in its hierarchy.</summary>
+    public bool isActiveAndEnabled => _live;
+
+    /// <summary>True for a component that exists and has not been destroyed.</summary>
+    public static bool IsAlive(Component? c) => c is not null && !c.destroyed;
+
+    public bool CompareTag(string other) => gameObject.CompareTag(other);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    // Lifecycle hooks.
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
+    public virtual void OnTriggerEnter2D(Collider2D other) { }
+    public virtual void OnTriggerStay2D(Collider2D other) { }
+    public virtual void OnTriggerExit2D(Collider2D other) { }
+    public virtual void OnApplicationFocus(bool hasFocus) { }
+    public virtual void OnApplicationPause(bool paused) { }
+
+    // Timed sequences and delayed calls.
+    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.world.Scheduler.Start(this, routine);
+    public void StopCoroutine(Coroutine? routine) => gameObject.world.Scheduler.Stop(routine);
+    public void StopAllCoroutines() => gameObject.world.Scheduler.StopAllOf(this);
+
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time, also while this object is inactive.</summary>
+    public void Invoke(Action action, float seconds) => gameObject.world.Scheduler.Invoke(this, action, seconds, -1f);
+
+    public void InvokeRepeating(Action action, float seconds, float repeatRate) =>
+        gameObject.world.Scheduler.Invoke(this, action, seconds, repeatRate);
+
+    public void CancelInvoke() => gameObject.world.Scheduler.CancelInvokes(this, null);
+    public void CancelInvoke(Action action) => gameObject.world.Scheduler.CancelInvokes(this, action);
+    public bool IsInvoking(Action action) => gameObject.world.Scheduler.IsInvoking(this, action);
+
+    public static void Destroy(GameObject? go) => GameObject.Destroy(go);
+
+    public static void Destroy(Component? c)
+    {
+        if (c is null || c.destroyed) return;
+        c.gameObject.world.Scheduler.StopAllOf(c);
+        c.DestroyNow(c.gameObject.activeInHierarchy);
+    }
+
+    public static void DontDestroyOnLoad(GameObject go) => GameObject.DontDestroyOnLoad(go);
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    /// <summary>Brings the awake/enabled state in line with the object's activity and the enabled flag.</summary>
+    internal void RefreshLiveState()
+    {
+        if (destroyed || !registered) return;
+        var world = gameObject.world;
+        if (world.Scenes.IsDeferringHooks) return;
+        var active = gameObject.activeInHierarchy;
+        if (active && !_awoken)
+        {
+            _awoken = true;
+            world.SafeCall(this, "Awake", static c => c.Awake());
+            if (destroyed) return;
+        }
+        var shouldBeLive = active && _enabled && _awoken;
+        if (shouldBeLive == _live) return;
+        _live = shouldBeLive;
+        if (shouldBeLive) world.SafeCall(this, "OnEnable", static c => c.OnEnable());
+        else world.SafeCall(this, "OnDisable", static c => c.OnDisable());
+    }
+
+    internal void DestroyNow(bool objectWasActive)
+    {
+        if (destroyed) return;
+        if (_live)
+        {
+            _live = false;
+            gameObject.world.SafeCall(this, "OnDisable", static c => c.OnDisable());
+        }
+        destroyed = true;
+        if (_awoken || objectWasActive) gameObject.world.SafeCall(this, "OnDestroy", static c => c.OnDestroy());
+        gameObject.world.Scheduler.CancelInvokes(this, null);
+        gameObject.RemoveComponent(this);
+        gameObject.world.Unregister(this);
+    }
+
+    public override string ToString() => $"{(_gameObject?.name ?? "?")} ({GetType().Name})";
+}

@@ -1,0 +1,70 @@
+namespace PetCare.Engine;
+
+/// <summary>
+/// The engine log: single lines to player.log and stderr, and kept in memory for tests.
+/// Written from any thread (ad callbacks log where they arrive).
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly List<string> _lines = new();
+    private StreamWriter? _file;
+
+    public bool ToStderr { get; set; }
+    public int MaxKeptLines { get; set; } = 20000;
+
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+    }
+
+    public event Action<string>? LineWritten;
+
+    public void Write(string line)
+    {
+        // One line per entry: a message with line breaks would split across entries of player.log.
+        line = line.Replace("\r", " ").Replace('\n', ' ');
+        lock (_gate)
+        {
+            _lines.Add(line);
+            if (_lines.Count > MaxKeptLines) _lines.RemoveRange(0, _lines.Count - MaxKeptLines);
+            _file?.WriteLine(line);
+        }
+        if (ToStderr) Console.Error.WriteLine(line);
+        LineWritten?.Invoke(line);
+    }
+
+    public void Error(string line) => Write("ERROR " + line);
+    public void Warning(string line) => Write("WARNING " + line);
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
+
+    public bool Contains(string fragment)
+    {
+        lock (_gate) return _lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public void Clear() { lock (_gate) _lines.Clear(); }
+
+    public void Dispose()
+    {
+        lock (_gate) { _file?.Dispose(); _file = null; }
+    }
+}
+
+/// <summary>The current world's log, for components.</summary>
+public static class Debug
+{
+    public static void Log(object? message) => World.Current.Log.Write(message?.ToString() ?? "Null");
+    public static void LogWarning(object? message) => World.Current.Log.Warning(message?.ToString() ?? "Null");
+    public static void LogError(object? message) => World.Current.Log.Error(message?.ToString() ?? "Null");
+    public static void LogFormat(string format, params object?[] args) => Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+}

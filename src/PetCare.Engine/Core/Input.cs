@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace PetCare.Engine;
+
+public enum Key
+{
+    None, W, A, S, D, Q, E, Up, Down, Left, Right, LeftShift, RightShift, Space, Enter, Escape, F11, Tab,
+    Count,
+}
+
+public enum AppEvent { FocusGained, FocusLost, Background, Foreground }
+
+public enum PointerKind { Down, Up, Move }
+
+public readonly record struct PointerEvent(PointerKind kind, Vector2 position);
+
+/// <summary>
+/// What the host tells the engine about the player's hands: keys held, pointer events in canvas
+/// coordinates, mouse motion, and focus and app-state changes. The host sets it before each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly bool[] _heldLast = new bool[(int)Key.Count];
+    private readonly bool[] _next = new bool[(int)Key.Count];
+    private readonly Queue<PointerEvent> _pointer = new();
+    private readonly ConcurrentQueue<AppEvent> _app = new();
+    private Vector2 _mouseDeltaNext;
+
+    /// <summary>Pointer position on the canvas (reference resolution), y down.</summary>
+    public Vector2 pointerPosition { get; private set; }
+    public bool pointerHeld { get; private set; }
+    /// <summary>Mouse movement in window pixels during the last frame, while a button was held (drag to turn).</summary>
+    public Vector2 mouseDelta { get; private set; }
+
+    // Host side.
+    public void SetKey(Key key, bool held) => _next[(int)key] = held;
+    public void QueuePointer(PointerKind kind, Vector2 canvasPosition) => _pointer.Enqueue(new PointerEvent(kind, canvasPosition));
+    public void AddMouseDelta(Vector2 delta) => _mouseDeltaNext += delta;
+    public void QueueAppEvent(AppEvent e) => _app.Enqueue(e);
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_held, _heldLast, _held.Length);
+        Array.Copy(_next, _held, _held.Length);
+        mouseDelta = _mouseDeltaNext;
+        _mouseDeltaNext = Vector2.Zero;
+    }
+
+    internal bool TryTakeAppEvent(out AppEvent e) => _app.TryDequeue(out e);
+
+    internal bool TryTakePointer(out PointerEvent e)
+    {
+        if (_pointer.Count == 0) { e = default; return false; }
+        e = _pointer.Dequeue();
+        pointerPosition = e.position;
+        if (e.kind == PointerKind.Down) pointerHeld = true;
+        else if (e.kind == PointerKind.Up) pointerHeld = false;
+        return true;
+    }
+
+    // Component side.
+    public bool GetKey(Key key) => _held[(int)key];
+    public bool GetKeyDown(Key key) => _held[(int)key] && !_heldLast[(int)key];
+    public bool GetKeyUp(Key key) => !_held[(int)key] && _heldLast[(int)key];
+
+    /// <summary>-1..1 from A/D or the arrows ("Horizontal"), W/S or the arrows ("Vertical").</summary>
+    public float GetAxis(string axis) => axis switch
+    {
+        "Horizontal" => (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f),
+        "Vertical" => (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f),
+        _ => 0f,
+    };
+}
+
+/// <summary>The current world's input, for components.</summary>
+public static class Input
+{
+    public static bool GetKey(Key key) => World.Current.Input.GetKey(key);
+    public static bool GetKeyDown(Key key) => World.Current.Input.GetKeyDown(key);
+    public static float GetAxis(string axis) => World.Current.Input.GetAxis(axis);
+    public static Vector2 mouseDelta => World.Current.Input.mouseDelta;
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace PetCare.Engine;
+
+public readonly record struct PointerEventData(Vector2 position);
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+
+/// <summary>A control the player can press: it can be switched off (not interactable).</summary>
+public abstract class Selectable : Component
+{
+    public bool interactable { get; set; } = true;
+
+    /// <summary>A key that presses this control while it is shown (Esc for a pause or back button).</summary>
+    public Key shortcut { get; set; } = Key.None;
+
+    public bool isHovered { get; internal set; }
+    public bool isPressed { get; internal set; }
+}
+
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public EventList onClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (interactable && isActiveAndEnabled) onClick.Invoke();
+    }
+
+    /// <summary>Presses the button as a click would.</summary>
+    public void Press() => OnPointerClick(default);
+}
+
+public sealed class Slider : Selectable, IPointerDownHandler
+{
+    private float _value;
+
+    public float minValue { get; set; }
+    public float maxValue { get; set; } = 1f;
+    public bool wholeNumbers { get; set; }
+    public EventList<float> onValueChanged { get; } = new();
+
+    public float normalizedValue => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0f;
+
+    public float value
+    {
+        get => _value;
+        set => Set(value, notify: true);
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+
+    private void Set(float v, bool notify)
+    {
+        if (float.IsNaN(v)) v = minValue;
+        v = Math.Clamp(v, minValue, maxValue);
+        if (wholeNumbers) v = MathF.Round(v);
+        if (v == _value) return;
+        _value = v;
+        if (notify) onValueChanged.Invoke(v);
+    }
+
+    public void OnPointerDown(PointerEventData e) => DragTo(e.position);
+
+    internal void DragTo(Vector2 p)
+    {
+        if (!interactable) return;
+        var rt = GetComponent<RectTransform>();
+        if (rt is null) return;
+        var r = rt.rect;
+        var t = r.width <= 0 ? 0f : MathX.Clamp01((p.X - r.x) / r.width);
+        value = minValue + t * (maxValue - minValue);
+    }
+}
+
+/// <summary>
+/// Pointer presses on the canvases: the topmost raycast target under the pointer takes the press
+/// (a panel blocks what lies behind it), and the nearest control on it or its parents acts on it.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly World _world;
+    private readonly List<Graphic> _order = new();
+    private GameObject? _pressed;
+    private Selectable? _hover;
+
+    internal UISystem(World world) => _world = world;
+
+    /// <summary>Every live canvas, lowest sorting order first, then in creation order.</summary>
+    public List<Canvas> Canvases()
+    {
+        var list = new List<Canvas>();
+        foreach (var c in _world.Components)
+            if (c is Canvas canvas && canvas.isActiveAndEnabled && canvas.transform.parent?.gameObject.GetComponentInParent<Canvas>() is null)
+                list.Add(canvas);
+        return list.OrderBy(c => c.sortingOrder).ToList();
+    }
+
+    /// <summary>Graphics in draw order: canvases by sorting order, each tree parent first, siblings in order.</summary>
+    public IReadOnlyList<Graphic> DrawOrder()
+    {
+        _order.Clear();
+        foreach (var canvas in Canvases()) Collect(canvas.gameObject);
+        return _order;
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (!go.activeInHierarchy) return;
+        foreach (var c in go.components)
+            if (c is Graphic g && g.isActiveAndEnabled) _order.Add(g);
+        foreach (var child in go.transform.Children) Collect(child.gameObject);
+    }
+
+    /// <summary>The topmost raycast target under <paramref name="p"/>, or null.</summary>
+    public Graphic? Raycast(Vector2 p)
+    {
+        var order = DrawOrder();
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var g = order[i];
+            if (!g.raycastTarget) continue;
+            var rt = g.rectTransform;
+            if (rt is not null && rt.rect.Contains(p)) return g;
+        }
+        return null;
+    }
+
+    private static GameObject? HandlerOf(Graphic? g)
+    {
+        for (var t = g?.transform; t is not null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is Selectable or IPointerDownHandler or IPointerUpHandler or IPointerClickHandler) return t.gameObject;
+        return null;
+    }
+
+    private static bool Blocked(GameObject go)
+    {
+        var s = go.GetComponent<Selectable>();
+        return s is not null && !s.interactable;
+    }
+
+    /// <summary>The control a press at <paramref name="p"/> would reach, for the host's hover look.</summary>
+    public Selectable? ControlAt(Vector2 p) => HandlerOf(Raycast(p))?.GetComponent<Selectable>();
+
+    internal void ProcessPointerEvents(InputState input)
+    {
+        while (input.TryTakePointer(out var e))
+        {
+            var data = new PointerEventData(e.position);
+            switch (e.kind)
+            {
+                case PointerKind.Down:
+                {
+                    var target = HandlerOf(Raycast(e.position));
+                    _pressed = target;
+                    if (target is null || Blocked(target)) break;
+                    if (target.GetComponent<Selectable>() is { } s) s.isPressed = true;
+                    foreach (var c in target.components.ToArray())
+                        if (c is IPointerDownHandler h && c.isActiveAndEnabled) _world.SafeCall(c, "OnPointerDown", _ => h.OnPointerDown(data));
+                    break;
+                }
+                case PointerKind.Up:
+                {
+                    var pressed = _pressed;
+                    _pressed = null;
+                    if (pressed is null || pressed.destroyed) break;
+                    if (pressed.GetComponent<Selectable>() is { } s) s.isPressed = false;
+                    foreach (var c in pressed.components.ToArray())
+                        if (c is IPointerUpHandler h && c.isActiveAndEnabled) _world.SafeCall(c, "OnPointerUp", _ => h.OnPointerUp(data));
+                    if (Blocked(pressed)) break;
+                    if (HandlerOf(Raycast(e.position)) != pressed) break;
+                    foreach (var c in pressed.components.ToArray())
+                        if (c is IPointerClickHandler h && c.isActiveAndEnabled) _world.SafeCall(c, "OnPointerClick", _ => h.OnPointerClick(data));
+                    break;
+                }
+                case PointerKind.Move:
+                {
+                    var over = ControlAt(e.position);
+                    if (_hover != over)
+                    {
+                        if (_hover is not null) _hover.isHovered = false;
+                        _hover = over;
+                        if (over is not null) over.isHovered = true;
+                    }
+                    if (_pressed?.GetComponent<Slider>() is { } slider && input.pointerHeld) slider.DragTo(e.position);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Presses the shown, interactable control bound to <paramref name="key"/>, the topmost first.</summary>
+    public bool PressShortcut(Key key)
+    {
+        if (key == Key.None) return false;
+        var order = DrawOrder();
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var go = HandlerOf(order[i]);
+            if (go?.GetComponent<Button>() is { } b && b.shortcut == key && b.interactable && b.isActiveAndEnabled)
+            {
+                b.Press();
+                return true;
+            }
+        }
+        return false;
+    }
+}

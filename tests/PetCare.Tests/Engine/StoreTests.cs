@@ -1,0 +1,306 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using PetCare.Engine.Storage;
+
+namespace PetCare.Tests.Engine;
+
+public sealed class StoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "petcare-store-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = [];
+
+    // A folder that does not exist yet: opening must create it.
+    private string StorePath => Path.Combine(_dir, "data", "progress.db");
+
+    private SqliteStore Open() => SqliteStore.Open(StorePath, _log.Add);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Values_and_defaults_read_the_same_before_and_after_a_reopen()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 1250);
+            store.SetInt("coins", -3);
+            store.SetInt("npa", 0);
+            store.SetFloat("Volume", 0.7f);
+            store.SetString("Quality", "High");
+            store.SetString("Level0", "Unlocked");
+            store.SetString("RewardDay", "");
+            store.SetString("Language", "Türkçe 🐾");
+            store.SetInt("Changed", 5);
+            store.SetString("Changed", "now text");
+            store.SetInt("Coins", 1300);
+            AssertContents(store);
+        }
+
+        using (var reopened = Open())
+            AssertContents(reopened);
+        Assert.Empty(_log);
+
+        static void AssertContents(SqliteStore store)
+        {
+            Assert.Equal(1300, store.GetInt("Coins"));
+            Assert.Equal(-3, store.GetInt("coins"));
+            Assert.Equal(0, store.GetInt("COINS"));
+            Assert.Equal(0, store.GetInt("npa", 1));
+            Assert.Equal(0.7f, store.GetFloat("Volume"));
+            Assert.Equal("High", store.GetString("Quality"));
+            Assert.Equal("Unlocked", store.GetString("Level0"));
+            Assert.Equal("", store.GetString("RewardDay", "fallback"));
+            Assert.Equal("Türkçe 🐾", store.GetString("Language"));
+            Assert.Equal("now text", store.GetString("Changed"));
+            Assert.Equal(0, store.GetInt("Changed"));
+
+            // Absent keys: the type's default, or the caller's.
+            Assert.Equal(0, store.GetInt("Spin"));
+            Assert.Equal(1, store.GetInt("PolicyCheck", 1));
+            Assert.Equal(0f, store.GetFloat("TimeSpin"));
+            Assert.Equal(2.5f, store.GetFloat("TimeSpin", 2.5f));
+            Assert.Equal("", store.GetString("CatLevel0"));
+
+            // A key read as another type than it was written with is absent to that read.
+            Assert.Equal("", store.GetString("Coins"));
+            Assert.Equal("x", store.GetString("Coins", "x"));
+            Assert.Equal(0f, store.GetFloat("Coins"));
+            Assert.Equal(9, store.GetInt("Quality", 9));
+            Assert.Equal(0, store.GetInt("Volume"));
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 3f)]
+    [InlineData(86399.99f)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-0f)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void Floats_come_back_bit_for_bit(float value)
+    {
+        using (var store = Open())
+            store.SetFloat("TimeSpin", value);
+
+        using var reopened = Open();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(reopened.GetFloat("TimeSpin")));
+    }
+
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void Ints_keep_their_full_range(int value)
+    {
+        using (var store = Open())
+            store.SetInt("Coins", value);
+
+        using var reopened = Open();
+        Assert.Equal(value, reopened.GetInt("Coins"));
+    }
+
+    public static TheoryData<string> BadFiles => ["garbage", "truncated", "other schema", "prefs with an extra table", "wrong value type", "unknown kind"];
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_set_aside_with_its_bytes_and_a_fresh_store_starts(string fixture)
+    {
+        WriteBadFile(fixture, StorePath);
+        var original = File.ReadAllBytes(StorePath);
+
+        using (var store = Open())
+        {
+            Assert.Equal(0, store.GetInt("Coins"));
+            store.SetInt("Coins", 40);
+        }
+
+        var setAside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(StorePath)!, "progress.db.bad-*"),
+            f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(setAside));
+        var line = Assert.Single(_log);
+        Assert.StartsWith($"Saved progress at {StorePath} could not be read (", line, StringComparison.Ordinal);
+        Assert.EndsWith($"; moved it to {setAside} and started fresh.", line, StringComparison.Ordinal);
+
+        using var reopened = Open();
+        Assert.Equal(40, reopened.GetInt("Coins"));
+        Assert.Single(_log);
+    }
+
+    [Fact]
+    public void Setting_aside_never_overwrites_an_earlier_bad_file_and_takes_the_log_along()
+    {
+        var folder = Path.GetDirectoryName(StorePath)!;
+        Directory.CreateDirectory(folder);
+        var earlier = StorePath + ".bad-20250102-030405";
+        File.WriteAllText(earlier, "an earlier bad file");
+        File.WriteAllBytes(StorePath, Garbage(3000));
+        File.WriteAllBytes(StorePath + "-wal", Garbage(500));
+
+        using (SqliteStore.Open(StorePath, _log.Add, () => new DateTime(2025, 1, 2, 3, 4, 5)))
+        {
+        }
+
+        Assert.Equal("an earlier bad file", File.ReadAllText(earlier));
+        Assert.Equal(Garbage(3000), File.ReadAllBytes(earlier + "-2"));
+        Assert.Equal(Garbage(500), File.ReadAllBytes(earlier + "-2-wal"));
+        Assert.Contains($"moved it to {earlier}-2 and", Assert.Single(_log), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_empty_file_is_a_fresh_store_and_stays_in_place()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        File.WriteAllBytes(StorePath, []);
+
+        using (var store = Open())
+            store.SetString("Quality", "Low");
+
+        using var reopened = Open();
+        Assert.Equal("Low", reopened.GetString("Quality"));
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(200)]
+    [InlineData(3 * SqliteStore.CheckpointAfterWrites)]
+    public async Task A_killed_writer_loses_no_value_it_had_written(int killAfter)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProbePath());
+        start.ArgumentList.Add(StorePath);
+
+        using var probe = Process.Start(start)!;
+        var errors = probe.StandardError.ReadToEndAsync(timeout.Token);
+        var lastPrinted = 0;
+        try
+        {
+            while (lastPrinted < killAfter)
+            {
+                var line = await probe.StandardOutput.ReadLineAsync(timeout.Token);
+                Assert.True(line is not null, $"the probe stopped early: {await errors}");
+                lastPrinted = int.Parse(line, CultureInfo.InvariantCulture);
+            }
+        }
+        finally
+        {
+            // SIGKILL on Unix: no finalizers, no Dispose, no checkpoint.
+            probe.Kill();
+        }
+        await probe.WaitForExitAsync(timeout.Token);
+        Assert.Equal(128 + 9, probe.ExitCode);
+
+        // Lines already in the pipe were written before the kill as well.
+        foreach (var line in (await probe.StandardOutput.ReadToEndAsync(timeout.Token)).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            lastPrinted = int.Parse(line, CultureInfo.InvariantCulture);
+
+        using var store = Open();
+        Assert.Empty(_log);
+        Assert.InRange(store.GetInt("Counter"), lastPrinted, lastPrinted + 1);
+        Assert.Equal("", await errors);
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/ann", "/data/xdg/petcare")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/petcare")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/petcare")]
+    [InlineData("relative/dir", "/home/ann", "/home/ann/.local/share/petcare")]
+    public void The_default_data_folder_follows_xdg(string? xdgDataHome, string home, string expected)
+    {
+        Assert.Equal(expected, DataFolder.DefaultDataDir(xdgDataHome, home));
+    }
+
+    private static byte[] Garbage(int length)
+    {
+        var bytes = new byte[length];
+        new Random(1234).NextBytes(bytes);
+        return bytes;
+    }
+
+    private static void WriteBadFile(string fixture, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (fixture)
+        {
+            case "garbage":
+                File.WriteAllBytes(path, Garbage(8192));
+                break;
+            case "truncated":
+                using (var real = SqliteStore.Open(path, _ => { }))
+                {
+                    for (var i = 0; i < 400; i++)
+                        real.SetString("Level" + i.ToString(CultureInfo.InvariantCulture), new string('u', 200));
+                }
+                var full = File.ReadAllBytes(path);
+                Assert.True(full.Length > 5 * 4096, "the fixture needs a store of several pages");
+                File.WriteAllBytes(path, full[..(full.Length / 2)]);
+                break;
+            case "other schema":
+                RunSql(path, "CREATE TABLE scores(name TEXT, points INTEGER); INSERT INTO scores VALUES ('Rex', 12);");
+                break;
+            case "prefs with an extra table":
+                RunSql(path,
+                    "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL);" +
+                    "CREATE TABLE notes(text TEXT);");
+                break;
+            case "wrong value type":
+                RunSql(path,
+                    "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL);" +
+                    "INSERT INTO prefs VALUES ('Spin', 'int', 2), ('Coins', 'int', 'lots');");
+                break;
+            case "unknown kind":
+                RunSql(path,
+                    "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value NOT NULL);" +
+                    "INSERT INTO prefs VALUES ('Sound', 'bool', 1);");
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(fixture), fixture, null);
+        }
+    }
+
+    private static void RunSql(string path, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static string ProbePath()
+    {
+        // Built beside the tests (…/tests/PetCare.Tests/bin/<configuration>/<framework>/).
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = output.Name;
+        var configuration = output.Parent!.Name;
+        var testsFolder = output.Parent.Parent!.Parent!.Parent!.FullName;
+        var probe = Path.Combine(testsFolder, "PetCare.StoreProbe", "bin", configuration, framework, "PetCare.StoreProbe.dll");
+        Assert.True(File.Exists(probe), $"the store probe was not built at {probe}");
+        return probe;
+    }
+
+    private static string DotnetHost()
+    {
+        var current = Environment.ProcessPath;
+        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
+            return current;
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+}
