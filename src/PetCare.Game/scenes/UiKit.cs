@@ -1,0 +1,104 @@
+using System.Numerics;
+using PetCare.Engine;
+
+namespace PetCare.Game.Scenes;
+
+/// <summary>
+/// Short forms for the UI that scene builders lay out. Positions are on a 1280 × 720 canvas,
+/// y down; an anchor is a point of the parent (0..1), the position the element's centre from it.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 0f);
+    public static readonly Vector2 Bottom = new(0.5f, 1f);
+    public static readonly Vector2 TopLeft = new(0f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 0f);
+    public static readonly Vector2 BottomLeft = new(0f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    public static GameObject Canvas(string name, int sortingOrder = 0)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<Canvas>(c => c.sortingOrder = sortingOrder);
+        go.AddComponent<RectTransform>(r => r.Stretch());
+        return go;
+    }
+
+    /// <summary>An element with a rectangle and nothing drawn (a group).</summary>
+    public static GameObject Group(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
+        return go;
+    }
+
+    /// <summary>A full-screen panel; its backdrop blocks presses on what lies behind it.</summary>
+    public static GameObject Panel(Transform parent, string name, Color? backdrop = null)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>(r => r.Stretch());
+        go.AddComponent<Image>(i => { i.color = backdrop ?? Palette.Backdrop; i.sprite = Sprites.Square; });
+        return go;
+    }
+
+    public static Image Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
+        return go.AddComponent<Image>(i => { i.color = color; i.sprite = sprite ?? Sprites.Rounded; });
+    }
+
+    public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var img = Box(parent, name, anchor, position, size, color ?? Color.white, sprite);
+        img.raycastTarget = false;
+        return img;
+    }
+
+    public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize = 28f, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
+        return go.AddComponent<Text>(t =>
+        {
+            t.text = text;
+            t.fontSize = fontSize;
+            t.color = color ?? Palette.Text;
+            t.alignment = alignment;
+        });
+    }
+
+    /// <summary>A button with a rounded face, an optional caption and an optional icon on its left.</summary>
+    public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Action? onClick = null, Color? color = null, Sprite? icon = null, float fontSize = 28f)
+    {
+        var face = Box(parent, name, anchor, position, size, color ?? Palette.Primary);
+        var button = face.gameObject.AddComponent<Button>();
+        if (onClick is not null) button.onClick.Add(onClick);
+        if (icon is not null)
+        {
+            var iconSize = MathF.Min(size.X, size.Y) * 0.7f;
+            var iconX = caption.Length == 0 ? 0f : -size.X / 2f + iconSize * 0.75f;
+            Icon(face.transform, name + "Icon", icon, Center, new Vector2(iconX, 0), new Vector2(iconSize, iconSize));
+        }
+        if (caption.Length > 0)
+        {
+            var inset = icon is null ? 0f : MathF.Min(size.X, size.Y) * 0.6f;
+            Label(face.transform, name + "Text", caption, Center, new Vector2(inset / 2f, 0), new Vector2(size.X - inset - 12f, size.Y),
+                fontSize, Palette.TextLight);
+        }
+        return button;
+    }
+
+    public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float value = 1f)
+    {
+        var track = Box(parent, name, anchor, position, size, Palette.PanelDark);
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.SetValueWithoutNotify(value);
+        return slider;
+    }
+}
