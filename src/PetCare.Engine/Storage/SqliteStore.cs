@@ -168,8 +168,12 @@ public sealed class SqliteStore : IKeyValueStore
         {
             connection.Open();
 
-            // Check before changing anything, so a file that is set aside keeps its bytes.
+            // Check before changing anything, so a file that is set aside keeps its bytes:
+            // closing would otherwise checkpoint a write-ahead log into a damaged file and
+            // delete the log.
+            SetCheckpointOnClose(connection, false);
             var values = ReadValues(connection, out var hasTable);
+            SetCheckpointOnClose(connection, true);
 
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=NORMAL");
@@ -297,6 +301,13 @@ public sealed class SqliteStore : IKeyValueStore
 
     private static bool IsTaken(string target) =>
         Directory.Exists(target) || Companions.Any(suffix => File.Exists(target + suffix));
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)
+    {
+        const int noCheckpointOnClose = 1006; // SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE
+        var rc = SQLitePCL.raw.sqlite3_db_config(connection.Handle, noCheckpointOnClose, enabled ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -194,7 +194,8 @@ public sealed class StoreTests : IDisposable
             while (lastPrinted < killAfter)
             {
                 var line = await probe.StandardOutput.ReadLineAsync(timeout.Token);
-                Assert.True(line is not null, $"the probe stopped early: {await errors}");
+                if (line is null)
+                    Assert.Fail($"the probe stopped early: {await errors}");
                 lastPrinted = int.Parse(line, CultureInfo.InvariantCulture);
             }
         }
