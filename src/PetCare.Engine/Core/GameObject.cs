@@ -67,12 +67,15 @@ public sealed class GameObject
 
     private static void Propagate(GameObject go, bool nowActive)
     {
-        // Children whose own flag is off were inactive before and stay inactive.
-        if (!go.activeSelf) return;
         if (!nowActive) go.world.Scheduler.StopAllOf(go);
         for (var i = 0; i < go._components.Count; i++) go._components[i].RefreshLiveState();
         var children = go.transform.Children;
-        for (var i = 0; i < children.Count; i++) Propagate(children[i].gameObject, nowActive);
+        for (var i = 0; i < children.Count; i++)
+        {
+            // Children whose own flag is off were inactive before and stay inactive.
+            var child = children[i].gameObject;
+            if (child.activeSelf) Propagate(child, nowActive);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);

@@ -1,0 +1,151 @@
+using System.Numerics;
+using PetCare.Engine;
+
+namespace PetCare.Tests.Engine;
+
+internal sealed class TriggerLog : Component
+{
+    public readonly List<string> events = new();
+    public string? onlyTag;
+
+    private void Note(string what, Component other)
+    {
+        if (onlyTag is null || other.CompareTag(onlyTag)) events.Add($"{what}:{other.name}");
+    }
+
+    public override void OnTriggerEnter(Collider other) => Note("enter", other);
+    public override void OnTriggerStay(Collider other) => Note("stay", other);
+    public override void OnTriggerExit(Collider other) => Note("exit", other);
+    public override void OnTriggerEnter2D(Collider2D other) => Note("enter", other);
+    public override void OnTriggerStay2D(Collider2D other) => Note("stay", other);
+    public override void OnTriggerExit2D(Collider2D other) => Note("exit", other);
+}
+
+[Collection("Engine")]
+public class PhysicsTests
+{
+    [Fact]
+    public void Trigger_enter_stay_exit_in_3D_with_tag_filtering()
+    {
+        using var world = new World();
+        var zone = new GameObject("zone");
+        zone.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(2, 2, 2); });
+        var log = zone.AddComponent<TriggerLog>(l => l.onlyTag = "Player");
+
+        var player = new GameObject("player") { tag = "Player" };
+        player.transform.position = new Vector3(5, 0, 0);
+        player.AddComponent<SphereCollider>(s => s.radius = 0.5f);
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0, 0, 0);
+        crate.AddComponent<SphereCollider>();
+
+        world.Frame(0.02f);
+        Assert.Empty(log.events); // the crate is inside but untagged
+        player.transform.position = new Vector3(1.4f, 0, 0);
+        world.Frame(0.02f);
+        world.Frame(0.02f);
+        player.transform.position = new Vector3(1.6f, 0, 0);
+        world.Frame(0.02f);
+        Assert.Equal(["enter:player", "stay:player", "exit:player"], log.events);
+    }
+
+    [Fact]
+    public void A_trigger_moving_with_its_parent_is_entered_and_left()
+    {
+        using var world = new World();
+        var carrier = new GameObject("carrier");
+        var zone = new GameObject("zone", carrier.transform);
+        zone.transform.localPosition = new Vector3(0, 0, 3);
+        zone.AddComponent<BoxCollider>(b => b.isTrigger = true);
+        var log = zone.AddComponent<TriggerLog>();
+        new GameObject("target").AddComponent<SphereCollider>(s => s.radius = 0.3f);
+
+        world.Frame(0.02f);
+        carrier.transform.localEulerAngles = new Vector3(0, 180, 0); // swings the zone to z = -3
+        carrier.transform.position = new Vector3(0, 0, 3);            // and back over the origin
+        world.Frame(0.02f);
+        carrier.transform.position = Vector3.Zero;
+        world.Frame(0.02f);
+        Assert.Equal(["enter:target", "exit:target"], log.events);
+    }
+
+    [Fact]
+    public void A_rotating_2D_box_reports_contacts_as_its_corners_sweep_by()
+    {
+        using var world = new World();
+        // A long thin bar pivoting about the origin, and a small circle off to the right.
+        var bar = new GameObject("bar");
+        bar.AddComponent<BoxCollider2D>(b => b.size = new Vector2(10, 0.2f));
+        var log = bar.AddComponent<TriggerLog>();
+        var dot = new GameObject("dot");
+        dot.transform.position = new Vector3(0, 4, 0);
+        dot.AddComponent<CircleCollider2D>(c => c.radius = 0.2f);
+
+        world.Frame(0.02f);
+        bar.transform.localEulerAngles = new Vector3(0, 0, 90);
+        world.Frame(0.02f);
+        bar.transform.localEulerAngles = new Vector3(0, 0, 45);
+        world.Frame(0.02f);
+        Assert.Equal(["enter:dot", "exit:dot"], log.events);
+    }
+
+    [Fact]
+    public void Convex_polygons_overlap_only_when_they_really_touch()
+    {
+        using var world = new World();
+        var tri = new GameObject("tri");
+        tri.AddComponent<PolygonCollider2D>(p => p.points = [new(0, 0), new(4, 0), new(0, 4)]);
+        var log = tri.AddComponent<TriggerLog>();
+        var box = new GameObject("box");
+        box.AddComponent<BoxCollider2D>(b => b.size = new Vector2(1, 1));
+
+        box.transform.position = new Vector3(3, 3, 0); // beyond the hypotenuse, inside the bounding box
+        world.Frame(0.02f);
+        Assert.Empty(log.events);
+        box.transform.position = new Vector3(1.5f, 1.5f, 0);
+        world.Frame(0.02f);
+        Assert.Equal(["enter:box"], log.events);
+    }
+
+    [Fact]
+    public void Switching_a_trigger_off_drops_the_contact_and_switching_it_on_enters_again()
+    {
+        using var world = new World();
+        var zone = new GameObject("zone");
+        var col = zone.AddComponent<BoxCollider>(b => b.isTrigger = true);
+        var log = zone.AddComponent<TriggerLog>();
+        new GameObject("p").AddComponent<SphereCollider>();
+        world.Frame(0.02f);
+        col.enabled = false;
+        world.Frame(0.02f);
+        col.enabled = true;
+        world.Frame(0.02f);
+        Assert.Equal(["enter:p", "enter:p"], log.events);
+    }
+
+    [Fact]
+    public void No_physics_step_runs_while_game_time_stands_still()
+    {
+        using var world = new World();
+        var zone = new GameObject("zone");
+        zone.AddComponent<BoxCollider>(b => b.isTrigger = true);
+        var log = zone.AddComponent<TriggerLog>();
+        new GameObject("p").AddComponent<SphereCollider>();
+        Time.timeScale = 0f;
+        for (var i = 0; i < 5; i++) world.Frame(0.1f);
+        Assert.Empty(log.events);
+    }
+
+    [Fact]
+    public void A_sphere_slides_along_a_solid_wall_instead_of_passing_it()
+    {
+        using var world = new World();
+        var wall = new GameObject("wall");
+        wall.AddComponent<BoxCollider>(b => b.size = new Vector3(0.2f, 3, 10));
+        world.Frame(0.02f);
+        var corrected = world.Physics.ResolveSphere(new Vector3(0.1f, 1, 2), 0.4f);
+        Assert.True(corrected.X >= 0.5f - 1e-4f, $"pushed out to {corrected}");
+        Assert.Equal(2f, corrected.Z, 3);
+        Assert.Equal(1f, corrected.Y, 3);
+    }
+}
