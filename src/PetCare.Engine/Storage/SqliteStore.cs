@@ -87,9 +87,9 @@ public sealed class SqliteStore : IKeyValueStore
         {
             reason = e.Message;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
         {
-            reason = SQLitePCL.raw.sqlite3_errstr(e.SqliteErrorCode).utf8_to_string();
+            reason = SQLitePCL.raw.sqlite3_errstr(e.SqliteErrorCode & 0xFF).utf8_to_string();
         }
 
         var movedTo = MoveAside(fullPath, now());
