@@ -2,5 +2,22 @@ namespace PetCare.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var options = CommandLine.Parse(args, output, error, out var exitCode);
+        if (options is null) return exitCode;
+
+        if (options.Headless) return HeadlessHost.Run(options);
+
+        // Opening a window with no display crashes inside the native library; say so first.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless --frames N, or under xvfb-run.");
+            return 1;
+        }
+        return WindowHost.Run(options);
+    }
 }

@@ -1,0 +1,107 @@
+using System.CommandLine;
+using PetCare.Game.Scenes;
+
+namespace PetCare.Desktop;
+
+/// <summary>The options of <c>petcare</c>, parsed by System.CommandLine.</summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly string[] SceneNames =
+        [GameScenes.First, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.BasketBall, GameScenes.Bubble];
+
+    private sealed class Spec
+    {
+        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for prefs.db and the logs (default $XDG_DATA_HOME/petcare or ~/.local/share/petcare)." };
+        public readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+        public readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+        public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; needs --frames." };
+        public readonly Option<int?> Frames = new("--frames") { Description = "Run N frames, then quit." };
+        public readonly Option<float> Dt = new("--dt") { Description = "Seconds per frame in headless runs.", DefaultValueFactory = _ => 1f / 60f };
+        public readonly Option<string?> Scene = new("--scene") { Description = "Start at this scene, as if the first scene had just handed over: " + string.Join(", ", SceneNames.Select(n => "\"" + n + "\"")) + "." };
+        public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of one frame to FILE, then quit." };
+        public readonly Option<int> AtFrame = new("--at-frame") { Description = "The frame that --screenshot captures.", DefaultValueFactory = _ => 180 };
+        public readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
+        public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
+        public readonly RootCommand Root;
+
+        public Spec()
+        {
+            Frames.HelpName = "N";
+            Dt.HelpName = "S";
+            Scene.HelpName = "NAME";
+            Screenshot.HelpName = "FILE";
+            AtFrame.HelpName = "N";
+            DataDir.HelpName = "DIR";
+            Seed.HelpName = "N";
+            Scene.AcceptOnlyFromAmong(SceneNames);
+            Width.HelpName = "PIXELS";
+            Height.HelpName = "PIXELS";
+            Root = new RootCommand("PetCare: look after a dog and a cat through short timed care levels.")
+            {
+                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed,
+            };
+        }
+    }
+
+    // Checked once the values have parsed: System.CommandLine's validators also run on values that failed to convert.
+    private static string? Check(HostOptions o)
+    {
+        if (o.Width <= 0) return "--width must be more than 0.";
+        if (o.Height <= 0) return "--height must be more than 0.";
+        if (o.Frames is < 0) return "--frames must be 0 or more.";
+        if (!(o.Dt > 0f && o.Dt <= 1f)) return "--dt must be more than 0 and at most 1 second.";
+        if (o.AtFrame <= 0) return "--at-frame must be more than 0.";
+        if (o.Headless && o.Frames is null) return "--headless needs --frames N.";
+        if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; drop --headless.";
+        return null;
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Returns the options, or null with <paramref name="exitCode"/> set
+    /// when the run ends here (help shown: 0; a bad option: one line on <paramref name="error"/>, usage, 2).
+    /// </summary>
+    public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var spec = new Spec();
+        var result = spec.Root.Parse(args);
+        exitCode = 0;
+
+        if (result.Errors.Count > 0) return Fail(spec, result.Errors[0].Message, error, out exitCode);
+
+        if (result.Action is not null && args.Any(a => a is "--help" or "-h" or "-?" or "/?" or "/h"))
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+
+        var options = new HostOptions
+        {
+            DataDir = result.GetValue(spec.DataDir),
+            Width = result.GetValue(spec.Width),
+            Height = result.GetValue(spec.Height),
+            Fullscreen = result.GetValue(spec.Fullscreen),
+            Headless = result.GetValue(spec.Headless),
+            Frames = result.GetValue(spec.Frames),
+            Dt = result.GetValue(spec.Dt),
+            Scene = result.GetValue(spec.Scene),
+            Screenshot = result.GetValue(spec.Screenshot),
+            AtFrame = result.GetValue(spec.AtFrame),
+            Offline = result.GetValue(spec.Offline),
+            Seed = result.GetValue(spec.Seed),
+        };
+        return Check(options) is { } problem ? Fail(spec, problem, error, out exitCode) : options;
+    }
+
+    private static HostOptions? Fail(Spec spec, string problem, TextWriter error, out int exitCode)
+    {
+        error.WriteLine(OneLine(problem));
+        spec.Root.Parse("--help").Invoke(new InvocationConfiguration { Output = error, Error = error });
+        exitCode = UsageError;
+        return null;
+    }
+
+    private static string OneLine(string s) => string.Join(' ', s.Split(['\r', '\n', '\t', ' '], StringSplitOptions.RemoveEmptyEntries));
+}

@@ -1,0 +1,22 @@
+namespace PetCare.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before quitting; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+    public float Dt { get; init; } = 1f / 60f;
+    public string? Scene { get; init; }
+    public string? Screenshot { get; init; }
+    public int AtFrame { get; init; } = 180;
+    public bool Offline { get; init; }
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>No one is at the keyboard: a simulated viewer watches every full-screen ad to its end.</summary>
+    public bool Unattended => Headless || Frames is not null || Screenshot is not null;
+}

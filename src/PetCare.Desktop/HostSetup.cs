@@ -1,0 +1,102 @@
+using PetCare.Engine;
+using PetCare.Engine.Storage;
+using PetCare.Game.Platform;
+using PetCare.Game.Scenes;
+
+namespace PetCare.Desktop;
+
+/// <summary>Builds what every run needs, with a window or without: data folder, log, store, facilities, world, scenes.</summary>
+internal static class HostSetup
+{
+    /// <summary>The one place where the host chooses its outside facilities.</summary>
+    public static Facilities CreateFacilities(string dataDir, EngineLog log, bool offline, World world) =>
+        Interim.InterimFacilities.Create(dataDir, log, offline, world);
+}
+
+/// <summary>A running game: its world and what the host draws of the ad network. Disposing closes the store and flushes the log.</summary>
+internal sealed class HostSession : IDisposable
+{
+    private HostSession(World world, Facilities facilities, string dataDir)
+    {
+        World = world;
+        Facilities = facilities;
+        DataDir = dataDir;
+        AdScreen = facilities.Ads as IAdScreen;
+    }
+
+    public World World { get; }
+    public Facilities Facilities { get; }
+    public IAdScreen? AdScreen { get; }
+    public string DataDir { get; }
+    public EngineLog Log => World.Log;
+
+    public static HostSession Start(HostOptions options)
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultDataDir());
+        Directory.CreateDirectory(dataDir);
+
+        var log = new EngineLog { ToStderr = true };
+        log.OpenFile(Path.Combine(dataDir, "player.log"));
+        var store = SqliteStore.Open(Path.Combine(dataDir, "prefs.db"), log.Write);
+        var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed });
+        var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, world);
+        var context = new SceneContext { Facilities = facilities };
+        GameScenes.Register(world, context);
+
+        if (options.Scene is { } scene)
+        {
+            // As if the first scene had just handed over: the persistent ad manager is already there.
+            FirstScene.CreateAdManager(context);
+            world.Scenes.LoadNow(scene);
+        }
+        else world.Scenes.LoadNow(0);
+
+        log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
+        return new HostSession(world, facilities, dataDir);
+    }
+
+    /// <summary>
+    /// Stands in for a player who watches a full-screen ad to its end: the countdown runs by
+    /// <paramref name="dt"/>, and the ad is closed once there is nothing more to earn.
+    /// Returns false when no ad is on show.
+    /// </summary>
+    public bool WatchAd(float dt)
+    {
+        var ad = AdScreen?.Current;
+        if (ad is null) return false;
+        AdScreen!.Advance(dt);
+        if (!ad.IsRewarded || ad.RewardEarned) ad.Close();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Log.Write("PetCare closed.");
+        World.Dispose();
+    }
+}
+
+internal static class HeadlessHost
+{
+    public static int Run(HostOptions options)
+    {
+        using var session = HostSession.Start(options);
+        var world = session.World;
+        var frames = options.Frames ?? 0;
+        for (var i = 0; i < frames && !world.QuitRequested; i++)
+        {
+            // While an ad is on show the game is suspended, as it is in a window.
+            if (!session.WatchAd(options.Dt)) world.Frame(options.Dt);
+            DropOneShots(world);
+        }
+        return 0;
+    }
+
+    // Nobody hears a headless run; one-shots would otherwise pile up on their sources.
+    private static void DropOneShots(World world)
+    {
+        var components = world.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is AudioSource s && s.oneShots.Count > 0) s.oneShots.Clear();
+    }
+}
