@@ -30,7 +30,8 @@ internal sealed class HostSession : IDisposable
     public string DataDir { get; }
     public EngineLog Log => World.Log;
 
-    public static HostSession Start(HostOptions options)
+    /// <param name="scenes">Registers the scenes; the game's own when null.</param>
+    public static HostSession Start(HostOptions options, Action<World, SceneContext>? scenes = null)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultDataDir());
         Directory.CreateDirectory(dataDir);
@@ -41,7 +42,7 @@ internal sealed class HostSession : IDisposable
         var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed });
         var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, world);
         var context = new SceneContext { Facilities = facilities };
-        GameScenes.Register(world, context);
+        (scenes ?? GameScenes.Register)(world, context);
 
         if (options.Scene is { } scene)
         {

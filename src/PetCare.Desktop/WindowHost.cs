@@ -1,6 +1,209 @@
+using System.Numerics;
+using Raylib_cs;
+using PetCare.Desktop.Audio;
+using PetCare.Desktop.Rendering;
+using PetCare.Engine;
+using EKey = PetCare.Engine.Key;
+
 namespace PetCare.Desktop;
 
+/// <summary>The game in a Raylib window: one world frame per window frame, drawn, heard and fed with input.</summary>
 internal static class WindowHost
 {
-    public static int Run(HostOptions options) => 1;
+    private static readonly (KeyboardKey from, EKey to)[] KeyMap =
+    [
+        (KeyboardKey.W, EKey.W), (KeyboardKey.A, EKey.A), (KeyboardKey.S, EKey.S), (KeyboardKey.D, EKey.D),
+        (KeyboardKey.Q, EKey.Q), (KeyboardKey.E, EKey.E),
+        (KeyboardKey.Up, EKey.Up), (KeyboardKey.Down, EKey.Down), (KeyboardKey.Left, EKey.Left), (KeyboardKey.Right, EKey.Right),
+        (KeyboardKey.LeftShift, EKey.LeftShift), (KeyboardKey.RightShift, EKey.RightShift),
+        (KeyboardKey.Space, EKey.Space), (KeyboardKey.Enter, EKey.Enter), (KeyboardKey.Escape, EKey.Escape), (KeyboardKey.Tab, EKey.Tab),
+    ];
+
+    /// <param name="scenes">Registers the scenes; the game's own when null.</param>
+    public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null)
+    {
+        // Everything that can be done before the native library loads is done first.
+        var fontFile = Fonts.FindFontFile();
+        using var session = HostSession.Start(options, scenes);
+        var world = session.World;
+        var log = session.Log;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        var product = session.Facilities.Device.ProductName;
+        Raylib.InitWindow(options.Width, options.Height, string.IsNullOrEmpty(product) ? "PetCare" : product);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened: run with --headless --frames N, or under xvfb-run.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) ToggleFullscreen();
+
+        var fonts = Fonts.Load(fontFile, log);
+        var art = new SpriteArt(fonts);
+        var ui = new UiRenderer(fonts, art);
+        var ads = new AdOverlay(fonts, art);
+        var sound = new SoundPlayer(log);
+        var renderer = new WorldRenderer(log);
+        log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
+
+        var loop = new Loop(options, session, renderer, ui, ads, sound);
+        var exitCode = loop.Run();
+
+        renderer.Dispose();
+        sound.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound)
+    {
+        private readonly World _world = session.World;
+        private bool _focused = true;
+        private bool _minimised;
+        private bool _wasSuspended;
+        private bool _deliverEvents;
+        private Vector2 _lastPointer = new(-1, -1);
+        private int _frame;
+
+        public int Run()
+        {
+            while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
+                WatchWindowState();
+
+                var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var pointer = view.ToCanvas(Raylib.GetMousePosition());
+                var realDt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+                var shown = session.AdScreen?.Current;
+                var suspended = !options.Unattended && (_minimised || !_focused);
+                if (shown is not null)
+                {
+                    // The game is suspended while a full-screen ad is on: the ad alone runs, in real time.
+                    sound.SetSuspended(true);
+                    if (options.Unattended) session.WatchAd(realDt);
+                    else
+                    {
+                        session.AdScreen!.Advance(MathF.Min(realDt, 0.25f));
+                        if ((Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
+                            Raylib.IsKeyPressed(KeyboardKey.Escape))
+                            shown.Close();
+                    }
+                    DrawScene(view, () => ads.DrawCard(shown, pointer));
+                    _wasSuspended = true;
+                }
+                else if (suspended)
+                {
+                    sound.SetSuspended(true);
+                    // One frame of no time carries the focus and background events to the components.
+                    if (_deliverEvents) { _world.Frame(0f); _deliverEvents = false; }
+                    DrawScene(view, ads.DrawPausedVeil);
+                    _wasSuspended = true;
+                }
+                else
+                {
+                    sound.SetSuspended(false);
+                    FeedInput(pointer);
+                    // The first frame after a suspension is an ordinary one, not the length of the pause.
+                    var dt = _wasSuspended ? 1f / 60f : realDt;
+                    _wasSuspended = false;
+                    _deliverEvents = false;
+                    _world.Frame(dt, () => DrawScene(view, null));
+                    sound.Update(_world);
+                }
+
+                _frame++;
+                if (options.Screenshot is { } file && _frame >= options.AtFrame)
+                {
+                    var saved = SaveScreenshot(file);
+                    Raylib.EndDrawing();
+                    return saved ? 0 : 1;
+                }
+                Raylib.EndDrawing();
+                if (options.Frames is { } n && _frame >= n) break;
+            }
+            return 0;
+        }
+
+        private void DrawScene(CanvasView view, Action? overlay)
+        {
+            var viewport = view.Window;
+            if (!renderer.Draw(_world, viewport))
+                Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            view.Begin();
+            Rlgl.DisableBackfaceCulling();
+            ui.Draw(_world, view);
+            if (session.AdScreen is { } screen) ads.DrawBanners(screen);
+            overlay?.Invoke();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            CanvasView.End();
+        }
+
+        private void WatchWindowState()
+        {
+            var minimised = Raylib.IsWindowMinimized();
+            var focused = Raylib.IsWindowFocused();
+            if (options.Unattended) return;
+            if (focused != _focused)
+            {
+                _focused = focused;
+                _world.Input.QueueAppEvent(focused ? AppEvent.FocusGained : AppEvent.FocusLost);
+                _deliverEvents = !focused;
+            }
+            if (minimised != _minimised)
+            {
+                _minimised = minimised;
+                _world.Input.QueueAppEvent(minimised ? AppEvent.Background : AppEvent.Foreground);
+                _deliverEvents |= minimised;
+            }
+        }
+
+        private void FeedInput(Vector2 pointer)
+        {
+            var input = _world.Input;
+            foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from));
+
+            if (pointer != _lastPointer)
+            {
+                input.QueuePointer(PointerKind.Move, pointer);
+                _lastPointer = pointer;
+            }
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(PointerKind.Down, pointer);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(PointerKind.Up, pointer);
+            if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
+                input.AddMouseDelta(Raylib.GetMouseDelta());
+        }
+
+        private bool SaveScreenshot(string file)
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) session.Log.Write($"Screenshot of frame {_frame} written to {full}.");
+            else session.Log.Error($"Could not write the screenshot {full}.");
+            return ok;
+        }
+    }
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+using PetCare.Game.Platform;
+using static PetCare.Desktop.Rendering.Paint;
+using RColor = Raylib_cs.Color;
+
+namespace PetCare.Desktop.Rendering;
+
+/// <summary>The simulated ad network on screen: banner strips, and the card of a full-screen ad with its close button.</summary>
+internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
+{
+    private static readonly Rectangle Card = new(240, 110, 800, 500);
+    public static readonly Rectangle CloseButton = new(Card.X + Card.Width - 70, Card.Y + 14, 56, 56);
+
+    public static string FormatName(AdFormat f) => f switch
+    {
+        AdFormat.AppOpen => "App-open ad",
+        AdFormat.Interstitial => "Interstitial ad",
+        AdFormat.Rewarded => "Rewarded ad",
+        AdFormat.RewardedInterstitial => "Rewarded interstitial ad",
+        _ => "Banner ad",
+    };
+
+    /// <summary>A banner's rectangle on the canvas; sizes are taken as canvas units, a width of -1 spans the canvas.</summary>
+    public static Rectangle BannerRect(BannerOnScreen b)
+    {
+        var w = b.Size.Width < 0 ? 1280f : b.Size.Width;
+        var h = (float)b.Size.Height;
+        return b.Position switch
+        {
+            AdPosition.Top => new Rectangle((1280 - w) / 2, 0, w, h),
+            AdPosition.Bottom => new Rectangle((1280 - w) / 2, 720 - h, w, h),
+            AdPosition.TopLeft => new Rectangle(0, 0, w, h),
+            AdPosition.TopRight => new Rectangle(1280 - w, 0, w, h),
+            AdPosition.BottomLeft => new Rectangle(0, 720 - h, w, h),
+            AdPosition.BottomRight => new Rectangle(1280 - w, 720 - h, w, h),
+            AdPosition.Center => new Rectangle((1280 - w) / 2, (720 - h) / 2, w, h),
+            _ => new Rectangle(b.X, b.Y, w, h),
+        };
+    }
+
+    public void DrawBanners(IAdScreen screen)
+    {
+        foreach (var b in screen.VisibleBanners())
+        {
+            var r = BannerRect(b);
+            Raylib.DrawRectangleRec(r, Rgb(30, 34, 48, 235));
+            Raylib.DrawRectangleLinesEx(r, 2, Rgb(255, 200, 40));
+            var size = MathF.Min(22f, r.Height * 0.42f);
+            var text = "Simulated ad · Banner " + b.Size.Width.ToString(System.Globalization.CultureInfo.InvariantCulture).Replace("-1", "full width", StringComparison.Ordinal) + "×" + b.Size.Height;
+            var m = fonts.Measure(text, size);
+            fonts.Draw(text, new Vector2(r.X + (r.Width - m.X) / 2f, r.Y + (r.Height - m.Y) / 2f), size, RColor.White);
+        }
+    }
+
+    public void DrawCard(IShownAd ad, Vector2 pointer)
+    {
+        Raylib.DrawRectangle(0, 0, 1280, 720, Rgb(10, 12, 20, 235));
+        SpriteArt.Rounded(Card, Rgb(255, 248, 235), 24f);
+        SpriteArt.Rounded(new Rectangle(Card.X, Card.Y, Card.Width, 84), Rgb(255, 200, 40), 24f);
+        Raylib.DrawRectangleRec(new Rectangle(Card.X, Card.Y + 60, Card.Width, 24), Rgb(255, 200, 40));
+        Centered("Simulated ad", Card.Y + 18, 42, Rgb(50, 45, 60));
+        Centered(FormatName(ad.Format), Card.Y + 120, 36, Rgb(50, 45, 60));
+        Centered("Unit " + ad.UnitId, Card.Y + 168, 22, Rgb(110, 105, 120));
+        art.Draw("video", new Rectangle(Card.X + Card.Width / 2 - 70, Card.Y + 210, 140, 110), Rgb(70, 160, 230));
+
+        if (ad.IsRewarded)
+        {
+            var bar = new Rectangle(Card.X + 120, Card.Y + 360, Card.Width - 240, 26);
+            SpriteArt.Rounded(bar, Rgb(60, 70, 95), 13f);
+            if (ad.RewardEarned)
+            {
+                SpriteArt.Rounded(bar, Rgb(90, 190, 100), 13f);
+                Centered("Reward earned: close the ad to collect it", Card.Y + 410, 28, Rgb(60, 140, 70));
+            }
+            else
+            {
+                var seconds = (int)MathF.Ceiling(ad.RewardCountdown);
+                Centered($"Reward in {seconds} s", Card.Y + 410, 30, Rgb(50, 45, 60));
+                Centered("Closing now gives no reward", Card.Y + 450, 22, Rgb(150, 80, 80));
+            }
+        }
+        else Centered("Close the ad to go back to the game", Card.Y + 400, 28, Rgb(50, 45, 60));
+
+        var hover = Raylib.CheckCollisionPointRec(pointer, CloseButton);
+        Raylib.DrawCircleV(new Vector2(CloseButton.X + CloseButton.Width / 2, CloseButton.Y + CloseButton.Height / 2), CloseButton.Width / 2,
+            hover ? Rgb(240, 100, 100) : Rgb(225, 80, 80));
+        art.Draw("cross", new Rectangle(CloseButton.X + 12, CloseButton.Y + 12, CloseButton.Width - 24, CloseButton.Height - 24), RColor.White);
+    }
+
+    public void DrawPausedVeil()
+    {
+        Raylib.DrawRectangle(0, 0, 1280, 720, Rgb(10, 12, 20, 170));
+        art.Draw("pause", new Rectangle(590, 230, 100, 100), RColor.White);
+        Centered("Paused", 350, 56, RColor.White);
+        Centered("The game goes on when its window is back in front", 420, 26, Rgb(220, 220, 230));
+    }
+
+    private void Centered(string text, float y, float size, RColor color)
+    {
+        var m = fonts.Measure(text, size);
+        fonts.Draw(text, new Vector2((1280 - m.X) / 2f, y), size, color);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Raylib_cs;
+using EColor = PetCare.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace PetCare.Desktop.Rendering;
+
+/// <summary>Colour arithmetic between the engine's 0..1 colours and Raylib's bytes.</summary>
+internal static class Paint
+{
+    public static RColor ToRaylib(this EColor c) => new(
+        (byte)Math.Clamp(c.r * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.g * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.b * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.a * 255f + 0.5f, 0f, 255f));
+
+    public static RColor Rgb(byte r, byte g, byte b, byte a = 255) => new(r, g, b, a);
+
+    /// <summary>A picture's own colour under the image's tint.</summary>
+    public static RColor Tint(RColor own, RColor tint) => new(
+        (byte)(own.R * tint.R / 255), (byte)(own.G * tint.G / 255), (byte)(own.B * tint.B / 255), (byte)(own.A * tint.A / 255));
+
+    public static RColor Lerp(RColor a, RColor b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+
+    public static RColor Shade(RColor c, float f) => new(
+        (byte)Math.Clamp(c.R * f, 0f, 255f), (byte)Math.Clamp(c.G * f, 0f, 255f), (byte)Math.Clamp(c.B * f, 0f, 255f), c.A);
+
+    public static RColor Alpha(RColor c, float a) => c with { A = (byte)Math.Clamp(c.A * a, 0f, 255f) };
+
+    /// <summary>Black or white, whichever reads better on <paramref name="back"/>.</summary>
+    public static RColor Contrast(RColor back) =>
+        0.299f * back.R + 0.587f * back.G + 0.114f * back.B > 150f ? Rgb(50, 45, 60) : Rgb(255, 255, 255);
+
+    public static Vector2 V(float x, float y) => new(x, y);
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+using PetCare.Engine;
+using PetCare.Game.Scenes;
+using static PetCare.Desktop.Rendering.Paint;
+using RColor = Raylib_cs.Color;
+using ERect = PetCare.Engine.Rect;
+using EImage = PetCare.Engine.Image;
+using Transform = PetCare.Engine.Transform;
+
+namespace PetCare.Desktop.Rendering;
+
+/// <summary>Where the 1280 × 720 canvas sits in the window: scaled to fit and letterboxed.</summary>
+internal readonly record struct CanvasView(float X, float Y, float Scale)
+{
+    public static CanvasView Fit(int windowWidth, int windowHeight)
+    {
+        var scale = MathF.Min(windowWidth / Canvas.DefaultWidth, windowHeight / Canvas.DefaultHeight);
+        return new CanvasView((windowWidth - Canvas.DefaultWidth * scale) / 2f, (windowHeight - Canvas.DefaultHeight * scale) / 2f, scale);
+    }
+
+    public Vector2 ToCanvas(Vector2 window) => (window - new Vector2(X, Y)) / Scale;
+    public Vector2 ToWindow(Vector2 canvas) => canvas * Scale + new Vector2(X, Y);
+    public Rectangle Window => new(X, Y, Canvas.DefaultWidth * Scale, Canvas.DefaultHeight * Scale);
+
+    /// <summary>Canvas units become window pixels for everything drawn until <see cref="End"/>.</summary>
+    public void Begin()
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(X, Y, 0f);
+        Rlgl.Scalef(Scale, Scale, 1f);
+    }
+
+    public static void End() => Rlgl.PopMatrix();
+}
+
+/// <summary>Draws the UI tree: images with their sprites, fills and control looks, labels, slider handles.</summary>
+internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
+{
+    private readonly Dictionary<(string text, float size, float width), List<string>> _wrapCache = new();
+
+    public void Draw(World world, CanvasView view)
+    {
+        var order = world.UI.DrawOrder();
+        for (var i = 0; i < order.Count; i++)
+        {
+            var g = order[i];
+            var rt = g.rectTransform;
+            if (rt is null) continue;
+            var pushed = PushTransform(rt.transform);
+            switch (g)
+            {
+                case EImage image: DrawImage(image, rt.rect, view); break;
+                case Text text: DrawText(text, rt.rect); break;
+            }
+            if (pushed) Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>Rotation about Z and scale of the element and its UI parents, each about its own pivot.</summary>
+    private static bool PushTransform(Transform t)
+    {
+        if (!NeedsTransform(t)) return false;
+        Rlgl.PushMatrix();
+        Apply(t);
+        return true;
+    }
+
+    private static bool NeedsTransform(Transform t)
+    {
+        for (var x = t; x is not null; x = x.parent)
+        {
+            if (x.gameObject.GetComponent<RectTransform>() is null) continue;
+            var s = x.localScale;
+            if (x.localEulerAngles.Z != 0f || s.X != 1f || s.Y != 1f) return true;
+        }
+        return false;
+    }
+
+    private static void Apply(Transform t)
+    {
+        if (t.parent is not null) Apply(t.parent);
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        if (rt is null || t.gameObject.GetComponent<Canvas>() is not null) return;
+        var z = t.localEulerAngles.Z;
+        var s = t.localScale;
+        if (z == 0f && s.X == 1f && s.Y == 1f) return;
+        var p = rt.PivotOnCanvas;
+        Rlgl.Translatef(p.X, p.Y, 0f);
+        // Canvas y runs down: the engine's positive angle turns clockwise on screen, as Rlgl's does here.
+        Rlgl.Rotatef(z, 0f, 0f, 1f);
+        Rlgl.Scalef(s.X, s.Y, 1f);
+        Rlgl.Translatef(-p.X, -p.Y, 0f);
+    }
+
+    private void DrawImage(EImage image, ERect rect, CanvasView view)
+    {
+        var tint = image.color.ToRaylib();
+        var control = image.gameObject.GetComponent<Selectable>();
+        if (control is not null) tint = ControlLook(control, tint, ref rect);
+        if (tint.A == 0 && image.gameObject.GetComponent<Slider>() is null) return;
+
+        var r = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+        var name = image.sprite?.name;
+        var wheel = name == "wheel" ? FindWheel(image.gameObject) : null;
+
+        if (image.type == ImageType.Filled && image.fillAmount < 1f)
+        {
+            var fill = image.fillAmount;
+            if (fill <= 0f) { DrawSlider(image.gameObject, rect); return; }
+            switch (image.fillMethod)
+            {
+                case FillMethod.Radial360:
+                {
+                    var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+                    Raylib.DrawCircleSector(c, MathF.Min(r.Width, r.Height) / 2f, -90f, -90f + 360f * fill, 48, tint);
+                    break;
+                }
+                default:
+                {
+                    var clip = image.fillMethod == FillMethod.Horizontal
+                        ? new Rectangle(r.X, r.Y, r.Width * fill, r.Height)
+                        : new Rectangle(r.X, r.Y + r.Height * (1f - fill), r.Width, r.Height * fill);
+                    var a = view.ToWindow(new Vector2(clip.X, clip.Y));
+                    var b = view.ToWindow(new Vector2(clip.X + clip.Width, clip.Y + clip.Height));
+                    Raylib.BeginScissorMode((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));
+                    art.Draw(name, r, tint, wheel);
+                    Raylib.EndScissorMode();
+                    break;
+                }
+            }
+        }
+        else art.Draw(name, r, tint, wheel);
+
+        DrawSlider(image.gameObject, rect);
+    }
+
+    private static IWheelFace? FindWheel(GameObject go)
+    {
+        foreach (var c in go.components)
+            if (c is IWheelFace face) return face;
+        return null;
+    }
+
+    /// <summary>Normal, hover, pressed and disabled looks of a control's face.</summary>
+    private static RColor ControlLook(Selectable control, RColor tint, ref ERect rect)
+    {
+        if (!control.interactable)
+        {
+            var grey = (byte)(0.3f * tint.R + 0.59f * tint.G + 0.11f * tint.B);
+            return Lerp(tint, new RColor(grey, grey, grey, tint.A), 0.75f) with { A = (byte)(tint.A * 0.8f) };
+        }
+        if (control.isPressed)
+        {
+            rect = rect with { y = rect.y + 3f };
+            return Shade(tint, 0.8f);
+        }
+        return control.isHovered ? Lerp(tint, RColor.White with { A = tint.A }, 0.18f) : tint;
+    }
+
+    private static void DrawSlider(GameObject go, ERect rect)
+    {
+        var slider = go.GetComponent<Slider>();
+        if (slider is null) return;
+        var t = Math.Clamp(slider.normalizedValue, 0f, 1f);
+        var h = rect.height;
+        var fill = new Rectangle(rect.x, rect.y, MathF.Max(h, rect.width * t), h);
+        SpriteArt.Rounded(fill, slider.interactable ? Rgb(255, 140, 60) : Rgb(160, 160, 160), h / 2f);
+        var knob = new Vector2(rect.x + rect.width * t, rect.y + h / 2f);
+        var radius = MathF.Max(h * 0.9f, 10f);
+        Raylib.DrawCircleV(knob + new Vector2(0, 2), radius, Rgb(0, 0, 0, 60));
+        Raylib.DrawCircleV(knob, radius, RColor.White);
+        Raylib.DrawCircleV(knob, radius * 0.45f, slider.isPressed ? Rgb(255, 140, 60) : Rgb(70, 160, 230));
+    }
+
+    [GeneratedRegex("<[^>]*>")]
+    private static partial Regex RichTextTag();
+
+    private void DrawText(Text text, ERect rect)
+    {
+        var shown = text.visibleText;
+        if (shown.Length == 0 || text.color.a <= 0f) return;
+        if (shown.Contains('<')) shown = RichTextTag().Replace(shown, string.Empty);
+
+        // The whole text sets the layout, so that letters typed out one by one do not make lines jump.
+        var full = text.text.Contains('<') ? RichTextTag().Replace(text.text, string.Empty) : text.text;
+        var size = MathF.Max(6f, text.fontSize);
+        List<string> lines;
+        while (true)
+        {
+            lines = Wrap(full, size, rect.width);
+            if (lines.Count * size * 1.15f <= rect.height + 1f || size <= 10f) break;
+            size = MathF.Max(10f, size * 0.9f);
+        }
+
+        var (hx, vy) = Align(text.alignment);
+        var lineHeight = size * 1.15f;
+        var total = lines.Count * lineHeight;
+        var y = rect.y + (rect.height - total) * vy + (lineHeight - size) / 2f;
+        var colour = text.color.ToRaylib();
+        var left = shown.Length;
+        foreach (var line in lines)
+        {
+            if (left <= 0) break;
+            var visible = line.Length <= left ? line : line[..left];
+            left -= line.Length;
+            var width = fonts.Measure(line, size).X;
+            var x = rect.x + (rect.width - width) * hx;
+            fonts.Draw(visible, new Vector2(x, y), size, colour);
+            y += lineHeight;
+            left -= 1; // the space or line break the wrap consumed
+        }
+    }
+
+    private static (float h, float v) Align(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        TextAnchor.LowerRight => (1f, 1f),
+        _ => (0.5f, 0.5f),
+    };
+
+    /// <summary>Splits at line breaks and between words so that each line fits <paramref name="width"/>.</summary>
+    private List<string> Wrap(string text, float size, float width)
+    {
+        var key = (text, size, width);
+        if (_wrapCache.TryGetValue(key, out var cached)) return cached;
+        if (_wrapCache.Count > 4000) _wrapCache.Clear();
+
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var words = paragraph.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && fonts.Measure(candidate, size).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add(current);
+        }
+        _wrapCache[key] = lines;
+        return lines;
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Raylib_cs;
+using PetCare.Engine;
+using static PetCare.Desktop.Rendering.Paint;
+using RColor = Raylib_cs.Color;
+using ECamera = PetCare.Engine.Camera;
+
+namespace PetCare.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world through the live camera with the highest depth: every live Shape at its
+/// transform, lit by the scene's Light, with blob shadows; rendered at a scale the quality level sets.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    // Render scale per quality level; above 1 the picture is supersampled, which smooths its edges.
+    private static readonly float[] RenderScale = [0.5f, 0.65f, 0.8f, 1f, 1.25f, 1.5f];
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 lit = colDiffuse.rgb * (ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * diffuse * lightColor);
+            finalColor = vec4(lit, colDiffuse.a);
+        }
+        """;
+
+    // The engine's world is left-handed (Unity's); OpenGL's is right-handed. Mirroring X keeps left and right where the scene put them.
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private readonly EngineLog _log;
+    private readonly Shader _shader;
+    private readonly bool _lit;
+    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
+    private Material _material;
+    private readonly Mesh _cube, _sphereLow, _sphereHigh, _cylinder, _cone, _plane;
+    private RenderTexture2D _target;
+    private int _targetW, _targetH;
+
+    public WorldRenderer(EngineLog log)
+    {
+        _log = log;
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _lit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        _material = Raylib.LoadMaterialDefault();
+        if (_lit)
+        {
+            _material.Shader = _shader;
+            _lightDirLoc = Raylib.GetShaderLocation(_shader, "lightDir");
+            _lightColorLoc = Raylib.GetShaderLocation(_shader, "lightColor");
+            _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
+        }
+        else log.Write("The lighting shader did not compile; the 3D world is drawn in flat colours.");
+
+        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        _sphereLow = Raylib.GenMeshSphere(0.5f, 8, 10);
+        _sphereHigh = Raylib.GenMeshSphere(0.5f, 20, 24);
+        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20);
+        _cone = Raylib.GenMeshCone(0.5f, 1f, 20);
+        _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+    }
+
+    public static float ScaleFor(int quality) => RenderScale[Math.Clamp(quality, 0, RenderScale.Length - 1)];
+
+    /// <summary>Renders the world into <paramref name="viewport"/> of the window; false when no camera is live.</summary>
+    public bool Draw(World world, Rectangle viewport)
+    {
+        var camera = FindCamera(world);
+        if (camera is null) return false;
+
+        var quality = world.Quality.Level;
+        var scale = ScaleFor(quality);
+        var w = Math.Max(16, (int)(viewport.Width * scale));
+        var h = Math.Max(16, (int)(viewport.Height * scale));
+        EnsureTarget(w, h);
+
+        var light = FindLight(world);
+        var lightDir = Vector3.Normalize(Vector3.TransformNormal(light?.direction ?? new Vector3(-0.4f, -1f, -0.3f), Mirror));
+        if (light is not null && light.transform.rotation != Quaternion.Identity)
+            lightDir = Vector3.Normalize(Vector3.TransformNormal(Vector3.Transform(light.direction, light.transform.rotation), Mirror));
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(camera.background.ToRaylib());
+        Raylib.BeginMode3D(ToCamera3D(camera));
+        Rlgl.DisableBackfaceCulling();
+        if (_lit)
+        {
+            Raylib.SetShaderValue(_shader, _lightDirLoc, lightDir, ShaderUniformDataType.Vec3);
+            var lc = light?.color ?? Engine.Color.white;
+            Raylib.SetShaderValue(_shader, _lightColorLoc, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _ambientLoc, light?.ambient ?? 0.45f, ShaderUniformDataType.Float);
+        }
+
+        var components = world.Components;
+        // Opaque first, then see-through shapes, so that glass and water show what is behind them.
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Shape s && s.isActiveAndEnabled && s.minQuality <= quality && (s.color.a < 0.999f) == (pass == 1))
+                    DrawShape(s, quality);
+
+        if (quality >= 2) DrawShadows(components);
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        // Render textures are stored upside down.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), viewport, Vector2.Zero, 0f, RColor.White);
+        return true;
+    }
+
+    private static ECamera? FindCamera(World world)
+    {
+        ECamera? best = null;
+        var components = world.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ECamera c && c.isActiveAndEnabled && (best is null || c.depth > best.depth)) best = c;
+        return best;
+    }
+
+    private static Light? FindLight(World world)
+    {
+        var components = world.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Light l && l.isActiveAndEnabled) return l;
+        return null;
+    }
+
+    private static Camera3D ToCamera3D(ECamera c)
+    {
+        var t = c.transform;
+        var pos = Vector3.Transform(t.position, Mirror);
+        var target = Vector3.Transform(t.position + t.forward, Mirror);
+        var up = Vector3.TransformNormal(t.up, Mirror);
+        return new Camera3D(pos, target, up, Math.Clamp(c.fieldOfView, 10f, 150f), CameraProjection.Perspective);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (w == _targetW && h == _targetH && _target.Id != 0) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetW = w;
+        _targetH = h;
+    }
+
+    private unsafe void DrawShape(Shape s, int quality)
+    {
+        var world = s.transform.localToWorldMatrix;
+        var colour = s.color.ToRaylib();
+        if (!_lit) colour = Shade(colour, 0.85f);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+        var size = s.size;
+        var local = Matrix4x4.CreateTranslation(s.offset);
+        var sphere = quality >= 3 ? _sphereHigh : _sphereLow;
+        switch (s.kind)
+        {
+            case ShapeKind.Box: Mesh(_cube, Matrix4x4.CreateScale(size) * local * world); break;
+            case ShapeKind.Sphere: Mesh(sphere, Matrix4x4.CreateScale(size) * local * world); break;
+            case ShapeKind.Plane: Mesh(_plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * local * world); break;
+            case ShapeKind.Cylinder: Mesh(_cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size) * local * world); break;
+            case ShapeKind.Cone: Mesh(_cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size) * local * world); break;
+            case ShapeKind.Capsule:
+            {
+                var diameter = MathF.Min(size.X, size.Z);
+                var body = MathF.Max(0f, size.Y - diameter);
+                if (body > 0f) Mesh(_cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size.X, body, size.Z) * local * world);
+                var cap = Matrix4x4.CreateScale(size.X, MathF.Min(diameter, size.Y), size.Z);
+                Mesh(sphere, cap * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * local * world);
+                Mesh(sphere, cap * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * local * world);
+                break;
+            }
+        }
+    }
+
+    // System.Numerics matrices act on row vectors; Raylib's on column vectors.
+    private void Mesh(Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model * Mirror));
+
+    /// <summary>A soft dark disc under each small shape, on the floor below it.</summary>
+    private static void DrawShadows(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Shape s || !s.isActiveAndEnabled || !s.castShadow || s.kind == ShapeKind.Plane || s.color.a < 0.5f) continue;
+            var scale = s.transform.lossyScale;
+            var ext = new Vector3(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Y * scale.Y), MathF.Abs(s.size.Z * scale.Z));
+            var footprint = MathF.Max(ext.X, ext.Z);
+            if (footprint > 2.5f || footprint < 0.05f) continue;
+            var centre = s.transform.TransformPoint(s.offset);
+            var bottom = centre.Y - ext.Y / 2f;
+            var ground = GroundBelow(components, centre, bottom);
+            if (ground is not { } g) continue;
+            var height = bottom - g;
+            if (height < -0.05f || height > 2.5f) continue;
+            var fade = 1f - height / 2.5f;
+            var radius = footprint * (0.45f + 0.1f * (1f - fade));
+            Raylib.DrawCylinder(Vector3.Transform(new Vector3(centre.X, g + 0.012f, centre.Z), Mirror), radius, radius, 0.004f, 20,
+                new RColor((byte)0, (byte)0, (byte)0, (byte)(55 * fade)));
+        }
+    }
+
+    /// <summary>The top of the widest flat shape under <paramref name="p"/> (floors are planes or thin wide boxes).</summary>
+    private static float? GroundBelow(IReadOnlyList<Component> components, Vector3 p, float bottom)
+    {
+        float? best = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Shape f || !f.isActiveAndEnabled) continue;
+            var scale = f.transform.lossyScale;
+            var ext = new Vector3(MathF.Abs(f.size.X * scale.X), f.kind == ShapeKind.Plane ? 0f : MathF.Abs(f.size.Y * scale.Y), MathF.Abs(f.size.Z * scale.Z));
+            if (f.kind != ShapeKind.Plane && (f.kind != ShapeKind.Box || ext.Y > 0.6f || MathF.Max(ext.X, ext.Z) < 2.5f)) continue;
+            var c = f.transform.TransformPoint(f.offset);
+            if (MathF.Abs(p.X - c.X) > ext.X / 2f || MathF.Abs(p.Z - c.Z) > ext.Z / 2f) continue;
+            var top = c.Y + ext.Y / 2f;
+            if (top <= bottom + 0.05f && (best is null || top > best)) best = top;
+        }
+        return best;
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        foreach (var m in new[] { _cube, _sphereLow, _sphereHigh, _cylinder, _cone, _plane }) Raylib.UnloadMesh(m);
+        if (_lit) Raylib.UnloadShader(_shader);
+    }
+}
