@@ -172,8 +172,8 @@ internal sealed class SpriteArt(Fonts fonts)
 
     private static void Gear(Vector2 c, float s, RColor tint)
     {
-        for (var i = 0; i < 8; i++)
-            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.3f * s, 1.8f * s), V(0.15f * s, 0.9f * s), i * 22.5f, tint);
+        for (var i = 0; i < 4; i++)
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.4f * s, 1.8f * s), V(0.2f * s, 0.9f * s), i * 45f, tint);
         Raylib.DrawCircleV(c, 0.68f * s, tint);
         Raylib.DrawCircleV(c, 0.28f * s, Shade(tint, 0.55f));
     }

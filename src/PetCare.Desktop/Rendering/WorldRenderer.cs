@@ -121,7 +121,7 @@ internal sealed class WorldRenderer : IDisposable
                 if (components[i] is Shape s && s.isActiveAndEnabled && s.minQuality <= quality && (s.color.a < 0.999f) == (pass == 1))
                     DrawShape(s, quality);
 
-        if (quality >= 2) DrawShadows(components);
+        if (quality >= 2) DrawShadows(components, quality);
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -201,11 +201,11 @@ internal sealed class WorldRenderer : IDisposable
     private void Mesh(Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model * Mirror));
 
     /// <summary>A soft dark disc under each small shape, on the floor below it.</summary>
-    private static void DrawShadows(IReadOnlyList<Component> components)
+    private static void DrawShadows(IReadOnlyList<Component> components, int quality)
     {
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Shape s || !s.isActiveAndEnabled || !s.castShadow || s.kind == ShapeKind.Plane || s.color.a < 0.5f) continue;
+            if (components[i] is not Shape s || !s.isActiveAndEnabled || !s.castShadow || s.minQuality > quality || s.kind == ShapeKind.Plane || s.color.a < 0.5f) continue;
             var scale = s.transform.lossyScale;
             var ext = new Vector3(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Y * scale.Y), MathF.Abs(s.size.Z * scale.Z));
             var footprint = MathF.Max(ext.X, ext.Z);
