@@ -61,11 +61,13 @@ internal sealed class HostSession : IDisposable
     /// <paramref name="dt"/>, and the ad is closed once there is nothing more to earn.
     /// Returns false when no ad is on show.
     /// </summary>
-    public bool WatchAd(float dt)
+    public bool WatchAd(float dt) => WatchAd(AdScreen, dt);
+
+    internal static bool WatchAd(IAdScreen? screen, float dt)
     {
-        var ad = AdScreen?.Current;
+        var ad = screen?.Current;
         if (ad is null) return false;
-        AdScreen!.Advance(dt);
+        screen!.Advance(dt);
         if (!ad.IsRewarded || ad.RewardEarned) ad.Close();
         return true;
     }

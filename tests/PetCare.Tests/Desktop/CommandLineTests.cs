@@ -1,0 +1,114 @@
+using PetCare.Desktop;
+
+namespace PetCare.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static (HostOptions? options, int code, string output, string error) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = CommandLine.Parse(args, output, error, out var code);
+        return (options, code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void No_options_give_the_window_defaults()
+    {
+        var (o, _, _, _) = Parse();
+        Assert.NotNull(o);
+        Assert.Equal((1280, 720, false, false, null, 1f / 60f, 180), (o.Width, o.Height, o.Fullscreen, o.Headless, o.Frames, o.Dt, o.AtFrame));
+        Assert.Null(o.Scene);
+        Assert.Null(o.DataDir);
+        Assert.False(o.Unattended);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_host()
+    {
+        var (o, _, _, error) = Parse("--data-dir", "/tmp/pc", "--width", "800", "--height", "600", "--fullscreen", "--frames", "90",
+            "--dt", "0.05", "--scene", "BasketBall Scene", "--screenshot", "shot.png", "--at-frame", "12", "--offline", "--seed", "7");
+        Assert.True(o is not null, error);
+        Assert.Equal("/tmp/pc", o.DataDir);
+        Assert.Equal((800, 600, true, 90, 0.05f, 12, true, 7), (o.Width, o.Height, o.Fullscreen, o.Frames, o.Dt, o.AtFrame, o.Offline, o.Seed));
+        Assert.Equal("BasketBall Scene", o.Scene);
+        Assert.Equal("shot.png", o.Screenshot);
+        Assert.True(o.Unattended);
+    }
+
+    [Fact]
+    public void Headless_runs_take_frames_and_a_frame_time()
+    {
+        var (o, _, _, _) = Parse("--headless", "--frames", "600", "--dt", "0.1");
+        Assert.NotNull(o);
+        Assert.True(o.Headless && o.Unattended);
+        Assert.Equal(600, o.Frames);
+        Assert.Equal(0.1f, o.Dt);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--width abc", "abc")]
+    [InlineData("--width 0", "--width")]
+    [InlineData("--height -5", "--height")]
+    [InlineData("--frames -1", "--frames")]
+    [InlineData("--dt 0", "--dt")]
+    [InlineData("--dt 2", "--dt")]
+    [InlineData("--dt fast", "fast")]
+    [InlineData("--at-frame 0", "--at-frame")]
+    [InlineData("--scene Nowhere", "Nowhere")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--headless", "--frames")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
+    public void A_bad_command_line_prints_one_line_then_usage_and_exits_2(string args, string named)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Program.Run(args.Split(' '), output, error);
+
+        Assert.Equal(2, code);
+        var lines = error.ToString().Split('\n');
+        Assert.Contains(named, lines[0]);
+        Assert.StartsWith("Description:", lines[1].Trim());
+        Assert.Contains("Usage:", error.ToString());
+        Assert.Contains("--headless", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_exits_0()
+    {
+        var output = new StringWriter();
+        var code = Program.Run(["--help"], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--headless", "--frames", "--dt", "--scene", "--screenshot", "--at-frame", "--offline", "--seed" })
+            Assert.Contains(option, output.ToString());
+    }
+}
+
+public class NoDisplayTests
+{
+    [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line_and_exits_1()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        var current = Environment.ProcessPath;
+        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet") start.FileName = current;
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "petcare.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Directory.CreateTempSubdirectory("petcare-nodisplay-").FullName);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+
+        Assert.Equal(1, p.ExitCode);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+        Assert.Contains("xvfb-run", lines[0]);
+    }
+}

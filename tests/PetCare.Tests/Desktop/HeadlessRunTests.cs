@@ -1,0 +1,85 @@
+using Microsoft.Data.Sqlite;
+using PetCare.Desktop;
+using PetCare.Game.Platform;
+
+namespace PetCare.Tests.Desktop;
+
+[Collection("Game")]
+public class HeadlessRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("petcare-headless-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 120")]
+    [InlineData("--headless --frames 30 --dt 0.2 --scene MainMenu --offline")]
+    [InlineData("--headless --frames 30 --scene GamePlay --seed 3")]
+    public void A_headless_run_exits_0_and_leaves_the_store_and_the_log(string args)
+    {
+        var code = Program.Run([.. args.Split(' '), "--data-dir", _dir], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(_dir, "prefs.db")};Mode=ReadOnly;Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+            var sql = cmd.ExecuteScalar() as string;
+            Assert.NotNull(sql);
+            Assert.Contains("key TEXT PRIMARY KEY NOT NULL", sql);
+            Assert.Contains("CHECK (kind IN ('int','float','string'))", sql);
+        }
+        var log = File.ReadAllText(Path.Combine(_dir, "player.log"));
+        Assert.Contains("PetCare started", log);
+        Assert.Contains("PetCare closed.", log);
+    }
+
+    private sealed class ScriptedAd(bool rewarded, float seconds) : IShownAd
+    {
+        public float Left = seconds;
+        public int Closes;
+        public AdFormat Format => rewarded ? AdFormat.Rewarded : AdFormat.Interstitial;
+        public string UnitId => "unit";
+        public bool IsRewarded => rewarded;
+        public float RewardCountdown => rewarded ? MathF.Max(0f, Left) : 0f;
+        public bool RewardEarned => rewarded && Left <= 0f;
+        public void Close() => Closes++;
+    }
+
+    private sealed class ScriptedScreen(ScriptedAd? ad) : IAdScreen
+    {
+        public IShownAd? Current => ad is { Closes: 0 } ? ad : null;
+        public IReadOnlyList<BannerOnScreen> VisibleBanners() => [];
+        public void Advance(float realSeconds) { if (ad is not null) ad.Left -= realSeconds; }
+    }
+
+    [Fact]
+    public void The_simulated_viewer_watches_a_rewarded_ad_until_its_reward_then_closes_it()
+    {
+        var ad = new ScriptedAd(rewarded: true, seconds: 1f);
+        var screen = new ScriptedScreen(ad);
+
+        var frames = 0;
+        while (HostSession.WatchAd(screen, 0.25f)) frames++;
+
+        Assert.Equal(4, frames);
+        Assert.Equal(1, ad.Closes);
+        Assert.True(ad.RewardEarned);
+    }
+
+    [Fact]
+    public void The_simulated_viewer_closes_an_ad_without_reward_at_once_and_passes_when_none_is_shown()
+    {
+        var ad = new ScriptedAd(rewarded: false, seconds: 0f);
+        Assert.True(HostSession.WatchAd(new ScriptedScreen(ad), 1f / 60f));
+        Assert.Equal(1, ad.Closes);
+
+        Assert.False(HostSession.WatchAd(new ScriptedScreen(null), 1f / 60f));
+        Assert.False(HostSession.WatchAd(null, 1f / 60f));
+    }
+}
