@@ -16,8 +16,14 @@ internal static class HostSetup
 /// <summary>A running game: its world and what the host draws of the ad network. Disposing closes the store and flushes the log.</summary>
 internal sealed class HostSession : IDisposable
 {
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
+    private volatile bool _stopRequested;
+
     private HostSession(World world, Facilities facilities, string dataDir)
     {
+        // Ctrl+C or a polite kill ends the run like closing the window: store closed, log flushed.
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
+            _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c => { c.Cancel = true; _stopRequested = true; }));
         World = world;
         Facilities = facilities;
         DataDir = dataDir;
@@ -29,6 +35,9 @@ internal sealed class HostSession : IDisposable
     public IAdScreen? AdScreen { get; }
     public string DataDir { get; }
     public EngineLog Log => World.Log;
+
+    /// <summary>The run should end: the game asked to quit, or the process was told to stop.</summary>
+    public bool ShouldStop => _stopRequested || World.QuitRequested;
 
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     public static HostSession Start(HostOptions options, Action<World, SceneContext>? scenes = null)
@@ -74,6 +83,7 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
+        foreach (var s in _signals) s.Dispose();
         Log.Write("PetCare closed.");
         World.Dispose();
     }
@@ -86,7 +96,7 @@ internal static class HeadlessHost
         using var session = HostSession.Start(options);
         var world = session.World;
         var frames = options.Frames ?? 0;
-        for (var i = 0; i < frames && !world.QuitRequested; i++)
+        for (var i = 0; i < frames && !session.ShouldStop; i++)
         {
             // While an ad is on show the game is suspended, as it is in a window.
             if (!session.WatchAd(options.Dt)) world.Frame(options.Dt);

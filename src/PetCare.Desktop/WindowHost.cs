@@ -74,6 +74,7 @@ internal static class WindowHost
     {
         private readonly World _world = session.World;
         private bool _focused = true;
+        private bool _everFocused;
         private bool _minimised;
         private bool _wasSuspended;
         private bool _deliverEvents;
@@ -82,7 +83,7 @@ internal static class WindowHost
 
         public int Run()
         {
-            while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !session.ShouldStop)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
                 WatchWindowState();
@@ -164,17 +165,22 @@ internal static class WindowHost
             var minimised = Raylib.IsWindowMinimized();
             var focused = Raylib.IsWindowFocused();
             if (options.Unattended) return;
-            if (focused != _focused)
+            // Without a window manager (a bare X server, Xvfb) the window may never get focus;
+            // focus counts only once the window has had it.
+            _everFocused |= focused;
+            if (_everFocused && focused != _focused)
             {
                 _focused = focused;
                 _world.Input.QueueAppEvent(focused ? AppEvent.FocusGained : AppEvent.FocusLost);
                 _deliverEvents = !focused;
+                session.Log.Write(focused ? "Window focused: the game goes on." : "Window lost focus: the game is paused.");
             }
             if (minimised != _minimised)
             {
                 _minimised = minimised;
                 _world.Input.QueueAppEvent(minimised ? AppEvent.Background : AppEvent.Foreground);
                 _deliverEvents |= minimised;
+                session.Log.Write(minimised ? "Window minimised: the game is paused." : "Window restored: the game goes on.");
             }
         }
 

@@ -9,6 +9,10 @@ namespace PetCare.Desktop.Rendering;
 /// <summary>The simulated ad network on screen: banner strips, and the card of a full-screen ad with its close button.</summary>
 internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
 {
+    // The network tells how long is left, not how long the ad runs: the first countdown seen is the whole.
+    private IShownAd? _timed;
+    private float _fullCountdown;
+
     private static readonly Rectangle Card = new(240, 110, 800, 500);
     public static readonly Rectangle CloseButton = new(Card.X + Card.Width - 70, Card.Y + 14, 56, 56);
 
@@ -68,6 +72,12 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
         {
             var bar = new Rectangle(Card.X + 120, Card.Y + 360, Card.Width - 240, 26);
             SpriteArt.Rounded(bar, Rgb(60, 70, 95), 13f);
+            if (!ReferenceEquals(_timed, ad)) { _timed = ad; _fullCountdown = ad.RewardCountdown; }
+            if (_fullCountdown > 0f && !ad.RewardEarned)
+            {
+                var done = Math.Clamp(1f - ad.RewardCountdown / _fullCountdown, 0f, 1f);
+                if (done > 0f) SpriteArt.Rounded(bar with { Width = MathF.Max(bar.Height, bar.Width * done) }, Rgb(255, 200, 40), 13f);
+            }
             if (ad.RewardEarned)
             {
                 SpriteArt.Rounded(bar, Rgb(90, 190, 100), 13f);
