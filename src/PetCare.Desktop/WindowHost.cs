@@ -60,15 +60,8 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            var monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        }
-        Raylib.ToggleFullscreen();
-    }
+    // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound)
     {
@@ -97,7 +90,19 @@ internal static class WindowHost
 
                 var shown = session.AdScreen?.Current;
                 var suspended = !options.Unattended && (_minimised || !_focused);
-                if (shown is not null)
+                if (suspended)
+                {
+                    sound.SetSuspended(true);
+                    // One frame of no time carries the focus and background events to the components.
+                    if (_deliverEvents) { _world.Frame(0f); _deliverEvents = false; }
+                    DrawScene(view, () =>
+                    {
+                        if (shown is not null) ads.DrawCard(shown, pointer);
+                        ads.DrawPausedVeil();
+                    });
+                    _wasSuspended = true;
+                }
+                else if (shown is not null)
                 {
                     // The game is suspended while a full-screen ad is on: the ad alone runs, in real time.
                     sound.SetSuspended(true);
@@ -110,14 +115,6 @@ internal static class WindowHost
                             shown.Close();
                     }
                     DrawScene(view, () => ads.DrawCard(shown, pointer));
-                    _wasSuspended = true;
-                }
-                else if (suspended)
-                {
-                    sound.SetSuspended(true);
-                    // One frame of no time carries the focus and background events to the components.
-                    if (_deliverEvents) { _world.Frame(0f); _deliverEvents = false; }
-                    DrawScene(view, ads.DrawPausedVeil);
                     _wasSuspended = true;
                 }
                 else
