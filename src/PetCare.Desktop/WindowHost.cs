@@ -73,6 +73,7 @@ internal static class WindowHost
         private bool _deliverEvents;
         private Vector2 _lastPointer = new(-1, -1);
         private int _frame;
+        private Scene? _scene;
 
         public int Run()
         {
@@ -127,6 +128,11 @@ internal static class WindowHost
                     _deliverEvents = false;
                     _world.Frame(dt, () => DrawScene(view, null));
                     sound.Update(_world);
+                    if (!ReferenceEquals(_scene, _world.Scenes.Active))
+                    {
+                        _scene = _world.Scenes.Active;
+                        session.Log.Write($"Scene \"{_scene.name}\" on screen.");
+                    }
                 }
 
                 _frame++;
