@@ -11,7 +11,7 @@ internal static class CommandLine
     private static readonly string[] SceneNames =
         [GameScenes.First, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.BasketBall, GameScenes.Bubble];
 
-    private sealed class Spec
+    private sealed class OptionSet
     {
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for prefs.db and the logs (default $XDG_DATA_HOME/petcare or ~/.local/share/petcare)." };
         public readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
@@ -27,7 +27,7 @@ internal static class CommandLine
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
         public readonly RootCommand Root;
 
-        public Spec()
+        public OptionSet()
         {
             Frames.HelpName = "N";
             Dt.HelpName = "S";
@@ -65,11 +65,11 @@ internal static class CommandLine
     /// </summary>
     public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var spec = new Spec();
-        var result = spec.Root.Parse(args);
+        var set = new OptionSet();
+        var result = set.Root.Parse(args);
         exitCode = 0;
 
-        if (result.Errors.Count > 0) return Fail(spec, result.Errors[0].Message, error, out exitCode);
+        if (result.Errors.Count > 0) return Fail(set, result.Errors[0].Message, error, out exitCode);
 
         if (result.Action is not null && args.Any(a => a is "--help" or "-h" or "-?" or "/?" or "/h"))
         {
@@ -79,26 +79,26 @@ internal static class CommandLine
 
         var options = new HostOptions
         {
-            DataDir = result.GetValue(spec.DataDir),
-            Width = result.GetValue(spec.Width),
-            Height = result.GetValue(spec.Height),
-            Fullscreen = result.GetValue(spec.Fullscreen),
-            Headless = result.GetValue(spec.Headless),
-            Frames = result.GetValue(spec.Frames),
-            Dt = result.GetValue(spec.Dt),
-            Scene = result.GetValue(spec.Scene),
-            Screenshot = result.GetValue(spec.Screenshot),
-            AtFrame = result.GetValue(spec.AtFrame),
-            Offline = result.GetValue(spec.Offline),
-            Seed = result.GetValue(spec.Seed),
+            DataDir = result.GetValue(set.DataDir),
+            Width = result.GetValue(set.Width),
+            Height = result.GetValue(set.Height),
+            Fullscreen = result.GetValue(set.Fullscreen),
+            Headless = result.GetValue(set.Headless),
+            Frames = result.GetValue(set.Frames),
+            Dt = result.GetValue(set.Dt),
+            Scene = result.GetValue(set.Scene),
+            Screenshot = result.GetValue(set.Screenshot),
+            AtFrame = result.GetValue(set.AtFrame),
+            Offline = result.GetValue(set.Offline),
+            Seed = result.GetValue(set.Seed),
         };
-        return Check(options) is { } problem ? Fail(spec, problem, error, out exitCode) : options;
+        return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }
 
-    private static HostOptions? Fail(Spec spec, string problem, TextWriter error, out int exitCode)
+    private static HostOptions? Fail(OptionSet set, string problem, TextWriter error, out int exitCode)
     {
         error.WriteLine(OneLine(problem));
-        spec.Root.Parse("--help").Invoke(new InvocationConfiguration { Output = error, Error = error });
+        set.Root.Parse("--help").Invoke(new InvocationConfiguration { Output = error, Error = error });
         exitCode = UsageError;
         return null;
     }
