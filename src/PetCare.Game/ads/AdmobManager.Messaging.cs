@@ -7,6 +7,9 @@ public partial class AdmobManager
 {
     private IMessaging? _subscribedMessaging;
 
+    /// <summary>The continuation of the start-up's dependency check, once started (tests wait on it).</summary>
+    internal Task? dependencyCheck;
+
     private void StartDependencyCheck()
     {
         if (facilities is null) return;
@@ -17,7 +20,7 @@ public partial class AdmobManager
             LogError("Could not check the dependencies of the analytics and messaging clients: " + e.Message);
             return;
         }
-        check.ContinueWith(OnDependenciesChecked, TaskScheduler.Default);
+        dependencyCheck = check.ContinueWith(OnDependenciesChecked, TaskScheduler.Default);
     }
 
     // May run on a pool thread: it only logs and subscribes, and touches no engine object.
