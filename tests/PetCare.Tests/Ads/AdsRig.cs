@@ -30,7 +30,14 @@ internal sealed class AdsRig : IDisposable
         var go = AdManagerBuilder.Create(ctx, showStatus);
         Manager = go.GetComponent<AdmobManager>()!;
         configure?.Invoke(Manager);
-        if (startUp) Frame();
+        if (startUp) StartUp();
+    }
+
+    /// <summary>Runs the start-up frame and lets the dependency check's continuation finish, so log lines come in a fixed order.</summary>
+    public void StartUp()
+    {
+        Frame();
+        Manager.dependencyCheck?.Wait();
     }
 
     public void Frame(float dt = 0.02f) => World.Frame(dt);
