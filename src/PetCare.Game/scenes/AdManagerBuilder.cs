@@ -113,7 +113,7 @@ public static class AdManagerBuilder
         UiKit.Icon(card.transform, "Icon", Sprites.Video, UiKit.Top, new Vector2(0, 64), new Vector2(72, 72), Palette.Disabled);
         UiKit.Label(card.transform, "Title", "No video available", UiKit.Center, new Vector2(0, -30), new Vector2(520, 44), 34f);
         UiKit.Label(card.transform, "Hint", "Please check your connection and try again in a moment.", UiKit.Center,
-            new Vector2(0, 20), new Vector2(500, 60), 22f, Palette.PanelDark);
+            new Vector2(0, 28), new Vector2(500, 60), 22f, Palette.PanelDark);
         UiKit.Button(card.transform, "OkButton", "OK", UiKit.Bottom, new Vector2(0, -56), new Vector2(200, 64),
             () => panel.SetActive(false), Palette.Secondary);
         panel.SetActive(false);
