@@ -79,8 +79,6 @@ public partial class AdmobManager : Component
 
     private const string PaidEventFormat = "{0} (currency: {1}, value: {2}";
 
-    internal bool IsDuplicate => _isDuplicate;
-
     public override void Awake()
     {
         _world = gameObject.world;
