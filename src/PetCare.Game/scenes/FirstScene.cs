@@ -50,9 +50,9 @@ public static class FirstScene
         var root = canvas.transform;
         UiKit.Panel(root, "Background", Sky);
 
-        UiKit.Icon(root, "PawLeft", Sprites.Paw, UiKit.Top, new Vector2(-330, 58), new Vector2(52, 52), Palette.Primary);
-        UiKit.Label(root, "Title", ProductTitle, UiKit.Top, new Vector2(0, 58), new Vector2(560, 64), 44f);
-        UiKit.Icon(root, "PawRight", Sprites.Paw, UiKit.Top, new Vector2(330, 58), new Vector2(52, 52), Palette.Primary);
+        UiKit.Icon(root, "PawLeft", Sprites.Paw, UiKit.Top, new Vector2(-380, 58), new Vector2(52, 52), Palette.Primary);
+        UiKit.Label(root, "Title", ProductTitle, UiKit.Top, new Vector2(0, 58), new Vector2(680, 64), 44f);
+        UiKit.Icon(root, "PawRight", Sprites.Paw, UiKit.Top, new Vector2(380, 58), new Vector2(52, 52), Palette.Primary);
 
         var frame = UiKit.Box(root, "ScreenshotFrame", UiKit.Center, new Vector2(0, -10), new Vector2(816, 436), Palette.PanelDark);
         frame.raycastTarget = false;
@@ -106,9 +106,9 @@ public static class FirstScene
         var canvas = UiKit.Canvas("PrivacyPolicyCanvas", sortingOrder: 20);
         var root = canvas.transform;
         UiKit.Panel(root, "Background", Mint);
-        UiKit.Icon(root, "Paw", Sprites.Paw, UiKit.Top, new Vector2(-250, 44), new Vector2(40, 40), Palette.Good);
-        UiKit.Label(root, "Title", ProductTitle, UiKit.Top, new Vector2(0, 44), new Vector2(440, 50), 34f);
-        UiKit.Icon(root, "Heart", Sprites.Heart, UiKit.Top, new Vector2(250, 44), new Vector2(40, 40), Palette.Bad);
+        UiKit.Icon(root, "Paw", Sprites.Paw, UiKit.Top, new Vector2(-310, 44), new Vector2(40, 40), Palette.Good);
+        UiKit.Label(root, "Title", ProductTitle, UiKit.Top, new Vector2(0, 44), new Vector2(560, 50), 34f);
+        UiKit.Icon(root, "Heart", Sprites.Heart, UiKit.Top, new Vector2(310, 44), new Vector2(40, 40), Palette.Bad);
 
         var controller = canvas.AddComponent<AdsPersonlize>(c =>
         {
@@ -139,7 +139,7 @@ public static class FirstScene
 
         UiKit.Icon(t, "Shield", Sprites.Check, UiKit.Top, new Vector2(-250, 52), new Vector2(44, 44), Palette.Secondary);
         UiKit.Label(t, "Heading", "Your privacy matters", UiKit.Top, new Vector2(0, 52), new Vector2(440, 50), 38f);
-        UiKit.Label(t, "Body", "Pet Care is free thanks to ads. Choose how the ads you see are picked;\nyou can read the details in our privacy policy.",
+        UiKit.Label(t, "Body", "Pet Care is free thanks to ads. Choose how your ads are picked;\nread the details in our privacy policy.",
             UiKit.Top, new Vector2(0, 122), new Vector2(820, 70), 22f, Palette.PanelDark);
 
         var (personalised, personalisedMark) = ChoiceRow(t, "Personalised", "Personalised ads", "Ads that match your interests",
@@ -150,7 +150,7 @@ public static class FirstScene
 
         var accept = UiKit.Label(t, "AcceptText", "Thank you! Ads will be chosen using your device's advertising ID.",
             UiKit.Center, new Vector2(0, 104), new Vector2(800, 44), 22f, Palette.Good);
-        var decline = UiKit.Label(t, "DeclineText", "You will still see ads, but they will not be based on your interests.",
+        var decline = UiKit.Label(t, "DeclineText", "You will still see ads, just not ones based on your interests.",
             UiKit.Center, new Vector2(0, 104), new Vector2(800, 44), 22f, Palette.Bad);
 
         UiKit.Button(t, "PrivacyPolicyButton", "Privacy Policy", UiKit.Bottom, new Vector2(-200, -62), new Vector2(280, 66),
@@ -195,7 +195,7 @@ public static class FirstScene
         var t = card.transform;
         UiKit.Icon(t, "Heart", Sprites.Heart, UiKit.Top, new Vector2(0, 58), new Vector2(64, 64), Palette.Bad);
         UiKit.Label(t, "Heading", "Enjoying Pet Care?", UiKit.Top, new Vector2(0, 122), new Vector2(600, 50), 38f);
-        UiKit.Label(t, "Hint", "Tap a star to rate us. Your rating helps other pet lovers find the game.", UiKit.Top,
+        UiKit.Label(t, "Hint", "Tap a star to tell us how you like the game.", UiKit.Top,
             new Vector2(0, 170), new Vector2(600, 40), 21f, Palette.PanelDark);
 
         var stars = new List<Button>();
