@@ -245,3 +245,41 @@ public class SimulatedAdNetworkTests
         Assert.Equal(AdPosition.Top, Assert.Single(net.VisibleBanners()).Position);
     }
 }
+
+public class HeadlessAdViewerTests
+{
+    private sealed class Screen : IAdScreen
+    {
+        public Shown? Ad;
+        public IShownAd? Current => Ad is { Closed: false } ? Ad : null;
+        public IReadOnlyList<BannerOnScreen> VisibleBanners() => [];
+        public void Advance(float realSeconds) => Ad?.Advance(realSeconds);
+    }
+
+    private sealed class Shown(bool rewarded, float countdown) : IShownAd
+    {
+        public AdFormat Format => rewarded ? AdFormat.Rewarded : AdFormat.Interstitial;
+        public string UnitId => "u";
+        public bool IsRewarded => rewarded;
+        public float RewardCountdown { get; private set; } = countdown;
+        public bool RewardEarned => rewarded && RewardCountdown <= 0f;
+        public bool Closed { get; private set; }
+        public void Advance(float s) => RewardCountdown = MathF.Max(0f, RewardCountdown - s);
+        public void Close() => Closed = true;
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 20)]   // a plain ad is watched for its two seconds
+    [InlineData(true, 5f, 50)]    // a rewarded ad is watched until it pays
+    public void Each_ad_is_watched_to_its_end_then_closed(bool rewarded, float countdown, int frames)
+    {
+        var screen = new Screen { Ad = new Shown(rewarded, countdown) };
+        var viewer = new HeadlessAdViewer(screen, plainAdSeconds: 2f);
+        for (var i = 0; i < frames - 1; i++) viewer.Tick(0.1f);
+        Assert.False(screen.Ad.Closed);
+        viewer.Tick(0.1001f);
+        Assert.True(screen.Ad.Closed);
+        Assert.Equal(rewarded, screen.Ad.RewardEarned);
+        Assert.Equal(1, viewer.AdsClosed);
+    }
+}
