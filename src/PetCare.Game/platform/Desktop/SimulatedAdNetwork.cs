@@ -188,7 +188,8 @@ internal sealed class SimulatedAd(SimulatedAdNetwork network, AdFormat format, s
     public event Action<AdError>? OnAdFullScreenContentFailed;
     public event Action<AdValue>? OnAdPaid;
     public event Action? OnAdImpressionRecorded;
-    public event Action? OnAdClicked;
+    // The simulated card links to no advertiser, so nothing on it can be clicked through.
+    public event Action? OnAdClicked { add { } remove { } }
 
     public bool CanShowAd()
     {
@@ -212,15 +213,16 @@ internal sealed class SimulatedAd(SimulatedAdNetwork network, AdFormat format, s
                     _destroyed ? "The ad was released." : "The ad has already been shown.")));
                 return;
             }
-            _shown = true;
         }
         var rewarded = Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
         var shown = new ShownAd(this, rewarded, rewarded ? network.RewardSeconds : 0f, onUserEarnedReward);
+        // Refused while another ad is on screen; this one stays unused and can still be shown later.
         if (!network.TryBeginShow(shown))
         {
             Raise(() => OnAdFullScreenContentFailed?.Invoke(new AdError(1, "Another ad is already on screen.")));
             return;
         }
+        lock (_gate) _shown = true;
         var micros = network.RandomMicros(2_000, 60_000);
         Raise(() => OnAdFullScreenContentOpened?.Invoke());
         Raise(() => OnAdImpressionRecorded?.Invoke());
@@ -244,8 +246,6 @@ internal sealed class SimulatedAd(SimulatedAdNetwork network, AdFormat format, s
         network.EndShow(shown);
         Raise(() => OnAdFullScreenContentClosed?.Invoke());
     }
-
-    internal void Clicked() => Raise(() => OnAdClicked?.Invoke());
 }
 
 /// <summary>The card on screen while a full-screen ad shows.</summary>
