@@ -5,6 +5,7 @@ using PetCare.Game.Platform.Desktop;
 
 namespace PetCare.Tests.Platform;
 
+[Collection("Game")]
 public sealed class DesktopServicesTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "petcare-desktop-" + Guid.NewGuid().ToString("N"));
