@@ -95,7 +95,8 @@ public static class FirstScene
             var size = k == 0 ? 88f : 68f;
             UiKit.Icon(band.transform, "Icon" + k, icons[k], UiKit.Center, new Vector2(x, 0), new Vector2(size, size));
         }
-        shot.gameObject.SetActive(false);
+        // The first picture is up from the first frame; the loading screen takes over from there.
+        shot.gameObject.SetActive(index == 0);
         return shot.gameObject;
     }
 
