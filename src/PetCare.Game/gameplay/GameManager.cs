@@ -62,7 +62,8 @@ public class GameManager : Component
 
     internal static void ResetStatics() => instance = null;
 
-    private static AdmobManager? Ads => Component.IsAlive(AdmobManager.instance) ? AdmobManager.instance : null;
+    /// <summary>The ad manager as the controller uses it; the scene leaves the persistent one in place.</summary>
+    public ILevelAds ads = AdmobLevelAds.Instance;
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -142,9 +143,9 @@ public class GameManager : Component
         controls?.SetActive(false);
         isFailed = true;
         timerIsRunning = false;
-        Ads?.ShowInterstitial();
+        ads.ShowInterstitial();
         StartCoroutine(AdDelay());
-        Ads?.OneParamAnalyticsFunc("LevelFailed", "LevelIndex", Num(currentLevelNo));
+        ads.OneParamAnalyticsFunc("LevelFailed", "LevelIndex", Num(currentLevelNo));
     }
 
     public void LevelCompleted()
@@ -166,9 +167,9 @@ public class GameManager : Component
         var coins = At(levelCoins, currentLevelNo);
         if (completeCoinsText is not null) completeCoinsText.text = Num(coins);
         PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins") + coins);
-        if (PlayerPrefs.GetString("InAppReview") != "Done") Ads?.ShowTheReview();
+        if (PlayerPrefs.GetString("InAppReview") != "Done") ads.ShowTheReview();
         StartCoroutine(AdDelay());
-        Ads?.OneParamAnalyticsFunc("LevelComplete", "LevelIndex", Num(currentLevelNo));
+        ads.OneParamAnalyticsFunc("LevelComplete", "LevelIndex", Num(currentLevelNo));
     }
 
     public void LevelCompletedFinal()
@@ -183,9 +184,9 @@ public class GameManager : Component
             _finalPaid = true;
             PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins") + At(levelCoins, currentLevelNo));
         }
-        Ads?.ShowTheReview();
-        Ads?.ShowInterstitial();
-        Ads?.TwoParamAnalyticsFunc("GamePlay", "LevelNumber", Num(currentLevelNo), "LevelStatus", "LevelComplete");
+        ads.ShowTheReview();
+        ads.ShowInterstitial();
+        ads.TwoParamAnalyticsFunc("GamePlay", "LevelNumber", Num(currentLevelNo), "LevelStatus", "LevelComplete");
     }
 
     public void UnlockNextLevel()
@@ -198,7 +199,7 @@ public class GameManager : Component
     private IEnumerator AdDelay()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        Ads?.ShowInterstitial();
+        ads.ShowInterstitial();
     }
 
     // ---- The player's buttons ----
@@ -213,7 +214,7 @@ public class GameManager : Component
         controls?.SetActive(false);
         timerIsRunning = false;
         Time.timeScale = 0f;
-        Ads?.ShowInterstitial();
+        ads.ShowInterstitial();
         LogButton("Pause");
     }
 
@@ -276,7 +277,7 @@ public class GameManager : Component
     public void WatchAdDoubleCoins()
     {
         AdmobManager.rewardString = "DoubleCoins";
-        Ads?.ShowRewardBasedVideo();
+        ads.ShowRewardBasedVideo();
         LogButton("WatchAdsDoubleCoins");
     }
 
@@ -290,7 +291,7 @@ public class GameManager : Component
     public void WatchSkipLevel()
     {
         AdmobManager.rewardString = "SkipLevel";
-        Ads?.ShowRewardBasedVideo();
+        ads.ShowRewardBasedVideo();
         LogButton("SkipLevel");
     }
 
@@ -301,7 +302,7 @@ public class GameManager : Component
         var index = PlayerPrefs.GetInt(key);
         PlayerPrefs.SetString(key + Num(index + 1), "Unlocked");
         Invoke(GoNext, 1f);
-        Ads?.OneParamAnalyticsFunc("SkipLevel", "LevelIndex", Num(index));
+        ads.OneParamAnalyticsFunc("SkipLevel", "LevelIndex", Num(index));
     }
 
     public void SkipActive() => skipLevelPanel?.SetActive(true);
@@ -315,7 +316,7 @@ public class GameManager : Component
     public void GetMoreTime()
     {
         AdmobManager.rewardString = "Time";
-        Ads?.ShowRewardBasedVideo();
+        ads.ShowRewardBasedVideo();
     }
 
     public void RewardTime()
@@ -338,7 +339,6 @@ public class GameManager : Component
     /// <summary>Turns the more-time offer down: the panel goes and the level goes on as it was.</summary>
     public void TimesUpClose()
     {
-        ClickSound();
         timesUpPanel?.SetActive(false);
         Time.timeScale = 1f;
     }
@@ -368,7 +368,7 @@ public class GameManager : Component
     }
 
     private void LogButton(string buttonName) =>
-        Ads?.TwoParamAnalyticsFunc("ButtonPressed", "ScreenName", ScreenName, "ButtonName", buttonName);
+        ads.TwoParamAnalyticsFunc("ButtonPressed", "ScreenName", ScreenName, "ButtonName", buttonName);
 
     private static int At(int[] values, int index) => index >= 0 && index < values.Length ? values[index] : 0;
 }
