@@ -137,7 +137,7 @@ public static class WorldKit
             c.center = new Vector3(0f, 1f, 0f);
             c.size = new Vector3(width + 0.6f, 2f, 3.2f);
         });
-        return root.AddComponent<DoorHandler>(d =>
+        var handler = root.AddComponent<DoorHandler>(d =>
         {
             d.door_1 = left;
             d.door_2 = right;
@@ -148,6 +148,9 @@ public static class WorldKit
             d.autoClose = autoClose;
             configure?.Invoke(d);
         });
+        var leaves = new[] { left.GetComponent<BoxCollider>()!, right.GetComponent<BoxCollider>()! };
+        root.AddComponent<DoorLeafSolidity>(s => { s.door = handler; s.leaves = leaves; });
+        return handler;
     }
 
     /// <summary>A trigger zone with a glowing floor ring and a floating arrow, so the player sees where to go.</summary>
@@ -202,6 +205,22 @@ public sealed class LevelClock : Component
     {
         zone.SetActive(false);
         Invoke(() => zone.SetActive(true), 0.1f);
+    }
+}
+
+/// <summary>
+/// A closed door's leaves stop the walkers; an open door's leaves let them by, so that leaves
+/// swinging towards the player do not shove the player aside into the wall.
+/// </summary>
+public sealed class DoorLeafSolidity : Component
+{
+    public DoorHandler? door;
+    public BoxCollider[] leaves = [];
+
+    public override void Update()
+    {
+        if (door is null) return;
+        foreach (var leaf in leaves) leaf.enabled = !door.isDoorOpened;
     }
 }
 
