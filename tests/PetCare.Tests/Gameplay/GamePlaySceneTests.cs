@@ -51,10 +51,10 @@ internal sealed class GamePlayRig : IDisposable
 
     public GameManager gm => GameManager.instance!;
 
-    public void Run(float seconds)
+    public void Run(float seconds, float dt = Dt)
     {
-        var frames = (int)MathF.Round(seconds / Dt);
-        for (var i = 0; i < frames; i++) world.Frame(Dt);
+        var frames = (int)MathF.Round(seconds / dt);
+        for (var i = 0; i < frames; i++) world.Frame(dt);
     }
 
     public IEnumerable<Button> Buttons(bool includeInactive = true) =>
@@ -107,6 +107,8 @@ public class GamePlaySceneTests
         using var rig = new GamePlayRig(mode: 2, level: 3);
         Assert.Equal(3, rig.gm.currentLevelNo);
         rig.Run(10f);
+        Assert.Equal("Level 4", rig.gm.instractionsPanel!.transform.Find("InstructionsPanelCard")!.Find("TitleRibbon")!.Find("Title")!
+            .gameObject.GetComponent<Text>()!.text);
         Assert.DoesNotContain(rig.world.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
         Assert.Equal(GameManager.FormatTime(rig.gm.timeRemaining), rig.gm.timeText!.text);
         Assert.InRange(rig.gm.timeRemaining, rig.gm.LevelTime[3] - 10.1f, rig.gm.LevelTime[3] - 9.9f);
@@ -130,11 +132,12 @@ public class GamePlaySceneTests
     }
 
     [Fact]
-    public void Low_time_brings_the_more_time_offer_up_once_and_it_withdraws_itself()
+    public void Without_a_menu_low_time_brings_the_offer_up_once_it_withdraws_itself_and_the_level_fails()
     {
-        using var rig = new GamePlayRig(mode: 1, level: 0);
+        // A start straight into the scene has no mode: the cat index is played.
+        using var rig = new GamePlayRig(mode: 0, level: 0);
         var limit = rig.gm.LevelTime[0] - GamePlayScene.LowTimeSeconds;
-        rig.Run(limit + 0.5f);
+        rig.Run(limit + 0.5f, 0.1f);
         Assert.True(rig.gm.timesUpPanel!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
 
@@ -143,7 +146,7 @@ public class GamePlaySceneTests
         Assert.Equal(1f, Time.timeScale);
 
         // Turned down, it does not come back; the clock runs out into the failure panel.
-        rig.Run(GamePlayScene.LowTimeSeconds + 1f);
+        rig.Run(GamePlayScene.LowTimeSeconds + 1f, 0.1f);
         Assert.False(rig.gm.timesUpPanel.activeSelf);
         Assert.True(rig.gm.levelFailedPanel!.activeSelf);
         Assert.Contains("event LevelFailed LevelIndex=0", rig.ads.calls);
@@ -153,7 +156,7 @@ public class GamePlaySceneTests
     public void The_more_time_grant_puts_seconds_back_and_closes_the_offer()
     {
         using var rig = new GamePlayRig(mode: 1, level: 0);
-        rig.Run(rig.gm.LevelTime[0] - GamePlayScene.LowTimeSeconds + 0.5f);
+        rig.Run(rig.gm.LevelTime[0] - GamePlayScene.LowTimeSeconds + 0.5f, 0.1f);
         rig.Button("MoreTimeButton").Press();
         Assert.Equal("Time", AdmobManager.rewardString);
         var left = rig.gm.timeRemaining;
