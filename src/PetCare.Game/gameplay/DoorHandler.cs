@@ -103,6 +103,11 @@ public class DoorHandler : Component
         {
             isDoorOpened = false;
             if (_collider is not null) _collider.enabled = true;
+            // No leave was reported while the trigger was off, so the controller may still hold this
+            // door although the player walked away; a player still inside registers it again on the
+            // next physics step.
+            var manager = GameManager.instance;
+            if (manager is not null && manager.doorHandler == this) manager.SetDoorHandler(null);
             extraOnClose.Invoke();
         }
         if (canDisable && !isDoorOpened) gameObject.SetActive(false);

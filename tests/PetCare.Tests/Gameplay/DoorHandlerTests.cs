@@ -151,6 +151,28 @@ public class DoorHandlerTests
         Assert.Equal(0, b.exitEvents);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_self_closing_door_forgets_a_player_who_left_while_it_was_open(bool stayInside, bool expectInReach)
+    {
+        using var rig = new ComponentRig();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        var f = Door(autoClose: true, openTime: 0.5f, closeDelay: 1f);
+        var walker = ComponentRig.Walker(at: new Vector3(0f, 1f, 0f));
+        rig.Step(2);
+        Assert.Same(f.door, gm.doorHandler);
+        f.door.OpenDoor();
+        rig.Step(2);
+        if (!stayInside) walker.transform.position = new Vector3(30f, 1f, 0f);
+        rig.Step(100);
+        Assert.Equal(1, f.closedEvents);
+        Assert.Equal(expectInReach, gm.doorHandler == f.door);
+
+        gm.OpenDoor();
+        Assert.Equal(expectInReach, f.door.isDoorOpened);
+    }
+
     [Fact]
     public void The_open_button_outside_every_trigger_does_nothing()
     {
