@@ -196,6 +196,29 @@ public class PlayerCharacterTests
         Assert.Equal(0f, p.Y);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_camera_looks_at_the_player_from_behind_and_comes_closer_when_a_wall_is_in_the_way(bool wallBehind)
+    {
+        using var rig = new ComponentRig();
+        var player = Walker(Vector3.Zero, yaw: 90f);
+        if (wallBehind) WorldKit.Wall(new GameObject("Walls").transform, "Wall", new Vector2(-1.5f, -5f), new Vector2(-1.5f, 5f), Color.white);
+        var cam = new GameObject("Camera");
+        cam.AddComponent<Camera>();
+        var follow = cam.AddComponent<FollowCamera>(f => f.target = player.transform);
+        rig.Step(60);
+
+        var offset = cam.transform.position - player.transform.position;
+        Assert.True(offset.X < -0.5f, $"camera at {cam.transform.position} is not behind a player facing +X");
+        Assert.True(offset.Y > 1f);
+        var flat = new Vector2(offset.X, offset.Z).Length();
+        if (wallBehind) Assert.True(-offset.X < 1.5f, $"camera went through the wall to {cam.transform.position}");
+        else Assert.Equal(follow.distance, flat, 0.05f);
+        var toPivot = Vector3.Normalize(player.transform.position + new Vector3(0f, follow.lookHeight, 0f) - cam.transform.position);
+        Assert.True(Vector3.Dot(cam.transform.forward, toPivot) > 0.999f);
+    }
+
     private sealed class Probe : Component
     {
         public Action? onUpdate;
