@@ -212,7 +212,7 @@ internal static class GamePlayScreen
         resume.shortcut = Key.Escape;
         UiKit.Button(card, "RestartButton", "Restart", UiKit.Top, new(0, 245), new(360, 80), gm.Restart, Palette.Primary, Sprites.Restart);
         UiKit.Button(card, "HomeButton", "Menu", UiKit.Top, new(0, 340), new(360, 80), gm.Home, Palette.Secondary, Sprites.Home);
-        UiKit.Button(card, "RateButton", "Rate us", UiKit.Top, new(0, 435), new(360, 70), gm.RateUs, Palette.Gold, Sprites.Star, 24);
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Top, new(0, 435), new(360, 70), gm.RateUs, Palette.PanelDark, Sprites.Star, 24);
         gm.pausedPanel = panel;
     }
 
@@ -222,14 +222,14 @@ internal static class GamePlayScreen
         PanelSound(panel, "success", 1.5f);
         for (var i = 0; i < 3; i++)
             UiKit.Icon(card, "Star" + i, Sprites.Star, UiKit.Top, new((i - 1) * 96, i == 1 ? 110 : 124), new(i == 1 ? 96 : 80, i == 1 ? 96 : 80), Palette.Gold);
-        UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-70, -60), new(64, 64), Palette.Gold);
-        gm.completeCoinsText = UiKit.Label(card, "CoinsText", "0", UiKit.Center, new(40, -60), new(180, 70), 48, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-60, -60), new(64, 64), Palette.Gold);
+        gm.completeCoinsText = UiKit.Label(card, "CoinsText", "0", UiKit.Center, new(70, -60), new(170, 70), 48, Palette.Text, TextAnchor.MiddleLeft);
         UiKit.Button(card, "NextButton", "Next level", UiKit.Center, new(0, 40), new(380, 84), gm.NextLevel, Palette.Good, Sprites.ArrowRight, 32);
         UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
         var home = UiKit.Button(card, "HomeButton", "", UiKit.Bottom, new(-110, -52), new(80, 70), gm.Home, Palette.Secondary, Sprites.Home);
         home.shortcut = Key.Escape;
         UiKit.Button(card, "RestartButton", "", UiKit.Bottom, new(0, -52), new(80, 70), gm.Restart, Palette.Primary, Sprites.Restart);
-        UiKit.Button(card, "RateButton", "", UiKit.Bottom, new(110, -52), new(80, 70), gm.RateUs, Palette.Gold, Sprites.Star);
+        UiKit.Button(card, "RateButton", "", UiKit.Bottom, new(110, -52), new(80, 70), gm.RateUs, Palette.PanelDark, Sprites.Star);
         gm.levelCompleted = panel;
     }
 
@@ -240,12 +240,12 @@ internal static class GamePlayScreen
         UiKit.Icon(card, "Trophy", Sprites.Heart, UiKit.Top, new(0, 120), new(90, 90), Palette.Bad);
         UiKit.Label(card, "Message", "You cared for every pet of this mode. The levels start again from the first one.",
             UiKit.Center, new(0, -50), new(580, 80), 24);
-        UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-70, 20), new(56, 56), Palette.Gold);
-        var coins = UiKit.Label(card, "CoinsText", "+0", UiKit.Center, new(30, 20), new(160, 60), 42, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-60, 20), new(56, 56), Palette.Gold);
+        var coins = UiKit.Label(card, "CoinsText", "+0", UiKit.Center, new(62, 20), new(160, 60), 42, Palette.Text, TextAnchor.MiddleLeft);
         UiKit.Button(card, "PlayAgainButton", "Play again", UiKit.Center, new(0, 105), new(360, 80), gm.NextLevel, Palette.Good, Sprites.Restart);
         var home = UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(-95, -52), new(170, 70), gm.Home, Palette.Secondary, Sprites.Home, 24);
         home.shortcut = Key.Escape;
-        UiKit.Button(card, "RateButton", "Rate us", UiKit.Bottom, new(95, -52), new(170, 70), gm.RateUs, Palette.Gold, Sprites.Star, 24);
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Bottom, new(95, -52), new(170, 70), gm.RateUs, Palette.PanelDark, Sprites.Star, 24);
         gm.levelCompletedFinal = panel;
         return coins;
     }
