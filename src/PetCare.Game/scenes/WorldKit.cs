@@ -118,11 +118,11 @@ public static class WorldKit
             var hinge = Node(leafName, root.transform, new Vector3(hingeX, 0f, 0f));
             var centreLocal = new Vector3(dir * (leafWidth / 2f + 0.015f), DoorHeight / 2f, 0f);
             var size = new Vector3(leafWidth, DoorHeight - 0.05f, 0.07f);
-            var leaf = hinge.AddComponent<Shape>(s => { s.kind = ShapeKind.Box; s.size = size; s.offset = centreLocal; s.color = leafColor; });
+            // The leaf hangs off its hinge, so it turns about the hinge's edge when the hinge turns.
+            Part(hinge.transform, "Leaf", ShapeKind.Box, centreLocal, size, leafColor);
             hinge.AddComponent<BoxCollider>(c => { c.center = centreLocal; c.size = size; });
             Part(hinge.transform, "Panel", ShapeKind.Box, centreLocal + new Vector3(0f, 0.35f, 0f), new Vector3(leafWidth * 0.7f, 0.6f, 0.09f), Glass, minQuality: 1);
             Part(hinge.transform, "Knob", ShapeKind.Sphere, new Vector3(dir * (leafWidth - 0.1f), 1.0f, 0f), new Vector3(0.08f, 0.08f, 0.16f), Palette.Gold);
-            _ = leaf;
             return hinge;
         }
         var left = Leaf("Leaf 1", -width / 2f, 1f);
