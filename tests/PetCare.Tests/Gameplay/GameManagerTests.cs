@@ -73,6 +73,18 @@ public class GameManagerStartAndOutcomeTests
         Assert.Equal("", rig.Store.GetString("Level3"));
     }
 
+    [Theory]
+    [InlineData(7, 2)]
+    [InlineData(-1, 0)]
+    public void A_saved_level_the_scene_lacks_plays_the_nearest_level_it_has(int saved, int played)
+    {
+        using var rig = LevelRig.Start(mode: 1, s => s.SetInt("Level", saved));
+        Assert.Equal(played, rig.gm.currentLevelNo);
+        Assert.True(rig.levels[played].activeSelf);
+        Assert.Equal(rig.gm.LevelTime[played], rig.gm.timeRemaining);
+        Assert.True(rig.world.Log.Contains($"Saved level {saved} is not in this scene"));
+    }
+
     [Fact]
     public void Completion_reported_under_a_second_before_time_out_loses_to_the_failure()
     {

@@ -164,4 +164,24 @@ public class GamePlaySceneTests
         Assert.False(rig.gm.timesUpPanel!.activeSelf);
         Assert.Equal(left + GamePlayScene.MoreTimeSeconds, rig.gm.timeRemaining, 3);
     }
+
+    [Fact]
+    public void The_door_button_shows_while_a_closed_door_is_in_reach_and_its_key_opens_it()
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        rig.Run(0.5f);
+        var doorButton = rig.Buttons().Single(b => b.name == "DoorButton").gameObject;
+        Assert.False(doorButton.activeSelf);
+        var door = rig.world.Components.OfType<DoorHandler>().First(d => d.name == "Bathroom door");
+
+        FirstPersonController.instance!.transform.position = door.transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, 0.9f));
+        rig.Run(0.2f);
+        Assert.Same(door, rig.gm.doorHandler);
+        Assert.True(doorButton.activeSelf);
+
+        Assert.True(rig.world.UI.PressShortcut(Key.E));
+        rig.Run(0.2f);
+        Assert.True(door.isDoorOpened);
+        Assert.False(doorButton.activeSelf);
+    }
 }
