@@ -21,6 +21,8 @@ public class TimeWarning : Component
         var gm = GameManager.instance;
         if (!Component.IsAlive(gm) || !gm!.timerIsRunning || gm.isComplete || gm.isFailed) return;
         if (gm.timeRemaining <= 0f || gm.timeRemaining > threshold) return;
+        // Every task has run: the level is only waiting for its completion panel.
+        if (gm.levelManager is { } script && script.tasks.Length > 0 && script.TaskIndex >= script.tasks.Length) return;
         _fired = true;
         onLowTime.Invoke();
     }
