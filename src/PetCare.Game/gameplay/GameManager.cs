@@ -91,17 +91,17 @@ public class GameManager : Component
         {
             // A saved index the scene has no level for would leave the player on an empty scene.
             currentLevelNo = Math.Clamp(saved, 0, count - 1);
-            Debug.LogWarning($"Saved level {saved} is not in this scene; playing level {currentLevelNo}.");
+            Debug.LogWarning($"Saved level {Num(saved)} is not in this scene; playing level {Num(currentLevelNo)}.");
         }
 
         timeRemaining = At(LevelTime, currentLevelNo);
-        currentLevel = currentLevelNo < levels.Length ? levels[currentLevelNo] : null;
+        currentLevel = currentLevelNo >= 0 && currentLevelNo < levels.Length ? levels[currentLevelNo] : null;
         if (currentLevel is not null)
         {
             currentLevel.SetActive(true);
             levelManager = currentLevel.GetComponent<LevelManager>();
         }
-        var task = currentLevelNo < levelsTask.Length ? levelsTask[currentLevelNo] : "";
+        var task = currentLevelNo >= 0 && currentLevelNo < levelsTask.Length ? levelsTask[currentLevelNo] : "";
         if (instructionText is not null) instructionText.text = task;
         if (LevelInfo is not null) LevelInfo.text = task;
         isComplete = false;
