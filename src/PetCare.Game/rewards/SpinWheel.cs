@@ -58,7 +58,7 @@ public class SpinWheel : Component
 
     /// <summary>
     /// "0:minutes:seconds" without leading zeros. Both parts are truncated, so the text never
-    /// reads 60 seconds (3599.7 s is "0:59:59").
+    /// reads 60 seconds (3599.7 s is "0:59:59"). The menu's countdown label reads the same way.
     /// </summary>
     public static string CountdownText(float seconds)
     {

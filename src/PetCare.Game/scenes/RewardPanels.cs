@@ -164,11 +164,12 @@ public static class RewardPanels
         spinButton.shortcut = Key.Space;
 
         var offer = UiKit.Box(card, "SpinOfferPanel", UiKit.Center, new Vector2(0, 95), new Vector2(480, 150), CardDark).gameObject;
-        UiKit.Label(offer.transform, "SpinOfferText", "Out of spins! Watch a video for one more.", UiKit.Top, new Vector2(0, 30),
-            new Vector2(460, 40), 24);
-        UiKit.Button(offer.transform, "WatchAdSpinButton", "WATCH AD", UiKit.Bottom, new Vector2(-110, -48), new Vector2(220, 70),
+        UiKit.Label(offer.transform, "SpinOfferTitle", "Out of spins!", UiKit.Top, new Vector2(0, 22), new Vector2(460, 34), 28, Palette.Bad);
+        UiKit.Label(offer.transform, "SpinOfferText", "Watch a video for one more spin", UiKit.Top, new Vector2(0, 52),
+            new Vector2(460, 30), 22);
+        UiKit.Button(offer.transform, "WatchAdSpinButton", "WATCH AD", UiKit.Bottom, new Vector2(-110, -40), new Vector2(220, 64),
             () => wheel.WatchAdsSpin(), Palette.Secondary, Sprites.Video, 28);
-        UiKit.Button(offer.transform, "BonusSpinButton", "+1 SPIN", UiKit.Bottom, new Vector2(120, -48), new Vector2(200, 70),
+        UiKit.Button(offer.transform, "BonusSpinButton", "+1 SPIN", UiKit.Bottom, new Vector2(120, -40), new Vector2(200, 64),
             () => wheel.GivethreeSpin(), Palette.Good, Sprites.Gift, 28);
         offer.SetActive(false);
 
