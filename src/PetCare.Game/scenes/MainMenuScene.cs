@@ -23,14 +23,14 @@ public static class MainMenuScene
     /// <summary>The tips of the tips panel; the panel opens on the seventh, the one its button group shows pressed.</summary>
     public static readonly string[] Tips =
     [
-        "Read the task message at the top: it tells you where to take your pet next.",
-        "Hold the run button to get there faster before the clock runs out.",
-        "Bath time goes shower first, then soap, then the sponge.",
-        "At the clinic, stand in the marked area and press the care button that lights up.",
-        "Press the door button when you are next to a door to open it.",
-        "Finished levels pay coins; use them to unlock the levels you want to play next.",
-        "Come back every day: the daily reward grows until the seventh day.",
-        "A free spin of the wheel is waiting for you every hour.",
+        "The task message tells you where to go next.",
+        "Hold the run button to get there faster.",
+        "Bath time: shower first, then soap, then sponge.",
+        "At the clinic, press the care button that lights up.",
+        "Stand next to a door and press the door button.",
+        "Finished levels pay coins to unlock new levels.",
+        "Come back daily: the reward grows every day.",
+        "A free spin of the wheel waits every hour.",
     ];
 
     private static readonly Color Sky = Color.FromRgb(120, 190, 235);
@@ -62,8 +62,8 @@ public static class MainMenuScene
         UiKit.Label(canvas, "Subtitle", "Look after your dog and cat!", UiKit.Top, new Vector2(0, 192), new Vector2(800, 36), 26, Palette.Text);
 
         // Mode cards with their highlights behind them.
-        var dogHighlight = UiKit.Icon(canvas, "DogHighLight", Sprites.Glow, UiKit.Center, new Vector2(-200, -10), new Vector2(340, 300), Palette.Gold).gameObject;
-        var catHighlight = UiKit.Icon(canvas, "CatHighlight", Sprites.Glow, UiKit.Center, new Vector2(200, -10), new Vector2(340, 300), Palette.Gold).gameObject;
+        var dogHighlight = ModeHighlight(canvas, "DogHighLight", new Vector2(-200, -10));
+        var catHighlight = ModeHighlight(canvas, "CatHighlight", new Vector2(200, -10));
         ModeCard(canvas, "DogModeButton", "DOGS", Sprites.Dog, DogCardColor, new Vector2(-200, -10), Click(() => menu.ModeSelection(1)));
         ModeCard(canvas, "CatModeButton", "CATS", Sprites.Cat, CatCardColor, new Vector2(200, -10), Click(() => menu.ModeSelection(2)));
         dogHighlight.SetActive(false);
@@ -73,10 +73,10 @@ public static class MainMenuScene
             Click(() => menu.PlayMode()), Palette.Primary, Sprites.Play, 42);
         play.shortcut = Key.Enter;
 
-        var hint = UiKit.Box(canvas, "SelectModePanel", UiKit.Center, new Vector2(0, 250), new Vector2(520, 44), Palette.PanelDark);
+        var hint = UiKit.Box(canvas, "SelectModePanel", UiKit.Center, new Vector2(0, 250), new Vector2(580, 44), Palette.PanelDark);
         hint.raycastTarget = false;
         UiKit.Label(hint.transform, "SelectModeText", "Choose the dogs or the cats first!", UiKit.Center, Vector2.Zero,
-            new Vector2(500, 40), 24, Palette.TextLight);
+            new Vector2(560, 40), 24, Palette.TextLight);
         hint.gameObject.SetActive(false);
 
         // Bottom row: links, the side mode, tips and leaving.
@@ -85,8 +85,8 @@ public static class MainMenuScene
         Text tipText = null!;
         var bottom = new (string name, string caption, Sprite icon, Color color, Action action)[]
         {
-            ("RateUsButton", "RATE US", Sprites.Star, Palette.Gold, () => menu.RateUs()),
-            ("MoreGamesButton", "MORE GAMES", Sprites.Play, Palette.Secondary, () => menu.MoreGames()),
+            ("RateUsButton", "RATE US", Sprites.Star, Palette.Secondary, () => menu.RateUs()),
+            ("MoreGamesButton", "MORE GAMES", Sprites.Play, Color.FromRgb(40, 170, 170), () => menu.MoreGames()),
             ("PrivacyButton", "PRIVACY", Sprites.Check, Palette.PanelDark, () => menu.PrivacyPolicy()),
             ("BubbleModeButton", "BUBBLES", Sprites.Circle, Color.FromRgb(150, 100, 220), () => menu.LoadBloonMode("Bubble")),
             ("TipsButton", "TIPS", Sprites.Heart, Palette.Good, () =>
@@ -98,7 +98,7 @@ public static class MainMenuScene
             }),
             ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, () => exitPanel.SetActive(true)),
         };
-        const float bottomWidth = 180f, bottomGap = 16f;
+        const float bottomWidth = 192f, bottomGap = 10f;
         var bottomRow = bottom.Length * bottomWidth + (bottom.Length - 1) * bottomGap;
         for (var i = 0; i < bottom.Length; i++)
         {
@@ -135,13 +135,13 @@ public static class MainMenuScene
         UiKit.Icon(coinBox.transform, "CoinsIcon", Sprites.Coin, UiKit.Left, new Vector2(32, 0), new Vector2(46, 46));
         var coinsText = UiKit.Label(coinBox.transform, "CoinsText", "0", UiKit.Center, new Vector2(24, 0), new Vector2(150, 52), 32, Palette.TextLight);
 
-        var spinButton = UiKit.Box(canvas, "SpinWheelButton", UiKit.TopLeft, new Vector2(410, 45), new Vector2(300, 64), Palette.Primary);
+        var spinButton = UiKit.Box(canvas, "SpinWheelButton", UiKit.TopLeft, new Vector2(420, 45), new Vector2(320, 64), Palette.Primary);
         spinButton.gameObject.AddComponent<Button>().onClick.Add(Click(() => spinScreen.SetActive(true)));
         UiKit.Icon(spinButton.transform, "SpinWheelIcon", Sprites.Star, UiKit.Left, new Vector2(36, 0), new Vector2(52, 52), Palette.Gold);
         UiKit.Label(spinButton.transform, "SpinCaption", "SPINS", UiKit.Left, new Vector2(110, -14), new Vector2(80, 28), 20, Palette.TextLight);
         var spinText = UiKit.Label(spinButton.transform, "SpinText", "0", UiKit.Left, new Vector2(110, 14), new Vector2(80, 30), 28, Palette.TextLight);
-        UiKit.Label(spinButton.transform, "NextSpinCaption", "FREE SPIN", UiKit.Right, new Vector2(-60, -14), new Vector2(120, 28), 20, Palette.TextLight);
-        var timeLeft = UiKit.Label(spinButton.transform, "TimeLeftText", "Available", UiKit.Right, new Vector2(-60, 14), new Vector2(120, 30), 24,
+        UiKit.Label(spinButton.transform, "NextSpinCaption", "FREE SPIN", UiKit.Right, new Vector2(-70, -14), new Vector2(140, 28), 20, Palette.TextLight);
+        var timeLeft = UiKit.Label(spinButton.transform, "TimeLeftText", "Available", UiKit.Right, new Vector2(-70, 14), new Vector2(140, 30), 22,
             Palette.TextLight);
 
         UiKit.Button(canvas, "DailyRewardButton", "", UiKit.TopRight, new Vector2(-150, 45), new Vector2(76, 64),
@@ -183,14 +183,14 @@ public static class MainMenuScene
             m.levelPriceText = dogLocked.priceText;
             m.notEnoughPanelLevel = dogLocked.notEnough;
             m.levelSelectionPanel = levelSelection;
-            m.HighlightSelectedlevel = Sprites.Glow;
+            m.HighlightSelectedlevel = Sprites.Circle;
             m.NormalSprite = Sprites.Rounded;
             m.CatLevelButtons = catGrid.buttons;
             m.CatlevelPrices = (int[])CatLevelPrices.Clone();
             m.CatlockedlevelPanel = catLocked.locked;
             m.CatlevelPriceText = catLocked.priceText;
             m.CatnotEnoughPanelLevel = catLocked.notEnough;
-            m.CatHighlightSelectedlevel = Sprites.Glow;
+            m.CatHighlightSelectedlevel = Sprites.Circle;
             m.CatNormalSprite = Sprites.Rounded;
             m.initialNumber = 0;
             m.storePageLinkPrefix = StorePageLinkPrefix;
@@ -201,6 +201,14 @@ public static class MainMenuScene
     }
 
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A gold frame with a glow around a mode card: the card drawn over it leaves the rim showing.</summary>
+    private static GameObject ModeHighlight(Transform canvas, string name, Vector2 position)
+    {
+        var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 380), Palette.Gold);
+        UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(328, 288), Palette.Gold);
+        return glow.gameObject;
+    }
 
     private static void ModeCard(Transform canvas, string name, string caption, Sprite picture, Color color, Vector2 position, Action onClick)
     {
@@ -267,8 +275,10 @@ public static class MainMenuScene
         var poor = UiKit.Box(notEnough.transform, prefix + "NotEnoughCard", UiKit.Center, Vector2.Zero, new Vector2(600, 380), Palette.Panel).transform;
         UiKit.Icon(poor, prefix + "NotEnoughCoin", Sprites.Coin, UiKit.Top, new Vector2(0, 60), new Vector2(72, 72));
         UiKit.Label(poor, prefix + "NotEnoughTitle", "NOT ENOUGH COINS", UiKit.Top, new Vector2(0, 130), new Vector2(560, 56), 40, Palette.Bad);
-        UiKit.Label(poor, prefix + "NotEnoughText", "Finish levels, spin the wheel or claim your daily reward for more coins, or watch a video to unlock it now.",
-            UiKit.Center, new Vector2(0, 20), new Vector2(540, 90), 24);
+        UiKit.Label(poor, prefix + "NotEnoughText", "Earn more in levels, on the wheel or daily,", UiKit.Center, new Vector2(0, 0),
+            new Vector2(540, 34), 22);
+        UiKit.Label(poor, prefix + "NotEnoughText2", "or watch a video to unlock it now.", UiKit.Center, new Vector2(0, 36),
+            new Vector2(540, 34), 22);
         UiKit.Button(poor, prefix + "NotEnoughWatchAdButton", "WATCH AD", UiKit.Bottom, new Vector2(-130, -62), new Vector2(240, 72), click(() =>
         {
             locked.SetActive(false);
@@ -302,10 +312,13 @@ public static class MainMenuScene
 
         // Graphics.
         UiKit.Label(card, "QualityCaption", "GRAPHICS", UiKit.TopLeft, new Vector2(140, 260), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        // Each quality button carries a radio mark: a tick on the chosen one, an empty ring on the others.
         Image Quality(string name, string caption, float x, Action onClick)
         {
-            var b = UiKit.Button(card, name, caption, UiKit.TopLeft, new Vector2(x, 260), new Vector2(150, 64), click(onClick), Palette.Primary, null, 26);
-            return b.GetComponent<Image>()!;
+            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 260), new Vector2(150, 64), click(onClick), Palette.Primary);
+            var mark = UiKit.Icon(b.transform, name + "Mark", Sprites.Marker, UiKit.Left, new Vector2(28, 0), new Vector2(30, 30));
+            UiKit.Label(b.transform, name + "Text", caption, UiKit.Center, new Vector2(18, 0), new Vector2(106, 60), 22, Palette.TextLight);
+            return mark;
         }
         var low = Quality("LowQualityButton", "LOW", 330, () => settings.LowQuality());
         var medium = Quality("MediumQualityButton", "MEDIUM", 495, () => settings.MediumQuality());
@@ -337,12 +350,12 @@ public static class MainMenuScene
             s.lowQualityText = low;
             s.mediumQualityText = medium;
             s.highQualityText = high;
-            s.lowHiglight = Sprites.Glow;
-            s.lowSimple = Sprites.Rounded;
-            s.mediumHilight = Sprites.Glow;
-            s.mediumSimple = Sprites.Rounded;
-            s.highHilight = Sprites.Glow;
-            s.highSimple = Sprites.Rounded;
+            s.lowHiglight = Sprites.Check;
+            s.lowSimple = Sprites.Marker;
+            s.mediumHilight = Sprites.Check;
+            s.mediumSimple = Sprites.Marker;
+            s.highHilight = Sprites.Check;
+            s.highSimple = Sprites.Marker;
         });
         panel.SetActive(false);
         return panel;
@@ -356,7 +369,7 @@ public static class MainMenuScene
         UiKit.Label(card, "TipsTitle", "PET CARE TIPS", UiKit.Top, new Vector2(30, 55), new Vector2(420, 60), 42, Palette.Primary);
         UiKit.Button(card, "TipsClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
             click(() => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
-        var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -20), new Vector2(760, 140), 30);
+        var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -20), new Vector2(780, 120), 26);
 
         ButtonPressedState group = null!;
         var buttons = new List<Button>();
@@ -412,7 +425,7 @@ public static class MainMenuScene
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         UiKit.Label(panel.transform, "LoadingTip", "Follow the task messages to finish each level in time!", UiKit.Center, new Vector2(0, 160),
-            new Vector2(900, 40), 26, Palette.TextLight);
+            new Vector2(900, 40), 24, Palette.TextLight);
         panel.AddComponent<LoadingSync>(l =>
         {
             l.fillerAsync = fill;

@@ -18,7 +18,7 @@ public class SettingsTests
     });
 
     private static string[] Selected(MenuFixture f) =>
-        QualityButtons.Where(b => f.Get<Image>(b).sprite == Sprites.Glow).ToArray();
+        QualityButtons.Where(b => f.Get<Image>(b + "Mark").sprite == Sprites.Check).ToArray();
 
     [Fact]
     public void Quality_buttons_save_their_name_set_the_engine_level_and_select_only_themselves()
