@@ -60,15 +60,8 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            var monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        }
-        Raylib.ToggleFullscreen();
-    }
+    // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound)
     {
@@ -80,6 +73,7 @@ internal static class WindowHost
         private bool _deliverEvents;
         private Vector2 _lastPointer = new(-1, -1);
         private int _frame;
+        private Scene? _scene;
 
         public int Run()
         {
@@ -97,7 +91,19 @@ internal static class WindowHost
 
                 var shown = session.AdScreen?.Current;
                 var suspended = !options.Unattended && (_minimised || !_focused);
-                if (shown is not null)
+                if (suspended)
+                {
+                    sound.SetSuspended(true);
+                    // One frame of no time carries the focus and background events to the components.
+                    if (_deliverEvents) { _world.Frame(0f); _deliverEvents = false; }
+                    DrawScene(view, () =>
+                    {
+                        if (shown is not null) ads.DrawCard(shown, pointer);
+                        ads.DrawPausedVeil();
+                    });
+                    _wasSuspended = true;
+                }
+                else if (shown is not null)
                 {
                     // The game is suspended while a full-screen ad is on: the ad alone runs, in real time.
                     sound.SetSuspended(true);
@@ -112,14 +118,6 @@ internal static class WindowHost
                     DrawScene(view, () => ads.DrawCard(shown, pointer));
                     _wasSuspended = true;
                 }
-                else if (suspended)
-                {
-                    sound.SetSuspended(true);
-                    // One frame of no time carries the focus and background events to the components.
-                    if (_deliverEvents) { _world.Frame(0f); _deliverEvents = false; }
-                    DrawScene(view, ads.DrawPausedVeil);
-                    _wasSuspended = true;
-                }
                 else
                 {
                     sound.SetSuspended(false);
@@ -130,6 +128,11 @@ internal static class WindowHost
                     _deliverEvents = false;
                     _world.Frame(dt, () => DrawScene(view, null));
                     sound.Update(_world);
+                    if (!ReferenceEquals(_scene, _world.Scenes.Active))
+                    {
+                        _scene = _world.Scenes.Active;
+                        session.Log.Write($"Scene \"{_scene.name}\" on screen.");
+                    }
                 }
 
                 _frame++;

@@ -208,6 +208,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
             var width = fonts.Measure(line, size).X;
             var x = rect.x + (rect.width - width) * hx;
             fonts.Draw(visible, new Vector2(x, y), size, colour);
+            if (text.bold) fonts.Draw(visible, new Vector2(x + MathF.Max(0.6f, size * 0.035f), y), size, colour);
             y += lineHeight;
             left -= 1; // the space or line break the wrap consumed
         }
