@@ -63,7 +63,7 @@ internal sealed class AdsRig : IDisposable
 
     public static void ResetAll()
     {
-        AdmobManager.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         GameManager.instance = null;
         MainMenu.instance = null;
         RewardSystem.instance = null;

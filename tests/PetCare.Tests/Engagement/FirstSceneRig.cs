@@ -38,8 +38,7 @@ internal sealed class FirstSceneRig : IDisposable
 
     public static void ResetStatics()
     {
-        AdsPersonlize.ResetStatics();
-        AdmobManager.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
     }
 
     public MemoryStore Store => (MemoryStore)World.Store;

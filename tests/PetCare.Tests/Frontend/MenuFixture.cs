@@ -50,9 +50,7 @@ internal sealed class MenuFixture : IDisposable
 
     public static void ResetGameStatics()
     {
-        MainMenu.ResetStatics();
-        RewardSystem.ResetStatics();
-        SpinWheel.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         AdmobManager.openAdCounter = 0;
         AdmobManager.rewardString = null;
     }

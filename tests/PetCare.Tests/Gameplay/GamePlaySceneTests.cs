@@ -29,7 +29,7 @@ internal sealed class GamePlayRig : IDisposable
 
     public GamePlayRig(int mode, int level)
     {
-        GameManager.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = mode;
         AdmobManager.rewardString = null;
         world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
@@ -65,7 +65,7 @@ internal sealed class GamePlayRig : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        GameManager.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = 0;
         AdmobManager.rewardString = null;
     }

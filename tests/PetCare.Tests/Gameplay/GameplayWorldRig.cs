@@ -11,8 +11,7 @@ internal sealed class ComponentRig : IDisposable
 
     public ComponentRig()
     {
-        GameManager.ResetStatics();
-        FirstPersonController.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         world = new World(new WorldOptions { RethrowComponentExceptions = true });
     }
 
@@ -54,7 +53,6 @@ internal sealed class ComponentRig : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        GameManager.ResetStatics();
-        FirstPersonController.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
     }
 }

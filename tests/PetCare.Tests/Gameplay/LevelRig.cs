@@ -48,7 +48,7 @@ internal sealed class LevelRig : IDisposable
 
     public static LevelRig Start(int mode, Action<IKeyValueStore>? save = null, int[]? times = null, int[]? coins = null, int tasksPerLevel = 3)
     {
-        GameManager.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = mode;
         AdmobManager.rewardString = null;
         var rig = new LevelRig();
@@ -121,7 +121,7 @@ internal sealed class LevelRig : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        GameManager.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = 0;
         AdmobManager.rewardString = null;
     }

@@ -14,8 +14,7 @@ public sealed class DesktopStartTests : IDisposable
 
     public void Dispose()
     {
-        AdmobManager.ResetStatics();
-        AdsPersonlize.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -35,8 +34,7 @@ public sealed class DesktopStartTests : IDisposable
     [InlineData(true, "Interstitial ad failed to load")]
     public void The_first_scene_starts_on_the_desktop_stand_ins_and_their_answers_reach_the_game(bool offline, string expected)
     {
-        AdmobManager.ResetStatics();
-        AdsPersonlize.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         var log = new EngineLog();
         using var world = new World(new WorldOptions { Store = new MemoryStore(), Log = log, RethrowComponentExceptions = true });
         var facilities = DesktopFacilities.Create(_dir, log, offline, seed: 5);

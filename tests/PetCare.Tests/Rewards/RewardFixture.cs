@@ -21,8 +21,7 @@ internal sealed class RewardFixture : IDisposable
 
     public RewardFixture(DateTime now, Func<Transform, SceneContext, GameObject> build, Action<IKeyValueStore>? saved = null)
     {
-        RewardSystem.ResetStatics();
-        SpinWheel.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         AdmobManager.rewardString = null;
         Clock = new ManualClock(now);
         World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true, Seed = 7 });
@@ -63,8 +62,7 @@ internal sealed class RewardFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        RewardSystem.ResetStatics();
-        SpinWheel.ResetStatics();
+        PetCare.Game.GameStatics.ResetAll();
         AdmobManager.rewardString = null;
     }
 }
