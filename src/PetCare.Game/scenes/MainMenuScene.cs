@@ -369,7 +369,7 @@ public static class MainMenuScene
         UiKit.Label(card, "TipsTitle", "PET CARE TIPS", UiKit.Top, new Vector2(30, 55), new Vector2(420, 60), 42, Palette.Primary);
         UiKit.Button(card, "TipsClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
             click(() => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
-        var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -20), new Vector2(780, 120), 26);
+        var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -50), new Vector2(780, 100), 28);
 
         ButtonPressedState group = null!;
         var buttons = new List<Button>();
@@ -379,14 +379,15 @@ public static class MainMenuScene
         {
             var index = i;
             var x = -row / 2f + size / 2f + i * (size + gap);
-            var face = UiKit.Box(card, "Tip" + Plain(i + 1), UiKit.Bottom, new Vector2(x, -80), new Vector2(size, size), Palette.Primary, Sprites.Circle);
+            var face = UiKit.Box(card, "Tip" + Plain(i + 1), UiKit.Bottom, new Vector2(x, -110), new Vector2(size, size), Palette.Primary, Sprites.Circle);
             var button = face.gameObject.AddComponent<Button>();
             button.onClick.Add(click(() =>
             {
                 group.ButtonClickedState(index);
                 tip.text = Tips[index];
             }));
-            UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Center, Vector2.Zero, new Vector2(size, size), 28, Palette.TextLight);
+            // The number sits under its dot, so it reads on the paw of the pressed one as well.
+            UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Bottom, new Vector2(0, 22), new Vector2(size, 32), 24, Palette.Text);
             buttons.Add(button);
         }
         group = panel.AddComponent<ButtonPressedState>(g =>
