@@ -69,9 +69,8 @@ public static class MainMenuScene
         dogHighlight.SetActive(false);
         catHighlight.SetActive(false);
 
-        var play = UiKit.Button(canvas, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, 185), new Vector2(320, 84),
+        UiKit.Button(canvas, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, 185), new Vector2(320, 84),
             Click(() => menu.PlayMode()), Palette.Primary, Sprites.Play, 42);
-        play.shortcut = Key.Enter;
 
         var hint = UiKit.Box(canvas, "SelectModePanel", UiKit.Center, new Vector2(0, 250), new Vector2(580, 44), Palette.PanelDark);
         hint.raycastTarget = false;
@@ -117,13 +116,12 @@ public static class MainMenuScene
             i => Click(() => menu.SelectLevel(i)));
         var catGrid = LevelGrid(levelSelection.transform, "CatLevelMood", "CAT LEVELS", Sprites.Cat, CatCardColor,
             i => Click(() => menu.CatSelectLevel(i)));
-        var start = UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -62), new Vector2(320, 84),
+        UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -62), new Vector2(320, 84),
             Click(() =>
             {
                 menu.Play();
                 menu.PlayGame();
             }), Palette.Good, Sprites.Play, 40);
-        start.shortcut = Key.Enter;
         catGrid.root.SetActive(false);
         levelSelection.SetActive(false);
 
