@@ -76,9 +76,6 @@ public class MainMenu : Component
         Number = 0;
     }
 
-    /// <summary>The clock reading of the menu countdown's latest tick.</summary>
-    public DateTime LastCountdownTick => time;
-
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     public override void Awake()

@@ -69,9 +69,8 @@ public static class MainMenuScene
         dogHighlight.SetActive(false);
         catHighlight.SetActive(false);
 
-        var play = UiKit.Button(canvas, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, 185), new Vector2(320, 84),
+        UiKit.Button(canvas, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, 185), new Vector2(320, 84),
             Click(() => menu.PlayMode()), Palette.Primary, Sprites.Play, 42);
-        play.shortcut = Key.Enter;
 
         var hint = UiKit.Box(canvas, "SelectModePanel", UiKit.Center, new Vector2(0, 250), new Vector2(580, 44), Palette.PanelDark);
         hint.raycastTarget = false;
@@ -117,13 +116,12 @@ public static class MainMenuScene
             i => Click(() => menu.SelectLevel(i)));
         var catGrid = LevelGrid(levelSelection.transform, "CatLevelMood", "CAT LEVELS", Sprites.Cat, CatCardColor,
             i => Click(() => menu.CatSelectLevel(i)));
-        var start = UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -62), new Vector2(320, 84),
+        UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -62), new Vector2(320, 84),
             Click(() =>
             {
                 menu.Play();
                 menu.PlayGame();
             }), Palette.Good, Sprites.Play, 40);
-        start.shortcut = Key.Enter;
         catGrid.root.SetActive(false);
         levelSelection.SetActive(false);
 
@@ -369,7 +367,7 @@ public static class MainMenuScene
         UiKit.Label(card, "TipsTitle", "PET CARE TIPS", UiKit.Top, new Vector2(30, 55), new Vector2(420, 60), 42, Palette.Primary);
         UiKit.Button(card, "TipsClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
             click(() => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
-        var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -20), new Vector2(780, 120), 26);
+        var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -50), new Vector2(780, 100), 28);
 
         ButtonPressedState group = null!;
         var buttons = new List<Button>();
@@ -379,14 +377,15 @@ public static class MainMenuScene
         {
             var index = i;
             var x = -row / 2f + size / 2f + i * (size + gap);
-            var face = UiKit.Box(card, "Tip" + Plain(i + 1), UiKit.Bottom, new Vector2(x, -80), new Vector2(size, size), Palette.Primary, Sprites.Circle);
+            var face = UiKit.Box(card, "Tip" + Plain(i + 1), UiKit.Bottom, new Vector2(x, -110), new Vector2(size, size), Palette.Primary, Sprites.Circle);
             var button = face.gameObject.AddComponent<Button>();
             button.onClick.Add(click(() =>
             {
                 group.ButtonClickedState(index);
                 tip.text = Tips[index];
             }));
-            UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Center, Vector2.Zero, new Vector2(size, size), 28, Palette.TextLight);
+            // The number sits under its dot, so it reads on the paw of the pressed one as well.
+            UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Bottom, new Vector2(0, 22), new Vector2(size, 32), 24, Palette.Text);
             buttons.Add(button);
         }
         group = panel.AddComponent<ButtonPressedState>(g =>

@@ -109,6 +109,33 @@ public class LoadingTests
         Assert.False(s.LoadingScreen.activeSelf);
     }
 
+    [Fact]
+    public void A_loading_screen_that_is_a_root_object_hides_itself_when_the_privacy_canvas_shows()
+    {
+        using var world = new World(new WorldOptions { RethrowComponentExceptions = true });
+        GameObject screen = null!, privacy = null!;
+        world.Scenes.Register("Start", _ =>
+        {
+            privacy = new GameObject("PrivacyPolicyCanvas");
+            privacy.SetActive(false);
+            screen = new GameObject("LoadingScreen");
+            var shot = new GameObject("Shot", screen.transform);
+            screen.AddComponent<FirstTimeLoading>(l =>
+            {
+                l.privacyPolicyCanvas = privacy;
+                l.screenshots = [shot];
+                l.loadingBarTexts = ["caption"];
+                l.loadingTime = 1f;
+            });
+        });
+        world.Scenes.LoadNow("Start");
+
+        for (var i = 0; i < 160; i++) world.Frame(Dt);
+
+        Assert.True(privacy.activeSelf);
+        Assert.False(screen.activeSelf);
+    }
+
     private sealed class Panel : IDisposable
     {
         public World World { get; } = new(new WorldOptions { RethrowComponentExceptions = true });
