@@ -27,6 +27,9 @@ public sealed class DesktopServicesTests : IDisposable
 
         var lines = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
         Assert.Equal(2, lines.Length);
+        // Read as a line-by-line tool reads it: no byte-order mark, nothing escaped that need not be.
+        var raw = System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(_dir, "analytics.jsonl")));
+        Assert.StartsWith("{\"time\":\"2026-12-23T01:02:03.456+02:00\",\"name\":\"LevelFailed\"", raw);
         using var first = JsonDocument.Parse(lines[0]);
         var root = first.RootElement;
         Assert.Equal(["time", "name", "params"], root.EnumerateObject().Select(p => p.Name).ToArray());

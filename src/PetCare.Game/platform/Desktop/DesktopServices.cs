@@ -65,7 +65,7 @@ public sealed class RecordingScheduler(string dataDir, EngineLog log) : INotific
             try
             {
                 Directory.CreateDirectory(dataDir);
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                File.AppendAllText(FilePath, line + "\n", JsonLines.Utf8NoBom);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -77,7 +77,7 @@ public sealed class RecordingScheduler(string dataDir, EngineLog log) : INotific
     public static string FormatLine(Reminder reminder)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, JsonLines.WriterOptions))
         {
             json.WriteStartObject();
             json.WriteString("title", reminder.Title);

@@ -34,7 +34,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                File.AppendAllText(FilePath, line + "\n", JsonLines.Utf8NoBom);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -49,7 +49,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public static string FormatLine(DateTimeOffset time, string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, JsonLines.WriterOptions))
         {
             json.WriteStartObject();
             json.WriteString("time", time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture));
