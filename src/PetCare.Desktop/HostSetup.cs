@@ -54,7 +54,7 @@ internal sealed class HostSession : IDisposable
         var context = new SceneContext { Facilities = facilities };
         (scenes ?? GameScenes.Register)(world, context);
 
-        if (options.Scene is { } scene)
+        if (options.Scene is { } scene && scene != GameScenes.First)
         {
             // As if the first scene had just handed over: the persistent ad manager is already there.
             FirstScene.CreateAdManager(context);

@@ -9,6 +9,20 @@ public static class Program
         var options = CommandLine.Parse(args, output, error, out var exitCode);
         if (options is null) return exitCode;
 
+        // A data folder that cannot be made or written is reported in one line, not as a crash.
+        var dataDir = Path.GetFullPath(options.DataDir ?? Engine.Storage.DataFolder.DefaultDataDir());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            using (File.Open(Path.Combine(dataDir, "player.log"), FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+        options = options with { DataDir = dataDir };
+
         if (options.Headless) return HeadlessHost.Run(options);
 
         // Opening a window with no display crashes inside the native library; say so first.

@@ -99,8 +99,6 @@ internal sealed class WorldRenderer : IDisposable
 
         var light = FindLight(world);
         var lightDir = Vector3.Normalize(Vector3.TransformNormal(light?.direction ?? new Vector3(-0.4f, -1f, -0.3f), Mirror));
-        if (light is not null && light.transform.rotation != Quaternion.Identity)
-            lightDir = Vector3.Normalize(Vector3.TransformNormal(Vector3.Transform(light.direction, light.transform.rotation), Mirror));
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(camera.background.ToRaylib());

@@ -83,3 +83,21 @@ public class HeadlessRunTests : IDisposable
         Assert.False(HostSession.WatchAd(null, 1f / 60f));
     }
 }
+
+public class DataFolderTests
+{
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_in_one_line()
+    {
+        var file = Path.GetTempFileName(); // a file where the folder should be
+        var error = new StringWriter();
+
+        var code = Program.Run(["--headless", "--frames", "1", "--data-dir", Path.Combine(file, "sub")], new StringWriter(), error);
+
+        Assert.Equal(1, code);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("Cannot use the data folder", lines[0]);
+        File.Delete(file);
+    }
+}

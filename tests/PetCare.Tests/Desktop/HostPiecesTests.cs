@@ -1,0 +1,78 @@
+using System.Numerics;
+using PetCare.Desktop.Audio;
+using PetCare.Desktop.Rendering;
+using PetCare.Game.Platform;
+using PetCare.Game.Scenes;
+
+namespace PetCare.Tests.Desktop;
+
+public class HostPiecesTests
+{
+    [Theory]
+    [InlineData(1280, 720, 0f, 0f, 1f)]
+    [InlineData(1920, 1080, 0f, 0f, 1.5f)]
+    [InlineData(1000, 800, 0f, 118.75f, 0.78125f)]  // taller window: bars above and below
+    [InlineData(2000, 720, 360f, 0f, 1f)]           // wider window: bars left and right
+    public void The_canvas_is_scaled_to_fit_and_centred_in_the_window(int w, int h, float x, float y, float scale)
+    {
+        var view = CanvasView.Fit(w, h);
+        Assert.Equal((x, y, scale), (view.X, view.Y, view.Scale));
+
+        // The mouse maps back onto the canvas, corners to corners.
+        Assert.Equal(Vector2.Zero, view.ToCanvas(new Vector2(x, y)));
+        var far = view.ToCanvas(new Vector2(x + 1280 * scale, y + 720 * scale));
+        Assert.Equal(1280f, far.X, 3);
+        Assert.Equal(720f, far.Y, 3);
+        Assert.Equal(new Vector2(640, 360), view.ToCanvas(view.ToWindow(new Vector2(640, 360))));
+    }
+
+    [Theory]
+    [InlineData(AdPosition.Top, 320, 50, 0, 0, 480, 0)]
+    [InlineData(AdPosition.Bottom, 320, 50, 0, 0, 480, 670)]
+    [InlineData(AdPosition.TopRight, 468, 60, 0, 0, 812, 0)]
+    [InlineData(AdPosition.BottomLeft, 728, 90, 0, 0, 0, 630)]
+    [InlineData(AdPosition.Center, 300, 250, 0, 0, 490, 235)]
+    [InlineData(AdPosition.Custom, 320, 100, 40, 200, 40, 200)]
+    [InlineData(AdPosition.Bottom, -1, 50, 0, 0, 0, 670)]  // full width
+    public void A_banner_strip_sits_where_it_was_anchored(AdPosition position, int w, int h, int x, int y, float left, float top)
+    {
+        var r = AdOverlay.BannerRect(new BannerOnScreen("unit", new AdSize(w, h), position, x, y));
+        Assert.Equal((left, top, w < 0 ? 1280f : w, (float)h), (r.X, r.Y, r.Width, r.Height));
+    }
+
+    [Fact]
+    public void Every_sprite_of_the_game_has_a_drawing()
+    {
+        var missing = Sprites.All.Select(s => s.name).Where(n => !SpriteArt.Known.Contains(n)).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Every_made_sound_is_audible_and_within_range()
+    {
+        foreach (var name in Synth.Names)
+        {
+            var samples = Synth.Make(name);
+            Assert.True(samples.Length > Synth.Rate / 50, name + " is too short");
+            Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
+            var rms = MathF.Sqrt(samples.Average(s => s * s));
+            Assert.True(rms > 0.01f, $"{name} is silent (rms {rms})");
+        }
+    }
+
+    [Theory]
+    [InlineData("Shower Water", "water")]
+    [InlineData("dogBark", "bark")]
+    [InlineData("CatMeow2", "meow")]
+    [InlineData("LevelComplete", "success")]
+    [InlineData("LevelFailed", "failure")]
+    [InlineData("coins", "coins")]
+    [InlineData("WheelTick", "tick")]
+    [InlineData("ButtonClick", "click")]
+    [InlineData("whatever", "soft-click")]
+    public void A_clip_plays_the_made_sound_its_name_stands_for(string clip, string sound)
+    {
+        Assert.Equal(sound, Synth.For(clip));
+        Assert.Contains(Synth.For(clip), Synth.Names);
+    }
+}
