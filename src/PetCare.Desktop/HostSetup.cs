@@ -1,6 +1,7 @@
 using PetCare.Engine;
 using PetCare.Engine.Storage;
 using PetCare.Game.Platform;
+using PetCare.Game.Platform.Desktop;
 using PetCare.Game.Scenes;
 
 namespace PetCare.Desktop;
@@ -9,8 +10,8 @@ namespace PetCare.Desktop;
 internal static class HostSetup
 {
     /// <summary>The one place where the host chooses its outside facilities.</summary>
-    public static Facilities CreateFacilities(string dataDir, EngineLog log, bool offline, World world) =>
-        Interim.InterimFacilities.Create(dataDir, log, offline, world);
+    public static Facilities CreateFacilities(string dataDir, EngineLog log, bool offline, int seed) =>
+        DesktopFacilities.Create(dataDir, log, offline, seed, productName: "PetCare");
 }
 
 /// <summary>A running game: its world and what the host draws of the ad network. Disposing closes the store and flushes the log.</summary>
@@ -49,7 +50,7 @@ internal sealed class HostSession : IDisposable
         log.OpenFile(Path.Combine(dataDir, "player.log"));
         var store = SqliteStore.Open(Path.Combine(dataDir, "prefs.db"), log.Write);
         var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed });
-        var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, world);
+        var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, options.Seed);
         var context = new SceneContext { Facilities = facilities };
         (scenes ?? GameScenes.Register)(world, context);
 
@@ -80,6 +81,10 @@ internal sealed class HostSession : IDisposable
         if (!ad.IsRewarded || ad.RewardEarned) ad.Close();
         return true;
     }
+
+    /// <summary>Minimise and restore reach the ad network as the app going to the background and back.</summary>
+    public void ReportAppState(bool background) =>
+        (Facilities.Ads as SimulatedAdNetwork)?.ReportAppState(background ? AppState.Background : AppState.Foreground);
 
     public void Dispose()
     {

@@ -182,6 +182,7 @@ internal static class WindowHost
             {
                 _minimised = minimised;
                 _world.Input.QueueAppEvent(minimised ? AppEvent.Background : AppEvent.Foreground);
+                session.ReportAppState(minimised);
                 _deliverEvents |= minimised;
                 session.Log.Write(minimised ? "Window minimised: the game is paused." : "Window restored: the game goes on.");
             }

@@ -108,8 +108,9 @@ public sealed class SqliteStore : IKeyValueStore
 
     public void SetInt(string key, int value) => Write(key, new Entry(Kind.Int, value, null));
 
-    // Kept as the float's bit pattern: every 32-bit value, NaN and -0 included, comes back
-    // exactly, and SQLite would otherwise turn NaN into NULL.
+    // Held in memory as the float's bit pattern; in the file a float is a REAL that anyone reading
+    // prefs.db sees as the number, except the few values SQLite cannot keep as a REAL (NaN turns
+    // into NULL, -0 into 0), which are written as text.
     public void SetFloat(string key, float value) =>
         Write(key, new Entry(Kind.Float, BitConverter.SingleToInt32Bits(value), null));
 
@@ -122,7 +123,7 @@ public sealed class SqliteStore : IKeyValueStore
 
         _keyParameter.Value = key;
         _kindParameter.Value = KindName(entry.Kind);
-        _valueParameter.Value = entry.Text ?? (object)entry.Number;
+        _valueParameter.Value = entry.Kind == Kind.Float ? FloatValue(entry.Number) : entry.Text ?? (object)entry.Number;
         _upsert.ExecuteNonQuery();
 
         // Memory follows the file: a write that failed to commit is not visible either.
@@ -238,12 +239,38 @@ public sealed class SqliteStore : IKeyValueStore
             values[key] = (kind, valueType) switch
             {
                 (KindInt, "integer") => new Entry(Kind.Int, ToInt32(row.GetInt64(2), key), null),
-                (KindFloat, "integer") => new Entry(Kind.Float, ToInt32(row.GetInt64(2), key), null),
+                (KindFloat, "real") => FloatEntry((float)row.GetDouble(2)),
+                (KindFloat, "integer") => FloatEntry(row.GetInt64(2)),
+                (KindFloat, "text") when TryParseFloatText(row.GetString(2), out var special) => FloatEntry(special),
                 (KindString, "text") => new Entry(Kind.String, 0, row.GetString(2)),
                 _ => throw new UnreadableStoreException($"key '{key}' has kind '{kind}' with a value of type {valueType}"),
             };
         }
         return values;
+    }
+
+    private static Entry FloatEntry(float value) => new(Kind.Float, BitConverter.SingleToInt32Bits(value), null);
+
+    private static object FloatValue(int bits)
+    {
+        var f = BitConverter.Int32BitsToSingle(bits);
+        if (float.IsNaN(f)) return "NaN";
+        if (float.IsPositiveInfinity(f)) return "Infinity";
+        if (float.IsNegativeInfinity(f)) return "-Infinity";
+        if (f == 0f && float.IsNegative(f)) return "-0";
+        return (double)f;
+    }
+
+    private static bool TryParseFloatText(string text, out float value)
+    {
+        switch (text)
+        {
+            case "NaN": value = float.NaN; return true;
+            case "Infinity": value = float.PositiveInfinity; return true;
+            case "-Infinity": value = float.NegativeInfinity; return true;
+            case "-0": value = -0f; return true;
+            default: value = 0; return false;
+        }
     }
 
     private static void CheckColumns(SqliteConnection connection)

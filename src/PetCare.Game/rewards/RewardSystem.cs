@@ -1,11 +1,122 @@
+using System.Globalization;
 using PetCare.Engine;
+using PetCare.Game.Ads;
 
 namespace PetCare.Game.Rewards;
 
-// CONTRACT PLACEHOLDER: the public surface other subsystems call. The rewards work replaces this file.
-public partial class RewardSystem : Component
+/// <summary>
+/// The seven-day reward calendar: one claim of the current day's coins per calendar day,
+/// and the same amount once more for a watched rewarded ad.
+/// </summary>
+public class RewardSystem : Component
 {
+    public const string DayKey = "Day";
+    public const string ClaimKey = "Claim";
+    public const string RewardDayKey = "RewardDay";
+    public const string CoinsKey = "Coins";
+    public const string ClaimedText = "CLAIMED";
+    public const string DoubleRewardOption = "DailyReward2x";
+
+    public int[] rewardPoints = [];
+    public GameObject[] rewardImage = [];
+    public GameObject? congratesPanel;
+    public Text? congratesText;
+    public Button? claimButton;
+    public Sprite? highlightSprite;
+    public Text? coinsText;
+
     public static RewardSystem? instance;
-    public void RewardDoubleCoins() { }
-    public void WatchAdToDoubleCoins() { }
+
+    internal static void ResetStatics() => instance = null;
+
+    /// <summary>
+    /// Moves the calendar on by one day when the weekday differs from the one last saved, and shows
+    /// <paramref name="dailyRewardPanel"/> then. Only the weekday name is compared, so any number of
+    /// missed days still counts as one, and a return whole weeks later counts as none.
+    /// </summary>
+    /// <returns>True when the calendar moved on.</returns>
+    public static bool DayRollOver(GameObject? dailyRewardPanel)
+    {
+        var today = TodayName();
+        if (PlayerPrefs.GetString(RewardDayKey) == today) return false;
+        var day = PlayerPrefs.GetInt(DayKey) + 1;
+        PlayerPrefs.SetInt(DayKey, day);
+        if (day > 6) PlayerPrefs.SetInt(DayKey, 0);
+        PlayerPrefs.SetString(RewardDayKey, today);
+        PlayerPrefs.SetInt(ClaimKey, 0);
+        dailyRewardPanel?.SetActive(true);
+        return true;
+    }
+
+    private static string TodayName() => LocalClock.Now.DayOfWeek.ToString();
+
+    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private int DayAmount(int day) => day >= 0 && day < rewardPoints.Length ? rewardPoints[day] : 0;
+
+    public override void Awake()
+    {
+        instance = this;
+        if (claimButton is not null) claimButton.interactable = PlayerPrefs.GetInt(ClaimKey) == 0;
+    }
+
+    public override void OnEnable() => Refresh();
+
+    private void Refresh()
+    {
+        foreach (var tile in rewardImage)
+            if (tile.GetComponent<Animator>() is { } animator) animator.enabled = false;
+
+        var day = PlayerPrefs.GetInt(DayKey);
+        var claimed = PlayerPrefs.GetInt(ClaimKey) != 0;
+        if (day >= 0 && day < rewardImage.Length)
+        {
+            var tile = rewardImage[day];
+            if (claimed)
+            {
+                SetTileText(tile, ClaimedText);
+                if (tile.GetComponent<Image>() is { } image) image.color = Color.white;
+            }
+            else if (tile.GetComponent<Image>() is { } image) image.sprite = highlightSprite;
+        }
+
+        for (var i = 0; i < day && i < rewardImage.Length; i++) SetTileText(rewardImage[i], ClaimedText);
+
+        if (claimButton is not null) claimButton.interactable = !claimed;
+    }
+
+    private static void SetTileText(GameObject tile, string text)
+    {
+        if (tile.transform.childCount > 1 && tile.transform.GetChild(1).gameObject.GetComponent<Text>() is { } label)
+            label.text = text;
+    }
+
+    public void Claim()
+    {
+        var amount = DayAmount(PlayerPrefs.GetInt(DayKey));
+        var coins = PlayerPrefs.GetInt(CoinsKey) + amount;
+        PlayerPrefs.SetInt(CoinsKey, coins);
+        if (congratesText is not null) congratesText.text = Plain(amount);
+        if (coinsText is not null) coinsText.text = Plain(coins);
+        congratesPanel?.SetActive(true);
+        PlayerPrefs.SetString(RewardDayKey, TodayName());
+        PlayerPrefs.SetInt(ClaimKey, 1);
+    }
+
+    public void WatchAdToDoubleCoins()
+    {
+        AdmobManager.rewardString = DoubleRewardOption;
+        if (Component.IsAlive(AdmobManager.instance)) AdmobManager.instance!.ShowRewardBasedVideo();
+    }
+
+    /// <summary>The grant of a watched double-coins ad: the day's amount once more.</summary>
+    public void RewardDoubleCoins()
+    {
+        var amount = DayAmount(PlayerPrefs.GetInt(DayKey));
+        var coins = PlayerPrefs.GetInt(CoinsKey) + amount;
+        PlayerPrefs.SetInt(CoinsKey, coins);
+        if (coinsText is not null) coinsText.text = Plain(coins);
+        // The prize line tells what the player got for the day in all: the claim plus the doubling.
+        if (congratesText is not null) congratesText.text = Plain(amount * 2);
+    }
 }

@@ -1,13 +1,252 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using PetCare.Engine;
+using PetCare.Game.Ads;
 
 namespace PetCare.Game.Rewards;
 
-// CONTRACT PLACEHOLDER: the public surface other subsystems call. The rewards work replaces this file.
-public partial class SpinWheel : Component
+/// <summary>
+/// The spin wheel screen: spends a spin to turn the wheel, pays the sector the pointer reads when it
+/// stops, and grants a free spin an hour after the last one or once after midnight.
+/// </summary>
+public class SpinWheel : Component
 {
+    public const string SpinKey = "Spin";
+    public const string TimeSpinKey = "TimeSpin";
+    public const string CoinsKey = "Coins";
+    public const string FreeSpinOption = "FreeSpin";
+    public const string DoubleCoinsOption = "DoubleCoinsSpin";
+    public const float CoolDownSeconds = 3600f;
+    public const float SlowDownPerFrame = 0.1f;
+
+    public GameObject? spin;
+    public SpinArrow? arrow;
+    private bool isSpinWheel;
+    private float spinAmount;
+    public GameObject? congratePanel;
+    public Text? congrateMsg;
+    public Text? timeLeft;
+    public GameObject? timeMainText;
+    public Text? spinAmounText;
+    public GameObject? spinButton;
+    public GameObject? otherPanel;
+    public Text? coinsText;
+    public AudioClip? congrateSound;
+    public GameObject? backButton;
+    public GameObject? getCoinsButton;
+    private static bool isGetSpin;
+    private DateTime time;
     public static SpinWheel? instance;
-    public void RewardSpin() { }
-    public void DoubleCoins() { }
-    public void RewardCoins() { }
-    public void WatchAdsSpin() { }
+    private int spinReward;
+
+    private Coroutine? _countdown;
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        isGetSpin = false;
+    }
+
+    public bool IsTurning => isSpinWheel;
+    public float SpinAmount => spinAmount;
+    public int SpinReward => spinReward;
+
+    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static float SecondsOfDay(DateTime t) => (float)t.TimeOfDay.TotalSeconds;
+
+    /// <summary>
+    /// "0:minutes:seconds" without leading zeros. Both parts are truncated, so the text never
+    /// reads 60 seconds (3599.7 s is "0:59:59"). The menu's countdown label reads the same way.
+    /// </summary>
+    public static string CountdownText(float seconds)
+    {
+        var whole = (int)MathF.Floor(MathF.Max(seconds, 0f));
+        return "0:" + Plain(whole / 60) + ":" + Plain(whole % 60);
+    }
+
+    public override void OnEnable()
+    {
+        instance = this;
+        StartCountdown();
+        var spins = PlayerPrefs.GetInt(SpinKey);
+        if (spinAmounText is not null) spinAmounText.text = Plain(spins);
+        if (spins > 0)
+        {
+            spinButton?.SetActive(true);
+            otherPanel?.SetActive(false);
+        }
+        else otherPanel?.SetActive(true);
+    }
+
+    public void SpinWheelClick()
+    {
+        spinAmount = GameRandom.Range(15, 30);
+        isSpinWheel = true;
+        isGetSpin = false;
+        PlayerPrefs.SetFloat(TimeSpinKey, SecondsOfDay(time));
+        var spins = PlayerPrefs.GetInt(SpinKey) - 1;
+        PlayerPrefs.SetInt(SpinKey, spins);
+        if (spinAmounText is not null) spinAmounText.text = Plain(spins);
+        timeMainText?.SetActive(false);
+        SetSpinButtonInteractable(false);
+        GetComponent<AudioSource>()?.Play();
+        backButton?.SetActive(false);
+        getCoinsButton?.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (!isSpinWheel) return;
+        spin?.transform.Rotate(new Vector3(0f, 0f, spinAmount));
+        spinAmount -= SlowDownPerFrame;
+        if (spinAmount <= 0f)
+        {
+            isSpinWheel = false;
+            if (arrow is not null) arrow.isSpin = true;
+        }
+    }
+
+    /// <summary>Pays the prize the pointer read.</summary>
+    public void SpinWheelCheck(int amount)
+    {
+        spinReward = amount;
+        var coins = PlayerPrefs.GetInt(CoinsKey) + amount;
+        PlayerPrefs.SetInt(CoinsKey, coins);
+        if (congrateMsg is not null) congrateMsg.text = Plain(amount);
+        congratePanel?.SetActive(true);
+        if (coinsText is not null) coinsText.text = Plain(coins);
+        SetSpinButtonInteractable(true);
+        if (GetComponent<AudioSource>() is { } source)
+        {
+            source.Stop();
+            if (congrateSound is not null) source.PlayOneShot(congrateSound);
+        }
+        backButton?.SetActive(true);
+        getCoinsButton?.SetActive(true);
+        if (PlayerPrefs.GetInt(SpinKey) <= 0) otherPanel?.SetActive(true);
+        StartCountdown();
+    }
+
+    private void SetSpinButtonInteractable(bool value)
+    {
+        if (spinButton?.GetComponent<Button>() is { } button) button.interactable = value;
+    }
+
+    private void GrantOneSpin()
+    {
+        spinButton?.SetActive(true);
+        otherPanel?.SetActive(false);
+        var spins = PlayerPrefs.GetInt(SpinKey) + 1;
+        PlayerPrefs.SetInt(SpinKey, spins);
+        if (spinAmounText is not null) spinAmounText.text = Plain(spins);
+    }
+
+    private void StartCountdown()
+    {
+        // One countdown at a time: two would both grant the spin when the hour is up.
+        StopCoroutine(_countdown);
+        _countdown = StartCoroutine(Countdown());
+    }
+
+    private IEnumerator Countdown()
+    {
+        while (true)
+        {
+            time = LocalClock.Now;
+            var t = SecondsOfDay(time);
+            var last = PlayerPrefs.GetFloat(TimeSpinKey);
+            if (t - last <= 0f && !isGetSpin)
+            {
+                isGetSpin = true;
+                GrantOneSpin();
+                timeMainText?.SetActive(false);
+                yield break;
+            }
+            if (PlayerPrefs.GetInt(SpinKey) != 0) yield break;
+
+            var remaining = last - t + CoolDownSeconds;
+            if (remaining > 0f)
+            {
+                if (timeLeft is not null) timeLeft.text = CountdownText(remaining);
+                spinButton?.SetActive(false);
+                timeMainText?.SetActive(true);
+            }
+            else
+            {
+                GrantOneSpin();
+                timeMainText?.SetActive(false);
+            }
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    public void WatchAdsSpin()
+    {
+        if (timeLeft is not null) timeLeft.text = "0:00:00";
+        AdmobManager.rewardString = FreeSpinOption;
+        var ads = AdmobManager.instance;
+        if (!Component.IsAlive(ads)) return;
+        ads!.ShowRewardBasedVideo();
+        ads.TwoParamAnalyticsFunc("RewardSpin", "ScreenName", "SpinWheel", "ButtonName", "SpinWatchAds");
+    }
+
+    /// <summary>The grant of a watched free-spin ad.</summary>
+    public void RewardSpin()
+    {
+        Debug.Log("addedd");
+        spinButton?.SetActive(true);
+        otherPanel?.SetActive(false);
+        var spins = PlayerPrefs.GetInt(SpinKey) + 1;
+        PlayerPrefs.SetInt(SpinKey, spins);
+        if (spinAmounText is not null) spinAmounText.text = Plain(spins);
+        timeMainText?.SetActive(false);
+    }
+
+    /// <summary>Gives one spin (the button's name is older than its prize).</summary>
+    public void GivethreeSpin()
+    {
+        var spins = PlayerPrefs.GetInt(SpinKey) + 1;
+        PlayerPrefs.SetInt(SpinKey, spins);
+        if (spinAmounText is not null) spinAmounText.text = Plain(spins);
+        spinButton?.SetActive(true);
+        otherPanel?.SetActive(false);
+        timeMainText?.SetActive(false);
+    }
+
+    public void DoubleCoins()
+    {
+        AdmobManager.rewardString = DoubleCoinsOption;
+        if (Component.IsAlive(AdmobManager.instance)) AdmobManager.instance!.ShowRewardBasedVideo();
+    }
+
+    /// <summary>The grant of a watched double-prize ad: the last prize once more.</summary>
+    public void RewardCoins()
+    {
+        var coins = PlayerPrefs.GetInt(CoinsKey) + spinReward;
+        PlayerPrefs.SetInt(CoinsKey, coins);
+        if (coinsText is not null) coinsText.text = Plain(coins);
+        if (congrateMsg is not null) congrateMsg.text = Plain(spinReward * 2);
+    }
+}
+
+/// <summary>The wheel's pointer: once armed by the stopped wheel, it reads the sector it touches.</summary>
+public class SpinArrow : Component
+{
+    public bool isSpin;
+
+    public override void OnTriggerEnter2D(Collider2D other) => Read(other);
+    public override void OnTriggerStay2D(Collider2D other) => Read(other);
+
+    private void Read(Collider2D other)
+    {
+        if (!isSpin) return;
+        // Only sectors carry a coin amount as their name; anything else the pointer touches is not a prize.
+        if (!int.TryParse(other.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount)) return;
+        isSpin = false;
+        AmountFix(amount);
+    }
+
+    private void AmountFix(int amount) => World.Current.FindObjectOfType<SpinWheel>()?.SpinWheelCheck(amount);
 }

@@ -1,10 +1,318 @@
+using System.Numerics;
 using PetCare.Engine;
+using PetCare.Game.Frontend;
+using PetCare.Game.Gameplay;
 
 namespace PetCare.Game.Scenes;
 
-// CONTRACT PLACEHOLDER: replaced by the subsystem that owns this scene.
+/// <summary>
+/// The "GamePlay" scene: the level controller, the screen over the world (clock, task, controls,
+/// panels) and the 3D world with its ten levels.
+/// </summary>
 public static class GamePlayScene
 {
-    public static void Build(Scene scene, SceneContext context) => _ = new GameObject("GamePlayScene");
+    /// <summary>Seconds left on the clock when a level offers more time, and for how long the offer stands.</summary>
+    public const float LowTimeSeconds = 15f;
+    public const float OfferSeconds = 10f;
+    public const float MoreTimeSeconds = 30f;
 
+    public static void Build(Scene scene, SceneContext context)
+    {
+        // The controller comes first, so that whatever wakes with the scene finds it as the instance.
+        var gmObject = new GameObject("GameManager");
+        var gm = gmObject.AddComponent<GameManager>(g =>
+        {
+            g.device = context.Facilities.Device;
+            g.rateUsLink = "https://play.google.com/store/apps/details?id=" + context.Facilities.Device.ApplicationIdentifier;
+            g.rewardTime = MoreTimeSeconds;
+        });
+        gm.clickAudioSource = gmObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("click", 0.15f));
+
+        var ui = GamePlayScreen.Build(gm, context, out var finalCoins);
+        var world = GamePlayWorld.Build(scene, context, ui);
+
+        var levels = world.Levels;
+        gm.levels = levels.Select(l => l.Level).ToArray();
+        gm.LevelTime = levels.Select(l => l.LevelTime).ToArray();
+        gm.levelsTask = levels.Select(l => l.Task).ToArray();
+        gm.levelCoins = levels.Select(l => l.Coins).ToArray();
+        gm.GameSounds = world.GameSounds.ToList();
+
+        foreach (var level in gm.levels)
+        {
+            // Each level brings up the more-time offer once, when its clock runs low.
+            new GameObject("LowTimeOffer", level.transform).AddComponent<TimeWarning>(w =>
+            {
+                w.threshold = LowTimeSeconds;
+                w.onLowTime.Add(gm.TimesUp);
+            });
+        }
+
+        // The final panel names what the last level pays; the controller only fills the regular panel.
+        finalCoins.text = "+" + (gm.levelCoins.Length > 0 ? gm.levelCoins[^1] : 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Lays out the gameplay screen on the 1280 × 720 canvas and wires it to the controller.</summary>
+internal static class GamePlayScreen
+{
+    private static readonly Vector2 CardSize = new(640, 470);
+    private static readonly Color Strip = new(0.05f, 0.07f, 0.12f, 0.55f);
+
+    public static GamePlayUi Build(GameManager gm, SceneContext context, out Text finalCoins)
+    {
+        var hud = UiKit.Canvas("GamePlayCanvas");
+        var hudT = hud.transform;
+
+        // Clock, top left.
+        var timer = UiKit.Box(hudT, "TimerBox", UiKit.TopLeft, new(134, 52), new(228, 74), Palette.PanelDark);
+        timer.raycastTarget = false;
+        UiKit.Icon(timer.transform, "ClockIcon", Sprites.Clock, UiKit.Left, new(42, 0), new(48, 48), Palette.Gold);
+        gm.timeText = UiKit.Label(timer.transform, "TimeText", "--:--", UiKit.Center, new(26, 0), new(150, 64), 42, Palette.TextLight);
+
+        // The level's task, top centre.
+        var task = UiKit.Box(hudT, "TaskBox", UiKit.Top, new(0, 52), new(660, 74), Palette.Panel);
+        task.raycastTarget = false;
+        UiKit.Icon(task.transform, "TaskIcon", Sprites.Paw, UiKit.Left, new(40, 0), new(46, 46), Palette.Primary);
+        gm.instructionText = Animated(UiKit.Label(task.transform, "InstructionText", "", UiKit.Center, new(26, 0), new(580, 66), 24));
+
+        // Task messages under it, and a hint line at the bottom.
+        var banner = UiKit.Box(hudT, "MessageBanner", UiKit.Top, new(0, 130), new(820, 60), Strip);
+        banner.raycastTarget = false;
+        var message = Animated(UiKit.Label(banner.transform, "MessageText", "", UiKit.Center, Vector2.Zero, new(800, 56), 26, Palette.Gold));
+        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -30), new(720, 44), Strip);
+        hintStrip.raycastTarget = false;
+        var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(700, 40), 21, Palette.TextLight));
+        UiKit.Label(hudT, "KeysHelp", "WASD / arrows: walk   drag: turn   Shift: run   E: open door   Esc: pause",
+            UiKit.BottomLeft, new(260, -222), new(500, 24), 16, Palette.TextLight, TextAnchor.MiddleLeft);
+
+        // On-screen controls.
+        var controls = new GameObject("Controls", hudT);
+        controls.AddComponent<RectTransform>(r => r.Stretch());
+        gm.controls = controls;
+        var ct = controls.transform;
+
+        var pause = UiKit.Button(ct, "PauseButton", "", UiKit.TopRight, new(-62, 52), new(84, 84), Click(gm, gm.Pause), Palette.Secondary, Sprites.Pause);
+        pause.shortcut = Key.Escape;
+
+        var run = RoundAction(ct, "RunButton", Sprites.Run, "Run", UiKit.BottomLeft, new(120, -120), Palette.Secondary);
+        var door = RoundAction(ct, "DoorButton", Sprites.Door, "Open", UiKit.BottomRight, new(-120, -120), Palette.Primary);
+        door.onClick.Add(gm.ClickSound);
+        door.onClick.Add(gm.OpenDoor);
+        door.shortcut = Key.E;
+        door.gameObject.SetActive(false);
+        controls.AddComponent<GamePlayControls>(c => c.doorButton = door.gameObject);
+
+        var careSlot = new Vector2(-300, -120);
+        Button Care(string name, Sprite icon, string caption, Color color)
+        {
+            var b = RoundAction(ct, name, icon, caption, UiKit.BottomRight, careSlot, color);
+            var go = b.gameObject;
+            b.onClick.Add(gm.ClickSound);
+            b.onClick.Add(() => go.SetActive(false));
+            b.onClick.Add(gm.TaskCompleteButton);
+            go.SetActive(false);
+            return b;
+        }
+        var shower = Care("ShowerButton", Sprites.Shower, "Shower", Palette.Secondary);
+        var soap = Care("SoapButton", Sprites.Soap, "Soap", Palette.Good);
+        var sponge = Care("SpongeButton", Sprites.Sponge, "Sponge", Palette.Gold);
+        var injection = Care("InjectionButton", Sprites.Syringe, "Injection", Palette.Bad);
+        var painkiller = Care("PainkillerButton", Sprites.Pill, "Painkiller", Palette.Primary);
+
+        var taskButton = UiKit.Button(ct, "TaskButton", "Done", UiKit.Bottom, new(0, -110), new(280, 88), null, Palette.Good, Sprites.Check, 30);
+        var taskGo = taskButton.gameObject;
+        taskButton.onClick.Add(gm.ClickSound);
+        taskButton.onClick.Add(() => taskGo.SetActive(false));
+        taskButton.onClick.Add(gm.TaskBtn);
+        taskButton.shortcut = Key.Space;
+        var taskCaption = taskGo.transform.Find("TaskButtonText")!.gameObject.GetComponent<Text>()!;
+        taskGo.SetActive(false);
+
+        // Panels over everything else.
+        var panels = UiKit.Canvas("PanelsCanvas", 10).transform;
+        BuildInstructions(panels, gm);
+        BuildPaused(panels, gm);
+        BuildCompleted(panels, gm);
+        finalCoins = BuildFinal(panels, gm);
+        BuildFailed(panels, gm);
+        BuildSkip(panels, gm);
+        BuildTimesUp(panels, gm);
+        BuildLoading(panels, gm, context);
+
+        return new GamePlayUi
+        {
+            GameManager = gm,
+            Controls = controls,
+            TaskButton = taskButton,
+            TaskButtonCaption = taskCaption,
+            DoorButton = door,
+            RunButton = run,
+            ShowerButton = shower,
+            SoapButton = soap,
+            SpongeButton = sponge,
+            InjectionButton = injection,
+            PainkillerButton = painkiller,
+            MessageLabel = message,
+            HintLabel = hint,
+        };
+    }
+
+    private static AnimatedText Animated(Text label) => label.gameObject.AddComponent<AnimatedText>(a => a.lettersPerSecond = 45f);
+
+    private static Action Click(GameManager gm, Action action) => () => { gm.ClickSound(); action(); };
+
+    /// <summary>A square action button: a big icon with its caption under it.</summary>
+    private static Button RoundAction(Transform parent, string name, Sprite icon, string caption, Vector2 anchor, Vector2 position, Color color)
+    {
+        var face = UiKit.Box(parent, name, anchor, position, new(150, 150), color);
+        var button = face.gameObject.AddComponent<Button>();
+        UiKit.Icon(face.transform, name + "Icon", icon, UiKit.Center, new(0, -14), new(84, 84));
+        UiKit.Label(face.transform, name + "Text", caption, UiKit.Bottom, new(0, -22), new(140, 32), 22, Palette.TextLight);
+        return button;
+    }
+
+    /// <summary>A hidden full-screen panel with a card in the middle and a title on the card.</summary>
+    private static (GameObject panel, Transform card) Card(Transform parent, string name, string title, Color titleColor, Vector2? size = null,
+        string? levelFormat = null)
+    {
+        var panel = UiKit.Panel(parent, name);
+        var s = size ?? CardSize;
+        var card = UiKit.Box(panel.transform, name + "Card", UiKit.Center, Vector2.Zero, s, Palette.Panel);
+        var ribbon = UiKit.Box(card.transform, "TitleRibbon", UiKit.Top, new(0, 0), new(s.X * 0.8f, 78), titleColor);
+        ribbon.raycastTarget = false;
+        var titleText = UiKit.Label(ribbon.transform, "Title", title, UiKit.Center, Vector2.Zero, new(s.X * 0.8f - 20, 70), 40, Palette.TextLight);
+        if (levelFormat is not null) panel.AddComponent<LevelTitle>(t => { t.label = titleText; t.format = levelFormat; });
+        panel.SetActive(false);
+        return (panel, card.transform);
+    }
+
+    private static void PanelSound(GameObject panel, string clip, float length) =>
+        panel.AddComponent<AudioSource>(a => { a.clip = new AudioClip(clip, length); a.playOnAwake = true; });
+
+    private static void BuildInstructions(Transform parent, GameManager gm)
+    {
+        var (panel, card) = Card(parent, "InstructionsPanel", "Your task", Palette.Secondary, new Vector2(700, 420), "Level {0}");
+        UiKit.Icon(card, "PawIcon", Sprites.Paw, UiKit.Top, new(0, 95), new(60, 60), Palette.Primary);
+        gm.LevelInfo = Animated(UiKit.Label(card, "LevelInfo", "", UiKit.Center, new(0, -10), new(620, 110), 30));
+        UiKit.Label(card, "Hint", "Follow the messages at the top of the screen before the clock runs out.",
+            UiKit.Center, new(0, 75), new(620, 40), 20, Palette.PanelDark);
+        var go = UiKit.Button(card, "StartButton", "Let's go!", UiKit.Bottom, new(0, -62), new(300, 84), null, Palette.Good, Sprites.Play, 32);
+        go.onClick.Add(gm.ClickSound);
+        go.onClick.Add(() => panel.SetActive(false));
+        go.onClick.Add(() => gm.instructionText?.Play());
+        go.shortcut = Key.Enter;
+        gm.instractionsPanel = panel;
+    }
+
+    private static void BuildPaused(Transform parent, GameManager gm)
+    {
+        var (panel, card) = Card(parent, "PausedPanel", "Paused", Palette.Secondary, new Vector2(560, 500));
+        var resume = UiKit.Button(card, "ResumeButton", "Resume", UiKit.Top, new(0, 150), new(360, 80), gm.Resume, Palette.Good, Sprites.Play);
+        resume.shortcut = Key.Escape;
+        UiKit.Button(card, "RestartButton", "Restart", UiKit.Top, new(0, 245), new(360, 80), gm.Restart, Palette.Primary, Sprites.Restart);
+        UiKit.Button(card, "HomeButton", "Menu", UiKit.Top, new(0, 340), new(360, 80), gm.Home, Palette.Secondary, Sprites.Home);
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Top, new(0, 435), new(360, 70), gm.RateUs, Palette.PanelDark, Sprites.Star, 24);
+        gm.pausedPanel = panel;
+    }
+
+    private static void BuildCompleted(Transform parent, GameManager gm)
+    {
+        var (panel, card) = Card(parent, "LevelCompletedPanel", "Level complete!", Palette.Good, new Vector2(660, 540), "Level {0} complete!");
+        PanelSound(panel, "success", 1.5f);
+        for (var i = 0; i < 3; i++)
+            UiKit.Icon(card, "Star" + i, Sprites.Star, UiKit.Top, new((i - 1) * 96, i == 1 ? 110 : 124), new(i == 1 ? 96 : 80, i == 1 ? 96 : 80), Palette.Gold);
+        UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-60, -60), new(64, 64), Palette.Gold);
+        gm.completeCoinsText = UiKit.Label(card, "CoinsText", "0", UiKit.Center, new(70, -60), new(170, 70), 48, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Button(card, "NextButton", "Next level", UiKit.Center, new(0, 40), new(380, 84), gm.NextLevel, Palette.Good, Sprites.ArrowRight, 32);
+        UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
+        var home = UiKit.Button(card, "HomeButton", "", UiKit.Bottom, new(-110, -52), new(80, 70), gm.Home, Palette.Secondary, Sprites.Home);
+        home.shortcut = Key.Escape;
+        UiKit.Button(card, "RestartButton", "", UiKit.Bottom, new(0, -52), new(80, 70), gm.Restart, Palette.Primary, Sprites.Restart);
+        UiKit.Button(card, "RateButton", "", UiKit.Bottom, new(110, -52), new(80, 70), gm.RateUs, Palette.PanelDark, Sprites.Star);
+        gm.levelCompleted = panel;
+    }
+
+    private static Text BuildFinal(Transform parent, GameManager gm)
+    {
+        var (panel, card) = Card(parent, "LevelCompletedFinalPanel", "All levels done!", Palette.Gold, new Vector2(660, 520));
+        PanelSound(panel, "fanfare", 2.5f);
+        UiKit.Icon(card, "Trophy", Sprites.Heart, UiKit.Top, new(0, 120), new(90, 90), Palette.Bad);
+        UiKit.Label(card, "Message", "You cared for every pet of this mode. The levels start again from the first one.",
+            UiKit.Center, new(0, -50), new(580, 80), 24);
+        UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-60, 20), new(56, 56), Palette.Gold);
+        var coins = UiKit.Label(card, "CoinsText", "+0", UiKit.Center, new(62, 20), new(160, 60), 42, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Button(card, "PlayAgainButton", "Play again", UiKit.Center, new(0, 105), new(360, 80), gm.NextLevel, Palette.Good, Sprites.Restart);
+        var home = UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(-95, -52), new(170, 70), gm.Home, Palette.Secondary, Sprites.Home, 24);
+        home.shortcut = Key.Escape;
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Bottom, new(95, -52), new(170, 70), gm.RateUs, Palette.PanelDark, Sprites.Star, 24);
+        gm.levelCompletedFinal = panel;
+        return coins;
+    }
+
+    private static void BuildFailed(Transform parent, GameManager gm)
+    {
+        var (panel, card) = Card(parent, "LevelFailedPanel", "Level failed", Palette.Bad, new Vector2(620, 480), "Level {0} failed");
+        PanelSound(panel, "failure", 1.5f);
+        UiKit.Icon(card, "ClockIcon", Sprites.Clock, UiKit.Top, new(0, 115), new(70, 70), Palette.Bad);
+        UiKit.Label(card, "Message", "The pet still needs you. Try again!", UiKit.Center, new(0, -65), new(560, 50), 26);
+        UiKit.Button(card, "RestartButton", "Try again", UiKit.Center, new(0, 10), new(360, 80), gm.Restart, Palette.Good, Sprites.Restart);
+        UiKit.Button(card, "SkipButton", "Skip level", UiKit.Center, new(0, 100), new(360, 72), Click(gm, gm.SkipActive), Palette.Gold, Sprites.Video);
+        var home = UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(0, -50), new(220, 66), gm.Home, Palette.Secondary, Sprites.Home, 24);
+        home.shortcut = Key.Escape;
+        gm.levelFailedPanel = panel;
+    }
+
+    private static void BuildSkip(Transform parent, GameManager gm)
+    {
+        var (panel, card) = Card(parent, "SkipLevelPanel", "Skip this level?", Palette.Gold, new Vector2(600, 400));
+        UiKit.Icon(card, "VideoIcon", Sprites.Video, UiKit.Top, new(0, 115), new(72, 72), Palette.Secondary);
+        UiKit.Label(card, "Message", "Watch a short video to unlock the next level and go straight to it.",
+            UiKit.Center, new(0, 10), new(540, 70), 24);
+        UiKit.Button(card, "WatchButton", "Watch video", UiKit.Bottom, new(-130, -60), new(230, 76), Click(gm, gm.WatchSkipLevel), Palette.Good, Sprites.Video, 24);
+        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(130, -60), new(230, 76), Click(gm, gm.SkipClose), Palette.Disabled, Sprites.Cross, 24);
+        close.shortcut = Key.Escape;
+        gm.skipLevelPanel = panel;
+    }
+
+    private static void BuildTimesUp(Transform parent, GameManager gm)
+    {
+        var (panel, card) = Card(parent, "TimesUpPanel", "Hurry up!", Palette.Bad, new Vector2(600, 420));
+        UiKit.Icon(card, "ClockIcon", Sprites.Clock, UiKit.Top, new(0, 115), new(72, 72), Palette.Bad);
+        UiKit.Label(card, "Message", $"Time is nearly up. Watch a short video for {GamePlayScene.MoreTimeSeconds:0} more seconds?",
+            UiKit.Center, new(0, 5), new(540, 70), 24);
+        var countdown = UiKit.Label(card, "Countdown", "", UiKit.Center, new(0, 62), new(400, 30), 20, Palette.PanelDark);
+        UiKit.Button(card, "MoreTimeButton", $"+{GamePlayScene.MoreTimeSeconds:0} s", UiKit.Bottom, new(-130, -60), new(230, 76), Click(gm, gm.GetMoreTime), Palette.Good, Sprites.Video, 28);
+        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(130, -60), new(230, 76), Click(gm, gm.TimesUpClose), Palette.Disabled, Sprites.Cross, 24);
+        close.shortcut = Key.Escape;
+        // Game time stands still under the offer; it withdraws itself after a few real seconds.
+        panel.AddComponent<OfferTimeout>(o =>
+        {
+            o.seconds = GamePlayScene.OfferSeconds;
+            o.countdownText = countdown;
+            o.onTimeout.Add(gm.TimesUpClose);
+        });
+        gm.timesUpPanel = panel;
+    }
+
+    private static void BuildLoading(Transform parent, GameManager gm, SceneContext context)
+    {
+        var panel = UiKit.Panel(parent, "LoadingPanel", Palette.PanelDark);
+        UiKit.Icon(panel.transform, "Paw", Sprites.Paw, UiKit.Center, new(0, -130), new(120, 120), Palette.Primary);
+        UiKit.Label(panel.transform, "Title", "Loading...", UiKit.Center, new(0, -30), new(600, 60), 44, Palette.TextLight);
+        UiKit.Box(panel.transform, "BarBack", UiKit.Center, new(0, 60), new(640, 36), Palette.Backdrop).raycastTarget = false;
+        var fill = UiKit.Box(panel.transform, "BarFill", UiKit.Center, new(0, 60), new(628, 26), Palette.Primary, Sprites.Bar);
+        fill.raycastTarget = false;
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        UiKit.Label(panel.transform, "Tip", "Tip: hold the run button to get there faster.", UiKit.Center, new(0, 130), new(700, 40), 22, Palette.TextLight);
+        panel.AddComponent<LoadingSync>(l =>
+        {
+            l.fillerAsync = fill;
+            l.waitTime = context.LoadingBarSeconds;
+        });
+        panel.SetActive(false);
+        gm.loading = panel;
+    }
 }

@@ -79,6 +79,24 @@ public sealed class StoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_float_is_a_plain_number_to_anyone_reading_the_file()
+    {
+        using (var store = Open())
+        {
+            store.SetFloat("Volume", 1f);
+            store.SetFloat("TimeSpin", 0.25f);
+        }
+        using var connection = new SqliteConnection($"Data Source={StorePath};Mode=ReadOnly");
+        connection.Open();
+        using var query = connection.CreateCommand();
+        query.CommandText = "SELECT key, typeof(value), value FROM prefs ORDER BY key";
+        using var rows = query.ExecuteReader();
+        var seen = new List<string>();
+        while (rows.Read()) seen.Add($"{rows.GetString(0)} {rows.GetString(1)} {rows.GetDouble(2)}");
+        Assert.Equal(["TimeSpin real 0.25", "Volume real 1"], seen);
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(1f / 3f)]

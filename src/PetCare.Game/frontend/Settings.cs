@@ -1,0 +1,73 @@
+using System.Globalization;
+using PetCare.Engine;
+
+namespace PetCare.Game.Frontend;
+
+/// <summary>The settings panel: the master volume slider and the three quality buttons, saved and applied at once.</summary>
+public class Settings : Component
+{
+    public Slider? volumeSlider;
+    public Text? percentageText;
+    public Image? lowQualityText;
+    public Image? mediumQualityText;
+    public Image? highQualityText;
+    public Sprite? lowHiglight, lowSimple;
+    public Sprite? mediumHilight, mediumSimple;
+    public Sprite? highHilight, highSimple;
+
+    public override void Awake()
+    {
+        SetQuality();
+        AudioListener.volume = PlayerPrefs.GetFloat("Volume");
+        if (volumeSlider is not null) volumeSlider.value = PlayerPrefs.GetFloat("Volume");
+        Debug.Log(PlayerPrefs.GetFloat("Volume").ToString(CultureInfo.InvariantCulture));
+        ShowPercentage();
+    }
+
+    public void LowQuality()
+    {
+        PlayerPrefs.SetString("Quality", "Low");
+        SetQuality();
+    }
+
+    public void MediumQuality()
+    {
+        PlayerPrefs.SetString("Quality", "Medium");
+        SetQuality();
+    }
+
+    public void HighQuality()
+    {
+        PlayerPrefs.SetString("Quality", "High");
+        SetQuality();
+    }
+
+    public void UpdateVolume()
+    {
+        PlayerPrefs.SetFloat("Volume", volumeSlider?.value ?? 0f);
+        AudioListener.volume = PlayerPrefs.GetFloat("Volume");
+        ShowPercentage();
+    }
+
+    /// <summary>The saved volume as a whole percentage, truncated: 0.5 reads "50", 1.0 "100".</summary>
+    public static string Percentage(float volume)
+    {
+        var percent = volume * 100f;
+        return ((int)percent).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowPercentage()
+    {
+        if (percentageText is not null) percentageText.text = Percentage(PlayerPrefs.GetFloat("Volume"));
+    }
+
+    private void SetQuality()
+    {
+        var quality = PlayerPrefs.GetString("Quality");
+        if (MainMenu.QualityLevelOf(quality) is not { } level) return;
+        QualitySettings.SetQualityLevel(level, true);
+        if (lowQualityText is not null) lowQualityText.sprite = quality == "Low" ? lowHiglight : lowSimple;
+        if (mediumQualityText is not null) mediumQualityText.sprite = quality == "Medium" ? mediumHilight : mediumSimple;
+        if (highQualityText is not null) highQualityText.sprite = quality == "High" ? highHilight : highSimple;
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using PetCare.Engine;
+
+namespace PetCare.Game.Gameplay;
+
+/// <summary>
+/// The player's character controller: walks or runs (by <see cref="isWalking"/>) from the movement
+/// axes, turns with Q/E and the mouse, and slides along solid colliders such as walls and closed
+/// door leaves. One instance is reachable through <see cref="instance"/>.
+/// </summary>
+public class FirstPersonController : Component
+{
+    public static FirstPersonController? instance;
+
+    public float walkSpeed = 2.2f;
+    public float runSpeed = 4.5f;
+    public bool isWalking = true;
+    /// <summary>Degrees a second that Q/E turn.</summary>
+    public float turnSpeed = 110f;
+    /// <summary>Degrees of turn per canvas pixel of mouse motion.</summary>
+    public float mouseSensitivity = 0.25f;
+    /// <summary>Radius of the body that the walls stop.</summary>
+    public float radius = 0.3f;
+    /// <summary>Height above the feet at which the body meets walls and door leaves.</summary>
+    public float bodyHeight = 0.6f;
+
+    /// <summary>Speed of the last frame's step, in metres a second (0 while standing).</summary>
+    public float currentSpeed { get; private set; }
+
+    private Animator? _animator;
+
+    internal static void ResetStatics() => instance = null;
+
+    public override void Awake()
+    {
+        instance = this;
+        _animator = GetComponentInChildren<Animator>();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Update()
+    {
+        var dt = Time.deltaTime;
+        if (dt <= 0f) { currentSpeed = 0f; return; }
+
+        var turn = Input.mouseDelta.X * mouseSensitivity;
+        if (Input.GetKey(Key.Q)) turn -= turnSpeed * dt;
+        if (Input.GetKey(Key.E)) turn += turnSpeed * dt;
+        if (turn != 0f) Yaw += turn;
+
+        var input = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
+        if (input.LengthSquared() > 1f) input = Vector2.Normalize(input);
+        var speed = isWalking ? walkSpeed : runSpeed;
+        var step = (transform.right * input.X + transform.forward * input.Y) * speed * dt;
+        step.Y = 0f;
+        var before = transform.position;
+        transform.position = Move(before, step);
+        var moved = transform.position - before;
+        moved.Y = 0f;
+        currentSpeed = moved.Length() / dt;
+        if (_animator is not null) _animator.moving = currentSpeed > 0.05f;
+    }
+
+    /// <summary>Heading in degrees about the vertical axis (0 looks along +Z).</summary>
+    public float Yaw
+    {
+        get => transform.eulerAngles.Y;
+        set => transform.rotation = MathX.FromEuler(new Vector3(0f, MathX.Repeat360(value), 0f));
+    }
+
+    /// <summary>
+    /// Moves the body by <paramref name="step"/>, in pieces shorter than its radius so that a fast
+    /// step cannot jump through a thin wall, pushing it out of solids after each piece.
+    /// </summary>
+    public Vector3 Move(Vector3 feet, Vector3 step)
+    {
+        var length = step.Length();
+        var pieces = Math.Max(1, (int)MathF.Ceiling(length / (radius * 0.5f)));
+        var piece = step / pieces;
+        var lift = new Vector3(0f, bodyHeight, 0f);
+        var centre = feet + lift;
+        for (var i = 0; i < pieces; i++)
+        {
+            centre = World.Current.Physics.ResolveSphere(centre + piece, radius, gameObject);
+            centre.Y = feet.Y + bodyHeight;
+        }
+        return centre - lift;
+    }
+}
+
+/// <summary>
+/// A third-person camera behind and above the player, so that the player and the animal at its
+/// side are both in view; it comes closer when a wall stands between it and the player.
+/// </summary>
+public class FollowCamera : Component
+{
+    public Transform? target;
+    public float distance = 3.6f;
+    public float height = 2.3f;
+    public float lookHeight = 0.9f;
+    /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
+    public float smoothing = 8f;
+
+    private bool _placed;
+
+    public override void LateUpdate()
+    {
+        if (target is null || !target.gameObject.activeInHierarchy) return;
+        var back = -target.forward;
+        back.Y = 0f;
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
+        var pivot = target.position + new Vector3(0f, lookHeight, 0f);
+        var wanted = target.position + back * distance + new Vector3(0f, height, 0f);
+        wanted = Unblocked(pivot, wanted);
+
+        var dt = Time.unscaledDeltaTime;
+        var k = !_placed || smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
+        transform.position = Vector3.Lerp(transform.position, wanted, k);
+        _placed = true;
+        LookAt(pivot);
+    }
+
+    /// <summary>Jumps to its place behind the player at once (after a placement).</summary>
+    public void Snap() => _placed = false;
+
+    private Vector3 Unblocked(Vector3 pivot, Vector3 wanted)
+    {
+        const int samples = 12;
+        var physics = World.Current.Physics;
+        for (var i = 1; i <= samples; i++)
+        {
+            var p = Vector3.Lerp(pivot, wanted, i / (float)samples);
+            foreach (var c in physics.OverlapSphere(p, 0.2f, includeTriggers: false))
+            {
+                if (target is not null && c.transform.IsChildOf(target)) continue;
+                return Vector3.Lerp(pivot, wanted, Math.Max(0, i - 1) / (float)samples);
+            }
+        }
+        return wanted;
+    }
+
+    private void LookAt(Vector3 point)
+    {
+        var d = point - transform.position;
+        if (d.LengthSquared() < 1e-6f) return;
+        var yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        var pitch = -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg;
+        transform.rotation = MathX.FromEuler(new Vector3(pitch, yaw, 0f));
+    }
+}
+
+/// <summary>
+/// Keeps the animal at the player's side: it walks to a spot beside the player, faces the way it
+/// goes, and jumps there when the player has been placed far away.
+/// </summary>
+public class AnimalFollow : Component
+{
+    public Transform? leader;
+    /// <summary>Where the animal stands, in the leader's frame (right, up, forward).</summary>
+    public Vector3 spot = new(0.75f, 0f, 0.35f);
+    public float speed = 5f;
+    public float snapDistance = 6f;
+    public float radius = 0.25f;
+
+    private Animator? _animator;
+
+    public override void Awake() => _animator = GetComponentInChildren<Animator>();
+
+    public override void OnEnable()
+    {
+        if (leader is not null) transform.SetPositionAndRotation(Target(), leader.rotation);
+    }
+
+    private Vector3 Target() => leader!.TransformPoint(spot) with { Y = leader.position.Y };
+
+    public override void LateUpdate()
+    {
+        if (leader is null || Time.deltaTime <= 0f) return;
+        var target = Target();
+        var pos = transform.position;
+        var to = target - pos;
+        to.Y = 0f;
+        var dist = to.Length();
+        if (dist > snapDistance)
+        {
+            transform.SetPositionAndRotation(target, leader.rotation);
+            return;
+        }
+        var moving = dist > 0.05f;
+        if (moving)
+        {
+            var step = Math.Min(dist, speed * Time.deltaTime);
+            var dir = to / dist;
+            var lift = new Vector3(0f, 0.4f, 0f);
+            var centre = World.Current.Physics.ResolveSphere(pos + dir * step + lift, radius, gameObject);
+            transform.position = new Vector3(centre.X, pos.Y, centre.Z);
+            var yaw = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
+            var current = transform.eulerAngles.Y;
+            var next = current + MathX.DeltaAngle(current, yaw) * MathX.Clamp01(10f * Time.deltaTime);
+            transform.rotation = MathX.FromEuler(new Vector3(0f, next, 0f));
+        }
+        else
+        {
+            var current = transform.eulerAngles.Y;
+            var yaw = leader.eulerAngles.Y;
+            transform.rotation = MathX.FromEuler(new Vector3(0f, current + MathX.DeltaAngle(current, yaw) * MathX.Clamp01(5f * Time.deltaTime), 0f));
+        }
+        if (_animator is not null) _animator.moving = moving;
+    }
+}

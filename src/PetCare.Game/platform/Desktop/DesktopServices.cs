@@ -1,0 +1,105 @@
+using System.Text;
+using System.Text.Json;
+using PetCare.Engine;
+
+namespace PetCare.Game.Platform.Desktop;
+
+/// <summary>On a desktop nothing needs fixing: the check reports available, from a pool thread.</summary>
+public sealed class DesktopDependencyChecker : IDependencyChecker
+{
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
+}
+
+/// <summary>Messaging without a push service: the first token listener hears one registration token, from a pool thread.</summary>
+public sealed class DesktopMessaging : IMessaging
+{
+    private readonly object _gate = new();
+    private EventHandler<TokenReceivedEventArgs>? _token;
+    private bool _tokenRaised;
+
+    public string Token { get; } = Convert.ToHexString(Guid.NewGuid().ToByteArray()).ToLowerInvariant();
+
+    public event EventHandler<TokenReceivedEventArgs>? TokenReceived
+    {
+        add
+        {
+            bool raise;
+            lock (_gate)
+            {
+                _token += value;
+                raise = !_tokenRaised;
+                _tokenRaised = true;
+            }
+            if (raise) Task.Run(() =>
+            {
+                EventHandler<TokenReceivedEventArgs>? handlers;
+                lock (_gate) handlers = _token;
+                handlers?.Invoke(this, new TokenReceivedEventArgs(Token));
+            });
+        }
+        remove { lock (_gate) _token -= value; }
+    }
+
+    // No push service reaches a desktop, so no message ever arrives.
+    public event EventHandler<MessageReceivedEventArgs>? MessageReceived { add { } remove { } }
+}
+
+/// <summary>Reminders written down instead of shown: a line in the log and one in <c>reminders.jsonl</c>.</summary>
+public sealed class RecordingScheduler(string dataDir, EngineLog log) : INotificationScheduler
+{
+    public const string FileName = "reminders.jsonl";
+
+    private readonly object _gate = new();
+
+    public string FilePath { get; } = Path.Combine(dataDir, FileName);
+
+    public void Initialize() => log.Write("Reminder scheduler ready.");
+
+    public void Schedule(Reminder reminder)
+    {
+        log.Write($"Reminder scheduled for {reminder.Due:yyyy-MM-dd HH:mm}: \"{reminder.Title}\" - \"{reminder.Text}\" " +
+                  $"(small icon {reminder.SmallIcon}, large icon {reminder.LargeIcon}, data \"{reminder.Data}\")");
+        var line = FormatLine(reminder);
+        lock (_gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                File.AppendAllText(FilePath, line + "\n", JsonLines.Utf8NoBom);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error("Reminder could not be written to " + FilePath + ": " + e.Message);
+            }
+        }
+    }
+
+    public static string FormatLine(Reminder reminder)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, JsonLines.WriterOptions))
+        {
+            json.WriteStartObject();
+            json.WriteString("title", reminder.Title);
+            json.WriteString("text", reminder.Text);
+            json.WriteString("due", reminder.Due.ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("smallIcon", reminder.SmallIcon);
+            json.WriteString("largeIcon", reminder.LargeIcon);
+            json.WriteString("data", reminder.Data);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
+
+/// <summary>A store review flow that always completes, from a pool thread; there is no store dialog on a desktop.</summary>
+public sealed class DesktopReviewFlow(EngineLog log) : IReviewFlow
+{
+    public void RequestReview(Action<bool> onRequested) => Task.Run(() => onRequested(true));
+
+    public void LaunchReview(Action<bool> onLaunched)
+    {
+        log.Write("In-app review: the store would ask for a rating here.");
+        Task.Run(() => onLaunched(true));
+    }
+}

@@ -1,0 +1,21 @@
+using PetCare.Engine;
+
+namespace PetCare.Game.Scenes;
+
+/// <summary>Fills a bar from empty each time its object is shown, over a few seconds of game time.</summary>
+internal sealed class FillOverTime : Component
+{
+    public Image? bar;
+    public float seconds = 1f;
+
+    public override void OnEnable()
+    {
+        if (bar is not null) bar.fillAmount = 0f;
+    }
+
+    public override void Update()
+    {
+        if (bar is null || seconds <= 0f) return;
+        bar.fillAmount += Time.deltaTime / seconds;
+    }
+}

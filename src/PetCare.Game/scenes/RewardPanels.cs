@@ -1,0 +1,304 @@
+using System.Globalization;
+using System.Numerics;
+using PetCare.Engine;
+using PetCare.Game.Rewards;
+
+namespace PetCare.Game.Scenes;
+
+/// <summary>
+/// The menu's two coin sources outside the levels: the daily reward calendar and the spin wheel screen.
+/// Both are built switched off; the menu shows them by activating the returned object. Build them
+/// after the menu's own panels so that they draw on top.
+/// </summary>
+public static class RewardPanels
+{
+    public static readonly int[] DailyAmounts = [100, 150, 200, 250, 300, 400, 500];
+
+    /// <summary>The wheel's prizes clockwise from the top; neighbours differ a lot so a stop reads clearly.</summary>
+    public static readonly int[] WheelAmounts = [100, 500, 50, 250, 1000, 150, 300, 200];
+
+    private static readonly Color[] WheelColors =
+    [
+        Color.FromRgb(255, 140, 60), Color.FromRgb(70, 160, 230), Color.FromRgb(90, 190, 100), Color.FromRgb(255, 200, 40),
+        Color.FromRgb(225, 80, 80), Color.FromRgb(150, 100, 220), Color.FromRgb(40, 190, 190), Color.FromRgb(240, 110, 170),
+    ];
+
+    private static readonly Color TileColor = Color.FromRgb(205, 228, 250);
+    private static readonly Color CardDark = Color.FromRgb(235, 225, 205);
+
+    public const float WheelDiameter = 460f;
+    public static readonly Vector2 WheelCentre = new(-230f, 30f);
+
+    /// <summary>
+    /// The daily reward calendar: seven day tiles with their amounts, the claim button, the coin total
+    /// and the congratulations panel with its double-by-ad and collect buttons.
+    /// </summary>
+    /// <param name="onClosed">Runs when the player leaves the calendar, so the menu can refresh its counters.</param>
+    public static GameObject BuildDailyReward(Transform canvas, SceneContext context, Action? onClosed = null)
+    {
+        _ = context;
+        var panel = UiKit.Panel(canvas, "DailyRewardPanel");
+        RewardSystem system = null!;
+
+        var card = UiKit.Box(panel.transform, "DailyRewardCard", UiKit.Center, Vector2.Zero, new Vector2(1040, 580), Palette.Panel).transform;
+        UiKit.Box(card, "DailyRewardHeader", UiKit.Top, new Vector2(0, 45), new Vector2(1040, 90), Palette.Primary);
+        UiKit.Icon(card, "DailyRewardGift", Sprites.Gift, UiKit.Top, new Vector2(-250, 45), new Vector2(64, 64));
+        UiKit.Label(card, "DailyRewardTitle", "DAILY REWARD", UiKit.Top, new Vector2(0, 45), new Vector2(440, 70), 44, Palette.TextLight);
+        UiKit.Label(card, "DailyRewardHint", "Come back every day for bigger rewards!", UiKit.Top, new Vector2(0, 125), new Vector2(900, 40), 24);
+
+        var coins = CoinCounter(card, "DailyRewardCoins", UiKit.TopLeft, new Vector2(110, 45));
+
+        var close = UiKit.Button(card, "DailyRewardClose", "", UiKit.TopRight, new Vector2(-50, 45), new Vector2(64, 64),
+            () => { panel.SetActive(false); onClosed?.Invoke(); }, Palette.Bad, Sprites.Cross);
+        close.shortcut = Key.Escape;
+
+        var tiles = new GameObject[DailyAmounts.Length];
+        const float tileWidth = 128f, gap = 12f;
+        var rowWidth = DailyAmounts.Length * tileWidth + (DailyAmounts.Length - 1) * gap;
+        for (var i = 0; i < DailyAmounts.Length; i++)
+        {
+            var x = -rowWidth / 2f + tileWidth / 2f + i * (tileWidth + gap);
+            tiles[i] = DayTile(card, i, DailyAmounts[i], new Vector2(x, -10), new Vector2(tileWidth, 190));
+        }
+
+        var claim = UiKit.Button(card, "ClaimButton", "CLAIM", UiKit.Bottom, new Vector2(0, -75), new Vector2(300, 80),
+            () => system.Claim(), Palette.Good, Sprites.Coin, 36);
+
+        var (congrats, amount) = CongratulationsPanel(panel.transform,
+            () => system.WatchAdToDoubleCoins(),
+            () =>
+            {
+                // Leaving through the calendar again refreshes its tiles and button from the saved claim.
+                panel.SetActive(false);
+                onClosed?.Invoke();
+            });
+
+        system = panel.AddComponent<RewardSystem>(r =>
+        {
+            r.rewardPoints = (int[])DailyAmounts.Clone();
+            r.rewardImage = tiles;
+            r.congratesPanel = congrats;
+            r.congratesText = amount;
+            r.claimButton = claim;
+            r.highlightSprite = Sprites.Glow;
+            r.coinsText = coins;
+        });
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject DayTile(Transform card, int day, int amount, Vector2 position, Vector2 size)
+    {
+        var tile = UiKit.Box(card, "Day" + (day + 1).ToString(CultureInfo.InvariantCulture), UiKit.Center, position, size, TileColor);
+        tile.raycastTarget = false;
+        var go = tile.gameObject;
+        go.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("RewardTilePulse"));
+        // Child 0: the day; child 1: the amount, which turns into the claimed mark; child 2: the prize picture.
+        UiKit.Label(go.transform, "DayCaption", "DAY " + (day + 1).ToString(CultureInfo.InvariantCulture), UiKit.Top, new Vector2(0, 24),
+            new Vector2(size.X - 8, 36), 24, Palette.Text);
+        UiKit.Label(go.transform, "DayAmount", amount.ToString(CultureInfo.InvariantCulture), UiKit.Bottom, new Vector2(0, -26),
+            new Vector2(size.X - 8, 40), 26, Palette.Text);
+        UiKit.Icon(go.transform, "DayPrize", day == DailyAmounts.Length - 1 ? Sprites.Gift : Sprites.Coin, UiKit.Center, new Vector2(0, -4),
+            new Vector2(64, 64));
+        return go;
+    }
+
+    private static (GameObject panel, Text amount) CongratulationsPanel(Transform parent, Action onDouble, Action onCollect)
+    {
+        var panel = UiKit.Panel(parent, "CongratulationsPanel");
+        var card = UiKit.Box(panel.transform, "CongratulationsCard", UiKit.Center, Vector2.Zero, new Vector2(620, 440), Palette.Panel).transform;
+        UiKit.Icon(card, "CongratulationsGlow", Sprites.Glow, UiKit.Center, new Vector2(0, -40), new Vector2(260, 260), Palette.Gold);
+        UiKit.Label(card, "CongratulationsTitle", "CONGRATULATIONS!", UiKit.Top, new Vector2(0, 50), new Vector2(580, 60), 42, Palette.Primary);
+        UiKit.Label(card, "CongratulationsLine", "You received", UiKit.Top, new Vector2(0, 105), new Vector2(580, 36), 26);
+        UiKit.Icon(card, "CongratulationsCoin", Sprites.Coin, UiKit.Center, new Vector2(-90, -10), new Vector2(72, 72));
+        var amount = UiKit.Label(card, "CongratulationsAmount", "0", UiKit.Center, new Vector2(40, -10), new Vector2(220, 80), 60,
+            Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Button(card, "DoubleRewardButton", "x2 COINS", UiKit.Bottom, new Vector2(-145, -70), new Vector2(260, 76), onDouble,
+            Palette.Secondary, Sprites.Video, 30);
+        var collect = UiKit.Button(card, "CollectButton", "COLLECT", UiKit.Bottom, new Vector2(145, -70), new Vector2(260, 76), onCollect,
+            Palette.Good, Sprites.Check, 30);
+        collect.shortcut = Key.Escape;
+        panel.SetActive(false);
+        return (panel, amount);
+    }
+
+    /// <summary>
+    /// The spin wheel screen: the wheel with its prize sectors, the pointer, the spin and coin counters,
+    /// the countdown to the next free spin, the offer of a spin for a watched ad and the prize panel.
+    /// </summary>
+    /// <param name="dailyReward">The calendar panel that the get-coins button opens, when the menu has one.</param>
+    /// <param name="onClosed">Runs when the player leaves the wheel, so the menu can refresh its counters.</param>
+    public static GameObject BuildSpinWheel(Transform canvas, SceneContext context, GameObject? dailyReward = null, Action? onClosed = null)
+    {
+        _ = context;
+        var screen = UiKit.Panel(canvas, "SpinWheelScreen", new Color(0.08f, 0.1f, 0.2f, 0.94f));
+        SpinWheel wheel = null!;
+
+        UiKit.Label(screen.transform, "SpinWheelTitle", "SPIN THE WHEEL", UiKit.Top, new Vector2(0, 52), new Vector2(700, 70), 48, Palette.Gold);
+
+        var back = UiKit.Button(screen.transform, "SpinBackButton", "", UiKit.TopLeft, new Vector2(70, 52), new Vector2(96, 64),
+            () => { screen.SetActive(false); onClosed?.Invoke(); }, Palette.PanelDark, Sprites.ArrowLeft);
+        back.shortcut = Key.Escape;
+
+        var (spin, pointer) = Wheel(screen.transform);
+
+        // The side card: counters, countdown, the spin button and the ad offer in its place.
+        var card = UiKit.Box(screen.transform, "SpinCard", UiKit.Center, new Vector2(300, 30), new Vector2(520, 540), Palette.Panel).transform;
+        var coins = CoinCounter(card, "SpinCoins", UiKit.Top, new Vector2(-60, 60));
+
+        UiKit.Label(card, "SpinsCaption", "SPINS", UiKit.Top, new Vector2(-60, 130), new Vector2(160, 50), 30, Palette.Text, TextAnchor.MiddleRight);
+        var spins = UiKit.Label(card, "SpinsCount", "0", UiKit.Top, new Vector2(80, 130), new Vector2(120, 50), 40, Palette.Primary,
+            TextAnchor.MiddleLeft);
+
+        var timer = UiKit.Group(card, "NextSpinTimer", UiKit.Top, new Vector2(0, 215), new Vector2(460, 90));
+        UiKit.Box(timer.transform, "NextSpinTimerBack", UiKit.Center, Vector2.Zero, new Vector2(460, 90), CardDark).raycastTarget = false;
+        UiKit.Icon(timer.transform, "NextSpinClock", Sprites.Clock, UiKit.Left, new Vector2(50, 0), new Vector2(56, 56), Palette.PanelDark);
+        UiKit.Label(timer.transform, "NextSpinCaption", "Next free spin in", UiKit.Center, new Vector2(30, -22), new Vector2(340, 34), 24);
+        var timeLeft = UiKit.Label(timer.transform, "NextSpinTime", "0:00:00", UiKit.Center, new Vector2(30, 18), new Vector2(340, 44), 36,
+            Palette.Primary);
+        timer.SetActive(false);
+
+        var spinButton = UiKit.Button(card, "SpinButton", "SPIN", UiKit.Center, new Vector2(0, 95), new Vector2(320, 90),
+            () => wheel.SpinWheelClick(), Palette.Primary, Sprites.Play, 44);
+        spinButton.shortcut = Key.Space;
+
+        var offer = UiKit.Box(card, "SpinOfferPanel", UiKit.Center, new Vector2(0, 95), new Vector2(480, 150), CardDark).gameObject;
+        UiKit.Label(offer.transform, "SpinOfferTitle", "Out of spins!", UiKit.Top, new Vector2(0, 22), new Vector2(460, 34), 28, Palette.Bad);
+        UiKit.Label(offer.transform, "SpinOfferText", "Watch a video for one more spin", UiKit.Top, new Vector2(0, 52),
+            new Vector2(460, 30), 22);
+        UiKit.Button(offer.transform, "WatchAdSpinButton", "WATCH AD", UiKit.Bottom, new Vector2(-110, -40), new Vector2(220, 64),
+            () => wheel.WatchAdsSpin(), Palette.Secondary, Sprites.Video, 28);
+        UiKit.Button(offer.transform, "BonusSpinButton", "+1 SPIN", UiKit.Bottom, new Vector2(120, -40), new Vector2(200, 64),
+            () => wheel.GivethreeSpin(), Palette.Good, Sprites.Gift, 28);
+        offer.SetActive(false);
+
+        var getCoins = UiKit.Button(card, "GetCoinsButton", "GET COINS", UiKit.Bottom, new Vector2(0, -50), new Vector2(300, 70), () =>
+        {
+            if (dailyReward is null) return;
+            dailyReward.transform.SetAsLastSibling();
+            dailyReward.SetActive(true);
+        }, Palette.Gold, Sprites.Gift, 30).gameObject;
+        getCoins.SetActive(dailyReward is not null);
+
+        var (prize, prizeText) = PrizePanel(screen.transform, () => wheel.DoubleCoins());
+
+        wheel = screen.AddComponent<SpinWheel>(w =>
+        {
+            w.spin = spin;
+            w.arrow = pointer;
+            w.congratePanel = prize;
+            w.congrateMsg = prizeText;
+            w.timeLeft = timeLeft;
+            w.timeMainText = timer;
+            w.spinAmounText = spins;
+            w.spinButton = spinButton.gameObject;
+            w.otherPanel = offer;
+            w.coinsText = coins;
+            w.congrateSound = new AudioClip("fanfare", 2f);
+            w.backButton = back.gameObject;
+            w.getCoinsButton = getCoins;
+        });
+        screen.AddComponent<AudioSource>(a => { a.clip = new AudioClip("wheel-ticks", 1f); a.loop = true; });
+
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>
+    /// The turning wheel with one pie-slice trigger per sector, and the pointer at 12 o'clock whose
+    /// trigger is a hair-thin bar just under its tip: it lies inside exactly the sector the player sees
+    /// under the tip, except within a tenth of a degree of a sector edge.
+    /// </summary>
+    private static (GameObject spin, SpinArrow arrow) Wheel(Transform screen)
+    {
+        var radius = WheelDiameter / 2f;
+        UiKit.Icon(screen, "WheelRim", Sprites.Circle, UiKit.Center, WheelCentre, new Vector2(WheelDiameter + 28, WheelDiameter + 28), Palette.Gold);
+
+        var face = UiKit.Icon(screen, "Wheel", Sprites.Wheel, UiKit.Center, WheelCentre, new Vector2(WheelDiameter, WheelDiameter));
+        var spin = face.gameObject;
+        var look = spin.AddComponent<SpinWheelFace>();
+        var n = WheelAmounts.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var label = WheelAmounts[i].ToString(CultureInfo.InvariantCulture);
+            look.Add(WheelColors[i % WheelColors.Length], label);
+            // Same rectangle as the wheel, so its pivot is the wheel's centre and the slice turns about it.
+            var sector = new GameObject(label, spin.transform);
+            sector.AddComponent<RectTransform>(r => r.Place(UiKit.Center, Vector2.Zero, new Vector2(WheelDiameter, WheelDiameter)));
+            sector.AddComponent<PolygonCollider2D>(p => p.points = Slice(i * 360f / n, (i + 1) * 360f / n, radius));
+        }
+
+        UiKit.Icon(screen, "WheelHub", Sprites.Circle, UiKit.Center, WheelCentre, new Vector2(80, 80), Palette.Panel);
+        UiKit.Icon(screen, "WheelHubStar", Sprites.Star, UiKit.Center, WheelCentre, new Vector2(50, 50), Palette.Gold);
+
+        // The pointer's tip reaches 16 units into the wheel; the reading bar sits just under it.
+        var pointerCentre = WheelCentre + new Vector2(0, -radius - 10f);
+        var pointerImage = UiKit.Icon(screen, "WheelPointer", Sprites.Pointer, UiKit.Center, pointerCentre, new Vector2(48, 56), Palette.Bad);
+        var pointer = pointerImage.gameObject;
+        pointer.AddComponent<BoxCollider2D>(b =>
+        {
+            b.size = new Vector2(0.5f, 24f);
+            b.offset = new Vector2(0f, 38f);
+        });
+        var arrow = pointer.AddComponent<SpinArrow>();
+        return (spin, arrow);
+    }
+
+    /// <summary>
+    /// A convex pie slice from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/>, measured
+    /// clockwise from the top on the canvas (y down), in coordinates about the wheel's centre.
+    /// </summary>
+    public static Vector2[] Slice(float fromDegrees, float toDegrees, float radius)
+    {
+        const int arcPoints = 6;
+        var points = new Vector2[arcPoints + 2];
+        points[0] = Vector2.Zero;
+        for (var k = 0; k <= arcPoints; k++)
+        {
+            var a = (fromDegrees + (toDegrees - fromDegrees) * k / arcPoints) * MathX.Deg2Rad;
+            points[k + 1] = new Vector2(MathF.Sin(a) * radius, -MathF.Cos(a) * radius);
+        }
+        return points;
+    }
+
+    private static (GameObject panel, Text amount) PrizePanel(Transform screen, Action onDouble)
+    {
+        var panel = UiKit.Panel(screen, "SpinPrizePanel");
+        var card = UiKit.Box(panel.transform, "SpinPrizeCard", UiKit.Center, Vector2.Zero, new Vector2(600, 420), Palette.Panel).transform;
+        UiKit.Icon(card, "SpinPrizeGlow", Sprites.Glow, UiKit.Center, new Vector2(0, -30), new Vector2(260, 260), Palette.Gold);
+        UiKit.Label(card, "SpinPrizeTitle", "YOU WON!", UiKit.Top, new Vector2(0, 50), new Vector2(560, 60), 46, Palette.Primary);
+        UiKit.Icon(card, "SpinPrizeCoin", Sprites.Coin, UiKit.Center, new Vector2(-90, -20), new Vector2(72, 72));
+        var amount = UiKit.Label(card, "SpinPrizeAmount", "0", UiKit.Center, new Vector2(40, -20), new Vector2(220, 80), 60, Palette.Text,
+            TextAnchor.MiddleLeft);
+        UiKit.Button(card, "DoublePrizeButton", "x2 COINS", UiKit.Bottom, new Vector2(-140, -65), new Vector2(250, 76), onDouble,
+            Palette.Secondary, Sprites.Video, 30);
+        var collect = UiKit.Button(card, "CollectPrizeButton", "COLLECT", UiKit.Bottom, new Vector2(140, -65), new Vector2(250, 76),
+            () => panel.SetActive(false), Palette.Good, Sprites.Check, 30);
+        collect.shortcut = Key.Escape;
+        panel.SetActive(false);
+        return (panel, amount);
+    }
+
+    /// <summary>A coin icon with the saved coin total, read again each time its screen is shown.</summary>
+    private static Text CoinCounter(Transform parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var group = UiKit.Group(parent, name, anchor, position, new Vector2(200, 60)).transform;
+        UiKit.Box(group, name + "Back", UiKit.Center, Vector2.Zero, new Vector2(200, 56), Palette.PanelDark).raycastTarget = false;
+        UiKit.Icon(group, name + "Icon", Sprites.Coin, UiKit.Left, new Vector2(28, 0), new Vector2(44, 44));
+        var label = UiKit.Label(group, name + "Text", "0", UiKit.Center, new Vector2(22, 0), new Vector2(140, 50), 30, Palette.TextLight);
+        label.gameObject.AddComponent<SavedCountLabel>(s => s.key = "Coins");
+        return label;
+    }
+}
+
+/// <summary>Shows a saved counter each time its screen is shown.</summary>
+public sealed class SavedCountLabel : Component
+{
+    public string key = "Coins";
+
+    public override void OnEnable()
+    {
+        if (GetComponent<Text>() is { } text) text.text = PlayerPrefs.GetInt(key).ToString(CultureInfo.InvariantCulture);
+    }
+}

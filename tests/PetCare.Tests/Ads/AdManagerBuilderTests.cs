@@ -1,0 +1,41 @@
+using PetCare.Engine;
+using PetCare.Game.Ads;
+
+namespace PetCare.Tests.Ads;
+
+[Collection("Game")]
+public class AdManagerBuilderTests
+{
+    private static Button ButtonIn(GameObject panel, string name) =>
+        panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.gameObject.name == name);
+
+    [Fact]
+    public void The_manager_panels_start_hidden_on_a_canvas_above_the_scenes_and_their_buttons_are_wired()
+    {
+        using var rig = new AdsRig();
+        var m = rig.Manager;
+        Assert.All(new[] { m.reviewPanel!, m.reviewPaneltext!, m.noAdsAvailable!, m.loadingAdvertPanel!, m.bannerBG! },
+            p => Assert.False(p.activeSelf));
+        Assert.Equal(5, m.starImage.Count);
+        Assert.NotNull(m.loadingAdvertPanel!.GetComponent<Adload>());
+        Assert.True(m.GetComponentInChildren<Canvas>(includeInactive: true)!.sortingOrder >= 100);
+        Assert.NotEmpty(m.notificationText);
+        Assert.All(new[] { m.ANDROID_BannerId0, m.ANDROID_InterstitialId2, m.ANDROID_RewardedIdMy1, m.ANDROID_AppOpenId, m.ANDROID_RewardedInterstitialId0 },
+            id => Assert.False(string.IsNullOrEmpty(id)));
+
+        m.noAdsAvailable!.SetActive(true);
+        ButtonIn(m.noAdsAvailable, "OkButton").Press();
+        Assert.False(m.noAdsAvailable.activeSelf);
+
+        m.ShowTheReview();
+        m.ShowTheReview();
+        ButtonIn(m.reviewPanel!, "LaterButton").Press();
+        Assert.False(m.reviewPanel!.activeSelf);
+
+        m.ShowTheReview();
+        m.ShowTheReview();
+        ButtonIn(m.reviewPanel, "Star4").Press();
+        Assert.Equal(4, rig.World.Store.GetInt("ReviewStars", 0));
+        Assert.Equal([true, true, true, true, false], m.starImage.Select(s => s.activeSelf));
+    }
+}

@@ -1,0 +1,223 @@
+using PetCare.Engine;
+using PetCare.Game.Ads;
+using PetCare.Game.Frontend;
+using PetCare.Game.Gameplay;
+using PetCare.Game.Platform;
+using PetCare.Game.Platform.Fakes;
+using PetCare.Game.Rewards;
+
+namespace PetCare.Tests.Ads;
+
+[Collection("Game")]
+public class RewardedTests
+{
+    private static List<FakeLoad> RewardedLoadsOf(AdsRig rig, string unit) =>
+        rig.LoadsOf(AdFormat.Rewarded).Where(l => l.UnitId == unit).ToList();
+
+    private static GameManager LiveGameManager()
+    {
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        GameManager.instance = gm;
+        return gm;
+    }
+
+    [Fact]
+    public void With_only_slot_2_ready_slot_2_is_shown_selected_and_loaded_again_at_once()
+    {
+        using var rig = new AdsRig();
+        var m = rig.Manager;
+        rig.Complete(m.ANDROID_RewardedIdMy0, succeed: false);
+        rig.Complete(m.ANDROID_RewardedIdMy1, succeed: false);
+        var loaded = rig.Complete(m.ANDROID_RewardedIdMy2);
+        AdmobManager.rewardBasedVideoNo = 0;
+
+        m.ShowRewardBasedVideo();
+
+        Assert.Same(loaded.Ad, Assert.Single(rig.Net.Shows));
+        Assert.Equal(2, AdmobManager.rewardBasedVideoNo);
+        Assert.True(loaded.Ad!.Destroyed);
+        Assert.Null(m.rewardedAd2);
+        Assert.True(RewardedLoadsOf(rig, m.ANDROID_RewardedIdMy2)[^1].IsPending);
+        Assert.Equal(2, RewardedLoadsOf(rig, m.ANDROID_RewardedIdMy2).Count);
+        Assert.Single(RewardedLoadsOf(rig, m.ANDROID_RewardedIdMy0));
+        Assert.True(rig.World.Log.Contains("<color=red>Rewarded Video Show: </color> 2"));
+    }
+
+    [Fact]
+    public void With_no_rewarded_ad_ready_the_rewarded_interstitial_is_shown_and_its_reward_runs_the_same_dispatch()
+    {
+        using var rig = new AdsRig();
+        var m = rig.Manager;
+        LiveGameManager();
+        foreach (var load in rig.LoadsOf(AdFormat.Rewarded)) rig.Net.CompleteLoad(load.Index, succeed: false);
+        var rewardedLoads = rig.LoadsOf(AdFormat.Rewarded).Count;
+        var ri = rig.Net.CompleteLoad(rig.LoadsOf(AdFormat.RewardedInterstitial).Single().Index, on: CallbackThread.Background);
+        rig.Frame();
+        Assert.Equal(m.ANDROID_RewardedInterstitialId0, ri.UnitId);
+
+        AdmobManager.rewardString = "SkipLevel";
+        m.ShowRewardBasedVideo();
+        Assert.Same(ri.Ad, Assert.Single(rig.Net.Shows));
+        Assert.Equal(rewardedLoads, rig.LoadsOf(AdFormat.Rewarded).Count);
+        Assert.Single(rig.LoadsOf(AdFormat.RewardedInterstitial));
+        Assert.Equal(2, AdmobManager.rewardBasedVideoNo);
+
+        ri.Ad!.EarnReward(new Reward("coins", 2.5), CallbackThread.Background);
+        Assert.True(rig.World.Log.Contains("Rewarded ad rewarded the user. Type: coins, amount: 2.5."));
+        rig.Frame();
+        Assert.Equal(["SkipLevel"], rig.Grants);
+        Assert.Null(AdmobManager.rewardString);
+
+        ri.Ad.RaiseClosed(CallbackThread.Background);
+        rig.Frame();
+        Assert.Equal(2, rig.LoadsOf(AdFormat.RewardedInterstitial).Count);
+        Assert.Equal(m.ANDROID_RewardedInterstitialId0, rig.LoadsOf(AdFormat.RewardedInterstitial)[^1].UnitId);
+    }
+
+    [Fact]
+    public void With_nothing_ready_two_loads_start_and_the_no_ads_panel_shows_and_the_option_stays_pending()
+    {
+        using var rig = new AdsRig();
+        var m = rig.Manager;
+        rig.Net.CompleteAllPending(succeed: false);
+        rig.Frame();
+        var before = rig.Net.Loads.Count;
+        AdmobManager.rewardString = "DoubleCoins";
+
+        m.ShowRewardBasedVideo();
+
+        var fresh = rig.Net.Loads.Skip(before).Select(l => (l.Format, l.UnitId));
+        Assert.Equal([(AdFormat.RewardedInterstitial, m.ANDROID_RewardedInterstitialId0), (AdFormat.Rewarded, m.ANDROID_RewardedIdMy2)], fresh);
+        Assert.True(m.noAdsAvailable!.activeSelf);
+        Assert.Empty(rig.Net.Shows);
+        Assert.Equal("DoubleCoins", AdmobManager.rewardString);
+    }
+
+    [Fact]
+    public void Without_network_only_the_no_ads_panel_shows()
+    {
+        using var rig = new AdsRig();
+        rig.Net.CompleteAllPending();
+        rig.Frame();
+        rig.Fakes.Device.IsNetworkReachable = false;
+        var before = rig.Net.Loads.Count;
+        AdmobManager.rewardString = "Time";
+
+        rig.Manager.ShowRewardBasedVideo();
+
+        Assert.True(rig.Manager.noAdsAvailable!.activeSelf);
+        Assert.Equal(before, rig.Net.Loads.Count);
+        Assert.Empty(rig.Net.Shows);
+        Assert.Equal("Time", AdmobManager.rewardString);
+    }
+
+    [Fact]
+    public void A_reward_reported_twice_on_a_background_thread_is_granted_once_on_the_main_thread()
+    {
+        using var rig = new AdsRig();
+        var m = rig.Manager;
+        LiveGameManager();
+        var grantThreads = new List<int>();
+        AdmobManager.grantProbe = _ => grantThreads.Add(Environment.CurrentManagedThreadId);
+        var loaded = rig.Complete(m.ANDROID_RewardedIdMy0);
+        AdmobManager.rewardString = "DoubleCoins";
+        m.ShowRewardBasedVideo();
+
+        loaded.Ad!.EarnReward(on: CallbackThread.Background);
+        loaded.Ad.EarnReward(on: CallbackThread.Background);
+        Assert.Empty(grantThreads);
+        Assert.Equal("DoubleCoins", AdmobManager.rewardString);
+        rig.Frame();
+        rig.Frame();
+
+        Assert.Equal([Environment.CurrentManagedThreadId], grantThreads);
+        Assert.Null(AdmobManager.rewardString);
+        Assert.Equal(2, rig.LinesContaining("Rewarded ad rewarded the user. Type: coins, amount: 1."));
+    }
+
+    [Theory]
+    [InlineData("DailyReward2x")]
+    [InlineData("SkipLevel")]
+    [InlineData("UnlockLevel")]
+    [InlineData("CatUnlockLevel")]
+    [InlineData("FreeSpin")]
+    [InlineData("DoubleCoinsSpin")]
+    [InlineData("DoubleCoins")]
+    [InlineData("Time")]
+    public void Every_option_is_granted_while_its_owner_lives_and_dropped_once_the_owner_scene_is_gone(string option)
+    {
+        using var rig = new AdsRig();
+        rig.World.Scenes.Register("Owners", _ =>
+        {
+            var go = new GameObject("Owners");
+            GameManager.instance = go.AddComponent<GameManager>();
+            MainMenu.instance = go.AddComponent<MainMenu>();
+            RewardSystem.instance = go.AddComponent<RewardSystem>();
+            SpinWheel.instance = go.AddComponent<SpinWheel>();
+        });
+        rig.World.Scenes.Register("Elsewhere", _ => { new GameObject("Nothing"); });
+        rig.World.Scenes.LoadNow("Owners");
+
+        AdmobManager.rewardString = option;
+        rig.Manager.GiveReward();
+        Assert.Equal([option], rig.Grants);
+        Assert.Null(AdmobManager.rewardString);
+
+        rig.World.Scenes.LoadNow("Elsewhere");
+        Assert.True(Component.IsAlive(rig.Manager));
+        AdmobManager.rewardString = option;
+        rig.Manager.GiveReward();
+        Assert.Equal([option], rig.Grants);
+        Assert.Null(AdmobManager.rewardString);
+    }
+
+    [Theory]
+    [InlineData("doublecoins")]
+    [InlineData("Coins")]
+    [InlineData("")]
+    public void An_option_that_no_row_names_grants_nothing_and_is_cleared(string option)
+    {
+        using var rig = new AdsRig();
+        LiveGameManager();
+        AdmobManager.rewardString = option;
+        rig.Manager.GiveReward();
+        Assert.Empty(rig.Grants);
+        Assert.Null(AdmobManager.rewardString);
+    }
+
+    [Fact]
+    public void A_closed_rewarded_ad_reloads_the_selected_slot_and_raises_the_scene_lists_on_the_main_thread()
+    {
+        var lists = new List<string>();
+        using var rig = new AdsRig(configure: m =>
+        {
+            m.OnAdOpeningEvent.Add(() => lists.Add("open"));
+            m.OnAdClosedEvent.Add(() => lists.Add("closed"));
+        });
+        var m = rig.Manager;
+        var loaded = rig.Complete(m.ANDROID_RewardedIdMy1);
+        m.ShowRewardBasedVideo();
+        var afterShow = rig.LoadsOf(AdFormat.Rewarded).Count;
+
+        loaded.Ad!.RaiseOpened(CallbackThread.Background);
+        loaded.Ad.RaiseClosed(CallbackThread.Background);
+        Assert.Empty(lists);
+        rig.Frame();
+
+        Assert.Equal(["open", "closed"], lists);
+        Assert.Equal(afterShow + 1, rig.LoadsOf(AdFormat.Rewarded).Count);
+        Assert.Equal(m.ANDROID_RewardedIdMy1, rig.LoadsOf(AdFormat.Rewarded)[^1].UnitId);
+        Assert.Null(AdmobManager.rewardString);
+        Assert.Empty(rig.Grants);
+    }
+
+    [Fact]
+    public void Test_ads_switch_rewarded_loads_to_the_test_unit_but_not_the_rewarded_interstitial()
+    {
+        using var rig = new AdsRig(configure: m => m.testAds = true);
+        Assert.Equal(Enumerable.Repeat(rig.Net.TestUnitId(AdFormat.Rewarded), 3), rig.LoadsOf(AdFormat.Rewarded).Select(l => l.UnitId));
+        Assert.Equal([rig.Manager.ANDROID_RewardedInterstitialId0], rig.LoadsOf(AdFormat.RewardedInterstitial).Select(l => l.UnitId));
+        Assert.Equal([rig.Manager.ANDROID_AppOpenId], rig.LoadsOf(AdFormat.AppOpen).Select(l => l.UnitId));
+        Assert.DoesNotContain(rig.LoadsOf(AdFormat.Interstitial), l => l.UnitId.StartsWith("test-", StringComparison.Ordinal));
+    }
+}

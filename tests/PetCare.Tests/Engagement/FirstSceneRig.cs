@@ -1,0 +1,65 @@
+using PetCare.Engine;
+using PetCare.Engine.Storage;
+using PetCare.Game.Ads;
+using PetCare.Game.Engagement;
+using PetCare.Game.Platform.Fakes;
+using PetCare.Game.Scenes;
+
+namespace PetCare.Tests.Engagement;
+
+/// <summary>
+/// One start of the game on a shared store: the first scene and a stand-in for the scene after it.
+/// A new rig on the same store is the next run; process-wide flags are cleared only when asked.
+/// </summary>
+internal sealed class FirstSceneRig : IDisposable
+{
+    public const float Dt = 0.05f;
+
+    public FakeFacilities Fakes { get; } = FakeFacilities.Create();
+    public World World { get; }
+    public AdsPersonlize Controller { get; }
+
+    public FirstSceneRig(MemoryStore? store = null, bool newProcess = true)
+    {
+        if (newProcess) ResetStatics();
+        World = new World(new WorldOptions
+        {
+            Store = store ?? new MemoryStore(),
+            Clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)),
+            RethrowComponentExceptions = true,
+        });
+        var ctx = new SceneContext { Facilities = Fakes, FirstLoadingSeconds = 4f };
+        GameScenes.Register(World, ctx);
+        // The scene after the first one is only a destination here.
+        World.Scenes.LoadNow(0);
+        Controller = World.FindObjectOfType<AdsPersonlize>(includeInactive: true)!;
+        World.Frame(Dt);
+    }
+
+    public static void ResetStatics()
+    {
+        PetCare.Game.GameStatics.ResetAll();
+    }
+
+    public MemoryStore Store => (MemoryStore)World.Store;
+
+    /// <summary>The loading screen's hand-over: the privacy-policy canvas appears and its controller starts.</summary>
+    public void RevealPrivacyCanvas()
+    {
+        Controller.gameObject.SetActive(true);
+        World.Frame(Dt);
+    }
+
+    public void Run(float seconds)
+    {
+        var frames = (int)Math.Round(seconds / Dt);
+        for (var i = 0; i < frames; i++) World.Frame(Dt);
+    }
+
+    public int ActiveBuildIndex => World.Scenes.Active.buildIndex;
+
+    public bool LoadingBarShown => Controller.loadingBar!.activeSelf;
+
+    // Statics stay as they are: the next rig on the same store may be the same process.
+    public void Dispose() => World.Dispose();
+}

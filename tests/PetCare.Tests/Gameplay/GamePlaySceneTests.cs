@@ -1,0 +1,187 @@
+using PetCare.Engine;
+using PetCare.Game.Ads;
+using PetCare.Game.Frontend;
+using PetCare.Game.Gameplay;
+using PetCare.Game.Platform;
+using PetCare.Game.Scenes;
+
+namespace PetCare.Tests.Gameplay;
+
+/// <summary>The device as the gameplay scene uses it: links are only recorded.</summary>
+internal sealed class LinkRecorder : IDevice
+{
+    public readonly List<string> opened = new();
+    public void OpenUrl(string url) => opened.Add(url);
+    public void Quit() { }
+    public int SystemMemoryMB => 4096;
+    public bool IsNetworkReachable => true;
+    public string ApplicationIdentifier => "com.petcare.test";
+    public string ProductName => "PetCare";
+}
+
+/// <summary>The real "GamePlay" scene, loaded as the game registers it, with the controller's ad calls recorded.</summary>
+internal sealed class GamePlayRig : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public readonly World world;
+    public readonly LinkRecorder device = new();
+    public readonly RecordingAds ads = new();
+
+    public GamePlayRig(int mode, int level)
+    {
+        PetCare.Game.GameStatics.ResetAll();
+        MainMenu.Number = mode;
+        AdmobManager.rewardString = null;
+        world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
+        world.Store.SetInt(mode == 1 ? "Level" : "CatLevel", level);
+        var context = new SceneContext
+        {
+            // The gameplay scene reaches the outside only through the device (the rate link).
+            Facilities = new Facilities
+            {
+                Ads = null!, Analytics = null!, Dependencies = null!, Messaging = null!, Notifications = null!, Review = null!,
+                Device = device,
+            },
+            LoadingBarSeconds = 2f,
+        };
+        GameScenes.Register(world, context);
+        world.Scenes.LoadNow(GameScenes.GamePlay);
+        gm.ads = ads;
+    }
+
+    public GameManager gm => GameManager.instance!;
+
+    public void Run(float seconds, float dt = Dt)
+    {
+        var frames = (int)MathF.Round(seconds / dt);
+        for (var i = 0; i < frames; i++) world.Frame(dt);
+    }
+
+    public IEnumerable<Button> Buttons(bool includeInactive = true) =>
+        world.Components.OfType<Button>().Where(b => !b.destroyed && (includeInactive || b.isActiveAndEnabled));
+
+    public Button Button(string name) => Buttons().Single(b => b.name == name && b.gameObject.activeInHierarchy);
+
+    public void Dispose()
+    {
+        world.Dispose();
+        PetCare.Game.GameStatics.ResetAll();
+        MainMenu.Number = 0;
+        AdmobManager.rewardString = null;
+    }
+}
+
+[Collection("Game")]
+public class GamePlaySceneTests
+{
+    [Fact]
+    public void The_scene_fills_every_setting_of_the_controller_and_wires_every_button()
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        var gm = rig.gm;
+
+        Assert.Equal(10, gm.levels.Length);
+        Assert.Equal(10, gm.LevelTime.Length);
+        Assert.Equal(10, gm.levelsTask.Length);
+        Assert.Equal(10, gm.levelCoins.Length);
+        Assert.All(gm.levels, l => Assert.NotNull(l.GetComponent<LevelManager>()));
+        Assert.All(gm.levelsTask, t => Assert.False(string.IsNullOrWhiteSpace(t)));
+        Assert.All(gm.levelCoins, c => Assert.True(c > 0));
+        Assert.Equal(10, gm.levels.Distinct().Count());
+        Assert.Equal(1, gm.levels.Count(l => l.activeSelf));
+
+        object?[] settings = [gm.timeText, gm.instructionText, gm.LevelInfo, gm.instractionsPanel, gm.clickAudioSource, gm.levelCompleted,
+            gm.levelCompletedFinal, gm.levelFailedPanel, gm.completeCoinsText, gm.controls, gm.loading, gm.pausedPanel, gm.skipLevelPanel, gm.timesUpPanel];
+        Assert.All(settings, Assert.NotNull);
+        Assert.NotNull(gm.loading!.GetComponent<LoadingSync>());
+        Assert.Equal(2f, gm.loading.GetComponent<LoadingSync>()!.waitTime);
+
+        // The run button works on press and release; every other button acts on a click.
+        Assert.All(rig.Buttons().Where(b => b.name != "RunButton"), b => Assert.True(b.onClick.GetPersistentEventCount() > 0, b.name + " does nothing"));
+        Assert.Contains(rig.Buttons(), b => b.name == "PauseButton" && b.shortcut == Key.Escape);
+    }
+
+    [Fact]
+    public void The_scene_runs_ten_seconds_without_an_error_and_the_clock_counts()
+    {
+        using var rig = new GamePlayRig(mode: 2, level: 3);
+        Assert.Equal(3, rig.gm.currentLevelNo);
+        rig.Run(10f);
+        Assert.Equal("Level 4", rig.gm.instractionsPanel!.transform.Find("InstructionsPanelCard")!.Find("TitleRibbon")!.Find("Title")!
+            .gameObject.GetComponent<Text>()!.text);
+        Assert.DoesNotContain(rig.world.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.Equal(GameManager.FormatTime(rig.gm.timeRemaining), rig.gm.timeText!.text);
+        Assert.InRange(rig.gm.timeRemaining, rig.gm.LevelTime[3] - 10.1f, rig.gm.LevelTime[3] - 9.9f);
+    }
+
+    [Fact]
+    public void The_pause_buttons_freeze_and_resume_the_level()
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        rig.world.Frame(GamePlayRig.Dt);
+        rig.Button("StartButton").Press();
+        Assert.False(rig.gm.instractionsPanel!.activeSelf);
+        rig.Run(1f);
+        rig.world.UI.PressShortcut(Key.Escape);
+        Assert.True(rig.gm.pausedPanel!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        rig.world.UI.PressShortcut(Key.Escape);
+        Assert.False(rig.gm.pausedPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(rig.gm.timerIsRunning);
+    }
+
+    [Fact]
+    public void Without_a_menu_low_time_brings_the_offer_up_once_it_withdraws_itself_and_the_level_fails()
+    {
+        // A start straight into the scene has no mode: the cat index is played.
+        using var rig = new GamePlayRig(mode: 0, level: 0);
+        var limit = rig.gm.LevelTime[0] - GamePlayScene.LowTimeSeconds;
+        rig.Run(limit + 0.5f, 0.1f);
+        Assert.True(rig.gm.timesUpPanel!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        rig.Run(GamePlayScene.OfferSeconds + 0.5f);
+        Assert.False(rig.gm.timesUpPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        // Turned down, it does not come back; the clock runs out into the failure panel.
+        rig.Run(GamePlayScene.LowTimeSeconds + 1f, 0.1f);
+        Assert.False(rig.gm.timesUpPanel.activeSelf);
+        Assert.True(rig.gm.levelFailedPanel!.activeSelf);
+        Assert.Contains("event LevelFailed LevelIndex=0", rig.ads.calls);
+    }
+
+    [Fact]
+    public void The_more_time_grant_puts_seconds_back_and_closes_the_offer()
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        rig.Run(rig.gm.LevelTime[0] - GamePlayScene.LowTimeSeconds + 0.5f, 0.1f);
+        rig.Button("MoreTimeButton").Press();
+        Assert.Equal("Time", AdmobManager.rewardString);
+        var left = rig.gm.timeRemaining;
+        rig.gm.RewardTime();
+        Assert.False(rig.gm.timesUpPanel!.activeSelf);
+        Assert.Equal(left + GamePlayScene.MoreTimeSeconds, rig.gm.timeRemaining, 3);
+    }
+
+    [Fact]
+    public void The_door_button_shows_while_a_closed_door_is_in_reach_and_its_key_opens_it()
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        rig.Run(0.5f);
+        var doorButton = rig.Buttons().Single(b => b.name == "DoorButton").gameObject;
+        Assert.False(doorButton.activeSelf);
+        var door = rig.world.Components.OfType<DoorHandler>().First(d => d.name == "Bathroom door");
+
+        FirstPersonController.instance!.transform.position = door.transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, 0.9f));
+        rig.Run(0.2f);
+        Assert.Same(door, rig.gm.doorHandler);
+        Assert.True(doorButton.activeSelf);
+
+        Assert.True(rig.world.UI.PressShortcut(Key.E));
+        rig.Run(0.2f);
+        Assert.True(door.isDoorOpened);
+        Assert.False(doorButton.activeSelf);
+    }
+}

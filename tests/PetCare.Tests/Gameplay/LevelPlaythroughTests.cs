@@ -1,0 +1,157 @@
+using System.Numerics;
+using PetCare.Engine;
+using PetCare.Game.Gameplay;
+using PetCare.Game.Scenes;
+using Xunit;
+
+namespace PetCare.Tests.Gameplay;
+
+/// <summary>
+/// Plays a level of the real gameplay scene as a player who follows the messages would: goes to the
+/// zone that is lit, presses the care or task button that shows, opens the door in the way, and
+/// otherwise waits. Moves are made by placing the player, and the distance is summed so that the
+/// walk can be timed against the level's clock.
+/// </summary>
+internal sealed class LevelPlayer
+{
+    private readonly GamePlayRig _rig;
+    private readonly GameObject _player;
+    private readonly GameObject _level;
+    private readonly LevelManager _manager;
+    private GameObject? _target;
+    public float walked;
+    public readonly List<string> steps = new();
+
+    public LevelPlayer(GamePlayRig rig)
+    {
+        _rig = rig;
+        _player = FirstPersonController.instance!.gameObject;
+        _level = rig.gm.currentLevel!;
+        _manager = rig.gm.levelManager!;
+    }
+
+    private bool Done => _rig.gm.isComplete || _rig.gm.isFailed || _manager.TaskIndex >= _manager.tasks.Length;
+
+    public void Play(float maxSeconds)
+    {
+        var end = _rig.world.Time.time + maxSeconds;
+        while (!Done && _rig.world.Time.time < end)
+        {
+            _rig.Run(0.25f);
+            if (Done) break;
+            Act();
+        }
+        // The completion panel follows the script's report by up to two seconds.
+        _rig.Run(2.5f);
+    }
+
+    private void Act()
+    {
+        var pressable = _rig.Buttons(includeInactive: false)
+            .FirstOrDefault(b => b.name is "ShowerButton" or "SoapButton" or "SpongeButton" or "InjectionButton" or "PainkillerButton" or "TaskButton");
+        if (pressable is not null)
+        {
+            steps.Add("press " + pressable.name);
+            pressable.Press();
+            return;
+        }
+
+        var zone = _level.GetComponentsInChildren<BoxCollider>()
+            .Where(c => c.isTrigger && c.gameObject.activeInHierarchy)
+            .Select(c => c.gameObject)
+            .FirstOrDefault(g => g.GetComponent<CheckPoint>() is not null || g.GetComponent<ShowerArea>() is not null
+                || g.GetComponent<Area>() is not null || g.GetComponent<OnTriggerEvents>() is not null);
+        if (zone is not null)
+        {
+            if (zone != _target) GoTo(zone, zone.transform.position);
+            return;
+        }
+
+        // Nothing lit and nothing to press: the way on is a closed door (or a timer running).
+        var timerRunning = _level.GetComponentsInChildren<DelayRapeating>().Any(d => d.isActiveAndEnabled);
+        if (timerRunning) return;
+        var door = _rig.world.Components.OfType<DoorHandler>().FirstOrDefault(d => !d.isDoorOpened && d != _triedDoor);
+        if (door is null) return;
+        _triedDoor = door;
+        GoTo(door.gameObject, door.transform.position + door.transform.forward * 0.9f);
+        _rig.Run(0.1f);
+        var button = _rig.Buttons(includeInactive: false).FirstOrDefault(b => b.name == "DoorButton");
+        steps.Add("door " + door.name + (button is null ? " (no button)" : ""));
+        if (button is not null) button.Press(); else _rig.gm.OpenDoor();
+    }
+
+    private DoorHandler? _triedDoor;
+
+    private void GoTo(GameObject target, Vector3 at)
+    {
+        var from = _player.transform.position;
+        at.Y = 0f;
+        walked += Vector3.Distance(from, at);
+        _player.transform.position = at;
+        _target = target;
+        steps.Add("go " + target.name);
+    }
+}
+
+[Collection("Game")]
+public class LevelPlaythroughTests
+{
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(1, 3)]
+    [InlineData(1, 4)]
+    [InlineData(2, 5)]
+    [InlineData(2, 6)]
+    [InlineData(2, 7)]
+    [InlineData(2, 8)]
+    [InlineData(1, 9)]
+    public void Each_level_can_be_finished_in_its_time_by_following_its_messages(int mode, int level)
+    {
+        using var rig = new GamePlayRig(mode, level);
+        // The animal is chosen when the scene wakes: load it again with the mode's animal saved.
+        rig.world.Store.SetInt("SelectedAnimal", mode - 1);
+        rig.world.Scenes.LoadNow(GameScenes.GamePlay);
+        rig.world.Frame(GamePlayRig.Dt);
+        Assert.Equal(mode == 2 ? "Cat" : "Dog", rig.world.FindObjectsOfType<AnimalFollow>().Single().name);
+        var gm = rig.gm;
+        var levelTime = gm.LevelTime[level];
+        var manager = gm.levelManager!;
+        var player = new LevelPlayer(rig);
+
+        player.Play(levelTime);
+
+        var trace = string.Join(", ", player.steps);
+        Assert.True(gm.isComplete, $"level {level} not completed at task {manager.TaskIndex}/{manager.tasks.Length}: {trace}");
+        Assert.False(gm.isFailed);
+        Assert.Equal(manager.tasks.Length, manager.TaskIndex);
+        var finalLevel = level == gm.levels.Length - 1;
+        Assert.Equal(finalLevel, gm.levelCompletedFinal!.activeSelf);
+        Assert.Equal(!finalLevel, gm.levelCompleted!.activeSelf);
+
+        // A player walks the same way at walking pace, with room for detours around the furniture.
+        var spent = levelTime - gm.timeRemaining;
+        var walk = player.walked * 1.6f / FirstPersonController.instance!.walkSpeed;
+        Assert.True(spent + walk < levelTime, $"level {level}: {spent:0} s of tasks + {walk:0} s of walking > {levelTime} s");
+        Assert.DoesNotContain(rig.world.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_chosen_animal_follows_the_player_through_the_house()
+    {
+        using var rig = new GamePlayRig(mode: 2, level: 0);
+        rig.world.Store.SetInt("SelectedAnimal", 1);
+        rig.world.Scenes.LoadNow(GameScenes.GamePlay);
+        rig.Run(1f);
+        var cat = rig.world.FindObjectsOfType<AnimalFollow>().Single();
+        Assert.Equal("Cat", cat.name);
+        var player = FirstPersonController.instance!;
+        rig.world.Input.SetKey(Key.W, true);
+        rig.Run(2f);
+        rig.world.Input.SetKey(Key.W, false);
+        rig.Run(1.5f);
+        var gap = Vector3.Distance(cat.transform.position, player.transform.position);
+        Assert.InRange(gap, 0.3f, 1.5f);
+    }
+}

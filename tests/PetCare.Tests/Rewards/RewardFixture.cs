@@ -1,0 +1,68 @@
+using PetCare.Engine;
+using PetCare.Engine.Storage;
+using PetCare.Game.Ads;
+using PetCare.Game.Rewards;
+using PetCare.Game.Scenes;
+
+namespace PetCare.Tests.Rewards;
+
+/// <summary>
+/// A menu-like scene holding one reward panel, on a clock the test sets. Each frame lasts one physics
+/// step and moves the clock on by the same amount, as a real run would.
+/// </summary>
+internal sealed class RewardFixture : IDisposable
+{
+    public const float Dt = 0.02f;
+
+    public World World { get; }
+    public ManualClock Clock { get; }
+    public IKeyValueStore Store => World.Store;
+    public GameObject Panel { get; private set; } = null!;
+
+    public RewardFixture(DateTime now, Func<Transform, SceneContext, GameObject> build, Action<IKeyValueStore>? saved = null)
+    {
+        PetCare.Game.GameStatics.ResetAll();
+        AdmobManager.rewardString = null;
+        Clock = new ManualClock(now);
+        World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true, Seed = 7 });
+        saved?.Invoke(World.Store);
+        var context = new SceneContext { Facilities = null! };
+        World.Scenes.Register("MainMenu", _ =>
+        {
+            var canvas = UiKit.Canvas("MenuCanvas");
+            Panel = build(canvas.transform, context);
+        });
+        World.Scenes.LoadNow("MainMenu");
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(Dt));
+            World.Frame(Dt);
+        }
+    }
+
+    /// <summary>A named object anywhere under the panel, shown or not.</summary>
+    public GameObject Find(string name) => Find(Panel.transform, name) ?? throw new InvalidOperationException($"no {name}");
+
+    public T Get<T>(string name) where T : class => Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on {name}");
+
+    public string TextOf(string name) => Get<Text>(name).text;
+
+    private static GameObject? Find(Transform t, string name)
+    {
+        if (t.name == name) return t.gameObject;
+        foreach (var c in t.Children)
+            if (Find(c, name) is { } found) return found;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        PetCare.Game.GameStatics.ResetAll();
+        AdmobManager.rewardString = null;
+    }
+}
