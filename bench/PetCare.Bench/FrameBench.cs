@@ -32,3 +32,43 @@ public class FrameBench
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 }
+
+/// <summary>A frame in which 50 trigger contacts stay, as care zones do while the player stands in them.</summary>
+[MemoryDiagnoser]
+public class ContactsFrameBench
+{
+    private World _world = null!;
+
+    private sealed class Zone : Component
+    {
+        public int stays;
+        public override void OnTriggerStay(Collider other) => stays++;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World();
+        _world.Scenes.Register("Bench", _ =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                var zone = new GameObject("zone" + i);
+                zone.transform.position = new System.Numerics.Vector3(i * 3f, 0, 0);
+                zone.AddComponent<BoxCollider>(b => b.isTrigger = true);
+                zone.AddComponent<Zone>();
+                var visitor = new GameObject("visitor" + i);
+                visitor.transform.position = new System.Numerics.Vector3(i * 3f, 0, 0);
+                visitor.AddComponent<SphereCollider>();
+            }
+        });
+        _world.Scenes.LoadNow("Bench");
+        for (var i = 0; i < 10; i++) _world.Frame(1f / 60f);
+    }
+
+    [Benchmark]
+    public void Frame() => _world.Frame(1f / 60f);
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+}

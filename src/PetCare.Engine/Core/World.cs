@@ -204,6 +204,8 @@ public sealed class World : IDisposable
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         FindObjectsOfType<T>(includeInactive).FirstOrDefault();
 
+    internal bool RethrowsComponentExceptions => _rethrow;
+
     internal void SafeCall(Component c, string what, Action<Component> call)
     {
         try { call(c); }

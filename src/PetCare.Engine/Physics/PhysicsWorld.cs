@@ -30,29 +30,8 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         _current.Clear();
-        _live.Clear();
-        foreach (var c in _colliders) if (c.isActiveAndEnabled) _live.Add(c);
-        for (var i = 0; i < _live.Count; i++)
-            for (var j = i + 1; j < _live.Count; j++)
-            {
-                var a = _live[i];
-                var b = _live[j];
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a.gameObject == b.gameObject) continue;
-                if (Overlap3D.Test(a, b)) _current[Key(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
-            }
-
-        _live2D.Clear();
-        foreach (var c in _colliders2D) if (c.isActiveAndEnabled) _live2D.Add(c);
-        for (var i = 0; i < _live2D.Count; i++)
-            for (var j = i + 1; j < _live2D.Count; j++)
-            {
-                var a = _live2D[i];
-                var b = _live2D[j];
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a.gameObject == b.gameObject) continue;
-                if (Overlap2D.Test(a, b)) _current[Key2D(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
-            }
+        CollectPairs(_colliders, _live, static c => c.colliderId, static c => c.isTrigger, Overlap3D.Test, Key);
+        CollectPairs(_colliders2D, _live2D, static c => c.colliderId, static c => c.isTrigger, Overlap2D.Test, Key2D);
 
         // Exits first (only for pairs whose colliders are still live), then enters and stays.
         _events.Clear();
@@ -70,6 +49,22 @@ public sealed class PhysicsWorld
         }
 
         (_previous, _current) = (_current, _previous);
+    }
+
+    private void CollectPairs<T>(List<T> all, List<T> live, Func<T, int> id, Func<T, bool> trigger, Func<T, T, bool> overlap, Func<int, int, long> key)
+        where T : Component
+    {
+        live.Clear();
+        foreach (var c in all) if (c.isActiveAndEnabled) live.Add(c);
+        for (var i = 0; i < live.Count; i++)
+            for (var j = i + 1; j < live.Count; j++)
+            {
+                var a = live[i];
+                var b = live[j];
+                if (!trigger(a) && !trigger(b)) continue;
+                if (a.gameObject == b.gameObject) continue;
+                if (overlap(a, b)) _current[key(id(a), id(b))] = id(a) < id(b) ? (a, b) : (b, a);
+            }
     }
 
     private static long Order((Component a, Component b) p) => PairKey(p);
@@ -99,23 +94,22 @@ public sealed class PhysicsWorld
         {
             var c = comps[i];
             if (!c.isActiveAndEnabled) continue;
-            if (other is Collider o3)
+            // Called directly rather than through a closure: contacts stay in every physics step.
+            try
             {
-                switch (phase)
+                switch (other, phase)
                 {
-                    case Phase.Enter: _world.SafeCall(c, "OnTriggerEnter", x => x.OnTriggerEnter(o3)); break;
-                    case Phase.Stay: _world.SafeCall(c, "OnTriggerStay", x => x.OnTriggerStay(o3)); break;
-                    default: _world.SafeCall(c, "OnTriggerExit", x => x.OnTriggerExit(o3)); break;
+                    case (Collider o, Phase.Enter): c.OnTriggerEnter(o); break;
+                    case (Collider o, Phase.Stay): c.OnTriggerStay(o); break;
+                    case (Collider o, _): c.OnTriggerExit(o); break;
+                    case (Collider2D o, Phase.Enter): c.OnTriggerEnter2D(o); break;
+                    case (Collider2D o, Phase.Stay): c.OnTriggerStay2D(o); break;
+                    case (Collider2D o, _): c.OnTriggerExit2D(o); break;
                 }
             }
-            else if (other is Collider2D o2)
+            catch (Exception e) when (!_world.RethrowsComponentExceptions)
             {
-                switch (phase)
-                {
-                    case Phase.Enter: _world.SafeCall(c, "OnTriggerEnter2D", x => x.OnTriggerEnter2D(o2)); break;
-                    case Phase.Stay: _world.SafeCall(c, "OnTriggerStay2D", x => x.OnTriggerStay2D(o2)); break;
-                    default: _world.SafeCall(c, "OnTriggerExit2D", x => x.OnTriggerExit2D(o2)); break;
-                }
+                _world.ReportException(c, "OnTrigger" + phase, e);
             }
         }
     }
@@ -237,12 +231,14 @@ internal static class Overlap2D
         if (aCircle && bCircle) return Vector2.DistanceSquared(ca, cb) <= (ra + rb) * (ra + rb);
         if (aCircle) return CirclePolygon(ca, ra, b.WorldPoints());
         if (bCircle) return CirclePolygon(cb, rb, a.WorldPoints());
+        // Both outlines come from shared buffers of their own colliders: copy each before taking the next.
         var pa = a.WorldPoints();
-        // Both outlines come from shared buffers of their own colliders; copy one before taking the other.
         Span<Vector2> first = stackalloc Vector2[pa.Count];
         for (var i = 0; i < pa.Count; i++) first[i] = pa[i];
         var pb = b.WorldPoints();
-        return PolygonPolygon(first, pb);
+        Span<Vector2> second = stackalloc Vector2[pb.Count];
+        for (var i = 0; i < pb.Count; i++) second[i] = pb[i];
+        return PolygonPolygon(first, second);
     }
 
     public static bool PointInside(Collider2D c, Vector2 p)
@@ -263,13 +259,13 @@ internal static class Overlap2D
         return true;
     }
 
-    private static bool PolygonPolygon(ReadOnlySpan<Vector2> a, List<Vector2> b)
+    private static bool PolygonPolygon(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
     {
-        if (a.Length < 3 || b.Count < 3) return false;
+        if (a.Length < 3 || b.Length < 3) return false;
         return !Separated(a, b, a) && !Separated(a, b, b);
     }
 
-    private static bool Separated(ReadOnlySpan<Vector2> a, List<Vector2> b, ReadOnlySpan<Vector2> edges)
+    private static bool Separated(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b, ReadOnlySpan<Vector2> edges)
     {
         for (var i = 0; i < edges.Length; i++)
         {
@@ -283,27 +279,7 @@ internal static class Overlap2D
         return false;
     }
 
-    private static bool Separated(ReadOnlySpan<Vector2> a, List<Vector2> b, List<Vector2> edges)
-    {
-        for (var i = 0; i < edges.Count; i++)
-        {
-            var e = edges[(i + 1) % edges.Count] - edges[i];
-            var axis = new Vector2(-e.Y, e.X);
-            if (axis.LengthSquared() < 1e-12f) continue;
-            Project(a, axis, out var minA, out var maxA);
-            Project(b, axis, out var minB, out var maxB);
-            if (maxA < minB || maxB < minA) return true;
-        }
-        return false;
-    }
-
     private static void Project(ReadOnlySpan<Vector2> pts, Vector2 axis, out float min, out float max)
-    {
-        min = float.MaxValue; max = float.MinValue;
-        foreach (var p in pts) { var d = Vector2.Dot(p, axis); if (d < min) min = d; if (d > max) max = d; }
-    }
-
-    private static void Project(List<Vector2> pts, Vector2 axis, out float min, out float max)
     {
         min = float.MaxValue; max = float.MinValue;
         foreach (var p in pts) { var d = Vector2.Dot(p, axis); if (d < min) min = d; if (d > max) max = d; }
