@@ -111,18 +111,26 @@ public class AdManagerCoreTests
     }
 
     [Fact]
-    public void Paid_events_of_every_format_share_one_line_format()
+    public void Paid_events_of_every_format_share_one_line_format_that_ends_with_the_value()
     {
         using var rig = new AdsRig(configure: m => m.loadBannerInStart = true);
-        rig.Complete(rig.Manager.ANDROID_InterstitialId0);
-        rig.Complete(rig.Manager.ANDROID_RewardedIdMy0);
+        var m = rig.Manager;
+        rig.Complete(m.ANDROID_InterstitialId0);
+        rig.Complete(m.ANDROID_RewardedIdMy0);
+        rig.Complete(m.ANDROID_AppOpenId);
+        rig.Complete(m.ANDROID_RewardedInterstitialId0);
         rig.Net.LoadsOf(AdFormat.Interstitial).First().Ad!.RaisePaid("EUR", 1_250_000);
         rig.Net.LoadsOf(AdFormat.Rewarded).First().Ad!.RaisePaid("USD", 7);
+        rig.Net.LoadsOf(AdFormat.AppOpen).First().Ad!.RaisePaid("GBP", 0, CallbackThread.Background);
+        rig.Net.LoadsOf(AdFormat.RewardedInterstitial).First().Ad!.RaisePaid("CHF", 9_000_000_000);
         rig.Net.Banners[0].RaisePaid("JPY", 40_000);
 
-        Assert.True(rig.World.Log.Contains("Interstitial ad received a paid event. (currency: EUR, value: 1250000"));
-        Assert.True(rig.World.Log.Contains("Rewarded ad received a paid event. (currency: USD, value: 7"));
-        Assert.True(rig.World.Log.Contains("Banner ad received a paid event. (currency: JPY, value: 40000"));
+        var lines = rig.World.Log.Lines;
+        Assert.Contains("Interstitial ad received a paid event. (currency: EUR, value: 1250000", lines);
+        Assert.Contains("Rewarded ad received a paid event. (currency: USD, value: 7", lines);
+        Assert.Contains("App open ad received a paid event. (currency: GBP, value: 0", lines);
+        Assert.Contains("Rewarded intersitial ad received a paid event. (currency: CHF, value: 9000000000", lines);
+        Assert.Contains("Banner ad received a paid event. (currency: JPY, value: 40000", lines);
     }
 
     public static TheoryData<AdFormat, string, string> EventLines => new()
