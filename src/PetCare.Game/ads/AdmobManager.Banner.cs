@@ -117,7 +117,10 @@ public partial class AdmobManager
             {
                 OnAdLoadedEvent.Invoke();
                 if (!rotating) return;
+                // A banner is up: the round is over, and a rest still pending must not replace it.
                 _bannerFailuresInRow = 0;
+                StopCoroutine(_bannerPause);
+                _bannerPause = null;
                 bannerBG?.SetActive(true);
             });
         };
@@ -130,6 +133,8 @@ public partial class AdmobManager
                 if (rotating) NextBannerUnit();
             });
         };
+        view.OnAdImpressionRecorded += () => PrintStatus("Banner ad recorded an impression.");
+        view.OnAdClicked += () => PrintStatus("Banner ad recorded a click.");
         view.OnAdFullScreenContentOpened += () =>
         {
             PrintStatus("Banner ad opening.");

@@ -16,7 +16,7 @@ public partial class AdmobManager
     public IRewardedInterstitialAd? rewardedInterstitialAd1;
     public IRewardedInterstitialAd? rewardedInterstitialAd2;
 
-    /// <summary>Told of each grant made by the reward dispatch (its option); lets tests see grants the owners make silently.</summary>
+    /// <summary>Told of each grant made by the reward dispatch, as owner and operation ("GameManager.SkipLevel"); lets tests see grants the owners make silently.</summary>
     internal static Action<string>? grantProbe;
 
     private string RewardedUnit(int n) => n switch { 0 => ANDROID_RewardedIdMy0, 1 => ANDROID_RewardedIdMy1, _ => ANDROID_RewardedIdMy2 };
@@ -162,40 +162,40 @@ public partial class AdmobManager
         switch (option)
         {
             case "DailyReward2x":
-                if (IsAlive(RewardSystem.instance)) Grant(option, RewardSystem.instance!.RewardDoubleCoins);
+                if (IsAlive(RewardSystem.instance)) Grant(RewardSystem.instance!.RewardDoubleCoins);
                 break;
             case "SkipLevel":
-                if (IsAlive(GameManager.instance)) Grant(option, GameManager.instance!.SkipLevel);
+                if (IsAlive(GameManager.instance)) Grant(GameManager.instance!.SkipLevel);
                 break;
             case "UnlockLevel":
-                if (IsAlive(MainMenu.instance)) Grant(option, MainMenu.instance!.RewardUnlockLevel);
+                if (IsAlive(MainMenu.instance)) Grant(MainMenu.instance!.RewardUnlockLevel);
                 break;
             case "CatUnlockLevel":
-                if (IsAlive(MainMenu.instance)) Grant(option, MainMenu.instance!.CatRewardUnlockLevel);
+                if (IsAlive(MainMenu.instance)) Grant(MainMenu.instance!.CatRewardUnlockLevel);
                 break;
             case "FreeSpin":
                 if (IsAlive(SpinWheel.instance))
                 {
                     Debug.Log(SpinWheel.instance);
-                    Grant(option, SpinWheel.instance!.RewardSpin);
+                    Grant(SpinWheel.instance!.RewardSpin);
                 }
                 break;
             case "DoubleCoinsSpin":
-                if (IsAlive(SpinWheel.instance)) Grant(option, SpinWheel.instance!.RewardCoins);
+                if (IsAlive(SpinWheel.instance)) Grant(SpinWheel.instance!.RewardCoins);
                 break;
             case "DoubleCoins":
-                if (IsAlive(GameManager.instance)) Grant(option, GameManager.instance!.DoubleCoins);
+                if (IsAlive(GameManager.instance)) Grant(GameManager.instance!.DoubleCoins);
                 break;
             case "Time":
-                if (IsAlive(GameManager.instance)) Grant(option, GameManager.instance!.RewardTime);
+                if (IsAlive(GameManager.instance)) Grant(GameManager.instance!.RewardTime);
                 break;
         }
     }
 
-    private static void Grant(string option, Action grant)
+    private static void Grant(Action grant)
     {
         grant();
-        grantProbe?.Invoke(option);
+        grantProbe?.Invoke(grant.Method.DeclaringType?.Name + "." + grant.Method.Name);
     }
 
     /// <summary>Loads a fresh rewarded interstitial into the slot that <see cref="rewardInterBasedVideoNo"/> selects.</summary>

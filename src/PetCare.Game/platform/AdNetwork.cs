@@ -65,6 +65,8 @@ public interface IBannerView
     AdSize Size { get; }
     event Action? OnBannerAdLoaded;
     event Action<AdError>? OnBannerAdLoadFailed;
+    event Action? OnAdImpressionRecorded;
+    event Action? OnAdClicked;
     event Action<AdValue>? OnAdPaid;
     event Action? OnAdFullScreenContentOpened;
     event Action? OnAdFullScreenContentClosed;

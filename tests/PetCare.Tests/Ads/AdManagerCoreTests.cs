@@ -111,18 +111,126 @@ public class AdManagerCoreTests
     }
 
     [Fact]
-    public void Paid_events_of_every_format_share_one_line_format()
+    public void Paid_events_of_every_format_share_one_line_format_that_ends_with_the_value()
     {
         using var rig = new AdsRig(configure: m => m.loadBannerInStart = true);
-        rig.Complete(rig.Manager.ANDROID_InterstitialId0);
-        rig.Complete(rig.Manager.ANDROID_RewardedIdMy0);
+        var m = rig.Manager;
+        rig.Complete(m.ANDROID_InterstitialId0);
+        rig.Complete(m.ANDROID_RewardedIdMy0);
+        rig.Complete(m.ANDROID_AppOpenId);
+        rig.Complete(m.ANDROID_RewardedInterstitialId0);
         rig.Net.LoadsOf(AdFormat.Interstitial).First().Ad!.RaisePaid("EUR", 1_250_000);
         rig.Net.LoadsOf(AdFormat.Rewarded).First().Ad!.RaisePaid("USD", 7);
+        rig.Net.LoadsOf(AdFormat.AppOpen).First().Ad!.RaisePaid("GBP", 0, CallbackThread.Background);
+        rig.Net.LoadsOf(AdFormat.RewardedInterstitial).First().Ad!.RaisePaid("CHF", 9_000_000_000);
         rig.Net.Banners[0].RaisePaid("JPY", 40_000);
 
-        Assert.True(rig.World.Log.Contains("Interstitial ad received a paid event. (currency: EUR, value: 1250000"));
-        Assert.True(rig.World.Log.Contains("Rewarded ad received a paid event. (currency: USD, value: 7"));
-        Assert.True(rig.World.Log.Contains("Banner ad received a paid event. (currency: JPY, value: 40000"));
+        var lines = rig.World.Log.Lines;
+        Assert.Contains("Interstitial ad received a paid event. (currency: EUR, value: 1250000", lines);
+        Assert.Contains("Rewarded ad received a paid event. (currency: USD, value: 7", lines);
+        Assert.Contains("App open ad received a paid event. (currency: GBP, value: 0", lines);
+        Assert.Contains("Rewarded intersitial ad received a paid event. (currency: CHF, value: 9000000000", lines);
+        Assert.Contains("Banner ad received a paid event. (currency: JPY, value: 40000", lines);
+    }
+
+    public static TheoryData<AdFormat, string, string> EventLines => new()
+    {
+        { AdFormat.Interstitial, "loaded", "Interstitial ad loaded." },
+        { AdFormat.Interstitial, "load-error", "Interstitial ad failed to load with error: No fill." },
+        { AdFormat.Interstitial, "empty", "Interstitial ad failed to load." },
+        { AdFormat.Interstitial, "opened", "Interstitial ad opening." },
+        { AdFormat.Interstitial, "closed", "Interstitial ad closed." },
+        { AdFormat.Interstitial, "impression", "Interstitial ad recorded an impression." },
+        { AdFormat.Interstitial, "click", "Interstitial ad recorded a click." },
+        { AdFormat.Interstitial, "show-error", "Interstitial ad failed to show with error: busy" },
+        { AdFormat.AppOpen, "loaded", "AppOpenadloadedPleasebackgroundtheappandreturn" },
+        { AdFormat.AppOpen, "load-error", "App open ad failed to load with error: No fill." },
+        { AdFormat.AppOpen, "empty", "App open ad failed to load." },
+        { AdFormat.AppOpen, "opened", "App open ad opened." },
+        { AdFormat.AppOpen, "closed", "App open ad closed." },
+        { AdFormat.AppOpen, "impression", "App open ad recorded an impression." },
+        { AdFormat.AppOpen, "click", "App open ad recorded a click." },
+        { AdFormat.AppOpen, "show-error", "App open ad failed to show with error: busy" },
+        { AdFormat.Rewarded, "loaded", "Rewarded ad loaded." },
+        { AdFormat.Rewarded, "load-error", "Rewarded ad failed to load with error: No fill." },
+        { AdFormat.Rewarded, "empty", "Rewarded ad failed to load." },
+        { AdFormat.Rewarded, "opened", "Rewarded ad opening." },
+        { AdFormat.Rewarded, "closed", "Rewarded ad closed." },
+        { AdFormat.Rewarded, "impression", "Rewarded ad recorded an impression." },
+        { AdFormat.Rewarded, "click", "Rewarded ad recorded a click." },
+        { AdFormat.Rewarded, "show-error", "Rewarded ad failed to show with error: busy" },
+        { AdFormat.RewardedInterstitial, "loaded", "Rewarded interstitial ad loaded." },
+        { AdFormat.RewardedInterstitial, "load-error", "Rewarded intersitial ad failed to load with error: No fill." },
+        { AdFormat.RewardedInterstitial, "empty", "Rewarded intersitial ad failed to load." },
+        { AdFormat.RewardedInterstitial, "opened", "Rewarded intersitial ad opening." },
+        { AdFormat.RewardedInterstitial, "closed", "Rewarded intersitial ad closed." },
+        { AdFormat.RewardedInterstitial, "impression", "Rewarded intersitial ad recorded an impression." },
+        { AdFormat.RewardedInterstitial, "click", "Rewarded intersitial ad recorded a click." },
+        { AdFormat.RewardedInterstitial, "show-error", "Rewarded intersitial ad failed to show with error: busy" },
+        { AdFormat.Banner, "loaded", "Banner ad loaded." },
+        { AdFormat.Banner, "load-error", "Banner ad failed to load with error: No fill." },
+        { AdFormat.Banner, "opened", "Banner ad opening." },
+        { AdFormat.Banner, "closed", "Banner ad closed." },
+        { AdFormat.Banner, "impression", "Banner ad recorded an impression." },
+        { AdFormat.Banner, "click", "Banner ad recorded a click." },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventLines))]
+    public void Each_load_answer_and_ad_event_writes_its_own_line_where_it_arrives(AdFormat format, string happening, string line)
+    {
+        using var rig = new AdsRig(configure: m => m.loadBannerInStart = true);
+        var m = rig.Manager;
+        bool First(FakeLoad l) => l.Format == format;
+        if (happening == "empty")
+        {
+            rig.Net.CompleteEmpty(First, CallbackThread.Background);
+            Assert.Contains(line, rig.World.Log.Lines);
+            rig.Frame();
+            // Nothing came, so the slot stays as it was.
+            Assert.Null(format switch
+            {
+                AdFormat.Interstitial => m.interstitial0,
+                AdFormat.AppOpen => m.appOpenAd,
+                AdFormat.Rewarded => m.rewardedAd0,
+                _ => (object?)m.rewardedInterstitialAd0,
+            });
+            return;
+        }
+        var load = rig.Net.CompleteLoad(First, succeed: happening != "load-error", CallbackThread.Background);
+        if (happening is "loaded" or "load-error")
+        {
+            Assert.Contains(line, rig.World.Log.Lines);
+            return;
+        }
+        rig.Frame();
+        var lines = rig.World.Log.Lines.Count;
+        if (format == AdFormat.Banner)
+        {
+            var view = rig.Net.Banners.Single();
+            Action<CallbackThread> raise = happening switch
+            {
+                "opened" => view.RaiseOpened,
+                "closed" => view.RaiseClosed,
+                "impression" => view.RaiseImpression,
+                _ => view.RaiseClicked,
+            };
+            raise(CallbackThread.Background);
+        }
+        else
+        {
+            var ad = load.Ad!;
+            Action<CallbackThread> raise = happening switch
+            {
+                "opened" => ad.RaiseOpened,
+                "closed" => ad.RaiseClosed,
+                "impression" => ad.RaiseImpression,
+                "click" => ad.RaiseClicked,
+                _ => on => ad.RaiseFailed(new AdError(5, "busy"), on),
+            };
+            raise(CallbackThread.Background);
+        }
+        Assert.Equal(line, rig.World.Log.Lines[lines]);
     }
 
     [Theory]

@@ -65,7 +65,7 @@ public class RewardedTests
         ri.Ad!.EarnReward(new Reward("coins", 2.5), CallbackThread.Background);
         Assert.True(rig.World.Log.Contains("Rewarded ad rewarded the user. Type: coins, amount: 2.5."));
         rig.Frame();
-        Assert.Equal(["SkipLevel"], rig.Grants);
+        Assert.Equal(["GameManager.SkipLevel"], rig.Grants);
         Assert.Null(AdmobManager.rewardString);
 
         ri.Ad.RaiseClosed(CallbackThread.Background);
@@ -136,15 +136,15 @@ public class RewardedTests
     }
 
     [Theory]
-    [InlineData("DailyReward2x")]
-    [InlineData("SkipLevel")]
-    [InlineData("UnlockLevel")]
-    [InlineData("CatUnlockLevel")]
-    [InlineData("FreeSpin")]
-    [InlineData("DoubleCoinsSpin")]
-    [InlineData("DoubleCoins")]
-    [InlineData("Time")]
-    public void Every_option_is_granted_while_its_owner_lives_and_dropped_once_the_owner_scene_is_gone(string option)
+    [InlineData("DailyReward2x", "RewardSystem.RewardDoubleCoins")]
+    [InlineData("SkipLevel", "GameManager.SkipLevel")]
+    [InlineData("UnlockLevel", "MainMenu.RewardUnlockLevel")]
+    [InlineData("CatUnlockLevel", "MainMenu.CatRewardUnlockLevel")]
+    [InlineData("FreeSpin", "SpinWheel.RewardSpin")]
+    [InlineData("DoubleCoinsSpin", "SpinWheel.RewardCoins")]
+    [InlineData("DoubleCoins", "GameManager.DoubleCoins")]
+    [InlineData("Time", "GameManager.RewardTime")]
+    public void Every_option_is_granted_by_its_owner_while_it_lives_and_dropped_once_the_owner_scene_is_gone(string option, string grant)
     {
         using var rig = new AdsRig();
         rig.World.Scenes.Register("Owners", _ =>
@@ -160,14 +160,16 @@ public class RewardedTests
 
         AdmobManager.rewardString = option;
         rig.Manager.GiveReward();
-        Assert.Equal([option], rig.Grants);
+        Assert.Equal([grant], rig.Grants);
         Assert.Null(AdmobManager.rewardString);
+        // The free spin first names the wheel it goes to.
+        if (option == "FreeSpin") Assert.Contains("Owners (SpinWheel)", rig.World.Log.Lines);
 
         rig.World.Scenes.LoadNow("Elsewhere");
         Assert.True(Component.IsAlive(rig.Manager));
         AdmobManager.rewardString = option;
         rig.Manager.GiveReward();
-        Assert.Equal([option], rig.Grants);
+        Assert.Equal([grant], rig.Grants);
         Assert.Null(AdmobManager.rewardString);
     }
 

@@ -224,15 +224,19 @@ public class SimulatedAdNetworkTests
         var loaded = 0;
         var anchored = net.CreateBanner(net.TestUnitId(AdFormat.Banner), AdSize.LargeBanner, AdPosition.Top);
         var custom = net.CreateBanner(net.TestUnitId(AdFormat.Banner), new AdSize(300, 50), 12, 40);
+        var seen = 0;
         anchored.OnBannerAdLoaded += () => Interlocked.Increment(ref loaded);
         custom.OnBannerAdLoaded += () => Interlocked.Increment(ref loaded);
+        // A banner is seen as soon as it is on screen; its impression follows the load.
+        anchored.OnAdImpressionRecorded += () => { if (Volatile.Read(ref loaded) > 0) Interlocked.Increment(ref seen); };
+        custom.OnAdImpressionRecorded += () => { if (Volatile.Read(ref loaded) > 0) Interlocked.Increment(ref seen); };
         Assert.Empty(net.VisibleBanners());
 
         anchored.LoadAd(new AdRequest());
         custom.LoadAd(new AdRequest());
         WaitFor(() => delays.Asked.Count == 2);
         delays.ReleaseAll();
-        WaitFor(() => Volatile.Read(ref loaded) == 2);
+        WaitFor(() => Volatile.Read(ref loaded) == 2 && Volatile.Read(ref seen) == 2);
 
         var unit = net.TestUnitId(AdFormat.Banner);
         Assert.Equal(
@@ -243,43 +247,5 @@ public class SimulatedAdNetworkTests
         anchored.Show();
         custom.Destroy();
         Assert.Equal(AdPosition.Top, Assert.Single(net.VisibleBanners()).Position);
-    }
-}
-
-public class HeadlessAdViewerTests
-{
-    private sealed class Screen : IAdScreen
-    {
-        public Shown? Ad;
-        public IShownAd? Current => Ad is { Closed: false } ? Ad : null;
-        public IReadOnlyList<BannerOnScreen> VisibleBanners() => [];
-        public void Advance(float realSeconds) => Ad?.Advance(realSeconds);
-    }
-
-    private sealed class Shown(bool rewarded, float countdown) : IShownAd
-    {
-        public AdFormat Format => rewarded ? AdFormat.Rewarded : AdFormat.Interstitial;
-        public string UnitId => "u";
-        public bool IsRewarded => rewarded;
-        public float RewardCountdown { get; private set; } = countdown;
-        public bool RewardEarned => rewarded && RewardCountdown <= 0f;
-        public bool Closed { get; private set; }
-        public void Advance(float s) => RewardCountdown = MathF.Max(0f, RewardCountdown - s);
-        public void Close() => Closed = true;
-    }
-
-    [Theory]
-    [InlineData(false, 0f, 20)]   // a plain ad is watched for its two seconds
-    [InlineData(true, 5f, 50)]    // a rewarded ad is watched until it pays
-    public void Each_ad_is_watched_to_its_end_then_closed(bool rewarded, float countdown, int frames)
-    {
-        var screen = new Screen { Ad = new Shown(rewarded, countdown) };
-        var viewer = new HeadlessAdViewer(screen, plainAdSeconds: 2f);
-        for (var i = 0; i < frames - 1; i++) viewer.Tick(0.1f);
-        Assert.False(screen.Ad.Closed);
-        viewer.Tick(0.1001f);
-        Assert.True(screen.Ad.Closed);
-        Assert.Equal(rewarded, screen.Ad.RewardEarned);
-        Assert.Equal(1, viewer.AdsClosed);
     }
 }

@@ -304,8 +304,10 @@ internal sealed class SimulatedBanner(SimulatedAdNetwork network, string unitId,
 
     public event Action? OnBannerAdLoaded;
     public event Action<AdError>? OnBannerAdLoadFailed;
+    public event Action? OnAdImpressionRecorded;
     public event Action<AdValue>? OnAdPaid;
-    // A simulated banner is never tapped, so it never opens a full-screen page.
+    // A simulated banner is never tapped, so it is never clicked through and never opens a full-screen page.
+    public event Action? OnAdClicked { add { } remove { } }
     public event Action? OnAdFullScreenContentOpened { add { } remove { } }
     public event Action? OnAdFullScreenContentClosed { add { } remove { } }
 
@@ -326,6 +328,8 @@ internal sealed class SimulatedBanner(SimulatedAdNetwork network, string unitId,
                 if (error is null)
                 {
                     OnBannerAdLoaded?.Invoke();
+                    // A loaded banner is on screen at once, so it is seen as soon as it loads.
+                    OnAdImpressionRecorded?.Invoke();
                     OnAdPaid?.Invoke(new AdValue("USD", network.RandomMicros(200, 4_000)));
                 }
                 else OnBannerAdLoadFailed?.Invoke(error);

@@ -58,7 +58,17 @@ public sealed class FakeLoad
         if (!IsPending) throw new InvalidOperationException($"Load {Index} ({Format} {UnitId}) is already complete.");
         IsPending = false;
         Succeeded = succeed;
-        _complete(succeed, error, thread);
+        _complete(succeed, succeed ? null : error ?? new AdError(3, "No fill."), thread);
+    }
+
+    /// <summary>The answer a network sometimes gives: neither an ad nor an error. Full-screen formats only.</summary>
+    internal void CompleteEmpty(CallbackThread thread)
+    {
+        if (Format == AdFormat.Banner) throw new InvalidOperationException("A banner load always answers loaded or failed.");
+        if (!IsPending) throw new InvalidOperationException($"Load {Index} ({Format} {UnitId}) is already complete.");
+        IsPending = false;
+        Succeeded = false;
+        _complete(false, null, thread);
     }
 
     public override string ToString() => $"#{Index} {Format} {UnitId}{(IsPending ? " (pending)" : Succeeded == true ? " (filled)" : " (failed)")}";
@@ -161,7 +171,7 @@ public sealed class FakeAdNetwork : IMobileAds
                 lock (_gate) _ads.Add(ad);
                 Deliver.On(thread, () => callback(ad, null));
             }
-            else Deliver.On(thread, () => callback(null, error ?? new AdError(3, "No fill.")));
+            else Deliver.On(thread, () => callback(null, error));
         });
     }
 
@@ -190,6 +200,15 @@ public sealed class FakeAdNetwork : IMobileAds
         var load = PendingLoads.FirstOrDefault(match)
             ?? throw new InvalidOperationException("No pending load matches. Loads: " + string.Join(", ", Loads));
         load.Complete(succeed, error, on);
+        return load;
+    }
+
+    /// <summary>Completes the first pending load that matches with neither an ad nor an error.</summary>
+    public FakeLoad CompleteEmpty(Func<FakeLoad, bool> match, CallbackThread on = CallbackThread.Inline)
+    {
+        var load = PendingLoads.FirstOrDefault(match)
+            ?? throw new InvalidOperationException("No pending load matches. Loads: " + string.Join(", ", Loads));
+        load.CompleteEmpty(on);
         return load;
     }
 
@@ -321,6 +340,8 @@ public sealed class FakeBannerView : IBannerView
 
     public event Action? OnBannerAdLoaded;
     public event Action<AdError>? OnBannerAdLoadFailed;
+    public event Action? OnAdImpressionRecorded;
+    public event Action? OnAdClicked;
     public event Action<AdValue>? OnAdPaid;
     public event Action? OnAdFullScreenContentOpened;
     public event Action? OnAdFullScreenContentClosed;
@@ -329,7 +350,7 @@ public sealed class FakeBannerView : IBannerView
         _loads.Add(_network.AddLoad(AdFormat.Banner, UnitId, request, (ok, error, thread) =>
         {
             if (ok) { if (!Destroyed) Visible = true; Deliver.On(thread, () => OnBannerAdLoaded?.Invoke()); }
-            else Deliver.On(thread, () => OnBannerAdLoadFailed?.Invoke(error ?? new AdError(3, "No fill.")));
+            else Deliver.On(thread, () => OnBannerAdLoadFailed?.Invoke(error!));
         }));
 
     public void Show() { ShowCount++; Visible = true; }
@@ -340,6 +361,8 @@ public sealed class FakeBannerView : IBannerView
         Deliver.On(on, () => OnAdPaid?.Invoke(new AdValue(currency, micros)));
     public void RaiseOpened(CallbackThread on = CallbackThread.Inline) => Deliver.On(on, () => OnAdFullScreenContentOpened?.Invoke());
     public void RaiseClosed(CallbackThread on = CallbackThread.Inline) => Deliver.On(on, () => OnAdFullScreenContentClosed?.Invoke());
+    public void RaiseImpression(CallbackThread on = CallbackThread.Inline) => Deliver.On(on, () => OnAdImpressionRecorded?.Invoke());
+    public void RaiseClicked(CallbackThread on = CallbackThread.Inline) => Deliver.On(on, () => OnAdClicked?.Invoke());
 
     public override string ToString() => $"Banner {UnitId} {Size.Width}x{Size.Height} {Position}";
 }
