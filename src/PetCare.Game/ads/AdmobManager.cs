@@ -105,7 +105,7 @@ public partial class AdmobManager : Component
 
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         ads.SetiOSAppPauseOnBackground(true);
-        NpaValue = PlayerPrefs.GetInt("npa", 1);
+        NpaValue = Progress.SavedKeys.ReadNpa();
         ads.Initialize(static () => { });
         ads.AppStateChanged += OnAppStateChanged;
 

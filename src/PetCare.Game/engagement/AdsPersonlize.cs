@@ -49,11 +49,11 @@ public class AdsPersonlize : Component
 
     internal static void ResetStatics() => mainMenuCallingCounterl = false;
 
-    private string RatedKey => gameTitle + RateUsSuffix;
+    private string RatedKey => Progress.SavedKeys.RateUs(gameTitle);
 
     public override void Start()
     {
-        var policyCheck = PlayerPrefs.GetInt(PolicyCheckKey, 0);
+        var policyCheck = Progress.SavedKeys.ReadPolicyCheck();
         Debug.Log("PolicyCheck: " + policyCheck);
         PlayerPrefs.SetInt(MainMenuKey, 0);
         if (policyCheck == 0)

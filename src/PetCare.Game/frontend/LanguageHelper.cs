@@ -1,4 +1,5 @@
 using PetCare.Engine;
+using PetCare.Game.Progress;
 
 namespace PetCare.Game.Frontend;
 
@@ -19,7 +20,7 @@ public class LanguageHelper : Component
     public override void OnEnable()
     {
         languageText = GetComponent<Text>();
-        var shown = PlayerPrefs.GetString("Language") switch
+        var shown = PlayerPrefs.GetString(SavedKeys.Language) switch
         {
             "English" => English,
             "Chinese" => Chinese,

@@ -3,6 +3,7 @@ using System.Globalization;
 using PetCare.Engine;
 using PetCare.Game.Ads;
 using PetCare.Game.Platform;
+using PetCare.Game.Progress;
 using PetCare.Game.Rewards;
 
 namespace PetCare.Game.Frontend;
@@ -15,7 +16,6 @@ public class MainMenu : Component
 {
     public const string GamePlayScene = "GamePlay";
     public const string BubbleScene = "Bubble";
-    public const string Unlocked = "Unlocked";
     public const int RewardCoinsAmount = 500;
 
     public static MainMenu? instance;
@@ -96,22 +96,22 @@ public class MainMenu : Component
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         Time.timeScale = 1f;
 
-        if (PlayerPrefs.GetInt("Start") == 1)
+        if (PlayerPrefs.GetInt(SavedKeys.Start) == 1)
         {
             RewardSystem.DayRollOver(dailyReward);
         }
         else
         {
-            PlayerPrefs.SetString("Level0", Unlocked);
-            PlayerPrefs.SetString("CatLevel0", Unlocked);
-            PlayerPrefs.SetFloat("Volume", 1f);
-            PlayerPrefs.SetString("Quality", QualityForMemory(device?.SystemMemoryMB ?? 0));
-            Debug.Log(PlayerPrefs.GetString("Quality"));
-            PlayerPrefs.SetInt("Start", 1);
+            PlayerPrefs.SetString(SavedKeys.LevelFlag(0), SavedKeys.Unlocked);
+            PlayerPrefs.SetString(SavedKeys.CatLevelFlag(0), SavedKeys.Unlocked);
+            PlayerPrefs.SetFloat(SavedKeys.Volume, 1f);
+            PlayerPrefs.SetString(SavedKeys.Quality, QualityForMemory(device?.SystemMemoryMB ?? 0));
+            Debug.Log(PlayerPrefs.GetString(SavedKeys.Quality));
+            PlayerPrefs.SetInt(SavedKeys.Start, 1);
             dailyReward?.SetActive(true);
         }
 
-        AudioListener.volume = PlayerPrefs.GetFloat("Volume");
+        AudioListener.volume = PlayerPrefs.GetFloat(SavedKeys.Volume);
         SetQuality();
         StartCoroutine(TimeUpdate());
         UpdateText();
@@ -133,7 +133,7 @@ public class MainMenu : Component
 
     private void SetQuality()
     {
-        if (QualityLevelOf(PlayerPrefs.GetString("Quality")) is { } level) QualitySettings.SetQualityLevel(level, true);
+        if (QualityLevelOf(PlayerPrefs.GetString(SavedKeys.Quality)) is { } level) QualitySettings.SetQualityLevel(level, true);
     }
 
     // ---- Mode ----
@@ -145,13 +145,13 @@ public class MainMenu : Component
         {
             DogHighLight?.SetActive(true);
             CatHighlight?.SetActive(false);
-            PlayerPrefs.SetInt("SelectedAnimal", 0);
+            PlayerPrefs.SetInt(SavedKeys.SelectedAnimal, 0);
         }
         else if (Num == 2)
         {
             DogHighLight?.SetActive(false);
             CatHighlight?.SetActive(true);
-            PlayerPrefs.SetInt("SelectedAnimal", 1);
+            PlayerPrefs.SetInt(SavedKeys.SelectedAnimal, 1);
         }
     }
 
@@ -191,7 +191,7 @@ public class MainMenu : Component
     public void ContinueAgain()
     {
         loading?.SetActive(true);
-        PlayerPrefs.SetInt("Level", 0);
+        PlayerPrefs.SetInt(SavedKeys.Level, 0);
         WaitLoading();
     }
 
@@ -206,7 +206,7 @@ public class MainMenu : Component
 
     public void LoadBloonMode(string ModeType)
     {
-        PlayerPrefs.SetString("Bloon", ModeType);
+        PlayerPrefs.SetString(SavedKeys.Bloon, ModeType);
         SceneManager.LoadScene(BubbleScene);
     }
 
@@ -214,15 +214,15 @@ public class MainMenu : Component
 
     public void UpdateText()
     {
-        if (coinsText is not null) coinsText.text = Plain(PlayerPrefs.GetInt("Coins"));
-        if (spinText is not null) spinText.text = Plain(PlayerPrefs.GetInt("Spin"));
+        if (coinsText is not null) coinsText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Coins));
+        if (spinText is not null) spinText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Spin));
     }
 
     public void ClickSound() => clickAudioSource?.Play();
 
     public void RewardCoins()
     {
-        PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins") + RewardCoinsAmount);
+        PlayerPrefs.SetInt(SavedKeys.Coins, PlayerPrefs.GetInt(SavedKeys.Coins) + RewardCoinsAmount);
         UpdateText();
     }
 
@@ -245,33 +245,31 @@ public class MainMenu : Component
         {
             time = LocalClock.Now;
             var t = (float)time.TimeOfDay.TotalSeconds;
-            var timeSpin = PlayerPrefs.GetFloat("TimeSpin");
+            var timeSpin = PlayerPrefs.GetFloat(SavedKeys.TimeSpin);
             if (timeLeft is not null)
             {
-                if (t - timeSpin <= 0f || PlayerPrefs.GetInt("Spin") > 0) timeLeft.text = "Available";
+                if (t - timeSpin <= 0f || PlayerPrefs.GetInt(SavedKeys.Spin) > 0) timeLeft.text = "Available";
                 else
                 {
                     var remaining = timeSpin - t + SpinWheel.CoolDownSeconds;
                     timeLeft.text = remaining > 0f ? SpinWheel.CountdownText(remaining) : "Available";
                 }
             }
-            if (spinText is not null) spinText.text = Plain(PlayerPrefs.GetInt("Spin"));
+            if (spinText is not null) spinText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Spin));
             yield return new WaitForSeconds(1f);
         }
     }
 
     // ---- Level grids (dog, then the cat twins) ----
 
-    private static bool IsUnlocked(string key) => PlayerPrefs.GetString(key) == Unlocked;
-
     private static void ShowChild(GameObject button, int child, bool shown)
     {
         if (button.transform.childCount > child) button.transform.GetChild(child).gameObject.SetActive(shown);
     }
 
-    private static void RefreshLocks(GameObject[] buttons, string keyPrefix)
+    private static void RefreshLocks(GameObject[] buttons, string modeKey)
     {
-        for (var i = 0; i < buttons.Length; i++) ShowChild(buttons[i], 0, !IsUnlocked(keyPrefix + Plain(i)));
+        for (var i = 0; i < buttons.Length; i++) ShowChild(buttons[i], 0, !SavedKeys.IsUnlocked(SavedKeys.UnlockFlag(modeKey, i)));
     }
 
     private static void Highlight(GameObject[] buttons, string currentKey, Sprite? normal, Sprite? highlighted)
@@ -294,16 +292,16 @@ public class MainMenu : Component
 
     private void UnlockLevel()
     {
-        RefreshLocks(DogLevelButtons, "Level");
+        RefreshLocks(DogLevelButtons, SavedKeys.Level);
         HighLightLevel();
     }
 
-    public void HighLightLevel() => Highlight(DogLevelButtons, "Level", NormalSprite, HighlightSelectedlevel);
+    public void HighLightLevel() => Highlight(DogLevelButtons, SavedKeys.Level, NormalSprite, HighlightSelectedlevel);
 
     public void SelectLevel(int index)
     {
         levelIndex = index;
-        if (IsUnlocked("Level" + Plain(index))) PlayerPrefs.SetInt("Level", index);
+        if (SavedKeys.IsUnlocked(SavedKeys.LevelFlag(index))) PlayerPrefs.SetInt(SavedKeys.Level, index);
         else
         {
             lockedlevelPanel?.SetActive(true);
@@ -315,15 +313,15 @@ public class MainMenu : Component
     public void UnlockLevelYes()
     {
         var price = PriceOf(levelPrices, levelIndex);
-        var coins = PlayerPrefs.GetInt("Coins");
+        var coins = PlayerPrefs.GetInt(SavedKeys.Coins);
         if (coins < price)
         {
             notEnoughPanelLevel?.SetActive(true);
             return;
         }
-        PlayerPrefs.SetInt("Coins", coins - price);
-        PlayerPrefs.SetString("Level" + Plain(levelIndex), Unlocked);
-        PlayerPrefs.SetInt("Level", levelIndex);
+        PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
+        PlayerPrefs.SetString(SavedKeys.LevelFlag(levelIndex), SavedKeys.Unlocked);
+        PlayerPrefs.SetInt(SavedKeys.Level, levelIndex);
         UpdateText();
         UnlockLevel();
     }
@@ -336,24 +334,24 @@ public class MainMenu : Component
 
     public void RewardUnlockLevel()
     {
-        PlayerPrefs.SetString("Level" + Plain(levelIndex), Unlocked);
-        PlayerPrefs.SetInt("Level", levelIndex);
+        PlayerPrefs.SetString(SavedKeys.LevelFlag(levelIndex), SavedKeys.Unlocked);
+        PlayerPrefs.SetInt(SavedKeys.Level, levelIndex);
         UnlockLevel();
         notEnoughPanelLevel?.SetActive(false);
     }
 
     private void CatUnlockLevel()
     {
-        RefreshLocks(CatLevelButtons, "CatLevel");
+        RefreshLocks(CatLevelButtons, SavedKeys.CatLevel);
         CatHighLightLevel();
     }
 
-    public void CatHighLightLevel() => Highlight(CatLevelButtons, "CatLevel", CatNormalSprite, CatHighlightSelectedlevel);
+    public void CatHighLightLevel() => Highlight(CatLevelButtons, SavedKeys.CatLevel, CatNormalSprite, CatHighlightSelectedlevel);
 
     public void CatSelectLevel(int Catindex)
     {
         CatlevelIndex = Catindex;
-        if (IsUnlocked("CatLevel" + Plain(Catindex))) PlayerPrefs.SetInt("CatLevel", Catindex);
+        if (SavedKeys.IsUnlocked(SavedKeys.CatLevelFlag(Catindex))) PlayerPrefs.SetInt(SavedKeys.CatLevel, Catindex);
         else
         {
             CatlockedlevelPanel?.SetActive(true);
@@ -365,15 +363,15 @@ public class MainMenu : Component
     public void CatUnlockLevelYes()
     {
         var price = PriceOf(CatlevelPrices, CatlevelIndex);
-        var coins = PlayerPrefs.GetInt("Coins");
+        var coins = PlayerPrefs.GetInt(SavedKeys.Coins);
         if (coins < price)
         {
             CatnotEnoughPanelLevel?.SetActive(true);
             return;
         }
-        PlayerPrefs.SetInt("Coins", coins - price);
-        PlayerPrefs.SetString("CatLevel" + Plain(CatlevelIndex), Unlocked);
-        PlayerPrefs.SetInt("CatLevel", CatlevelIndex);
+        PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
+        PlayerPrefs.SetString(SavedKeys.CatLevelFlag(CatlevelIndex), SavedKeys.Unlocked);
+        PlayerPrefs.SetInt(SavedKeys.CatLevel, CatlevelIndex);
         UpdateText();
         CatUnlockLevel();
     }
@@ -386,8 +384,8 @@ public class MainMenu : Component
 
     public void CatRewardUnlockLevel()
     {
-        PlayerPrefs.SetString("CatLevel" + Plain(CatlevelIndex), Unlocked);
-        PlayerPrefs.SetInt("CatLevel", CatlevelIndex);
+        PlayerPrefs.SetString(SavedKeys.CatLevelFlag(CatlevelIndex), SavedKeys.Unlocked);
+        PlayerPrefs.SetInt(SavedKeys.CatLevel, CatlevelIndex);
         CatUnlockLevel();
         CatnotEnoughPanelLevel?.SetActive(false);
     }

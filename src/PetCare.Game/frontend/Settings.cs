@@ -1,5 +1,6 @@
 using System.Globalization;
 using PetCare.Engine;
+using PetCare.Game.Progress;
 
 namespace PetCare.Game.Frontend;
 
@@ -18,34 +19,34 @@ public class Settings : Component
     public override void Awake()
     {
         SetQuality();
-        AudioListener.volume = PlayerPrefs.GetFloat("Volume");
-        if (volumeSlider is not null) volumeSlider.value = PlayerPrefs.GetFloat("Volume");
-        Debug.Log(PlayerPrefs.GetFloat("Volume").ToString(CultureInfo.InvariantCulture));
+        AudioListener.volume = PlayerPrefs.GetFloat(SavedKeys.Volume);
+        if (volumeSlider is not null) volumeSlider.value = PlayerPrefs.GetFloat(SavedKeys.Volume);
+        Debug.Log(PlayerPrefs.GetFloat(SavedKeys.Volume).ToString(CultureInfo.InvariantCulture));
         ShowPercentage();
     }
 
     public void LowQuality()
     {
-        PlayerPrefs.SetString("Quality", "Low");
+        PlayerPrefs.SetString(SavedKeys.Quality, "Low");
         SetQuality();
     }
 
     public void MediumQuality()
     {
-        PlayerPrefs.SetString("Quality", "Medium");
+        PlayerPrefs.SetString(SavedKeys.Quality, "Medium");
         SetQuality();
     }
 
     public void HighQuality()
     {
-        PlayerPrefs.SetString("Quality", "High");
+        PlayerPrefs.SetString(SavedKeys.Quality, "High");
         SetQuality();
     }
 
     public void UpdateVolume()
     {
-        PlayerPrefs.SetFloat("Volume", volumeSlider?.value ?? 0f);
-        AudioListener.volume = PlayerPrefs.GetFloat("Volume");
+        PlayerPrefs.SetFloat(SavedKeys.Volume, volumeSlider?.value ?? 0f);
+        AudioListener.volume = PlayerPrefs.GetFloat(SavedKeys.Volume);
         ShowPercentage();
     }
 
@@ -58,12 +59,12 @@ public class Settings : Component
 
     private void ShowPercentage()
     {
-        if (percentageText is not null) percentageText.text = Percentage(PlayerPrefs.GetFloat("Volume"));
+        if (percentageText is not null) percentageText.text = Percentage(PlayerPrefs.GetFloat(SavedKeys.Volume));
     }
 
     private void SetQuality()
     {
-        var quality = PlayerPrefs.GetString("Quality");
+        var quality = PlayerPrefs.GetString(SavedKeys.Quality);
         if (MainMenu.QualityLevelOf(quality) is not { } level) return;
         QualitySettings.SetQualityLevel(level, true);
         if (lowQualityText is not null) lowQualityText.sprite = quality == "Low" ? lowHiglight : lowSimple;

@@ -193,7 +193,7 @@ public class GameManager : Component
     {
         if (ModeKey is not { } key) return;
         var next = PlayerPrefs.GetInt(key) + 1;
-        PlayerPrefs.SetString(key + Num(next), "Unlocked");
+        PlayerPrefs.SetString(Progress.SavedKeys.UnlockFlag(key, next), Progress.SavedKeys.Unlocked);
     }
 
     private IEnumerator AdDelay()
@@ -300,7 +300,7 @@ public class GameManager : Component
         if (ModeKey is not { } key) return;
         Time.timeScale = 1f;
         var index = PlayerPrefs.GetInt(key);
-        PlayerPrefs.SetString(key + Num(index + 1), "Unlocked");
+        PlayerPrefs.SetString(Progress.SavedKeys.UnlockFlag(key, index + 1), Progress.SavedKeys.Unlocked);
         Invoke(GoNext, 1f);
         ads.OneParamAnalyticsFunc("SkipLevel", "LevelIndex", Num(index));
     }

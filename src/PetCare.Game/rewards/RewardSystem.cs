@@ -1,6 +1,7 @@
 using System.Globalization;
 using PetCare.Engine;
 using PetCare.Game.Ads;
+using PetCare.Game.Progress;
 
 namespace PetCare.Game.Rewards;
 
@@ -10,10 +11,6 @@ namespace PetCare.Game.Rewards;
 /// </summary>
 public class RewardSystem : Component
 {
-    public const string DayKey = "Day";
-    public const string ClaimKey = "Claim";
-    public const string RewardDayKey = "RewardDay";
-    public const string CoinsKey = "Coins";
     public const string ClaimedText = "CLAIMED";
     public const string DoubleRewardOption = "DailyReward2x";
 
@@ -38,12 +35,12 @@ public class RewardSystem : Component
     public static bool DayRollOver(GameObject? dailyRewardPanel)
     {
         var today = TodayName();
-        if (PlayerPrefs.GetString(RewardDayKey) == today) return false;
-        var day = PlayerPrefs.GetInt(DayKey) + 1;
-        PlayerPrefs.SetInt(DayKey, day);
-        if (day > 6) PlayerPrefs.SetInt(DayKey, 0);
-        PlayerPrefs.SetString(RewardDayKey, today);
-        PlayerPrefs.SetInt(ClaimKey, 0);
+        if (PlayerPrefs.GetString(SavedKeys.RewardDay) == today) return false;
+        var day = PlayerPrefs.GetInt(SavedKeys.Day) + 1;
+        PlayerPrefs.SetInt(SavedKeys.Day, day);
+        if (day > 6) PlayerPrefs.SetInt(SavedKeys.Day, 0);
+        PlayerPrefs.SetString(SavedKeys.RewardDay, today);
+        PlayerPrefs.SetInt(SavedKeys.Claim, 0);
         dailyRewardPanel?.SetActive(true);
         return true;
     }
@@ -57,7 +54,7 @@ public class RewardSystem : Component
     public override void Awake()
     {
         instance = this;
-        if (claimButton is not null) claimButton.interactable = PlayerPrefs.GetInt(ClaimKey) == 0;
+        if (claimButton is not null) claimButton.interactable = PlayerPrefs.GetInt(SavedKeys.Claim) == 0;
     }
 
     public override void OnEnable() => Refresh();
@@ -67,8 +64,8 @@ public class RewardSystem : Component
         foreach (var tile in rewardImage)
             if (tile.GetComponent<Animator>() is { } animator) animator.enabled = false;
 
-        var day = PlayerPrefs.GetInt(DayKey);
-        var claimed = PlayerPrefs.GetInt(ClaimKey) != 0;
+        var day = PlayerPrefs.GetInt(SavedKeys.Day);
+        var claimed = PlayerPrefs.GetInt(SavedKeys.Claim) != 0;
         if (day >= 0 && day < rewardImage.Length)
         {
             var tile = rewardImage[day];
@@ -93,14 +90,14 @@ public class RewardSystem : Component
 
     public void Claim()
     {
-        var amount = DayAmount(PlayerPrefs.GetInt(DayKey));
-        var coins = PlayerPrefs.GetInt(CoinsKey) + amount;
-        PlayerPrefs.SetInt(CoinsKey, coins);
+        var amount = DayAmount(PlayerPrefs.GetInt(SavedKeys.Day));
+        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
+        PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (congratesText is not null) congratesText.text = Plain(amount);
         if (coinsText is not null) coinsText.text = Plain(coins);
         congratesPanel?.SetActive(true);
-        PlayerPrefs.SetString(RewardDayKey, TodayName());
-        PlayerPrefs.SetInt(ClaimKey, 1);
+        PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
+        PlayerPrefs.SetInt(SavedKeys.Claim, 1);
     }
 
     public void WatchAdToDoubleCoins()
@@ -112,9 +109,9 @@ public class RewardSystem : Component
     /// <summary>The grant of a watched double-coins ad: the day's amount once more.</summary>
     public void RewardDoubleCoins()
     {
-        var amount = DayAmount(PlayerPrefs.GetInt(DayKey));
-        var coins = PlayerPrefs.GetInt(CoinsKey) + amount;
-        PlayerPrefs.SetInt(CoinsKey, coins);
+        var amount = DayAmount(PlayerPrefs.GetInt(SavedKeys.Day));
+        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
+        PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         // The prize line tells what the player got for the day in all: the claim plus the doubling.
         if (congratesText is not null) congratesText.text = Plain(amount * 2);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using PetCare.Engine;
 using PetCare.Game.Ads;
+using PetCare.Game.Progress;
 
 namespace PetCare.Game.Rewards;
 
@@ -12,9 +13,6 @@ namespace PetCare.Game.Rewards;
 /// </summary>
 public class SpinWheel : Component
 {
-    public const string SpinKey = "Spin";
-    public const string TimeSpinKey = "TimeSpin";
-    public const string CoinsKey = "Coins";
     public const string FreeSpinOption = "FreeSpin";
     public const string DoubleCoinsOption = "DoubleCoinsSpin";
     public const float CoolDownSeconds = 3600f;
@@ -70,7 +68,7 @@ public class SpinWheel : Component
     {
         instance = this;
         StartCountdown();
-        var spins = PlayerPrefs.GetInt(SpinKey);
+        var spins = PlayerPrefs.GetInt(SavedKeys.Spin);
         if (spinAmounText is not null) spinAmounText.text = Plain(spins);
         if (spins > 0)
         {
@@ -85,9 +83,9 @@ public class SpinWheel : Component
         spinAmount = GameRandom.Range(15, 30);
         isSpinWheel = true;
         isGetSpin = false;
-        PlayerPrefs.SetFloat(TimeSpinKey, SecondsOfDay(time));
-        var spins = PlayerPrefs.GetInt(SpinKey) - 1;
-        PlayerPrefs.SetInt(SpinKey, spins);
+        PlayerPrefs.SetFloat(SavedKeys.TimeSpin, SecondsOfDay(time));
+        var spins = PlayerPrefs.GetInt(SavedKeys.Spin) - 1;
+        PlayerPrefs.SetInt(SavedKeys.Spin, spins);
         if (spinAmounText is not null) spinAmounText.text = Plain(spins);
         timeMainText?.SetActive(false);
         SetSpinButtonInteractable(false);
@@ -112,8 +110,8 @@ public class SpinWheel : Component
     public void SpinWheelCheck(int amount)
     {
         spinReward = amount;
-        var coins = PlayerPrefs.GetInt(CoinsKey) + amount;
-        PlayerPrefs.SetInt(CoinsKey, coins);
+        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
+        PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(amount);
         congratePanel?.SetActive(true);
         if (coinsText is not null) coinsText.text = Plain(coins);
@@ -125,7 +123,7 @@ public class SpinWheel : Component
         }
         backButton?.SetActive(true);
         getCoinsButton?.SetActive(true);
-        if (PlayerPrefs.GetInt(SpinKey) <= 0) otherPanel?.SetActive(true);
+        if (PlayerPrefs.GetInt(SavedKeys.Spin) <= 0) otherPanel?.SetActive(true);
         StartCountdown();
     }
 
@@ -138,8 +136,8 @@ public class SpinWheel : Component
     {
         spinButton?.SetActive(true);
         otherPanel?.SetActive(false);
-        var spins = PlayerPrefs.GetInt(SpinKey) + 1;
-        PlayerPrefs.SetInt(SpinKey, spins);
+        var spins = PlayerPrefs.GetInt(SavedKeys.Spin) + 1;
+        PlayerPrefs.SetInt(SavedKeys.Spin, spins);
         if (spinAmounText is not null) spinAmounText.text = Plain(spins);
     }
 
@@ -156,7 +154,7 @@ public class SpinWheel : Component
         {
             time = LocalClock.Now;
             var t = SecondsOfDay(time);
-            var last = PlayerPrefs.GetFloat(TimeSpinKey);
+            var last = PlayerPrefs.GetFloat(SavedKeys.TimeSpin);
             if (t - last <= 0f && !isGetSpin)
             {
                 isGetSpin = true;
@@ -164,7 +162,7 @@ public class SpinWheel : Component
                 timeMainText?.SetActive(false);
                 yield break;
             }
-            if (PlayerPrefs.GetInt(SpinKey) != 0) yield break;
+            if (PlayerPrefs.GetInt(SavedKeys.Spin) != 0) yield break;
 
             var remaining = last - t + CoolDownSeconds;
             if (remaining > 0f)
@@ -198,8 +196,8 @@ public class SpinWheel : Component
         Debug.Log("addedd");
         spinButton?.SetActive(true);
         otherPanel?.SetActive(false);
-        var spins = PlayerPrefs.GetInt(SpinKey) + 1;
-        PlayerPrefs.SetInt(SpinKey, spins);
+        var spins = PlayerPrefs.GetInt(SavedKeys.Spin) + 1;
+        PlayerPrefs.SetInt(SavedKeys.Spin, spins);
         if (spinAmounText is not null) spinAmounText.text = Plain(spins);
         timeMainText?.SetActive(false);
     }
@@ -207,8 +205,8 @@ public class SpinWheel : Component
     /// <summary>Gives one spin (the button's name is older than its prize).</summary>
     public void GivethreeSpin()
     {
-        var spins = PlayerPrefs.GetInt(SpinKey) + 1;
-        PlayerPrefs.SetInt(SpinKey, spins);
+        var spins = PlayerPrefs.GetInt(SavedKeys.Spin) + 1;
+        PlayerPrefs.SetInt(SavedKeys.Spin, spins);
         if (spinAmounText is not null) spinAmounText.text = Plain(spins);
         spinButton?.SetActive(true);
         otherPanel?.SetActive(false);
@@ -224,8 +222,8 @@ public class SpinWheel : Component
     /// <summary>The grant of a watched double-prize ad: the last prize once more.</summary>
     public void RewardCoins()
     {
-        var coins = PlayerPrefs.GetInt(CoinsKey) + spinReward;
-        PlayerPrefs.SetInt(CoinsKey, coins);
+        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + spinReward;
+        PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(spinReward * 2);
     }

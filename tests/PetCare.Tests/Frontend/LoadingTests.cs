@@ -130,7 +130,14 @@ public class LoadingTests
         });
         world.Scenes.LoadNow("Start");
 
-        for (var i = 0; i < 160; i++) world.Frame(Dt);
+        // The screenshots end after the loading time and the log line follows a loading time later,
+        // here still before the screen hides itself (and so stops its sequences).
+        for (var i = 0; i < 95; i++) world.Frame(Dt);
+        Assert.False(world.Log.Contains("All objects have been loaded!"));
+        for (var i = 0; i < 10; i++) world.Frame(Dt);
+        Assert.True(world.Log.Contains("All objects have been loaded!"));
+
+        for (var i = 0; i < 55; i++) world.Frame(Dt);
 
         Assert.True(privacy.activeSelf);
         Assert.False(screen.activeSelf);

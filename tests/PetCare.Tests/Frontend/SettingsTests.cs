@@ -62,6 +62,8 @@ public class SettingsTests
     [InlineData(0.5f, "50")]
     [InlineData(0.25f, "25")]
     [InlineData(0f, "0")]
+    [InlineData(0.666f, "66")] // cut, not rounded
+    [InlineData(0.57f, "57")]  // in single precision the product is 57 exactly; in double it falls just short
     public void Opening_the_panel_shows_and_applies_the_saved_volume(float volume, string shown)
     {
         using var f = Returning(s => s.SetFloat("Volume", volume));

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PetCare.Engine;
 using PetCare.Game.Ads;
+using PetCare.Game.Platform.Fakes;
 using PetCare.Game.Rewards;
 using PetCare.Game.Scenes;
 
@@ -248,10 +249,15 @@ public class SpinWheelTests
         Assert.False(f.Find("SpinOfferPanel").activeSelf);
         Assert.False(f.Find("NextSpinTimer").activeSelf);
 
+        var fakes = FakeFacilities.Create();
+        new GameObject("AdManager").AddComponent<AdmobManager>(m => m.facilities = fakes.Facilities);
         f.Get<SpinWheel>("SpinWheelScreen").otherPanel!.SetActive(true);
         f.Get<Button>("WatchAdSpinButton").Press();
         Assert.Equal(SpinWheel.FreeSpinOption, AdmobManager.rewardString);
         Assert.Equal("0:00:00", f.TextOf("NextSpinTime"));
+        var asked = Assert.Single(fakes.Analytics.Events);
+        Assert.Equal("RewardSpin", asked.Name);
+        Assert.Equal([new("ScreenName", "SpinWheel"), new("ButtonName", "SpinWatchAds")], asked.Parameters);
         wheel.RewardSpin(); // the ad manager's grant
         Assert.Equal(2, f.Store.GetInt("Spin"));
         Assert.Equal("2", f.TextOf("SpinsCount"));

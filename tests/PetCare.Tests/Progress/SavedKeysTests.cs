@@ -1,0 +1,48 @@
+using PetCare.Engine;
+using PetCare.Engine.Storage;
+using PetCare.Game.Progress;
+
+namespace PetCare.Tests.Progress;
+
+[Collection("Game")]
+public class SavedKeysTests
+{
+    [Theory]
+    [InlineData("Level", 0, "Level0")]
+    [InlineData("Level", 10, "Level10")]
+    [InlineData("CatLevel", 3, "CatLevel3")]
+    [InlineData("CatLevel", 10, "CatLevel10")]
+    public void Unlock_flags_are_the_mode_key_and_the_plain_index(string modeKey, int index, string flag)
+    {
+        Assert.Equal(flag, SavedKeys.UnlockFlag(modeKey, index));
+        Assert.Equal(flag, modeKey == "Level" ? SavedKeys.LevelFlag(index) : SavedKeys.CatLevelFlag(index));
+    }
+
+    [Fact]
+    public void Rate_us_answer_key_is_the_game_title_followed_by_rate_us() =>
+        Assert.Equal("PetCareRateUs", SavedKeys.RateUs("PetCare"));
+
+    [Fact]
+    public void Readers_with_their_own_defaults_and_the_exact_unlock_test()
+    {
+        using var world = new World(new WorldOptions { Store = new MemoryStore() });
+
+        // Nobody has answered the consent screen yet: non-personalised ads, consent screen due.
+        Assert.Equal(1, SavedKeys.ReadNpa());
+        Assert.Equal(0, SavedKeys.ReadPolicyCheck());
+        world.Store.SetInt("npa", 0);
+        world.Store.SetInt("PolicyCheck", 1);
+        Assert.Equal(0, SavedKeys.ReadNpa());
+        Assert.Equal(1, SavedKeys.ReadPolicyCheck());
+
+        Assert.False(SavedKeys.IsUnlocked("Level3"));
+        foreach (var near in new[] { "unlocked", "Unlocked ", "UNLOCKED", "Done" })
+        {
+            world.Store.SetString("Level3", near);
+            Assert.False(SavedKeys.IsUnlocked("Level3"));
+        }
+        world.Store.SetString("Level3", "Unlocked");
+        Assert.True(SavedKeys.IsUnlocked("Level3"));
+        Assert.False(SavedKeys.IsUnlocked("CatLevel3"));
+    }
+}
