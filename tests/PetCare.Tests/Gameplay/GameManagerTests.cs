@@ -63,7 +63,8 @@ public class GameManagerStartAndOutcomeTests
     [Fact]
     public void Without_a_chosen_mode_the_cat_index_is_played_and_no_level_is_unlocked()
     {
-        using var rig = LevelRig.Start(mode: 0, s => { s.SetInt("CatLevel", 1); s.SetInt("Level", 2); });
+        // "InAppReview" done also keeps the review prompt away.
+        using var rig = LevelRig.Start(mode: 0, s => { s.SetInt("CatLevel", 1); s.SetInt("Level", 2); s.SetString("InAppReview", "Done"); });
         Assert.Equal(1, rig.gm.currentLevelNo);
         rig.gm.LevelCompleted();
         rig.Run(1.2f);
@@ -71,6 +72,7 @@ public class GameManagerStartAndOutcomeTests
         Assert.Equal(200, rig.Store.GetInt("Coins"));
         Assert.Equal("", rig.Store.GetString("CatLevel2"));
         Assert.Equal("", rig.Store.GetString("Level3"));
+        Assert.DoesNotContain("review", rig.ads.calls);
     }
 
     [Theory]
@@ -178,7 +180,8 @@ public class GameManagerStartAndOutcomeTests
         Assert.Equal(300, rig.Store.GetInt("Coins"));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal("", rig.Store.GetString("CatLevel3"));
-        Assert.Contains("event GamePlay LevelNumber=2 LevelStatus=LevelComplete", rig.ads.calls);
-        Assert.DoesNotContain(rig.ads.Events, e => e.StartsWith("event LevelFailed", StringComparison.Ordinal));
+        // Each report asks for the review, then an interstitial, then logs; only the pay is once.
+        string[] report = ["review", "interstitial", "event GamePlay LevelNumber=2 LevelStatus=LevelComplete"];
+        Assert.Equal([.. report, .. report], rig.ads.calls);
     }
 }
