@@ -1,6 +1,10 @@
 using PetCare.Engine;
 using PetCare.Game.Ads;
 using PetCare.Game.Gameplay;
+using PetCare.Game.Platform;
+using PetCare.Game.Platform.Desktop;
+using PetCare.Game.Platform.Fakes;
+using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Gameplay;
 
@@ -132,6 +136,37 @@ public class GameManagerStartAndOutcomeTests
         Assert.Equal(["event LevelFailed LevelIndex=1"], rig.ads.Events);
         // Only the time-out pauses the sounds; a failure from the scene leaves them.
         Assert.All(rig.sounds, s => Assert.False(s.isPaused));
+    }
+
+    [Fact]
+    public void A_level_that_runs_out_of_time_appends_its_failure_to_the_analytics_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("petcare-analytics-").FullName;
+        try
+        {
+            var fakes = FakeFacilities.Create();
+            var analytics = new JsonLinesAnalytics(dir);
+            var facilities = new Facilities
+            {
+                Ads = fakes.Ads, Analytics = analytics, Dependencies = fakes.Dependencies, Messaging = fakes.Messaging,
+                Notifications = fakes.Notifications, Review = fakes.Review, Device = fakes.Device,
+            };
+            // The ad manager of the first scene is still there, as it is after every hand-over.
+            using var rig = LevelRig.Start(mode: 2, s => s.SetInt("CatLevel", 1), times: [5, 2, 5], recordAds: false,
+                before: _ => AdManagerBuilder.Create(new SceneContext { Facilities = facilities }));
+            rig.Run(3f);
+
+            Assert.True(rig.failed.activeSelf);
+            var failures = File.ReadAllLines(analytics.FilePath)
+                .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Where(e => e.GetProperty("name").GetString() == "LevelFailed").ToList();
+            var failure = Assert.Single(failures);
+            Assert.Equal("{\"LevelIndex\":\"1\"}", failure.GetProperty("params").GetRawText());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
