@@ -99,7 +99,7 @@ public class DoorHandler : Component
         }
 
         leaf.transform.localEulerAngles = to;
-        if (autoClose && Vector3.DistanceSquared(leaf.transform.localEulerAngles, start_Door_1_Rot) < 1e-10f && isDoorOpened)
+        if (autoClose && IsClosedAngles(leaf.transform.localEulerAngles) && isDoorOpened)
         {
             isDoorOpened = false;
             if (_collider is not null) _collider.enabled = true;
@@ -111,6 +111,20 @@ public class DoorHandler : Component
             extraOnClose.Invoke();
         }
         if (canDisable && !isDoorOpened) gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Whether angles read back from a leaf are leaf 1's closed angles. The transform keeps a rotation,
+    /// not the angles it was given, so angles come back a few millionths of a degree off (or as 360 for 0):
+    /// an exact comparison would leave a door at most hinge angles counting as open for good.
+    /// </summary>
+    private bool IsClosedAngles(Vector3 angles)
+    {
+        var d = new Vector3(
+            MathX.DeltaAngle(start_Door_1_Rot.X, angles.X),
+            MathX.DeltaAngle(start_Door_1_Rot.Y, angles.Y),
+            MathX.DeltaAngle(start_Door_1_Rot.Z, angles.Z));
+        return d.LengthSquared() < 1e-6f;
     }
 
     /// <summary>Turns each angle along the shorter arc; exactly half a turn goes the positive way.</summary>

@@ -16,13 +16,15 @@ public class DoorHandlerTests
         public int closedEvents, extraEvents, enterEvents, exitEvents;
     }
 
-    private static DoorFixture Door(bool autoClose, float openTime = 1f, float closeDelay = 3f, bool canDisable = false)
+    private static DoorFixture Door(bool autoClose, float openTime = 1f, float closeDelay = 3f, bool canDisable = false, float closedYaw = 0f)
     {
         var f = new DoorFixture();
         var root = new GameObject("Door");
         f.trigger = root.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(3f, 2f, 3f); });
         f.leaf1 = new GameObject("Leaf 1", root.transform);
         f.leaf2 = new GameObject("Leaf 2", root.transform);
+        f.leaf1.transform.localEulerAngles = new Vector3(0f, closedYaw, 0f);
+        f.leaf2.transform.localEulerAngles = new Vector3(0f, closedYaw, 0f);
         f.door = root.AddComponent<DoorHandler>(d =>
         {
             d.autoClose = autoClose;
@@ -31,8 +33,8 @@ public class DoorHandlerTests
             d.closeDelay = closeDelay;
             d.door_1 = f.leaf1;
             d.door_2 = f.leaf2;
-            d.door_1_Rot = new Vector3(0f, 90f, 0f);
-            d.door_2_Rot = new Vector3(0f, 270f, 0f);
+            d.door_1_Rot = new Vector3(0f, closedYaw + 90f, 0f);
+            d.door_2_Rot = new Vector3(0f, closedYaw + 270f, 0f);
             d.extra.Add(() => f.extraEvents++);
             d.extraOnClose.Add(() => f.closedEvents++);
             d.onTriggerEnter.Add(() => f.enterEvents++);
@@ -43,27 +45,31 @@ public class DoorHandlerTests
 
     private static float Yaw(GameObject leaf) => leaf.transform.localEulerAngles.Y;
 
-    [Fact]
-    public void A_self_closing_door_opens_waits_closes_and_rearms_its_trigger()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(73f)]    // a hinge angle that does not come back bit for bit from the transform
+    [InlineData(350f)]
+    public void A_self_closing_door_opens_waits_closes_and_rearms_its_trigger(float closedYaw)
     {
         using var rig = new ComponentRig();
-        var f = Door(autoClose: true, openTime: 1f, closeDelay: 3f);
+        var f = Door(autoClose: true, openTime: 1f, closeDelay: 3f, closedYaw: closedYaw);
+        float Turned(GameObject leaf) => MathX.DeltaAngle(closedYaw, Yaw(leaf));
         rig.Step(1, 0.05f);
         f.door.OpenDoor();
         var opened = rig.Now;
         Assert.False(f.trigger.enabled);
 
-        var fullyOpen = rig.StepUntil(() => MathF.Abs(Yaw(f.leaf1) - 90f) < 1e-3f, 3f, 0.05f) - opened;
+        var fullyOpen = rig.StepUntil(() => MathF.Abs(Turned(f.leaf1) - 90f) < 1e-3f, 3f, 0.05f) - opened;
         Assert.Equal(1f, fullyOpen, 0.11f);
-        Assert.Equal(270f, Yaw(f.leaf2), 0.01f);
+        Assert.Equal(-90f, Turned(f.leaf2), 0.01f);
 
         // Stands open until the close delay is over, then swings back over openTime.
         rig.StepUntil(() => rig.Now - opened >= 2.9f, 3f, 0.05f);
-        Assert.Equal(90f, Yaw(f.leaf1), 0.01f);
+        Assert.Equal(90f, Turned(f.leaf1), 0.01f);
         var closed = rig.StepUntil(() => f.closedEvents > 0, 3f, 0.05f) - opened;
         Assert.Equal(4f, closed, 0.16f);
-        Assert.Equal(0f, MathX.DeltaAngle(0f, Yaw(f.leaf1)), 0.01f);
-        Assert.Equal(0f, MathX.DeltaAngle(0f, Yaw(f.leaf2)), 0.01f);
+        Assert.Equal(0f, Turned(f.leaf1), 0.01f);
+        Assert.Equal(0f, Turned(f.leaf2), 0.01f);
         Assert.False(f.door.isDoorOpened);
         Assert.True(f.trigger.enabled);
         Assert.Equal(1, f.closedEvents);

@@ -21,6 +21,71 @@ public class GameManagerActionTests
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
     }
 
+    private static readonly Dictionary<string, Action<GameManager>> Buttons = new()
+    {
+        ["ClickSound"] = g => g.ClickSound(),
+        ["Pause"] = g => g.Pause(),
+        ["Resume"] = g => g.Resume(),
+        ["Restart"] = g => g.Restart(),
+        ["Home"] = g => g.Home(),
+        ["NextLevel"] = g => g.NextLevel(),
+        ["RateUs"] = g => g.RateUs(),
+        ["WatchAdDoubleCoins"] = g => g.WatchAdDoubleCoins(),
+        ["WatchSkipLevel"] = g => g.WatchSkipLevel(),
+        ["GetMoreTime"] = g => g.GetMoreTime(),
+        ["SkipActive"] = g => g.SkipActive(),
+        ["SkipClose"] = g => g.SkipClose(),
+        ["TimesUp"] = g => g.TimesUp(),
+        ["RewardTime"] = g => g.RewardTime(),
+        ["SkipLevel"] = g => g.SkipLevel(),
+        ["DoubleCoins"] = g => g.DoubleCoins(),
+    };
+
+    [Theory]
+    // operation, "ButtonName" it logs (none: null), click sound, time scale after (from 0.5)
+    [InlineData("ClickSound", null, true, 0.5f)]
+    [InlineData("Pause", "Pause", true, 0f)]
+    [InlineData("Resume", null, true, 1f)]
+    [InlineData("Restart", "Restart", true, 1f)]
+    [InlineData("Home", "Home", true, 1f)]
+    [InlineData("NextLevel", "NextLevel", true, 1f)]
+    [InlineData("RateUs", "RateUs", true, 0.5f)]
+    [InlineData("WatchAdDoubleCoins", "WatchAdsDoubleCoins", false, 0.5f)]
+    [InlineData("WatchSkipLevel", "SkipLevel", false, 0.5f)]
+    [InlineData("GetMoreTime", null, false, 0.5f)]
+    [InlineData("SkipActive", null, false, 0.5f)]
+    [InlineData("SkipClose", null, false, 1f)]
+    [InlineData("TimesUp", null, false, 0f)]
+    [InlineData("RewardTime", null, false, 1f)]
+    [InlineData("SkipLevel", null, false, 1f)]
+    [InlineData("DoubleCoins", null, false, 0.5f)]
+    public void Each_button_logs_its_name_plays_the_click_and_leaves_the_time_scale_as_it_should(
+        string operation, string? buttonName, bool click, float timeScale)
+    {
+        using var rig = LevelRig.Start(mode: 1);
+        var click0 = rig.gm.gameObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("click", 0.1f));
+        rig.gm.clickAudioSource = click0;
+        Time.timeScale = 0.5f;
+
+        Buttons[operation](rig.gm);
+
+        var presses = rig.ads.calls.Where(c => c.StartsWith("event ButtonPressed", StringComparison.Ordinal)).ToList();
+        Assert.Equal(buttonName is null ? [] : [$"event ButtonPressed ScreenName=GamePlay ButtonName={buttonName}"], presses);
+        Assert.Equal(click ? 1 : 0, click0.playCount);
+        Assert.Equal(timeScale, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_rate_button_opens_the_rate_link()
+    {
+        using var rig = LevelRig.Start(mode: 1);
+        var device = new LinkRecorder();
+        rig.gm.device = device;
+        rig.gm.rateUsLink = "https://example.com/rate";
+        rig.gm.RateUs();
+        Assert.Equal(["https://example.com/rate"], device.opened);
+    }
+
     [Fact]
     public void Next_level_advances_one_second_later_and_two_presses_advance_twice()
     {

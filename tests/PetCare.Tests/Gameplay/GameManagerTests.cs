@@ -1,6 +1,10 @@
 using PetCare.Engine;
 using PetCare.Game.Ads;
 using PetCare.Game.Gameplay;
+using PetCare.Game.Platform;
+using PetCare.Game.Platform.Desktop;
+using PetCare.Game.Platform.Fakes;
+using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Gameplay;
 
@@ -63,7 +67,8 @@ public class GameManagerStartAndOutcomeTests
     [Fact]
     public void Without_a_chosen_mode_the_cat_index_is_played_and_no_level_is_unlocked()
     {
-        using var rig = LevelRig.Start(mode: 0, s => { s.SetInt("CatLevel", 1); s.SetInt("Level", 2); });
+        // "InAppReview" done also keeps the review prompt away.
+        using var rig = LevelRig.Start(mode: 0, s => { s.SetInt("CatLevel", 1); s.SetInt("Level", 2); s.SetString("InAppReview", "Done"); });
         Assert.Equal(1, rig.gm.currentLevelNo);
         rig.gm.LevelCompleted();
         rig.Run(1.2f);
@@ -71,6 +76,7 @@ public class GameManagerStartAndOutcomeTests
         Assert.Equal(200, rig.Store.GetInt("Coins"));
         Assert.Equal("", rig.Store.GetString("CatLevel2"));
         Assert.Equal("", rig.Store.GetString("Level3"));
+        Assert.DoesNotContain("review", rig.ads.calls);
     }
 
     [Theory]
@@ -133,6 +139,37 @@ public class GameManagerStartAndOutcomeTests
     }
 
     [Fact]
+    public void A_level_that_runs_out_of_time_appends_its_failure_to_the_analytics_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("petcare-analytics-").FullName;
+        try
+        {
+            var fakes = FakeFacilities.Create();
+            var analytics = new JsonLinesAnalytics(dir);
+            var facilities = new Facilities
+            {
+                Ads = fakes.Ads, Analytics = analytics, Dependencies = fakes.Dependencies, Messaging = fakes.Messaging,
+                Notifications = fakes.Notifications, Review = fakes.Review, Device = fakes.Device,
+            };
+            // The ad manager of the first scene is still there, as it is after every hand-over.
+            using var rig = LevelRig.Start(mode: 2, s => s.SetInt("CatLevel", 1), times: [5, 2, 5], recordAds: false,
+                before: _ => AdManagerBuilder.Create(new SceneContext { Facilities = facilities }));
+            rig.Run(3f);
+
+            Assert.True(rig.failed.activeSelf);
+            var failures = File.ReadAllLines(analytics.FilePath)
+                .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Where(e => e.GetProperty("name").GetString() == "LevelFailed").ToList();
+            var failure = Assert.Single(failures);
+            Assert.Equal("{\"LevelIndex\":\"1\"}", failure.GetProperty("params").GetRawText());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_failure_after_completion_changes_nothing()
     {
         using var rig = LevelRig.Start(mode: 1, times: [3, 5, 5]);
@@ -178,7 +215,8 @@ public class GameManagerStartAndOutcomeTests
         Assert.Equal(300, rig.Store.GetInt("Coins"));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal("", rig.Store.GetString("CatLevel3"));
-        Assert.Contains("event GamePlay LevelNumber=2 LevelStatus=LevelComplete", rig.ads.calls);
-        Assert.DoesNotContain(rig.ads.Events, e => e.StartsWith("event LevelFailed", StringComparison.Ordinal));
+        // Each report asks for the review, then an interstitial, then logs; only the pay is once.
+        string[] report = ["review", "interstitial", "event GamePlay LevelNumber=2 LevelStatus=LevelComplete"];
+        Assert.Equal([.. report, .. report], rig.ads.calls);
     }
 }

@@ -165,6 +165,44 @@ public class GamePlaySceneTests
         Assert.Equal(left + GamePlayScene.MoreTimeSeconds, rig.gm.timeRemaining, 3);
     }
 
+    [Theory]
+    [InlineData("next", 3)]     // from the completion panel, with game time frozen
+    [InlineData("restart", 2)]  // from the pause panel, with game time frozen
+    public void The_loading_bar_of_the_scene_fills_and_starts_the_level_again_at_the_saved_index(string route, int expected)
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 2);
+        var first = rig.gm;
+        rig.Run(0.5f);
+        if (route == "next")
+        {
+            first.LevelCompleted();
+            rig.Run(1.2f);
+            Assert.Equal(0f, Time.timeScale);
+            rig.Button("NextButton").Press();
+            rig.Run(1.1f);
+        }
+        else
+        {
+            rig.world.UI.PressShortcut(Key.Escape);
+            Assert.Equal(0f, Time.timeScale);
+            rig.Button("RestartButton").Press();
+        }
+        var bar = first.loading!.GetComponent<LoadingSync>()!.fillerAsync!;
+        Assert.True(first.loading.activeInHierarchy);
+        Assert.Equal(expected, rig.world.Store.GetInt("Level"));
+
+        // The bar takes its two seconds of game time, then the scene comes back with a fresh controller.
+        rig.Run(1.5f);
+        Assert.InRange(bar.fillAmount, 0.7f, 0.8f);
+        Assert.Same(first, GameManager.instance);
+        rig.Run(0.6f);
+        Assert.Equal("GamePlay", SceneManager.GetActiveScene().name);
+        Assert.NotSame(first, GameManager.instance);
+        Assert.Equal(expected, rig.gm.currentLevelNo);
+        Assert.True(rig.gm.levels[expected].activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void The_door_button_shows_while_a_closed_door_is_in_reach_and_its_key_opens_it()
     {

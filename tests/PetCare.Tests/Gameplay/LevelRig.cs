@@ -45,8 +45,12 @@ internal sealed class LevelRig : IDisposable
     public AnimatedText instruction = null!, info = null!;
     public readonly List<AudioSource> sounds = new();
     public readonly List<string> taskLog = new();
+    private bool _recordAds = true;
 
-    public static LevelRig Start(int mode, Action<IKeyValueStore>? save = null, int[]? times = null, int[]? coins = null, int tasksPerLevel = 3)
+    /// <param name="before">Runs in the fresh world before the level loads (a persistent ad manager, say).</param>
+    /// <param name="recordAds">False leaves the controller on the real ad manager.</param>
+    public static LevelRig Start(int mode, Action<IKeyValueStore>? save = null, int[]? times = null, int[]? coins = null, int tasksPerLevel = 3,
+        Action<World>? before = null, bool recordAds = true)
     {
         PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = mode;
@@ -54,6 +58,8 @@ internal sealed class LevelRig : IDisposable
         var rig = new LevelRig();
         rig.world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
         save?.Invoke(rig.world.Store);
+        rig._recordAds = recordAds;
+        before?.Invoke(rig.world);
         times ??= [60, 70, 80];
         coins ??= [100, 200, 300];
         rig.world.Scenes.Register("Start", _ => { });
@@ -66,7 +72,7 @@ internal sealed class LevelRig : IDisposable
     private void Build(int[] times, int[] coins, int tasksPerLevel)
     {
         var gmObject = new GameObject("GameManager");
-        gm = gmObject.AddComponent<GameManager>(g => g.ads = ads);
+        gm = gmObject.AddComponent<GameManager>(g => { if (_recordAds) g.ads = ads; });
         levels = new GameObject[times.Length];
         for (var i = 0; i < times.Length; i++)
         {

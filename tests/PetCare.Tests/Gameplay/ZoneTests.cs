@@ -225,14 +225,16 @@ public class ZoneTests
         Assert.True(!area.IsInjection && area.ispainKiller);
     }
 
-    [Fact]
-    public void The_repeating_timer_fires_on_the_frame_the_delay_gathers_and_drops_the_time_beyond_it()
+    [Theory]
+    [InlineData(false)]  // the component switched off
+    [InlineData(true)]   // its object switched off
+    public void The_repeating_timer_fires_on_the_frame_the_delay_gathers_and_drops_the_time_beyond_it(bool byObject)
     {
         using var rig = new ComponentRig();
         var go = new GameObject("Timer");
         var sound = go.AddComponent<AudioSource>(a => a.clip = new AudioClip("tick", 0.2f));
         var fires = new List<float>();
-        go.AddComponent<DelayRapeating>(d => { d.delay = 3f; d.onFinishDelay.Add(() => fires.Add(rig.Now)); });
+        var timer = go.AddComponent<DelayRapeating>(d => { d.delay = 3f; d.onFinishDelay.Add(() => fires.Add(rig.Now)); });
         var start = rig.Now;
         // 21/64 s frames: 3 s gather on the 10th frame with 0.28 s beyond the delay. Dropping it puts
         // the next firing ten frames later again; carrying it over would fire on the 19th frame.
@@ -243,8 +245,9 @@ public class ZoneTests
         Assert.Equal(20 * dt, fires[1] - start, 0.001f);
         Assert.Equal(2, sound.playCount);
 
-        go.SetActive(false);
-        go.SetActive(true);
+        // Once switched off it stays stopped, also when switched on again.
+        if (byObject) { go.SetActive(false); go.SetActive(true); }
+        else { timer.enabled = false; timer.enabled = true; }
         rig.Step(20, dt);
         Assert.Equal(2, fires.Count);
     }
