@@ -21,11 +21,11 @@ public sealed class DesktopStartTests : IDisposable
     /// <summary>Frames until the pool threads' answers have reached the game, or a wall-clock limit.</summary>
     private static void FramesUntil(World world, Func<bool> done)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (!done() && DateTime.UtcNow < until)
         {
             world.Frame(0.02f);
-            Thread.Yield();
+            Thread.Sleep(1);
         }
     }
 

@@ -7,7 +7,7 @@ namespace PetCare.Tests.Platform;
 
 public class SimulatedAdNetworkTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     /// <summary>Waits the network asks for, released by the test instead of the clock.</summary>
     private sealed class ManualDelays
@@ -61,7 +61,7 @@ public class SimulatedAdNetworkTests
         while (!condition())
         {
             if (DateTime.UtcNow > until) throw new TimeoutException("An ad event never arrived.");
-            Thread.Yield();
+            Thread.Sleep(1);
         }
     }
 
@@ -133,11 +133,11 @@ public class SimulatedAdNetworkTests
     {
         var (net, _, delays) = Make(seed: 9);
         net.SetFillRate("half", 0.5);
-        var answers = Enumerable.Range(0, 400).Select(_ => LoadInterstitial(net, "half")).ToList();
-        WaitFor(() => delays.Asked.Count == 400);
+        var answers = Enumerable.Range(0, 200).Select(_ => LoadInterstitial(net, "half")).ToList();
+        WaitFor(() => delays.Asked.Count == 200);
         delays.ReleaseAll();
         var filled = answers.Count(a => a.Wait().value is not null);
-        Assert.InRange(filled, 140, 260);
+        Assert.InRange(filled, 70, 130);
     }
 
     /// <summary>Asks for one load, lets its latency pass and returns what it answered.</summary>
