@@ -15,7 +15,7 @@ public partial class AdmobManager
     public void ShowTheReview()
     {
         reviewCounter++;
-        if (reviewCounter < 2 || PlayerPrefs.GetInt("ReviewStars", 0) > 3) return;
+        if (reviewCounter < 2 || PlayerPrefs.GetInt(Progress.SavedKeys.ReviewStars, 0) > 3) return;
         reviewCounter = 0;
         if (facilities is not null && facilities.Device.IsNetworkReachable)
         {
@@ -36,7 +36,7 @@ public partial class AdmobManager
             for (var i = 0; i < star && i < starImage.Count; i++) starImage[i].SetActive(true);
         if (star is >= 1 and <= 3) _reviewSequence = StartCoroutine(CancelRate());
         else if (star is 4 or 5) _reviewSequence = StartCoroutine(OkThanks());
-        if (star >= 4) PlayerPrefs.SetInt("ReviewStars", star);
+        if (star >= 4) PlayerPrefs.SetInt(Progress.SavedKeys.ReviewStars, star);
     }
 
     public IEnumerator CancelRate()

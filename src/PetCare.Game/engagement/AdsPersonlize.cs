@@ -10,13 +10,13 @@ namespace PetCare.Game.Engagement;
 /// </summary>
 public class AdsPersonlize : Component
 {
-    public const string PolicyCheckKey = "PolicyCheck";
-    public const string NpaKey = "npa";
-    public const string RateUsCounterKey = "RateUsCounter";
+    public const string PolicyCheckKey = Progress.SavedKeys.PolicyCheck;
+    public const string NpaKey = Progress.SavedKeys.Npa;
+    public const string RateUsCounterKey = Progress.SavedKeys.RateUsCounter;
     public const string RateUsSuffix = "RateUs";
-    public const string RatedValue = "Done";
-    public const string YesPrivacyKey = "yesprivacy";
-    public const string MainMenuKey = "MainMenu";
+    public const string RatedValue = Progress.SavedKeys.Done;
+    public const string YesPrivacyKey = Progress.SavedKeys.YesPrivacy;
+    public const string MainMenuKey = Progress.SavedKeys.MainMenu;
 
     /// <summary>Set once the rate-us check has run in this process, so the prompt is not offered twice.</summary>
     public static bool mainMenuCallingCounterl;

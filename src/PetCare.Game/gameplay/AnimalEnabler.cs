@@ -10,7 +10,7 @@ public class AnimalEnabler : Component
 
     public override void OnEnable()
     {
-        AnimalNumber = PlayerPrefs.GetInt("SelectedAnimal", 0);
+        AnimalNumber = PlayerPrefs.GetInt(Progress.SavedKeys.SelectedAnimal, 0);
         var manager = GameManager.instance;
         if (manager is not null && manager.TestAnimal) AnimalNumber = manager.TestNumber;
         Debug.Log(AnimalNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -166,8 +166,8 @@ public class GameManager : Component
         isComplete = true;
         var coins = At(levelCoins, currentLevelNo);
         if (completeCoinsText is not null) completeCoinsText.text = Num(coins);
-        PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins") + coins);
-        if (PlayerPrefs.GetString("InAppReview") != "Done") ads.ShowTheReview();
+        PlayerPrefs.SetInt(Progress.SavedKeys.Coins, PlayerPrefs.GetInt(Progress.SavedKeys.Coins) + coins);
+        if (PlayerPrefs.GetString(Progress.SavedKeys.InAppReview) != Progress.SavedKeys.Done) ads.ShowTheReview();
         StartCoroutine(AdDelay());
         ads.OneParamAnalyticsFunc("LevelComplete", "LevelIndex", Num(currentLevelNo));
     }
@@ -182,7 +182,7 @@ public class GameManager : Component
         if (!_finalPaid)
         {
             _finalPaid = true;
-            PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins") + At(levelCoins, currentLevelNo));
+            PlayerPrefs.SetInt(Progress.SavedKeys.Coins, PlayerPrefs.GetInt(Progress.SavedKeys.Coins) + At(levelCoins, currentLevelNo));
         }
         ads.ShowTheReview();
         ads.ShowInterstitial();
@@ -284,7 +284,7 @@ public class GameManager : Component
     public void DoubleCoins()
     {
         var coins = At(levelCoins, currentLevelNo);
-        PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins") + coins);
+        PlayerPrefs.SetInt(Progress.SavedKeys.Coins, PlayerPrefs.GetInt(Progress.SavedKeys.Coins) + coins);
         if (completeCoinsText is not null) completeCoinsText.text = Num(coins * 2);
     }
 

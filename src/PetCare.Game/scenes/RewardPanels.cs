@@ -287,7 +287,7 @@ public static class RewardPanels
         UiKit.Box(group, name + "Back", UiKit.Center, Vector2.Zero, new Vector2(200, 56), Palette.PanelDark).raycastTarget = false;
         UiKit.Icon(group, name + "Icon", Sprites.Coin, UiKit.Left, new Vector2(28, 0), new Vector2(44, 44));
         var label = UiKit.Label(group, name + "Text", "0", UiKit.Center, new Vector2(22, 0), new Vector2(140, 50), 30, Palette.TextLight);
-        label.gameObject.AddComponent<SavedCountLabel>(s => s.key = "Coins");
+        label.gameObject.AddComponent<SavedCountLabel>(s => s.key = Progress.SavedKeys.Coins);
         return label;
     }
 }
@@ -295,7 +295,7 @@ public static class RewardPanels
 /// <summary>Shows a saved counter each time its screen is shown.</summary>
 public sealed class SavedCountLabel : Component
 {
-    public string key = "Coins";
+    public string key = Progress.SavedKeys.Coins;
 
     public override void OnEnable()
     {
