@@ -224,7 +224,7 @@ public static class MainMenuScene
     private static (GameObject root, GameObject[] buttons) LevelGrid(Transform panel, string name, string title, Sprite animal, Color color,
         Func<int, Action> onClick)
     {
-        var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 30), new Vector2(1000, 560));
+        var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 20), new Vector2(1000, 560));
         UiKit.Icon(root.transform, name + "Animal", animal, UiKit.Top, new Vector2(-170, 30), new Vector2(56, 56));
         UiKit.Label(root.transform, name + "Title", title, UiKit.Top, new Vector2(30, 30), new Vector2(360, 56), 44, Palette.TextLight);
 
