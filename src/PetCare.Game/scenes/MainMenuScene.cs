@@ -60,7 +60,7 @@ public static class MainMenuScene
 
         // Everything sits above the bottom 64 units, where the ad banner and its strip go.
         UiKit.Label(canvas, "Title", "PET CARE", UiKit.Top, new Vector2(0, 128), new Vector2(800, 76), 66, Palette.TextLight);
-        UiKit.Label(canvas, "Subtitle", "Look after your dog and cat!", UiKit.Top, new Vector2(0, 180), new Vector2(800, 34), 26, Palette.Text);
+        UiKit.Label(canvas, "Subtitle", "Look after your dog and cat!", UiKit.Top, new Vector2(0, 174), new Vector2(800, 32), 26, Palette.Text);
 
         // Mode cards with their highlights behind them.
         var dogHighlight = ModeHighlight(canvas, "DogHighLight", new Vector2(-200, -40));
@@ -205,7 +205,7 @@ public static class MainMenuScene
     private static GameObject ModeHighlight(Transform canvas, string name, Vector2 position)
     {
         var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 360), Palette.Gold);
-        UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(328, 268), Palette.Gold);
+        UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(316, 256), Palette.Gold);
         return glow.gameObject;
     }
 
