@@ -109,12 +109,13 @@ public static class AdManagerBuilder
     private static GameObject NoAdsPanel(Transform parent)
     {
         var panel = UiKit.Panel(parent, "NoAdsAvailable");
-        var card = UiKit.Box(panel.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(560, 320), Palette.Panel);
-        UiKit.Icon(card.transform, "Icon", Sprites.Video, UiKit.Top, new Vector2(0, 64), new Vector2(72, 72), Palette.Disabled);
-        UiKit.Label(card.transform, "Title", "No video available", UiKit.Center, new Vector2(0, -30), new Vector2(520, 44), 34f);
-        UiKit.Label(card.transform, "Hint", "Please check your connection and try again in a moment.", UiKit.Center,
-            new Vector2(0, 28), new Vector2(500, 60), 22f, Palette.PanelDark);
-        UiKit.Button(card.transform, "OkButton", "OK", UiKit.Bottom, new Vector2(0, -56), new Vector2(200, 64),
+        var card = UiKit.Box(panel.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(560, 350), Palette.Panel);
+        UiKit.Icon(card.transform, "Icon", Sprites.Video, UiKit.Top, new Vector2(0, 58), new Vector2(72, 72), Palette.Disabled);
+        UiKit.Label(card.transform, "Title", "No video available", UiKit.Center, new Vector2(0, -42), new Vector2(520, 44), 34f);
+        // Broken by hand into two even lines, so the box holds it at any font the host picks.
+        UiKit.Label(card.transform, "Hint", "Please check your connection\nand try again in a moment.", UiKit.Center,
+            new Vector2(0, 22), new Vector2(500, 64), 22f, Palette.PanelDark);
+        UiKit.Button(card.transform, "OkButton", "OK", UiKit.Bottom, new Vector2(0, -52), new Vector2(200, 64),
             () => panel.SetActive(false), Palette.Secondary);
         panel.SetActive(false);
         return panel;

@@ -203,7 +203,8 @@ public static class FirstScene
         for (var i = 0; i < 5; i++)
         {
             var count = i + 1;
-            var image = UiKit.Box(t, "Star" + count, UiKit.Center, new Vector2(-200 + i * 100, 50), new Vector2(84, 84), Palette.Gold, Sprites.StarEmpty);
+            // Untinted, so each star reads as empty until the player picks it.
+            var image = UiKit.Box(t, "Star" + count, UiKit.Center, new Vector2(-200 + i * 100, 50), new Vector2(84, 84), Color.white, Sprites.StarEmpty);
             var star = image.gameObject.AddComponent<Button>();
             star.onClick.Add(() => c.RateUsPanel(count));
             stars.Add(star);

@@ -58,21 +58,22 @@ public static class MainMenuScene
         foreach (var (x, y, s) in new[] { (-560f, -200f, 70f), (520f, -150f, 90f), (-480f, 140f, 60f), (560f, 110f, 64f) })
             UiKit.Icon(canvas, "PawDecoration", Sprites.Paw, UiKit.Center, new Vector2(x, y), new Vector2(s, s), new Color(1f, 1f, 1f, 0.35f));
 
-        UiKit.Label(canvas, "Title", "PET CARE", UiKit.Top, new Vector2(0, 140), new Vector2(800, 80), 68, Palette.TextLight);
-        UiKit.Label(canvas, "Subtitle", "Look after your dog and cat!", UiKit.Top, new Vector2(0, 192), new Vector2(800, 36), 26, Palette.Text);
+        // Everything sits above the bottom 64 units, where the ad banner and its strip go.
+        UiKit.Label(canvas, "Title", "PET CARE", UiKit.Top, new Vector2(0, 128), new Vector2(800, 76), 66, Palette.TextLight);
+        UiKit.Label(canvas, "Subtitle", "Look after your dog and cat!", UiKit.Top, new Vector2(0, 174), new Vector2(800, 32), 26, Palette.Text);
 
         // Mode cards with their highlights behind them.
-        var dogHighlight = ModeHighlight(canvas, "DogHighLight", new Vector2(-200, -10));
-        var catHighlight = ModeHighlight(canvas, "CatHighlight", new Vector2(200, -10));
-        ModeCard(canvas, "DogModeButton", "DOGS", Sprites.Dog, DogCardColor, new Vector2(-200, -10), Click(() => menu.ModeSelection(1)));
-        ModeCard(canvas, "CatModeButton", "CATS", Sprites.Cat, CatCardColor, new Vector2(200, -10), Click(() => menu.ModeSelection(2)));
+        var dogHighlight = ModeHighlight(canvas, "DogHighLight", new Vector2(-200, -40));
+        var catHighlight = ModeHighlight(canvas, "CatHighlight", new Vector2(200, -40));
+        ModeCard(canvas, "DogModeButton", "DOGS", Sprites.Dog, DogCardColor, new Vector2(-200, -40), Click(() => menu.ModeSelection(1)));
+        ModeCard(canvas, "CatModeButton", "CATS", Sprites.Cat, CatCardColor, new Vector2(200, -40), Click(() => menu.ModeSelection(2)));
         dogHighlight.SetActive(false);
         catHighlight.SetActive(false);
 
-        UiKit.Button(canvas, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, 185), new Vector2(320, 84),
+        UiKit.Button(canvas, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, 130), new Vector2(320, 80),
             Click(() => menu.PlayMode()), Palette.Primary, Sprites.Play, 42);
 
-        var hint = UiKit.Box(canvas, "SelectModePanel", UiKit.Center, new Vector2(0, 250), new Vector2(580, 44), Palette.PanelDark);
+        var hint = UiKit.Box(canvas, "SelectModePanel", UiKit.Center, new Vector2(0, 195), new Vector2(580, 44), Palette.PanelDark);
         hint.raycastTarget = false;
         UiKit.Label(hint.transform, "SelectModeText", "Choose the dogs or the cats first!", UiKit.Center, Vector2.Zero,
             new Vector2(560, 40), 24, Palette.TextLight);
@@ -97,13 +98,13 @@ public static class MainMenuScene
             }),
             ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, () => exitPanel.SetActive(true)),
         };
-        const float bottomWidth = 192f, bottomGap = 10f;
+        const float bottomWidth = 196f, bottomGap = 8f;
         var bottomRow = bottom.Length * bottomWidth + (bottom.Length - 1) * bottomGap;
         for (var i = 0; i < bottom.Length; i++)
         {
             var (name, caption, icon, color, action) = bottom[i];
             var x = -bottomRow / 2f + bottomWidth / 2f + i * (bottomWidth + bottomGap);
-            var b = UiKit.Button(canvas, name, caption, UiKit.Bottom, new Vector2(x, -48), new Vector2(bottomWidth, 64), Click(action), color, icon, 22);
+            var b = UiKit.Button(canvas, name, caption, UiKit.Bottom, new Vector2(x, -102), new Vector2(bottomWidth, 60), Click(action), color, icon, 20);
             if (name == "ExitButton") b.shortcut = Key.Escape;
         }
 
@@ -116,7 +117,7 @@ public static class MainMenuScene
             i => Click(() => menu.SelectLevel(i)));
         var catGrid = LevelGrid(levelSelection.transform, "CatLevelMood", "CAT LEVELS", Sprites.Cat, CatCardColor,
             i => Click(() => menu.CatSelectLevel(i)));
-        UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -62), new Vector2(320, 84),
+        UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -110), new Vector2(320, 76),
             Click(() =>
             {
                 menu.Play();
@@ -203,17 +204,17 @@ public static class MainMenuScene
     /// <summary>A gold frame with a glow around a mode card: the card drawn over it leaves the rim showing.</summary>
     private static GameObject ModeHighlight(Transform canvas, string name, Vector2 position)
     {
-        var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 380), Palette.Gold);
-        UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(328, 288), Palette.Gold);
+        var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 360), Palette.Gold);
+        UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(316, 256), Palette.Gold);
         return glow.gameObject;
     }
 
     private static void ModeCard(Transform canvas, string name, string caption, Sprite picture, Color color, Vector2 position, Action onClick)
     {
-        var card = UiKit.Box(canvas, name, UiKit.Center, position, new Vector2(300, 260), color);
+        var card = UiKit.Box(canvas, name, UiKit.Center, position, new Vector2(300, 240), color);
         card.gameObject.AddComponent<Button>().onClick.Add(onClick);
-        UiKit.Icon(card.transform, name + "Picture", picture, UiKit.Center, new Vector2(0, -25), new Vector2(170, 170));
-        UiKit.Label(card.transform, name + "Text", caption, UiKit.Bottom, new Vector2(0, -32), new Vector2(280, 50), 38, Palette.Text);
+        UiKit.Icon(card.transform, name + "Picture", picture, UiKit.Center, new Vector2(0, -24), new Vector2(156, 156));
+        UiKit.Label(card.transform, name + "Text", caption, UiKit.Bottom, new Vector2(0, -30), new Vector2(280, 46), 36, Palette.Text);
     }
 
     /// <summary>
@@ -223,7 +224,7 @@ public static class MainMenuScene
     private static (GameObject root, GameObject[] buttons) LevelGrid(Transform panel, string name, string title, Sprite animal, Color color,
         Func<int, Action> onClick)
     {
-        var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 30), new Vector2(1000, 560));
+        var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 20), new Vector2(1000, 560));
         UiKit.Icon(root.transform, name + "Animal", animal, UiKit.Top, new Vector2(-170, 30), new Vector2(56, 56));
         UiKit.Label(root.transform, name + "Title", title, UiKit.Top, new Vector2(30, 30), new Vector2(360, 56), 44, Palette.TextLight);
 

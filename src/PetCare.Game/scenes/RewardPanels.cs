@@ -111,8 +111,9 @@ public static class RewardPanels
         UiKit.Icon(card, "CongratulationsGlow", Sprites.Glow, UiKit.Center, new Vector2(0, -40), new Vector2(260, 260), Palette.Gold);
         UiKit.Label(card, "CongratulationsTitle", "CONGRATULATIONS!", UiKit.Top, new Vector2(0, 50), new Vector2(580, 60), 42, Palette.Primary);
         UiKit.Label(card, "CongratulationsLine", "You received", UiKit.Top, new Vector2(0, 105), new Vector2(580, 36), 26);
-        UiKit.Icon(card, "CongratulationsCoin", Sprites.Coin, UiKit.Center, new Vector2(-90, -10), new Vector2(72, 72));
-        var amount = UiKit.Label(card, "CongratulationsAmount", "0", UiKit.Center, new Vector2(40, -10), new Vector2(220, 80), 60,
+        // The amount starts clear of the coin; four digits still fit inside the card.
+        UiKit.Icon(card, "CongratulationsCoin", Sprites.Coin, UiKit.Center, new Vector2(-70, -10), new Vector2(72, 72));
+        var amount = UiKit.Label(card, "CongratulationsAmount", "0", UiKit.Center, new Vector2(90, -10), new Vector2(220, 80), 60,
             Palette.Text, TextAnchor.MiddleLeft);
         UiKit.Button(card, "DoubleRewardButton", "x2 COINS", UiKit.Bottom, new Vector2(-145, -70), new Vector2(260, 76), onDouble,
             Palette.Secondary, Sprites.Video, 30);
@@ -144,11 +145,11 @@ public static class RewardPanels
         var (spin, pointer) = Wheel(screen.transform);
 
         // The side card: counters, countdown, the spin button and the ad offer in its place.
-        var card = UiKit.Box(screen.transform, "SpinCard", UiKit.Center, new Vector2(300, 30), new Vector2(520, 540), Palette.Panel).transform;
+        var card = UiKit.Box(screen.transform, "SpinCard", UiKit.Center, new Vector2(300, 20), new Vector2(520, 540), Palette.Panel).transform;
         var coins = CoinCounter(card, "SpinCoins", UiKit.Top, new Vector2(-60, 60));
 
-        UiKit.Label(card, "SpinsCaption", "SPINS", UiKit.Top, new Vector2(-60, 130), new Vector2(160, 50), 30, Palette.Text, TextAnchor.MiddleRight);
-        var spins = UiKit.Label(card, "SpinsCount", "0", UiKit.Top, new Vector2(80, 130), new Vector2(120, 50), 40, Palette.Primary,
+        UiKit.Label(card, "SpinsCaption", "SPINS", UiKit.Top, new Vector2(-72, 130), new Vector2(160, 50), 30, Palette.Text, TextAnchor.MiddleRight);
+        var spins = UiKit.Label(card, "SpinsCount", "0", UiKit.Top, new Vector2(92, 130), new Vector2(120, 50), 40, Palette.Primary,
             TextAnchor.MiddleLeft);
 
         var timer = UiKit.Group(card, "NextSpinTimer", UiKit.Top, new Vector2(0, 215), new Vector2(460, 90));
@@ -167,10 +168,9 @@ public static class RewardPanels
         UiKit.Label(offer.transform, "SpinOfferTitle", "Out of spins!", UiKit.Top, new Vector2(0, 22), new Vector2(460, 34), 28, Palette.Bad);
         UiKit.Label(offer.transform, "SpinOfferText", "Watch a video for one more spin", UiKit.Top, new Vector2(0, 52),
             new Vector2(460, 30), 22);
-        UiKit.Button(offer.transform, "WatchAdSpinButton", "WATCH AD", UiKit.Bottom, new Vector2(-110, -40), new Vector2(220, 64),
+        // A watched ad is the only way to a spin before the hour is up; a free extra spin here would make the cool-down pointless.
+        UiKit.Button(offer.transform, "WatchAdSpinButton", "WATCH AD", UiKit.Bottom, new Vector2(0, -40), new Vector2(260, 64),
             () => wheel.WatchAdsSpin(), Palette.Secondary, Sprites.Video, 28);
-        UiKit.Button(offer.transform, "BonusSpinButton", "+1 SPIN", UiKit.Bottom, new Vector2(120, -40), new Vector2(200, 64),
-            () => wheel.GivethreeSpin(), Palette.Good, Sprites.Gift, 28);
         offer.SetActive(false);
 
         var getCoins = UiKit.Button(card, "GetCoinsButton", "GET COINS", UiKit.Bottom, new Vector2(0, -50), new Vector2(300, 70), () =>
@@ -264,17 +264,19 @@ public static class RewardPanels
 
     private static (GameObject panel, Text amount) PrizePanel(Transform screen, Action onDouble)
     {
-        var panel = UiKit.Panel(screen, "SpinPrizePanel");
-        var card = UiKit.Box(panel.transform, "SpinPrizeCard", UiKit.Center, Vector2.Zero, new Vector2(600, 420), Palette.Panel).transform;
+        // A light veil and a card over the side card: the stopped wheel stays in view, so the player
+        // sees the prize sector under the pointer next to the amount paid.
+        var panel = UiKit.Panel(screen, "SpinPrizePanel", new Color(0.03f, 0.04f, 0.1f, 0.35f));
+        var card = UiKit.Box(panel.transform, "SpinPrizeCard", UiKit.Center, new Vector2(300, 20), new Vector2(520, 540), Palette.Panel).transform;
         UiKit.Icon(card, "SpinPrizeGlow", Sprites.Glow, UiKit.Center, new Vector2(0, -30), new Vector2(260, 260), Palette.Gold);
-        UiKit.Label(card, "SpinPrizeTitle", "YOU WON!", UiKit.Top, new Vector2(0, 50), new Vector2(560, 60), 46, Palette.Primary);
-        UiKit.Icon(card, "SpinPrizeCoin", Sprites.Coin, UiKit.Center, new Vector2(-90, -20), new Vector2(72, 72));
-        var amount = UiKit.Label(card, "SpinPrizeAmount", "0", UiKit.Center, new Vector2(40, -20), new Vector2(220, 80), 60, Palette.Text,
+        UiKit.Label(card, "SpinPrizeTitle", "YOU WON!", UiKit.Top, new Vector2(0, 70), new Vector2(480, 60), 46, Palette.Primary);
+        UiKit.Icon(card, "SpinPrizeCoin", Sprites.Coin, UiKit.Center, new Vector2(-70, -20), new Vector2(72, 72));
+        var amount = UiKit.Label(card, "SpinPrizeAmount", "0", UiKit.Center, new Vector2(90, -20), new Vector2(220, 80), 60, Palette.Text,
             TextAnchor.MiddleLeft);
-        UiKit.Button(card, "DoublePrizeButton", "x2 COINS", UiKit.Bottom, new Vector2(-140, -65), new Vector2(250, 76), onDouble,
-            Palette.Secondary, Sprites.Video, 30);
-        var collect = UiKit.Button(card, "CollectPrizeButton", "COLLECT", UiKit.Bottom, new Vector2(140, -65), new Vector2(250, 76),
-            () => panel.SetActive(false), Palette.Good, Sprites.Check, 30);
+        UiKit.Button(card, "DoublePrizeButton", "x2 COINS", UiKit.Bottom, new Vector2(-122, -80), new Vector2(228, 76), onDouble,
+            Palette.Secondary, Sprites.Video, 28);
+        var collect = UiKit.Button(card, "CollectPrizeButton", "COLLECT", UiKit.Bottom, new Vector2(122, -80), new Vector2(228, 76),
+            () => panel.SetActive(false), Palette.Good, Sprites.Check, 28);
         collect.shortcut = Key.Escape;
         panel.SetActive(false);
         return (panel, amount);
@@ -292,13 +294,29 @@ public static class RewardPanels
     }
 }
 
-/// <summary>Shows a saved counter each time its screen is shown.</summary>
+/// <summary>
+/// Shows a saved counter and keeps up with it while shown: coins also change behind a screen's back,
+/// as when the calendar is claimed over the wheel, and the label must not go on showing the old total.
+/// </summary>
 public sealed class SavedCountLabel : Component
 {
     public string key = Progress.SavedKeys.Coins;
 
+    private int? _shown;
+
     public override void OnEnable()
     {
-        if (GetComponent<Text>() is { } text) text.text = PlayerPrefs.GetInt(key).ToString(CultureInfo.InvariantCulture);
+        _shown = null;
+        Refresh();
+    }
+
+    public override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        var value = PlayerPrefs.GetInt(key);
+        if (_shown == value || GetComponent<Text>() is not { } text) return;
+        text.text = value.ToString(CultureInfo.InvariantCulture);
+        _shown = value;
     }
 }

@@ -36,4 +36,28 @@ public class RewardMenuFlowTests
         Assert.Equal("0", f.TextOf("SpinText"));
         Assert.StartsWith("0:59:", f.TextOf("TimeLeftText"));
     }
+
+    [Theory]
+    [InlineData(false, "140")]
+    [InlineData(true, "240")]
+    public void Coins_claimed_over_the_wheel_show_on_the_wheel_once_the_calendar_closes(bool doubledByAd, string expected)
+    {
+        using var f = new MenuFixture(new DateTime(2026, 12, 21, 9, 30, 0), saved: s => s.SetInt("Coins", 40));
+        f.Step();
+        f.Press("DailyRewardClose"); // the first start's calendar, left unclaimed
+        f.Press("SpinWheelButton");
+        f.Step();
+        Assert.Equal("40", f.TextOf("SpinCoinsText"));
+
+        f.Press("GetCoinsButton");
+        f.Press("ClaimButton");
+        if (doubledByAd) RewardSystem.instance!.RewardDoubleCoins(); // the grant of a watched ad
+        f.Press("CollectButton");
+        f.Step();
+
+        Assert.False(f.Find("DailyRewardPanel").activeSelf);
+        Assert.True(f.Find("SpinWheelScreen").activeSelf);
+        Assert.Equal(expected, f.TextOf("SpinCoinsText"));
+        Assert.Equal(expected, f.TextOf("CoinsText"));
+    }
 }

@@ -236,13 +236,15 @@ public class SpinWheelTests
     }
 
     [Fact]
-    public void The_bonus_button_gives_exactly_one_spin_and_an_ad_spin_one_more()
+    public void The_bonus_grant_gives_exactly_one_spin_and_an_ad_spin_one_more()
     {
         using var f = Wheel(At("10:20:00"), spins: 0, lastSpin: Seconds("10:00:00"));
         var wheel = Show(f);
         Assert.True(f.Find("NextSpinTimer").activeSelf);
+        // During the cool-down the offer holds one way to a spin: a watched ad.
+        Assert.Equal(["WatchAdSpinButton"], f.Find("SpinOfferPanel").GetComponentsInChildren<Button>(includeInactive: true).Select(b => b.name));
 
-        f.Get<Button>("BonusSpinButton").Press();
+        wheel.GivethreeSpin();
         Assert.Equal(1, f.Store.GetInt("Spin"));
         Assert.Equal("1", f.TextOf("SpinsCount"));
         Assert.True(f.Find("SpinButton").activeSelf);
