@@ -251,7 +251,7 @@ internal static class Levels
     private static void ControlHints(LevelBuild l) => l.Hints(
         (1f, "Walk with WASD or the arrows, turn with Q/E or by dragging."),
         (8f, "Hold the Run button (or Shift) to hurry."),
-        (8f, "At a closed door press the door button (or E)."));
+        (8f, "At a closed door press the door button (or F)."));
 
     /// <summary>Level 1: feed the pet, then put it to bed.</summary>
     public static LevelSetup Breakfast(WorldBuild w)

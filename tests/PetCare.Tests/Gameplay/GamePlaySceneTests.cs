@@ -166,7 +166,7 @@ public class GamePlaySceneTests
     }
 
     [Fact]
-    public void The_door_button_shows_while_a_closed_door_is_in_reach_and_its_key_opens_it()
+    public void The_door_button_shows_while_a_closed_door_is_in_reach_and_F_opens_it_while_E_only_turns()
     {
         using var rig = new GamePlayRig(mode: 1, level: 0);
         rig.Run(0.5f);
@@ -179,7 +179,19 @@ public class GamePlaySceneTests
         Assert.Same(door, rig.gm.doorHandler);
         Assert.True(doorButton.activeSelf);
 
-        Assert.True(rig.world.UI.PressShortcut(Key.E));
+        // Holding E at the door turns the player and leaves the door shut.
+        var yaw = FirstPersonController.instance.Yaw;
+        rig.world.Input.SetKey(Key.E, true);
+        rig.Run(0.05f);
+        rig.world.Input.SetKey(Key.E, false);
+        rig.Run(0.05f);
+        Assert.NotEqual(yaw, FirstPersonController.instance.Yaw, 1);
+        Assert.False(door.isDoorOpened);
+
+        FirstPersonController.instance.Yaw = yaw;
+        rig.world.Input.SetKey(Key.F, true);
+        rig.Run(0.05f);
+        rig.world.Input.SetKey(Key.F, false);
         rig.Run(0.2f);
         Assert.True(door.isDoorOpened);
         Assert.False(doorButton.activeSelf);

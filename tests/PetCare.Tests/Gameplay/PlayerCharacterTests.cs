@@ -99,7 +99,7 @@ public class PlayerCharacterTests
     }
 
     [Fact]
-    public void Holding_the_run_button_runs_and_releasing_it_walks_again_on_the_next_frame()
+    public void Holding_the_run_button_or_Shift_runs_and_releasing_it_walks_again_on_the_next_frame()
     {
         using var rig = new ComponentRig();
         var player = new GameObject("Player");
@@ -125,6 +125,19 @@ public class PlayerCharacterTests
         Assert.True(controller.isWalking);
         rig.Step(1);
         Assert.Equal(2f, controller.currentSpeed, 0.01f);
+
+        // Either Shift key does what the button does.
+        foreach (var shift in new[] { Key.LeftShift, Key.RightShift })
+        {
+            rig.world.Input.SetKey(shift, true);
+            rig.Step(2);
+            Assert.False(controller.isWalking);
+            Assert.Equal(5f, controller.currentSpeed, 0.01f);
+            rig.world.Input.SetKey(shift, false);
+            rig.Step(2);
+            Assert.True(controller.isWalking);
+            Assert.Equal(2f, controller.currentSpeed, 0.01f);
+        }
     }
 
     private static FirstPersonController Walker(Vector3 at, float yaw = 0f)
