@@ -156,7 +156,8 @@ public class FollowCamera : Component
 
 /// <summary>
 /// Keeps the animal at the player's side: it walks to a spot beside the player, faces the way it
-/// goes, and jumps there when the player has been placed far away.
+/// goes, and jumps there when the player has been placed far away or a wall has held it up for a
+/// moment. The spot is never through a wall from the player, and the head stays out of walls too.
 /// </summary>
 public class AnimalFollow : Component
 {
@@ -166,8 +167,14 @@ public class AnimalFollow : Component
     public float speed = 5f;
     public float snapDistance = 6f;
     public float radius = 0.25f;
+    /// <summary>How far ahead of the body's centre the head is; it is kept out of walls as well.</summary>
+    public float headReach = 0.45f;
+    /// <summary>Seconds a wall may hold the animal up, far from its spot, before it jumps there.</summary>
+    public float stuckSeconds = 0.5f;
 
+    private static readonly Vector3 Lift = new(0f, 0.4f, 0f);
     private Animator? _animator;
+    private float _held;
 
     public override void Awake() => _animator = GetComponentInChildren<Animator>();
 
@@ -176,7 +183,24 @@ public class AnimalFollow : Component
         if (leader is not null) transform.SetPositionAndRotation(Target(), leader.rotation);
     }
 
-    private Vector3 Target() => leader!.TransformPoint(spot) with { Y = leader.position.Y };
+    /// <summary>
+    /// The spot beside the leader, reached by sliding out from the leader's own position, so that a
+    /// wall at the leader's side leaves the spot on the leader's side of it.
+    /// </summary>
+    private Vector3 Target()
+    {
+        var from = leader!.position;
+        var to = leader.TransformPoint(spot) with { Y = from.Y };
+        var step = to - from;
+        var pieces = Math.Max(1, (int)MathF.Ceiling(step.Length() / (radius * 0.5f)));
+        var centre = from + Lift;
+        for (var i = 0; i < pieces; i++)
+        {
+            centre = World.Current.Physics.ResolveSphere(centre + step / pieces, radius, gameObject);
+            centre.Y = from.Y + Lift.Y;
+        }
+        return centre - Lift;
+    }
 
     public override void LateUpdate()
     {
@@ -186,9 +210,10 @@ public class AnimalFollow : Component
         var to = target - pos;
         to.Y = 0f;
         var dist = to.Length();
-        if (dist > snapDistance)
+        if (dist > snapDistance || _held > stuckSeconds)
         {
-            transform.SetPositionAndRotation(target, leader.rotation);
+            transform.SetPositionAndRotation(target with { Y = leader.position.Y }, leader.rotation);
+            _held = 0f;
             return;
         }
         var moving = dist > 0.05f;
@@ -196,16 +221,23 @@ public class AnimalFollow : Component
         {
             var step = Math.Min(dist, speed * Time.deltaTime);
             var dir = to / dist;
-            var lift = new Vector3(0f, 0.4f, 0f);
-            var centre = World.Current.Physics.ResolveSphere(pos + dir * step + lift, radius, gameObject);
-            transform.position = new Vector3(centre.X, pos.Y, centre.Z);
+            var physics = World.Current.Physics;
+            var centre = physics.ResolveSphere(pos + dir * step + Lift, radius, gameObject);
+            // The head goes first: where it would be in a wall, the whole animal stays back.
+            var head = centre + dir * headReach;
+            centre += physics.ResolveSphere(head, radius * 0.8f, gameObject) - head;
+            var next = new Vector3(centre.X, pos.Y, centre.Z);
+            var progress = Vector3.Dot(next - pos, dir);
+            _held = dist > 0.6f && progress < step * 0.3f ? _held + Time.deltaTime : 0f;
+            transform.position = next;
             var yaw = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
             var current = transform.eulerAngles.Y;
-            var next = current + MathX.DeltaAngle(current, yaw) * MathX.Clamp01(10f * Time.deltaTime);
-            transform.rotation = MathX.FromEuler(new Vector3(0f, next, 0f));
+            var turned = current + MathX.DeltaAngle(current, yaw) * MathX.Clamp01(10f * Time.deltaTime);
+            transform.rotation = MathX.FromEuler(new Vector3(0f, turned, 0f));
         }
         else
         {
+            _held = 0f;
             var current = transform.eulerAngles.Y;
             var yaw = leader.eulerAngles.Y;
             transform.rotation = MathX.FromEuler(new Vector3(0f, current + MathX.DeltaAngle(current, yaw) * MathX.Clamp01(5f * Time.deltaTime), 0f));

@@ -140,6 +140,27 @@ public class PlayerCharacterTests
         }
     }
 
+    [Fact]
+    public void The_animal_keeps_to_the_players_side_of_a_wall_and_comes_round_when_a_wall_holds_it_back()
+    {
+        using var rig = new ComponentRig();
+        // A wall along x = 1; the player stands just left of it facing +Z, so the spot at its right is in the wall.
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(1f, 1f, 0f);
+        wall.AddComponent<BoxCollider>(b => b.size = new Vector3(0.2f, 2f, 20f));
+        var leader = new GameObject("Leader");
+        leader.transform.position = new Vector3(0.5f, 0f, 0f);
+        var animal = new GameObject("Animal").AddComponent<AnimalFollow>(f => f.leader = leader.transform);
+        rig.Step(30);
+        Assert.True(animal.transform.position.X <= 0.9f - animal.radius + 0.01f, $"in the wall at {animal.transform.position}");
+
+        // Left behind the wall, closer than the jump distance, it does not stay there.
+        animal.transform.position = new Vector3(2f, 0f, 0f);
+        rig.Step(60);
+        Assert.True(animal.transform.position.X < 0.9f, $"still behind the wall at {animal.transform.position}");
+        Assert.InRange(Vector3.Distance(animal.transform.position, leader.transform.position), 0f, 1.2f);
+    }
+
     private static FirstPersonController Walker(Vector3 at, float yaw = 0f)
     {
         var go = new GameObject("Player") { tag = "Player" };
