@@ -102,6 +102,8 @@ public class FollowCamera : Component
     public float distance = 3.6f;
     public float height = 2.3f;
     public float lookHeight = 0.9f;
+    /// <summary>Height of the player's head, which the camera must also see (under a lintel, say).</summary>
+    public float headHeight = 1.8f;
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
     public float smoothing = 8f;
 
@@ -115,7 +117,8 @@ public class FollowCamera : Component
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
         var pivot = target.position + new Vector3(0f, lookHeight, 0f);
         var wanted = target.position + back * distance + new Vector3(0f, height, 0f);
-        wanted = Unblocked(pivot, wanted);
+        var head = target.position + new Vector3(0f, headHeight, 0f);
+        wanted = Vector3.Lerp(pivot, wanted, MathF.Min(Clear(pivot, wanted), Clear(head, wanted)));
 
         var dt = Time.unscaledDeltaTime;
         var k = !_placed || smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
@@ -127,20 +130,21 @@ public class FollowCamera : Component
     /// <summary>Jumps to its place behind the player at once (after a placement).</summary>
     public void Snap() => _placed = false;
 
-    private Vector3 Unblocked(Vector3 pivot, Vector3 wanted)
+    /// <summary>How far (0..1) from <paramref name="from"/> towards <paramref name="wanted"/> the way is clear of solids.</summary>
+    private float Clear(Vector3 from, Vector3 wanted)
     {
         const int samples = 12;
         var physics = World.Current.Physics;
         for (var i = 1; i <= samples; i++)
         {
-            var p = Vector3.Lerp(pivot, wanted, i / (float)samples);
+            var p = Vector3.Lerp(from, wanted, i / (float)samples);
             foreach (var c in physics.OverlapSphere(p, 0.2f, includeTriggers: false))
             {
                 if (target is not null && c.transform.IsChildOf(target)) continue;
-                return Vector3.Lerp(pivot, wanted, Math.Max(0, i - 1) / (float)samples);
+                return Math.Max(0, i - 1) / (float)samples;
             }
         }
-        return wanted;
+        return 1f;
     }
 
     private void LookAt(Vector3 point)
@@ -171,6 +175,10 @@ public class AnimalFollow : Component
     public float headReach = 0.45f;
     /// <summary>Seconds a wall may hold the animal up, far from its spot, before it jumps there.</summary>
     public float stuckSeconds = 0.5f;
+    /// <summary>While set, the animal is held across the leader's arms instead of walking beside.</summary>
+    public bool carried;
+    /// <summary>Where a carried animal is held, in the leader's frame.</summary>
+    public Vector3 carrySpot = new(0f, 0.75f, 0.42f);
 
     private static readonly Vector3 Lift = new(0f, 0.4f, 0f);
     private Animator? _animator;
@@ -204,7 +212,16 @@ public class AnimalFollow : Component
 
     public override void LateUpdate()
     {
-        if (leader is null || Time.deltaTime <= 0f) return;
+        if (leader is null) return;
+        if (carried)
+        {
+            // Held sideways, the way one carries a pet in both arms.
+            transform.SetPositionAndRotation(leader.TransformPoint(carrySpot), leader.rotation * MathX.FromEuler(new Vector3(0f, 90f, 0f)));
+            _held = 0f;
+            if (_animator is not null) _animator.moving = false;
+            return;
+        }
+        if (Time.deltaTime <= 0f) return;
         var target = Target();
         var pos = transform.position;
         var to = target - pos;
@@ -226,7 +243,7 @@ public class AnimalFollow : Component
             // The head goes first: where it would be in a wall, the whole animal stays back.
             var head = centre + dir * headReach;
             centre += physics.ResolveSphere(head, radius * 0.8f, gameObject) - head;
-            var next = new Vector3(centre.X, pos.Y, centre.Z);
+            var next = new Vector3(centre.X, leader.position.Y, centre.Z);
             var progress = Vector3.Dot(next - pos, dir);
             _held = dist > 0.6f && progress < step * 0.3f ? _held + Time.deltaTime : 0f;
             transform.position = next;

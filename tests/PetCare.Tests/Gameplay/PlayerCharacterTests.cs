@@ -161,6 +161,49 @@ public class PlayerCharacterTests
         Assert.InRange(Vector3.Distance(animal.transform.position, leader.transform.position), 0f, 1.2f);
     }
 
+    [Fact]
+    public void A_carried_animal_is_held_in_front_of_the_player_and_walks_beside_again_once_put_down()
+    {
+        using var rig = new ComponentRig();
+        var leader = new GameObject("Leader");
+        leader.transform.position = new Vector3(2f, 0f, 1f);
+        leader.transform.eulerAngles = new Vector3(0f, 90f, 0f);
+        var animal = new GameObject("Animal").AddComponent<AnimalFollow>(f => f.leader = leader.transform);
+        rig.Step(5);
+
+        animal.carried = true;
+        rig.Step(1);
+        var held = leader.transform.TransformPoint(animal.carrySpot);
+        Assert.Equal(0f, Vector3.Distance(held, animal.transform.position), 3);
+        leader.transform.position += new Vector3(3f, 0f, 0f);
+        rig.Step(1);
+        Assert.Equal(0f, Vector3.Distance(leader.transform.TransformPoint(animal.carrySpot), animal.transform.position), 3);
+
+        animal.carried = false;
+        rig.Step(50);
+        Assert.Equal(0f, animal.transform.position.Y, 3);
+        Assert.InRange(Vector3.Distance(animal.transform.position, leader.transform.position), 0.5f, 1.2f);
+    }
+
+    [Fact]
+    public void The_camera_comes_in_front_of_a_lintel_that_would_hide_the_players_head()
+    {
+        using var rig = new ComponentRig();
+        var player = new GameObject("Player");
+        // A lintel behind the player, above head-and-shoulders height of a doorway, under the camera's line to the head.
+        var lintel = new GameObject("Lintel");
+        lintel.transform.position = new Vector3(0f, 2.35f, -2f);
+        lintel.AddComponent<BoxCollider>(b => b.size = new Vector3(4f, 0.5f, 0.2f));
+        var camera = new GameObject("Camera").AddComponent<FollowCamera>(f => { f.target = player.transform; f.smoothing = 0f; });
+        rig.Step(2);
+
+        var at = camera.transform.position;
+        Assert.True(at.Z > -2f + 0.1f, $"camera behind the lintel at {at}");
+        var head = new Vector3(0f, camera.headHeight, 0f);
+        for (var i = 1; i < 10; i++)
+            Assert.Empty(rig.world.Physics.OverlapSphere(Vector3.Lerp(at, head, i / 10f), 0.05f, includeTriggers: false));
+    }
+
     private static FirstPersonController Walker(Vector3 at, float yaw = 0f)
     {
         var go = new GameObject("Player") { tag = "Player" };
