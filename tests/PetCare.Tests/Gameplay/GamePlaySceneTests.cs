@@ -196,4 +196,24 @@ public class GamePlaySceneTests
         Assert.True(door.isDoorOpened);
         Assert.False(doorButton.activeSelf);
     }
+    [Theory]
+    [InlineData("Treatment room door", 180f)]
+    [InlineData("Bathroom door", 0f)]
+    public void Just_through_a_doorway_the_camera_still_sees_the_players_head(string doorName, float yaw)
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        rig.Run(0.5f);
+        var door = rig.world.Components.OfType<DoorHandler>().Single(d => d.name == doorName);
+        door.OpenDoor();
+        var player = FirstPersonController.instance!;
+        var ahead = new System.Numerics.Vector3(MathF.Sin(yaw * MathX.Deg2Rad), 0f, MathF.Cos(yaw * MathX.Deg2Rad));
+        player.transform.position = door.transform.position + ahead * 1.4f;
+        player.Yaw = yaw;
+        rig.Run(1.5f);
+
+        // Behind the doorway the lintel, a hand's breadth above the camera's line, would hide the head.
+        var camera = rig.world.FindObjectOfType<FollowCamera>()!;
+        var side = System.Numerics.Vector3.Dot(camera.transform.position - door.transform.position, ahead);
+        Assert.True(side > 0f, $"camera at {camera.transform.position} is behind the doorway of {doorName}");
+    }
 }
