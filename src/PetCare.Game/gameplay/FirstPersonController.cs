@@ -118,14 +118,20 @@ public class FollowCamera : Component
         var pivot = target.position + new Vector3(0f, lookHeight, 0f);
         var wanted = target.position + back * distance + new Vector3(0f, height, 0f);
         var head = target.position + new Vector3(0f, headHeight, 0f);
-        wanted = Vector3.Lerp(pivot, wanted, MathF.Min(Clear(pivot, wanted), Clear(head, wanted)));
+        var reach = MathF.Min(Clear(pivot, wanted), Clear(head, wanted));
+        wanted = Vector3.Lerp(pivot, wanted, reach);
+        // Pulled in close, the camera sits low behind the player: it looks up a little to keep the head in frame.
+        var lookY = MathX.Lerp(headHeight * 0.75f, lookHeight, reach);
 
         var dt = Time.unscaledDeltaTime;
         var k = !_placed || smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
         transform.position = Vector3.Lerp(transform.position, wanted, k);
+        _lookY = _placed ? MathX.Lerp(_lookY, lookY, k) : lookY;
         _placed = true;
-        LookAt(pivot);
+        LookAt(target.position + new Vector3(0f, _lookY, 0f));
     }
+
+    private float _lookY;
 
     /// <summary>Jumps to its place behind the player at once (after a placement).</summary>
     public void Snap() => _placed = false;

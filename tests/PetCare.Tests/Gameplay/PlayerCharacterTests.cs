@@ -202,6 +202,10 @@ public class PlayerCharacterTests
         var head = new Vector3(0f, camera.headHeight, 0f);
         for (var i = 1; i < 10; i++)
             Assert.Empty(rig.world.Physics.OverlapSphere(Vector3.Lerp(at, head, i / 10f), 0.05f, includeTriggers: false));
+        // Close in, the head is still inside the picture (the camera's field of view is 62 degrees high).
+        var toHead = Vector3.Normalize(head - at);
+        var offAxis = MathF.Acos(Math.Clamp(Vector3.Dot(toHead, camera.transform.forward), -1f, 1f)) * MathX.Rad2Deg;
+        Assert.True(offAxis < 25f, $"head {offAxis:0} degrees off the view's centre");
     }
 
     private static FirstPersonController Walker(Vector3 at, float yaw = 0f)
@@ -292,8 +296,13 @@ public class PlayerCharacterTests
         var flat = new Vector2(offset.X, offset.Z).Length();
         if (wallBehind) Assert.True(-offset.X < 1.5f, $"camera went through the wall to {cam.transform.position}");
         else Assert.Equal(follow.distance, flat, 0.05f);
-        var toPivot = Vector3.Normalize(player.transform.position + new Vector3(0f, follow.lookHeight, 0f) - cam.transform.position);
-        Assert.True(Vector3.Dot(cam.transform.forward, toPivot) > 0.999f);
+        // It looks at the player's middle; pulled in close it looks a little higher, towards the head.
+        var f = cam.transform.forward;
+        var fFlat = new Vector2(f.X, f.Z).Length();
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), Vector2.Normalize(-new Vector2(offset.X, offset.Z))) > 0.999f);
+        var lookY = cam.transform.position.Y + f.Y / fFlat * flat - player.transform.position.Y;
+        if (wallBehind) Assert.InRange(lookY, follow.lookHeight + 0.05f, follow.headHeight * 0.75f + 0.01f);
+        else Assert.Equal(follow.lookHeight, lookY, 0.01f);
     }
 
     private sealed class Probe : Component
