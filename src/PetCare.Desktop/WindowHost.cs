@@ -13,7 +13,7 @@ internal static class WindowHost
     private static readonly (KeyboardKey from, EKey to)[] KeyMap =
     [
         (KeyboardKey.W, EKey.W), (KeyboardKey.A, EKey.A), (KeyboardKey.S, EKey.S), (KeyboardKey.D, EKey.D),
-        (KeyboardKey.Q, EKey.Q), (KeyboardKey.E, EKey.E),
+        (KeyboardKey.Q, EKey.Q), (KeyboardKey.E, EKey.E), (KeyboardKey.F, EKey.F),
         (KeyboardKey.Up, EKey.Up), (KeyboardKey.Down, EKey.Down), (KeyboardKey.Left, EKey.Left), (KeyboardKey.Right, EKey.Right),
         (KeyboardKey.LeftShift, EKey.LeftShift), (KeyboardKey.RightShift, EKey.RightShift),
         (KeyboardKey.Space, EKey.Space), (KeyboardKey.Enter, EKey.Enter), (KeyboardKey.Escape, EKey.Escape), (KeyboardKey.Tab, EKey.Tab),

@@ -5,7 +5,7 @@ namespace PetCare.Engine;
 
 public enum Key
 {
-    None, W, A, S, D, Q, E, Up, Down, Left, Right, LeftShift, RightShift, Space, Enter, Escape, F11, Tab,
+    None, W, A, S, D, Q, E, Up, Down, Left, Right, LeftShift, RightShift, Space, Enter, Escape, F11, Tab, F,
     Count,
 }
 

@@ -102,6 +102,8 @@ public class FollowCamera : Component
     public float distance = 3.6f;
     public float height = 2.3f;
     public float lookHeight = 0.9f;
+    /// <summary>Height of the player's head, which the camera must also see (under a lintel, say).</summary>
+    public float headHeight = 1.8f;
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
     public float smoothing = 8f;
 
@@ -115,32 +117,40 @@ public class FollowCamera : Component
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
         var pivot = target.position + new Vector3(0f, lookHeight, 0f);
         var wanted = target.position + back * distance + new Vector3(0f, height, 0f);
-        wanted = Unblocked(pivot, wanted);
+        var head = target.position + new Vector3(0f, headHeight, 0f);
+        var reach = MathF.Min(Clear(pivot, wanted), Clear(head, wanted));
+        wanted = Vector3.Lerp(pivot, wanted, reach);
+        // Pulled in close, the camera sits low behind the player: it looks up a little to keep the head in frame.
+        var lookY = MathX.Lerp(headHeight * 0.75f, lookHeight, reach);
 
         var dt = Time.unscaledDeltaTime;
         var k = !_placed || smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
         transform.position = Vector3.Lerp(transform.position, wanted, k);
+        _lookY = _placed ? MathX.Lerp(_lookY, lookY, k) : lookY;
         _placed = true;
-        LookAt(pivot);
+        LookAt(target.position + new Vector3(0f, _lookY, 0f));
     }
+
+    private float _lookY;
 
     /// <summary>Jumps to its place behind the player at once (after a placement).</summary>
     public void Snap() => _placed = false;
 
-    private Vector3 Unblocked(Vector3 pivot, Vector3 wanted)
+    /// <summary>How far (0..1) from <paramref name="from"/> towards <paramref name="wanted"/> the way is clear of solids.</summary>
+    private float Clear(Vector3 from, Vector3 wanted)
     {
         const int samples = 12;
         var physics = World.Current.Physics;
         for (var i = 1; i <= samples; i++)
         {
-            var p = Vector3.Lerp(pivot, wanted, i / (float)samples);
+            var p = Vector3.Lerp(from, wanted, i / (float)samples);
             foreach (var c in physics.OverlapSphere(p, 0.2f, includeTriggers: false))
             {
                 if (target is not null && c.transform.IsChildOf(target)) continue;
-                return Vector3.Lerp(pivot, wanted, Math.Max(0, i - 1) / (float)samples);
+                return Math.Max(0, i - 1) / (float)samples;
             }
         }
-        return wanted;
+        return 1f;
     }
 
     private void LookAt(Vector3 point)
@@ -156,7 +166,8 @@ public class FollowCamera : Component
 
 /// <summary>
 /// Keeps the animal at the player's side: it walks to a spot beside the player, faces the way it
-/// goes, and jumps there when the player has been placed far away.
+/// goes, and jumps there when the player has been placed far away or a wall has held it up for a
+/// moment. The spot is never through a wall from the player, and the head stays out of walls too.
 /// </summary>
 public class AnimalFollow : Component
 {
@@ -166,8 +177,18 @@ public class AnimalFollow : Component
     public float speed = 5f;
     public float snapDistance = 6f;
     public float radius = 0.25f;
+    /// <summary>How far ahead of the body's centre the head is; it is kept out of walls as well.</summary>
+    public float headReach = 0.45f;
+    /// <summary>Seconds a wall may hold the animal up, far from its spot, before it jumps there.</summary>
+    public float stuckSeconds = 0.5f;
+    /// <summary>While set, the animal is held across the leader's arms instead of walking beside.</summary>
+    public bool carried;
+    /// <summary>Where a carried animal is held, in the leader's frame.</summary>
+    public Vector3 carrySpot = new(0f, 0.75f, 0.42f);
 
+    private static readonly Vector3 Lift = new(0f, 0.4f, 0f);
     private Animator? _animator;
+    private float _held;
 
     public override void Awake() => _animator = GetComponentInChildren<Animator>();
 
@@ -176,19 +197,46 @@ public class AnimalFollow : Component
         if (leader is not null) transform.SetPositionAndRotation(Target(), leader.rotation);
     }
 
-    private Vector3 Target() => leader!.TransformPoint(spot) with { Y = leader.position.Y };
+    /// <summary>
+    /// The spot beside the leader, reached by sliding out from the leader's own position, so that a
+    /// wall at the leader's side leaves the spot on the leader's side of it.
+    /// </summary>
+    private Vector3 Target()
+    {
+        var from = leader!.position;
+        var to = leader.TransformPoint(spot) with { Y = from.Y };
+        var step = to - from;
+        var pieces = Math.Max(1, (int)MathF.Ceiling(step.Length() / (radius * 0.5f)));
+        var centre = from + Lift;
+        for (var i = 0; i < pieces; i++)
+        {
+            centre = World.Current.Physics.ResolveSphere(centre + step / pieces, radius, gameObject);
+            centre.Y = from.Y + Lift.Y;
+        }
+        return centre - Lift;
+    }
 
     public override void LateUpdate()
     {
-        if (leader is null || Time.deltaTime <= 0f) return;
+        if (leader is null) return;
+        if (carried)
+        {
+            // Held sideways, the way one carries a pet in both arms.
+            transform.SetPositionAndRotation(leader.TransformPoint(carrySpot), leader.rotation * MathX.FromEuler(new Vector3(0f, 90f, 0f)));
+            _held = 0f;
+            if (_animator is not null) _animator.moving = false;
+            return;
+        }
+        if (Time.deltaTime <= 0f) return;
         var target = Target();
         var pos = transform.position;
         var to = target - pos;
         to.Y = 0f;
         var dist = to.Length();
-        if (dist > snapDistance)
+        if (dist > snapDistance || _held > stuckSeconds)
         {
-            transform.SetPositionAndRotation(target, leader.rotation);
+            transform.SetPositionAndRotation(target with { Y = leader.position.Y }, leader.rotation);
+            _held = 0f;
             return;
         }
         var moving = dist > 0.05f;
@@ -196,16 +244,23 @@ public class AnimalFollow : Component
         {
             var step = Math.Min(dist, speed * Time.deltaTime);
             var dir = to / dist;
-            var lift = new Vector3(0f, 0.4f, 0f);
-            var centre = World.Current.Physics.ResolveSphere(pos + dir * step + lift, radius, gameObject);
-            transform.position = new Vector3(centre.X, pos.Y, centre.Z);
+            var physics = World.Current.Physics;
+            var centre = physics.ResolveSphere(pos + dir * step + Lift, radius, gameObject);
+            // The head goes first: where it would be in a wall, the whole animal stays back.
+            var head = centre + dir * headReach;
+            centre += physics.ResolveSphere(head, radius * 0.8f, gameObject) - head;
+            var next = new Vector3(centre.X, leader.position.Y, centre.Z);
+            var progress = Vector3.Dot(next - pos, dir);
+            _held = dist > 0.6f && progress < step * 0.3f ? _held + Time.deltaTime : 0f;
+            transform.position = next;
             var yaw = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
             var current = transform.eulerAngles.Y;
-            var next = current + MathX.DeltaAngle(current, yaw) * MathX.Clamp01(10f * Time.deltaTime);
-            transform.rotation = MathX.FromEuler(new Vector3(0f, next, 0f));
+            var turned = current + MathX.DeltaAngle(current, yaw) * MathX.Clamp01(10f * Time.deltaTime);
+            transform.rotation = MathX.FromEuler(new Vector3(0f, turned, 0f));
         }
         else
         {
+            _held = 0f;
             var current = transform.eulerAngles.Y;
             var yaw = leader.eulerAngles.Y;
             transform.rotation = MathX.FromEuler(new Vector3(0f, current + MathX.DeltaAngle(current, yaw) * MathX.Clamp01(5f * Time.deltaTime), 0f));

@@ -2,7 +2,7 @@ using PetCare.Engine;
 
 namespace PetCare.Game.Gameplay;
 
-/// <summary>The on-screen run button: while it is held the character runs instead of walking.</summary>
+/// <summary>The on-screen run button: while it or a Shift key is held the character runs instead of walking.</summary>
 public class Sprint : Component, IPointerDownHandler, IPointerUpHandler
 {
     public bool buttonPressed;
@@ -10,7 +10,8 @@ public class Sprint : Component, IPointerDownHandler, IPointerUpHandler
     public override void Update()
     {
         var controller = FirstPersonController.instance;
-        if (Component.IsAlive(controller)) controller!.isWalking = !buttonPressed;
+        var held = buttonPressed || Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Component.IsAlive(controller)) controller!.isWalking = !held;
     }
 
     public void OnPointerDown(PointerEventData e)

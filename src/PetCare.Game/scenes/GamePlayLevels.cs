@@ -209,6 +209,12 @@ internal sealed class LevelBuild
         W.Ui.TaskButton.gameObject.SetActive(true);
     };
 
+    /// <summary>Takes the pet up in the player's arms, or puts it down to walk again.</summary>
+    public Action Carry(bool on) => () =>
+    {
+        if (W.ActiveAnimal.GetComponent<AnimalFollow>() is { } follow) follow.carried = on;
+    };
+
     public Action Play(AudioSource source) => () => source.Play();
     public Action Stop(AudioSource source) => () => source.Stop();
     public Action Voice => W.AnimalVoice;
@@ -251,7 +257,7 @@ internal static class Levels
     private static void ControlHints(LevelBuild l) => l.Hints(
         (1f, "Walk with WASD or the arrows, turn with Q/E or by dragging."),
         (8f, "Hold the Run button (or Shift) to hurry."),
-        (8f, "At a closed door press the door button (or E)."));
+        (8f, "At a closed door press the door button (or F)."));
 
     /// <summary>Level 1: feed the pet, then put it to bed.</summary>
     public static LevelSetup Breakfast(WorldBuild w)
@@ -327,10 +333,10 @@ internal static class Levels
         l.Task(() => w.Players.SetPlayerPositionAndRotation(start), w.Camera.Snap,
             l.Say("Your pet hurt its paw on the way to the clinic. Check in at the reception desk."), LevelBuild.Reach(desk));
         l.Task(LevelBuild.Off(desk.Item1), l.Say("Pick your pet up to carry it in."), l.TaskButton("Pick up"));
-        l.Task(l.Manager.Pick, () => w.Players.ChangeRuntimeAnimatorController(carry), l.Say("Open the treatment room door."),
+        l.Task(l.Manager.Pick, () => w.Players.ChangeRuntimeAnimatorController(carry), l.Carry(true), l.Say("Open the treatment room door."),
             l.OpenDoor(w.TreatmentDoor, treatDoor));
         l.Task(l.Say("At the table, press Painkiller."), l.Care(zone, treat.Painkiller));
-        l.Task(LevelBuild.On(w.PillFx), () => w.Players.ChangeRuntimeAnimatorController(walk), LevelBuild.Off(zone),
+        l.Task(LevelBuild.On(w.PillFx), () => w.Players.ChangeRuntimeAnimatorController(walk), l.Carry(false), LevelBuild.Off(zone),
             l.Say("Feeling better! Walk home and let your pet rest on its bed."), LevelBuild.Reach(bed));
         l.Task(LevelBuild.Off(w.PillFx), LevelBuild.Off(bed.Item1), l.Voice, l.Say("Rest well, little one."), l.Complete);
         return l.Done(180, "Treat your pet's sore paw at the clinic and bring it home to rest.", 200);

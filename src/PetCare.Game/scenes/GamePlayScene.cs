@@ -80,11 +80,14 @@ internal static class GamePlayScreen
         var banner = UiKit.Box(hudT, "MessageBanner", UiKit.Top, new(0, 130), new(820, 60), Strip);
         banner.raycastTarget = false;
         var message = Animated(UiKit.Label(banner.transform, "MessageText", "", UiKit.Center, Vector2.Zero, new(800, 56), 26, Palette.Gold));
-        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -30), new(720, 44), Strip);
+        // The bottom 64 pixels belong to the banner ad, so everything down there stands above them.
+        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -200), new(520, 56), Strip);
         hintStrip.raycastTarget = false;
-        var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(700, 40), 21, Palette.TextLight));
-        UiKit.Label(hudT, "KeysHelp", "WASD / arrows: walk   drag: turn   Shift: run   E: open door   Esc: pause",
-            UiKit.BottomLeft, new(260, -222), new(500, 24), 16, Palette.TextLight, TextAnchor.MiddleLeft);
+        var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
+        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(290, -252), new(560, 28), Strip);
+        keysStrip.raycastTarget = false;
+        UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
+            UiKit.Center, Vector2.Zero, new(544, 24), 16, Palette.TextLight);
 
         // On-screen controls.
         var controls = new GameObject("Controls", hudT);
@@ -95,15 +98,16 @@ internal static class GamePlayScreen
         var pause = UiKit.Button(ct, "PauseButton", "", UiKit.TopRight, new(-62, 52), new(84, 84), Click(gm, gm.Pause), Palette.Secondary, Sprites.Pause);
         pause.shortcut = Key.Escape;
 
-        var run = RoundAction(ct, "RunButton", Sprites.Run, "Run", UiKit.BottomLeft, new(120, -120), Palette.Secondary);
-        var door = RoundAction(ct, "DoorButton", Sprites.Door, "Open", UiKit.BottomRight, new(-120, -120), Palette.Primary);
+        var run = RoundAction(ct, "RunButton", Sprites.Run, "Run", UiKit.BottomLeft, new(120, -150), Palette.Secondary);
+        var door = RoundAction(ct, "DoorButton", Sprites.Door, "Open (F)", UiKit.BottomRight, new(-120, -150), Palette.Primary);
         door.onClick.Add(gm.ClickSound);
         door.onClick.Add(gm.OpenDoor);
-        door.shortcut = Key.E;
+        // F, not E: E turns the player, and a turn past a door must not open it.
+        door.shortcut = Key.F;
         door.gameObject.SetActive(false);
         controls.AddComponent<GamePlayControls>(c => c.doorButton = door.gameObject);
 
-        var careSlot = new Vector2(-300, -120);
+        var careSlot = new Vector2(-300, -150);
         Button Care(string name, Sprite icon, string caption, Color color)
         {
             var b = RoundAction(ct, name, icon, caption, UiKit.BottomRight, careSlot, color);
@@ -120,7 +124,7 @@ internal static class GamePlayScreen
         var injection = Care("InjectionButton", Sprites.Syringe, "Injection", Palette.Bad);
         var painkiller = Care("PainkillerButton", Sprites.Pill, "Painkiller", Palette.Primary);
 
-        var taskButton = UiKit.Button(ct, "TaskButton", "Done", UiKit.Bottom, new(0, -110), new(280, 88), null, Palette.Good, Sprites.Check, 30);
+        var taskButton = UiKit.Button(ct, "TaskButton", "Done", UiKit.Bottom, new(0, -120), new(280, 88), null, Palette.Good, Sprites.Check, 30);
         var taskGo = taskButton.gameObject;
         taskButton.onClick.Add(gm.ClickSound);
         taskButton.onClick.Add(() => taskGo.SetActive(false));
@@ -225,7 +229,7 @@ internal static class GamePlayScreen
         UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-60, -60), new(64, 64), Palette.Gold);
         gm.completeCoinsText = UiKit.Label(card, "CoinsText", "0", UiKit.Center, new(70, -60), new(170, 70), 48, Palette.Text, TextAnchor.MiddleLeft);
         UiKit.Button(card, "NextButton", "Next level", UiKit.Center, new(0, 40), new(380, 84), gm.NextLevel, Palette.Good, Sprites.ArrowRight, 32);
-        UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
+        gm.doubleCoinsButton = UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video).gameObject;
         var home = UiKit.Button(card, "HomeButton", "", UiKit.Bottom, new(-110, -52), new(80, 70), gm.Home, Palette.Secondary, Sprites.Home);
         home.shortcut = Key.Escape;
         UiKit.Button(card, "RestartButton", "", UiKit.Bottom, new(0, -52), new(80, 70), gm.Restart, Palette.Primary, Sprites.Restart);

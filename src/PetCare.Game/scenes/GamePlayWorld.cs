@@ -233,8 +233,13 @@ internal sealed class WorldBuild(GamePlayUi ui)
         Part(yard, "Tap", ShapeKind.Cylinder, TapSpot + new Vector3(-1.1f, 0.8f, 0f), new Vector3(0.12f, 0.3f, 0.12f), Color.gray);
         Part(yard, "Tap basin", ShapeKind.Box, TapSpot + new Vector3(-0.9f, 0.1f, 0f), new Vector3(0.5f, 0.2f, 0.8f), Color.FromRgb(150, 150, 160));
         for (var i = 0; i < 6; i++)
-            Part(yard, "Flower " + i, ShapeKind.Sphere, new Vector3(-9f + i * 1.1f, 0.25f, -9f), new Vector3(0.3f, 0.3f, 0.3f),
+        {
+            // On a stem with a leaf, so that a flower does not pass for a ball left on the grass.
+            Part(yard, "Flower " + i, ShapeKind.Sphere, new Vector3(-9f + i * 1.1f, 0.42f, -9f), new Vector3(0.22f, 0.18f, 0.22f),
                 i % 3 == 0 ? Palette.Bad : i % 3 == 1 ? Palette.Gold : Color.FromRgb(200, 120, 220), minQuality: 2);
+            Part(yard, "Stem " + i, ShapeKind.Cylinder, new Vector3(-9f + i * 1.1f, 0.17f, -9f), new Vector3(0.03f, 0.34f, 0.03f), Color.FromRgb(60, 130, 60), minQuality: 2);
+            Part(yard, "Leaf " + i, ShapeKind.Sphere, new Vector3(-8.94f + i * 1.1f, 0.14f, -9f), new Vector3(0.12f, 0.03f, 0.06f), Color.FromRgb(70, 150, 70), minQuality: 2);
+        }
         Block(yard, "Bench", new Vector3(8f, 0.25f, -15f), new Vector3(2f, 0.5f, 0.6f), Wood, solid: true);
     }
 
@@ -377,13 +382,16 @@ internal sealed class WorldBuild(GamePlayUi ui)
         SpongeFx.SetActive(false);
 
         SyringeFx = WorldKit.Node("Syringe", fx, Vector3.Zero);
-        Part(SyringeFx.transform, "Barrel", ShapeKind.Cylinder, new Vector3(0.25f, 0.75f, 0f), new Vector3(0.05f, 0.22f, 0.05f), Color.white, new Vector3(0f, 0f, 60f));
-        Part(SyringeFx.transform, "Needle", ShapeKind.Cylinder, new Vector3(0.15f, 0.69f, 0f), new Vector3(0.01f, 0.1f, 0.01f), Color.gray, new Vector3(0f, 0f, 60f));
+        Part(SyringeFx.transform, "Barrel", ShapeKind.Cylinder, new Vector3(0.32f, 0.8f, 0f), new Vector3(0.08f, 0.3f, 0.08f), Color.white, new Vector3(0f, 0f, 60f));
+        Part(SyringeFx.transform, "Plunger", ShapeKind.Cylinder, new Vector3(0.47f, 0.89f, 0f), new Vector3(0.03f, 0.12f, 0.03f), Palette.Secondary, new Vector3(0f, 0f, 60f));
+        Part(SyringeFx.transform, "Needle", ShapeKind.Cylinder, new Vector3(0.16f, 0.71f, 0f), new Vector3(0.015f, 0.14f, 0.015f), Color.gray, new Vector3(0f, 0f, 60f));
         SyringeFx.AddComponent<StickToAnimal>(s => s.animals = animals);
         SyringeFx.SetActive(false);
 
         PillFx = WorldKit.Node("Pill", fx, Vector3.Zero);
-        Part(PillFx.transform, "Pill", ShapeKind.Capsule, new Vector3(0f, 0.9f, 0.4f), new Vector3(0.06f, 0.14f, 0.06f), Palette.Primary, new Vector3(0f, 0f, 90f));
+        // Big enough to read from behind the player, and red and white like the painkiller button.
+        Part(PillFx.transform, "Pill red", ShapeKind.Capsule, new Vector3(-0.06f, 1.05f, 0.45f), new Vector3(0.1f, 0.17f, 0.1f), Palette.Bad, new Vector3(0f, 0f, 90f));
+        Part(PillFx.transform, "Pill white", ShapeKind.Capsule, new Vector3(0.06f, 1.05f, 0.45f), new Vector3(0.1f, 0.17f, 0.1f), Color.white, new Vector3(0f, 0f, 90f));
         PillFx.AddComponent<Wobble>(w => { w.amplitude = 0.04f; w.rate = 3f; });
         PillFx.AddComponent<StickToAnimal>(s => s.animals = animals);
         PillFx.SetActive(false);

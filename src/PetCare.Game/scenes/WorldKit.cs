@@ -95,7 +95,8 @@ public static class WorldKit
             }
             else
             {
-                Block(root.transform, $"{name} lintel {index}", At(o.at, (DoorHeight + WallHeight) / 2f), Size(o.width, WallHeight - DoorHeight), color);
+                // Solid, though no one walks that high, so that the follow camera does not look through it.
+                Block(root.transform, $"{name} lintel {index}", At(o.at, (DoorHeight + WallHeight) / 2f), Size(o.width, WallHeight - DoorHeight), color, solid: true);
             }
             index++;
             cursor = to;

@@ -204,7 +204,7 @@ public class GamePlaySceneTests
     }
 
     [Fact]
-    public void The_door_button_shows_while_a_closed_door_is_in_reach_and_its_key_opens_it()
+    public void The_door_button_shows_while_a_closed_door_is_in_reach_and_F_opens_it_while_E_only_turns()
     {
         using var rig = new GamePlayRig(mode: 1, level: 0);
         rig.Run(0.5f);
@@ -217,9 +217,41 @@ public class GamePlaySceneTests
         Assert.Same(door, rig.gm.doorHandler);
         Assert.True(doorButton.activeSelf);
 
-        Assert.True(rig.world.UI.PressShortcut(Key.E));
+        // Holding E at the door turns the player and leaves the door shut.
+        var yaw = FirstPersonController.instance.Yaw;
+        rig.world.Input.SetKey(Key.E, true);
+        rig.Run(0.05f);
+        rig.world.Input.SetKey(Key.E, false);
+        rig.Run(0.05f);
+        Assert.NotEqual(yaw, FirstPersonController.instance.Yaw, 1);
+        Assert.False(door.isDoorOpened);
+
+        FirstPersonController.instance.Yaw = yaw;
+        rig.world.Input.SetKey(Key.F, true);
+        rig.Run(0.05f);
+        rig.world.Input.SetKey(Key.F, false);
         rig.Run(0.2f);
         Assert.True(door.isDoorOpened);
         Assert.False(doorButton.activeSelf);
+    }
+    [Theory]
+    [InlineData("Treatment room door", 180f)]
+    [InlineData("Bathroom door", 0f)]
+    public void Just_through_a_doorway_the_camera_still_sees_the_players_head(string doorName, float yaw)
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        rig.Run(0.5f);
+        var door = rig.world.Components.OfType<DoorHandler>().Single(d => d.name == doorName);
+        door.OpenDoor();
+        var player = FirstPersonController.instance!;
+        var ahead = new System.Numerics.Vector3(MathF.Sin(yaw * MathX.Deg2Rad), 0f, MathF.Cos(yaw * MathX.Deg2Rad));
+        player.transform.position = door.transform.position + ahead * 1.4f;
+        player.Yaw = yaw;
+        rig.Run(1.5f);
+
+        // Behind the doorway the lintel, a hand's breadth above the camera's line, would hide the head.
+        var camera = rig.world.FindObjectOfType<FollowCamera>()!;
+        var side = System.Numerics.Vector3.Dot(camera.transform.position - door.transform.position, ahead);
+        Assert.True(side > 0f, $"camera at {camera.transform.position} is behind the doorway of {doorName}");
     }
 }

@@ -99,7 +99,7 @@ public class PlayerCharacterTests
     }
 
     [Fact]
-    public void Holding_the_run_button_runs_and_releasing_it_walks_again_on_the_next_frame()
+    public void Holding_the_run_button_or_Shift_runs_and_releasing_it_walks_again_on_the_next_frame()
     {
         using var rig = new ComponentRig();
         var player = new GameObject("Player");
@@ -125,6 +125,87 @@ public class PlayerCharacterTests
         Assert.True(controller.isWalking);
         rig.Step(1);
         Assert.Equal(2f, controller.currentSpeed, 0.01f);
+
+        // Either Shift key does what the button does.
+        foreach (var shift in new[] { Key.LeftShift, Key.RightShift })
+        {
+            rig.world.Input.SetKey(shift, true);
+            rig.Step(2);
+            Assert.False(controller.isWalking);
+            Assert.Equal(5f, controller.currentSpeed, 0.01f);
+            rig.world.Input.SetKey(shift, false);
+            rig.Step(2);
+            Assert.True(controller.isWalking);
+            Assert.Equal(2f, controller.currentSpeed, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void The_animal_keeps_to_the_players_side_of_a_wall_and_comes_round_when_a_wall_holds_it_back()
+    {
+        using var rig = new ComponentRig();
+        // A wall along x = 1; the player stands just left of it facing +Z, so the spot at its right is in the wall.
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(1f, 1f, 0f);
+        wall.AddComponent<BoxCollider>(b => b.size = new Vector3(0.2f, 2f, 20f));
+        var leader = new GameObject("Leader");
+        leader.transform.position = new Vector3(0.5f, 0f, 0f);
+        var animal = new GameObject("Animal").AddComponent<AnimalFollow>(f => f.leader = leader.transform);
+        rig.Step(30);
+        Assert.True(animal.transform.position.X <= 0.9f - animal.radius + 0.01f, $"in the wall at {animal.transform.position}");
+
+        // Left behind the wall, closer than the jump distance, it does not stay there.
+        animal.transform.position = new Vector3(2f, 0f, 0f);
+        rig.Step(60);
+        Assert.True(animal.transform.position.X < 0.9f, $"still behind the wall at {animal.transform.position}");
+        Assert.InRange(Vector3.Distance(animal.transform.position, leader.transform.position), 0f, 1.2f);
+    }
+
+    [Fact]
+    public void A_carried_animal_is_held_in_front_of_the_player_and_walks_beside_again_once_put_down()
+    {
+        using var rig = new ComponentRig();
+        var leader = new GameObject("Leader");
+        leader.transform.position = new Vector3(2f, 0f, 1f);
+        leader.transform.eulerAngles = new Vector3(0f, 90f, 0f);
+        var animal = new GameObject("Animal").AddComponent<AnimalFollow>(f => f.leader = leader.transform);
+        rig.Step(5);
+
+        animal.carried = true;
+        rig.Step(1);
+        var held = leader.transform.TransformPoint(animal.carrySpot);
+        Assert.Equal(0f, Vector3.Distance(held, animal.transform.position), 3);
+        leader.transform.position += new Vector3(3f, 0f, 0f);
+        rig.Step(1);
+        Assert.Equal(0f, Vector3.Distance(leader.transform.TransformPoint(animal.carrySpot), animal.transform.position), 3);
+
+        animal.carried = false;
+        rig.Step(50);
+        Assert.Equal(0f, animal.transform.position.Y, 3);
+        Assert.InRange(Vector3.Distance(animal.transform.position, leader.transform.position), 0.5f, 1.2f);
+    }
+
+    [Fact]
+    public void The_camera_comes_in_front_of_a_lintel_that_would_hide_the_players_head()
+    {
+        using var rig = new ComponentRig();
+        var player = new GameObject("Player");
+        // A lintel behind the player, above head-and-shoulders height of a doorway, under the camera's line to the head.
+        var lintel = new GameObject("Lintel");
+        lintel.transform.position = new Vector3(0f, 2.35f, -2f);
+        lintel.AddComponent<BoxCollider>(b => b.size = new Vector3(4f, 0.5f, 0.2f));
+        var camera = new GameObject("Camera").AddComponent<FollowCamera>(f => { f.target = player.transform; f.smoothing = 0f; });
+        rig.Step(2);
+
+        var at = camera.transform.position;
+        Assert.True(at.Z > -2f + 0.1f, $"camera behind the lintel at {at}");
+        var head = new Vector3(0f, camera.headHeight, 0f);
+        for (var i = 1; i < 10; i++)
+            Assert.Empty(rig.world.Physics.OverlapSphere(Vector3.Lerp(at, head, i / 10f), 0.05f, includeTriggers: false));
+        // Close in, the head is still inside the picture (the camera's field of view is 62 degrees high).
+        var toHead = Vector3.Normalize(head - at);
+        var offAxis = MathF.Acos(Math.Clamp(Vector3.Dot(toHead, camera.transform.forward), -1f, 1f)) * MathX.Rad2Deg;
+        Assert.True(offAxis < 25f, $"head {offAxis:0} degrees off the view's centre");
     }
 
     private static FirstPersonController Walker(Vector3 at, float yaw = 0f)
@@ -215,8 +296,13 @@ public class PlayerCharacterTests
         var flat = new Vector2(offset.X, offset.Z).Length();
         if (wallBehind) Assert.True(-offset.X < 1.5f, $"camera went through the wall to {cam.transform.position}");
         else Assert.Equal(follow.distance, flat, 0.05f);
-        var toPivot = Vector3.Normalize(player.transform.position + new Vector3(0f, follow.lookHeight, 0f) - cam.transform.position);
-        Assert.True(Vector3.Dot(cam.transform.forward, toPivot) > 0.999f);
+        // It looks at the player's middle; pulled in close it looks a little higher, towards the head.
+        var f = cam.transform.forward;
+        var fFlat = new Vector2(f.X, f.Z).Length();
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), Vector2.Normalize(-new Vector2(offset.X, offset.Z))) > 0.999f);
+        var lookY = cam.transform.position.Y + f.Y / fFlat * flat - player.transform.position.Y;
+        if (wallBehind) Assert.InRange(lookY, follow.lookHeight + 0.05f, follow.headHeight * 0.75f + 0.01f);
+        else Assert.Equal(follow.lookHeight, lookY, 0.01f);
     }
 
     private sealed class Probe : Component
