@@ -36,8 +36,6 @@ public class GameManager : Component
     public GameObject? pausedPanel;
     public GameObject? skipLevelPanel;
     public GameObject? timesUpPanel;
-    /// <summary>The completed panel's double-coins offer; it goes away once the level's coins are doubled.</summary>
-    public GameObject? doubleCoinsButton;
     public bool TestAnimal;
     public int TestNumber;
     public string rateUsLink = "";
@@ -276,8 +274,6 @@ public class GameManager : Component
         LogButton("RateUs");
     }
 
-    private bool _coinsDoubled;
-
     public void WatchAdDoubleCoins()
     {
         AdmobManager.rewardString = "DoubleCoins";
@@ -287,10 +283,6 @@ public class GameManager : Component
 
     public void DoubleCoins()
     {
-        // A level's coins are doubled once: another video would otherwise pay them a third time.
-        if (_coinsDoubled) return;
-        _coinsDoubled = true;
-        doubleCoinsButton?.SetActive(false);
         var coins = At(levelCoins, currentLevelNo);
         PlayerPrefs.SetInt(Progress.SavedKeys.Coins, PlayerPrefs.GetInt(Progress.SavedKeys.Coins) + coins);
         if (completeCoinsText is not null) completeCoinsText.text = Num(coins * 2);
