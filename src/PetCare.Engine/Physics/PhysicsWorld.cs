@@ -169,12 +169,19 @@ public sealed class PhysicsWorld
     public List<Collider> OverlapSphere(Vector3 centre, float radius, bool includeTriggers = true)
     {
         var list = new List<Collider>();
+        OverlapSphere(centre, radius, list, includeTriggers);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first), so that a per-frame query allocates nothing.</summary>
+    public void OverlapSphere(Vector3 centre, float radius, List<Collider> results, bool includeTriggers = true)
+    {
+        results.Clear();
         foreach (var c in _colliders)
         {
             if (!c.isActiveAndEnabled || (!includeTriggers && c.isTrigger)) continue;
-            if (Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= radius * radius) list.Add(c);
+            if (Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= radius * radius) results.Add(c);
         }
-        return list;
     }
 }
 

@@ -116,7 +116,16 @@ public class GameManager : Component
         if (timeRemaining > 0f)
         {
             timeRemaining -= Time.deltaTime;
-            if (timeText is not null) timeText.text = FormatTime(timeRemaining);
+            if (timeText is not null)
+            {
+                // The label changes once a second; formatting it every frame would allocate every frame.
+                var shown = ShownSeconds(timeRemaining);
+                if (shown != _shownSeconds || timeText.text.Length == 0)
+                {
+                    _shownSeconds = shown;
+                    timeText.text = FormatTime(timeRemaining);
+                }
+            }
         }
         else
         {
@@ -126,6 +135,10 @@ public class GameManager : Component
             timerIsRunning = false;
         }
     }
+
+    private int _shownSeconds = int.MinValue;
+
+    private static int ShownSeconds(float remaining) => (int)MathF.Floor(remaining + 1f);
 
     /// <summary>The clock label: the remaining time rounded up to whole seconds, as mm:ss.</summary>
     internal static string FormatTime(float remaining)
