@@ -145,7 +145,7 @@ internal sealed class WorldBuild(GamePlayUi ui)
         Block(sofa.transform, "Arm 2", new Vector3(1.45f, 0.45f, 0f), new Vector3(0.2f, 0.5f, 1f), Color.FromRgb(60, 95, 150));
         Block(living, "TV stand", new Vector3(-1f, 0.3f, 3f), new Vector3(0.5f, 0.6f, 2f), DarkWood, solid: true);
         Block(living, "TV", new Vector3(-1.1f, 1.05f, 3f), new Vector3(0.08f, 0.8f, 1.5f), Color.FromRgb(25, 25, 30));
-        Block(living, "Table", new Vector3(-5f, 0.35f, 1f), new Vector3(1.4f, 0.08f, 0.8f), Wood, solid: true);
+        Block(living, "Table", new Vector3(-5f, 0.35f, 1f), new Vector3(1.4f, 0.08f, 0.8f), DarkWood, solid: true);
         Legs(living, "Table", new Vector3(-5f, 0.31f, 1f), new Vector2(1.25f, 0.65f));
         Block(living, "Shelf", new Vector3(-5f, 0.9f, 7.7f), new Vector3(2.4f, 1.8f, 0.4f), DarkWood, solid: true);
         Part(living, "Lamp", ShapeKind.Cone, new Vector3(-9.4f, 1.4f, 6.9f), new Vector3(0.5f, 0.4f, 0.5f), Palette.Gold, minQuality: 1);
