@@ -201,6 +201,10 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>A soft dark disc under each small shape, on the floor below it.</summary>
     private static void DrawShadows(IReadOnlyList<Component> components, int quality)
     {
+        // Blob shadows are see-through and lie on top of one another under furniture: they must not
+        // write depth, or the one drawn first hides the rest in stripes and steps.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Shape s || !s.isActiveAndEnabled || !s.castShadow || s.minQuality > quality || s.kind == ShapeKind.Plane || s.color.a < 0.5f) continue;
@@ -216,9 +220,27 @@ internal sealed class WorldRenderer : IDisposable
             if (height < -0.05f || height > 2.5f) continue;
             var fade = 1f - height / 2.5f;
             var radius = footprint * (0.45f + 0.1f * (1f - fade));
-            Raylib.DrawCylinder(Vector3.Transform(new Vector3(centre.X, g + 0.012f, centre.Z), Mirror), radius, radius, 0.004f, 20,
-                new RColor((byte)0, (byte)0, (byte)0, (byte)(55 * fade)));
+            Disc(Vector3.Transform(new Vector3(centre.X, g + 0.012f, centre.Z), Mirror), radius, (byte)(55 * fade));
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A flat dark disc on the ground: one face, where a squat cylinder's two faces would fight for the same depth.</summary>
+    private static void Disc(Vector3 c, float radius, byte alpha)
+    {
+        const int sides = 20;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        for (var k = 0; k < sides; k++)
+        {
+            var a0 = k * MathF.Tau / sides;
+            var a1 = (k + 1) * MathF.Tau / sides;
+            Rlgl.Vertex3f(c.X, c.Y, c.Z);
+            Rlgl.Vertex3f(c.X + MathF.Cos(a1) * radius, c.Y, c.Z + MathF.Sin(a1) * radius);
+            Rlgl.Vertex3f(c.X + MathF.Cos(a0) * radius, c.Y, c.Z + MathF.Sin(a0) * radius);
+        }
+        Rlgl.End();
     }
 
     /// <summary>The top of the widest flat shape under <paramref name="p"/> (floors are planes or thin wide boxes).</summary>

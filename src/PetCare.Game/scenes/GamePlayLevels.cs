@@ -302,7 +302,7 @@ internal static class Levels
     public static LevelSetup Vaccination(WorldBuild w)
     {
         var l = new LevelBuild(w, 3);
-        l.Hints((1f, "The clinic is across the yard, south of the house."), (10f, "Doors with a red leaf close by themselves."));
+        l.Hints((1f, "The clinic is across the yard, south of the house."), (10f, "The front door and the clinic door close by themselves: go straight through."));
         l.Point(LivingStart, 180f);
         var front = l.DoorGate(w.FrontDoor);
         var treatDoor = l.DoorGate(w.TreatmentDoor);

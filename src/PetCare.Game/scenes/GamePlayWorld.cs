@@ -145,7 +145,8 @@ internal sealed class WorldBuild(GamePlayUi ui)
         Block(sofa.transform, "Arm 2", new Vector3(1.45f, 0.45f, 0f), new Vector3(0.2f, 0.5f, 1f), Color.FromRgb(60, 95, 150));
         Block(living, "TV stand", new Vector3(-1f, 0.3f, 3f), new Vector3(0.5f, 0.6f, 2f), DarkWood, solid: true);
         Block(living, "TV", new Vector3(-1.1f, 1.05f, 3f), new Vector3(0.08f, 0.8f, 1.5f), Color.FromRgb(25, 25, 30));
-        Block(living, "Table", new Vector3(-5f, 0.35f, 1f), new Vector3(1.4f, 0.08f, 0.8f), Wood, solid: true);
+        Block(living, "Table", new Vector3(-5f, 0.35f, 1f), new Vector3(1.4f, 0.08f, 0.8f), DarkWood, solid: true);
+        Legs(living, "Table", new Vector3(-5f, 0.31f, 1f), new Vector2(1.25f, 0.65f));
         Block(living, "Shelf", new Vector3(-5f, 0.9f, 7.7f), new Vector3(2.4f, 1.8f, 0.4f), DarkWood, solid: true);
         Part(living, "Lamp", ShapeKind.Cone, new Vector3(-9.4f, 1.4f, 6.9f), new Vector3(0.5f, 0.4f, 0.5f), Palette.Gold, minQuality: 1);
         Part(living, "Lamp stand", ShapeKind.Cylinder, new Vector3(-9.4f, 0.6f, 6.9f), new Vector3(0.06f, 1.2f, 0.06f), Color.gray, minQuality: 1);
@@ -159,6 +160,7 @@ internal sealed class WorldBuild(GamePlayUi ui)
         Block(kitchen, "Counter top", new Vector3(9.5f, 0.92f, -4f), new Vector3(0.95f, 0.05f, 4.05f), Color.FromRgb(90, 90, 100));
         Block(kitchen, "Fridge", new Vector3(9.4f, 0.95f, -7.2f), new Vector3(1f, 1.9f, 1f), Color.FromRgb(245, 250, 252), solid: true);
         Block(kitchen, "Dining table", new Vector3(4f, 0.38f, -3.5f), new Vector3(1.6f, 0.08f, 1.1f), Wood, solid: true);
+        Legs(kitchen, "Dining table", new Vector3(4f, 0.34f, -3.5f), new Vector2(1.45f, 0.95f));
         Block(kitchen, "Chair 1", new Vector3(4f, 0.25f, -2.5f), new Vector3(0.5f, 0.5f, 0.5f), DarkWood, solid: true);
         Block(kitchen, "Chair 2", new Vector3(4f, 0.25f, -4.5f), new Vector3(0.5f, 0.5f, 0.5f), DarkWood, solid: true);
         Part(kitchen, "Food bowl", ShapeKind.Cylinder, BowlSpot + new Vector3(0.3f, 0.06f, -0.9f), new Vector3(0.45f, 0.12f, 0.45f), Palette.Bad);
@@ -179,6 +181,17 @@ internal sealed class WorldBuild(GamePlayUi ui)
         Block(bath, "Towel", new Vector3(9.8f, 0.95f, 2.5f), new Vector3(0.04f, 0.5f, 0.9f), Palette.Secondary);
         Part(bath, "Soap bottle", ShapeKind.Cylinder, new Vector3(8.8f, 0.72f, 6.5f), new Vector3(0.12f, 0.25f, 0.12f), Palette.Good, minQuality: 1);
         Part(bath, "Rubber duck", ShapeKind.Sphere, new Vector3(6.4f, 0.66f, 6.9f), new Vector3(0.18f, 0.15f, 0.2f), Palette.Gold, minQuality: 1);
+    }
+
+    /// <summary>Four legs under a table top whose underside is at <paramref name="under"/>: a top alone reads as a hole in the rug.</summary>
+    private static void Legs(Transform parent, string name, Vector3 under, Vector2 span)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i % 2 == 0 ? -0.5f : 0.5f) * span.X;
+            var z = (i < 2 ? -0.5f : 0.5f) * span.Y;
+            Part(parent, $"{name} leg {i}", ShapeKind.Box, new Vector3(under.X + x, under.Y / 2f, under.Z + z), new Vector3(0.07f, under.Y, 0.07f), DarkWood);
+        }
     }
 
     private void Clinic()
