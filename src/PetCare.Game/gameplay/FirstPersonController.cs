@@ -132,6 +132,7 @@ public class FollowCamera : Component
     }
 
     private float _lookY;
+    private readonly List<Collider> _hits = new();
 
     /// <summary>Jumps to its place behind the player at once (after a placement).</summary>
     public void Snap() => _placed = false;
@@ -144,7 +145,8 @@ public class FollowCamera : Component
         for (var i = 1; i <= samples; i++)
         {
             var p = Vector3.Lerp(from, wanted, i / (float)samples);
-            foreach (var c in physics.OverlapSphere(p, 0.2f, includeTriggers: false))
+            physics.OverlapSphere(p, 0.2f, _hits, includeTriggers: false);
+            foreach (var c in _hits)
             {
                 if (target is not null && c.transform.IsChildOf(target)) continue;
                 return Math.Max(0, i - 1) / (float)samples;
