@@ -72,3 +72,26 @@ public class ContactsFrameBench
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 }
+
+/// <summary>What the host asks of the UI model every frame: the graphics of the menu in draw order.</summary>
+[MemoryDiagnoser]
+public class DrawOrderBench
+{
+    private World _world = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        PetCare.Game.GameStatics.ResetAll();
+        _world = new World();
+        PetCare.Game.Scenes.GameScenes.Register(_world, new PetCare.Game.Scenes.SceneContext { Facilities = PetCare.Game.Platform.Fakes.FakeFacilities.Create().Facilities });
+        _world.Scenes.LoadNow(PetCare.Game.Scenes.GameScenes.MainMenu);
+        for (var i = 0; i < 60; i++) _world.Frame(1f / 60f);
+    }
+
+    [Benchmark]
+    public int DrawOrder() => _world.UI.DrawOrder().Count;
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+}

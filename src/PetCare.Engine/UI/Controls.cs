@@ -83,19 +83,27 @@ public sealed class UISystem
 {
     private readonly World _world;
     private readonly List<Graphic> _order = new();
+    private readonly List<Canvas> _canvases = new();
     private GameObject? _pressed;
     private Selectable? _hover;
 
     internal UISystem(World world) => _world = world;
 
-    /// <summary>Every live canvas, lowest sorting order first, then in creation order.</summary>
-    public List<Canvas> Canvases()
+    /// <summary>Every live root canvas, lowest sorting order first, then in creation order.</summary>
+    /// <remarks>The list is reused from call to call: the host asks for it every frame.</remarks>
+    public IReadOnlyList<Canvas> Canvases()
     {
-        var list = new List<Canvas>();
+        _canvases.Clear();
         foreach (var c in _world.Components)
-            if (c is Canvas canvas && canvas.isActiveAndEnabled && canvas.transform.parent?.gameObject.GetComponentInParent<Canvas>() is null)
-                list.Add(canvas);
-        return list.OrderBy(c => c.sortingOrder).ToList();
+        {
+            if (c is not Canvas canvas || !canvas.isActiveAndEnabled) continue;
+            if (canvas.transform.parent?.gameObject.GetComponentInParent<Canvas>() is not null) continue;
+            // Insertion keeps creation order among equal sorting orders.
+            var at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].sortingOrder > canvas.sortingOrder) at--;
+            _canvases.Insert(at, canvas);
+        }
+        return _canvases;
     }
 
     /// <summary>Graphics in draw order: canvases by sorting order, each tree parent first, siblings in order.</summary>
@@ -109,9 +117,12 @@ public sealed class UISystem
     private void Collect(GameObject go)
     {
         if (!go.activeInHierarchy) return;
-        foreach (var c in go.components)
-            if (c is Graphic g && g.isActiveAndEnabled) _order.Add(g);
-        foreach (var child in go.transform.Children) Collect(child.gameObject);
+        // Index loops: the host walks the whole tree every frame, and interface enumerators would allocate.
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.isActiveAndEnabled) _order.Add(g);
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject);
     }
 
     /// <summary>The topmost raycast target under <paramref name="p"/>, or null.</summary>
