@@ -64,15 +64,19 @@ public class MainMenuSpinBench
         _world = new World();
         GameScenes.Register(_world, new SceneContext { Facilities = FakeFacilities.Create().Facilities });
         _world.Scenes.LoadNow(GameScenes.MainMenu);
-        PlayerPrefs.SetInt(SavedKeys.Spin, 1_000_000);
         _wheel = _world.FindObjectOfType<SpinWheel>(includeInactive: true)!;
         _wheel.gameObject.SetActive(true);
         // Past the menu's opening, so only the turning wheel and the menu's own clocks are left.
         for (var i = 0; i < 300; i++) _world.Frame(1f / 60f);
     }
 
+    // Two spins saved, so one is left after this one: the counters stay put and no countdown is shown.
     [IterationSetup]
-    public void Spin() => _wheel.SpinWheelClick();
+    public void Spin()
+    {
+        PlayerPrefs.SetInt(SavedKeys.Spin, 2);
+        _wheel.SpinWheelClick();
+    }
 
     [Benchmark]
     public void MainMenuSpinFrame() => _world.Frame(1f / 60f);

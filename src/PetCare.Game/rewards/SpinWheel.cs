@@ -50,6 +50,8 @@ public class SpinWheel : Component
     public float SpinAmount => spinAmount;
     public int SpinReward => spinReward;
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static float SecondsOfDay(DateTime t) => (float)t.TimeOfDay.TotalSeconds;
@@ -176,7 +178,7 @@ public class SpinWheel : Component
                 GrantOneSpin();
                 timeMainText?.SetActive(false);
             }
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
     }
 
