@@ -2,6 +2,8 @@ using BenchmarkDotNet.Attributes;
 using PetCare.Engine;
 using PetCare.Game;
 using PetCare.Game.Platform.Fakes;
+using PetCare.Game.Progress;
+using PetCare.Game.Rewards;
 using PetCare.Game.Scenes;
 
 namespace PetCare.Bench;
@@ -31,6 +33,53 @@ public class SceneBench
 
     [Benchmark]
     public void LoadMainMenu() => _world.Scenes.LoadNow(GameScenes.MainMenu);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _world.Dispose();
+        GameStatics.ResetAll();
+    }
+}
+
+/// <summary>
+/// A steady frame of the "MainMenu" scene with the spin wheel screen open and the wheel turning.
+/// Each iteration gives the wheel a fresh spin, and runs fewer frames than the shortest spin lasts,
+/// so the wheel never comes to rest (and pays) inside a measurement.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(FramesPerSpin)]
+public class MainMenuSpinBench
+{
+    // The slowest start (15 a frame, 0.1 less each frame) turns for 150 frames.
+    private const int FramesPerSpin = 120;
+
+    private World _world = null!;
+    private SpinWheel _wheel = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameStatics.ResetAll();
+        _world = new World();
+        GameScenes.Register(_world, new SceneContext { Facilities = FakeFacilities.Create().Facilities });
+        _world.Scenes.LoadNow(GameScenes.MainMenu);
+        _wheel = _world.FindObjectOfType<SpinWheel>(includeInactive: true)!;
+        _wheel.gameObject.SetActive(true);
+        // Past the menu's opening, so only the turning wheel and the menu's own clocks are left.
+        for (var i = 0; i < 300; i++) _world.Frame(1f / 60f);
+    }
+
+    // Two spins saved, so one is left after this one: the counters stay put and no countdown is shown.
+    [IterationSetup]
+    public void Spin()
+    {
+        PlayerPrefs.SetInt(SavedKeys.Spin, 2);
+        _wheel.SpinWheelClick();
+    }
+
+    [Benchmark]
+    public void MainMenuSpinFrame() => _world.Frame(1f / 60f);
 
     [GlobalCleanup]
     public void Cleanup()

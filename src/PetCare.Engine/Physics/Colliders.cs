@@ -111,7 +111,9 @@ public abstract class Collider2D : Component
     {
         _points.Clear();
         Frame(out var o, out var c, out var s, out var sc);
-        foreach (var p in LocalOutline()) _points.Add(ToWorld(p, o, c, s, sc));
+        // By index: a foreach over the interface boxes an enumerator on every overlap test.
+        var outline = LocalOutline();
+        for (var i = 0; i < outline.Count; i++) _points.Add(ToWorld(outline[i], o, c, s, sc));
         return _points;
     }
 

@@ -76,6 +76,8 @@ public class MainMenu : Component
         Number = 0;
     }
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     public override void Awake()
@@ -256,7 +258,7 @@ public class MainMenu : Component
                 }
             }
             if (spinText is not null) spinText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Spin));
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
     }
 

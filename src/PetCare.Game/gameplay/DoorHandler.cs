@@ -49,16 +49,8 @@ public class DoorHandler : Component
         {
             isDoorOpened = true;
             if (_collider is not null) _collider.enabled = false;
-            if (door_1 is not null)
-            {
-                StopCoroutine(_swing1);
-                _swing1 = StartCoroutine(RotateDoor(door_1, door_1.transform.localEulerAngles, door_1_Rot, openTime));
-            }
-            if (door_2 is not null)
-            {
-                StopCoroutine(_swing2);
-                _swing2 = StartCoroutine(RotateDoor(door_2, door_2.transform.localEulerAngles, door_2_Rot, openTime));
-            }
+            Swing(door_1, door_1_Rot, ref _swing1);
+            Swing(door_2, door_2_Rot, ref _swing2);
             if (autoClose) CloseDoor();
         }
         extra.Invoke();
@@ -73,16 +65,16 @@ public class DoorHandler : Component
     internal IEnumerator Close()
     {
         yield return wait ??= new WaitForSeconds(closeDelay);
-        if (door_1 is not null)
-        {
-            StopCoroutine(_swing1);
-            _swing1 = StartCoroutine(RotateDoor(door_1, door_1.transform.localEulerAngles, start_Door_1_Rot, openTime));
-        }
-        if (door_2 is not null)
-        {
-            StopCoroutine(_swing2);
-            _swing2 = StartCoroutine(RotateDoor(door_2, door_2.transform.localEulerAngles, start_Door_2_Rot, openTime));
-        }
+        Swing(door_1, start_Door_1_Rot, ref _swing1);
+        Swing(door_2, start_Door_2_Rot, ref _swing2);
+    }
+
+    /// <summary>Turns a leaf from where it stands now; a new swing replaces the leaf's last one.</summary>
+    private void Swing(GameObject? leaf, Vector3 to, ref Coroutine? swing)
+    {
+        if (leaf is null) return;
+        StopCoroutine(swing);
+        swing = StartCoroutine(RotateDoor(leaf, leaf.transform.localEulerAngles, to, openTime));
     }
 
     internal IEnumerator RotateDoor(GameObject leaf, Vector3 from, Vector3 to, float duration)

@@ -15,10 +15,12 @@ public class OfferTimeout : Component
     public EventList onTimeout = new();
 
     private float _remaining;
+    private int? _shown;
 
     public override void OnEnable()
     {
         _remaining = seconds;
+        _shown = null;
         Show();
     }
 
@@ -34,6 +36,9 @@ public class OfferTimeout : Component
     {
         if (countdownText is null) return;
         var whole = (int)MathF.Ceiling(MathF.Max(_remaining, 0f));
+        // The label changes once a second; formatting it every frame would allocate every frame.
+        if (whole == _shown) return;
+        _shown = whole;
         countdownText.text = string.Format(CultureInfo.InvariantCulture, format, whole);
     }
 }

@@ -50,6 +50,8 @@ public class SpinWheel : Component
     public float SpinAmount => spinAmount;
     public int SpinReward => spinReward;
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static float SecondsOfDay(DateTime t) => (float)t.TimeOfDay.TotalSeconds;
@@ -132,6 +134,7 @@ public class SpinWheel : Component
         if (spinButton?.GetComponent<Button>() is { } button) button.interactable = value;
     }
 
+    /// <summary>One more spin in hand: the spin button instead of the offer, and no countdown.</summary>
     private void GrantOneSpin()
     {
         spinButton?.SetActive(true);
@@ -139,6 +142,7 @@ public class SpinWheel : Component
         var spins = PlayerPrefs.GetInt(SavedKeys.Spin) + 1;
         PlayerPrefs.SetInt(SavedKeys.Spin, spins);
         if (spinAmounText is not null) spinAmounText.text = Plain(spins);
+        timeMainText?.SetActive(false);
     }
 
     private void StartCountdown()
@@ -159,7 +163,6 @@ public class SpinWheel : Component
             {
                 isGetSpin = true;
                 GrantOneSpin();
-                timeMainText?.SetActive(false);
                 yield break;
             }
             if (PlayerPrefs.GetInt(SavedKeys.Spin) != 0) yield break;
@@ -171,12 +174,8 @@ public class SpinWheel : Component
                 spinButton?.SetActive(false);
                 timeMainText?.SetActive(true);
             }
-            else
-            {
-                GrantOneSpin();
-                timeMainText?.SetActive(false);
-            }
-            yield return new WaitForSeconds(1f);
+            else GrantOneSpin();
+            yield return OneSecond;
         }
     }
 
@@ -194,24 +193,11 @@ public class SpinWheel : Component
     public void RewardSpin()
     {
         Debug.Log("addedd");
-        spinButton?.SetActive(true);
-        otherPanel?.SetActive(false);
-        var spins = PlayerPrefs.GetInt(SavedKeys.Spin) + 1;
-        PlayerPrefs.SetInt(SavedKeys.Spin, spins);
-        if (spinAmounText is not null) spinAmounText.text = Plain(spins);
-        timeMainText?.SetActive(false);
+        GrantOneSpin();
     }
 
     /// <summary>Gives one spin (the button's name is older than its prize).</summary>
-    public void GivethreeSpin()
-    {
-        var spins = PlayerPrefs.GetInt(SavedKeys.Spin) + 1;
-        PlayerPrefs.SetInt(SavedKeys.Spin, spins);
-        if (spinAmounText is not null) spinAmounText.text = Plain(spins);
-        spinButton?.SetActive(true);
-        otherPanel?.SetActive(false);
-        timeMainText?.SetActive(false);
-    }
+    public void GivethreeSpin() => GrantOneSpin();
 
     public void DoubleCoins()
     {

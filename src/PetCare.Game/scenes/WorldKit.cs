@@ -251,8 +251,11 @@ public sealed class FallingDrops : Component
 
     public override void Update()
     {
-        foreach (var child in transform.Children)
+        // By index: a foreach over the children list boxes an enumerator every frame.
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var p = child.localPosition;
             p.Y -= speed * Time.deltaTime;
             if (p.Y < bottom) p.Y += top - bottom;
@@ -274,13 +277,9 @@ public sealed class Wobble : Component
     public override void Update()
     {
         _t += Time.deltaTime * rate;
-        var i = 0;
-        foreach (var child in transform.Children)
-        {
-            if (i >= _rest.Length) break;
-            child.localPosition = _rest[i] + new Vector3(MathF.Sin(_t + i) * amplitude, MathF.Cos(_t * 1.3f + i * 2f) * amplitude, 0f);
-            i++;
-        }
+        var children = transform.Children;
+        for (var i = 0; i < children.Count && i < _rest.Length; i++)
+            children[i].localPosition = _rest[i] + new Vector3(MathF.Sin(_t + i) * amplitude, MathF.Cos(_t * 1.3f + i * 2f) * amplitude, 0f);
     }
 }
 
