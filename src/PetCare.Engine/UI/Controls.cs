@@ -83,6 +83,7 @@ public sealed class UISystem
 {
     private readonly World _world;
     private readonly List<Graphic> _order = new();
+    private readonly List<Canvas> _canvases = new();
     private GameObject? _pressed;
     private Selectable? _hover;
 
@@ -92,26 +93,42 @@ public sealed class UISystem
     public List<Canvas> Canvases()
     {
         var list = new List<Canvas>();
-        foreach (var c in _world.Components)
-            if (c is Canvas canvas && canvas.isActiveAndEnabled && canvas.transform.parent?.gameObject.GetComponentInParent<Canvas>() is null)
-                list.Add(canvas);
-        return list.OrderBy(c => c.sortingOrder).ToList();
+        FillCanvases(list);
+        return list;
+    }
+
+    // The host draws the UI every frame: these walks use one list and index loops, and allocate nothing.
+    private void FillCanvases(List<Canvas> list)
+    {
+        list.Clear();
+        var components = _world.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Canvas canvas || !canvas.isActiveAndEnabled || canvas.transform.parent?.gameObject.GetComponentInParent<Canvas>() is not null) continue;
+            // Insertion keeps canvases of the same sorting order in creation order.
+            var at = list.Count;
+            while (at > 0 && list[at - 1].sortingOrder > canvas.sortingOrder) at--;
+            list.Insert(at, canvas);
+        }
     }
 
     /// <summary>Graphics in draw order: canvases by sorting order, each tree parent first, siblings in order.</summary>
     public IReadOnlyList<Graphic> DrawOrder()
     {
         _order.Clear();
-        foreach (var canvas in Canvases()) Collect(canvas.gameObject);
+        FillCanvases(_canvases);
+        for (var i = 0; i < _canvases.Count; i++) Collect(_canvases[i].gameObject);
         return _order;
     }
 
     private void Collect(GameObject go)
     {
         if (!go.activeInHierarchy) return;
-        foreach (var c in go.components)
-            if (c is Graphic g && g.isActiveAndEnabled) _order.Add(g);
-        foreach (var child in go.transform.Children) Collect(child.gameObject);
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.isActiveAndEnabled) _order.Add(g);
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject);
     }
 
     /// <summary>The topmost raycast target under <paramref name="p"/>, or null.</summary>
