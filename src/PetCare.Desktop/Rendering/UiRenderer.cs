@@ -139,8 +139,9 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
 
     private static IWheelFace? FindWheel(GameObject go)
     {
-        foreach (var c in go.components)
-            if (c is IWheelFace face) return face;
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IWheelFace face) return face;
         return null;
     }
 
