@@ -3,6 +3,7 @@ using Raylib_cs;
 using PetCare.Desktop.Audio;
 using PetCare.Desktop.Rendering;
 using PetCare.Engine;
+using PetCare.Game.Platform;
 using EKey = PetCare.Engine.Key;
 
 namespace PetCare.Desktop;
@@ -74,6 +75,11 @@ internal static class WindowHost
         private Vector2 _lastPointer = new(-1, -1);
         private int _frame;
         private Scene? _scene;
+        // What the draw callbacks read: they are made once, where lambdas over the frame's locals would be made every frame.
+        private CanvasView _view;
+        private Vector2 _pointer;
+        private IShownAd? _shown;
+        private Action? _drawWorld, _drawCard, _drawPaused;
 
         public int Run()
         {
@@ -82,23 +88,23 @@ internal static class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
                 WatchWindowState();
 
-                var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var pointer = view.ToCanvas(Raylib.GetMousePosition());
+                var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var pointer = _pointer = view.ToCanvas(Raylib.GetMousePosition());
                 var realDt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
 
-                var shown = session.AdScreen?.Current;
+                var shown = _shown = session.AdScreen?.Current;
                 var suspended = !options.Unattended && (_minimised || !_focused);
                 if (suspended)
                 {
                     sound.SetSuspended(true);
                     // One frame of no time carries the focus and background events to the components.
                     if (_deliverEvents) { _world.Frame(0f); _deliverEvents = false; }
-                    DrawScene(view, () =>
+                    DrawScene(view, _drawPaused ??= () =>
                     {
-                        if (shown is not null) ads.DrawCard(shown, pointer);
+                        if (_shown is not null) ads.DrawCard(_shown, _pointer);
                         ads.DrawPausedVeil();
                     });
                     _wasSuspended = true;
@@ -115,7 +121,7 @@ internal static class WindowHost
                             Raylib.IsKeyPressed(KeyboardKey.Escape))
                             shown.Close();
                     }
-                    DrawScene(view, () => ads.DrawCard(shown, pointer));
+                    DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
                     _wasSuspended = true;
                 }
                 else
@@ -126,7 +132,7 @@ internal static class WindowHost
                     var dt = _wasSuspended ? 1f / 60f : realDt;
                     _wasSuspended = false;
                     _deliverEvents = false;
-                    _world.Frame(dt, () => DrawScene(view, null));
+                    _world.Frame(dt, _drawWorld ??= () => DrawScene(_view, null));
                     sound.Update(_world);
                     if (!ReferenceEquals(_scene, _world.Scenes.Active))
                     {

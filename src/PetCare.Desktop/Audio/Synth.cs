@@ -45,7 +45,8 @@ internal static class Synth
         return "soft-click";
     }
 
-    private static bool Has(string s, params string[] parts)
+    // A span, so that the host's per-frame lookups build no arrays.
+    private static bool Has(string s, params ReadOnlySpan<string> parts)
     {
         foreach (var p in parts) if (s.Contains(p, StringComparison.Ordinal)) return true;
         return false;

@@ -12,6 +12,11 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
     // The network tells how long is left, not how long the ad runs: the first countdown seen is the whole.
     private IShownAd? _timed;
     private float _fullCountdown;
+    // The card is drawn every frame; its labels are made again only when what they say changes.
+    private IShownAd? _labelled;
+    private string _unitLabel = "";
+    private int _seconds = -1;
+    private string _secondsLabel = "";
 
     private static readonly Rectangle Card = new(240, 110, 800, 500);
     public static readonly Rectangle CloseButton = new(Card.X + Card.Width - 70, Card.Y + 14, 56, 56);
@@ -43,15 +48,20 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
         };
     }
 
+    private readonly List<BannerOnScreen> _banners = new();
+    private readonly Dictionary<AdSize, string> _bannerLabels = new();
+
     public void DrawBanners(IAdScreen screen)
     {
-        foreach (var b in screen.VisibleBanners())
+        screen.VisibleBanners(_banners);
+        foreach (var b in _banners)
         {
             var r = BannerRect(b);
             Raylib.DrawRectangleRec(r, Rgb(30, 34, 48, 235));
             Raylib.DrawRectangleLinesEx(r, 2, Rgb(255, 200, 40));
             var size = MathF.Min(22f, r.Height * 0.42f);
-            var text = "Simulated ad · Banner " + b.Size.Width.ToString(System.Globalization.CultureInfo.InvariantCulture).Replace("-1", "full width", StringComparison.Ordinal) + "×" + b.Size.Height;
+            if (!_bannerLabels.TryGetValue(b.Size, out var text))
+                _bannerLabels[b.Size] = text = "Simulated ad · Banner " + b.Size.Width.ToString(System.Globalization.CultureInfo.InvariantCulture).Replace("-1", "full width", StringComparison.Ordinal) + "×" + b.Size.Height;
             var m = fonts.Measure(text, size);
             fonts.Draw(text, new Vector2(r.X + (r.Width - m.X) / 2f, r.Y + (r.Height - m.Y) / 2f), size, RColor.White);
         }
@@ -65,7 +75,8 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
         Raylib.DrawRectangleRec(new Rectangle(Card.X, Card.Y + 60, Card.Width, 24), Rgb(255, 200, 40));
         Centered("Simulated ad", Card.Y + 18, 42, Rgb(50, 45, 60));
         Centered(FormatName(ad.Format), Card.Y + 120, 36, Rgb(50, 45, 60));
-        Centered("Unit " + ad.UnitId, Card.Y + 168, 22, Rgb(110, 105, 120));
+        if (!ReferenceEquals(_labelled, ad)) { _labelled = ad; _unitLabel = "Unit " + ad.UnitId; _seconds = -1; }
+        Centered(_unitLabel, Card.Y + 168, 22, Rgb(110, 105, 120));
         art.Draw("video", new Rectangle(Card.X + Card.Width / 2 - 70, Card.Y + 210, 140, 110), Rgb(70, 160, 230));
 
         if (ad.IsRewarded)
@@ -86,7 +97,8 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
             else
             {
                 var seconds = (int)MathF.Ceiling(ad.RewardCountdown);
-                Centered($"Reward in {seconds} s", Card.Y + 410, 30, Rgb(50, 45, 60));
+                if (seconds != _seconds) { _seconds = seconds; _secondsLabel = $"Reward in {seconds} s"; }
+                Centered(_secondsLabel, Card.Y + 410, 30, Rgb(50, 45, 60));
                 Centered("Closing now gives no reward", Card.Y + 450, 22, Rgb(150, 80, 80));
             }
         }

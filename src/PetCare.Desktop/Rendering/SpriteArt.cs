@@ -228,7 +228,7 @@ internal sealed class SpriteArt(Fonts fonts)
         Raylib.DrawEllipse((int)(c.X + 0.22f * s), (int)(c.Y - 0.05f * s), 0.1f * s, 0.13f * s, eye);
         Raylib.DrawTriangle(c + V(-0.07f * s, 0.15f * s), c + V(0.07f * s, 0.15f * s), c + V(0, 0.24f * s), Tint(Rgb(230, 120, 140), tint));
         var whisker = Tint(Rgb(60, 60, 70), tint);
-        foreach (var side in new[] { -1f, 1f })
+        for (var side = -1f; side <= 1f; side += 2f)
         {
             Raylib.DrawLineEx(c + V(side * 0.15f * s, 0.25f * s), c + V(side * 0.75f * s, 0.15f * s), 0.03f * s, whisker);
             Raylib.DrawLineEx(c + V(side * 0.15f * s, 0.3f * s), c + V(side * 0.75f * s, 0.38f * s), 0.03f * s, whisker);

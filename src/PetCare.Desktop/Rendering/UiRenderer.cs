@@ -39,6 +39,7 @@ internal readonly record struct CanvasView(float X, float Y, float Scale)
 internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
 {
     private readonly Dictionary<(string text, float size, float width), List<string>> _wrapCache = new();
+    private readonly Dictionary<string, string> _plainCache = new(StringComparer.Ordinal);
 
     public void Draw(World world, CanvasView view)
     {
@@ -138,8 +139,9 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
 
     private static IWheelFace? FindWheel(GameObject go)
     {
-        foreach (var c in go.components)
-            if (c is IWheelFace face) return face;
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IWheelFace face) return face;
         return null;
     }
 
@@ -181,10 +183,10 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
     {
         var shown = text.visibleText;
         if (shown.Length == 0 || text.color.a <= 0f) return;
-        if (shown.Contains('<')) shown = RichTextTag().Replace(shown, string.Empty);
+        shown = Plain(shown);
 
         // The whole text sets the layout, so that letters typed out one by one do not make lines jump.
-        var full = text.text.Contains('<') ? RichTextTag().Replace(text.text, string.Empty) : text.text;
+        var full = Plain(text.text);
         var size = MathF.Max(6f, text.fontSize);
         List<string> lines;
         while (true)
@@ -212,6 +214,15 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
             y += lineHeight;
             left -= 1; // the space or line break the wrap consumed
         }
+    }
+
+    /// <summary>The text without its rich-text tags, kept: labels are drawn every frame and seldom change.</summary>
+    private string Plain(string text)
+    {
+        if (!text.Contains('<')) return text;
+        if (_plainCache.TryGetValue(text, out var plain)) return plain;
+        if (_plainCache.Count > 4000) _plainCache.Clear();
+        return _plainCache[text] = RichTextTag().Replace(text, string.Empty);
     }
 
     private static (float h, float v) Align(TextAnchor a) => a switch

@@ -19,7 +19,8 @@ public sealed record BannerOnScreen(string UnitId, AdSize Size, AdPosition Posit
 public interface IAdScreen
 {
     IShownAd? Current { get; }
-    IReadOnlyList<BannerOnScreen> VisibleBanners();
+    /// <summary>Fills <paramref name="into"/> with the banners on screen; the host calls it every frame with one list.</summary>
+    void VisibleBanners(List<BannerOnScreen> into);
     /// <summary>Advances the shown ad's countdown by real seconds (the game itself is suspended meanwhile).</summary>
     void Advance(float realSeconds);
 }

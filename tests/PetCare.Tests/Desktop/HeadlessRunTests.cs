@@ -54,7 +54,7 @@ public class HeadlessRunTests : IDisposable
     private sealed class ScriptedScreen(ScriptedAd? ad) : IAdScreen
     {
         public IShownAd? Current => ad is { Closes: 0 } ? ad : null;
-        public IReadOnlyList<BannerOnScreen> VisibleBanners() => [];
+        public void VisibleBanners(List<BannerOnScreen> into) => into.Clear();
         public void Advance(float realSeconds) { if (ad is not null) ad.Left -= realSeconds; }
     }
 

@@ -130,8 +130,17 @@ public sealed class SimulatedAdNetwork : IMobileAds, IAdScreen
 
     public IReadOnlyList<BannerOnScreen> VisibleBanners()
     {
+        var list = new List<BannerOnScreen>();
+        VisibleBanners(list);
+        return list;
+    }
+
+    public void VisibleBanners(List<BannerOnScreen> into)
+    {
+        into.Clear();
         lock (_gate)
-            return _banners.Where(b => b.OnScreen).Select(b => new BannerOnScreen(b.UnitId, b.Size, b.Position, b.X, b.Y)).ToList();
+            foreach (var b in _banners)
+                if (b.OnScreen) into.Add(b.OnScreenFace);
     }
 
     public void Advance(float realSeconds)
@@ -299,6 +308,8 @@ internal sealed class SimulatedBanner(SimulatedAdNetwork network, string unitId,
     public AdPosition Position { get; } = position;
     public int X { get; } = x;
     public int Y { get; } = y;
+    // Made once: the host asks for it every frame the banner shows.
+    public BannerOnScreen OnScreenFace { get; } = new(unitId, size, position, x, y);
 
     public bool OnScreen { get { lock (_gate) return _loaded && !_hidden && !_destroyed; } }
 
