@@ -3,74 +3,67 @@ using PetCare.Engine;
 
 namespace PetCare.Bench;
 
+/// <summary>A world holding one scene built by <see cref="Build"/>, warmed up, then measured one frame at a time.</summary>
+public abstract class SteadyFrameBench
+{
+    protected World world = null!;
+
+    protected abstract void Build();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = new World();
+        world.Scenes.Register("Bench", _ => Build());
+        world.Scenes.LoadNow("Bench");
+        for (var i = 0; i < 10; i++) world.Frame(1f / 60f);
+    }
+
+    [Benchmark]
+    public void Frame() => world.Frame(1f / 60f);
+
+    [GlobalCleanup]
+    public void Cleanup() => world.Dispose();
+}
+
 /// <summary>One engine frame of a scene of 1,000 objects with a component each, in steady state.</summary>
 [MemoryDiagnoser]
-public class FrameBench
+public class FrameBench : SteadyFrameBench
 {
-    private World _world = null!;
-
     private sealed class Spinner : Component
     {
         public override void Update() => transform.localRotation *= System.Numerics.Quaternion.CreateFromYawPitchRoll(Time.deltaTime, 0, 0);
     }
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Build()
     {
-        _world = new World();
-        _world.Scenes.Register("Bench", _ =>
-        {
-            for (var i = 0; i < 1000; i++) new GameObject("o" + i).AddComponent<Spinner>();
-        });
-        _world.Scenes.LoadNow("Bench");
-        for (var i = 0; i < 10; i++) _world.Frame(1f / 60f);
+        for (var i = 0; i < 1000; i++) new GameObject("o" + i).AddComponent<Spinner>();
     }
-
-    [Benchmark]
-    public void Frame() => _world.Frame(1f / 60f);
-
-    [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
 }
 
 /// <summary>A frame in which 50 trigger contacts stay, as care zones do while the player stands in them.</summary>
 [MemoryDiagnoser]
-public class ContactsFrameBench
+public class ContactsFrameBench : SteadyFrameBench
 {
-    private World _world = null!;
-
     private sealed class Zone : Component
     {
         public int stays;
         public override void OnTriggerStay(Collider other) => stays++;
     }
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Build()
     {
-        _world = new World();
-        _world.Scenes.Register("Bench", _ =>
+        for (var i = 0; i < 50; i++)
         {
-            for (var i = 0; i < 50; i++)
-            {
-                var zone = new GameObject("zone" + i);
-                zone.transform.position = new System.Numerics.Vector3(i * 3f, 0, 0);
-                zone.AddComponent<BoxCollider>(b => b.isTrigger = true);
-                zone.AddComponent<Zone>();
-                var visitor = new GameObject("visitor" + i);
-                visitor.transform.position = new System.Numerics.Vector3(i * 3f, 0, 0);
-                visitor.AddComponent<SphereCollider>();
-            }
-        });
-        _world.Scenes.LoadNow("Bench");
-        for (var i = 0; i < 10; i++) _world.Frame(1f / 60f);
+            var zone = new GameObject("zone" + i);
+            zone.transform.position = new System.Numerics.Vector3(i * 3f, 0, 0);
+            zone.AddComponent<BoxCollider>(b => b.isTrigger = true);
+            zone.AddComponent<Zone>();
+            var visitor = new GameObject("visitor" + i);
+            visitor.transform.position = new System.Numerics.Vector3(i * 3f, 0, 0);
+            visitor.AddComponent<SphereCollider>();
+        }
     }
-
-    [Benchmark]
-    public void Frame() => _world.Frame(1f / 60f);
-
-    [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
 }
 
 /// <summary>What the host asks of the UI model every frame: the graphics of the menu in draw order.</summary>

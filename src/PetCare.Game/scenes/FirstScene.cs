@@ -50,9 +50,8 @@ public static class FirstScene
         var root = canvas.transform;
         UiKit.Panel(root, "Background", Sky);
 
-        UiKit.Icon(root, "PawLeft", Sprites.Paw, UiKit.Top, new Vector2(-380, 58), new Vector2(52, 52), Palette.Primary);
-        UiKit.Label(root, "Title", ProductTitle, UiKit.Top, new Vector2(0, 58), new Vector2(680, 64), 44f);
-        UiKit.Icon(root, "PawRight", Sprites.Paw, UiKit.Top, new Vector2(380, 58), new Vector2(52, 52), Palette.Primary);
+        TitleRow(root, (Name: "PawLeft", Sprite: Sprites.Paw, Colour: Palette.Primary), (Name: "PawRight", Sprite: Sprites.Paw, Colour: Palette.Primary),
+            y: 58, iconX: 380, iconSize: 52, labelSize: new Vector2(680, 64), fontSize: 44f);
 
         var frame = UiKit.Box(root, "ScreenshotFrame", UiKit.Center, new Vector2(0, -10), new Vector2(816, 436), Palette.PanelDark);
         frame.raycastTarget = false;
@@ -100,6 +99,15 @@ public static class FirstScene
         return shot.gameObject;
     }
 
+    /// <summary>The game's title across the top of a screen, between two icons.</summary>
+    private static void TitleRow(Transform root, (string Name, Sprite Sprite, Color Colour) left, (string Name, Sprite Sprite, Color Colour) right,
+        float y, float iconX, float iconSize, Vector2 labelSize, float fontSize)
+    {
+        UiKit.Icon(root, left.Name, left.Sprite, UiKit.Top, new Vector2(-iconX, y), new Vector2(iconSize, iconSize), left.Colour);
+        UiKit.Label(root, "Title", ProductTitle, UiKit.Top, new Vector2(0, y), labelSize, fontSize);
+        UiKit.Icon(root, right.Name, right.Sprite, UiKit.Top, new Vector2(iconX, y), new Vector2(iconSize, iconSize), right.Colour);
+    }
+
     // ---- privacy-policy canvas: consent panel and rate-us prompt
 
     private static GameObject BuildPrivacyCanvas(SceneContext context, GameObject loadingBar)
@@ -107,9 +115,8 @@ public static class FirstScene
         var canvas = UiKit.Canvas("PrivacyPolicyCanvas", sortingOrder: 20);
         var root = canvas.transform;
         UiKit.Panel(root, "Background", Mint);
-        UiKit.Icon(root, "Paw", Sprites.Paw, UiKit.Top, new Vector2(-310, 44), new Vector2(40, 40), Palette.Good);
-        UiKit.Label(root, "Title", ProductTitle, UiKit.Top, new Vector2(0, 44), new Vector2(560, 50), 34f);
-        UiKit.Icon(root, "Heart", Sprites.Heart, UiKit.Top, new Vector2(310, 44), new Vector2(40, 40), Palette.Bad);
+        TitleRow(root, (Name: "Paw", Sprite: Sprites.Paw, Colour: Palette.Good), (Name: "Heart", Sprite: Sprites.Heart, Colour: Palette.Bad),
+            y: 44, iconX: 310, iconSize: 40, labelSize: new Vector2(560, 50), fontSize: 34f);
 
         var controller = canvas.AddComponent<AdsPersonlize>(c =>
         {

@@ -86,13 +86,7 @@ internal sealed class MenuFixture : IDisposable
 
     public void Press(string name) => Get<Button>(name).Press();
 
-    private static GameObject? Find(Transform t, string name)
-    {
-        if (t.name == name) return t.gameObject;
-        foreach (var c in t.Children)
-            if (Find(c, name) is { } found) return found;
-        return null;
-    }
+    private static GameObject? Find(Transform t, string name) => SceneSearch.Find(t, name);
 
     public void Dispose()
     {

@@ -51,13 +51,7 @@ internal sealed class RewardFixture : IDisposable
 
     public string TextOf(string name) => Get<Text>(name).text;
 
-    private static GameObject? Find(Transform t, string name)
-    {
-        if (t.name == name) return t.gameObject;
-        foreach (var c in t.Children)
-            if (Find(c, name) is { } found) return found;
-        return null;
-    }
+    private static GameObject? Find(Transform t, string name) => SceneSearch.Find(t, name);
 
     public void Dispose()
     {
