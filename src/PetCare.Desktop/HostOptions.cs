@@ -16,6 +16,8 @@ internal sealed record HostOptions
     public int AtFrame { get; init; } = 180;
     public bool Offline { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>The game's local date and time at the start; the system clock's when null.</summary>
+    public DateTime? Clock { get; init; }
 
     /// <summary>No one is at the keyboard: a simulated viewer watches every full-screen ad to its end.</summary>
     public bool Unattended => Headless || Frames is not null || Screenshot is not null;

@@ -11,6 +11,9 @@ public sealed class EngineLog : IDisposable
     private StreamWriter? _file;
 
     public bool ToStderr { get; set; }
+
+    /// <summary>When set, each line of the file starts with this clock's local time: the game's clock, so a replayed run logs the same bytes.</summary>
+    public Func<DateTime>? Clock { get; set; }
     public int MaxKeptLines { get; set; } = 20000;
 
     public void OpenFile(string path)
@@ -33,10 +36,20 @@ public sealed class EngineLog : IDisposable
         {
             _lines.Add(line);
             if (_lines.Count > MaxKeptLines) _lines.RemoveRange(0, _lines.Count - MaxKeptLines);
-            _file?.WriteLine(line);
+            if (_file is not null) WriteToFile(_file, line);
         }
         if (ToStderr) Console.Error.WriteLine(line);
         LineWritten?.Invoke(line);
+    }
+
+    private void WriteToFile(StreamWriter file, string line)
+    {
+        if (Clock is { } clock)
+        {
+            file.Write(clock().ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+            file.Write(' ');
+        }
+        file.WriteLine(line);
     }
 
     public void Error(string line) => Write("ERROR " + line);
