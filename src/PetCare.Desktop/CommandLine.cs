@@ -8,6 +8,18 @@ internal static class CommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>The version the build stamped (the project's Version), without a source revision.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(CommandLine).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0";
+            var plus = v.IndexOf('+');
+            return plus < 0 ? v : v[..plus];
+        }
+    }
+
     private static readonly string[] SceneNames =
         [GameScenes.First, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.BasketBall, GameScenes.Bubble];
 
@@ -26,6 +38,7 @@ internal static class CommandLine
         public readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Echo every log line and the window library's own trace on stderr (otherwise only warnings and errors)." };
+        public readonly Option<bool> Install = new("--install") { Description = "Put PetCare in the desktop's application menu (an icon and a desktop entry under $XDG_DATA_HOME), then quit." };
         public readonly RootCommand Root;
 
         public OptionSet()
@@ -42,7 +55,7 @@ internal static class CommandLine
             Height.HelpName = "PIXELS";
             Root = new RootCommand("PetCare: look after a dog and a cat through short timed care levels.")
             {
-                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Verbose,
+                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Verbose, Install,
             };
         }
     }
@@ -78,6 +91,12 @@ internal static class CommandLine
             return null;
         }
 
+        if (args.Contains("--version"))
+        {
+            output.WriteLine("PetCare " + Version);
+            return null;
+        }
+
         var options = new HostOptions
         {
             DataDir = result.GetValue(set.DataDir),
@@ -93,6 +112,7 @@ internal static class CommandLine
             Offline = result.GetValue(set.Offline),
             Seed = result.GetValue(set.Seed),
             Verbose = result.GetValue(set.Verbose),
+            Install = result.GetValue(set.Install),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }
