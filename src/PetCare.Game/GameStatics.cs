@@ -19,6 +19,7 @@ public static class GameStatics
         GameManager.ResetStatics();
         FirstPersonController.ResetStatics();
         MainMenu.ResetStatics();
+        PetActor.ResetStatics();
         RewardSystem.ResetStatics();
         SpinWheel.ResetStatics();
     }

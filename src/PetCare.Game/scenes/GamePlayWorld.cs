@@ -275,6 +275,7 @@ internal sealed class WorldBuild(GamePlayUi ui)
         foreach (var animal in new[] { Dog, Cat })
         {
             animal.AddComponent<AnimalFollow>(f => f.leader = Player.transform);
+            animal.AddComponent<PetActor>();
             animal.SetActive(false);
         }
         var voices = new GameObject("Animal voices");
