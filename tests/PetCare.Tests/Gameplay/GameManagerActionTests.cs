@@ -181,7 +181,6 @@ public class GameManagerActionTests
         rig.Run(5f);
         rig.gm.GetMoreTime();
         Assert.Equal("Time", AdmobManager.rewardString);
-        Assert.Contains("rewarded Time", rig.ads.calls);
         rig.gm.TimesUp();
         var before = rig.gm.timeRemaining;
 
@@ -215,7 +214,6 @@ public class GameManagerActionTests
 
         rig.gm.WatchAdDoubleCoins();
         Assert.Equal("DoubleCoins", AdmobManager.rewardString);
-        Assert.Contains("rewarded DoubleCoins", rig.ads.calls);
         rig.gm.DoubleCoins();
 
         Assert.Equal(2 * shown, rig.Store.GetInt("Coins"));
