@@ -8,6 +8,18 @@ internal static class CommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>The version the build stamped (the project's Version), without a source revision.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(CommandLine).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0";
+            var plus = v.IndexOf('+');
+            return plus < 0 ? v : v[..plus];
+        }
+    }
+
     private static readonly string[] SceneNames =
         [GameScenes.First, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.BasketBall, GameScenes.Bubble];
 
@@ -26,6 +38,8 @@ internal static class CommandLine
         public readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
         public readonly Option<string?> Clock = new("--clock") { Description = "The game's local date and time at the start, as 2026-12-24T09:00:00 (default: the system clock)." };
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "Echo every log line and the window library's own trace on stderr (otherwise only warnings and errors)." };
+        public readonly Option<bool> Install = new("--install") { Description = "Put PetCare in the desktop's application menu (an icon and a desktop entry under $XDG_DATA_HOME), then quit." };
         public readonly RootCommand Root;
 
         public OptionSet()
@@ -43,7 +57,7 @@ internal static class CommandLine
             Height.HelpName = "PIXELS";
             Root = new RootCommand("PetCare: look after a dog and a cat through short timed care levels.")
             {
-                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed,
+                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Verbose, Install,
             };
             Root.Options.Add(Clock);
         }
@@ -80,6 +94,10 @@ internal static class CommandLine
             return null;
         }
 
+        if (args.Contains("--version"))
+        {
+            output.WriteLine("PetCare " + Version);
+            return null;
         var clockText = result.GetValue(set.Clock);
         DateTime? clock = null;
         if (clockText is not null)
@@ -104,6 +122,8 @@ internal static class CommandLine
             Offline = result.GetValue(set.Offline),
             Seed = result.GetValue(set.Seed),
             Clock = clock,
+            Verbose = result.GetValue(set.Verbose),
+            Install = result.GetValue(set.Install),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }

@@ -73,7 +73,7 @@ internal sealed class HostSession : IDisposable
         // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
         Game.GameStatics.ResetAll();
 
-        var log = new EngineLog { ToStderr = true };
+        var log = new EngineLog { ToStderr = true, EchoEverything = options.Verbose };
         var (frames, clock) = HostSetup.CreateClocks(options, log);
         log.Clock = () => clock.Now;
         log.OpenFile(Path.Combine(dataDir, "player.log"));
