@@ -98,6 +98,8 @@ internal static class CommandLine
         {
             output.WriteLine("PetCare " + Version);
             return null;
+        }
+
         var clockText = result.GetValue(set.Clock);
         DateTime? clock = null;
         if (clockText is not null)
