@@ -24,7 +24,29 @@ public static class Program
         }
         options = options with { DataDir = dataDir };
 
-        if (options.Headless) return HeadlessHost.Run(options);
+        Play.Recording? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            try { replay = Play.Recording.Load(replayFile); }
+            catch (Exception e) when (e is Play.Recording.FormatError or IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine(e is Play.Recording.FormatError ? "Cannot replay " + e.Message : $"Cannot replay {replayFile}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+            options = replay.Apply(options);
+        }
+        if (options.Record is { } recordFile)
+        {
+            // Made now, so that a file that cannot be written is one line before the game starts, not a crash after it.
+            try { using (new FileStream(Path.GetFullPath(recordFile), FileMode.Create, FileAccess.Write)) { } }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"Cannot write the recording {recordFile}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+
+        if (options.Headless) return HeadlessHost.Run(options, replay, output);
 
         // Opening a window with no display crashes inside the native library; say so first.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
@@ -33,7 +55,7 @@ public static class Program
             error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless --frames N, or under xvfb-run.");
             return 1;
         }
-        return WindowHost.Run(options);
+        return WindowHost.Run(options, replay: replay);
     }
 
     private static int Install(TextWriter output, TextWriter error)
