@@ -25,6 +25,7 @@ internal static class CommandLine
         public readonly Option<int> AtFrame = new("--at-frame") { Description = "The frame that --screenshot captures.", DefaultValueFactory = _ => 180 };
         public readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "Echo every log line and the window library's own trace on stderr (otherwise only warnings and errors)." };
         public readonly RootCommand Root;
 
         public OptionSet()
@@ -41,7 +42,7 @@ internal static class CommandLine
             Height.HelpName = "PIXELS";
             Root = new RootCommand("PetCare: look after a dog and a cat through short timed care levels.")
             {
-                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed,
+                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Verbose,
             };
         }
     }
@@ -91,6 +92,7 @@ internal static class CommandLine
             AtFrame = result.GetValue(set.AtFrame),
             Offline = result.GetValue(set.Offline),
             Seed = result.GetValue(set.Seed),
+            Verbose = result.GetValue(set.Verbose),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }

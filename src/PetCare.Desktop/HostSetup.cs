@@ -46,7 +46,7 @@ internal sealed class HostSession : IDisposable
         var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultDataDir());
         Directory.CreateDirectory(dataDir);
 
-        var log = new EngineLog { ToStderr = true };
+        var log = new EngineLog { ToStderr = true, EchoEverything = options.Verbose };
         log.OpenFile(Path.Combine(dataDir, "player.log"));
         var store = SqliteStore.Open(Path.Combine(dataDir, "prefs.db"), log.Write);
         var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed });

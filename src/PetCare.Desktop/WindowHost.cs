@@ -29,7 +29,7 @@ internal static class WindowHost
         var world = session.World;
         var log = session.Log;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Route(log, options.Verbose);
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
         var product = session.Facilities.Device.ProductName;
@@ -47,7 +47,7 @@ internal static class WindowHost
         var art = new SpriteArt(fonts);
         var ui = new UiRenderer(fonts, art);
         var ads = new AdOverlay(fonts, art);
-        var sound = new SoundPlayer(log);
+        var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
         var renderer = new WorldRenderer(log);
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
 

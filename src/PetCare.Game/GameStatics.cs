@@ -15,6 +15,7 @@ public static class GameStatics
     public static void ResetAll()
     {
         AdmobManager.ResetStatics();
+        RewardedAds.ResetStatics();
         AdsPersonlize.ResetStatics();
         GameManager.ResetStatics();
         FirstPersonController.ResetStatics();

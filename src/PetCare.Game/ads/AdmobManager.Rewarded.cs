@@ -1,9 +1,6 @@
 using System.Globalization;
 using PetCare.Engine;
-using PetCare.Game.Frontend;
-using PetCare.Game.Gameplay;
 using PetCare.Game.Platform;
-using PetCare.Game.Rewards;
 
 namespace PetCare.Game.Ads;
 
@@ -15,9 +12,6 @@ public partial class AdmobManager
     public IRewardedInterstitialAd? rewardedInterstitialAd0;
     public IRewardedInterstitialAd? rewardedInterstitialAd1;
     public IRewardedInterstitialAd? rewardedInterstitialAd2;
-
-    /// <summary>Told of each grant made by the reward dispatch, as owner and operation ("GameManager.SkipLevel"); lets tests see grants the owners make silently.</summary>
-    internal static Action<string>? grantProbe;
 
     private string RewardedUnit(int n) => n switch { 0 => ANDROID_RewardedIdMy0, 1 => ANDROID_RewardedIdMy1, _ => ANDROID_RewardedIdMy2 };
 
@@ -153,49 +147,16 @@ public partial class AdmobManager
         OnMain(GiveReward);
     }
 
-    /// <summary>Grants the pending reward option on its owner, if the owner's scene is still loaded, and clears it.</summary>
+    /// <summary>
+    /// Grants the pending reward option through the grant its owner registered, clearing the option
+    /// first. An option with no live owner's grant is logged: a watched ad paid nothing.
+    /// </summary>
     public void GiveReward()
     {
         var option = rewardString;
         rewardString = null;
         if (option is null) return;
-        switch (option)
-        {
-            case "DailyReward2x":
-                if (IsAlive(RewardSystem.instance)) Grant(RewardSystem.instance!.RewardDoubleCoins);
-                break;
-            case "SkipLevel":
-                if (IsAlive(GameManager.instance)) Grant(GameManager.instance!.SkipLevel);
-                break;
-            case "UnlockLevel":
-                if (IsAlive(MainMenu.instance)) Grant(MainMenu.instance!.RewardUnlockLevel);
-                break;
-            case "CatUnlockLevel":
-                if (IsAlive(MainMenu.instance)) Grant(MainMenu.instance!.CatRewardUnlockLevel);
-                break;
-            case "FreeSpin":
-                if (IsAlive(SpinWheel.instance))
-                {
-                    Debug.Log(SpinWheel.instance);
-                    Grant(SpinWheel.instance!.RewardSpin);
-                }
-                break;
-            case "DoubleCoinsSpin":
-                if (IsAlive(SpinWheel.instance)) Grant(SpinWheel.instance!.RewardCoins);
-                break;
-            case "DoubleCoins":
-                if (IsAlive(GameManager.instance)) Grant(GameManager.instance!.DoubleCoins);
-                break;
-            case "Time":
-                if (IsAlive(GameManager.instance)) Grant(GameManager.instance!.RewardTime);
-                break;
-        }
-    }
-
-    private static void Grant(Action grant)
-    {
-        grant();
-        grantProbe?.Invoke(grant.Method.DeclaringType?.Name + "." + grant.Method.Name);
+        if (!RewardedAds.Grant(option)) Log("Reward option \"" + option + "\" has no grant; nothing was given.");
     }
 
     /// <summary>Loads a fresh rewarded interstitial into the slot that <see cref="rewardInterBasedVideoNo"/> selects.</summary>

@@ -65,20 +65,31 @@ internal sealed class WorldBuild(GamePlayUi ui)
         Effects();
         Ui.RunButton.gameObject.AddComponent<Sprint>();
 
-        var levels = new[]
-        {
-            Levels.Breakfast(this),
-            Levels.FirstBath(this),
-            Levels.Vaccination(this),
-            Levels.SorePaw(this),
-            Levels.MuddyPaws(this),
-            Levels.Fetch(this),
-            Levels.WeighIn(this),
-            Levels.Bedtime(this),
-            Levels.TreasureHunt(this),
-            Levels.BigDay(this),
-        };
+        var levels = new GameObject[LevelCatalogue.Count];
+        for (var i = 0; i < levels.Length; i++) levels[i] = Level(i, LevelCatalogue.Levels[i]);
         return new GamePlayWorldParts { Levels = levels };
+    }
+
+    /// <summary>
+    /// One level object: the script and clock shared by both plays, and a part per animal that the
+    /// level switches on with the animal (in the order of the animals: the dog, then the cat).
+    /// </summary>
+    private GameObject Level(int index, LevelEntry entry)
+    {
+        var root = new GameObject($"Level {index + 1}");
+        // Off while it is built: nothing of a level wakes before the controller picks it.
+        root.SetActive(false);
+        var clock = root.AddComponent<LevelClock>();
+        var manager = root.AddComponent<LevelManager>(m => m.player = Player);
+        var final = index == LevelCatalogue.FinalIndex;
+        var dog = new LevelBuild(this, manager, clock, root.transform, "Dog", final);
+        entry.Dog(dog);
+        dog.Done();
+        var cat = new LevelBuild(this, manager, clock, root.transform, "Cat", final);
+        entry.Cat(cat);
+        cat.Done();
+        root.AddComponent<AnimalEnabler>(e => e.Animals = [dog.Root, cat.Root]);
+        return root;
     }
 
     /// <summary>The animal the mode put out (the dog when none is out yet).</summary>

@@ -102,7 +102,6 @@ internal sealed class RecordingMenuAds : IMenuAds
     public void RequestBanner() => Calls.Add("RequestBanner");
     public void ShowAppOpenAd() => Calls.Add("ShowAppOpenAd");
     public void ShowInterstitial() => Calls.Add("ShowInterstitial");
-    public void ShowRewardBasedVideo() => Calls.Add("ShowRewardBasedVideo:" + AdmobManager.rewardString);
 
     public void OneParamAnalyticsFunc(string eventName, string param1, string param1Value) =>
         Calls.Add($"{eventName}({param1}={param1Value})");

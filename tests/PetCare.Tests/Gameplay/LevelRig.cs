@@ -22,7 +22,6 @@ internal sealed class RecordingAds : ILevelAds
     }
 
     public void ShowTheReview() => calls.Add("review");
-    public void ShowRewardBasedVideo() => calls.Add("rewarded " + AdmobManager.rewardString);
     public void OneParamAnalyticsFunc(string eventName, string param1, string value1) => calls.Add($"event {eventName} {param1}={value1}");
     public void TwoParamAnalyticsFunc(string eventName, string param1, string value1, string param2, string value2) =>
         calls.Add($"event {eventName} {param1}={value1} {param2}={value2}");
