@@ -66,7 +66,12 @@ public partial class AdmobManager
         ad.OnAdFullScreenContentClosed += () =>
         {
             PrintStatus("Interstitial ad closed.");
-            OnMain(OnAdClosedEvent.Invoke);
+            // The notice framed the ad; once the ad is gone it would only stand over the game.
+            OnMain(() =>
+            {
+                loadingAdvertPanel?.SetActive(false);
+                OnAdClosedEvent.Invoke();
+            });
         };
         ad.OnAdImpressionRecorded += () => PrintStatus("Interstitial ad recorded an impression.");
         ad.OnAdClicked += () => PrintStatus("Interstitial ad recorded a click.");

@@ -70,8 +70,8 @@ public static class AdManagerBuilder
             m.isQuenmark = false;
             m.MoreGamesLink = "https://play.google.com/store/apps/developer?id=PetCare+Studio";
             m.storePageLinkPrefix = "https://play.google.com/store/apps/details?id=";
-            m.vostrelDeveloperPageLink = "https://play.google.com/store/apps/dev?id=6120857734519061845";
-            m.quenmarkDeveloperPageLink = "https://play.google.com/store/apps/dev?id=8047302991624517730";
+            m.vostrelDeveloperPageLink = StoreLinks.VostrelDeveloperPageLink;
+            m.quenmarkDeveloperPageLink = StoreLinks.QuenmarkDeveloperPageLink;
 
             m.notificationText = new List<string>
             {
