@@ -33,7 +33,9 @@ internal static class WindowHost
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
         var product = session.Facilities.Device.ProductName;
-        Raylib.InitWindow(options.Width, options.Height, string.IsNullOrEmpty(product) ? "PetCare" : product);
+        var (keeper, saved) = Window.WindowKeeper.Read(options, session.DataDir, log);
+        Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
+            string.IsNullOrEmpty(product) ? "PetCare" : product);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened: run with --headless --frames N, or under xvfb-run.");
@@ -42,7 +44,7 @@ internal static class WindowHost
         SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
         Raylib.SetTargetFPS(60);
-        if (options.Fullscreen) ToggleFullscreen();
+        if (keeper.Place(saved, options)) ToggleFullscreen();
 
         var fonts = Fonts.Load(fontFile, log);
         var art = new SpriteArt(fonts);
@@ -52,8 +54,9 @@ internal static class WindowHost
         var renderer = new WorldRenderer(log);
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
 
-        var loop = new Loop(options, session, renderer, ui, ads, sound);
+        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper);
         var exitCode = loop.Run();
+        keeper.Save();
 
         renderer.Dispose();
         sound.Dispose();
@@ -72,7 +75,7 @@ internal static class WindowHost
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound)
+    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper)
     {
         private readonly World _world = session.World;
         private bool _focused = true;
@@ -95,6 +98,7 @@ internal static class WindowHost
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
                 WatchWindowState();
+                keeper.Track();
 
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var pointer = _pointer = view.ToCanvas(Raylib.GetMousePosition());
