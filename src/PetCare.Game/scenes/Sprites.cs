@@ -63,9 +63,3 @@ public static class Palette
     public static readonly Color TextLight = Color.white;
     public static readonly Color Disabled = Color.FromRgb(160, 160, 160);
 }
-
-/// <summary>What the host needs to draw a wheel (sprite "wheel"): its sectors clockwise from the top.</summary>
-public interface IWheelFace
-{
-    IReadOnlyList<(Color color, string label)> Sectors { get; }
-}
