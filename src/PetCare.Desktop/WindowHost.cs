@@ -39,6 +39,7 @@ internal static class WindowHost
             Console.Error.WriteLine("The window could not be opened: run with --headless --frames N, or under xvfb-run.");
             return 1;
         }
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
         Raylib.SetTargetFPS(60);
         if (options.Fullscreen) ToggleFullscreen();
@@ -59,6 +60,13 @@ internal static class WindowHost
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static void SetIcon()
+    {
+        var image = Raylib.LoadImageFromMemory(".png", Install.AppIcon.Png(64));
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
@@ -91,6 +99,7 @@ internal static class WindowHost
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var pointer = _pointer = view.ToCanvas(Raylib.GetMousePosition());
                 var realDt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
+                session.BeginFrame(realDt);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -277,9 +277,9 @@ public class GameManager : Component
         if (ModeKey is not { } key) return;
         PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
         loading?.SetActive(true);
-        if (PlayerPrefs.GetInt(key) == 10)
+        if (PlayerPrefs.GetInt(key) >= levels.Length)
         {
-            // Ten levels a mode: after the tenth the mode starts again from the menu.
+            // A mode has as many levels as the scene's list: after the last one it starts again from the menu.
             PlayerPrefs.SetInt(key, 0);
             SceneManager.LoadScene("MainMenu");
         }
