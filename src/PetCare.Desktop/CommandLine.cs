@@ -37,6 +37,7 @@ internal static class CommandLine
         public readonly Option<int> AtFrame = new("--at-frame") { Description = "The frame that --screenshot captures.", DefaultValueFactory = _ => 180 };
         public readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
+        public readonly Option<string?> Clock = new("--clock") { Description = "The game's local date and time at the start, as 2026-12-24T09:00:00 (default: the system clock)." };
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Echo every log line and the window library's own trace on stderr (otherwise only warnings and errors)." };
         public readonly Option<bool> Install = new("--install") { Description = "Put PetCare in the desktop's application menu (an icon and a desktop entry under $XDG_DATA_HOME), then quit." };
         public readonly RootCommand Root;
@@ -50,6 +51,7 @@ internal static class CommandLine
             AtFrame.HelpName = "N";
             DataDir.HelpName = "DIR";
             Seed.HelpName = "N";
+            Clock.HelpName = "TIME";
             Scene.AcceptOnlyFromAmong(SceneNames);
             Width.HelpName = "PIXELS";
             Height.HelpName = "PIXELS";
@@ -57,6 +59,7 @@ internal static class CommandLine
             {
                 DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Verbose, Install,
             };
+            Root.Options.Add(Clock);
         }
     }
 
@@ -97,6 +100,15 @@ internal static class CommandLine
             return null;
         }
 
+        var clockText = result.GetValue(set.Clock);
+        DateTime? clock = null;
+        if (clockText is not null)
+        {
+            if (ParseClock(clockText) is not { } parsed)
+                return Fail(set, $"--clock must be a local date and time like 2026-12-24T09:00:00, not \"{clockText}\".", error, out exitCode);
+            clock = parsed;
+        }
+
         var options = new HostOptions
         {
             DataDir = result.GetValue(set.DataDir),
@@ -111,11 +123,21 @@ internal static class CommandLine
             AtFrame = result.GetValue(set.AtFrame),
             Offline = result.GetValue(set.Offline),
             Seed = result.GetValue(set.Seed),
+            Clock = clock,
             Verbose = result.GetValue(set.Verbose),
             Install = result.GetValue(set.Install),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }
+
+    private static readonly string[] ClockFormats = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd"];
+
+    /// <summary>A local date and time in the one form the option documents (seconds and fractions optional); null otherwise.</summary>
+    internal static DateTime? ParseClock(string text) =>
+        DateTime.TryParseExact(text, ClockFormats, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out var t) && t.Year >= 2000 && t.Year <= 9000
+            ? DateTime.SpecifyKind(t, DateTimeKind.Local)
+            : null;
 
     private static HostOptions? Fail(OptionSet set, string problem, TextWriter error, out int exitCode)
     {

@@ -18,6 +18,8 @@ internal sealed record HostOptions
     public int AtFrame { get; init; } = 180;
     public bool Offline { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>The game's local date and time at the start; the system clock's when null.</summary>
+    public DateTime? Clock { get; init; }
     /// <summary>Every log line and the window library's trace on stderr, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>Write the icon and the desktop entry, then quit.</summary>
