@@ -33,15 +33,18 @@ internal static class WindowHost
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
         var product = session.Facilities.Device.ProductName;
-        Raylib.InitWindow(options.Width, options.Height, string.IsNullOrEmpty(product) ? "PetCare" : product);
+        var (keeper, saved) = Window.WindowKeeper.Read(options, session.DataDir, log);
+        Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
+            string.IsNullOrEmpty(product) ? "PetCare" : product);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened: run with --headless --frames N, or under xvfb-run.");
             return 1;
         }
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
         Raylib.SetTargetFPS(60);
-        if (options.Fullscreen) ToggleFullscreen();
+        if (keeper.Place(saved, options)) ToggleFullscreen();
 
         var fonts = Fonts.Load(fontFile, log);
         var art = new SpriteArt(fonts);
@@ -51,8 +54,9 @@ internal static class WindowHost
         var renderer = new WorldRenderer(log);
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
 
-        var loop = new Loop(options, session, renderer, ui, ads, sound);
+        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper);
         var exitCode = loop.Run();
+        keeper.Save();
 
         renderer.Dispose();
         sound.Dispose();
@@ -61,10 +65,17 @@ internal static class WindowHost
         return exitCode;
     }
 
+    private static void SetIcon()
+    {
+        var image = Raylib.LoadImageFromMemory(".png", Install.AppIcon.Png(64));
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound)
+    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper)
     {
         private readonly World _world = session.World;
         private bool _focused = true;
@@ -87,10 +98,12 @@ internal static class WindowHost
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
                 WatchWindowState();
+                keeper.Track();
 
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var pointer = _pointer = view.ToCanvas(Raylib.GetMousePosition());
                 var realDt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
+                session.BeginFrame(realDt);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);

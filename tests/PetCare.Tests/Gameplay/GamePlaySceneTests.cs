@@ -31,7 +31,6 @@ internal sealed class GamePlayRig : IDisposable
     {
         PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = mode;
-        AdmobManager.rewardString = null;
         world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
         world.Store.SetInt(mode == 1 ? "Level" : "CatLevel", level);
         var context = new SceneContext
@@ -66,8 +65,6 @@ internal sealed class GamePlayRig : IDisposable
     {
         world.Dispose();
         PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = 0;
-        AdmobManager.rewardString = null;
     }
 }
 
