@@ -25,6 +25,8 @@ internal static class CommandLine
         public readonly Option<int> AtFrame = new("--at-frame") { Description = "The frame that --screenshot captures.", DefaultValueFactory = _ => 180 };
         public readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
+        public readonly Option<bool> Stats = new("--stats") { Description = "At exit, print frames, frame time (median, p95, p99) split into logic, 3D, UI and present, bytes allocated per frame and collections." };
+        public readonly Option<int> Fps = new("--fps") { Description = "Cap the window's frame rate at N frames a second; 0 uncaps it.", DefaultValueFactory = _ => 60 };
         public readonly RootCommand Root;
 
         public OptionSet()
@@ -36,12 +38,13 @@ internal static class CommandLine
             AtFrame.HelpName = "N";
             DataDir.HelpName = "DIR";
             Seed.HelpName = "N";
+            Fps.HelpName = "N";
             Scene.AcceptOnlyFromAmong(SceneNames);
             Width.HelpName = "PIXELS";
             Height.HelpName = "PIXELS";
             Root = new RootCommand("PetCare: look after a dog and a cat through short timed care levels.")
             {
-                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed,
+                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Stats, Fps,
             };
         }
     }
@@ -54,6 +57,7 @@ internal static class CommandLine
         if (o.Frames is < 0) return "--frames must be 0 or more.";
         if (!(o.Dt > 0f && o.Dt <= 1f)) return "--dt must be more than 0 and at most 1 second.";
         if (o.AtFrame <= 0) return "--at-frame must be more than 0.";
+        if (o.Fps < 0) return "--fps must be 0 (uncapped) or more.";
         if (o.Headless && o.Frames is null) return "--headless needs --frames N.";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; drop --headless.";
         return null;
@@ -91,6 +95,8 @@ internal static class CommandLine
             AtFrame = result.GetValue(set.AtFrame),
             Offline = result.GetValue(set.Offline),
             Seed = result.GetValue(set.Seed),
+            Stats = result.GetValue(set.Stats),
+            Fps = result.GetValue(set.Fps),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }

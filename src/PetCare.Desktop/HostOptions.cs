@@ -16,6 +16,10 @@ internal sealed record HostOptions
     public int AtFrame { get; init; } = 180;
     public bool Offline { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>Print where the frame time went at exit.</summary>
+    public bool Stats { get; init; }
+    /// <summary>The window's frame-rate cap; 0 leaves it uncapped, for measuring.</summary>
+    public int Fps { get; init; } = 60;
 
     /// <summary>No one is at the keyboard: a simulated viewer watches every full-screen ad to its end.</summary>
     public bool Unattended => Headless || Frames is not null || Screenshot is not null;

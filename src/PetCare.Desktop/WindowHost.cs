@@ -40,7 +40,7 @@ internal static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Fps);
         if (options.Fullscreen) ToggleFullscreen();
 
         var fonts = Fonts.Load(fontFile, log);
@@ -51,8 +51,11 @@ internal static class WindowHost
         var renderer = new WorldRenderer(log);
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
 
-        var loop = new Loop(options, session, renderer, ui, ads, sound);
+        var stats = new FrameStats();
+        var overlay = new StatsOverlay(fonts, stats);
+        var loop = new Loop(options, session, renderer, ui, ads, sound, stats, overlay);
         var exitCode = loop.Run();
+        if (options.Stats) Console.Out.Write(stats.Report());
 
         renderer.Dispose();
         sound.Dispose();
@@ -64,7 +67,8 @@ internal static class WindowHost
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound)
+    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound,
+        FrameStats stats, StatsOverlay overlay)
     {
         private readonly World _world = session.World;
         private bool _focused = true;
@@ -85,7 +89,9 @@ internal static class WindowHost
         {
             while (!Raylib.WindowShouldClose() && !session.ShouldStop)
             {
+                stats.BeginFrame();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
                 WatchWindowState();
 
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -148,7 +154,12 @@ internal static class WindowHost
                     Raylib.EndDrawing();
                     return saved ? 0 : 1;
                 }
+                stats.BeginUi();
+                overlay.Draw();
+                stats.EndUi();
+                stats.BeginPresent();
                 Raylib.EndDrawing();
+                stats.EndFrame();
                 if (options.Frames is { } n && _frame >= n) break;
             }
             return 0;
@@ -157,8 +168,11 @@ internal static class WindowHost
         private void DrawScene(CanvasView view, Action? overlay)
         {
             var viewport = view.Window;
+            stats.BeginWorld();
             if (!renderer.Draw(_world, viewport))
                 Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            stats.EndWorld();
+            stats.BeginUi();
             view.Begin();
             Rlgl.DisableBackfaceCulling();
             ui.Draw(_world, view);
@@ -167,6 +181,7 @@ internal static class WindowHost
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             CanvasView.End();
+            stats.EndUi();
         }
 
         private void WatchWindowState()
