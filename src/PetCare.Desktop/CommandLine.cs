@@ -27,6 +27,7 @@ internal static class CommandLine
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
         public readonly Option<bool> Stats = new("--stats") { Description = "At exit, print frames, frame time (median, p95, p99) split into logic, 3D, UI and present, bytes allocated per frame and collections." };
         public readonly Option<int> Fps = new("--fps") { Description = "Cap the window's frame rate at N frames a second; 0 uncaps it.", DefaultValueFactory = _ => 60 };
+        public readonly Option<string?> Quality = new("--quality") { Description = "Start at this graphics quality (Low, Medium, High) without saving it; the menu applies the saved one when it opens." };
         public readonly RootCommand Root;
 
         public OptionSet()
@@ -39,12 +40,14 @@ internal static class CommandLine
             DataDir.HelpName = "DIR";
             Seed.HelpName = "N";
             Fps.HelpName = "N";
+            Quality.HelpName = "NAME";
+            Quality.AcceptOnlyFromAmong("Low", "Medium", "High");
             Scene.AcceptOnlyFromAmong(SceneNames);
             Width.HelpName = "PIXELS";
             Height.HelpName = "PIXELS";
             Root = new RootCommand("PetCare: look after a dog and a cat through short timed care levels.")
             {
-                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Stats, Fps,
+                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Stats, Fps, Quality,
             };
         }
     }
@@ -97,6 +100,7 @@ internal static class CommandLine
             Seed = result.GetValue(set.Seed),
             Stats = result.GetValue(set.Stats),
             Fps = result.GetValue(set.Fps),
+            Quality = result.GetValue(set.Quality),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }

@@ -20,6 +20,8 @@ internal sealed record HostOptions
     public bool Stats { get; init; }
     /// <summary>The window's frame-rate cap; 0 leaves it uncapped, for measuring.</summary>
     public int Fps { get; init; } = 60;
+    /// <summary>"Low", "Medium" or "High": the engine quality to start at, as the menu would set it from the saves; nothing is saved.</summary>
+    public string? Quality { get; init; }
 
     /// <summary>No one is at the keyboard: a simulated viewer watches every full-screen ad to its end.</summary>
     public bool Unattended => Headless || Frames is not null || Screenshot is not null;

@@ -61,6 +61,7 @@ internal sealed class HostSession : IDisposable
             world.Scenes.LoadNow(scene);
         }
         else world.Scenes.LoadNow(0);
+        if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
 
         log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
         return new HostSession(world, facilities, dataDir);
