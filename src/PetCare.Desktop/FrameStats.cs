@@ -22,6 +22,7 @@ internal sealed class FrameStats
 
     private readonly float[][] _ms = new float[Parts][];
     private readonly long[] _bytes = new long[Capacity];
+    private readonly long[] _starts = new long[Capacity];
     private readonly float[] _scratch = new float[Capacity];
     private readonly int[] _gcAtStart = new int[3];
     private long _frameStart, _presentStart, _sectionStart, _worldTicks, _uiTicks, _bytesAtStart;
@@ -35,6 +36,9 @@ internal sealed class FrameStats
     /// <summary>Frames seen so far, warm-up included.</summary>
     public int Frames => _count;
 
+    /// <summary>The last frame's work, from its start to the picture handed over, without the frame-rate cap's wait.</summary>
+    public float LastWorkMs => _count == 0 ? 0f : _ms[(int)Part.Total][(_count - 1) % Capacity];
+
     /// <summary>Milliseconds from the process's start to the end of the first frame; 0 until then.</summary>
     public double FirstFrameMs { get; private set; }
 
@@ -45,6 +49,7 @@ internal sealed class FrameStats
         _worldTicks = _uiTicks = 0;
         _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
+        _starts[_count % Capacity] = _frameStart;
     }
 
     public void BeginWorld() => _sectionStart = Stopwatch.GetTimestamp();
@@ -110,6 +115,8 @@ internal sealed class FrameStats
         s.MeanBytes = (double)sum / n;
         s.MaxBytes = max;
         s.ZeroByteFrames = (int)zero;
+        var span = _starts[(_count - 1) % Capacity] - _starts[(_count - n) % Capacity];
+        s.Fps = n > 1 && span > 0 ? (n - 1) * (double)Stopwatch.Frequency / span : 0;
     }
 
     public sealed class Summary
@@ -119,6 +126,8 @@ internal sealed class FrameStats
         public double MeanBytes;
         public long MaxBytes;
         public int ZeroByteFrames;
+        /// <summary>Frames a second by the wall clock, the frame-rate cap's waits included.</summary>
+        public double Fps;
 
         public float this[Part p] => Median[(int)p];
     }
@@ -130,7 +139,8 @@ internal sealed class FrameStats
         var text = new StringBuilder();
         text.AppendLine($"stats: {_count} frames, first frame {FirstFrameMs:F0} ms after the process started, peak RSS {PeakRssMb():F1} MB");
         text.AppendLine($"stats: figures over the {s.Frames} frames after the first {WarmUpFrames}");
-        text.AppendLine("stats: frame ms   median      p95      p99      max");
+        text.AppendLine($"stats: {s.Fps:F1} frames a second; frame work in ms (the frame-rate cap's wait left out):");
+        text.AppendLine("stats:            median      p95      p99      max");
         string[] names = ["logic", "3D", "UI", "present", "total"];
         for (var p = 0; p < Parts; p++)
             text.AppendLine($"stats:   {names[p],-8}{s.Median[p],8:F2} {s.P95[p],8:F2} {s.P99[p],8:F2} {s.Max[p],8:F2}");

@@ -31,7 +31,7 @@ internal static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var product = session.Facilities.Device.ProductName;
         Raylib.InitWindow(options.Width, options.Height, string.IsNullOrEmpty(product) ? "PetCare" : product);
         if (!Raylib.IsWindowReady())
@@ -40,7 +40,8 @@ internal static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
-        Raylib.SetTargetFPS(options.Fps);
+        // The host paces the frames itself (see Loop.Pace), so that a frame's work and its wait are told apart.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
 
         var fonts = Fonts.Load(fontFile, log);
@@ -48,7 +49,8 @@ internal static class WindowHost
         var ui = new UiRenderer(fonts, art);
         var ads = new AdOverlay(fonts, art);
         var sound = new SoundPlayer(log);
-        var renderer = new WorldRenderer(log);
+        // A screenshot shows each level's own scale, whatever the machine's speed.
+        var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
 
         var stats = new FrameStats();
@@ -78,6 +80,8 @@ internal static class WindowHost
         private bool _deliverEvents;
         private Vector2 _lastPointer = new(-1, -1);
         private int _frame;
+        private bool _worldDrawn;
+        private long _nextFrameAt;
         private Scene? _scene;
         // What the draw callbacks read: they are made once, where lambdas over the frame's locals would be made every frame.
         private CanvasView _view;
@@ -160,6 +164,9 @@ internal static class WindowHost
                 stats.BeginPresent();
                 Raylib.EndDrawing();
                 stats.EndFrame();
+                if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs);
+                _worldDrawn = false;
+                Pace();
                 if (options.Frames is { } n && _frame >= n) break;
             }
             return 0;
@@ -169,8 +176,8 @@ internal static class WindowHost
         {
             var viewport = view.Window;
             stats.BeginWorld();
-            if (!renderer.Draw(_world, viewport))
-                Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            _worldDrawn = renderer.Draw(_world, viewport);
+            if (!_worldDrawn) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
             stats.EndWorld();
             stats.BeginUi();
             view.Begin();
@@ -182,6 +189,19 @@ internal static class WindowHost
             Rlgl.EnableBackfaceCulling();
             CanvasView.End();
             stats.EndUi();
+        }
+
+        /// <summary>Waits out the rest of the frame's share of a second under --fps (60 by default); 0 runs flat out.</summary>
+        private void Pace()
+        {
+            if (options.Fps <= 0) return;
+            var period = System.Diagnostics.Stopwatch.Frequency / options.Fps;
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            // A frame that ran long starts the count again instead of hurrying the next ones.
+            if (_nextFrameAt == 0 || now - _nextFrameAt > period) _nextFrameAt = now;
+            _nextFrameAt += period;
+            var wait = _nextFrameAt - now;
+            if (wait > 0) Raylib.WaitTime((double)wait / System.Diagnostics.Stopwatch.Frequency);
         }
 
         private void WatchWindowState()

@@ -45,7 +45,7 @@ internal sealed class StatsOverlay(Fonts fonts, FrameStats stats)
     {
         stats.SummariseRecent(_recent);
         var total = _recent[FrameStats.Part.Total];
-        var fps = total > 0f ? 1000f / total : 0f;
+        var fps = _recent.Fps;
         Utf8.TryWrite(Room(0), $"{fps:F0} fps   frame {total:F1} ms   p99 {_recent.P99[(int)FrameStats.Part.Total]:F1} ms", out var n0);
         End(0, n0);
         Utf8.TryWrite(Room(1), $"logic {_recent[FrameStats.Part.Logic]:F2}  3D {_recent[FrameStats.Part.World]:F2}  UI {_recent[FrameStats.Part.Ui]:F2}  present {_recent[FrameStats.Part.Present]:F2} ms", out var n1);
