@@ -8,6 +8,18 @@ internal static class CommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>The version the build stamped (the project's Version), without a source revision.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(CommandLine).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0";
+            var plus = v.IndexOf('+');
+            return plus < 0 ? v : v[..plus];
+        }
+    }
+
     private static readonly string[] SceneNames =
         [GameScenes.First, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.BasketBall, GameScenes.Bubble];
 
@@ -28,6 +40,9 @@ internal static class CommandLine
         public readonly Option<bool> Stats = new("--stats") { Description = "At exit, print frames, frame time (median, p95, p99) split into logic, 3D, UI and present, bytes allocated per frame and collections." };
         public readonly Option<int> Fps = new("--fps") { Description = "Cap the window's frame rate at N frames a second; 0 uncaps it.", DefaultValueFactory = _ => 60 };
         public readonly Option<string?> Quality = new("--quality") { Description = "Start at this graphics quality (Low, Medium, High) without saving it; the menu applies the saved one when it opens." };
+        public readonly Option<string?> Clock = new("--clock") { Description = "The game's local date and time at the start, as 2026-12-24T09:00:00 (default: the system clock)." };
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "Echo every log line and the window library's own trace on stderr (otherwise only warnings and errors)." };
+        public readonly Option<bool> Install = new("--install") { Description = "Put PetCare in the desktop's application menu (an icon and a desktop entry under $XDG_DATA_HOME), then quit." };
         public readonly RootCommand Root;
 
         public OptionSet()
@@ -42,13 +57,15 @@ internal static class CommandLine
             Fps.HelpName = "N";
             Quality.HelpName = "NAME";
             Quality.AcceptOnlyFromAmong("Low", "Medium", "High");
+            Clock.HelpName = "TIME";
             Scene.AcceptOnlyFromAmong(SceneNames);
             Width.HelpName = "PIXELS";
             Height.HelpName = "PIXELS";
             Root = new RootCommand("PetCare: look after a dog and a cat through short timed care levels.")
             {
-                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Stats, Fps, Quality,
+                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Stats, Fps, Quality, Verbose, Install,
             };
+            Root.Options.Add(Clock);
         }
     }
 
@@ -84,6 +101,21 @@ internal static class CommandLine
             return null;
         }
 
+        if (args.Contains("--version"))
+        {
+            output.WriteLine("PetCare " + Version);
+            return null;
+        }
+
+        var clockText = result.GetValue(set.Clock);
+        DateTime? clock = null;
+        if (clockText is not null)
+        {
+            if (ParseClock(clockText) is not { } parsed)
+                return Fail(set, $"--clock must be a local date and time like 2026-12-24T09:00:00, not \"{clockText}\".", error, out exitCode);
+            clock = parsed;
+        }
+
         var options = new HostOptions
         {
             DataDir = result.GetValue(set.DataDir),
@@ -101,9 +133,21 @@ internal static class CommandLine
             Stats = result.GetValue(set.Stats),
             Fps = result.GetValue(set.Fps),
             Quality = result.GetValue(set.Quality),
+            Clock = clock,
+            Verbose = result.GetValue(set.Verbose),
+            Install = result.GetValue(set.Install),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }
+
+    private static readonly string[] ClockFormats = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd"];
+
+    /// <summary>A local date and time in the one form the option documents (seconds and fractions optional); null otherwise.</summary>
+    internal static DateTime? ParseClock(string text) =>
+        DateTime.TryParseExact(text, ClockFormats, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out var t) && t.Year >= 2000 && t.Year <= 9000
+            ? DateTime.SpecifyKind(t, DateTimeKind.Local)
+            : null;
 
     private static HostOptions? Fail(OptionSet set, string problem, TextWriter error, out int exitCode)
     {

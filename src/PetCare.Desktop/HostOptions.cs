@@ -22,6 +22,12 @@ internal sealed record HostOptions
     public int Fps { get; init; } = 60;
     /// <summary>"Low", "Medium" or "High": the engine quality to start at, as the menu would set it from the saves; nothing is saved.</summary>
     public string? Quality { get; init; }
+    /// <summary>The game's local date and time at the start; the system clock's when null.</summary>
+    public DateTime? Clock { get; init; }
+    /// <summary>Every log line and the window library's trace on stderr, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>Write the icon and the desktop entry, then quit.</summary>
+    public bool Install { get; init; }
 
     /// <summary>No one is at the keyboard: a simulated viewer watches every full-screen ad to its end.</summary>
     public bool Unattended => Headless || Frames is not null || Screenshot is not null;

@@ -29,7 +29,7 @@ internal static class WindowHost
         var world = session.World;
         var log = session.Log;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Route(log, options.Verbose);
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var product = session.Facilities.Device.ProductName;
@@ -39,6 +39,7 @@ internal static class WindowHost
             Console.Error.WriteLine("The window could not be opened: run with --headless --frames N, or under xvfb-run.");
             return 1;
         }
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
         // The host paces the frames itself (see Loop.Pace), so that a frame's work and its wait are told apart.
         Raylib.SetTargetFPS(0);
@@ -48,7 +49,7 @@ internal static class WindowHost
         var art = new SpriteArt(fonts);
         var ui = new UiRenderer(fonts, art);
         var ads = new AdOverlay(fonts, art);
-        var sound = new SoundPlayer(log);
+        var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
@@ -64,6 +65,13 @@ internal static class WindowHost
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static void SetIcon()
+    {
+        var image = Raylib.LoadImageFromMemory(".png", Install.AppIcon.Png(64));
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
@@ -101,6 +109,7 @@ internal static class WindowHost
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var pointer = _pointer = view.ToCanvas(Raylib.GetMousePosition());
                 var realDt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
+                session.BeginFrame(realDt);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -12,7 +12,7 @@ namespace PetCare.Game.Rewards;
 public class RewardSystem : Component
 {
     public const string ClaimedText = "CLAIMED";
-    public const string DoubleRewardOption = "DailyReward2x";
+    public static string DoubleRewardOption => RewardOptions.DailyReward2x;
 
     public int[] rewardPoints = [];
     public GameObject[] rewardImage = [];
@@ -54,8 +54,11 @@ public class RewardSystem : Component
     public override void Awake()
     {
         instance = this;
+        RewardedAds.Register(RewardOptions.DailyReward2x, this, RewardDoubleCoins);
         if (claimButton is not null) claimButton.interactable = PlayerPrefs.GetInt(SavedKeys.Claim) == 0;
     }
+
+    public override void OnDestroy() => RewardedAds.Remove(this);
 
     public override void OnEnable() => Refresh();
 
@@ -102,8 +105,7 @@ public class RewardSystem : Component
 
     public void WatchAdToDoubleCoins()
     {
-        AdmobManager.rewardString = DoubleRewardOption;
-        if (Component.IsAlive(AdmobManager.instance)) AdmobManager.instance!.ShowRewardBasedVideo();
+        RewardedAds.Ask(RewardOptions.DailyReward2x);
     }
 
     /// <summary>The grant of a watched double-coins ad: the day's amount once more.</summary>

@@ -13,8 +13,8 @@ namespace PetCare.Game.Rewards;
 /// </summary>
 public class SpinWheel : Component
 {
-    public const string FreeSpinOption = "FreeSpin";
-    public const string DoubleCoinsOption = "DoubleCoinsSpin";
+    public static string FreeSpinOption => RewardOptions.FreeSpin;
+    public static string DoubleCoinsOption => RewardOptions.DoubleCoinsSpin;
     public const float CoolDownSeconds = 3600f;
     public const float SlowDownPerFrame = 0.1f;
 
@@ -65,6 +65,15 @@ public class SpinWheel : Component
         var whole = (int)MathF.Floor(MathF.Max(seconds, 0f));
         return "0:" + Plain(whole / 60) + ":" + Plain(whole % 60);
     }
+
+    public override void Awake()
+    {
+        // The free spin first names the wheel it goes to.
+        RewardedAds.Register(RewardOptions.FreeSpin, this, () => { Debug.Log(this); RewardSpin(); });
+        RewardedAds.Register(RewardOptions.DoubleCoinsSpin, this, RewardCoins);
+    }
+
+    public override void OnDestroy() => RewardedAds.Remove(this);
 
     public override void OnEnable()
     {
@@ -182,11 +191,10 @@ public class SpinWheel : Component
     public void WatchAdsSpin()
     {
         if (timeLeft is not null) timeLeft.text = "0:00:00";
-        AdmobManager.rewardString = FreeSpinOption;
+        RewardedAds.Ask(RewardOptions.FreeSpin);
         var ads = AdmobManager.instance;
         if (!Component.IsAlive(ads)) return;
-        ads!.ShowRewardBasedVideo();
-        ads.TwoParamAnalyticsFunc("RewardSpin", "ScreenName", "SpinWheel", "ButtonName", "SpinWatchAds");
+        ads!.TwoParamAnalyticsFunc("RewardSpin", "ScreenName", "SpinWheel", "ButtonName", "SpinWatchAds");
     }
 
     /// <summary>The grant of a watched free-spin ad.</summary>
@@ -201,8 +209,7 @@ public class SpinWheel : Component
 
     public void DoubleCoins()
     {
-        AdmobManager.rewardString = DoubleCoinsOption;
-        if (Component.IsAlive(AdmobManager.instance)) AdmobManager.instance!.ShowRewardBasedVideo();
+        RewardedAds.Ask(RewardOptions.DoubleCoinsSpin);
     }
 
     /// <summary>The grant of a watched double-prize ad: the last prize once more.</summary>

@@ -15,10 +15,12 @@ public static class GameStatics
     public static void ResetAll()
     {
         AdmobManager.ResetStatics();
+        RewardedAds.ResetStatics();
         AdsPersonlize.ResetStatics();
         GameManager.ResetStatics();
         FirstPersonController.ResetStatics();
         MainMenu.ResetStatics();
+        PetActor.ResetStatics();
         RewardSystem.ResetStatics();
         SpinWheel.ResetStatics();
     }
