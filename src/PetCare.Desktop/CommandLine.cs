@@ -26,9 +26,9 @@ internal static class CommandLine
     private sealed class OptionSet
     {
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for prefs.db and the logs (default $XDG_DATA_HOME/petcare or ~/.local/share/petcare)." };
-        public readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        public readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
-        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+        public readonly Option<int?> Width = new("--width") { Description = "Window width in pixels for this run (default: as the window was left, else 1280)." };
+        public readonly Option<int?> Height = new("--height") { Description = "Window height in pixels for this run (default: as the window was left, else 720)." };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen for this run (F11 toggles)." };
         public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; needs --frames." };
         public readonly Option<int?> Frames = new("--frames") { Description = "Run N frames, then quit." };
         public readonly Option<float> Dt = new("--dt") { Description = "Seconds per frame in headless runs.", DefaultValueFactory = _ => 1f / 60f };
@@ -72,8 +72,8 @@ internal static class CommandLine
     // Checked once the values have parsed: System.CommandLine's validators also run on values that failed to convert.
     private static string? Check(HostOptions o)
     {
-        if (o.Width <= 0) return "--width must be more than 0.";
-        if (o.Height <= 0) return "--height must be more than 0.";
+        if (o.Width is <= 0) return "--width must be more than 0.";
+        if (o.Height is <= 0) return "--height must be more than 0.";
         if (o.Frames is < 0) return "--frames must be 0 or more.";
         if (!(o.Dt > 0f && o.Dt <= 1f)) return "--dt must be more than 0 and at most 1 second.";
         if (o.AtFrame <= 0) return "--at-frame must be more than 0.";

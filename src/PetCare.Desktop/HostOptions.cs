@@ -4,8 +4,10 @@ namespace PetCare.Desktop;
 internal sealed record HostOptions
 {
     public string? DataDir { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>Window size asked for this run; null takes the remembered one (1280 × 720 the first time).</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    /// <summary>Full screen asked for this run; without it the remembered state applies.</summary>
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     /// <summary>Frames to run before quitting; null runs until the window closes or the game quits.</summary>

@@ -33,7 +33,9 @@ internal static class WindowHost
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var product = session.Facilities.Device.ProductName;
-        Raylib.InitWindow(options.Width, options.Height, string.IsNullOrEmpty(product) ? "PetCare" : product);
+        var (keeper, saved) = Window.WindowKeeper.Read(options, session.DataDir, log);
+        Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
+            string.IsNullOrEmpty(product) ? "PetCare" : product);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened: run with --headless --frames N, or under xvfb-run.");
@@ -43,7 +45,7 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
         // The host paces the frames itself (see Loop.Pace), so that a frame's work and its wait are told apart.
         Raylib.SetTargetFPS(0);
-        if (options.Fullscreen) ToggleFullscreen();
+        if (keeper.Place(saved, options)) ToggleFullscreen();
 
         var fonts = Fonts.Load(fontFile, log);
         var art = new SpriteArt(fonts);
@@ -56,8 +58,9 @@ internal static class WindowHost
 
         var stats = new FrameStats();
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, sound, stats, overlay);
+        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay);
         var exitCode = loop.Run();
+        keeper.Save();
         if (options.Stats) Console.Out.Write(stats.Report());
 
         renderer.Dispose();
@@ -77,7 +80,7 @@ internal static class WindowHost
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound,
+    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper,
         FrameStats stats, StatsOverlay overlay)
     {
         private readonly World _world = session.World;
@@ -105,6 +108,7 @@ internal static class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
                 WatchWindowState();
+                keeper.Track();
 
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var pointer = _pointer = view.ToCanvas(Raylib.GetMousePosition());
