@@ -23,6 +23,7 @@ public static class FirstScene
     private static readonly Color Mint = Color.FromRgb(228, 244, 236);
     private static readonly Color Choice = Color.FromRgb(255, 255, 255);
     private static readonly Color PureRed = new(1f, 0f, 0f, 1f);
+    private static readonly Color PaleIconTint = Color.FromRgb(110, 125, 160);
 
     public static void Build(Scene scene, SceneContext context)
     {
@@ -96,9 +97,11 @@ public static class FirstScene
             var x = -320f + step * (k + 0.5f);
             var size = k == 0 ? 88f : 68f;
             // Glyphs are drawn in their tint: dark, so they read on the light band.
+            // Pale pictures (the shower's chrome, the syringe's glass) are deepened for the same reason.
             var glyph = icons[k] == Sprites.Run || icons[k] == Sprites.Paw;
+            var pale = icons[k] == Sprites.Shower || icons[k] == Sprites.Syringe;
             UiKit.Icon(band.transform, "Icon" + k, icons[k], UiKit.Center, new Vector2(x, 0), new Vector2(size, size),
-                glyph ? Palette.PanelDark : null);
+                glyph ? Palette.PanelDark : pale ? PaleIconTint : null);
         }
         // The first picture is up from the first frame; the loading screen takes over from there.
         shot.gameObject.SetActive(index == 0);

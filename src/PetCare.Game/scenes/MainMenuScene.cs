@@ -329,14 +329,14 @@ public static class MainMenuScene
         UiKit.Icon(card, prefix + "LockedIcon", Sprites.Lock, UiKit.Top, new Vector2(0, 60), new Vector2(72, 72), Palette.PanelDark);
         UiKit.Label(card, prefix + "LockedTitle", "LEVEL LOCKED", UiKit.Top, new Vector2(0, 130), new Vector2(600, 56), 42, Palette.Primary);
         var priceText = UiKit.Label(card, prefix + "LevelPriceText", "", UiKit.Center, new Vector2(0, 10), new Vector2(580, 80), 28);
-        var unlock = UiKit.Button(card, prefix + "UnlockWithCoinsButton", "UNLOCK", UiKit.Bottom, new Vector2(-140, -70), new Vector2(250, 76),
+        var unlock = UiKit.Button(card, prefix + "UnlockWithCoinsButton", "UNLOCK", UiKit.Bottom, new Vector2(-145, -70), new Vector2(270, 76),
             Click(menu, () =>
             {
                 unlockWithCoins();
                 // Bought: the grid behind shows the level open and current.
                 if (!notEnough.activeSelf) locked.SetActive(false);
-            }), Palette.Good, Sprites.Coin, 30);
-        UiKit.Button(card, prefix + "WatchAdUnlockButton", "WATCH AD", UiKit.Bottom, new Vector2(140, -70), new Vector2(250, 76), Click(menu, () =>
+            }), Palette.Good, Sprites.Coin, 28);
+        UiKit.Button(card, prefix + "WatchAdUnlockButton", "WATCH AD", UiKit.Bottom, new Vector2(145, -70), new Vector2(250, 76), Click(menu, () =>
         {
             locked.SetActive(false);
             watchAd();
