@@ -98,6 +98,7 @@ public sealed class World : IDisposable
         UI.ProcessPointerEvents(Input);
         for (var k = Key.None + 1; k < Key.Count; k++)
             if (Input.GetKeyDown(k)) UI.PressShortcut(k);
+        UI.ProcessPad(Input);
 
         // 2. Work posted from other threads.
         MainThread.Drain(this);
