@@ -170,6 +170,7 @@ internal static class WindowHost
                 Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
             view.Begin();
             Rlgl.DisableBackfaceCulling();
+            ui.DrawWayMarks(_world);
             ui.Draw(_world, view);
             if (session.AdScreen is { } screen) ads.DrawBanners(screen);
             overlay?.Invoke();
