@@ -26,10 +26,11 @@ internal sealed class SoundPlayer : IDisposable
     private readonly bool _enabled;
     private bool _muted;
 
-    public SoundPlayer(EngineLog log)
+    /// <param name="device">Where sound would come from (<see cref="AudioProbe"/>); null leaves the audio library unopened.</param>
+    public SoundPlayer(EngineLog log, string? device)
     {
-        Raylib.InitAudioDevice();
-        _enabled = Raylib.IsAudioDeviceReady();
+        if (device is not null) Raylib.InitAudioDevice();
+        _enabled = device is not null && Raylib.IsAudioDeviceReady();
         if (!_enabled)
         {
             log.Write("No audio device: the game runs silent.");

@@ -11,6 +11,14 @@ public sealed class EngineLog : IDisposable
     private StreamWriter? _file;
 
     public bool ToStderr { get; set; }
+
+    /// <summary>When set, each line of the file starts with this clock's local time: the game's clock, so a replayed run logs the same bytes.</summary>
+    public Func<DateTime>? Clock { get; set; }
+    /// <summary>
+    /// With <see cref="ToStderr"/>: echo every line (verbose), or only warnings and errors, so that a
+    /// player's terminal is not filled with every ad line. player.log always has every line.
+    /// </summary>
+    public bool EchoEverything { get; set; }
     public int MaxKeptLines { get; set; } = 20000;
 
     public void OpenFile(string path)
@@ -33,11 +41,29 @@ public sealed class EngineLog : IDisposable
         {
             _lines.Add(line);
             if (_lines.Count > MaxKeptLines) _lines.RemoveRange(0, _lines.Count - MaxKeptLines);
-            _file?.WriteLine(line);
+            if (_file is not null) WriteToFile(_file, line);
         }
-        if (ToStderr) Console.Error.WriteLine(line);
+        if (ToStderr && (EchoEverything || IsProblem(line))) Console.Error.WriteLine(ForTerminal(line));
         LineWritten?.Invoke(line);
     }
+
+    private void WriteToFile(StreamWriter file, string line)
+    {
+        if (Clock is { } clock)
+        {
+            file.Write(clock().ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+            file.Write(' ');
+        }
+        file.WriteLine(line);
+    }
+    private static bool IsProblem(string line) =>
+        line.StartsWith("ERROR ", StringComparison.Ordinal) || line.StartsWith("WARNING ", StringComparison.Ordinal);
+
+    // Colour tags are for a rich-text label; on a terminal they are noise.
+    private static string ForTerminal(string line) =>
+        line.Contains("<color", StringComparison.Ordinal) || line.Contains("</color>", StringComparison.Ordinal)
+            ? System.Text.RegularExpressions.Regex.Replace(line, "</?color[^>]*>", "")
+            : line;
 
     public void Error(string line) => Write("ERROR " + line);
     public void Warning(string line) => Write("WARNING " + line);

@@ -198,6 +198,5 @@ public partial class AdmobManager : Component
         intersNo = 0;
         bannerNo = 0;
         openAdCounter = 0;
-        grantProbe = null;
     }
 }

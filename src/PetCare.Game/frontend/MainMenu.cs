@@ -95,6 +95,8 @@ public class MainMenu : Component
         // 2. The menu's motion is done by the engine itself; there is no tweening library to set up.
 
         instance = this;
+        RewardedAds.Register(RewardOptions.UnlockLevel, this, RewardUnlockLevel);
+        RewardedAds.Register(RewardOptions.CatUnlockLevel, this, CatRewardUnlockLevel);
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         Time.timeScale = 1f;
 
@@ -123,6 +125,8 @@ public class MainMenu : Component
         CatUnlockLevel();
         UnlockLevel();
     }
+
+    public override void OnDestroy() => RewardedAds.Remove(this);
 
     /// <summary>The first-run quality for a device with <paramref name="memoryMB"/> megabytes of memory.</summary>
     public static string QualityForMemory(int memoryMB) => memoryMB <= 2048 ? "Low" : memoryMB <= 3072 ? "Medium" : "High";
@@ -337,8 +341,7 @@ public class MainMenu : Component
 
     public void WatchAdToUnlockLevel()
     {
-        AdmobManager.rewardString = "UnlockLevel";
-        ads.ShowRewardBasedVideo();
+        RewardedAds.Ask(RewardOptions.UnlockLevel);
     }
 
     public void RewardUnlockLevel()
@@ -393,8 +396,7 @@ public class MainMenu : Component
 
     public void CatWatchAdToUnlockLevel()
     {
-        AdmobManager.rewardString = "CatUnlockLevel";
-        ads.ShowRewardBasedVideo();
+        RewardedAds.Ask(RewardOptions.CatUnlockLevel);
     }
 
     public void CatRewardUnlockLevel()

@@ -9,7 +9,6 @@ public interface IMenuAds
     void RequestBanner();
     void ShowAppOpenAd();
     void ShowInterstitial();
-    void ShowRewardBasedVideo();
     void OneParamAnalyticsFunc(string eventName, string param1, string param1Value);
 }
 
@@ -28,7 +27,6 @@ public sealed class AdmobMenuAds : IMenuAds
     public void RequestBanner() => Live?.RequestBanner();
     public void ShowAppOpenAd() => Live?.ShowAppOpenAd();
     public void ShowInterstitial() => Live?.ShowInterstitial();
-    public void ShowRewardBasedVideo() => Live?.ShowRewardBasedVideo();
 
     public void OneParamAnalyticsFunc(string eventName, string param1, string param1Value) =>
         Live?.OneParamAnalyticsFunc(eventName, param1, param1Value);

@@ -80,6 +80,9 @@ public class GameManager : Component
     public override void Awake()
     {
         instance = this;
+        RewardedAds.Register(RewardOptions.SkipLevel, this, SkipLevel);
+        RewardedAds.Register(RewardOptions.DoubleCoins, this, DoubleCoins);
+        RewardedAds.Register(RewardOptions.Time, this, RewardTime);
         timerIsRunning = true;
         Time.timeScale = 1f;
 
@@ -107,6 +110,8 @@ public class GameManager : Component
         isComplete = false;
         isFailed = false;
     }
+
+    public override void OnDestroy() => RewardedAds.Remove(this);
 
     public override void Start() => instractionsPanel?.SetActive(true);
 
@@ -279,9 +284,9 @@ public class GameManager : Component
         {
             PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
             loading?.SetActive(true);
-            if (PlayerPrefs.GetInt(key) == 10)
+            if (PlayerPrefs.GetInt(key) >= levels.Length)
             {
-                // Ten levels a mode: after the tenth the mode starts again from the menu.
+                // A mode has as many levels as the scene's list: after the last one it starts again from the menu.
                 PlayerPrefs.SetInt(key, 0);
                 SceneManager.LoadScene("MainMenu");
             }
@@ -297,8 +302,7 @@ public class GameManager : Component
 
     public void WatchAdDoubleCoins()
     {
-        AdmobManager.rewardString = "DoubleCoins";
-        ads.ShowRewardBasedVideo();
+        RewardedAds.Ask(RewardOptions.DoubleCoins);
         LogButton("WatchAdsDoubleCoins");
     }
 
@@ -311,8 +315,7 @@ public class GameManager : Component
 
     public void WatchSkipLevel()
     {
-        AdmobManager.rewardString = "SkipLevel";
-        ads.ShowRewardBasedVideo();
+        RewardedAds.Ask(RewardOptions.SkipLevel);
         LogButton("SkipLevel");
     }
 
@@ -336,8 +339,7 @@ public class GameManager : Component
 
     public void GetMoreTime()
     {
-        AdmobManager.rewardString = "Time";
-        ads.ShowRewardBasedVideo();
+        RewardedAds.Ask(RewardOptions.Time);
     }
 
     public void RewardTime()

@@ -8,7 +8,6 @@ public interface ILevelAds
 {
     void ShowInterstitial();
     void ShowTheReview();
-    void ShowRewardBasedVideo();
     void OneParamAnalyticsFunc(string eventName, string param1, string value1);
     void TwoParamAnalyticsFunc(string eventName, string param1, string value1, string param2, string value2);
 }
@@ -22,7 +21,6 @@ public sealed class AdmobLevelAds : ILevelAds
 
     public void ShowInterstitial() => Manager?.ShowInterstitial();
     public void ShowTheReview() => Manager?.ShowTheReview();
-    public void ShowRewardBasedVideo() => Manager?.ShowRewardBasedVideo();
     public void OneParamAnalyticsFunc(string eventName, string param1, string value1) =>
         Manager?.OneParamAnalyticsFunc(eventName, param1, value1);
     public void TwoParamAnalyticsFunc(string eventName, string param1, string value1, string param2, string value2) =>

@@ -12,7 +12,7 @@ namespace PetCare.Game.Rewards;
 public class RewardSystem : Component
 {
     public const string ClaimedText = "CLAIMED";
-    public const string DoubleRewardOption = "DailyReward2x";
+    public static string DoubleRewardOption => RewardOptions.DailyReward2x;
 
     public int[] rewardPoints = [];
     public GameObject[] rewardImage = [];
@@ -21,6 +21,11 @@ public class RewardSystem : Component
     public Button? claimButton;
     public Sprite? highlightSprite;
     public Text? coinsText;
+    /// <summary>The card's double-by-ad button and its caption, which names the coins it adds.</summary>
+    public GameObject? doubleButton;
+    public Text? doubleText;
+    /// <summary>The card's line over the amount: what the claim and, once watched, the ad added.</summary>
+    public Text? congratesLine;
 
     public static RewardSystem? instance;
 
@@ -57,10 +62,17 @@ public class RewardSystem : Component
     public override void Awake()
     {
         instance = this;
+        RewardedAds.Register(RewardOptions.DailyReward2x, this, RewardDoubleCoins);
         if (claimButton is not null) claimButton.interactable = PlayerPrefs.GetInt(SavedKeys.Claim) == 0;
     }
 
+    public override void OnDestroy() => RewardedAds.Remove(this);
+
     public override void OnEnable() => Refresh();
+
+    // The card belongs to one claim: leaving the calendar by any button ends it, so a reopened
+    // calendar shows the days with today claimed, never an old card whose ×2 would pay again.
+    public override void OnDisable() => congratesPanel?.SetActive(false);
 
     private void Refresh()
     {
@@ -102,6 +114,9 @@ public class RewardSystem : Component
             PlayerPrefs.SetInt(SavedKeys.Coins, coins);
             if (congratesText is not null) congratesText.text = Plain(amount);
             if (coinsText is not null) coinsText.text = Plain(coins);
+            if (congratesLine is not null) congratesLine.text = "You received";
+            if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+            doubleButton?.SetActive(true);
             congratesPanel?.SetActive(true);
             PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
             PlayerPrefs.SetInt(SavedKeys.Claim, 1);
@@ -110,8 +125,7 @@ public class RewardSystem : Component
 
     public void WatchAdToDoubleCoins()
     {
-        AdmobManager.rewardString = DoubleRewardOption;
-        if (Component.IsAlive(AdmobManager.instance)) AdmobManager.instance!.ShowRewardBasedVideo();
+        RewardedAds.Ask(RewardOptions.DailyReward2x);
     }
 
     /// <summary>The grant of a watched double-coins ad: the day's amount once more.</summary>
@@ -123,5 +137,7 @@ public class RewardSystem : Component
         if (coinsText is not null) coinsText.text = Plain(coins);
         // The prize line tells what the player got for the day in all: the claim plus the doubling.
         if (congratesText is not null) congratesText.text = Plain(amount * 2);
+        if (congratesLine is not null) congratesLine.text = Plain(amount) + " + " + Plain(amount) + " for the video";
+        doubleButton?.SetActive(false);
     }
 }

@@ -13,8 +13,8 @@ namespace PetCare.Game.Rewards;
 /// </summary>
 public class SpinWheel : Component
 {
-    public const string FreeSpinOption = "FreeSpin";
-    public const string DoubleCoinsOption = "DoubleCoinsSpin";
+    public static string FreeSpinOption => RewardOptions.FreeSpin;
+    public static string DoubleCoinsOption => RewardOptions.DoubleCoinsSpin;
     public const float CoolDownSeconds = 3600f;
     public const float SlowDownPerFrame = 0.1f;
 
@@ -32,6 +32,9 @@ public class SpinWheel : Component
     public Text? coinsText;
     public AudioClip? congrateSound;
     public GameObject? backButton;
+    /// <summary>The prize card's double-by-ad button and its caption, which names the coins it adds.</summary>
+    public GameObject? doubleButton;
+    public Text? doubleText;
     public GameObject? getCoinsButton;
     private static bool isGetSpin;
     private DateTime time;
@@ -65,6 +68,15 @@ public class SpinWheel : Component
         var whole = (int)MathF.Floor(MathF.Max(seconds, 0f));
         return "0:" + Plain(whole / 60) + ":" + Plain(whole % 60);
     }
+
+    public override void Awake()
+    {
+        // The free spin first names the wheel it goes to.
+        RewardedAds.Register(RewardOptions.FreeSpin, this, () => { Debug.Log(this); RewardSpin(); });
+        RewardedAds.Register(RewardOptions.DoubleCoinsSpin, this, RewardCoins);
+    }
+
+    public override void OnDestroy() => RewardedAds.Remove(this);
 
     public override void OnEnable()
     {
@@ -118,6 +130,8 @@ public class SpinWheel : Component
         var coins = SavedKeys.CoinsPlus(amount);
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(amount);
+        if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+        doubleButton?.SetActive(true);
         congratePanel?.SetActive(true);
         if (coinsText is not null) coinsText.text = Plain(coins);
         SetSpinButtonInteractable(true);
@@ -185,11 +199,10 @@ public class SpinWheel : Component
     public void WatchAdsSpin()
     {
         if (timeLeft is not null) timeLeft.text = "0:00:00";
-        AdmobManager.rewardString = FreeSpinOption;
+        RewardedAds.Ask(RewardOptions.FreeSpin);
         var ads = AdmobManager.instance;
         if (!Component.IsAlive(ads)) return;
-        ads!.ShowRewardBasedVideo();
-        ads.TwoParamAnalyticsFunc("RewardSpin", "ScreenName", "SpinWheel", "ButtonName", "SpinWatchAds");
+        ads!.TwoParamAnalyticsFunc("RewardSpin", "ScreenName", "SpinWheel", "ButtonName", "SpinWatchAds");
     }
 
     /// <summary>The grant of a watched free-spin ad.</summary>
@@ -204,8 +217,7 @@ public class SpinWheel : Component
 
     public void DoubleCoins()
     {
-        AdmobManager.rewardString = DoubleCoinsOption;
-        if (Component.IsAlive(AdmobManager.instance)) AdmobManager.instance!.ShowRewardBasedVideo();
+        RewardedAds.Ask(RewardOptions.DoubleCoinsSpin);
     }
 
     /// <summary>The grant of a watched double-prize ad: the last prize once more.</summary>
@@ -215,6 +227,8 @@ public class SpinWheel : Component
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(spinReward * 2);
+        // Paid once: the button goes, so the card cannot be doubled again.
+        doubleButton?.SetActive(false);
     }
 }
 

@@ -16,6 +16,10 @@ internal sealed class LevelBuild
     public readonly GameObject Root;
     public readonly LevelManager Manager;
     public readonly LevelClock Clock;
+    public readonly AnimalPlay Part;
+
+    /// <summary>Set on the last level of the list, which ends the mode with the final panel.</summary>
+    public readonly bool Final;
     private readonly List<EventList> _tasks = new();
     private readonly List<Transform> _points = new();
     private GameObject? _shownMessage;
@@ -24,13 +28,16 @@ internal sealed class LevelBuild
     public static readonly Color CareBlue = Palette.Secondary;
     public static readonly Color CareRed = Palette.Bad;
 
-    public LevelBuild(WorldBuild world, int number)
+    public LevelBuild(WorldBuild world, LevelManager manager, LevelClock clock, Transform level, string animal, bool final)
     {
         W = world;
-        Root = new GameObject($"Level {number}");
-        Clock = Root.AddComponent<LevelClock>();
-        Manager = Root.AddComponent<LevelManager>(m => m.player = world.Player);
-        // Switched on with the level: its first task runs 0.2 s later.
+        Manager = manager;
+        Clock = clock;
+        Final = final;
+        Root = new GameObject(animal + " play", level);
+        Root.SetActive(false);
+        Part = Root.AddComponent<AnimalPlay>(p => p.level = manager);
+        // Switched on with the animal: its first task runs 0.2 s later.
         new GameObject("Level start", Root.transform).AddComponent<CheckPoint>(c => c.onEnabled.Add(Advance));
     }
 
@@ -115,6 +122,7 @@ internal sealed class LevelBuild
     {
         gate.Arm();
         if (door.isDoorOpened) Clock.After(0.05f, gate.Fire);
+        else door.GetComponent<WayTarget>()?.Show();
     };
 
     public GameObject BathZone(out ShowerArea area)
@@ -222,28 +230,21 @@ internal sealed class LevelBuild
     public Action Complete => () =>
     {
         W.SuccessSound.Play();
-        Manager.LevelComplete();
-    };
-
-    public Action CompleteFinal => () =>
-    {
-        W.SuccessSound.Play();
-        Manager.LevelCompleteFinalLevel();
+        if (Final) Manager.LevelCompleteFinalLevel(); else Manager.LevelComplete();
     };
 
     public int TaskCount => _tasks.Count;
 
-    public LevelSetup Done(int levelTime, string task, int coins)
+    /// <summary>Hands the chain and the placement points to the animal's part.</summary>
+    public void Done()
     {
-        Manager.tasks = _tasks.ToArray();
-        Manager.positions = _points.ToArray();
-        Root.SetActive(false);
-        return new LevelSetup(Root, levelTime, task, coins);
+        Part.tasks = _tasks.ToArray();
+        Part.positions = _points.ToArray();
     }
 }
 
-/// <summary>The ten levels, each its own chain of tasks in the house, the yard and the clinic.</summary>
-internal static class Levels
+/// <summary>The plays of the levels, each its own chain of tasks in the house, the yard and the clinic.</summary>
+internal static class Plays
 {
     private static readonly Vector3 LivingStart = new(-4f, 0f, 3f);
     private static readonly Vector3 KitchenStart = new(3f, 0f, -6f);
@@ -260,9 +261,9 @@ internal static class Levels
         (8f, "At a closed door press the door button (or F)."));
 
     /// <summary>Level 1: feed the pet, then put it to bed.</summary>
-    public static LevelSetup Breakfast(WorldBuild w)
+    public static void Breakfast(LevelBuild l)
     {
-        var l = new LevelBuild(w, 1);
+        var w = l.W;
         ControlHints(l);
         l.Point(LivingStart, 160f);
         var bowl = Bowl(l);
@@ -271,13 +272,12 @@ internal static class Levels
         l.Task(LevelBuild.Off(bowl.Item1), l.Say("Press Feed to fill the bowl."), l.TaskButton("Feed"));
         l.Task(LevelBuild.On(w.FoodFx), l.Voice, l.Say("Yummy! Now take your pet to its bed in the living room for a nap."), LevelBuild.Reach(bed));
         l.Task(LevelBuild.Off(bed.Item1), LevelBuild.Off(w.FoodFx), l.Say("Sweet dreams! Well done."), l.Complete);
-        return l.Done(90, "Give your pet its breakfast, then put it to bed.", 100);
     }
 
     /// <summary>Level 2: the full bath, shower, soap, sponge and a rinse.</summary>
-    public static LevelSetup FirstBath(WorldBuild w)
+    public static void FirstBath(LevelBuild l)
     {
-        var l = new LevelBuild(w, 2);
+        var w = l.W;
         l.Hints((1f, "Stand in the blue circle by the tub: the care button appears."));
         l.Point(KitchenStart, 0f);
         var door = l.DoorGate(w.BathDoor);
@@ -295,13 +295,12 @@ internal static class Levels
         l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.WaterFx), l.Play(w.WaterSound), LevelBuild.Off(w.BubblesFx), l.Say("Rinsing..."), LevelBuild.On(rinseAgain));
         l.Task(LevelBuild.Off(rinseAgain), LevelBuild.Off(w.WaterFx), l.Stop(w.WaterSound), LevelBuild.Off(zone), l.Voice,
             l.Say("Squeaky clean!"), l.Complete);
-        return l.Done(120, "Give your pet a bath: shower, soap, sponge and a rinse.", 150);
     }
 
     /// <summary>Level 3: out of the house and over to the clinic for a vaccination.</summary>
-    public static LevelSetup Vaccination(WorldBuild w)
+    public static void Vaccination(LevelBuild l)
     {
-        var l = new LevelBuild(w, 3);
+        var w = l.W;
         l.Hints((1f, "The clinic is across the yard, south of the house."), (10f, "The front door and the clinic door close by themselves: go straight through."));
         l.Point(LivingStart, 180f);
         var front = l.DoorGate(w.FrontDoor);
@@ -315,13 +314,12 @@ internal static class Levels
         l.Task(LevelBuild.Off(desk.Item1), l.Say("The vet is ready. Open the treatment room door."), l.OpenDoor(w.TreatmentDoor, treatDoor));
         l.Task(l.Say("Stand by the table and press Injection."), l.Care(zone, treat.Injection));
         l.Task(LevelBuild.On(w.SyringeFx), l.Play(w.InjectionSound), LevelBuild.Off(zone), l.Say("Brave pet! All done."), l.Complete);
-        return l.Done(150, "Take your pet to the clinic for its vaccination.", 200);
     }
 
     /// <summary>Level 4: a sore paw at the clinic, carried in, a painkiller, then home to rest.</summary>
-    public static LevelSetup SorePaw(WorldBuild w)
+    public static void SorePaw(LevelBuild l)
     {
-        var l = new LevelBuild(w, 4);
+        var w = l.W;
         l.Hints((1f, "Your pet is limping: be gentle."));
         var start = WorldKit.Node("Start", l.Root.transform, ReceptionStart, 180f).transform;
         var treatDoor = l.DoorGate(w.TreatmentDoor);
@@ -339,13 +337,12 @@ internal static class Levels
         l.Task(LevelBuild.On(w.PillFx), () => w.Players.ChangeRuntimeAnimatorController(walk), l.Carry(false), LevelBuild.Off(zone),
             l.Say("Feeling better! Walk home and let your pet rest on its bed."), LevelBuild.Reach(bed));
         l.Task(LevelBuild.Off(w.PillFx), LevelBuild.Off(bed.Item1), l.Voice, l.Say("Rest well, little one."), l.Complete);
-        return l.Done(180, "Treat your pet's sore paw at the clinic and bring it home to rest.", 200);
     }
 
     /// <summary>Level 5: muddy paws washed at the garden tap, then a sponge bath.</summary>
-    public static LevelSetup MuddyPaws(WorldBuild w)
+    public static void MuddyPaws(LevelBuild l)
     {
-        var l = new LevelBuild(w, 5);
+        var w = l.W;
         l.Hints((1f, "The garden tap is on the east side of the house."));
         l.Point(YardStart + new Vector3(6f, 0f, 0f), 90f);
         var tap = l.StayZone("Garden tap", WorldBuild.TapSpot, new Vector2(1.6f, 1.6f), 2f,
@@ -362,13 +359,12 @@ internal static class Levels
         l.Task(LevelBuild.Off(scrub), LevelBuild.Off(w.SpongeFx), l.Say("Rinse it all off: press Shower."), l.Care(zone, bath.shower));
         l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.WaterFx), l.Play(w.WaterSound), LevelBuild.Off(w.BubblesFx), l.Say("Rinsing..."), LevelBuild.On(rinse));
         l.Task(LevelBuild.Off(rinse), LevelBuild.Off(w.WaterFx), l.Stop(w.WaterSound), LevelBuild.Off(zone), l.Voice, l.Say("Clean as a whistle!"), l.Complete);
-        return l.Done(150, "Wash the mud off your pet at the garden tap and in the bath.", 250);
     }
 
     /// <summary>Level 6: fetch games around the yard, then a drink inside.</summary>
-    public static LevelSetup Fetch(WorldBuild w)
+    public static void Fetch(LevelBuild l)
     {
-        var l = new LevelBuild(w, 6);
+        var w = l.W;
         l.Hints((1f, "Follow the golden arrows."));
         l.Point(YardStart, 180f);
         GameObject Toy(string name, ShapeKind kind, Vector3 at, Vector3 size, Color color)
@@ -391,13 +387,12 @@ internal static class Levels
         l.Task(LevelBuild.Off(frisbee.Item1), l.Voice, l.Say("What a workout! Back home through the front door."), l.OpenDoor(w.FrontDoor, front));
         l.Task(l.Say("Have a drink at the water bowl in the kitchen."), LevelBuild.Reach(bowl));
         l.Task(LevelBuild.Off(bowl.Item1), l.Say("Slurp! Happy pet."), l.Complete);
-        return l.Done(180, "Play fetch in the yard, then bring your pet home for a drink.", 250);
     }
 
     /// <summary>Level 7: weigh-in, a booster injection and a painkiller, then a treat.</summary>
-    public static LevelSetup WeighIn(WorldBuild w)
+    public static void WeighIn(LevelBuild l)
     {
-        var l = new LevelBuild(w, 7);
+        var w = l.W;
         l.Hints((1f, "The scale is in the clinic's reception, by the west wall."));
         l.Point(YardStart, 180f);
         var desk = Desk(l);
@@ -413,13 +408,12 @@ internal static class Levels
         l.Task(LevelBuild.On(w.SyringeFx), l.Play(w.InjectionSound), l.Say("And a painkiller for the sting: press Painkiller."), l.Care(zone, treat.Painkiller));
         l.Task(LevelBuild.Off(w.SyringeFx), LevelBuild.On(w.PillFx), LevelBuild.Off(zone), l.Say("All done! Give your pet a treat."), l.TaskButton("Give treat"));
         l.Task(LevelBuild.Off(w.PillFx), l.Voice, l.Say("Good pet!"), l.Complete);
-        return l.Done(180, "Weigh your pet at the clinic, then give its booster and a painkiller.", 300);
     }
 
     /// <summary>Level 8: supper, a warm shower that runs for a while, drying, and bed.</summary>
-    public static LevelSetup Bedtime(WorldBuild w)
+    public static void Bedtime(LevelBuild l)
     {
-        var l = new LevelBuild(w, 8);
+        var w = l.W;
         l.Hints((1f, "Evening routine: supper, shower, dry, bed."));
         l.Point(LivingStart, 120f);
         var bowl = Bowl(l);
@@ -437,13 +431,12 @@ internal static class Levels
         l.Task(LevelBuild.Off(shower), LevelBuild.Off(w.WaterFx), l.Stop(w.WaterSound), l.Say("Dry the fur: press Sponge."), l.Care(zone, bath.Sponge));
         l.Task(LevelBuild.Off(zone), l.Play(w.SpongeSound), l.Say("Fluffy! Lie down on the bed in the living room."), LevelBuild.On(bed));
         l.Task(LevelBuild.Off(bed), l.Say("Good night!"), l.Complete);
-        return l.Done(150, "The evening routine: supper, a shower, drying and bed.", 300);
     }
 
     /// <summary>Level 9: a treasure hunt whose clues are shown one at a time as each is found.</summary>
-    public static LevelSetup TreasureHunt(WorldBuild w)
+    public static void TreasureHunt(LevelBuild l)
     {
-        var l = new LevelBuild(w, 9);
+        var w = l.W;
         l.Hints((1f, "Each golden arrow hides the next clue."));
         l.Point(LivingStart, 180f);
         var clues = new GameObject("Clues", l.Root.transform).AddComponent<TextHandler>(t =>
@@ -475,13 +468,12 @@ internal static class Levels
             l.Task(LevelBuild.Off(prev.Item1), clues.InstantShow, LevelBuild.Reach(spots[i]));
         }
         l.Task(LevelBuild.Off(spots[^1].Item1), l.Voice, l.Say("You found the treasure: a brand new squeaky toy!"), l.Complete);
-        return l.Done(180, "Follow the clues around the house, the yard and the clinic.", 350);
     }
 
     /// <summary>Level 10: the big day, a full bath, a vaccination and home again; it ends the chain.</summary>
-    public static LevelSetup BigDay(WorldBuild w)
+    public static void BigDay(LevelBuild l)
     {
-        var l = new LevelBuild(w, 10);
+        var w = l.W;
         ControlHints(l);
         l.Point(LivingStart, 120f);
         var door = l.DoorGate(w.BathDoor);
@@ -504,7 +496,6 @@ internal static class Levels
         l.Task(l.Say("Press Injection at the table."), l.Care(treatZone, treat.Injection));
         l.Task(LevelBuild.On(w.SyringeFx), l.Play(w.InjectionSound), LevelBuild.Off(treatZone),
             l.Say("All healthy! Home sweet home: walk back to the pet bed."), LevelBuild.Reach(bed));
-        l.Task(LevelBuild.Off(w.SyringeFx), LevelBuild.Off(bed.Item1), l.Voice, l.Say("What a day. You are a wonderful carer!"), l.CompleteFinal);
-        return l.Done(240, "The big day: a full bath, a trip to the vet, and home to rest.", 500);
+        l.Task(LevelBuild.Off(w.SyringeFx), LevelBuild.Off(bed.Item1), l.Voice, l.Say("What a day. You are a wonderful carer!"), l.Complete);
     }
 }

@@ -7,7 +7,7 @@ namespace PetCare.Game.Scenes;
 
 /// <summary>
 /// The "GamePlay" scene: the level controller, the screen over the world (clock, task, controls,
-/// panels) and the 3D world with its ten levels.
+/// panels) and the 3D world with the levels of the catalogue.
 /// </summary>
 public static class GamePlayScene
 {
@@ -31,11 +31,10 @@ public static class GamePlayScene
         var ui = GamePlayScreen.Build(gm, context, out var finalCoins);
         var world = GamePlayWorld.Build(scene, context, ui);
 
-        var levels = world.Levels;
-        gm.levels = levels.Select(l => l.Level).ToArray();
-        gm.LevelTime = levels.Select(l => l.LevelTime).ToArray();
-        gm.levelsTask = levels.Select(l => l.Task).ToArray();
-        gm.levelCoins = levels.Select(l => l.Coins).ToArray();
+        gm.levels = world.Levels.ToArray();
+        gm.LevelTime = LevelCatalogue.LevelTime;
+        gm.levelsTask = LevelCatalogue.Tasks;
+        gm.levelCoins = LevelCatalogue.Coins;
         gm.GameSounds = world.GameSounds.ToList();
 
         foreach (var level in gm.levels)
@@ -49,7 +48,7 @@ public static class GamePlayScene
         }
 
         // The final panel names what the last level pays; the controller only fills the regular panel.
-        finalCoins.text = "+" + (gm.levelCoins.Length > 0 ? gm.levelCoins[^1] : 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        finalCoins.text = "+" + gm.levelCoins[LevelCatalogue.FinalIndex].ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
 
@@ -84,10 +83,12 @@ internal static class GamePlayScreen
         var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -200), new(520, 56), Strip);
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
+        hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
         var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(290, -252), new(560, 28), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
             UiKit.Center, Vector2.Zero, new(544, 24), 16, Palette.TextLight);
+        keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
 
         // On-screen controls.
         var controls = new GameObject("Controls", hudT);
@@ -242,14 +243,15 @@ internal static class GamePlayScreen
         var (panel, card) = Card(parent, "LevelCompletedFinalPanel", "All levels done!", Palette.Gold, new Vector2(660, 520));
         PanelSound(panel, "fanfare", 2.5f);
         UiKit.Icon(card, "Trophy", Sprites.Heart, UiKit.Top, new(0, 120), new(90, 90), Palette.Bad);
+        // The panel's one way out goes on from the last level, which puts the mode back at its first
+        // level and opens the menu, as the message says; a plain trip home would leave it on the last.
         UiKit.Label(card, "Message", "You cared for every pet of this mode. The levels start again from the first one.",
             UiKit.Center, new(0, -50), new(580, 80), 24);
         UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-60, 20), new(56, 56), Palette.Gold);
         var coins = UiKit.Label(card, "CoinsText", "+0", UiKit.Center, new(62, 20), new(160, 60), 42, Palette.Text, TextAnchor.MiddleLeft);
-        UiKit.Button(card, "PlayAgainButton", "Play again", UiKit.Center, new(0, 105), new(360, 80), gm.NextLevel, Palette.Good, Sprites.Restart);
-        var home = UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(-95, -52), new(170, 70), gm.Home, Palette.Secondary, Sprites.Home, 24);
-        home.shortcut = Key.Escape;
-        UiKit.Button(card, "RateButton", "Rate us", UiKit.Bottom, new(95, -52), new(170, 70), gm.RateUs, Palette.PanelDark, Sprites.Star, 24);
+        var menu = UiKit.Button(card, "StartAgainButton", "Back to the menu", UiKit.Center, new(0, 105), new(400, 80), gm.NextLevel, Palette.Good, Sprites.Home);
+        menu.shortcut = Key.Escape;
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Bottom, new(0, -52), new(220, 70), gm.RateUs, Palette.PanelDark, Sprites.Star, 24);
         gm.levelCompletedFinal = panel;
         return coins;
     }

@@ -3,13 +3,10 @@ using PetCare.Game.Gameplay;
 
 namespace PetCare.Game.Scenes;
 
-/// <summary>One level as the world builds it: its object (inactive, with a LevelManager), its time, task text and coins.</summary>
-public sealed record LevelSetup(GameObject Level, int LevelTime, string Task, int Coins);
-
-/// <summary>What the 3D world hands back to the gameplay scene: the ten levels in order and the level's sounds.</summary>
+/// <summary>What the 3D world hands back to the gameplay scene: the level objects in the catalogue's order and the level's sounds.</summary>
 public sealed class GamePlayWorldParts
 {
-    public required IReadOnlyList<LevelSetup> Levels { get; init; }
+    public required IReadOnlyList<GameObject> Levels { get; init; }
     public IReadOnlyList<AudioSource> GameSounds { get; init; } = [];
 }
 

@@ -11,14 +11,15 @@ namespace PetCare.Game.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
-    public const int LevelsPerMode = 10;
+    // The grids and their prices follow the level catalogue.
+    public static int LevelsPerMode => LevelCatalogue.Count;
 
-    public static readonly int[] DogLevelPrices = [0, 100, 200, 300, 400, 500, 600, 700, 800, 1000];
-    public static readonly int[] CatLevelPrices = [0, 150, 250, 350, 450, 550, 650, 750, 850, 1000];
+    public static int[] DogLevelPrices => LevelCatalogue.DogPrices;
+    public static int[] CatLevelPrices => LevelCatalogue.CatPrices;
 
-    public const string StorePageLinkPrefix = "https://play.google.com/store/apps/details?id=";
-    public const string DeveloperPageLink = "https://play.google.com/store/apps/dev?id=6720915832744019561";
-    public const string PrivacyPageLink = "https://quenmark.github.io/privacy-policy.html";
+    public const string StorePageLinkPrefix = StoreLinks.StorePageLinkPrefix;
+    public const string DeveloperPageLink = StoreLinks.QuenmarkDeveloperPageLink;
+    public const string PrivacyPageLink = StoreLinks.QuenmarkPrivacyPageLink;
 
     /// <summary>The tips of the tips panel; the panel opens on the seventh, the one its button group shows pressed.</summary>
     public static readonly string[] Tips =

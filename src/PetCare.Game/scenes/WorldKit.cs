@@ -151,6 +151,8 @@ public static class WorldKit
         });
         var leaves = new[] { left.GetComponent<BoxCollider>()!, right.GetComponent<BoxCollider>()! };
         root.AddComponent<DoorLeafSolidity>(s => { s.door = handler; s.leaves = leaves; });
+        // Lit only while a task asks for this door to be opened.
+        root.AddComponent<WayTarget>(t => { t.litWhenActive = false; t.door = handler; t.offset = new Vector3(0f, 1.4f, 0f); t.color = Palette.Secondary; });
         return handler;
     }
 
@@ -167,6 +169,7 @@ public static class WorldKit
         Part(go.transform, "Ring", ShapeKind.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 0.03f, size.Y), color.WithAlpha(0.55f), shadow: false);
         Part(go.transform, "Arrow", ShapeKind.Cone, new Vector3(0f, 2.1f, 0f), new Vector3(0.35f, 0.5f, 0.35f), color, new Vector3(180f, 0f, 0f), shadow: false);
         go.AddComponent<Hover>();
+        go.AddComponent<WayTarget>(t => { t.offset = new Vector3(0f, 2.6f, 0f); t.color = color; });
         go.SetActive(active);
         return go;
     }
@@ -190,112 +193,5 @@ public sealed class Gate
         if (!armed) return;
         armed = false;
         WorldKit.Advance();
-    }
-}
-
-/// <summary>Lets a level run a step a little later (the level object is active while it plays).</summary>
-public sealed class LevelClock : Component
-{
-    public void After(float seconds, Action action) => Invoke(action, seconds);
-
-    /// <summary>
-    /// Switches a zone off and on again a moment later, so that a player already standing in it
-    /// enters it anew and sees the care step that was just set.
-    /// </summary>
-    public void Rearm(GameObject zone)
-    {
-        zone.SetActive(false);
-        Invoke(() => zone.SetActive(true), 0.1f);
-    }
-}
-
-/// <summary>
-/// A closed door's leaves stop the walkers; an open door's leaves let them by, so that leaves
-/// swinging towards the player do not shove the player aside into the wall.
-/// </summary>
-public sealed class DoorLeafSolidity : Component
-{
-    public DoorHandler? door;
-    public BoxCollider[] leaves = [];
-
-    public override void Update()
-    {
-        if (door is null) return;
-        foreach (var leaf in leaves) leaf.enabled = !door.isDoorOpened;
-    }
-}
-
-/// <summary>Bobs a zone's floating arrow up and down.</summary>
-public sealed class Hover : Component
-{
-    private Transform? _arrow;
-    private float _phase;
-
-    public override void Start() => _arrow = transform.Find("Arrow");
-
-    public override void Update()
-    {
-        if (_arrow is null) return;
-        _phase += Time.deltaTime * 3f;
-        _arrow.localPosition = new Vector3(0f, 2.1f + 0.15f * MathF.Sin(_phase), 0f);
-        _arrow.localEulerAngles = new Vector3(180f, _phase * 40f % 360f, 0f);
-    }
-}
-
-/// <summary>Water drops falling from a shower head: each child falls and starts again at the top.</summary>
-public sealed class FallingDrops : Component
-{
-    public float top = 1.9f;
-    public float bottom = 0.4f;
-    public float speed = 2.5f;
-
-    public override void Update()
-    {
-        // By index: a foreach over the children list boxes an enumerator every frame.
-        var children = transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var p = child.localPosition;
-            p.Y -= speed * Time.deltaTime;
-            if (p.Y < bottom) p.Y += top - bottom;
-            child.localPosition = p;
-        }
-    }
-}
-
-/// <summary>Soap bubbles bobbing around the animal; a scrubbing sponge swings with them.</summary>
-public sealed class Wobble : Component
-{
-    public float amplitude = 0.06f;
-    public float rate = 4f;
-    private Vector3[] _rest = [];
-    private float _t;
-
-    public override void Start() => _rest = transform.Children.Select(c => c.localPosition).ToArray();
-
-    public override void Update()
-    {
-        _t += Time.deltaTime * rate;
-        var children = transform.Children;
-        for (var i = 0; i < children.Count && i < _rest.Length; i++)
-            children[i].localPosition = _rest[i] + new Vector3(MathF.Sin(_t + i) * amplitude, MathF.Cos(_t * 1.3f + i * 2f) * amplitude, 0f);
-    }
-}
-
-/// <summary>Keeps a care effect on whichever animal is out.</summary>
-public sealed class StickToAnimal : Component
-{
-    public GameObject[] animals = [];
-    public Vector3 offset;
-
-    public override void LateUpdate()
-    {
-        foreach (var a in animals)
-        {
-            if (a is null || !a.activeInHierarchy) continue;
-            transform.SetPositionAndRotation(a.transform.position + Vector3.Transform(offset, a.transform.rotation), a.transform.rotation);
-            return;
-        }
     }
 }

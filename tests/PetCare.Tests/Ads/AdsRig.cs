@@ -19,13 +19,11 @@ internal sealed class AdsRig : IDisposable
     public FakeFacilities Fakes { get; } = FakeFacilities.Create();
     public FakeAdNetwork Net => Fakes.Ads;
     public AdmobManager Manager { get; private set; } = null!;
-    public List<string> Grants { get; } = new();
 
     public AdsRig(bool startUp = true, bool showStatus = false, Action<AdmobManager>? configure = null, Facilities? facilities = null)
     {
         ResetAll();
         World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true });
-        AdmobManager.grantProbe = option => { lock (Grants) Grants.Add(option); };
         var ctx = new SceneContext { Facilities = facilities ?? Fakes.Facilities };
         var go = AdManagerBuilder.Create(ctx, showStatus);
         Manager = go.GetComponent<AdmobManager>()!;
@@ -61,13 +59,24 @@ internal sealed class AdsRig : IDisposable
 
     public int LinesContaining(string fragment) => World.Log.Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
 
-    public static void ResetAll()
+    public static void ResetAll() => PetCare.Game.GameStatics.ResetAll();
+
+    /// <summary>
+    /// An owner in the current scene that registers a grant for each of <paramref name="options"/>;
+    /// each grant adds its option to the returned list, from whatever thread it runs on.
+    /// </summary>
+    public List<(string option, int thread)> RecordGrants(params string[] options)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        GameManager.instance = null;
-        MainMenu.instance = null;
-        RewardSystem.instance = null;
-        SpinWheel.instance = null;
+        var grants = new List<(string, int)>();
+        var owner = new GameObject("GrantOwner").AddComponent<GrantRecorder>();
+        foreach (var option in options)
+            RewardedAds.Register(option, owner, () => { lock (grants) grants.Add((option, Environment.CurrentManagedThreadId)); });
+        return grants;
+    }
+
+    private sealed class GrantRecorder : Component
+    {
+        public override void OnDestroy() => RewardedAds.Remove(this);
     }
 
     public void Dispose()

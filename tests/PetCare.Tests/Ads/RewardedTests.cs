@@ -14,13 +14,6 @@ public class RewardedTests
     private static List<FakeLoad> RewardedLoadsOf(AdsRig rig, string unit) =>
         rig.LoadsOf(AdFormat.Rewarded).Where(l => l.UnitId == unit).ToList();
 
-    private static GameManager LiveGameManager()
-    {
-        var gm = new GameObject("GameManager").AddComponent<GameManager>();
-        GameManager.instance = gm;
-        return gm;
-    }
-
     [Fact]
     public void With_only_slot_2_ready_slot_2_is_shown_selected_and_loaded_again_at_once()
     {
@@ -48,7 +41,7 @@ public class RewardedTests
     {
         using var rig = new AdsRig();
         var m = rig.Manager;
-        LiveGameManager();
+        var grants = rig.RecordGrants("SkipLevel");
         foreach (var load in rig.LoadsOf(AdFormat.Rewarded)) rig.Net.CompleteLoad(load.Index, succeed: false);
         var rewardedLoads = rig.LoadsOf(AdFormat.Rewarded).Count;
         var ri = rig.Net.CompleteLoad(rig.LoadsOf(AdFormat.RewardedInterstitial).Single().Index, on: CallbackThread.Background);
@@ -65,7 +58,7 @@ public class RewardedTests
         ri.Ad!.EarnReward(new Reward("coins", 2.5), CallbackThread.Background);
         Assert.True(rig.World.Log.Contains("Rewarded ad rewarded the user. Type: coins, amount: 2.5."));
         rig.Frame();
-        Assert.Equal(["GameManager.SkipLevel"], rig.Grants);
+        Assert.Equal(["SkipLevel"], grants.Select(g => g.option));
         Assert.Null(AdmobManager.rewardString);
 
         ri.Ad.RaiseClosed(CallbackThread.Background);
@@ -116,61 +109,91 @@ public class RewardedTests
     {
         using var rig = new AdsRig();
         var m = rig.Manager;
-        LiveGameManager();
-        var grantThreads = new List<int>();
-        AdmobManager.grantProbe = _ => grantThreads.Add(Environment.CurrentManagedThreadId);
+        var grants = rig.RecordGrants("DoubleCoins");
         var loaded = rig.Complete(m.ANDROID_RewardedIdMy0);
         AdmobManager.rewardString = "DoubleCoins";
         m.ShowRewardBasedVideo();
 
         loaded.Ad!.EarnReward(on: CallbackThread.Background);
         loaded.Ad.EarnReward(on: CallbackThread.Background);
-        Assert.Empty(grantThreads);
+        Assert.Empty(grants);
         Assert.Equal("DoubleCoins", AdmobManager.rewardString);
         rig.Frame();
         rig.Frame();
 
-        Assert.Equal([Environment.CurrentManagedThreadId], grantThreads);
+        Assert.Equal([("DoubleCoins", Environment.CurrentManagedThreadId)], grants);
         Assert.Null(AdmobManager.rewardString);
         Assert.Equal(2, rig.LinesContaining("Rewarded ad rewarded the user. Type: coins, amount: 1."));
     }
 
     [Theory]
-    [InlineData("DailyReward2x", "RewardSystem.RewardDoubleCoins")]
-    [InlineData("SkipLevel", "GameManager.SkipLevel")]
-    [InlineData("UnlockLevel", "MainMenu.RewardUnlockLevel")]
-    [InlineData("CatUnlockLevel", "MainMenu.CatRewardUnlockLevel")]
-    [InlineData("FreeSpin", "SpinWheel.RewardSpin")]
-    [InlineData("DoubleCoinsSpin", "SpinWheel.RewardCoins")]
-    [InlineData("DoubleCoins", "GameManager.DoubleCoins")]
-    [InlineData("Time", "GameManager.RewardTime")]
-    public void Every_option_is_granted_by_its_owner_while_it_lives_and_dropped_once_the_owner_scene_is_gone(string option, string grant)
+    [InlineData("DailyReward2x", typeof(RewardSystem))]
+    [InlineData("SkipLevel", typeof(GameManager))]
+    [InlineData("UnlockLevel", typeof(MainMenu))]
+    [InlineData("CatUnlockLevel", typeof(MainMenu))]
+    [InlineData("FreeSpin", typeof(SpinWheel))]
+    [InlineData("DoubleCoinsSpin", typeof(SpinWheel))]
+    [InlineData("DoubleCoins", typeof(GameManager))]
+    [InlineData("Time", typeof(GameManager))]
+    public void Every_option_is_granted_by_its_owner_while_it_lives_and_logged_as_unpaid_once_the_owner_scene_is_gone(string option, Type owner)
     {
         using var rig = new AdsRig();
         rig.World.Scenes.Register("Owners", _ =>
         {
             var go = new GameObject("Owners");
-            GameManager.instance = go.AddComponent<GameManager>();
-            MainMenu.instance = go.AddComponent<MainMenu>();
-            RewardSystem.instance = go.AddComponent<RewardSystem>();
-            SpinWheel.instance = go.AddComponent<SpinWheel>();
+            go.AddComponent<GameManager>();
+            go.AddComponent<MainMenu>();
+            go.AddComponent<RewardSystem>();
+            go.AddComponent<SpinWheel>();
         });
         rig.World.Scenes.Register("Elsewhere", _ => { new GameObject("Nothing"); });
         rig.World.Scenes.LoadNow("Owners");
+        var unpaid = "Reward option \"" + option + "\" has no grant; nothing was given.";
 
+        Assert.IsType(owner, RewardedAds.OwnerOf(option));
         AdmobManager.rewardString = option;
         rig.Manager.GiveReward();
-        Assert.Equal([grant], rig.Grants);
         Assert.Null(AdmobManager.rewardString);
+        Assert.DoesNotContain(unpaid, rig.World.Log.Lines);
         // The free spin first names the wheel it goes to.
         if (option == "FreeSpin") Assert.Contains("Owners (SpinWheel)", rig.World.Log.Lines);
 
         rig.World.Scenes.LoadNow("Elsewhere");
         Assert.True(Component.IsAlive(rig.Manager));
+        Assert.Null(RewardedAds.OwnerOf(option));
         AdmobManager.rewardString = option;
         rig.Manager.GiveReward();
-        Assert.Equal([grant], rig.Grants);
         Assert.Null(AdmobManager.rewardString);
+        Assert.Contains(unpaid, rig.World.Log.Lines);
+    }
+
+    [Fact]
+    public void Every_catalogued_option_has_an_owner_in_the_game_and_an_unknown_one_cannot_be_registered()
+    {
+        using var rig = new AdsRig();
+        var go = new GameObject("Owners");
+        go.AddComponent<GameManager>();
+        go.AddComponent<MainMenu>();
+        go.AddComponent<RewardSystem>();
+        go.AddComponent<SpinWheel>();
+
+        Assert.All(RewardOptions.All, option => Assert.NotNull(RewardedAds.OwnerOf(option)));
+        Assert.Throws<ArgumentException>(() => RewardedAds.Register("doublecoins", go.GetComponent<GameManager>()!, () => { }));
+    }
+
+    [Fact]
+    public void A_destroyed_owner_leaves_the_grant_of_the_owner_created_after_it_in_place()
+    {
+        using var rig = new AdsRig();
+        var first = rig.RecordGrants("Time");
+        var second = rig.RecordGrants("Time");
+        GameObject.Destroy(rig.World.FindObjectsOfType<Component>().First(c => c.name == "GrantOwner").gameObject);
+        rig.Frame();
+
+        AdmobManager.rewardString = "Time";
+        rig.Manager.GiveReward();
+        Assert.Empty(first);
+        Assert.Equal(["Time"], second.Select(g => g.option));
     }
 
     [Theory]
@@ -180,11 +203,12 @@ public class RewardedTests
     public void An_option_that_no_row_names_grants_nothing_and_is_cleared(string option)
     {
         using var rig = new AdsRig();
-        LiveGameManager();
+        var grants = rig.RecordGrants("DoubleCoins");
         AdmobManager.rewardString = option;
         rig.Manager.GiveReward();
-        Assert.Empty(rig.Grants);
+        Assert.Empty(grants);
         Assert.Null(AdmobManager.rewardString);
+        Assert.Contains("Reward option \"" + option + "\" has no grant; nothing was given.", rig.World.Log.Lines);
     }
 
     [Fact]
@@ -210,7 +234,6 @@ public class RewardedTests
         Assert.Equal(afterShow + 1, rig.LoadsOf(AdFormat.Rewarded).Count);
         Assert.Equal(m.ANDROID_RewardedIdMy1, rig.LoadsOf(AdFormat.Rewarded)[^1].UnitId);
         Assert.Null(AdmobManager.rewardString);
-        Assert.Empty(rig.Grants);
     }
 
     [Fact]

@@ -122,7 +122,6 @@ public class LevelGridTests
         Assert.True(f.Find("NotEnoughCoinsPanel").activeSelf);
 
         f.Press("NotEnoughWatchAdButton");
-        Assert.Equal("ShowRewardBasedVideo:UnlockLevel", f.Ads.Calls[^1]);
         Assert.Equal("UnlockLevel", AdmobManager.rewardString);
 
         // The ad manager grants through the menu's instance once the viewer has earned it.

@@ -51,8 +51,6 @@ internal sealed class MenuFixture : IDisposable
     public static void ResetGameStatics()
     {
         PetCare.Game.GameStatics.ResetAll();
-        AdmobManager.openAdCounter = 0;
-        AdmobManager.rewardString = null;
     }
 
     /// <summary>Loads the menu scene (again), as returning from a level would.</summary>
@@ -102,7 +100,6 @@ internal sealed class RecordingMenuAds : IMenuAds
     public void RequestBanner() => Calls.Add("RequestBanner");
     public void ShowAppOpenAd() => Calls.Add("ShowAppOpenAd");
     public void ShowInterstitial() => Calls.Add("ShowInterstitial");
-    public void ShowRewardBasedVideo() => Calls.Add("ShowRewardBasedVideo:" + AdmobManager.rewardString);
 
     public void OneParamAnalyticsFunc(string eventName, string param1, string param1Value) =>
         Calls.Add($"{eventName}({param1}={param1Value})");

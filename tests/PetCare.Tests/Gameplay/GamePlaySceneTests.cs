@@ -31,7 +31,6 @@ internal sealed class GamePlayRig : IDisposable
     {
         PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = mode;
-        AdmobManager.rewardString = null;
         world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
         world.Store.SetInt(mode == 1 ? "Level" : "CatLevel", level);
         var context = new SceneContext
@@ -66,8 +65,6 @@ internal sealed class GamePlayRig : IDisposable
     {
         world.Dispose();
         PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = 0;
-        AdmobManager.rewardString = null;
     }
 }
 
@@ -80,14 +77,15 @@ public class GamePlaySceneTests
         using var rig = new GamePlayRig(mode: 1, level: 0);
         var gm = rig.gm;
 
-        Assert.Equal(10, gm.levels.Length);
-        Assert.Equal(10, gm.LevelTime.Length);
-        Assert.Equal(10, gm.levelsTask.Length);
-        Assert.Equal(10, gm.levelCoins.Length);
+        var count = LevelCatalogue.Count;
+        Assert.Equal(count, gm.levels.Length);
+        Assert.Equal(LevelCatalogue.Levels.Select(l => l.Time), gm.LevelTime);
+        Assert.Equal(LevelCatalogue.Levels.Select(l => l.Task), gm.levelsTask);
+        Assert.Equal(LevelCatalogue.Levels.Select(l => l.Coins), gm.levelCoins);
         Assert.All(gm.levels, l => Assert.NotNull(l.GetComponent<LevelManager>()));
         Assert.All(gm.levelsTask, t => Assert.False(string.IsNullOrWhiteSpace(t)));
         Assert.All(gm.levelCoins, c => Assert.True(c > 0));
-        Assert.Equal(10, gm.levels.Distinct().Count());
+        Assert.Equal(count, gm.levels.Distinct().Count());
         Assert.Equal(1, gm.levels.Count(l => l.activeSelf));
 
         object?[] settings = [gm.timeText, gm.instructionText, gm.LevelInfo, gm.instractionsPanel, gm.clickAudioSource, gm.levelCompleted,
@@ -183,6 +181,7 @@ public class GamePlaySceneTests
         }
         else
         {
+            rig.Button("StartButton").Press(); // the start card is in front, and takes the keys, until it goes
             rig.world.UI.PressShortcut(Key.Escape);
             Assert.Equal(0f, Time.timeScale);
             rig.Button("RestartButton").Press();
@@ -208,6 +207,7 @@ public class GamePlaySceneTests
     {
         using var rig = new GamePlayRig(mode: 1, level: 0);
         rig.Run(0.5f);
+        rig.Button("StartButton").Press(); // keys reach the door button once the start card is gone
         var doorButton = rig.Buttons().Single(b => b.name == "DoorButton").gameObject;
         Assert.False(doorButton.activeSelf);
         var door = rig.world.Components.OfType<DoorHandler>().First(d => d.name == "Bathroom door");
@@ -253,5 +253,30 @@ public class GamePlaySceneTests
         var camera = rig.world.FindObjectOfType<FollowCamera>()!;
         var side = System.Numerics.Vector3.Dot(camera.transform.position - door.transform.position, ahead);
         Assert.True(side > 0f, $"camera at {camera.transform.position} is behind the doorway of {doorName}");
+    }
+
+    [Theory]
+    [InlineData(1, "Level")]
+    [InlineData(2, "CatLevel")]
+    public void After_the_last_level_the_final_panel_puts_the_mode_back_at_its_first_level_as_it_says(int mode, string key)
+    {
+        var last = LevelCatalogue.FinalIndex;
+        using var rig = new GamePlayRig(mode, last);
+        rig.world.Store.SetInt(mode == 1 ? "CatLevel" : "Level", 4);
+        rig.Run(0.5f);
+        rig.gm.levelManager!.LevelCompleteFinalLevel();
+        rig.Run(0.1f);
+        var panel = rig.gm.levelCompletedFinal!;
+        Assert.True(panel.activeSelf);
+        var said = panel.GetComponentsInChildren<Text>().Single(t => t.name == "Message").text;
+        Assert.Contains("start again from the first one", said);
+
+        // Every button of the panel that leaves it keeps that promise; Escape is the same way out.
+        Assert.All(panel.GetComponentsInChildren<Button>().Where(b => b.name != "RateButton"), b => Assert.Equal(Key.Escape, b.shortcut));
+        rig.world.UI.PressShortcut(Key.Escape);
+        rig.Run(1.2f);
+        Assert.Equal(0, rig.world.Store.GetInt(key));
+        Assert.Equal(4, rig.world.Store.GetInt(mode == 1 ? "CatLevel" : "Level"));
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
     }
 }

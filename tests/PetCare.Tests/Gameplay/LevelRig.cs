@@ -22,7 +22,6 @@ internal sealed class RecordingAds : ILevelAds
     }
 
     public void ShowTheReview() => calls.Add("review");
-    public void ShowRewardBasedVideo() => calls.Add("rewarded " + AdmobManager.rewardString);
     public void OneParamAnalyticsFunc(string eventName, string param1, string value1) => calls.Add($"event {eventName} {param1}={value1}");
     public void TwoParamAnalyticsFunc(string eventName, string param1, string value1, string param2, string value2) =>
         calls.Add($"event {eventName} {param1}={value1} {param2}={value2}");
@@ -54,7 +53,6 @@ internal sealed class LevelRig : IDisposable
     {
         PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = mode;
-        AdmobManager.rewardString = null;
         var rig = new LevelRig();
         rig.world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
         save?.Invoke(rig.world.Store);
@@ -128,7 +126,5 @@ internal sealed class LevelRig : IDisposable
     {
         world.Dispose();
         PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = 0;
-        AdmobManager.rewardString = null;
     }
 }

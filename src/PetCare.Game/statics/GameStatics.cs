@@ -15,10 +15,14 @@ public static class GameStatics
     public static void ResetAll()
     {
         AdmobManager.ResetStatics();
+        RewardedAds.ResetStatics();
         AdsPersonlize.ResetStatics();
         GameManager.ResetStatics();
         FirstPersonController.ResetStatics();
         MainMenu.ResetStatics();
+        PetActor.ResetStatics();
+        WayFinder.ResetStatics();
+        WayTarget.ResetStatics();
         RewardSystem.ResetStatics();
         SpinWheel.ResetStatics();
     }
