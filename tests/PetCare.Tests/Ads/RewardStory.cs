@@ -80,6 +80,10 @@ internal sealed class RewardStory : IDisposable
 
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Dt));
 
+    /// <summary>Whether the named object of the active scene is on screen.</summary>
+    public bool Shown(string name) =>
+        World.Scenes.Active.rootObjects.Select(r => SceneSearch.Find(r.transform, name)).FirstOrDefault(g => g is not null) is { activeInHierarchy: true };
+
     /// <summary>Presses the named button that is on screen now, with a pointer down and up at its centre.</summary>
     public void Click(string name)
     {
@@ -107,8 +111,11 @@ internal sealed class RewardStory : IDisposable
         return shown;
     }
 
-    /// <summary>The step in which the player presses the offer <paramref name="button"/> and the rewarded ad comes up.</summary>
-    public FakeFullScreenAd AdShownForClick(string button, string option)
+    /// <summary>
+    /// Two steps: the player presses the offer <paramref name="button"/> and the rewarded ad for
+    /// <paramref name="option"/> comes up; then it is watched to the end.
+    /// </summary>
+    public void WatchAdFrom(string button, string option)
     {
         FakeFullScreenAd? ad = null;
         Step("the player presses " + button + " and the ad shows", () =>
@@ -116,7 +123,7 @@ internal sealed class RewardStory : IDisposable
             Click(button);
             ad = AdShownFor(option);
         });
-        return ad!;
+        Step("the ad is watched to the end", () => WatchToTheEnd(ad!));
     }
 
     /// <summary>The viewer watches to the end: opened, earned and closed, each on the network's own thread.</summary>

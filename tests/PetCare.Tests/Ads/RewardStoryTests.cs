@@ -16,6 +16,13 @@ public class RewardStoryTests
 {
     private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The gameplay scene as the menu leaves it after the dog mode's first level was chosen.</summary>
+    private static void PlayFirstDogLevel(RewardStory story)
+    {
+        MainMenu.Number = 1;
+        story.Open(GameScenes.GamePlay);
+    }
+
     [Fact]
     public void The_first_days_coins_are_doubled_by_a_watched_ad()
     {
@@ -23,15 +30,15 @@ public class RewardStoryTests
         story.Step("the first start opens the calendar", () =>
         {
             story.Open(GameScenes.MainMenu);
-            Assert.True(story.World.Scenes.Active.rootObjects.Count > 0);
+            Assert.True(story.Shown("DailyRewardPanel"));
         });
         story.Step("the player claims the first day", () =>
         {
             story.Click("ClaimButton");
             Assert.Equal(100, story.Store.GetInt("Coins"));
+            Assert.True(story.Shown("CongratulationsPanel"));
         });
-        var ad = story.AdShownForClick("DoubleRewardButton", RewardOptions.DailyReward2x);
-        story.Step("the ad is watched to the end", () => story.WatchToTheEnd(ad));
+        story.WatchAdFrom("DoubleRewardButton", RewardOptions.DailyReward2x);
         Assert.Equal(200, story.Store.GetInt("Coins"));
     }
 
@@ -50,9 +57,9 @@ public class RewardStoryTests
             story.Open(GameScenes.MainMenu);
             story.Click("SpinWheelButton");
             Assert.Equal(0, story.Store.GetInt("Spin"));
+            Assert.True(story.Shown("SpinOfferPanel"));
         });
-        var ad = story.AdShownForClick("WatchAdSpinButton", RewardOptions.FreeSpin);
-        story.Step("the ad is watched to the end", () => story.WatchToTheEnd(ad));
+        story.WatchAdFrom("WatchAdSpinButton", RewardOptions.FreeSpin);
         Assert.Equal(1, story.Store.GetInt("Spin"));
         Assert.True(story.World.FindObjectOfType<SpinWheel>()!.spinButton!.activeSelf);
     }
@@ -77,8 +84,7 @@ public class RewardStoryTests
             Assert.Contains(prize, RewardPanels.WheelAmounts);
             Assert.Equal(7 + prize, story.Store.GetInt("Coins"));
         });
-        var ad = story.AdShownForClick("DoublePrizeButton", RewardOptions.DoubleCoinsSpin);
-        story.Step("the ad is watched to the end", () => story.WatchToTheEnd(ad));
+        story.WatchAdFrom("DoublePrizeButton", RewardOptions.DoubleCoinsSpin);
         Assert.Equal(7 + 2 * prize, story.Store.GetInt("Coins"));
     }
 
@@ -101,8 +107,7 @@ public class RewardStoryTests
             story.Click((key == "Level" ? menu.DogLevelButtons : menu.CatLevelButtons)[3]);
             Assert.Equal("", story.Store.GetString(key + "3"));
         });
-        var ad = story.AdShownForClick(prefix + "WatchAdUnlockButton", key == "Level" ? RewardOptions.UnlockLevel : RewardOptions.CatUnlockLevel);
-        story.Step("the ad is watched to the end", () => story.WatchToTheEnd(ad));
+        story.WatchAdFrom(prefix + "WatchAdUnlockButton", key == "Level" ? RewardOptions.UnlockLevel : RewardOptions.CatUnlockLevel);
         Assert.Equal("Unlocked", story.Store.GetString(key + "3"));
         Assert.Equal(3, story.Store.GetInt(key));
         Assert.Equal(0, story.Store.GetInt("Coins"));
@@ -115,16 +120,14 @@ public class RewardStoryTests
         var coins = 0;
         story.Step("the player completes the first dog level", () =>
         {
-            MainMenu.Number = 1;
-            story.Open(GameScenes.GamePlay);
+            PlayFirstDogLevel(story);
             GameManager.instance!.LevelCompleted();
             story.Seconds(1.2f);
             coins = GameManager.instance.levelCoins[0];
             Assert.True(coins > 0);
             Assert.Equal(coins, story.Store.GetInt("Coins"));
         });
-        var ad = story.AdShownForClick("DoubleCoinsButton", RewardOptions.DoubleCoins);
-        story.Step("the ad is watched to the end", () => story.WatchToTheEnd(ad));
+        story.WatchAdFrom("DoubleCoinsButton", RewardOptions.DoubleCoins);
         Assert.Equal(2 * coins, story.Store.GetInt("Coins"));
         Assert.Equal(Plain(2 * coins), GameManager.instance!.completeCoinsText!.text);
     }
@@ -135,14 +138,12 @@ public class RewardStoryTests
         using var story = new RewardStory(RewardStory.Returning);
         story.Step("the player fails the first dog level and asks to skip it", () =>
         {
-            MainMenu.Number = 1;
-            story.Open(GameScenes.GamePlay);
+            PlayFirstDogLevel(story);
             GameManager.instance!.LevelFailed();
             story.Frames(2);
             story.Click("SkipButton");
         });
-        var ad = story.AdShownForClick("WatchButton", RewardOptions.SkipLevel);
-        story.Step("the ad is watched to the end", () => story.WatchToTheEnd(ad));
+        story.WatchAdFrom("WatchButton", RewardOptions.SkipLevel);
         Assert.Equal("Unlocked", story.Store.GetString("Level1"));
         story.Step("the next level follows a second later", () => story.Seconds(1.1f));
         Assert.Equal(1, story.Store.GetInt("Level"));
@@ -155,14 +156,12 @@ public class RewardStoryTests
         var before = 0f;
         story.Step("the level's clock runs low and the offer opens", () =>
         {
-            MainMenu.Number = 1;
-            story.Open(GameScenes.GamePlay);
+            PlayFirstDogLevel(story);
             GameManager.instance!.TimesUp();
             story.Frames(1);
             before = GameManager.instance.timeRemaining;
         });
-        var ad = story.AdShownForClick("MoreTimeButton", RewardOptions.Time);
-        story.Step("the ad is watched to the end", () => story.WatchToTheEnd(ad));
+        story.WatchAdFrom("MoreTimeButton", RewardOptions.Time);
         // More time is not saved: the reward is on the level's clock, which runs again.
         var gm = GameManager.instance!;
         Assert.False(gm.timesUpPanel!.activeSelf);
