@@ -8,6 +8,7 @@ namespace PetCare.Game.Engagement;
 /// The first scene's controller: asks for ad-personalisation consent on the first run, offers the
 /// rate-us prompt on later runs, and then hands over to the next scene behind a loading bar.
 /// </summary>
+// "Personlize" (and "Counterl" below) are the system's own spellings, which the scenes use; keep them.
 public class AdsPersonlize : Component
 {
     public const string PolicyCheckKey = Progress.SavedKeys.PolicyCheck;

@@ -24,7 +24,7 @@ public class GameManager : Component
     public Text? timeText;
     public AnimatedText? instructionText;
     public AnimatedText? LevelInfo;
-    public GameObject? instractionsPanel;
+    public GameObject? instractionsPanel; // the scene's own spelling; not to be corrected
     public List<AudioSource> GameSounds = new();
     public AudioSource? clickAudioSource;
     public GameObject? levelCompleted;
@@ -368,7 +368,7 @@ public class GameManager : Component
 
     public void TaskBtn()
     {
-        Debug.Log("task working");
+        Debug.Log("task working"); // the log line as it has always read
         levelManager?.TaskButton();
     }
 

@@ -208,7 +208,7 @@ public class SpinWheel : Component
     /// <summary>The grant of a watched free-spin ad.</summary>
     public void RewardSpin()
     {
-        Debug.Log("addedd");
+        Debug.Log("addedd"); // the log line as it has always read, spelling included
         GrantOneSpin();
     }
 
