@@ -18,6 +18,12 @@ internal sealed record HostOptions
     public int AtFrame { get; init; } = 180;
     public bool Offline { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>Print where the frame time went at exit.</summary>
+    public bool Stats { get; init; }
+    /// <summary>The window's frame-rate cap; 0 leaves it uncapped, for measuring.</summary>
+    public int Fps { get; init; } = 60;
+    /// <summary>"Low", "Medium" or "High": the engine quality to start at, as the menu would set it from the saves; nothing is saved.</summary>
+    public string? Quality { get; init; }
     /// <summary>The game's local date and time at the start; the system clock's when null.</summary>
     public DateTime? Clock { get; init; }
     /// <summary>Every log line and the window library's trace on stderr, not only warnings and errors.</summary>

@@ -90,6 +90,7 @@ internal sealed class HostSession : IDisposable
             world.Scenes.LoadNow(scene);
         }
         else world.Scenes.LoadNow(0);
+        if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
 
         log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
         return new HostSession(world, facilities, dataDir, frames);
@@ -125,18 +126,22 @@ internal sealed class HostSession : IDisposable
 
 internal static class HeadlessHost
 {
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, TextWriter? output = null)
     {
         using var session = HostSession.Start(options);
         var world = session.World;
         var frames = options.Frames ?? 0;
+        var stats = new FrameStats();
         for (var i = 0; i < frames && !session.ShouldStop; i++)
         {
             session.BeginFrame(options.Dt);
+            stats.BeginFrame();
             // While an ad is on show the game is suspended, as it is in a window.
             if (!session.WatchAd(options.Dt)) world.Frame(options.Dt);
             DropOneShots(world);
+            stats.EndFrame();
         }
+        if (options.Stats) (output ?? Console.Out).Write(stats.Report());
         return 0;
     }
 

@@ -24,7 +24,7 @@ public static class Program
         }
         options = options with { DataDir = dataDir };
 
-        if (options.Headless) return HeadlessHost.Run(options);
+        if (options.Headless) return HeadlessHost.Run(options, output);
 
         // Opening a window with no display crashes inside the native library; say so first.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&

@@ -37,6 +37,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_measuring_options_reach_the_host()
+    {
+        var (plain, _, _, _) = Parse();
+        Assert.Equal((false, 60, (string?)null), (plain!.Stats, plain.Fps, plain.Quality));
+        var (o, _, _, error) = Parse("--stats", "--fps", "0", "--quality", "Medium");
+        Assert.True(o is not null, error);
+        Assert.Equal((true, 0, "Medium"), (o.Stats, o.Fps, o.Quality));
+    }
+
+    [Fact]
     public void Headless_runs_take_frames_and_a_frame_time()
     {
         var (o, _, _, _) = Parse("--headless", "--frames", "600", "--dt", "0.1");
@@ -56,6 +66,8 @@ public class CommandLineTests
     [InlineData("--dt 2", "--dt")]
     [InlineData("--dt fast", "fast")]
     [InlineData("--at-frame 0", "--at-frame")]
+    [InlineData("--fps -1", "--fps")]
+    [InlineData("--quality Ultra", "Ultra")]
     [InlineData("--scene Nowhere", "Nowhere")]
     [InlineData("--seed", "--seed")]
     [InlineData("--headless", "--frames")]
