@@ -120,10 +120,13 @@ public class AdsPersonlize : Component
     /// <summary>Confirms the consent choice and leaves the scene.</summary>
     public void Continue()
     {
-        PlayerPrefs.SetInt(NpaKey, npaTempValue);
-        gameObject.SetActive(false);
-        PlayerPrefs.SetInt(PolicyCheckKey, 1);
-        PlayerPrefs.SetInt(YesPrivacyKey, 1);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetInt(NpaKey, npaTempValue);
+            gameObject.SetActive(false);
+            PlayerPrefs.SetInt(PolicyCheckKey, 1);
+            PlayerPrefs.SetInt(YesPrivacyKey, 1);
+        });
         LeaveScene();
     }
 
