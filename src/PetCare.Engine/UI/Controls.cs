@@ -79,7 +79,7 @@ public sealed class Slider : Selectable, IPointerDownHandler
 /// Pointer presses on the canvases: the topmost raycast target under the pointer takes the press
 /// (a panel blocks what lies behind it), and the nearest control on it or its parents acts on it.
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     private readonly World _world;
     private readonly List<Graphic> _order = new();

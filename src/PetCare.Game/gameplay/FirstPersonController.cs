@@ -50,6 +50,7 @@ public class FirstPersonController : Component
         var turn = Input.mouseDelta.X * mouseSensitivity;
         if (Input.GetKey(Key.Q)) turn -= turnSpeed * dt;
         if (Input.GetKey(Key.E)) turn += turnSpeed * dt;
+        turn += Input.rightStick.X * turnSpeed * dt;
         if (turn != 0f) Yaw += turn;
 
         var input = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
