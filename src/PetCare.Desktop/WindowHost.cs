@@ -49,7 +49,8 @@ internal static class WindowHost
 
         var fonts = Fonts.Load(fontFile, log);
         var art = new SpriteArt(fonts);
-        var ui = new UiRenderer(fonts, art);
+        var texts = Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder, log);
+        var ui = new UiRenderer(fonts, art, texts);
         var ads = new AdOverlay(fonts, art);
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
@@ -84,6 +85,7 @@ internal static class WindowHost
         FrameStats stats, StatsOverlay overlay)
     {
         private readonly World _world = session.World;
+        private readonly Input.PadReader _pad = new(session.Log);
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
@@ -141,7 +143,7 @@ internal static class WindowHost
                     {
                         session.AdScreen!.Advance(MathF.Min(realDt, 0.25f));
                         if ((Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
-                            Raylib.IsKeyPressed(KeyboardKey.Escape))
+                            Raylib.IsKeyPressed(KeyboardKey.Escape) || _pad.BackPressed())
                             shown.Close();
                     }
                     DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
@@ -195,6 +197,7 @@ internal static class WindowHost
             stats.BeginUi();
             view.Begin();
             Rlgl.DisableBackfaceCulling();
+            ui.DrawWayMarks(_world);
             ui.Draw(_world, view);
             if (session.AdScreen is { } screen) ads.DrawBanners(screen);
             overlay?.Invoke();
@@ -246,6 +249,7 @@ internal static class WindowHost
         {
             var input = _world.Input;
             foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from));
+            _pad.Feed(input);
 
             if (pointer != _lastPointer)
             {

@@ -114,7 +114,7 @@ public sealed class LevelGrid
     public bool UnlockWithCoins()
     {
         var price = PriceOf(Index);
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins);
+        var coins = SavedKeys.ReadCoins();
         if (coins < price)
         {
             if (NotEnoughText is not null)
@@ -122,17 +122,24 @@ public sealed class LevelGrid
             NotEnoughPanel?.SetActive(true);
             return false;
         }
-        PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
-        PlayerPrefs.SetString(FlagOf(Index), SavedKeys.Unlocked);
-        PlayerPrefs.SetInt(CurrentKey, Index);
+        // Paid and unlocked in one change: a crash between them must not take the coins alone.
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
+            PlayerPrefs.SetString(FlagOf(Index), SavedKeys.Unlocked);
+            PlayerPrefs.SetInt(CurrentKey, Index);
+        });
         return true;
     }
 
     /// <summary>The grant of a watched unlock video: the picked level opens and becomes current.</summary>
     public void UnlockByReward()
     {
-        PlayerPrefs.SetString(FlagOf(Index), SavedKeys.Unlocked);
-        PlayerPrefs.SetInt(CurrentKey, Index);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetString(FlagOf(Index), SavedKeys.Unlocked);
+            PlayerPrefs.SetInt(CurrentKey, Index);
+        });
         Refresh();
         NotEnoughPanel?.SetActive(false);
     }

@@ -110,12 +110,15 @@ public class MainMenu : Component
         }
         else
         {
-            PlayerPrefs.SetString(SavedKeys.LevelFlag(0), SavedKeys.Unlocked);
-            PlayerPrefs.SetString(SavedKeys.CatLevelFlag(0), SavedKeys.Unlocked);
-            PlayerPrefs.SetFloat(SavedKeys.Volume, 1f);
-            PlayerPrefs.SetString(SavedKeys.Quality, QualityForMemory(device?.SystemMemoryMB ?? 0));
-            Debug.Log(PlayerPrefs.GetString(SavedKeys.Quality));
-            PlayerPrefs.SetInt(SavedKeys.Start, 1);
+            PlayerPrefs.Batch(() =>
+            {
+                PlayerPrefs.SetString(SavedKeys.LevelFlag(0), SavedKeys.Unlocked);
+                PlayerPrefs.SetString(SavedKeys.CatLevelFlag(0), SavedKeys.Unlocked);
+                PlayerPrefs.SetFloat(SavedKeys.Volume, 1f);
+                PlayerPrefs.SetString(SavedKeys.Quality, QualityForMemory(device?.SystemMemoryMB ?? 0));
+                Debug.Log(PlayerPrefs.GetString(SavedKeys.Quality));
+                PlayerPrefs.SetInt(SavedKeys.Start, 1);
+            });
             dailyReward?.SetActive(true);
         }
 
@@ -224,7 +227,7 @@ public class MainMenu : Component
 
     public void UpdateText()
     {
-        if (coinsText is not null) coinsText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Coins));
+        if (coinsText is not null) coinsText.text = Plain(SavedKeys.ReadCoins());
         if (spinText is not null) spinText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Spin));
     }
 
@@ -232,7 +235,7 @@ public class MainMenu : Component
 
     public void RewardCoins()
     {
-        PlayerPrefs.SetInt(SavedKeys.Coins, PlayerPrefs.GetInt(SavedKeys.Coins) + RewardCoinsAmount);
+        PlayerPrefs.SetInt(SavedKeys.Coins, SavedKeys.CoinsPlus(RewardCoinsAmount));
         UpdateText();
     }
 

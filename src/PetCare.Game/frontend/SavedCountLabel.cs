@@ -24,7 +24,8 @@ public sealed class SavedCountLabel : Component
 
     private void Refresh()
     {
-        var value = PlayerPrefs.GetInt(key);
+        // A coin total is shown as it is spent: a negative saved total as none.
+        var value = key == SavedKeys.Coins ? SavedKeys.ReadCoins() : PlayerPrefs.GetInt(key);
         if (_shown == value || GetComponent<Text>() is not { } text) return;
         text.text = value.ToString(CultureInfo.InvariantCulture);
         _shown = value;

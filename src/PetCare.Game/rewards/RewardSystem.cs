@@ -41,11 +41,14 @@ public class RewardSystem : Component
     {
         var today = TodayName();
         if (PlayerPrefs.GetString(SavedKeys.RewardDay) == today) return false;
-        var day = PlayerPrefs.GetInt(SavedKeys.Day) + 1;
-        PlayerPrefs.SetInt(SavedKeys.Day, day);
-        if (day > 6) PlayerPrefs.SetInt(SavedKeys.Day, 0);
-        PlayerPrefs.SetString(SavedKeys.RewardDay, today);
-        PlayerPrefs.SetInt(SavedKeys.Claim, 0);
+        PlayerPrefs.Batch(() =>
+        {
+            var day = PlayerPrefs.GetInt(SavedKeys.Day) + 1;
+            PlayerPrefs.SetInt(SavedKeys.Day, day);
+            if (day > 6) PlayerPrefs.SetInt(SavedKeys.Day, 0);
+            PlayerPrefs.SetString(SavedKeys.RewardDay, today);
+            PlayerPrefs.SetInt(SavedKeys.Claim, 0);
+        });
         dailyRewardPanel?.SetActive(true);
         return true;
     }
@@ -121,17 +124,22 @@ public class RewardSystem : Component
 
     public void Claim()
     {
-        var amount = DayAmount(PlayerPrefs.GetInt(SavedKeys.Day));
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
-        PlayerPrefs.SetInt(SavedKeys.Coins, coins);
-        if (congratesText is not null) congratesText.text = Plain(amount);
-        if (coinsText is not null) coinsText.text = Plain(coins);
-        if (congratesLine is not null) congratesLine.text = "You received";
-        if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
-        doubleButton?.SetActive(true);
-        congratesPanel?.SetActive(true);
-        PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
-        PlayerPrefs.SetInt(SavedKeys.Claim, 1);
+        // The coins and the claim are one change: a crash between them must not pay a claim that
+        // is not recorded (and so can be made again).
+        PlayerPrefs.Batch(() =>
+        {
+            var amount = DayAmount(PlayerPrefs.GetInt(SavedKeys.Day));
+            var coins = SavedKeys.CoinsPlus(amount);
+            PlayerPrefs.SetInt(SavedKeys.Coins, coins);
+            if (congratesText is not null) congratesText.text = Plain(amount);
+            if (coinsText is not null) coinsText.text = Plain(coins);
+            if (congratesLine is not null) congratesLine.text = "You received";
+            if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+            doubleButton?.SetActive(true);
+            congratesPanel?.SetActive(true);
+            PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
+            PlayerPrefs.SetInt(SavedKeys.Claim, 1);
+        });
     }
 
     public void WatchAdToDoubleCoins()
@@ -143,7 +151,7 @@ public class RewardSystem : Component
     public void RewardDoubleCoins()
     {
         var amount = DayAmount(PlayerPrefs.GetInt(SavedKeys.Day));
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
+        var coins = SavedKeys.CoinsPlus(amount);
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         // The prize line tells what the player got for the day in all: the claim plus the doubling.

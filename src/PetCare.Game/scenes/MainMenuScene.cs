@@ -158,7 +158,7 @@ public static class MainMenuScene
         catHighlight.SetActive(false);
 
         UiKit.Button(canvas, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, 130), new Vector2(320, 80),
-            Click(menu, menu.PlayMode), Palette.Primary, Sprites.Play, 42);
+            Click(menu, menu.PlayMode), Palette.Primary, Sprites.Play, 42).focusFirst = true;
 
         var hint = UiKit.Box(canvas, "SelectModePanel", UiKit.Center, new Vector2(0, 195), new Vector2(580, 44), Palette.PanelDark);
         hint.raycastTarget = false;

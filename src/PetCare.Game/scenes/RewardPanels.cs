@@ -66,6 +66,7 @@ public static class RewardPanels
 
         var claim = UiKit.Button(card, "ClaimButton", "CLAIM", UiKit.Bottom, new Vector2(0, -75), new Vector2(300, 80),
             () => system.Claim(), Palette.Good, Sprites.Coin, 36);
+        claim.focusFirst = true;
 
         // COLLECT and the card's ✕ leave the calendar; the calendar takes its card down as it closes.
         var card2 = CongratulationsPanel(panel.transform, () => system.WatchAdToDoubleCoins(), () =>
