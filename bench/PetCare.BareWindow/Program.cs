@@ -59,6 +59,7 @@ for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     }
     if (shot is not null && f == frames - 1)
     {
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, shot);
         Raylib.UnloadImage(image);

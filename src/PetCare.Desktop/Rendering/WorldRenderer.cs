@@ -54,10 +54,12 @@ internal sealed class WorldRenderer : IDisposable
     private readonly bool _lit;
     private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
     private Material _material;
-    private readonly Mesh _cube, _sphereLow, _sphereHigh, _cylinder, _cone, _plane;
+    private readonly Mesh _cube, _sphereLow, _sphereMid, _sphereHigh, _cylinder, _cone, _plane;
     private RenderTexture2D _target;
     private int _targetW, _targetH;
     private readonly Frustum _frustum = new();
+    private Vector3 _eye;
+    private float _pixelsPerUnit;
     private readonly List<Shape> _shapes = new();
     private Shape[] _opaque = [], _seeThrough = [];
     private float[] _opaqueKeys = [], _seeThroughKeys = [];
@@ -82,10 +84,11 @@ internal sealed class WorldRenderer : IDisposable
         else log.Write("The lighting shader did not compile; the 3D world is drawn in flat colours.");
 
         _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        _sphereLow = Raylib.GenMeshSphere(0.5f, 8, 10);
-        _sphereHigh = Raylib.GenMeshSphere(0.5f, 20, 24);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        _cone = Raylib.GenMeshCone(0.5f, 1f, 20);
+        _sphereLow = Meshes.Sphere(8, 10);
+        _sphereMid = Meshes.Sphere(12, 16);
+        _sphereHigh = Meshes.Sphere(20, 24);
+        _cylinder = Meshes.Cylinder(20);
+        _cone = Meshes.Cone(20);
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
@@ -108,6 +111,8 @@ internal sealed class WorldRenderer : IDisposable
         var view = ToCamera3D(camera);
         _frustum.Set(view, (float)w / h);
         Sort(quality, view.Position);
+        _eye = view.Position;
+        _pixelsPerUnit = h / 2f / MathF.Tan(view.FovY * MathF.PI / 360f);
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(camera.background.ToRaylib());
@@ -225,7 +230,7 @@ internal sealed class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
         var size = s.size;
         var local = Matrix4x4.CreateTranslation(s.offset);
-        var sphere = quality >= 3 ? _sphereHigh : _sphereLow;
+        var sphere = quality >= 3 ? SphereFor(s, world) : _sphereLow;
         switch (s.kind)
         {
             case ShapeKind.Box: Mesh(_cube, Matrix4x4.CreateScale(size) * local * world); break;
@@ -244,6 +249,18 @@ internal sealed class WorldRenderer : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// As many bands as the sphere's size on screen needs: its outline stays within half a pixel of a
+    /// true circle, as the finest sphere's does at a quarter of the screen's height.
+    /// </summary>
+    private Mesh SphereFor(Shape s, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(Vector3.Transform(s.offset, world), Mirror);
+        var distance = MathF.Max(0.01f, Vector3.Distance(centre, _eye));
+        var pixels = 0.5f * s.size.Length() * MaxAxis(world) / distance * _pixelsPerUnit;
+        return pixels >= 24f ? _sphereHigh : pixels >= 8f ? _sphereMid : _sphereLow;
     }
 
     // System.Numerics matrices act on row vectors; Raylib's on column vectors.
@@ -349,7 +366,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        foreach (var m in new[] { _cube, _sphereLow, _sphereHigh, _cylinder, _cone, _plane }) Raylib.UnloadMesh(m);
+        foreach (var m in new[] { _cube, _sphereLow, _sphereMid, _sphereHigh, _cylinder, _cone, _plane }) Raylib.UnloadMesh(m);
         if (_lit) Raylib.UnloadShader(_shader);
     }
 }
