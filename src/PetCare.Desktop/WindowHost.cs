@@ -49,8 +49,9 @@ internal static class WindowHost
 
         var fonts = Fonts.Load(fontFile, log);
         var art = new SpriteArt(fonts);
+        var texts = Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder, log);
         var sprites = new SpriteCache(art);
-        var ui = new UiRenderer(fonts, art, sprites);
+        var ui = new UiRenderer(fonts, art, texts, sprites);
         var ads = new AdOverlay(fonts, art);
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
@@ -86,6 +87,7 @@ internal static class WindowHost
         FrameStats stats, StatsOverlay overlay, SpriteCache sprites)
     {
         private readonly World _world = session.World;
+        private readonly Input.PadReader _pad = new(session.Log);
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
@@ -143,7 +145,7 @@ internal static class WindowHost
                     {
                         session.AdScreen!.Advance(MathF.Min(realDt, 0.25f));
                         if ((Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
-                            Raylib.IsKeyPressed(KeyboardKey.Escape))
+                            Raylib.IsKeyPressed(KeyboardKey.Escape) || _pad.BackPressed())
                             shown.Close();
                     }
                     DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
@@ -200,6 +202,7 @@ internal static class WindowHost
             stats.BeginUi();
             view.Begin();
             Rlgl.DisableBackfaceCulling();
+            ui.DrawWayMarks(_world);
             ui.Draw(_world, view);
             if (session.AdScreen is { } screen) ads.DrawBanners(screen);
             overlay?.Invoke();
@@ -251,6 +254,7 @@ internal static class WindowHost
         {
             var input = _world.Input;
             foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from));
+            _pad.Feed(input);
 
             if (pointer != _lastPointer)
             {

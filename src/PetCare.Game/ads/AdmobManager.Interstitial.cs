@@ -18,7 +18,9 @@ public partial class AdmobManager
         interstitialSlots[k]?.Destroy();
         if (facilities is null) return;
         var unit = AdSlots<IInterstitialAd>.Unit(k, ANDROID_InterstitialId0, ANDROID_InterstitialId1, ANDROID_InterstitialId2);
-        LoadFullScreen<IInterstitialAd>(InterstitialTexts, facilities.Ads.LoadInterstitial, unit, ad => interstitialSlots[k] = ad, afterClose: null);
+        LoadFullScreen<IInterstitialAd>(InterstitialTexts, facilities.Ads.LoadInterstitial, unit, ad => interstitialSlots[k] = ad,
+            // The notice framed the ad; once the ad is gone it would only stand over the game.
+            afterClose: () => loadingAdvertPanel?.SetActive(false));
     }
 
     /// <summary>Shows the first unit that can show, framed by the loading-advert panel; the caller is not told whether one did.</summary>

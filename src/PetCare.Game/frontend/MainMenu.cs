@@ -106,12 +106,15 @@ public class MainMenu : Component
         }
         else
         {
-            PlayerPrefs.SetString(SavedKeys.LevelFlag(0), SavedKeys.Unlocked);
-            PlayerPrefs.SetString(SavedKeys.CatLevelFlag(0), SavedKeys.Unlocked);
-            PlayerPrefs.SetFloat(SavedKeys.Volume, 1f);
-            PlayerPrefs.SetString(SavedKeys.Quality, QualityForMemory(device?.SystemMemoryMB ?? 0));
-            Debug.Log(PlayerPrefs.GetString(SavedKeys.Quality));
-            PlayerPrefs.SetInt(SavedKeys.Start, 1);
+            PlayerPrefs.Batch(() =>
+            {
+                PlayerPrefs.SetString(SavedKeys.LevelFlag(0), SavedKeys.Unlocked);
+                PlayerPrefs.SetString(SavedKeys.CatLevelFlag(0), SavedKeys.Unlocked);
+                PlayerPrefs.SetFloat(SavedKeys.Volume, 1f);
+                PlayerPrefs.SetString(SavedKeys.Quality, QualityForMemory(device?.SystemMemoryMB ?? 0));
+                Debug.Log(PlayerPrefs.GetString(SavedKeys.Quality));
+                PlayerPrefs.SetInt(SavedKeys.Start, 1);
+            });
             dailyReward?.SetActive(true);
         }
 
@@ -220,7 +223,7 @@ public class MainMenu : Component
 
     public void UpdateText()
     {
-        if (coinsText is not null) coinsText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Coins));
+        if (coinsText is not null) coinsText.text = Plain(SavedKeys.ReadCoins());
         if (spinText is not null) spinText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Spin));
     }
 
@@ -228,7 +231,7 @@ public class MainMenu : Component
 
     public void RewardCoins()
     {
-        PlayerPrefs.SetInt(SavedKeys.Coins, PlayerPrefs.GetInt(SavedKeys.Coins) + RewardCoinsAmount);
+        PlayerPrefs.SetInt(SavedKeys.Coins, SavedKeys.CoinsPlus(RewardCoinsAmount));
         UpdateText();
     }
 
@@ -319,15 +322,19 @@ public class MainMenu : Component
     public void UnlockLevelYes()
     {
         var price = PriceOf(levelPrices, levelIndex);
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins);
+        var coins = SavedKeys.ReadCoins();
         if (coins < price)
         {
             notEnoughPanelLevel?.SetActive(true);
             return;
         }
-        PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
-        PlayerPrefs.SetString(SavedKeys.LevelFlag(levelIndex), SavedKeys.Unlocked);
-        PlayerPrefs.SetInt(SavedKeys.Level, levelIndex);
+        // Paid and unlocked in one change: a crash between them must not take the coins alone.
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
+            PlayerPrefs.SetString(SavedKeys.LevelFlag(levelIndex), SavedKeys.Unlocked);
+            PlayerPrefs.SetInt(SavedKeys.Level, levelIndex);
+        });
         UpdateText();
         UnlockLevel();
     }
@@ -339,8 +346,11 @@ public class MainMenu : Component
 
     public void RewardUnlockLevel()
     {
-        PlayerPrefs.SetString(SavedKeys.LevelFlag(levelIndex), SavedKeys.Unlocked);
-        PlayerPrefs.SetInt(SavedKeys.Level, levelIndex);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetString(SavedKeys.LevelFlag(levelIndex), SavedKeys.Unlocked);
+            PlayerPrefs.SetInt(SavedKeys.Level, levelIndex);
+        });
         UnlockLevel();
         notEnoughPanelLevel?.SetActive(false);
     }
@@ -368,15 +378,18 @@ public class MainMenu : Component
     public void CatUnlockLevelYes()
     {
         var price = PriceOf(CatlevelPrices, CatlevelIndex);
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins);
+        var coins = SavedKeys.ReadCoins();
         if (coins < price)
         {
             CatnotEnoughPanelLevel?.SetActive(true);
             return;
         }
-        PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
-        PlayerPrefs.SetString(SavedKeys.CatLevelFlag(CatlevelIndex), SavedKeys.Unlocked);
-        PlayerPrefs.SetInt(SavedKeys.CatLevel, CatlevelIndex);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
+            PlayerPrefs.SetString(SavedKeys.CatLevelFlag(CatlevelIndex), SavedKeys.Unlocked);
+            PlayerPrefs.SetInt(SavedKeys.CatLevel, CatlevelIndex);
+        });
         UpdateText();
         CatUnlockLevel();
     }
@@ -388,8 +401,11 @@ public class MainMenu : Component
 
     public void CatRewardUnlockLevel()
     {
-        PlayerPrefs.SetString(SavedKeys.CatLevelFlag(CatlevelIndex), SavedKeys.Unlocked);
-        PlayerPrefs.SetInt(SavedKeys.CatLevel, CatlevelIndex);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetString(SavedKeys.CatLevelFlag(CatlevelIndex), SavedKeys.Unlocked);
+            PlayerPrefs.SetInt(SavedKeys.CatLevel, CatlevelIndex);
+        });
         CatUnlockLevel();
         CatnotEnoughPanelLevel?.SetActive(false);
     }

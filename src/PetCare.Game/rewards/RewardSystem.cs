@@ -21,6 +21,11 @@ public class RewardSystem : Component
     public Button? claimButton;
     public Sprite? highlightSprite;
     public Text? coinsText;
+    /// <summary>The card's double-by-ad button and its caption, which names the coins it adds.</summary>
+    public GameObject? doubleButton;
+    public Text? doubleText;
+    /// <summary>The card's line over the amount: what the claim and, once watched, the ad added.</summary>
+    public Text? congratesLine;
 
     public static RewardSystem? instance;
 
@@ -36,11 +41,14 @@ public class RewardSystem : Component
     {
         var today = TodayName();
         if (PlayerPrefs.GetString(SavedKeys.RewardDay) == today) return false;
-        var day = PlayerPrefs.GetInt(SavedKeys.Day) + 1;
-        PlayerPrefs.SetInt(SavedKeys.Day, day);
-        if (day > 6) PlayerPrefs.SetInt(SavedKeys.Day, 0);
-        PlayerPrefs.SetString(SavedKeys.RewardDay, today);
-        PlayerPrefs.SetInt(SavedKeys.Claim, 0);
+        PlayerPrefs.Batch(() =>
+        {
+            var day = PlayerPrefs.GetInt(SavedKeys.Day) + 1;
+            PlayerPrefs.SetInt(SavedKeys.Day, day);
+            if (day > 6) PlayerPrefs.SetInt(SavedKeys.Day, 0);
+            PlayerPrefs.SetString(SavedKeys.RewardDay, today);
+            PlayerPrefs.SetInt(SavedKeys.Claim, 0);
+        });
         dailyRewardPanel?.SetActive(true);
         return true;
     }
@@ -61,6 +69,10 @@ public class RewardSystem : Component
     public override void OnDestroy() => RewardedAds.Remove(this);
 
     public override void OnEnable() => Refresh();
+
+    // The card belongs to one claim: leaving the calendar by any button ends it, so a reopened
+    // calendar shows the days with today claimed, never an old card whose ×2 would pay again.
+    public override void OnDisable() => congratesPanel?.SetActive(false);
 
     private void Refresh()
     {
@@ -93,14 +105,22 @@ public class RewardSystem : Component
 
     public void Claim()
     {
-        var amount = DayAmount(PlayerPrefs.GetInt(SavedKeys.Day));
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
-        PlayerPrefs.SetInt(SavedKeys.Coins, coins);
-        if (congratesText is not null) congratesText.text = Plain(amount);
-        if (coinsText is not null) coinsText.text = Plain(coins);
-        congratesPanel?.SetActive(true);
-        PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
-        PlayerPrefs.SetInt(SavedKeys.Claim, 1);
+        // The coins and the claim are one change: a crash between them must not pay a claim that
+        // is not recorded (and so can be made again).
+        PlayerPrefs.Batch(() =>
+        {
+            var amount = DayAmount(PlayerPrefs.GetInt(SavedKeys.Day));
+            var coins = SavedKeys.CoinsPlus(amount);
+            PlayerPrefs.SetInt(SavedKeys.Coins, coins);
+            if (congratesText is not null) congratesText.text = Plain(amount);
+            if (coinsText is not null) coinsText.text = Plain(coins);
+            if (congratesLine is not null) congratesLine.text = "You received";
+            if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+            doubleButton?.SetActive(true);
+            congratesPanel?.SetActive(true);
+            PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
+            PlayerPrefs.SetInt(SavedKeys.Claim, 1);
+        });
     }
 
     public void WatchAdToDoubleCoins()
@@ -112,10 +132,12 @@ public class RewardSystem : Component
     public void RewardDoubleCoins()
     {
         var amount = DayAmount(PlayerPrefs.GetInt(SavedKeys.Day));
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
+        var coins = SavedKeys.CoinsPlus(amount);
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         // The prize line tells what the player got for the day in all: the claim plus the doubling.
         if (congratesText is not null) congratesText.text = Plain(amount * 2);
+        if (congratesLine is not null) congratesLine.text = Plain(amount) + " + " + Plain(amount) + " for the video";
+        doubleButton?.SetActive(false);
     }
 }

@@ -300,6 +300,7 @@ internal sealed class WorldBuild(GamePlayUi ui)
         var cameraObject = new GameObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 62f; c.depth = 0f; });
         Camera = cameraObject.AddComponent<FollowCamera>(f => f.target = Player.transform);
+        cameraObject.AddComponent<WayFinder>(w => w.player = Player.transform);
 
         Dog = BuildDog();
         Cat = BuildCat();

@@ -17,9 +17,9 @@ public static class MainMenuScene
     public static int[] DogLevelPrices => LevelCatalogue.DogPrices;
     public static int[] CatLevelPrices => LevelCatalogue.CatPrices;
 
-    public const string StorePageLinkPrefix = "https://play.google.com/store/apps/details?id=";
-    public const string DeveloperPageLink = "https://play.google.com/store/apps/dev?id=6720915832744019561";
-    public const string PrivacyPageLink = "https://quenmark.github.io/privacy-policy.html";
+    public const string StorePageLinkPrefix = StoreLinks.StorePageLinkPrefix;
+    public const string DeveloperPageLink = StoreLinks.QuenmarkDeveloperPageLink;
+    public const string PrivacyPageLink = StoreLinks.QuenmarkPrivacyPageLink;
 
     /// <summary>The tips of the tips panel; the panel opens on the seventh, the one its button group shows pressed.</summary>
     public static readonly string[] Tips =
@@ -72,7 +72,7 @@ public static class MainMenuScene
         catHighlight.SetActive(false);
 
         UiKit.Button(canvas, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, 130), new Vector2(320, 80),
-            Click(() => menu.PlayMode()), Palette.Primary, Sprites.Play, 42);
+            Click(() => menu.PlayMode()), Palette.Primary, Sprites.Play, 42).focusFirst = true;
 
         var hint = UiKit.Box(canvas, "SelectModePanel", UiKit.Center, new Vector2(0, 195), new Vector2(580, 44), Palette.PanelDark);
         hint.raycastTarget = false;

@@ -82,6 +82,18 @@ public class LevelGridTests
     }
 
     [Fact]
+    public void A_negative_saved_total_shows_and_spends_as_no_coins_and_stays_until_a_real_change()
+    {
+        using var f = Opened(coins: -5);
+
+        Assert.Equal("0", f.TextOf("CoinsText"));
+        f.Menu.DogLevelButtons[1].GetComponent<Button>()!.Press();
+        f.Press("UnlockWithCoinsButton");
+        Assert.True(f.Find("NotEnoughCoinsPanel").activeSelf);
+        Assert.Equal(-5, f.Store.GetInt("Coins"));
+    }
+
+    [Fact]
     public void Clicking_an_unlocked_level_makes_it_current_at_once_and_again_changes_nothing()
     {
         using var f = Opened(saved: s => s.SetString("Level2", "Unlocked"));

@@ -181,6 +181,7 @@ public class GamePlaySceneTests
         }
         else
         {
+            rig.Button("StartButton").Press(); // the start card is in front, and takes the keys, until it goes
             rig.world.UI.PressShortcut(Key.Escape);
             Assert.Equal(0f, Time.timeScale);
             rig.Button("RestartButton").Press();
@@ -206,6 +207,7 @@ public class GamePlaySceneTests
     {
         using var rig = new GamePlayRig(mode: 1, level: 0);
         rig.Run(0.5f);
+        rig.Button("StartButton").Press(); // keys reach the door button once the start card is gone
         var doorButton = rig.Buttons().Single(b => b.name == "DoorButton").gameObject;
         Assert.False(doorButton.activeSelf);
         var door = rig.world.Components.OfType<DoorHandler>().First(d => d.name == "Bathroom door");

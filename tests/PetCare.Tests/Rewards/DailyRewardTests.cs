@@ -95,6 +95,21 @@ public class DailyRewardTests
         Assert.Equal("200", f.TextOf("CongratulationsAmount")); // all that the day brought, not the total
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 50, int.MaxValue, int.MaxValue)]
+    [InlineData(-5, 100, 200)]
+    public void Claims_stop_at_the_largest_total_and_start_a_negative_total_from_none(int saved, int afterClaim, int afterDouble)
+    {
+        using var f = Calendar(Monday, "", 0, 0, coins: saved);
+        f.Panel.SetActive(true);
+
+        f.Get<Button>("ClaimButton").Press();
+        Assert.Equal(afterClaim, f.Store.GetInt("Coins"));
+        f.Get<RewardSystem>("DailyRewardPanel").RewardDoubleCoins();
+        Assert.Equal(afterDouble, f.Store.GetInt("Coins"));
+        Assert.Equal(afterDouble.ToString(CultureInfo.InvariantCulture), f.TextOf("DailyRewardCoinsText"));
+    }
+
     [Fact]
     public void After_collecting_the_calendar_cannot_be_claimed_again_that_day()
     {
