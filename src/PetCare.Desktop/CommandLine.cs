@@ -26,9 +26,9 @@ internal static class CommandLine
     private sealed class OptionSet
     {
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for prefs.db and the logs (default $XDG_DATA_HOME/petcare or ~/.local/share/petcare)." };
-        public readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        public readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
-        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+        public readonly Option<int?> Width = new("--width") { Description = "Window width in pixels for this run (default: as the window was left, else 1280)." };
+        public readonly Option<int?> Height = new("--height") { Description = "Window height in pixels for this run (default: as the window was left, else 720)." };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen for this run (F11 toggles)." };
         public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; needs --frames." };
         public readonly Option<int?> Frames = new("--frames") { Description = "Run N frames, then quit." };
         public readonly Option<float> Dt = new("--dt") { Description = "Seconds per frame in headless runs.", DefaultValueFactory = _ => 1f / 60f };
@@ -37,6 +37,9 @@ internal static class CommandLine
         public readonly Option<int> AtFrame = new("--at-frame") { Description = "The frame that --screenshot captures.", DefaultValueFactory = _ => 180 };
         public readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
+        public readonly Option<bool> Stats = new("--stats") { Description = "At exit, print frames, frame time (median, p95, p99) split into logic, 3D, UI and present, bytes allocated per frame and collections." };
+        public readonly Option<int> Fps = new("--fps") { Description = "Cap the window's frame rate at N frames a second; 0 uncaps it.", DefaultValueFactory = _ => 60 };
+        public readonly Option<string?> Quality = new("--quality") { Description = "Start at this graphics quality (Low, Medium, High) without saving it; the menu applies the saved one when it opens." };
         public readonly Option<string?> Clock = new("--clock") { Description = "The game's local date and time at the start, as 2026-12-24T09:00:00 (default: the system clock)." };
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Echo every log line and the window library's own trace on stderr (otherwise only warnings and errors)." };
         public readonly Option<bool> Install = new("--install") { Description = "Put PetCare in the desktop's application menu (an icon and a desktop entry under $XDG_DATA_HOME), then quit." };
@@ -54,13 +57,16 @@ internal static class CommandLine
             AtFrame.HelpName = "N";
             DataDir.HelpName = "DIR";
             Seed.HelpName = "N";
+            Fps.HelpName = "N";
+            Quality.HelpName = "NAME";
+            Quality.AcceptOnlyFromAmong("Low", "Medium", "High");
             Clock.HelpName = "TIME";
             Scene.AcceptOnlyFromAmong(SceneNames);
             Width.HelpName = "PIXELS";
             Height.HelpName = "PIXELS";
             Root = new RootCommand("PetCare: look after a dog and a cat through short timed care levels.")
             {
-                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Verbose, Install,
+                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Stats, Fps, Quality, Verbose, Install,
             };
             Root.Options.Add(Clock);
             Record.HelpName = "FILE";
@@ -74,12 +80,13 @@ internal static class CommandLine
     // Checked once the values have parsed: System.CommandLine's validators also run on values that failed to convert.
     private static string? Check(HostOptions o)
     {
-        if (o.Width <= 0) return "--width must be more than 0.";
-        if (o.Height <= 0) return "--height must be more than 0.";
+        if (o.Width is <= 0) return "--width must be more than 0.";
+        if (o.Height is <= 0) return "--height must be more than 0.";
         if (o.Frames is < 0) return "--frames must be 0 or more.";
         if (!(o.Dt > 0f && o.Dt <= 1f)) return "--dt must be more than 0 and at most 1 second.";
         if (o.AtFrame <= 0) return "--at-frame must be more than 0.";
-        if (o.Record is "" ) return "--record needs a file name.";
+        if (o.Fps < 0) return "--fps must be 0 (uncapped) or more.";
+        if (o.Record is "") return "--record needs a file name.";
         if (o.Replay is "") return "--replay needs a file name.";
         if (o.Record is not null && o.Replay is not null) return "--record and --replay cannot be used together.";
         if (o.Autoplay && o.Replay is not null) return "--autoplay and --replay cannot be used together.";
@@ -135,6 +142,9 @@ internal static class CommandLine
             AtFrame = result.GetValue(set.AtFrame),
             Offline = result.GetValue(set.Offline),
             Seed = result.GetValue(set.Seed),
+            Stats = result.GetValue(set.Stats),
+            Fps = result.GetValue(set.Fps),
+            Quality = result.GetValue(set.Quality),
             Clock = clock,
             Record = result.GetValue(set.Record),
             Replay = result.GetValue(set.Replay),

@@ -107,6 +107,7 @@ internal sealed class HostSession : IDisposable
             world.Scenes.LoadNow(scene);
         }
         else world.Scenes.LoadNow(0);
+        if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
 
         log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
         var session = new HostSession(world, facilities, dataDir, frames, clock, options.Attended);
@@ -157,14 +158,18 @@ internal static class HeadlessHost
         var world = session.World;
         var frames = options.Frames ?? 0;
         var input = new Play.FrameInput { Dt = options.Dt };
+        var stats = new FrameStats();
         for (var i = 0; i < frames && !session.ShouldStop; i++)
         {
             if (replay is not null) replay.InputOf(i, input);
             else input.NextFrame();
+            stats.BeginFrame();
             // While an ad is on show the game is suspended, as it is in a window.
             session.Player.Step(input);
             DropOneShots(world);
+            stats.EndFrame();
         }
+        if (options.Stats) (output ?? Console.Out).Write(stats.Report());
         return 0;
     }
 

@@ -69,6 +69,9 @@ internal sealed class FramePlayer(HostSession session, bool attended)
     /// <summary>Host frames played so far.</summary>
     public int Frame { get; private set; }
 
+    /// <summary>Input that reaches the game beside the frame's own (the window's gamepad); not recorded.</summary>
+    public Action<InputState>? FeedExtra { get; set; }
+
     /// <summary>Hears every input played, with its frame number (the recorder).</summary>
     public Action<int, FrameInput>? Played { get; set; }
 
@@ -141,5 +144,6 @@ internal sealed class FramePlayer(HostSession session, bool attended)
         if (frame.PointerDown) input.QueuePointer(PointerKind.Down, frame.Pointer);
         if (frame.PointerUp) input.QueuePointer(PointerKind.Up, frame.Pointer);
         if (frame.Drag != Vector2.Zero) input.AddMouseDelta(frame.Drag);
+        FeedExtra?.Invoke(input);
     }
 }

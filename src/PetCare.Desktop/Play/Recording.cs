@@ -76,8 +76,8 @@ internal sealed class Recording
         json.WriteBoolean("offline", options.Offline);
         json.WriteNumber("dt", options.Dt);
         json.WriteBoolean("attended", attended);
-        json.WriteNumber("width", options.Width);
-        json.WriteNumber("height", options.Height);
+        json.WriteNumber("width", options.Width ?? 1280);
+        json.WriteNumber("height", options.Height ?? 720);
     });
 
     /// <summary>The line of one frame, or null when nothing changed since <paramref name="last"/>.</summary>

@@ -19,7 +19,7 @@ public readonly record struct PointerEvent(PointerKind kind, Vector2 position);
 /// What the host tells the engine about the player's hands: keys held, pointer events in canvas
 /// coordinates, mouse motion, and focus and app-state changes. The host sets it before each frame.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _heldLast = new bool[(int)Key.Count];
@@ -27,6 +27,12 @@ public sealed class InputState
     private readonly Queue<PointerEvent> _pointer = new();
     private readonly ConcurrentQueue<AppEvent> _app = new();
     private Vector2 _mouseDeltaNext;
+    // The click that brings the window back only brings it back: it is dropped with its release.
+    private int _focusPressFrames;
+    private bool _droppingPress;
+
+    /// <summary>Frames after focus comes back within which a press counts as the one that brought it back.</summary>
+    public const int FocusPressFrames = 30;
 
     /// <summary>Pointer position on the canvas (reference resolution), y down.</summary>
     public Vector2 pointerPosition { get; private set; }
@@ -36,16 +42,43 @@ public sealed class InputState
 
     // Host side.
     public void SetKey(Key key, bool held) => _next[(int)key] = held;
-    public void QueuePointer(PointerKind kind, Vector2 canvasPosition) => _pointer.Enqueue(new PointerEvent(kind, canvasPosition));
-    public void AddMouseDelta(Vector2 delta) => _mouseDeltaNext += delta;
-    public void QueueAppEvent(AppEvent e) => _app.Enqueue(e);
+    public void QueuePointer(PointerKind kind, Vector2 canvasPosition)
+    {
+        TouchKeyboard();
+        if (kind == PointerKind.Down && _focusPressFrames > 0)
+        {
+            _focusPressFrames = 0;
+            _droppingPress = true;
+            return;
+        }
+        if (kind == PointerKind.Up && _droppingPress)
+        {
+            _droppingPress = false;
+            return;
+        }
+        _pointer.Enqueue(new PointerEvent(kind, canvasPosition));
+    }
+
+    public void AddMouseDelta(Vector2 delta)
+    {
+        if (!_droppingPress) _mouseDeltaNext += delta;
+    }
+
+    public void QueueAppEvent(AppEvent e)
+    {
+        if (e == AppEvent.FocusGained) _focusPressFrames = FocusPressFrames;
+        else if (e == AppEvent.FocusLost) _focusPressFrames = 0;
+        _app.Enqueue(e);
+    }
 
     internal void BeginFrame()
     {
+        if (_focusPressFrames > 0) _focusPressFrames--;
         Array.Copy(_held, _heldLast, _held.Length);
         Array.Copy(_next, _held, _held.Length);
         mouseDelta = _mouseDeltaNext;
         _mouseDeltaNext = Vector2.Zero;
+        BeginPadFrame();
     }
 
     internal bool TryTakeAppEvent(out AppEvent e) => _app.TryDequeue(out e);
@@ -65,11 +98,11 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _held[(int)key] && !_heldLast[(int)key];
     public bool GetKeyUp(Key key) => !_held[(int)key] && _heldLast[(int)key];
 
-    /// <summary>-1..1 from A/D or the arrows ("Horizontal"), W/S or the arrows ("Vertical").</summary>
+    /// <summary>-1..1 from A/D, the arrows or the left stick ("Horizontal"), W/S, the arrows or the left stick ("Vertical").</summary>
     public float GetAxis(string axis) => axis switch
     {
-        "Horizontal" => (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f),
-        "Vertical" => (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f),
+        "Horizontal" => Math.Clamp((GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f) + leftStick.X, -1f, 1f),
+        "Vertical" => Math.Clamp((GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f) + leftStick.Y, -1f, 1f),
         _ => 0f,
     };
 }
@@ -81,4 +114,6 @@ public static class Input
     public static bool GetKeyDown(Key key) => World.Current.Input.GetKeyDown(key);
     public static float GetAxis(string axis) => World.Current.Input.GetAxis(axis);
     public static Vector2 mouseDelta => World.Current.Input.mouseDelta;
+    public static Vector2 rightStick => World.Current.Input.rightStick;
+    public static bool padRun => World.Current.Input.padRun;
 }

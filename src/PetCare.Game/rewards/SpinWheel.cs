@@ -32,6 +32,9 @@ public class SpinWheel : Component
     public Text? coinsText;
     public AudioClip? congrateSound;
     public GameObject? backButton;
+    /// <summary>The prize card's double-by-ad button and its caption, which names the coins it adds.</summary>
+    public GameObject? doubleButton;
+    public Text? doubleText;
     public GameObject? getCoinsButton;
     private static bool isGetSpin;
     private DateTime time;
@@ -94,9 +97,12 @@ public class SpinWheel : Component
         spinAmount = GameRandom.Range(15, 30);
         isSpinWheel = true;
         isGetSpin = false;
-        PlayerPrefs.SetFloat(SavedKeys.TimeSpin, SecondsOfDay(time));
         var spins = PlayerPrefs.GetInt(SavedKeys.Spin) - 1;
-        PlayerPrefs.SetInt(SavedKeys.Spin, spins);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetFloat(SavedKeys.TimeSpin, SecondsOfDay(time));
+            PlayerPrefs.SetInt(SavedKeys.Spin, spins);
+        });
         if (spinAmounText is not null) spinAmounText.text = Plain(spins);
         timeMainText?.SetActive(false);
         SetSpinButtonInteractable(false);
@@ -121,9 +127,11 @@ public class SpinWheel : Component
     public void SpinWheelCheck(int amount)
     {
         spinReward = amount;
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
+        var coins = SavedKeys.CoinsPlus(amount);
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(amount);
+        if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+        doubleButton?.SetActive(true);
         congratePanel?.SetActive(true);
         if (coinsText is not null) coinsText.text = Plain(coins);
         SetSpinButtonInteractable(true);
@@ -200,7 +208,7 @@ public class SpinWheel : Component
     /// <summary>The grant of a watched free-spin ad.</summary>
     public void RewardSpin()
     {
-        Debug.Log("addedd");
+        Debug.Log("addedd"); // the log line as it has always read, spelling included
         GrantOneSpin();
     }
 
@@ -215,10 +223,12 @@ public class SpinWheel : Component
     /// <summary>The grant of a watched double-prize ad: the last prize once more.</summary>
     public void RewardCoins()
     {
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + spinReward;
+        var coins = SavedKeys.CoinsPlus(spinReward);
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(spinReward * 2);
+        // Paid once: the button goes, so the card cannot be doubled again.
+        doubleButton?.SetActive(false);
     }
 }
 

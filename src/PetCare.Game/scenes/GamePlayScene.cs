@@ -83,10 +83,12 @@ internal static class GamePlayScreen
         var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -200), new(520, 56), Strip);
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
+        hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
         var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(290, -252), new(560, 28), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
             UiKit.Center, Vector2.Zero, new(544, 24), 16, Palette.TextLight);
+        keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
 
         // On-screen controls.
         var controls = new GameObject("Controls", hudT);
@@ -201,6 +203,7 @@ internal static class GamePlayScreen
         UiKit.Label(card, "Hint", "Follow the messages at the top of the screen before the clock runs out.",
             UiKit.Center, new(0, 75), new(620, 40), 20, Palette.PanelDark);
         var go = UiKit.Button(card, "StartButton", "Let's go!", UiKit.Bottom, new(0, -62), new(300, 84), null, Palette.Good, Sprites.Play, 32);
+        go.focusFirst = true;
         go.onClick.Add(gm.ClickSound);
         go.onClick.Add(() => panel.SetActive(false));
         go.onClick.Add(() => gm.instructionText?.Play());

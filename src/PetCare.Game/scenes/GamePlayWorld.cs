@@ -180,8 +180,7 @@ internal sealed class WorldBuild(GamePlayUi ui)
 
         // Bathroom: the tub under the shower head, a sink and a towel rail.
         var bath = new GameObject("Bathroom", house).transform;
-        Block(bath, "Bathtub", new Vector3(7f, 0.3f, 6.9f), new Vector3(3f, 0.6f, 1.6f), Color.white, solid: true);
-        Block(bath, "Bath water", new Vector3(7f, 0.58f, 6.9f), new Vector3(2.7f, 0.04f, 1.3f), Water);
+        Tub(bath, new Vector3(7f, 0f, 6.9f), new Vector3(3f, 0.6f, 1.6f));
         Part(bath, "Shower pipe", ShapeKind.Cylinder, new Vector3(7f, 1.6f, 7.82f), new Vector3(0.06f, 1.4f, 0.06f), Color.gray);
         Part(bath, "Shower head", ShapeKind.Cylinder, new Vector3(7f, 2.3f, 7.45f), new Vector3(0.4f, 0.08f, 0.4f), Color.FromRgb(200, 200, 210));
         Block(bath, "Shower arm", new Vector3(7f, 2.32f, 7.65f), new Vector3(0.05f, 0.05f, 0.4f), Color.gray);
@@ -192,6 +191,27 @@ internal sealed class WorldBuild(GamePlayUi ui)
         Block(bath, "Towel", new Vector3(9.8f, 0.95f, 2.5f), new Vector3(0.04f, 0.5f, 0.9f), Palette.Secondary);
         Part(bath, "Soap bottle", ShapeKind.Cylinder, new Vector3(8.8f, 0.72f, 6.5f), new Vector3(0.12f, 0.25f, 0.12f), Palette.Good, minQuality: 1);
         Part(bath, "Rubber duck", ShapeKind.Sphere, new Vector3(6.4f, 0.66f, 6.9f), new Vector3(0.18f, 0.15f, 0.2f), Palette.Gold, minQuality: 1);
+    }
+
+    /// <summary>
+    /// A hollow tub: a floor and four rims around water that stands below the rim's top, with no face
+    /// of the water in the plane of a face of the tub (two faces in one plane flicker as they fight
+    /// for the depth buffer). One solid box keeps the walkers out of it.
+    /// </summary>
+    private static void Tub(Transform parent, Vector3 feet, Vector3 size)
+    {
+        const float rim = 0.12f, bottom = 0.2f, waterTop = 0.5f, gap = 0.02f;
+        var tub = WorldKit.Node("Bathtub", parent, feet);
+        var t = tub.transform;
+        tub.AddComponent<BoxCollider>(c => { c.center = new Vector3(0f, size.Y / 2f, 0f); c.size = size; });
+        Part(t, "Tub floor", ShapeKind.Box, new Vector3(0f, bottom / 2f, 0f), new Vector3(size.X, bottom, size.Z), Color.white);
+        Part(t, "Rim back", ShapeKind.Box, new Vector3(0f, size.Y / 2f, (size.Z - rim) / 2f), new Vector3(size.X, size.Y, rim), Color.white);
+        Part(t, "Rim front", ShapeKind.Box, new Vector3(0f, size.Y / 2f, -(size.Z - rim) / 2f), new Vector3(size.X, size.Y, rim), Color.white);
+        Part(t, "Rim left", ShapeKind.Box, new Vector3(-(size.X - rim) / 2f, size.Y / 2f, 0f), new Vector3(rim, size.Y, size.Z - 2f * rim), Color.white);
+        Part(t, "Rim right", ShapeKind.Box, new Vector3((size.X - rim) / 2f, size.Y / 2f, 0f), new Vector3(rim, size.Y, size.Z - 2f * rim), Color.white);
+        var depth = waterTop - bottom - gap;
+        Part(t, "Bath water", ShapeKind.Box, new Vector3(0f, bottom + gap + depth / 2f, 0f),
+            new Vector3(size.X - 2f * rim - 2f * gap, depth, size.Z - 2f * rim - 2f * gap), Water, shadow: false);
     }
 
     /// <summary>Four legs under a table top whose underside is at <paramref name="under"/>: a top alone reads as a hole in the rug.</summary>
@@ -280,6 +300,7 @@ internal sealed class WorldBuild(GamePlayUi ui)
         var cameraObject = new GameObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 62f; c.depth = 0f; });
         Camera = cameraObject.AddComponent<FollowCamera>(f => f.target = Player.transform);
+        cameraObject.AddComponent<WayFinder>(w => w.player = Player.transform);
 
         Dog = BuildDog();
         Cat = BuildCat();
@@ -432,5 +453,7 @@ internal sealed class WorldBuild(GamePlayUi ui)
         SpongeSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("sponge", 0.8f));
         InjectionSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("injection", 0.6f));
         SuccessSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("success", 1.2f));
+        // Held to game time: quiet while paused or once the level is over, on again after.
+        sounds.AddComponent<WorldSound>();
     }
 }
