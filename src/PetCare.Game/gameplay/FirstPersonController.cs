@@ -50,6 +50,7 @@ public class FirstPersonController : Component
         var turn = Input.mouseDelta.X * mouseSensitivity;
         if (Input.GetKey(Key.Q)) turn -= turnSpeed * dt;
         if (Input.GetKey(Key.E)) turn += turnSpeed * dt;
+        turn += Input.rightStick.X * turnSpeed * dt;
         if (turn != 0f) Yaw += turn;
 
         var input = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
@@ -94,7 +95,10 @@ public class FirstPersonController : Component
 
 /// <summary>
 /// A third-person camera behind and above the player, so that the player and the animal at its
-/// side are both in view; it comes closer when a wall stands between it and the player.
+/// side are both in view. Where a wall or a lintel stands in the way it comes closer and rises, and
+/// looks down over the player's head at the way ahead, rather than sit low behind the player's back
+/// (which then hides everything) or inside the wall (which fills the screen with one colour): the
+/// place it moves to is always clear of solids, and so is its line to the player's head.
 /// </summary>
 public class FollowCamera : Component
 {
@@ -106,8 +110,25 @@ public class FollowCamera : Component
     public float headHeight = 1.8f;
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
     public float smoothing = 8f;
+    /// <summary>The closest it comes behind the player at a tight spot.</summary>
+    public float minDistance = 0.7f;
+    /// <summary>How high it rises at the tightest spot: above the walls, looking down.</summary>
+    public float topHeight = 3.7f;
+    /// <summary>Room kept between the camera and any solid.</summary>
+    public float clearance = 0.3f;
+    /// <summary>
+    /// Height at which the camera must stay on the player's side of every wall and lintel: risen
+    /// above a wall's top it would look down on the far side of it, or into a floor above.
+    /// </summary>
+    public float wallCheckHeight = 2.35f;
+    /// <summary>How many places between the full distance and the closest are tried, farthest first.</summary>
+    public int steps = 8;
+
+    /// <summary>How far it has come in and risen (0 at its usual place, 1 at the tightest spot) this frame.</summary>
+    public float rise { get; private set; }
 
     private bool _placed;
+    private float _rise;
 
     public override void LateUpdate()
     {
@@ -115,43 +136,86 @@ public class FollowCamera : Component
         var back = -target.forward;
         back.Y = 0f;
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
-        var pivot = target.position + new Vector3(0f, lookHeight, 0f);
-        var wanted = target.position + back * distance + new Vector3(0f, height, 0f);
-        var head = target.position + new Vector3(0f, headHeight, 0f);
-        var reach = MathF.Min(Clear(pivot, wanted), Clear(head, wanted));
-        wanted = Vector3.Lerp(pivot, wanted, reach);
-        // Pulled in close, the camera sits low behind the player: it looks up a little to keep the head in frame.
-        var lookY = MathX.Lerp(headHeight * 0.75f, lookHeight, reach);
+        var feet = target.position;
+        var pivot = feet + new Vector3(0f, lookHeight, 0f);
+        var head = feet + new Vector3(0f, headHeight, 0f);
+
+        var wanted = feet + back * distance + new Vector3(0f, height, 0f);
+        var found = -1f;
+        // Straight behind first, coming in and rising; then swung to either side (in a doorway
+        // facing along the wall, behind is the wall's end).
+        for (var a = 0; a < SwingAngles.Length && found < 0f; a++)
+        {
+            var dir = a == 0 ? back : Vector3.Transform(back, MathX.FromEuler(new Vector3(0f, SwingAngles[a], 0f)));
+            for (var i = 0; i < steps; i++)
+            {
+                var t = steps <= 1 ? 0f : i / (float)(steps - 1);
+                var at = feet + dir * MathX.Lerp(distance, minDistance, t) + new Vector3(0f, MathX.Lerp(height, topHeight, t), 0f);
+                if (!Fits(at, head, pivot)) continue;
+                wanted = at;
+                found = a == 0 ? t : MathF.Max(t, 0.3f);
+                break;
+            }
+        }
+        if (found < 0f)
+        {
+            // Nowhere around is clear (backed into a corner): straight above the player, looking down,
+            // or else as far back towards the head as the way is clear, out of every solid.
+            var above = feet + back * 0.2f + new Vector3(0f, topHeight, 0f);
+            if (Fits(above, head, pivot)) wanted = above;
+            else wanted = World.Current.Physics.ResolveSphere(Vector3.Lerp(head, wanted, Reach(head, wanted)), clearance, target.gameObject);
+            found = 1f;
+        }
 
         var dt = Time.unscaledDeltaTime;
         var k = !_placed || smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
-        transform.position = Vector3.Lerp(transform.position, wanted, k);
-        _lookY = _placed ? MathX.Lerp(_lookY, lookY, k) : lookY;
+        var next = Vector3.Lerp(transform.position, wanted, k);
+        // On the way there it may not cut through a wall or stand in one: then it goes there at once.
+        if (k < 1f && !(Free(next) && Clear(head, next))) next = wanted;
+        transform.position = next;
+        _rise = _placed ? MathX.Lerp(_rise, found, k) : found;
+        rise = _rise;
         _placed = true;
-        LookAt(target.position + new Vector3(0f, _lookY, 0f));
+
+        // Risen, it looks down past the player at the way ahead; at its usual place, at the player's middle.
+        var ahead = -back * (1.4f * _rise);
+        LookAt(feet + ahead + new Vector3(0f, MathX.Lerp(lookHeight, 0.3f, _rise), 0f));
     }
 
-    private float _lookY;
+    private static readonly float[] SwingAngles = [0f, 35f, -35f, 70f, -70f];
     private readonly List<Collider> _hits = new();
 
     /// <summary>Jumps to its place behind the player at once (after a placement).</summary>
     public void Snap() => _placed = false;
 
-    /// <summary>How far (0..1) from <paramref name="from"/> towards <paramref name="wanted"/> the way is clear of solids.</summary>
-    private float Clear(Vector3 from, Vector3 wanted)
+    private bool Fits(Vector3 at, Vector3 head, Vector3 pivot)
     {
-        const int samples = 12;
-        var physics = World.Current.Physics;
+        if (!Free(at) || !Clear(head, at) || !Clear(pivot, at)) return false;
+        var y = target!.position.Y + wallCheckHeight;
+        return Clear(target.position with { Y = y }, at with { Y = y });
+    }
+
+    /// <summary>Whether a sphere of <see cref="clearance"/> at <paramref name="p"/> touches no solid but the player's own.</summary>
+    private bool Free(Vector3 p) => Touching(p, clearance) is null;
+
+    private Collider? Touching(Vector3 p, float radius)
+    {
+        World.Current.Physics.OverlapSphere(p, radius, _hits, includeTriggers: false);
+        for (var i = 0; i < _hits.Count; i++)
+            if (target is null || !_hits[i].transform.IsChildOf(target)) return _hits[i];
+        return null;
+    }
+
+    /// <summary>Whether the line between two points keeps a little room from every solid.</summary>
+    private bool Clear(Vector3 from, Vector3 to) => Reach(from, to) >= 1f;
+
+    /// <summary>How far (0..1) from <paramref name="from"/> towards <paramref name="to"/> the way is clear of solids.</summary>
+    private float Reach(Vector3 from, Vector3 to)
+    {
+        var samples = Math.Clamp((int)MathF.Ceiling(Vector3.Distance(from, to) / 0.25f), 2, 24);
         for (var i = 1; i <= samples; i++)
-        {
-            var p = Vector3.Lerp(from, wanted, i / (float)samples);
-            physics.OverlapSphere(p, 0.2f, _hits, includeTriggers: false);
-            foreach (var c in _hits)
-            {
-                if (target is not null && c.transform.IsChildOf(target)) continue;
+            if (Touching(Vector3.Lerp(from, to, i / (float)samples), 0.12f) is not null)
                 return Math.Max(0, i - 1) / (float)samples;
-            }
-        }
         return 1f;
     }
 

@@ -11,7 +11,7 @@ public sealed class DesktopDevice(EngineLog log) : IDevice
 
     public bool IsNetworkReachable { get; set; } = true;
     public string ApplicationIdentifier { get; init; } = "com.petcare.dogcatlife";
-    public string ProductName { get; init; } = "Pet Care: Dog & Cat Life";
+    public string ProductName { get; init; } = "PetCare";
 
     public int SystemMemoryMB => s_memory.Value;
 
