@@ -35,7 +35,7 @@ internal readonly record struct CanvasView(float X, float Y, float Scale)
 }
 
 /// <summary>Draws the UI tree: images with their sprites, fills and control looks, labels, slider handles.</summary>
-internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.ShownTexts texts)
+internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.ShownTexts texts, SpriteCache? sprites = null)
 {
     private readonly Dictionary<(string text, float size, float width), List<string>> _wrapCache = new();
     private readonly Dictionary<string, string> _plainCache = new(StringComparer.Ordinal);
@@ -57,6 +57,21 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.S
             }
             if (pushed) Rlgl.PopMatrix();
         }
+        DrawFocusRing(world);
+    }
+
+    /// <summary>A bright ring round the control with the keyboard or pad focus, over everything else.</summary>
+    private static void DrawFocusRing(World world)
+    {
+        if (!world.UI.focusVisible || world.UI.focused?.GetComponent<RectTransform>() is not { } rt) return;
+        var pushed = PushTransform(rt.transform);
+        var r = rt.rect;
+        var pad = 5f;
+        var ring = new Rectangle(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+        // Steady, not pulsing: screenshots of unattended runs are the same picture every time.
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, 5f, new RColor(255, 210, 40, 255));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 3, ring.Y - 3, ring.Width + 6, ring.Height + 6), 0.3f, 8, 2f, new RColor(40, 30, 20, 200));
+        if (pushed) Rlgl.PopMatrix();
     }
 
     /// <summary>Rotation about Z and scale of the element and its UI parents, each about its own pivot.</summary>
@@ -126,15 +141,21 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.S
                     var a = view.ToWindow(new Vector2(clip.X, clip.Y));
                     var b = view.ToWindow(new Vector2(clip.X + clip.Width, clip.Y + clip.Height));
                     Raylib.BeginScissorMode((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));
-                    art.Draw(name, r, tint, wheel);
+                    Sprite(name, r, tint, wheel);
                     Raylib.EndScissorMode();
                     break;
                 }
             }
         }
-        else art.Draw(name, r, tint, wheel);
+        else Sprite(name, r, tint, wheel);
 
         DrawSlider(image.gameObject, rect);
+    }
+
+    private void Sprite(string? name, Rectangle r, RColor tint, IWheelFace? wheel)
+    {
+        if (sprites is null) art.Draw(name, r, tint, wheel);
+        else sprites.Draw(name, r, tint, wheel);
     }
 
     private static IWheelFace? FindWheel(GameObject go)

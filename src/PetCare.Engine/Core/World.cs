@@ -96,8 +96,9 @@ public sealed class World : IDisposable
         Input.BeginFrame();
         ProcessAppEvents();
         UI.ProcessPointerEvents(Input);
+        UI.ProcessFocus(Input, UI.pointerPressedThisFrame);
         for (var k = Key.None + 1; k < Key.Count; k++)
-            if (Input.GetKeyDown(k)) UI.PressShortcut(k);
+            if (Input.GetKeyDown(k) && !UI.TookKey(k)) UI.PressShortcut(k);
         UI.ProcessPad(Input);
 
         // 2. Work posted from other threads.

@@ -13,6 +13,7 @@ public sealed partial class UISystem
         if (input.GetPadButtonDown(PadButton.B) || input.GetPadButtonDown(PadButton.Start)) PressShortcut(Key.Escape);
         if (input.GetPadButtonDown(PadButton.X)) PressShortcut(Key.F);
         if (input.GetPadButtonDown(PadButton.Y)) PressShortcut(Key.Space);
-        if (input.GetPadButtonDown(PadButton.A)) PressShortcut(Key.Enter);
+        // A pressed the focused control already (focus navigation); with nothing focused it is Enter.
+        if (input.GetPadButtonDown(PadButton.A) && focused is null) PressShortcut(Key.Enter);
     }
 }
