@@ -61,7 +61,7 @@ internal sealed class FramePlayer(HostSession session, bool attended)
     private bool _minimised;
     private bool _wasSuspended;
     private bool _deliverEvents;
-    private Vector2 _lastPointer = new(-1, -1);
+    private readonly Input.PointerSampler _pointerEvents = new();
 
     /// <summary>A full-screen ad is closed by the player (attended) or by the simulated viewer.</summary>
     public bool Attended { get; } = attended;
@@ -136,13 +136,7 @@ internal sealed class FramePlayer(HostSession session, bool attended)
     {
         var input = _world.Input;
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, frame.Held(k));
-        if (frame.Pointer != _lastPointer)
-        {
-            input.QueuePointer(PointerKind.Move, frame.Pointer);
-            _lastPointer = frame.Pointer;
-        }
-        if (frame.PointerDown) input.QueuePointer(PointerKind.Down, frame.Pointer);
-        if (frame.PointerUp) input.QueuePointer(PointerKind.Up, frame.Pointer);
+        _pointerEvents.Feed(input, frame.Pointer, frame.PointerDown, frame.PointerUp);
         if (frame.Drag != Vector2.Zero) input.AddMouseDelta(frame.Drag);
         FeedExtra?.Invoke(input);
     }
