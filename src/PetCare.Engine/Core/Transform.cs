@@ -17,6 +17,7 @@ public sealed class Transform
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
+    private int _version;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -88,7 +89,14 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
             _lossyScale = parent._lossyScale * _localScale;
         }
+        _version++;
         _dirty = false;
+    }
+
+    /// <summary>Changes whenever the world pose may have changed: what is worked out from it can be kept until then.</summary>
+    internal int worldVersion
+    {
+        get { Refresh(); return _version; }
     }
 
     public Quaternion rotation

@@ -30,8 +30,8 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         _current.Clear();
-        CollectPairs(_colliders, _live, static c => c.colliderId, static c => c.isTrigger, Overlap3D.Test, Key);
-        CollectPairs(_colliders2D, _live2D, static c => c.colliderId, static c => c.isTrigger, Overlap2D.Test, Key2D);
+        CollectPairs3D();
+        CollectPairs2D();
 
         // Exits first (only for pairs whose colliders are still live), then enters and stays.
         _events.Clear();
@@ -51,20 +51,95 @@ public sealed class PhysicsWorld
         (_previous, _current) = (_current, _previous);
     }
 
-    private void CollectPairs<T>(List<T> all, List<T> live, Func<T, int> id, Func<T, bool> trigger, Func<T, T, bool> overlap, Func<int, int, long> key)
-        where T : Component
+    // Sweep and prune: the live colliders sorted by the low end of their bounds along X; each one is
+    // tested only against those that start before it ends. Colliders spread through a house meet few
+    // neighbours, so a step grows with the number of colliders, not with its square.
+    private float[] _sweepKeys = [];
+    private int[] _sweepOrder = [];
+    private Vector3[] _lo = [], _hi = [];
+
+    private void Sweep(int n)
     {
-        live.Clear();
-        foreach (var c in all) if (c.isActiveAndEnabled) live.Add(c);
-        for (var i = 0; i < live.Count; i++)
-            for (var j = i + 1; j < live.Count; j++)
+        if (_sweepKeys.Length < n)
+        {
+            var size = Math.Max(n, _sweepKeys.Length * 2);
+            _sweepKeys = new float[size];
+            _sweepOrder = new int[size];
+            _lo = new Vector3[size];
+            _hi = new Vector3[size];
+        }
+    }
+
+    private void CollectPairs3D()
+    {
+        _live.Clear();
+        foreach (var c in _colliders) if (c.isActiveAndEnabled) _live.Add(c);
+        var n = _live.Count;
+        Sweep(n);
+        for (var i = 0; i < n; i++)
+        {
+            _live[i].GetBounds(out _lo[i], out _hi[i]);
+            _sweepKeys[i] = _lo[i].X;
+            _sweepOrder[i] = i;
+        }
+        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
+        for (var p = 0; p < n; p++)
+        {
+            var i = _sweepOrder[p];
+            var hiX = _hi[i].X;
+            for (var q = p + 1; q < n && _sweepKeys[q] <= hiX; q++)
             {
-                var a = live[i];
-                var b = live[j];
-                if (!trigger(a) && !trigger(b)) continue;
+                var j = _sweepOrder[q];
+                if (_lo[j].Y > _hi[i].Y || _hi[j].Y < _lo[i].Y || _lo[j].Z > _hi[i].Z || _hi[j].Z < _lo[i].Z) continue;
+                // In the order the colliders were added, as a test of every pair would meet them.
+                var a = _live[Math.Min(i, j)];
+                var b = _live[Math.Max(i, j)];
+                if (!a.isTrigger && !b.isTrigger) continue;
                 if (a.gameObject == b.gameObject) continue;
-                if (overlap(a, b)) _current[key(id(a), id(b))] = id(a) < id(b) ? (a, b) : (b, a);
+                if (Overlap3D.Test(a, b)) _current[Key(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
             }
+        }
+    }
+
+    private void CollectPairs2D()
+    {
+        _live2D.Clear();
+        foreach (var c in _colliders2D) if (c.isActiveAndEnabled) _live2D.Add(c);
+        var n = _live2D.Count;
+        Sweep(n);
+        for (var i = 0; i < n; i++)
+        {
+            _live2D[i].GetBounds(out var lo, out var hi);
+            _lo[i] = new Vector3(lo, 0f);
+            _hi[i] = new Vector3(hi, 0f);
+            _sweepKeys[i] = lo.X;
+            _sweepOrder[i] = i;
+        }
+        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
+        for (var p = 0; p < n; p++)
+        {
+            var i = _sweepOrder[p];
+            var hiX = _hi[i].X;
+            for (var q = p + 1; q < n && _sweepKeys[q] <= hiX; q++)
+            {
+                var j = _sweepOrder[q];
+                if (_lo[j].Y > _hi[i].Y || _hi[j].Y < _lo[i].Y) continue;
+                var a = _live2D[Math.Min(i, j)];
+                var b = _live2D[Math.Max(i, j)];
+                if (!a.isTrigger && !b.isTrigger) continue;
+                if (a.gameObject == b.gameObject) continue;
+                if (Overlap2D.Test(a, b)) _current[Key2D(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
+            }
+        }
+    }
+
+    /// <summary>Whether the sphere can touch the collider at all: its bounds, grown by the radius, hold the centre.</summary>
+    private static bool Near(Collider c, Vector3 centre, float radius)
+    {
+        c.GetBounds(out var lo, out var hi);
+        return centre.X >= lo.X - radius && centre.X <= hi.X + radius &&
+               centre.Y >= lo.Y - radius && centre.Y <= hi.Y + radius &&
+               centre.Z >= lo.Z - radius && centre.Z <= hi.Z + radius;
     }
 
     private static long Order((Component a, Component b) p) => PairKey(p);
@@ -125,7 +200,7 @@ public sealed class PhysicsWorld
             var moved = false;
             foreach (var c in _colliders)
             {
-                if (c.isTrigger || !c.isActiveAndEnabled) continue;
+                if (c.isTrigger || !c.isActiveAndEnabled || !Near(c, centre, radius)) continue;
                 if (ignore is not null && c.transform.IsChildOf(ignore.transform)) continue;
                 var p = c.ClosestPoint(centre);
                 var d = centre - p;
@@ -179,7 +254,7 @@ public sealed class PhysicsWorld
         results.Clear();
         foreach (var c in _colliders)
         {
-            if (!c.isActiveAndEnabled || (!includeTriggers && c.isTrigger)) continue;
+            if (!c.isActiveAndEnabled || (!includeTriggers && c.isTrigger) || !Near(c, centre, radius)) continue;
             if (Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= radius * radius) results.Add(c);
         }
     }
@@ -189,7 +264,7 @@ internal static class Overlap3D
 {
     public static bool Test(Collider a, Collider b) => (a, b) switch
     {
-        (SphereCollider s1, SphereCollider s2) => Vector3.DistanceSquared(s1.worldCenter, s2.worldCenter) <= Sq(s1.WorldRadius + s2.WorldRadius),
+        (SphereCollider s1, SphereCollider s2) => Vector3.DistanceSquared(s1.WorldCentre, s2.WorldCentre) <= Sq(s1.WorldRadius + s2.WorldRadius),
         (SphereCollider s, BoxCollider box) => SphereBox(s, box),
         (BoxCollider box, SphereCollider s) => SphereBox(s, box),
         (BoxCollider b1, BoxCollider b2) => BoxBox(b1, b2),
@@ -200,7 +275,7 @@ internal static class Overlap3D
 
     private static bool SphereBox(SphereCollider s, BoxCollider box)
     {
-        var c = s.worldCenter;
+        var c = s.WorldCentre;
         return Vector3.DistanceSquared(box.ClosestPoint(c), c) <= Sq(s.WorldRadius);
     }
 
