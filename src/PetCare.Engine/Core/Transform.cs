@@ -63,11 +63,19 @@ public sealed class Transform
         MarkStale();
     }
 
+    private static int s_poseChanges;
+
+    /// <summary>Moves on whenever a kept pose goes stale anywhere: what is worked out from many poses can tell whether to look again.</summary>
+    internal static int poseChanges => s_poseChanges;
+
+    internal static void NotePoseChange() => s_poseChanges++;
+
     private void MarkStale()
     {
         // A stale transform's subtree is stale already: a pose is only worked out after its parent's.
         if (_dirty) return;
         _dirty = true;
+        s_poseChanges++;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 

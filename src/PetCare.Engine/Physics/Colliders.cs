@@ -10,12 +10,19 @@ public abstract class Collider : Component
     private Vector3 _center;
     private int _seenPose = -1;
     private Vector3 _min, _max;
+    // Where the physics world's query grid lists this collider.
+    internal int addOrder, stamp, cellX0, cellZ0, cellX1, cellZ1;
+    internal bool placed, wide;
 
     public bool isTrigger { get; set; }
     public Vector3 center { get => _center; set { _center = value; Reshaped(); } }
 
     /// <summary>The collider's own size or centre changed: what was worked out from them is stale.</summary>
-    protected void Reshaped() => _seenPose = -1;
+    protected void Reshaped()
+    {
+        _seenPose = -1;
+        Transform.NotePoseChange();
+    }
 
     /// <summary>
     /// Works out the collider in the world again when its transform or its own settings changed since

@@ -22,8 +22,19 @@ public sealed class PhysicsWorld
     public IReadOnlyList<Collider> Colliders => _colliders;
     public IReadOnlyList<Collider2D> Colliders2D => _colliders2D;
 
-    internal void Add(Collider c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
-    internal void Remove(Collider c) => _colliders.Remove(c);
+    internal void Add(Collider c)
+    {
+        if (_colliders.Contains(c)) return;
+        _colliders.Add(c);
+        c.addOrder = ++_added;
+        _gridStale = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        _colliders.Remove(c);
+        Unplace(c);
+    }
     internal void Add(Collider2D c) { if (!_colliders2D.Contains(c)) _colliders2D.Add(c); }
     internal void Remove(Collider2D c) => _colliders2D.Remove(c);
 
@@ -133,6 +144,98 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Sphere queries (the follow camera makes hundreds a frame) look in a grid of cells on the floor
+    // plan: each collider is listed in the cells its bounds cover, colliders that cover very many
+    // cells (floors, long walls) in one list that every query reads. The grid is brought up to date
+    // before a query only when a transform has changed somewhere since the last time, and then only
+    // the colliders that moved to other cells are listed again.
+    private const float CellSize = 2f;
+    private const int MaxCells = 16;
+    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly List<Collider> _wide = new();
+    private readonly List<Collider> _nearby = new();
+    private int _added, _stamp, _seenChanges = -1;
+    private bool _gridStale = true;
+
+    private static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private void RefreshGrid()
+    {
+        var changes = Transform.poseChanges;
+        if (changes == _seenChanges && !_gridStale) return;
+        _seenChanges = changes;
+        _gridStale = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.GetBounds(out var lo, out var hi);
+            var x0 = CellOf(lo.X); var z0 = CellOf(lo.Z); var x1 = CellOf(hi.X); var z1 = CellOf(hi.Z);
+            if (c.placed && c.cellX0 == x0 && c.cellZ0 == z0 && c.cellX1 == x1 && c.cellZ1 == z1) continue;
+            Unplace(c);
+            c.placed = true;
+            (c.cellX0, c.cellZ0, c.cellX1, c.cellZ1) = (x0, z0, x1, z1);
+            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCells || x1 < x0 || z1 < z0) { c.wide = true; _wide.Add(c); continue; }
+            for (var x = x0; x <= x1; x++)
+                for (var z = z0; z <= z1; z++)
+                {
+                    if (!_cells.TryGetValue(CellKey(x, z), out var list)) _cells[CellKey(x, z)] = list = new List<Collider>();
+                    list.Add(c);
+                }
+        }
+        // Poses read while listing are settled now; the count moves on only when one changes again.
+        _seenChanges = Transform.poseChanges;
+    }
+
+    private void Unplace(Collider c)
+    {
+        if (!c.placed) return;
+        c.placed = false;
+        if (c.wide) { c.wide = false; _wide.Remove(c); return; }
+        for (var x = c.cellX0; x <= c.cellX1; x++)
+            for (var z = c.cellZ0; z <= c.cellZ1; z++)
+                if (_cells.TryGetValue(CellKey(x, z), out var list)) list.Remove(c);
+    }
+
+    /// <summary>The colliders listed near the sphere, each once, in the order they were added (as a scan of all of them meets them).</summary>
+    private List<Collider> Nearby(Vector3 centre, float radius)
+    {
+        RefreshGrid();
+        _nearby.Clear();
+        var stamp = ++_stamp;
+        for (var i = 0; i < _wide.Count; i++) { _wide[i].stamp = stamp; _nearby.Add(_wide[i]); }
+        var x0 = CellOf(centre.X - radius); var x1 = CellOf(centre.X + radius);
+        var z0 = CellOf(centre.Z - radius); var z1 = CellOf(centre.Z + radius);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > 4 * MaxCells)
+        {
+            // A query wider than the grid is worth: every collider.
+            _nearby.Clear();
+            _nearby.AddRange(_colliders);
+            return _nearby;
+        }
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+            {
+                if (!_cells.TryGetValue(CellKey(x, z), out var list)) continue;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.stamp == stamp) continue;
+                    c.stamp = stamp;
+                    _nearby.Add(c);
+                }
+            }
+        // Insertion sort: a handful of colliders, nearly in order already.
+        for (var i = 1; i < _nearby.Count; i++)
+        {
+            var c = _nearby[i];
+            var j = i - 1;
+            while (j >= 0 && _nearby[j].addOrder > c.addOrder) { _nearby[j + 1] = _nearby[j]; j--; }
+            _nearby[j + 1] = c;
+        }
+        return _nearby;
+    }
+
     /// <summary>Whether the sphere can touch the collider at all: its bounds, grown by the radius, hold the centre.</summary>
     private static bool Near(Collider c, Vector3 centre, float radius)
     {
@@ -198,8 +301,10 @@ public sealed class PhysicsWorld
         for (var pass = 0; pass < 4; pass++)
         {
             var moved = false;
-            foreach (var c in _colliders)
+            var near = Nearby(centre, radius);
+            for (var i = 0; i < near.Count; i++)
             {
+                var c = near[i];
                 if (c.isTrigger || !c.isActiveAndEnabled || !Near(c, centre, radius)) continue;
                 if (ignore is not null && c.transform.IsChildOf(ignore.transform)) continue;
                 var p = c.ClosestPoint(centre);
@@ -252,8 +357,10 @@ public sealed class PhysicsWorld
     public void OverlapSphere(Vector3 centre, float radius, List<Collider> results, bool includeTriggers = true)
     {
         results.Clear();
-        foreach (var c in _colliders)
+        var near = Nearby(centre, radius);
+        for (var i = 0; i < near.Count; i++)
         {
+            var c = near[i];
             if (!c.isActiveAndEnabled || (!includeTriggers && c.isTrigger) || !Near(c, centre, radius)) continue;
             if (Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= radius * radius) results.Add(c);
         }

@@ -92,6 +92,38 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Sphere_queries_find_what_a_look_at_every_collider_finds_as_colliders_move()
+    {
+        // Small and very wide colliders, some moved between queries: the grid must answer as a scan would, in the same order.
+        var thing = Gen.Float[-12f, 12f].Select(Gen.Float[-12f, 12f], Gen.Float[0.2f, 30f], Gen.Bool);
+        thing.Array[1, 30].Select(Gen.Float[-12f, 12f].Array[6], Gen.Float[0.1f, 3f]).Sample((things, probes, radius) =>
+        {
+            using var world = new World();
+            var colliders = new List<Collider>();
+            for (var i = 0; i < things.Length; i++)
+            {
+                var (x, z, size, box) = things[i];
+                var go = new GameObject("o" + i);
+                go.transform.position = new Vector3(x, 0f, z);
+                colliders.Add(box
+                    ? go.AddComponent<BoxCollider>(b => b.size = new Vector3(size, 1f, 0.5f))
+                    : go.AddComponent<SphereCollider>(s => s.radius = MathF.Min(size, 3f)));
+            }
+            var found = new List<Collider>();
+            for (var k = 0; k < probes.Length; k++)
+            {
+                var centre = new Vector3(probes[k], 0.3f, probes[probes.Length - 1 - k]);
+                world.Physics.OverlapSphere(centre, radius, found);
+                var scan = colliders.Where(c => Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= radius * radius).ToList();
+                if (!found.SequenceEqual(scan)) return false;
+                var moved = colliders[k % colliders.Count];
+                moved.transform.position += new Vector3(probes[k] / 2f, 0f, -probes[k] / 3f);
+            }
+            return true;
+        }, threads: 1); // one world at a time: the engine's current world is process-wide
+    }
+
+    [Fact]
     public void A_trigger_moving_with_its_parent_is_entered_and_left()
     {
         using var world = new World();
