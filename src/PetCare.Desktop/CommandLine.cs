@@ -8,15 +8,27 @@ internal static class CommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>The version the build stamped (the project's Version), without a source revision.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(CommandLine).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0";
+            var plus = v.IndexOf('+');
+            return plus < 0 ? v : v[..plus];
+        }
+    }
+
     private static readonly string[] SceneNames =
         [GameScenes.First, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.BasketBall, GameScenes.Bubble];
 
     private sealed class OptionSet
     {
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for prefs.db and the logs (default $XDG_DATA_HOME/petcare or ~/.local/share/petcare)." };
-        public readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        public readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
-        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+        public readonly Option<int?> Width = new("--width") { Description = "Window width in pixels for this run (default: as the window was left, else 1280)." };
+        public readonly Option<int?> Height = new("--height") { Description = "Window height in pixels for this run (default: as the window was left, else 720)." };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen for this run (F11 toggles)." };
         public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; needs --frames." };
         public readonly Option<int?> Frames = new("--frames") { Description = "Run N frames, then quit." };
         public readonly Option<float> Dt = new("--dt") { Description = "Seconds per frame in headless runs.", DefaultValueFactory = _ => 1f / 60f };
@@ -25,7 +37,12 @@ internal static class CommandLine
         public readonly Option<int> AtFrame = new("--at-frame") { Description = "The frame that --screenshot captures.", DefaultValueFactory = _ => 180 };
         public readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
+        public readonly Option<bool> Stats = new("--stats") { Description = "At exit, print frames, frame time (median, p95, p99) split into logic, 3D, UI and present, bytes allocated per frame and collections." };
+        public readonly Option<int> Fps = new("--fps") { Description = "Cap the window's frame rate at N frames a second; 0 uncaps it.", DefaultValueFactory = _ => 60 };
+        public readonly Option<string?> Quality = new("--quality") { Description = "Start at this graphics quality (Low, Medium, High) without saving it; the menu applies the saved one when it opens." };
+        public readonly Option<string?> Clock = new("--clock") { Description = "The game's local date and time at the start, as 2026-12-24T09:00:00 (default: the system clock)." };
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Echo every log line and the window library's own trace on stderr (otherwise only warnings and errors)." };
+        public readonly Option<bool> Install = new("--install") { Description = "Put PetCare in the desktop's application menu (an icon and a desktop entry under $XDG_DATA_HOME), then quit." };
         public readonly RootCommand Root;
 
         public OptionSet()
@@ -37,24 +54,30 @@ internal static class CommandLine
             AtFrame.HelpName = "N";
             DataDir.HelpName = "DIR";
             Seed.HelpName = "N";
+            Fps.HelpName = "N";
+            Quality.HelpName = "NAME";
+            Quality.AcceptOnlyFromAmong("Low", "Medium", "High");
+            Clock.HelpName = "TIME";
             Scene.AcceptOnlyFromAmong(SceneNames);
             Width.HelpName = "PIXELS";
             Height.HelpName = "PIXELS";
             Root = new RootCommand("PetCare: look after a dog and a cat through short timed care levels.")
             {
-                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Verbose,
+                DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Stats, Fps, Quality, Verbose, Install,
             };
+            Root.Options.Add(Clock);
         }
     }
 
     // Checked once the values have parsed: System.CommandLine's validators also run on values that failed to convert.
     private static string? Check(HostOptions o)
     {
-        if (o.Width <= 0) return "--width must be more than 0.";
-        if (o.Height <= 0) return "--height must be more than 0.";
+        if (o.Width is <= 0) return "--width must be more than 0.";
+        if (o.Height is <= 0) return "--height must be more than 0.";
         if (o.Frames is < 0) return "--frames must be 0 or more.";
         if (!(o.Dt > 0f && o.Dt <= 1f)) return "--dt must be more than 0 and at most 1 second.";
         if (o.AtFrame <= 0) return "--at-frame must be more than 0.";
+        if (o.Fps < 0) return "--fps must be 0 (uncapped) or more.";
         if (o.Headless && o.Frames is null) return "--headless needs --frames N.";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; drop --headless.";
         return null;
@@ -78,6 +101,21 @@ internal static class CommandLine
             return null;
         }
 
+        if (args.Contains("--version"))
+        {
+            output.WriteLine("PetCare " + Version);
+            return null;
+        }
+
+        var clockText = result.GetValue(set.Clock);
+        DateTime? clock = null;
+        if (clockText is not null)
+        {
+            if (ParseClock(clockText) is not { } parsed)
+                return Fail(set, $"--clock must be a local date and time like 2026-12-24T09:00:00, not \"{clockText}\".", error, out exitCode);
+            clock = parsed;
+        }
+
         var options = new HostOptions
         {
             DataDir = result.GetValue(set.DataDir),
@@ -92,10 +130,24 @@ internal static class CommandLine
             AtFrame = result.GetValue(set.AtFrame),
             Offline = result.GetValue(set.Offline),
             Seed = result.GetValue(set.Seed),
+            Stats = result.GetValue(set.Stats),
+            Fps = result.GetValue(set.Fps),
+            Quality = result.GetValue(set.Quality),
+            Clock = clock,
             Verbose = result.GetValue(set.Verbose),
+            Install = result.GetValue(set.Install),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }
+
+    private static readonly string[] ClockFormats = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd"];
+
+    /// <summary>A local date and time in the one form the option documents (seconds and fractions optional); null otherwise.</summary>
+    internal static DateTime? ParseClock(string text) =>
+        DateTime.TryParseExact(text, ClockFormats, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out var t) && t.Year >= 2000 && t.Year <= 9000
+            ? DateTime.SpecifyKind(t, DateTimeKind.Local)
+            : null;
 
     private static HostOptions? Fail(OptionSet set, string problem, TextWriter error, out int exitCode)
     {

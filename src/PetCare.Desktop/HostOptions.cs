@@ -4,8 +4,10 @@ namespace PetCare.Desktop;
 internal sealed record HostOptions
 {
     public string? DataDir { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>Window size asked for this run; null takes the remembered one (1280 × 720 the first time).</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    /// <summary>Full screen asked for this run; without it the remembered state applies.</summary>
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     /// <summary>Frames to run before quitting; null runs until the window closes or the game quits.</summary>
@@ -16,8 +18,18 @@ internal sealed record HostOptions
     public int AtFrame { get; init; } = 180;
     public bool Offline { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>Print where the frame time went at exit.</summary>
+    public bool Stats { get; init; }
+    /// <summary>The window's frame-rate cap; 0 leaves it uncapped, for measuring.</summary>
+    public int Fps { get; init; } = 60;
+    /// <summary>"Low", "Medium" or "High": the engine quality to start at, as the menu would set it from the saves; nothing is saved.</summary>
+    public string? Quality { get; init; }
+    /// <summary>The game's local date and time at the start; the system clock's when null.</summary>
+    public DateTime? Clock { get; init; }
     /// <summary>Every log line and the window library's trace on stderr, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Write the icon and the desktop entry, then quit.</summary>
+    public bool Install { get; init; }
 
     /// <summary>No one is at the keyboard: a simulated viewer watches every full-screen ad to its end.</summary>
     public bool Unattended => Headless || Frames is not null || Screenshot is not null;

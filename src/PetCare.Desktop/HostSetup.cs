@@ -10,8 +10,24 @@ namespace PetCare.Desktop;
 internal static class HostSetup
 {
     /// <summary>The one place where the host chooses its outside facilities.</summary>
-    public static Facilities CreateFacilities(string dataDir, EngineLog log, bool offline, int seed) =>
-        DesktopFacilities.Create(dataDir, log, offline, seed, productName: "PetCare");
+    public static Facilities CreateFacilities(string dataDir, EngineLog log, bool offline, int seed, IOutsideTimer? timer = null, IClock? clock = null) =>
+        DesktopFacilities.Create(dataDir, log, offline, seed, productName: "PetCare", timer: timer, clock: clock);
+
+    /// <summary>
+    /// The run's two clocks. Unattended, the outside world waits on the frame clock and the local time is the
+    /// start plus the frames played; interactive, both follow the wall clock. --clock fixes the start either way.
+    /// </summary>
+    public static (FrameTimer? frames, IClock clock) CreateClocks(HostOptions options, EngineLog log)
+    {
+        var frames = options.Unattended ? new FrameTimer(e => log.Error("Outside callback failed: " + e.Message)) : null;
+        if (frames is not null) return (frames, new StartedClock(options.Clock ?? DateTime.Now, () => frames.Elapsed));
+        if (options.Clock is { } start)
+        {
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            return (null, new StartedClock(start, () => wall.Elapsed));
+        }
+        return (null, new SystemClock());
+    }
 }
 
 /// <summary>A running game: its world and what the host draws of the ad network. Disposing closes the store and flushes the log.</summary>
@@ -20,8 +36,9 @@ internal sealed class HostSession : IDisposable
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
     private volatile bool _stopRequested;
 
-    private HostSession(World world, Facilities facilities, string dataDir)
+    private HostSession(World world, Facilities facilities, string dataDir, FrameTimer? frames)
     {
+        Frames = frames;
         // Ctrl+C or a polite kill ends the run like closing the window: store closed, log flushed.
         foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c => { c.Cancel = true; _stopRequested = true; }));
@@ -35,6 +52,14 @@ internal sealed class HostSession : IDisposable
     public Facilities Facilities { get; }
     public IAdScreen? AdScreen { get; }
     public string DataDir { get; }
+    /// <summary>The frame clock of an unattended run; null in an interactive one.</summary>
+    public FrameTimer? Frames { get; }
+
+    /// <summary>
+    /// Moves the outside world on by one frame of <paramref name="dt"/> and lets what fell due answer,
+    /// before the frame runs, so that what the answers post is drained in this frame. Nothing in an interactive run.
+    /// </summary>
+    public void BeginFrame(float dt) => Frames?.Advance(dt);
     public EngineLog Log => World.Log;
 
     /// <summary>The run should end: the game asked to quit, or the process was told to stop.</summary>
@@ -45,12 +70,16 @@ internal sealed class HostSession : IDisposable
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultDataDir());
         Directory.CreateDirectory(dataDir);
+        // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
+        Game.GameStatics.ResetAll();
 
         var log = new EngineLog { ToStderr = true, EchoEverything = options.Verbose };
+        var (frames, clock) = HostSetup.CreateClocks(options, log);
+        log.Clock = () => clock.Now;
         log.OpenFile(Path.Combine(dataDir, "player.log"));
         var store = SqliteStore.Open(Path.Combine(dataDir, "prefs.db"), log.Write);
-        var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed });
-        var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, options.Seed);
+        var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed, Clock = clock });
+        var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, options.Seed, frames, clock);
         var context = new SceneContext { Facilities = facilities };
         (scenes ?? GameScenes.Register)(world, context);
 
@@ -61,9 +90,10 @@ internal sealed class HostSession : IDisposable
             world.Scenes.LoadNow(scene);
         }
         else world.Scenes.LoadNow(0);
+        if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
 
         log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
-        return new HostSession(world, facilities, dataDir);
+        return new HostSession(world, facilities, dataDir, frames);
     }
 
     /// <summary>
@@ -96,17 +126,22 @@ internal sealed class HostSession : IDisposable
 
 internal static class HeadlessHost
 {
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, TextWriter? output = null)
     {
         using var session = HostSession.Start(options);
         var world = session.World;
         var frames = options.Frames ?? 0;
+        var stats = new FrameStats();
         for (var i = 0; i < frames && !session.ShouldStop; i++)
         {
+            session.BeginFrame(options.Dt);
+            stats.BeginFrame();
             // While an ad is on show the game is suspended, as it is in a window.
             if (!session.WatchAd(options.Dt)) world.Frame(options.Dt);
             DropOneShots(world);
+            stats.EndFrame();
         }
+        if (options.Stats) (output ?? Console.Out).Write(stats.Report());
         return 0;
     }
 

@@ -31,28 +31,37 @@ internal static class WindowHost
 
         RaylibTrace.Route(log, options.Verbose);
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var product = session.Facilities.Device.ProductName;
-        Raylib.InitWindow(options.Width, options.Height, string.IsNullOrEmpty(product) ? "PetCare" : product);
+        var (keeper, saved) = Window.WindowKeeper.Read(options, session.DataDir, log);
+        Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
+            string.IsNullOrEmpty(product) ? "PetCare" : product);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened: run with --headless --frames N, or under xvfb-run.");
             return 1;
         }
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
-        Raylib.SetTargetFPS(60);
-        if (options.Fullscreen) ToggleFullscreen();
+        // The host paces the frames itself (see Loop.Pace), so that a frame's work and its wait are told apart.
+        Raylib.SetTargetFPS(0);
+        if (keeper.Place(saved, options)) ToggleFullscreen();
 
         var fonts = Fonts.Load(fontFile, log);
         var art = new SpriteArt(fonts);
         var ui = new UiRenderer(fonts, art);
         var ads = new AdOverlay(fonts, art);
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
-        var renderer = new WorldRenderer(log);
+        // A screenshot shows each level's own scale, whatever the machine's speed.
+        var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
 
-        var loop = new Loop(options, session, renderer, ui, ads, sound);
+        var stats = new FrameStats();
+        var overlay = new StatsOverlay(fonts, stats);
+        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay);
         var exitCode = loop.Run();
+        keeper.Save();
+        if (options.Stats) Console.Out.Write(stats.Report());
 
         renderer.Dispose();
         sound.Dispose();
@@ -61,10 +70,18 @@ internal static class WindowHost
         return exitCode;
     }
 
+    private static void SetIcon()
+    {
+        var image = Raylib.LoadImageFromMemory(".png", Install.AppIcon.Png(64));
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound)
+    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper,
+        FrameStats stats, StatsOverlay overlay)
     {
         private readonly World _world = session.World;
         private bool _focused = true;
@@ -74,6 +91,8 @@ internal static class WindowHost
         private bool _deliverEvents;
         private Vector2 _lastPointer = new(-1, -1);
         private int _frame;
+        private bool _worldDrawn;
+        private long _nextFrameAt;
         private Scene? _scene;
         // What the draw callbacks read: they are made once, where lambdas over the frame's locals would be made every frame.
         private CanvasView _view;
@@ -85,12 +104,16 @@ internal static class WindowHost
         {
             while (!Raylib.WindowShouldClose() && !session.ShouldStop)
             {
+                stats.BeginFrame();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
                 WatchWindowState();
+                keeper.Track();
 
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var pointer = _pointer = view.ToCanvas(Raylib.GetMousePosition());
                 var realDt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
+                session.BeginFrame(realDt);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -148,7 +171,15 @@ internal static class WindowHost
                     Raylib.EndDrawing();
                     return saved ? 0 : 1;
                 }
+                stats.BeginUi();
+                overlay.Draw();
+                stats.EndUi();
+                stats.BeginPresent();
                 Raylib.EndDrawing();
+                stats.EndFrame();
+                if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs);
+                _worldDrawn = false;
+                Pace();
                 if (options.Frames is { } n && _frame >= n) break;
             }
             return 0;
@@ -157,8 +188,11 @@ internal static class WindowHost
         private void DrawScene(CanvasView view, Action? overlay)
         {
             var viewport = view.Window;
-            if (!renderer.Draw(_world, viewport))
-                Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            stats.BeginWorld();
+            _worldDrawn = renderer.Draw(_world, viewport);
+            if (!_worldDrawn) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            stats.EndWorld();
+            stats.BeginUi();
             view.Begin();
             Rlgl.DisableBackfaceCulling();
             ui.Draw(_world, view);
@@ -167,6 +201,20 @@ internal static class WindowHost
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             CanvasView.End();
+            stats.EndUi();
+        }
+
+        /// <summary>Waits out the rest of the frame's share of a second under --fps (60 by default); 0 runs flat out.</summary>
+        private void Pace()
+        {
+            if (options.Fps <= 0) return;
+            var period = System.Diagnostics.Stopwatch.Frequency / options.Fps;
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            // A frame that ran long starts the count again instead of hurrying the next ones.
+            if (_nextFrameAt == 0 || now - _nextFrameAt > period) _nextFrameAt = now;
+            _nextFrameAt += period;
+            var wait = _nextFrameAt - now;
+            if (wait > 0) Raylib.WaitTime((double)wait / System.Diagnostics.Stopwatch.Frequency);
         }
 
         private void WatchWindowState()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using PetCare.Game.Scenes;
+using IWheelFace = PetCare.Engine.IWheelFace;
 using static PetCare.Desktop.Rendering.Paint;
 using RColor = Raylib_cs.Color;
 

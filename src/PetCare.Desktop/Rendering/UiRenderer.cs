@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Raylib_cs;
 using PetCare.Engine;
-using PetCare.Game.Scenes;
 using static PetCare.Desktop.Rendering.Paint;
 using RColor = Raylib_cs.Color;
 using ERect = PetCare.Engine.Rect;

@@ -13,8 +13,6 @@ namespace PetCare.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    // Render scale per quality level; above 1 the picture is supersampled, which smooths its edges.
-    private static readonly float[] RenderScale = [0.5f, 0.65f, 0.8f, 1f, 1.25f, 1.5f];
 
     private const string VertexShader = """
         #version 330
@@ -60,9 +58,10 @@ internal sealed class WorldRenderer : IDisposable
     private RenderTexture2D _target;
     private int _targetW, _targetH;
 
-    public WorldRenderer(EngineLog log)
+    public WorldRenderer(EngineLog log, DynamicResolution? resolution = null)
     {
         _log = log;
+        Resolution = resolution ?? new DynamicResolution();
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _lit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         _material = Raylib.LoadMaterialDefault();
@@ -83,7 +82,8 @@ internal sealed class WorldRenderer : IDisposable
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
-    public static float ScaleFor(int quality) => RenderScale[Math.Clamp(quality, 0, RenderScale.Length - 1)];
+    /// <summary>The render scale of the world, per quality level and adapted to the frame times.</summary>
+    public DynamicResolution Resolution { get; }
 
     /// <summary>Renders the world into <paramref name="viewport"/> of the window; false when no camera is live.</summary>
     public bool Draw(World world, Rectangle viewport)
@@ -92,7 +92,7 @@ internal sealed class WorldRenderer : IDisposable
         if (camera is null) return false;
 
         var quality = world.Quality.Level;
-        var scale = ScaleFor(quality);
+        var scale = Resolution.For(quality);
         var w = Math.Max(16, (int)(viewport.Width * scale));
         var h = Math.Max(16, (int)(viewport.Height * scale));
         EnsureTarget(w, h);

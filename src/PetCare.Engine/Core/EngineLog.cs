@@ -12,6 +12,8 @@ public sealed class EngineLog : IDisposable
 
     public bool ToStderr { get; set; }
 
+    /// <summary>When set, each line of the file starts with this clock's local time: the game's clock, so a replayed run logs the same bytes.</summary>
+    public Func<DateTime>? Clock { get; set; }
     /// <summary>
     /// With <see cref="ToStderr"/>: echo every line (verbose), or only warnings and errors, so that a
     /// player's terminal is not filled with every ad line. player.log always has every line.
@@ -39,12 +41,21 @@ public sealed class EngineLog : IDisposable
         {
             _lines.Add(line);
             if (_lines.Count > MaxKeptLines) _lines.RemoveRange(0, _lines.Count - MaxKeptLines);
-            _file?.WriteLine(line);
+            if (_file is not null) WriteToFile(_file, line);
         }
         if (ToStderr && (EchoEverything || IsProblem(line))) Console.Error.WriteLine(ForTerminal(line));
         LineWritten?.Invoke(line);
     }
 
+    private void WriteToFile(StreamWriter file, string line)
+    {
+        if (Clock is { } clock)
+        {
+            file.Write(clock().ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+            file.Write(' ');
+        }
+        file.WriteLine(line);
+    }
     private static bool IsProblem(string line) =>
         line.StartsWith("ERROR ", StringComparison.Ordinal) || line.StartsWith("WARNING ", StringComparison.Ordinal);
 

@@ -27,6 +27,12 @@ public sealed class InputState
     private readonly Queue<PointerEvent> _pointer = new();
     private readonly ConcurrentQueue<AppEvent> _app = new();
     private Vector2 _mouseDeltaNext;
+    // The click that brings the window back only brings it back: it is dropped with its release.
+    private int _focusPressFrames;
+    private bool _droppingPress;
+
+    /// <summary>Frames after focus comes back within which a press counts as the one that brought it back.</summary>
+    public const int FocusPressFrames = 30;
 
     /// <summary>Pointer position on the canvas (reference resolution), y down.</summary>
     public Vector2 pointerPosition { get; private set; }
@@ -36,12 +42,37 @@ public sealed class InputState
 
     // Host side.
     public void SetKey(Key key, bool held) => _next[(int)key] = held;
-    public void QueuePointer(PointerKind kind, Vector2 canvasPosition) => _pointer.Enqueue(new PointerEvent(kind, canvasPosition));
-    public void AddMouseDelta(Vector2 delta) => _mouseDeltaNext += delta;
-    public void QueueAppEvent(AppEvent e) => _app.Enqueue(e);
+    public void QueuePointer(PointerKind kind, Vector2 canvasPosition)
+    {
+        if (kind == PointerKind.Down && _focusPressFrames > 0)
+        {
+            _focusPressFrames = 0;
+            _droppingPress = true;
+            return;
+        }
+        if (kind == PointerKind.Up && _droppingPress)
+        {
+            _droppingPress = false;
+            return;
+        }
+        _pointer.Enqueue(new PointerEvent(kind, canvasPosition));
+    }
+
+    public void AddMouseDelta(Vector2 delta)
+    {
+        if (!_droppingPress) _mouseDeltaNext += delta;
+    }
+
+    public void QueueAppEvent(AppEvent e)
+    {
+        if (e == AppEvent.FocusGained) _focusPressFrames = FocusPressFrames;
+        else if (e == AppEvent.FocusLost) _focusPressFrames = 0;
+        _app.Enqueue(e);
+    }
 
     internal void BeginFrame()
     {
+        if (_focusPressFrames > 0) _focusPressFrames--;
         Array.Copy(_held, _heldLast, _held.Length);
         Array.Copy(_next, _held, _held.Length);
         mouseDelta = _mouseDeltaNext;

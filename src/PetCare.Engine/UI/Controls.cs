@@ -203,7 +203,53 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>Presses the shown, interactable control bound to <paramref name="key"/>, the topmost first.</summary>
+    /// <summary>
+    /// True when a press on the middle of <paramref name="control"/> would reach it: the control is shown and
+    /// interactable, and nothing that takes presses (a panel, a card) lies over it. This is the one rule that
+    /// clicks, shortcut keys and focus navigation share: only the front-most panel's controls take input.
+    /// </summary>
+    public bool IsReachable(Selectable control)
+    {
+        if (control.destroyed || !control.isActiveAndEnabled || !control.interactable) return false;
+        var rt = control.GetComponent<RectTransform>();
+        if (rt is null) return false;
+        var r = rt.rect;
+        return HandlerOf(Raycast(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f))) == control.gameObject;
+    }
+
+    /// <summary>
+    /// The front-most shown element that takes presses over the whole canvas (a full-screen panel or screen),
+    /// or null when nothing covers the canvas; what it covers is unreachable.
+    /// </summary>
+    public GameObject? FrontPanel()
+    {
+        var order = DrawOrder();
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var g = order[i];
+            if (!g.raycastTarget || g.rectTransform is not { } rt) continue;
+            var canvas = g.gameObject.GetComponentInParent<Canvas>();
+            if (canvas is null) continue;
+            var c = canvas.rect;
+            var r = rt.rect;
+            if (r.x <= c.x && r.y <= c.y && r.x + r.width >= c.x + c.width && r.y + r.height >= c.y + c.height) return g.gameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with every reachable control, in draw order (front-most last).</summary>
+    public void ReachableControls(List<Selectable> into)
+    {
+        into.Clear();
+        var order = DrawOrder();
+        for (var i = 0; i < order.Count; i++)
+            if (order[i].gameObject.GetComponent<Selectable>() is { } s && !into.Contains(s) && IsReachable(s)) into.Add(s);
+    }
+
+    /// <summary>
+    /// Presses the control bound to <paramref name="key"/> that the player can reach, the topmost first: a key
+    /// never presses a button that a panel covers (the menu's EXIT under the wheel, a screen under a popup).
+    /// </summary>
     public bool PressShortcut(Key key)
     {
         if (key == Key.None) return false;
@@ -211,7 +257,7 @@ public sealed class UISystem
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var go = HandlerOf(order[i]);
-            if (go?.GetComponent<Button>() is { } b && b.shortcut == key && b.interactable && b.isActiveAndEnabled)
+            if (go?.GetComponent<Button>() is { } b && b.shortcut == key && IsReachable(b))
             {
                 b.Press();
                 return true;

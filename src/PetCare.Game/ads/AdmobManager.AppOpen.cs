@@ -15,48 +15,11 @@ public partial class AdmobManager
         if (appOpenAd is not null) DestroyAppOpenAd();
         if (facilities is null) return;
         // The desktop window is always landscape, so there is no orientation to pass along.
-        facilities.Ads.LoadAppOpen(ANDROID_AppOpenId, CreateAdRequest(), (ad, error) =>
+        LoadFullScreen<IAppOpenAd>(AppOpenTexts, facilities.Ads.LoadAppOpen, ANDROID_AppOpenId, ad =>
         {
-            if (error is not null)
-            {
-                PrintStatus("App open ad failed to load with error: " + error.GetMessage());
-                return;
-            }
-            if (ad is null)
-            {
-                PrintStatus("App open ad failed to load.");
-                return;
-            }
-            PrintStatus("AppOpenadloadedPleasebackgroundtheappandreturn");
-            OnMain(() =>
-            {
-                appOpenAd = ad;
-                appOpenExpireTime = LocalClock.Now + APPOPEN_TIMEOUT;
-                SubscribeAppOpen(ad);
-            });
-        });
-    }
-
-    private void SubscribeAppOpen(IAppOpenAd ad)
-    {
-        ad.OnAdFullScreenContentOpened += () =>
-        {
-            PrintStatus("App open ad opened.");
-            OnMain(OnAdOpeningEvent.Invoke);
-        };
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            PrintStatus("App open ad closed.");
-            OnMain(() =>
-            {
-                OnAdClosedEvent.Invoke();
-                RequestAndLoadAppOpenAd();
-            });
-        };
-        ad.OnAdImpressionRecorded += () => PrintStatus("App open ad recorded an impression.");
-        ad.OnAdClicked += () => PrintStatus("App open ad recorded a click.");
-        ad.OnAdFullScreenContentFailed += error => PrintStatus("App open ad failed to show with error: " + error.GetMessage());
-        ad.OnAdPaid += value => PrintStatus(PaidLine("App open ad received a paid event.", value));
+            appOpenAd = ad;
+            appOpenExpireTime = LocalClock.Now + APPOPEN_TIMEOUT;
+        }, RequestAndLoadAppOpenAd);
     }
 
     /// <summary>Held, showable, and loaded less than four hours ago.</summary>

@@ -7,10 +7,6 @@ namespace PetCare.Game.Ads;
 
 public partial class AdmobManager
 {
-    public IBannerView? bannerView0;
-    public IBannerView? bannerView1;
-    public IBannerView? bannerView2;
-
     // Failures of the default form since the last banner that loaded; a full round of three rests.
     private int _bannerFailuresInRow;
     private Coroutine? _bannerPause;
@@ -27,33 +23,21 @@ public partial class AdmobManager
         _ => null,
     };
 
-    private string BannerUnit(int k) => k switch { 0 => ANDROID_BannerId0, 1 => ANDROID_BannerId1, _ => ANDROID_BannerId2 };
+    private string BannerUnit(int k) => AdSlots<IBannerView>.Unit(k, ANDROID_BannerId0, ANDROID_BannerId1, ANDROID_BannerId2);
 
-    private IBannerView? GetBannerView(int k) => k switch { 0 => bannerView0, 1 => bannerView1, _ => bannerView2 };
-
-    private void SetBannerView(int k, IBannerView? view)
-    {
-        switch (k)
-        {
-            case 0: bannerView0 = view; break;
-            case 1: bannerView1 = view; break;
-            default: bannerView2 = view; break;
-        }
-    }
-
-    private IBannerView? FirstBannerView => bannerView0 ?? bannerView1 ?? bannerView2;
+    private IBannerView? FirstBannerView => bannerSlots.First;
 
     /// <summary>The default banner: the configured size and position, moving on to the next unit when a load fails.</summary>
     public void RequestBanner()
     {
         var k = bannerNo;
         if (!IsSlot(k) || facilities is null) return;
-        GetBannerView(k)?.Destroy();
+        bannerSlots[k]?.Destroy();
         var size = SizeOf(bannerAdsize);
         if (size is null) return;
         var unit = testAds ? facilities.Ads.TestUnitId(AdFormat.Banner) : BannerUnit(k);
         var view = facilities.Ads.CreateBanner(unit, size.Value, bannerAdPosition);
-        SetBannerView(k, view);
+        bannerSlots[k] = view;
         SubscribeBanner(view, rotating: true);
         view.LoadAd(CreateAdRequest());
     }
@@ -67,9 +51,9 @@ public partial class AdmobManager
         var y = (int)custom_BannerPos.Y;
         var k = bannerNo;
         if (!IsSlot(k) || facilities is null) return;
-        GetBannerView(k)?.Destroy();
+        bannerSlots[k]?.Destroy();
         var view = facilities.Ads.CreateBanner(BannerUnit(k), new AdSize(width, height), x, y);
-        SetBannerView(k, view);
+        bannerSlots[k] = view;
         SubscribeBanner(view, rotating: false);
         view.LoadAd(CreateAdRequest());
     }
@@ -79,10 +63,10 @@ public partial class AdmobManager
     {
         var k = bannerNo;
         if (!IsSlot(k) || facilities is null) return;
-        GetBannerView(k)?.Destroy();
+        bannerSlots[k]?.Destroy();
         var unit = testAds ? facilities.Ads.TestUnitId(AdFormat.Banner) : BannerUnit(k);
         var view = facilities.Ads.CreateBanner(unit, BannerSize, BannerPos);
-        SetBannerView(k, view);
+        bannerSlots[k] = view;
         SubscribeBanner(view, rotating: false);
         view.LoadAd(CreateAdRequest());
     }

@@ -20,7 +20,8 @@ public partial class AdmobManager
             LogError("Could not check the dependencies of the analytics and messaging clients: " + e.Message);
             return;
         }
-        dependencyCheck = check.ContinueWith(OnDependenciesChecked, TaskScheduler.Default);
+        // Synchronously where the check completes, so an unattended run that waits for the check waits for this too.
+        dependencyCheck = check.ContinueWith(OnDependenciesChecked, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     // May run on a pool thread: it only logs and subscribes, and touches no engine object.

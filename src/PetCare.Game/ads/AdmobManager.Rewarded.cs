@@ -6,51 +6,6 @@ namespace PetCare.Game.Ads;
 
 public partial class AdmobManager
 {
-    public IRewardedAd? rewardedAd0;
-    public IRewardedAd? rewardedAd1;
-    public IRewardedAd? rewardedAd2;
-    public IRewardedInterstitialAd? rewardedInterstitialAd0;
-    public IRewardedInterstitialAd? rewardedInterstitialAd1;
-    public IRewardedInterstitialAd? rewardedInterstitialAd2;
-
-    private string RewardedUnit(int n) => n switch { 0 => ANDROID_RewardedIdMy0, 1 => ANDROID_RewardedIdMy1, _ => ANDROID_RewardedIdMy2 };
-
-    private IRewardedAd? GetRewarded(int n) => n switch { 0 => rewardedAd0, 1 => rewardedAd1, _ => rewardedAd2 };
-
-    private void SetRewarded(int n, IRewardedAd? ad)
-    {
-        switch (n)
-        {
-            case 0: rewardedAd0 = ad; break;
-            case 1: rewardedAd1 = ad; break;
-            default: rewardedAd2 = ad; break;
-        }
-    }
-
-    private string RewardedInterstitialUnit(int n) => n switch
-    {
-        0 => ANDROID_RewardedInterstitialId0,
-        1 => ANDROID_RewardedInterstitialId1,
-        _ => ANDROID_RewardedInterstitialId2,
-    };
-
-    private IRewardedInterstitialAd? GetRewardedInterstitial(int n) => n switch
-    {
-        0 => rewardedInterstitialAd0,
-        1 => rewardedInterstitialAd1,
-        _ => rewardedInterstitialAd2,
-    };
-
-    private void SetRewardedInterstitial(int n, IRewardedInterstitialAd? ad)
-    {
-        switch (n)
-        {
-            case 0: rewardedInterstitialAd0 = ad; break;
-            case 1: rewardedInterstitialAd1 = ad; break;
-            default: rewardedInterstitialAd2 = ad; break;
-        }
-    }
-
     /// <summary>Loads a fresh rewarded ad into the slot that <see cref="rewardBasedVideoNo"/> selects.</summary>
     public void RequestRewardedVideo()
     {
@@ -58,54 +13,11 @@ public partial class AdmobManager
         var n = rewardBasedVideoNo;
         if (!IsSlot(n) || facilities is null) return;
         Log("<color=red>Rewarded Video Request: </color> " + n);
-        adUnitId = testAds ? facilities.Ads.TestUnitId(AdFormat.Rewarded) : RewardedUnit(n);
-        var held = GetRewarded(n);
-        if (held is not null)
-        {
-            held.Destroy();
-            SetRewarded(n, null);
-        }
-        facilities.Ads.LoadRewarded(adUnitId, CreateAdRequest(), (ad, error) =>
-        {
-            if (error is not null)
-            {
-                Log("Rewarded ad failed to load with error: " + error.GetMessage());
-                return;
-            }
-            if (ad is null)
-            {
-                Log("Rewarded ad failed to load.");
-                return;
-            }
-            Log("Rewarded ad loaded.");
-            OnMain(() =>
-            {
-                SetRewarded(n, ad);
-                SubscribeRewarded(ad);
-            });
-        });
-    }
-
-    private void SubscribeRewarded(IRewardedAd ad)
-    {
-        ad.OnAdFullScreenContentOpened += () =>
-        {
-            Log("Rewarded ad opening.");
-            OnMain(OnAdOpeningEvent.Invoke);
-        };
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            Log("Rewarded ad closed.");
-            OnMain(() =>
-            {
-                OnAdClosedEvent.Invoke();
-                RequestRewardedVideo();
-            });
-        };
-        ad.OnAdImpressionRecorded += () => Log("Rewarded ad recorded an impression.");
-        ad.OnAdClicked += () => Log("Rewarded ad recorded a click.");
-        ad.OnAdFullScreenContentFailed += error => Log("Rewarded ad failed to show with error: " + error.GetMessage());
-        ad.OnAdPaid += value => Log(PaidLine("Rewarded ad received a paid event.", value));
+        adUnitId = testAds
+            ? facilities.Ads.TestUnitId(AdFormat.Rewarded)
+            : AdSlots<IRewardedAd>.Unit(n, ANDROID_RewardedIdMy0, ANDROID_RewardedIdMy1, ANDROID_RewardedIdMy2);
+        rewardedSlots.Release(n);
+        LoadFullScreen<IRewardedAd>(RewardedTexts, facilities.Ads.LoadRewarded, adUnitId, ad => rewardedSlots[n] = ad, RequestRewardedVideo);
     }
 
     /// <summary>
@@ -121,7 +33,7 @@ public partial class AdmobManager
         }
         for (var n = 0; n < 3; n++)
         {
-            var ad = GetRewarded(n);
+            var ad = rewardedSlots[n];
             if (ad is null || !ad.CanShowAd()) continue;
             rewardBasedVideoNo = n;
             ad.Show(OnUserEarnedReward);
@@ -164,54 +76,10 @@ public partial class AdmobManager
     {
         var n = rewardInterBasedVideoNo;
         if (!IsSlot(n) || facilities is null) return;
-        adUnitId = RewardedInterstitialUnit(n);
-        var held = GetRewardedInterstitial(n);
-        if (held is not null)
-        {
-            held.Destroy();
-            SetRewardedInterstitial(n, null);
-        }
+        adUnitId = AdSlots<IRewardedInterstitialAd>.Unit(n, ANDROID_RewardedInterstitialId0, ANDROID_RewardedInterstitialId1, ANDROID_RewardedInterstitialId2);
+        rewardedInterstitialSlots.Release(n);
         Log("Loading the rewarded ad.");
-        facilities.Ads.LoadRewardedInterstitial(adUnitId, CreateAdRequest(), (ad, error) =>
-        {
-            if (error is not null)
-            {
-                Log("Rewarded intersitial ad failed to load with error: " + error.GetMessage());
-                return;
-            }
-            if (ad is null)
-            {
-                Log("Rewarded intersitial ad failed to load.");
-                return;
-            }
-            Log("Rewarded interstitial ad loaded.");
-            OnMain(() =>
-            {
-                SetRewardedInterstitial(n, ad);
-                SubscribeRewardedInterstitial(ad);
-            });
-        });
-    }
-
-    private void SubscribeRewardedInterstitial(IRewardedInterstitialAd ad)
-    {
-        ad.OnAdFullScreenContentOpened += () =>
-        {
-            Log("Rewarded intersitial ad opening.");
-            OnMain(OnAdOpeningEvent.Invoke);
-        };
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            Log("Rewarded intersitial ad closed.");
-            OnMain(() =>
-            {
-                OnAdClosedEvent.Invoke();
-                RequestRewardedInterstitialVideo();
-            });
-        };
-        ad.OnAdImpressionRecorded += () => Log("Rewarded intersitial ad recorded an impression.");
-        ad.OnAdClicked += () => Log("Rewarded intersitial ad recorded a click.");
-        ad.OnAdFullScreenContentFailed += error => Log("Rewarded intersitial ad failed to show with error: " + error.GetMessage());
-        ad.OnAdPaid += value => Log(PaidLine("Rewarded intersitial ad received a paid event.", value));
+        LoadFullScreen<IRewardedInterstitialAd>(RewardedInterstitialTexts, facilities.Ads.LoadRewardedInterstitial, adUnitId,
+            ad => rewardedInterstitialSlots[n] = ad, RequestRewardedInterstitialVideo);
     }
 }

@@ -185,6 +185,8 @@ public class AnimalFollow : Component
     public float stuckSeconds = 0.5f;
     /// <summary>While set, the animal is held across the leader's arms instead of walking beside.</summary>
     public bool carried;
+    /// <summary>While set, the animal's own acts move it (see <see cref="PetActor"/>) and this stays out of the way.</summary>
+    public bool held;
     /// <summary>Where a carried animal is held, in the leader's frame.</summary>
     public Vector3 carrySpot = new(0f, 0.75f, 0.42f);
 
@@ -196,7 +198,7 @@ public class AnimalFollow : Component
 
     public override void OnEnable()
     {
-        if (leader is not null) transform.SetPositionAndRotation(Target(), leader.rotation);
+        if (leader is not null && !held) transform.SetPositionAndRotation(Target(), leader.rotation);
     }
 
     /// <summary>
@@ -229,7 +231,7 @@ public class AnimalFollow : Component
             if (_animator is not null) _animator.moving = false;
             return;
         }
-        if (Time.deltaTime <= 0f) return;
+        if (held || Time.deltaTime <= 0f) return;
         var target = Target();
         var pos = transform.position;
         var to = target - pos;

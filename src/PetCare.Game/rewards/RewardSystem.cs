@@ -21,6 +21,11 @@ public class RewardSystem : Component
     public Button? claimButton;
     public Sprite? highlightSprite;
     public Text? coinsText;
+    /// <summary>The card's double-by-ad button and its caption, which names the coins it adds.</summary>
+    public GameObject? doubleButton;
+    public Text? doubleText;
+    /// <summary>The card's line over the amount: what the claim and, once watched, the ad added.</summary>
+    public Text? congratesLine;
 
     public static RewardSystem? instance;
 
@@ -62,6 +67,10 @@ public class RewardSystem : Component
 
     public override void OnEnable() => Refresh();
 
+    // The card belongs to one claim: leaving the calendar by any button ends it, so a reopened
+    // calendar shows the days with today claimed, never an old card whose ×2 would pay again.
+    public override void OnDisable() => congratesPanel?.SetActive(false);
+
     private void Refresh()
     {
         foreach (var tile in rewardImage)
@@ -98,6 +107,9 @@ public class RewardSystem : Component
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (congratesText is not null) congratesText.text = Plain(amount);
         if (coinsText is not null) coinsText.text = Plain(coins);
+        if (congratesLine is not null) congratesLine.text = "You received";
+        if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+        doubleButton?.SetActive(true);
         congratesPanel?.SetActive(true);
         PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
         PlayerPrefs.SetInt(SavedKeys.Claim, 1);
@@ -117,5 +129,7 @@ public class RewardSystem : Component
         if (coinsText is not null) coinsText.text = Plain(coins);
         // The prize line tells what the player got for the day in all: the claim plus the doubling.
         if (congratesText is not null) congratesText.text = Plain(amount * 2);
+        if (congratesLine is not null) congratesLine.text = Plain(amount) + " + " + Plain(amount) + " for the video";
+        doubleButton?.SetActive(false);
     }
 }

@@ -32,6 +32,9 @@ public class SpinWheel : Component
     public Text? coinsText;
     public AudioClip? congrateSound;
     public GameObject? backButton;
+    /// <summary>The prize card's double-by-ad button and its caption, which names the coins it adds.</summary>
+    public GameObject? doubleButton;
+    public Text? doubleText;
     public GameObject? getCoinsButton;
     private static bool isGetSpin;
     private DateTime time;
@@ -124,6 +127,8 @@ public class SpinWheel : Component
         var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(amount);
+        if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+        doubleButton?.SetActive(true);
         congratePanel?.SetActive(true);
         if (coinsText is not null) coinsText.text = Plain(coins);
         SetSpinButtonInteractable(true);
@@ -219,6 +224,8 @@ public class SpinWheel : Component
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(spinReward * 2);
+        // Paid once: the button goes, so the card cannot be doubled again.
+        doubleButton?.SetActive(false);
     }
 }
 

@@ -1,5 +1,4 @@
 using PetCare.Engine;
-using PetCare.Game.Scenes;
 
 namespace PetCare.Game.Rewards;
 

@@ -70,8 +70,8 @@ public static class AdManagerBuilder
             m.isQuenmark = false;
             m.MoreGamesLink = "https://play.google.com/store/apps/developer?id=PetCare+Studio";
             m.storePageLinkPrefix = "https://play.google.com/store/apps/details?id=";
-            m.vostrelDeveloperPageLink = "https://play.google.com/store/apps/dev?id=6120857734519061845";
-            m.quenmarkDeveloperPageLink = "https://play.google.com/store/apps/dev?id=8047302991624517730";
+            m.vostrelDeveloperPageLink = StoreLinks.VostrelDeveloperPageLink;
+            m.quenmarkDeveloperPageLink = StoreLinks.QuenmarkDeveloperPageLink;
 
             m.notificationText = new List<string>
             {
@@ -115,8 +115,9 @@ public static class AdManagerBuilder
         // Broken by hand into two even lines, so the box holds it at any font the host picks.
         UiKit.Label(card.transform, "Hint", "Please check your connection\nand try again in a moment.", UiKit.Center,
             new Vector2(0, 22), new Vector2(500, 64), 22f, Palette.PanelDark);
+        // The popup is the front-most panel while it shows, so Esc closes it and not the screen beneath.
         UiKit.Button(card.transform, "OkButton", "OK", UiKit.Bottom, new Vector2(0, -52), new Vector2(200, 64),
-            () => panel.SetActive(false), Palette.Secondary);
+            () => panel.SetActive(false), Palette.Secondary).shortcut = Key.Escape;
         panel.SetActive(false);
         return panel;
     }

@@ -14,9 +14,9 @@ public static class FirstScene
 {
     public const string GameTitle = "PetCare";
     public const string ProductTitle = "Pet Care: Dog & Cat Life";
-    public const string StorePageLinkPrefix = "https://play.google.com/store/apps/details?id=";
-    public const string VostrelPrivacyPageLink = "https://vostrelgames.com/privacy-policy.html";
-    public const string QuenmarkPrivacyPageLink = "https://quenmark.com/privacy-policy.html";
+    public const string StorePageLinkPrefix = StoreLinks.StorePageLinkPrefix;
+    public const string VostrelPrivacyPageLink = StoreLinks.VostrelPrivacyPageLink;
+    public const string QuenmarkPrivacyPageLink = StoreLinks.QuenmarkPrivacyPageLink;
 
     private static readonly Color Sky = Color.FromRgb(255, 239, 219);
     private static readonly Color Mint = Color.FromRgb(228, 244, 236);

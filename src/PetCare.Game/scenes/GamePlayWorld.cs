@@ -183,6 +183,7 @@ internal sealed class WorldBuild
         var dog = BuildDog();
         var cat = BuildCat();
         var follows = new[] { dog.AddComponent<AnimalFollow>(), cat.AddComponent<AnimalFollow>() };
+        var actors = new[] { dog.AddComponent<PetActor>(), cat.AddComponent<PetActor>() };
         dog.SetActive(false);
         cat.SetActive(false);
         var voices = new GameObject("Animal voices");
@@ -194,6 +195,7 @@ internal sealed class WorldBuild
         // Everything is made; now the settings that point from one to another.
         camera.target = player.transform;
         foreach (var f in follows) f.leader = player.transform;
+        foreach (var a in actors) a.leader = player.transform;
         dogSound.clip = new AudioClip("bark", 0.6f);
         catSound.clip = new AudioClip("meow", 0.8f);
         players.players = [player];
@@ -277,13 +279,8 @@ internal sealed class WorldBuild
         // Bathroom: a tub the pet stands in under the shower head, a sink, a towel rail and a litter box.
         var bath = new GameObject("Bathroom", house).transform;
         var tubAt = new Vector3(7f, 0f, 6.9f);
-        Block(bath, "Bathtub floor", tubAt + new Vector3(0f, 0.05f, 0f), new Vector3(3f, 0.1f, 1.6f), Color.white);
-        Block(bath, "Bathtub front", tubAt + new Vector3(0f, 0.3f, -0.74f), new Vector3(3f, 0.6f, 0.12f), Color.white, solid: true);
-        Block(bath, "Bathtub back", tubAt + new Vector3(0f, 0.3f, 0.74f), new Vector3(3f, 0.6f, 0.12f), Color.white, solid: true);
-        Block(bath, "Bathtub end 1", tubAt + new Vector3(-1.44f, 0.3f, 0f), new Vector3(0.12f, 0.6f, 1.6f), Color.white, solid: true);
-        Block(bath, "Bathtub end 2", tubAt + new Vector3(1.44f, 0.3f, 0f), new Vector3(0.12f, 0.6f, 1.6f), Color.white, solid: true);
-        Block(bath, "Bath water", tubAt + new Vector3(0f, 0.22f, 0f), new Vector3(2.74f, 0.03f, 1.34f), Water);
-        var tub = PetSpot(bath, "tub", tubAt + new Vector3(0f, 0.1f, 0f), 180f);
+        Tub(bath, tubAt, new Vector3(3f, 0.6f, 1.6f));
+        var tub = PetSpot(bath, "tub", tubAt + new Vector3(0f, 0.2f, 0f), 180f);
         Part(bath, "Shower pipe", ShapeKind.Cylinder, new Vector3(7f, 1.6f, 7.82f), new Vector3(0.06f, 1.4f, 0.06f), Color.gray);
         Part(bath, "Shower head", ShapeKind.Cylinder, new Vector3(7f, 2.3f, 7.0f), new Vector3(0.4f, 0.08f, 0.4f), Color.FromRgb(200, 200, 210));
         Block(bath, "Shower arm", new Vector3(7f, 2.32f, 7.4f), new Vector3(0.05f, 0.05f, 0.85f), Color.gray);
@@ -294,7 +291,7 @@ internal sealed class WorldBuild
         Block(bath, "Towel", new Vector3(9.8f, 0.95f, 2.5f), new Vector3(0.04f, 0.5f, 0.9f), Palette.Secondary);
         var towel = PetSpot(bath, "towel", TowelSpot + new Vector3(0.5f, 0f, 0.6f), 90f);
         Part(bath, "Soap bottle", ShapeKind.Cylinder, new Vector3(8.8f, 0.72f, 6.5f), new Vector3(0.12f, 0.25f, 0.12f), Palette.Good, minQuality: 1);
-        Part(bath, "Rubber duck", ShapeKind.Sphere, new Vector3(6.4f, 0.3f, 6.9f), new Vector3(0.18f, 0.15f, 0.2f), Palette.Gold, minQuality: 1);
+        Part(bath, "Rubber duck", ShapeKind.Sphere, new Vector3(6.2f, 0.56f, 6.9f), new Vector3(0.18f, 0.15f, 0.2f), Palette.Gold, minQuality: 1);
         var litterAt = new Vector3(1.2f, 0f, 1.5f);
         Block(bath, "Litter box", litterAt + new Vector3(0f, 0.1f, 0f), new Vector3(1f, 0.2f, 0.8f), Color.FromRgb(90, 160, 190));
         Block(bath, "Litter", litterAt + new Vector3(0f, 0.17f, 0f), new Vector3(0.86f, 0.04f, 0.66f), Color.FromRgb(225, 215, 190));
@@ -302,6 +299,27 @@ internal sealed class WorldBuild
         var litter = PetSpot(bath, "litter", litterAt + new Vector3(0f, 0.2f, 0f), 90f);
 
         return new HouseParts(frontDoor, bathDoor, tub, bed, bowl, litter, post, shelf, towel, mouse);
+    }
+
+    /// <summary>
+    /// A hollow tub: a floor and four rims around water that stands below the rim's top, with no face
+    /// of the water in the plane of a face of the tub (two faces in one plane flicker as they fight
+    /// for the depth buffer). One solid box keeps the walkers out of it.
+    /// </summary>
+    private static void Tub(Transform parent, Vector3 feet, Vector3 size)
+    {
+        const float rim = 0.12f, bottom = 0.2f, waterTop = 0.5f, gap = 0.02f;
+        var tub = Node("Bathtub", parent, feet);
+        var t = tub.transform;
+        tub.AddComponent<BoxCollider>(c => { c.center = new Vector3(0f, size.Y / 2f, 0f); c.size = size; });
+        Part(t, "Tub floor", ShapeKind.Box, new Vector3(0f, bottom / 2f, 0f), new Vector3(size.X, bottom, size.Z), Color.white);
+        Part(t, "Rim back", ShapeKind.Box, new Vector3(0f, size.Y / 2f, (size.Z - rim) / 2f), new Vector3(size.X, size.Y, rim), Color.white);
+        Part(t, "Rim front", ShapeKind.Box, new Vector3(0f, size.Y / 2f, -(size.Z - rim) / 2f), new Vector3(size.X, size.Y, rim), Color.white);
+        Part(t, "Rim left", ShapeKind.Box, new Vector3(-(size.X - rim) / 2f, size.Y / 2f, 0f), new Vector3(rim, size.Y, size.Z - 2f * rim), Color.white);
+        Part(t, "Rim right", ShapeKind.Box, new Vector3((size.X - rim) / 2f, size.Y / 2f, 0f), new Vector3(rim, size.Y, size.Z - 2f * rim), Color.white);
+        var depth = waterTop - bottom - gap;
+        Part(t, "Bath water", ShapeKind.Box, new Vector3(0f, bottom + gap + depth / 2f, 0f),
+            new Vector3(size.X - 2f * rim - 2f * gap, depth, size.Z - 2f * rim - 2f * gap), Water, shadow: false);
     }
 
     /// <summary>Four legs under a table top whose underside is at <paramref name="under"/>: a top alone reads as a hole in the rug.</summary>
@@ -644,6 +662,8 @@ internal sealed class WorldBuild
         var spongeSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("sponge", 0.8f));
         var injectionSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("injection", 0.6f));
         var successSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("success", 1.2f));
+        // Held to game time: quiet while paused or once the level is over, on again after.
+        sounds.AddComponent<WorldSound>();
         return new CareEffects(waterFx, bubblesFx, spongeFx, syringeFx, pillFx, foodFx, waterSound, soapSound, spongeSound, injectionSound, successSound);
     }
 }

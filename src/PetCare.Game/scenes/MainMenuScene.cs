@@ -17,9 +17,9 @@ public static class MainMenuScene
     public static int[] DogLevelPrices => LevelCatalogue.DogPrices;
     public static int[] CatLevelPrices => LevelCatalogue.CatPrices;
 
-    public const string StorePageLinkPrefix = "https://play.google.com/store/apps/details?id=";
-    public const string DeveloperPageLink = "https://play.google.com/store/apps/dev?id=6720915832744019561";
-    public const string PrivacyPageLink = "https://quenmark.github.io/privacy-policy.html";
+    public const string StorePageLinkPrefix = StoreLinks.StorePageLinkPrefix;
+    public const string DeveloperPageLink = StoreLinks.QuenmarkDeveloperPageLink;
+    public const string PrivacyPageLink = StoreLinks.QuenmarkPrivacyPageLink;
 
     /// <summary>The tips of the tips panel; the panel opens on the seventh, the one its button group shows pressed.</summary>
     public static readonly string[] Tips =

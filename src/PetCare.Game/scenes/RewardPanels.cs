@@ -26,6 +26,8 @@ public static class RewardPanels
     private static readonly Color TileColor = Color.FromRgb(205, 228, 250);
     private static readonly Color CardDark = Color.FromRgb(235, 225, 205);
 
+    private static readonly Vector2 CalendarCardSize = new(1040, 580);
+
     public const float WheelDiameter = 460f;
     public static readonly Vector2 WheelCentre = new(-230f, 30f);
 
@@ -40,7 +42,7 @@ public static class RewardPanels
         var panel = UiKit.Panel(canvas, "DailyRewardPanel");
         RewardSystem system = null!;
 
-        var card = UiKit.Box(panel.transform, "DailyRewardCard", UiKit.Center, Vector2.Zero, new Vector2(1040, 580), Palette.Panel).transform;
+        var card = UiKit.Box(panel.transform, "DailyRewardCard", UiKit.Center, Vector2.Zero, CalendarCardSize, Palette.Panel).transform;
         UiKit.Box(card, "DailyRewardHeader", UiKit.Top, new Vector2(0, 45), new Vector2(1040, 90), Palette.Primary);
         UiKit.Icon(card, "DailyRewardGift", Sprites.Gift, UiKit.Top, new Vector2(-250, 45), new Vector2(64, 64));
         UiKit.Label(card, "DailyRewardTitle", "DAILY REWARD", UiKit.Top, new Vector2(0, 45), new Vector2(440, 70), 44, Palette.TextLight);
@@ -64,21 +66,22 @@ public static class RewardPanels
         var claim = UiKit.Button(card, "ClaimButton", "CLAIM", UiKit.Bottom, new Vector2(0, -75), new Vector2(300, 80),
             () => system.Claim(), Palette.Good, Sprites.Coin, 36);
 
-        var (congrats, amount) = CongratulationsPanel(panel.transform,
-            () => system.WatchAdToDoubleCoins(),
-            () =>
-            {
-                // Leaving through the calendar again refreshes its tiles and button from the saved claim.
-                panel.SetActive(false);
-                onClosed?.Invoke();
-            });
+        // COLLECT and the card's ✕ leave the calendar; the calendar takes its card down as it closes.
+        var card2 = CongratulationsPanel(panel.transform, () => system.WatchAdToDoubleCoins(), () =>
+        {
+            panel.SetActive(false);
+            onClosed?.Invoke();
+        });
 
         system = panel.AddComponent<RewardSystem>(r =>
         {
             r.rewardPoints = (int[])DailyAmounts.Clone();
             r.rewardImage = tiles;
-            r.congratesPanel = congrats;
-            r.congratesText = amount;
+            r.congratesPanel = card2.panel;
+            r.congratesText = card2.amount;
+            r.congratesLine = card2.line;
+            r.doubleButton = card2.doubleButton;
+            r.doubleText = card2.doubleText;
             r.claimButton = claim;
             r.highlightSprite = Sprites.Glow;
             r.coinsText = coins;
@@ -104,24 +107,30 @@ public static class RewardPanels
         return go;
     }
 
-    private static (GameObject panel, Text amount) CongratulationsPanel(Transform parent, Action onDouble, Action onCollect)
+    private static (GameObject panel, Text amount, Text line, GameObject doubleButton, Text doubleText) CongratulationsPanel(Transform parent,
+        Action onDouble, Action onCollect)
     {
-        var panel = UiKit.Panel(parent, "CongratulationsPanel");
-        var card = UiKit.Box(panel.transform, "CongratulationsCard", UiKit.Center, Vector2.Zero, new Vector2(620, 440), Palette.Panel).transform;
-        UiKit.Icon(card, "CongratulationsGlow", Sprites.Glow, UiKit.Center, new Vector2(0, -40), new Vector2(260, 260), Palette.Gold);
-        UiKit.Label(card, "CongratulationsTitle", "CONGRATULATIONS!", UiKit.Top, new Vector2(0, 50), new Vector2(580, 60), 42, Palette.Primary);
-        UiKit.Label(card, "CongratulationsLine", "You received", UiKit.Top, new Vector2(0, 105), new Vector2(580, 36), 26);
+        // The card takes the calendar card's place and size, so no edge of the calendar shows around it.
+        var panel = UiKit.Panel(parent, "CongratulationsPanel", Color.clear);
+        var card = UiKit.Box(panel.transform, "CongratulationsCard", UiKit.Center, Vector2.Zero, CalendarCardSize, Palette.Panel).transform;
+        UiKit.Box(card, "CongratulationsHeader", UiKit.Top, new Vector2(0, 45), new Vector2(CalendarCardSize.X, 90), Palette.Primary)
+            .raycastTarget = false;
+        UiKit.Label(card, "CongratulationsTitle", "CONGRATULATIONS!", UiKit.Top, new Vector2(0, 45), new Vector2(700, 70), 44, Palette.TextLight);
+        UiKit.Button(card, "CongratulationsClose", "", UiKit.TopRight, new Vector2(-50, 45), new Vector2(64, 64), onCollect, Palette.Bad,
+            Sprites.Cross);
+        UiKit.Icon(card, "CongratulationsGlow", Sprites.Glow, UiKit.Center, new Vector2(0, -10), new Vector2(300, 300), Palette.Gold);
+        var line = UiKit.Label(card, "CongratulationsLine", "You received", UiKit.Top, new Vector2(0, 135), new Vector2(900, 40), 28);
         // The amount starts clear of the coin; four digits still fit inside the card.
-        UiKit.Icon(card, "CongratulationsCoin", Sprites.Coin, UiKit.Center, new Vector2(-70, -10), new Vector2(72, 72));
-        var amount = UiKit.Label(card, "CongratulationsAmount", "0", UiKit.Center, new Vector2(90, -10), new Vector2(220, 80), 60,
+        UiKit.Icon(card, "CongratulationsCoin", Sprites.Coin, UiKit.Center, new Vector2(-80, -10), new Vector2(88, 88));
+        var amount = UiKit.Label(card, "CongratulationsAmount", "0", UiKit.Center, new Vector2(90, -10), new Vector2(240, 90), 72,
             Palette.Text, TextAnchor.MiddleLeft);
-        UiKit.Button(card, "DoubleRewardButton", "x2 COINS", UiKit.Bottom, new Vector2(-145, -70), new Vector2(260, 76), onDouble,
+        var x2 = UiKit.Button(card, "DoubleRewardButton", "x2 COINS", UiKit.Bottom, new Vector2(-170, -75), new Vector2(300, 80), onDouble,
             Palette.Secondary, Sprites.Video, 30);
-        var collect = UiKit.Button(card, "CollectButton", "COLLECT", UiKit.Bottom, new Vector2(145, -70), new Vector2(260, 76), onCollect,
+        var collect = UiKit.Button(card, "CollectButton", "COLLECT", UiKit.Bottom, new Vector2(170, -75), new Vector2(300, 80), onCollect,
             Palette.Good, Sprites.Check, 30);
         collect.shortcut = Key.Escape;
         panel.SetActive(false);
-        return (panel, amount);
+        return (panel, amount, line, x2.gameObject, x2.transform.Find("DoubleRewardButtonText")!.gameObject.GetComponent<Text>()!);
     }
 
     /// <summary>
@@ -181,7 +190,7 @@ public static class RewardPanels
         }, Palette.Gold, Sprites.Gift, 30).gameObject;
         getCoins.SetActive(dailyReward is not null);
 
-        var (prize, prizeText) = PrizePanel(screen.transform, () => wheel.DoubleCoins());
+        var (prize, prizeText, prizeDouble, prizeDoubleText) = PrizePanel(screen.transform, () => wheel.DoubleCoins());
 
         wheel = screen.AddComponent<SpinWheel>(w =>
         {
@@ -198,6 +207,8 @@ public static class RewardPanels
             w.congrateSound = new AudioClip("fanfare", 2f);
             w.backButton = back.gameObject;
             w.getCoinsButton = getCoins;
+            w.doubleButton = prizeDouble;
+            w.doubleText = prizeDoubleText;
         });
         screen.AddComponent<AudioSource>(a => { a.clip = new AudioClip("wheel-ticks", 1f); a.loop = true; });
 
@@ -262,7 +273,7 @@ public static class RewardPanels
         return points;
     }
 
-    private static (GameObject panel, Text amount) PrizePanel(Transform screen, Action onDouble)
+    private static (GameObject panel, Text amount, GameObject doubleButton, Text doubleText) PrizePanel(Transform screen, Action onDouble)
     {
         // A light veil and a card over the side card: the stopped wheel stays in view, so the player
         // sees the prize sector under the pointer next to the amount paid.
@@ -273,13 +284,13 @@ public static class RewardPanels
         UiKit.Icon(card, "SpinPrizeCoin", Sprites.Coin, UiKit.Center, new Vector2(-70, -20), new Vector2(72, 72));
         var amount = UiKit.Label(card, "SpinPrizeAmount", "0", UiKit.Center, new Vector2(90, -20), new Vector2(220, 80), 60, Palette.Text,
             TextAnchor.MiddleLeft);
-        UiKit.Button(card, "DoublePrizeButton", "x2 COINS", UiKit.Bottom, new Vector2(-122, -80), new Vector2(228, 76), onDouble,
+        var x2 = UiKit.Button(card, "DoublePrizeButton", "x2 COINS", UiKit.Bottom, new Vector2(-122, -80), new Vector2(228, 76), onDouble,
             Palette.Secondary, Sprites.Video, 28);
         var collect = UiKit.Button(card, "CollectPrizeButton", "COLLECT", UiKit.Bottom, new Vector2(122, -80), new Vector2(228, 76),
             () => panel.SetActive(false), Palette.Good, Sprites.Check, 28);
         collect.shortcut = Key.Escape;
         panel.SetActive(false);
-        return (panel, amount);
+        return (panel, amount, x2.gameObject, x2.transform.Find("DoublePrizeButtonText")!.gameObject.GetComponent<Text>()!);
     }
 
     /// <summary>A coin icon with the saved coin total, read again each time its screen is shown.</summary>

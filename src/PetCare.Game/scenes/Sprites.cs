@@ -44,8 +44,6 @@ public static class Sprites
     public static readonly Sprite Bar = new("bar");            // loading bar fill
     public static readonly Sprite Glow = new("glow");          // soft highlight
     public static readonly Sprite Screenshot = new("screenshot"); // a picture of the house, for the loading screen
-
-    public static IEnumerable<Sprite> All => typeof(Sprites).GetFields().Where(f => f.FieldType == typeof(Sprite)).Select(f => (Sprite)f.GetValue(null)!);
 }
 
 /// <summary>The game's colours, so that every screen looks of one piece.</summary>
@@ -62,10 +60,4 @@ public static class Palette
     public static readonly Color Text = Color.FromRgb(50, 45, 60);
     public static readonly Color TextLight = Color.white;
     public static readonly Color Disabled = Color.FromRgb(160, 160, 160);
-}
-
-/// <summary>What the host needs to draw a wheel (sprite "wheel"): its sectors clockwise from the top.</summary>
-public interface IWheelFace
-{
-    IReadOnlyList<(Color color, string label)> Sectors { get; }
 }

@@ -12,6 +12,24 @@ public class InterstitialAndReviewTests
         rig.LoadsOf(AdFormat.Interstitial).Where(l => l.UnitId == unit).ToList();
 
     [Fact]
+    public void The_advert_notice_goes_as_the_interstitial_closes_not_a_second_later()
+    {
+        using var rig = new AdsRig();
+        var m = rig.Manager;
+        rig.Net.CompleteAllPending();
+        rig.Frame();
+
+        m.ShowInterstitial();
+        rig.Run(2f);
+        Assert.Single(rig.Net.Shows);
+        Assert.True(m.loadingAdvertPanel!.activeSelf);
+
+        ((FakeFullScreenAd)m.interstitial0!).RaiseClosed(); // the player closes the ad at once
+        rig.Frame();
+        Assert.False(m.loadingAdvertPanel.activeSelf);
+    }
+
+    [Fact]
     public void With_every_unit_loaded_unit_0_shows_in_real_time_steps_while_paused_and_only_unit_0_reloads()
     {
         using var rig = new AdsRig();

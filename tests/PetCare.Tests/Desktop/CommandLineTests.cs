@@ -17,7 +17,7 @@ public class CommandLineTests
     {
         var (o, _, _, _) = Parse();
         Assert.NotNull(o);
-        Assert.Equal((1280, 720, false, false, null, 1f / 60f, 180), (o.Width, o.Height, o.Fullscreen, o.Headless, o.Frames, o.Dt, o.AtFrame));
+        Assert.Equal(((int?)null, (int?)null, false, false, (int?)null, 1f / 60f, 180), (o.Width, o.Height, o.Fullscreen, o.Headless, o.Frames, o.Dt, o.AtFrame));
         Assert.Null(o.Scene);
         Assert.Null(o.DataDir);
         Assert.False(o.Unattended);
@@ -30,10 +30,20 @@ public class CommandLineTests
             "--dt", "0.05", "--scene", "BasketBall Scene", "--screenshot", "shot.png", "--at-frame", "12", "--offline", "--seed", "7");
         Assert.True(o is not null, error);
         Assert.Equal("/tmp/pc", o.DataDir);
-        Assert.Equal((800, 600, true, 90, 0.05f, 12, true, 7), (o.Width, o.Height, o.Fullscreen, o.Frames, o.Dt, o.AtFrame, o.Offline, o.Seed));
+        Assert.Equal(((int?)800, (int?)600, true, 90, 0.05f, 12, true, 7), (o.Width, o.Height, o.Fullscreen, o.Frames, o.Dt, o.AtFrame, o.Offline, o.Seed));
         Assert.Equal("BasketBall Scene", o.Scene);
         Assert.Equal("shot.png", o.Screenshot);
         Assert.True(o.Unattended);
+    }
+
+    [Fact]
+    public void The_measuring_options_reach_the_host()
+    {
+        var (plain, _, _, _) = Parse();
+        Assert.Equal((false, 60, (string?)null), (plain!.Stats, plain.Fps, plain.Quality));
+        var (o, _, _, error) = Parse("--stats", "--fps", "0", "--quality", "Medium");
+        Assert.True(o is not null, error);
+        Assert.Equal((true, 0, "Medium"), (o.Stats, o.Fps, o.Quality));
     }
 
     [Fact]
@@ -56,6 +66,8 @@ public class CommandLineTests
     [InlineData("--dt 2", "--dt")]
     [InlineData("--dt fast", "fast")]
     [InlineData("--at-frame 0", "--at-frame")]
+    [InlineData("--fps -1", "--fps")]
+    [InlineData("--quality Ultra", "Ultra")]
     [InlineData("--scene Nowhere", "Nowhere")]
     [InlineData("--seed", "--seed")]
     [InlineData("--headless", "--frames")]

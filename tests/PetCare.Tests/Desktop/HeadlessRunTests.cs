@@ -39,6 +39,21 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("PetCare closed.", log);
     }
 
+    [Fact]
+    public void Stats_are_printed_at_exit_only_when_asked_for()
+    {
+        var quiet = new StringWriter();
+        Assert.Equal(0, Program.Run(["--headless", "--frames", "90", "--scene", "GamePlay", "--data-dir", _dir], quiet, new StringWriter()));
+        Assert.DoesNotContain("stats:", quiet.ToString());
+
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--headless", "--frames", "90", "--scene", "GamePlay", "--stats", "--data-dir", _dir], output, new StringWriter()));
+        var report = output.ToString();
+        Assert.Contains("stats: 90 frames", report);
+        Assert.Contains("figures over the 30 frames after the first 60", report);
+        Assert.Contains("stats:   logic", report);
+    }
+
     private sealed class ScriptedAd(bool rewarded, float seconds) : IShownAd
     {
         public float Left = seconds;

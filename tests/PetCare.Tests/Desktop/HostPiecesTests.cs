@@ -43,7 +43,8 @@ public class HostPiecesTests
     [Fact]
     public void Every_sprite_of_the_game_has_a_drawing()
     {
-        var missing = Sprites.All.Select(s => s.name).Where(n => !SpriteArt.Known.Contains(n)).ToList();
+        // Every named picture the game may ask for, as the fields of its sprite list.
+        var missing = typeof(Sprites).GetFields().Where(f => f.FieldType == typeof(PetCare.Engine.Sprite)).Select(f => ((PetCare.Engine.Sprite)f.GetValue(null)!).name).Where(n => !SpriteArt.Known.Contains(n)).ToList();
         Assert.Empty(missing);
     }
 

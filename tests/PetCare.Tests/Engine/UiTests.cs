@@ -46,6 +46,28 @@ public class UiTests
     }
 
     [Fact]
+    public void The_press_that_brings_the_window_back_only_focuses_and_the_next_one_clicks()
+    {
+        using var world = new World();
+        var clicks = new List<string>();
+        TwoButtons(clicks);
+        world.Input.QueueAppEvent(AppEvent.FocusLost);
+        world.Frame(0.016f);
+
+        world.Input.QueueAppEvent(AppEvent.FocusGained); // the host sees focus and the press in one go
+        Click(world, new Vector2(560, 360));
+        Assert.Empty(clicks);
+        Click(world, new Vector2(560, 360));
+        Assert.Equal(["back"], clicks);
+
+        // Focus back by the keyboard: a press long after is an ordinary one.
+        world.Input.QueueAppEvent(AppEvent.FocusGained);
+        for (var i = 0; i < InputState.FocusPressFrames; i++) world.Frame(0.016f);
+        Click(world, new Vector2(560, 360));
+        Assert.Equal(["back", "back"], clicks);
+    }
+
+    [Fact]
     public void A_hidden_element_takes_no_press_and_a_release_elsewhere_is_no_click()
     {
         using var world = new World();

@@ -175,14 +175,14 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Link_buttons_open_their_pages_and_exit_quits_only_after_the_confirmation()
+    public void Link_buttons_open_the_pages_the_consent_screen_and_the_rating_prompt_open_and_exit_quits_only_after_the_confirmation()
     {
         using var f = new MenuFixture();
 
         f.Press("RateUsButton");
         f.Press("MoreGamesButton");
         f.Press("PrivacyButton");
-        Assert.Equal([MainMenuScene.StorePageLinkPrefix + "com.quenmark.petcare", MainMenuScene.DeveloperPageLink, MainMenuScene.PrivacyPageLink],
+        Assert.Equal([MainMenuScene.StorePageLinkPrefix + "com.quenmark.petcare", StoreLinks.QuenmarkDeveloperPageLink, FirstScene.QuenmarkPrivacyPageLink],
             f.Device.Opened);
 
         f.Press("ExitButton");

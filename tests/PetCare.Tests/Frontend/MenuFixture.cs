@@ -51,8 +51,6 @@ internal sealed class MenuFixture : IDisposable
     public static void ResetGameStatics()
     {
         PetCare.Game.GameStatics.ResetAll();
-        AdmobManager.openAdCounter = 0;
-        AdmobManager.rewardString = null;
     }
 
     /// <summary>Loads the menu scene (again), as returning from a level would.</summary>

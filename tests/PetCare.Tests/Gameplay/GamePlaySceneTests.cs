@@ -31,7 +31,6 @@ internal sealed class GamePlayRig : IDisposable
     {
         PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = mode;
-        AdmobManager.rewardString = null;
         world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
         world.Store.SetInt(mode == 1 ? "Level" : "CatLevel", level);
         var context = new SceneContext
@@ -66,8 +65,6 @@ internal sealed class GamePlayRig : IDisposable
     {
         world.Dispose();
         PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = 0;
-        AdmobManager.rewardString = null;
     }
 }
 
@@ -184,6 +181,7 @@ public class GamePlaySceneTests
         }
         else
         {
+            rig.Button("StartButton").Press(); // the start card is in front, and takes the keys, until it goes
             rig.world.UI.PressShortcut(Key.Escape);
             Assert.Equal(0f, Time.timeScale);
             rig.Button("RestartButton").Press();
@@ -209,6 +207,7 @@ public class GamePlaySceneTests
     {
         using var rig = new GamePlayRig(mode: 1, level: 0);
         rig.Run(0.5f);
+        rig.Button("StartButton").Press(); // keys reach the door button once the start card is gone
         var doorButton = rig.Buttons().Single(b => b.name == "DoorButton").gameObject;
         Assert.False(doorButton.activeSelf);
         var door = rig.world.Components.OfType<DoorHandler>().First(d => d.name == "Bathroom door");

@@ -53,7 +53,6 @@ internal sealed class LevelRig : IDisposable
     {
         PetCare.Game.GameStatics.ResetAll();
         MainMenu.Number = mode;
-        AdmobManager.rewardString = null;
         var rig = new LevelRig();
         rig.world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
         save?.Invoke(rig.world.Store);
@@ -127,7 +126,5 @@ internal sealed class LevelRig : IDisposable
     {
         world.Dispose();
         PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = 0;
-        AdmobManager.rewardString = null;
     }
 }

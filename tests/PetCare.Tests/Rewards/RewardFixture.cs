@@ -22,7 +22,6 @@ internal sealed class RewardFixture : IDisposable
     public RewardFixture(DateTime now, Func<Transform, SceneContext, GameObject> build, Action<IKeyValueStore>? saved = null)
     {
         PetCare.Game.GameStatics.ResetAll();
-        AdmobManager.rewardString = null;
         Clock = new ManualClock(now);
         World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true, Seed = 7 });
         saved?.Invoke(World.Store);
@@ -57,6 +56,5 @@ internal sealed class RewardFixture : IDisposable
     {
         World.Dispose();
         PetCare.Game.GameStatics.ResetAll();
-        AdmobManager.rewardString = null;
     }
 }

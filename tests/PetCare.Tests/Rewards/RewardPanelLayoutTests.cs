@@ -76,13 +76,12 @@ public class RewardPanelLayoutTests
         f.Get<Button>("ClaimButton").Press();
         ShownButtonsTakeTheirPresses(f.World, f.Find("CongratulationsPanel"));
 
+        // The card lies over the calendar's ✕ with a ✕ of its own in the same place: it leaves card and calendar alike.
         f.World.Input.QueuePointer(PointerKind.Down, f.Get<RectTransform>("DailyRewardClose").rect.center);
         f.World.Input.QueuePointer(PointerKind.Up, f.Get<RectTransform>("DailyRewardClose").rect.center);
         f.Step();
-        Assert.True(f.Panel.activeSelf); // the congratulations panel lies over the close button
-
-        f.Get<Button>("CollectButton").Press();
         Assert.False(f.Panel.activeSelf);
+        Assert.False(f.Find("CongratulationsPanel").activeSelf);
         Assert.Equal(1, closed);
     }
 }

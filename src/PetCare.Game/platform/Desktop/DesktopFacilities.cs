@@ -10,9 +10,13 @@ public static class DesktopFacilities
 
     /// <param name="offline">The device reports no network: every ad load fails and the review prompt stays away.</param>
     /// <param name="seed">Seeds the ad network's fill decisions; 0 draws a fresh seed.</param>
+    /// <param name="timer">When the outside world answers; the wall clock when null.</param>
+    /// <param name="clock">The time analytics events carry; the system's when null.</param>
     public static Facilities Create(string dataDir, EngineLog log, bool offline, int seed = 0,
-        string productName = DefaultProductName, string applicationIdentifier = DefaultApplicationIdentifier)
+        string productName = DefaultProductName, string applicationIdentifier = DefaultApplicationIdentifier,
+        IOutsideTimer? timer = null, IClock? clock = null)
     {
+        timer ??= new WallClockTimer(onError: e => log.Error("Outside callback failed: " + e.Message));
         var device = new DesktopDevice(log)
         {
             IsNetworkReachable = !offline,
@@ -21,12 +25,13 @@ public static class DesktopFacilities
         };
         return new Facilities
         {
-            Ads = new SimulatedAdNetwork(device, log, seed),
-            Analytics = new JsonLinesAnalytics(dataDir, log),
-            Dependencies = new DesktopDependencyChecker(),
-            Messaging = new DesktopMessaging(),
+            Ads = new SimulatedAdNetwork(device, log, seed, timer: timer),
+            Analytics = new JsonLinesAnalytics(dataDir, log, clock is null ? null : () => new DateTimeOffset(clock.Now)),
+            Dependencies = new DesktopDependencyChecker(timer),
+            // A seeded run names its device the same way every time.
+            Messaging = new DesktopMessaging(timer, seed == 0 ? null : new Random(seed).NextInt64().ToString("x16", System.Globalization.CultureInfo.InvariantCulture)),
             Notifications = new RecordingScheduler(dataDir, log),
-            Review = new DesktopReviewFlow(log),
+            Review = new DesktopReviewFlow(log, timer),
             Device = device,
         };
     }

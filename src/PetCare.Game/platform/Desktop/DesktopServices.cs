@@ -4,20 +4,31 @@ using PetCare.Engine;
 
 namespace PetCare.Game.Platform.Desktop;
 
-/// <summary>On a desktop nothing needs fixing: the check reports available, from a pool thread.</summary>
-public sealed class DesktopDependencyChecker : IDependencyChecker
+/// <summary>On a desktop nothing needs fixing: the check reports available, from a pool thread, after a short look.</summary>
+public sealed class DesktopDependencyChecker(IOutsideTimer? timer = null) : IDependencyChecker
 {
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
+    public static readonly TimeSpan Latency = TimeSpan.FromMilliseconds(100);
+
+    private readonly IOutsideTimer _timer = timer ?? new WallClockTimer();
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        // Continuations that ask to run synchronously run inside the timer's callback, so an unattended run waits for them too.
+        var result = new TaskCompletionSource<DependencyStatus>();
+        _timer.After(Latency, () => result.SetResult(DependencyStatus.Available));
+        return result.Task;
+    }
 }
 
 /// <summary>Messaging without a push service: the first token listener hears one registration token, from a pool thread.</summary>
-public sealed class DesktopMessaging : IMessaging
+public sealed class DesktopMessaging(IOutsideTimer? timer = null, string? token = null) : IMessaging
 {
+    private readonly IOutsideTimer _timer = timer ?? new WallClockTimer();
     private readonly object _gate = new();
     private EventHandler<TokenReceivedEventArgs>? _token;
     private bool _tokenRaised;
 
-    public string Token { get; } = Convert.ToHexString(Guid.NewGuid().ToByteArray()).ToLowerInvariant();
+    public string Token { get; } = token ?? Convert.ToHexString(Guid.NewGuid().ToByteArray()).ToLowerInvariant();
 
     public event EventHandler<TokenReceivedEventArgs>? TokenReceived
     {
@@ -30,7 +41,7 @@ public sealed class DesktopMessaging : IMessaging
                 raise = !_tokenRaised;
                 _tokenRaised = true;
             }
-            if (raise) Task.Run(() =>
+            if (raise) _timer.After(TimeSpan.Zero, () =>
             {
                 EventHandler<TokenReceivedEventArgs>? handlers;
                 lock (_gate) handlers = _token;
@@ -92,14 +103,19 @@ public sealed class RecordingScheduler(string dataDir, EngineLog log) : INotific
     }
 }
 
-/// <summary>A store review flow that always completes, from a pool thread; there is no store dialog on a desktop.</summary>
-public sealed class DesktopReviewFlow(EngineLog log) : IReviewFlow
+/// <summary>A store review flow that always completes, from a pool thread, after a store's pause; there is no store dialog on a desktop.</summary>
+public sealed class DesktopReviewFlow(EngineLog log, IOutsideTimer? timer = null) : IReviewFlow
 {
-    public void RequestReview(Action<bool> onRequested) => Task.Run(() => onRequested(true));
+    public static readonly TimeSpan RequestLatency = TimeSpan.FromMilliseconds(200);
+    public static readonly TimeSpan LaunchLatency = TimeSpan.FromMilliseconds(500);
+
+    private readonly IOutsideTimer _timer = timer ?? new WallClockTimer();
+
+    public void RequestReview(Action<bool> onRequested) => _timer.After(RequestLatency, () => onRequested(true));
 
     public void LaunchReview(Action<bool> onLaunched)
     {
         log.Write("In-app review: the store would ask for a rating here.");
-        Task.Run(() => onLaunched(true));
+        _timer.After(LaunchLatency, () => onLaunched(true));
     }
 }

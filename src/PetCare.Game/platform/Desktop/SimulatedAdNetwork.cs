@@ -21,15 +21,18 @@ public sealed class SimulatedAdNetwork : IMobileAds, IAdScreen
     private readonly object _gate = new();
     private readonly Random _random;
     private readonly List<SimulatedBanner> _banners = new();
+    private readonly IOutsideTimer _timer;
     private ShownAd? _current;
 
     /// <param name="postToMainThread">How work reaches the frame thread; by default the current world's queue.</param>
-    public SimulatedAdNetwork(IDevice device, EngineLog? log = null, int seed = 0, Action<Action>? postToMainThread = null)
+    /// <param name="timer">When answers arrive; by default the wall clock (through <see cref="Delay"/>).</param>
+    public SimulatedAdNetwork(IDevice device, EngineLog? log = null, int seed = 0, Action<Action>? postToMainThread = null, IOutsideTimer? timer = null)
     {
         _device = device;
         _log = log;
         _random = seed == 0 ? new Random() : new Random(seed);
         _postToMainThread = postToMainThread ?? (a => World.Current.MainThread.Post(a));
+        _timer = timer ?? new WallClockTimer(t => Delay(t), e => _log?.Error("Ad network callback failed: " + e.Message));
     }
 
     /// <summary>Time from a request to its answer.</summary>
@@ -41,7 +44,7 @@ public sealed class SimulatedAdNetwork : IMobileAds, IAdScreen
     /// <summary>Real seconds a rewarded kind must be watched before it pays.</summary>
     public float RewardSeconds { get; set; } = 5f;
 
-    /// <summary>How a wait is made; tests hand in one they complete themselves.</summary>
+    /// <summary>How a wall-clock wait is made; tests hand in one they complete themselves. Unused with a timer of its own.</summary>
     public Func<TimeSpan, Task> Delay { get; set; } = t => Task.Delay(t);
 
     public void SetFillRate(string unitId, double rate) => _fillRates[unitId] = Math.Clamp(rate, 0.0, 1.0);
@@ -67,14 +70,14 @@ public sealed class SimulatedAdNetwork : IMobileAds, IAdScreen
 
     public bool PauseOnBackground { get; private set; }
 
-    public void Initialize(Action onComplete) => _ = RunLater(TimeSpan.FromMilliseconds(100), onComplete);
+    public void Initialize(Action onComplete) => RunLater(TimeSpan.FromMilliseconds(100), onComplete);
 
     public void SetiOSAppPauseOnBackground(bool pause) => PauseOnBackground = pause;
 
     public void ExecuteOnMainThread(Action action) => _postToMainThread(action);
 
     /// <summary>The host reports minimise and restore; listeners hear it on a pool thread.</summary>
-    public void ReportAppState(AppState state) => Task.Run(() => AppStateChanged?.Invoke(state));
+    public void ReportAppState(AppState state) => RunLater(TimeSpan.Zero, () => AppStateChanged?.Invoke(state));
 
     public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position) => AddBanner(new SimulatedBanner(this, unitId, size, position, 0, 0));
 
@@ -93,7 +96,7 @@ public sealed class SimulatedAdNetwork : IMobileAds, IAdScreen
         Load<IRewardedInterstitialAd>(AdFormat.RewardedInterstitial, unitId, callback);
 
     private void Load<T>(AdFormat format, string unitId, Action<T?, AdError?> callback) where T : class, IFullScreenAd =>
-        _ = RunLater(LoadLatency, () =>
+        RunLater(LoadLatency, () =>
         {
             var error = Decide(unitId);
             if (error is null) callback((T)(IFullScreenAd)new SimulatedAd(this, format, unitId), null);
@@ -110,11 +113,8 @@ public sealed class SimulatedAdNetwork : IMobileAds, IAdScreen
         return roll < FillRate(unitId) ? null : new AdError(NoFillCode, "No fill.");
     }
 
-    private Task RunLater(TimeSpan after, Action action) => Task.Run(async () =>
+    internal void RunLater(TimeSpan after, Action action) => _timer.After(after, () =>
     {
-        await Delay(after).ConfigureAwait(false);
-        // Always hand over to the pool, whatever thread completed the wait.
-        await Task.Yield();
         try { action(); }
         catch (Exception e) { _log?.Error("Ad network callback failed: " + e.Message); }
     });
@@ -186,8 +186,6 @@ internal sealed class SimulatedAd(SimulatedAdNetwork network, AdFormat format, s
     private readonly object _gate = new();
     private bool _shown;
     private bool _destroyed;
-    // Events of one ad reach listeners in the order they happened, each on a pool thread.
-    private Task _events = Task.CompletedTask;
 
     public AdFormat Format { get; } = format;
     public string UnitId { get; } = unitId;
@@ -238,17 +236,12 @@ internal sealed class SimulatedAd(SimulatedAdNetwork network, AdFormat format, s
         Raise(() => OnAdPaid?.Invoke(new AdValue("USD", micros)));
     }
 
-    internal void Raise(Action action)
+    // Events of one ad reach listeners in the order they happened, each on a pool thread: the timer keeps the order of equal deadlines.
+    internal void Raise(Action action) => network.RunLater(TimeSpan.Zero, () =>
     {
-        lock (_gate)
-        {
-            _events = _events.ContinueWith(_ =>
-            {
-                try { action(); }
-                catch (Exception e) { network.Log?.Error("Ad event handler failed: " + e.Message); }
-            }, TaskScheduler.Default);
-        }
-    }
+        try { action(); }
+        catch (Exception e) { network.Log?.Error("Ad event handler failed: " + e.Message); }
+    });
 
     internal void Closed(ShownAd shown)
     {
@@ -324,10 +317,8 @@ internal sealed class SimulatedBanner(SimulatedAdNetwork network, string unitId,
 
     public void LoadAd(AdRequest request)
     {
-        _ = Task.Run(async () =>
+        network.RunLater(network.LoadLatency, () =>
         {
-            await network.Delay(network.LoadLatency).ConfigureAwait(false);
-            await Task.Yield();
             var error = network.Decide(UnitId);
             lock (_gate)
             {

@@ -20,6 +20,7 @@ public static class GameStatics
         GameManager.ResetStatics();
         FirstPersonController.ResetStatics();
         MainMenu.ResetStatics();
+        PetActor.ResetStatics();
         RewardSystem.ResetStatics();
         SpinWheel.ResetStatics();
     }

@@ -1,0 +1,74 @@
+using Raylib_cs;
+using PetCare.Desktop;
+using PetCare.Desktop.Rendering;
+using PetCare.Engine;
+using PetCare.Game;
+using PetCare.Game.Platform.Fakes;
+using PetCare.Game.Scenes;
+
+// The yardstick the game's window is measured against, run side by side with `petcare --stats`:
+//   empty           a window of the game's size and flags that clears and presents, nothing more;
+//   world           the same window drawing only a level's 3D world through the game's renderer,
+//                   with no game logic and no UI — what the world alone costs.
+// Options: --frames N (600), --fps N (0 = uncapped), --quality L (engine level, world only), --msaa,
+//          --width/--height (1280 × 720). Prints the figures that --stats prints.
+var mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "empty";
+var frames = Value("--frames", 600);
+var fps = Value("--fps", 0);
+var quality = Value("--quality", 5);
+var width = Value("--width", 1280);
+var height = Value("--height", 720);
+var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+if (args.Contains("--msaa")) flags |= ConfigFlags.Msaa4xHint;
+if (mode is not ("empty" or "world"))
+{
+    Console.Error.WriteLine("usage: bare [empty|world] [--frames N] [--fps N] [--quality L] [--msaa] [--width W] [--height H]");
+    return 2;
+}
+
+World? world = null;
+if (mode == "world")
+{
+    // A level in plain play, as the game bench has it; stepped here once, then only drawn.
+    GameStatics.ResetAll();
+    world = new World();
+    GameScenes.Register(world, new SceneContext { Facilities = FakeFacilities.Create().Facilities });
+    world.Scenes.LoadNow(GameScenes.GamePlay);
+    for (var i = 0; i < 300; i++) world.Frame(1f / 60f);
+    world.Quality.SetLevel(quality);
+}
+
+var stats = new FrameStats();
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(flags);
+Raylib.InitWindow(width, height, "bare");
+Raylib.SetTargetFPS(fps);
+var renderer = world is null ? null : new WorldRenderer(world.Log);
+
+for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+{
+    stats.BeginFrame();
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Raylib_cs.Color.Black);
+    if (renderer is not null)
+    {
+        stats.BeginWorld();
+        renderer.Draw(world!, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        stats.EndWorld();
+    }
+    stats.BeginPresent();
+    Raylib.EndDrawing();
+    stats.EndFrame();
+}
+
+Console.Out.Write(stats.Report());
+renderer?.Dispose();
+Raylib.CloseWindow();
+world?.Dispose();
+return 0;
+
+int Value(string name, int fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using System.Text.Unicode;
+using Raylib_cs;
+using static PetCare.Desktop.Rendering.Paint;
+
+namespace PetCare.Desktop.Rendering;
+
+/// <summary>
+/// The F3 overlay: frame rate, frame time and where it goes, bytes allocated and collections, over the
+/// last couple of seconds. The lines are formatted straight into byte buffers a few times a second,
+/// so that showing the figures does not change them.
+/// </summary>
+internal sealed class StatsOverlay(Fonts fonts, FrameStats stats)
+{
+    private const int Lines = 3;
+    private const int RefreshFrames = 15;
+    private const float TextSize = 18f;
+
+    private readonly FrameStats.Summary _recent = new();
+    private readonly byte[][] _lines = [new byte[160], new byte[160], new byte[160]];
+    private int _sinceRefresh = RefreshFrames;
+
+    public bool Visible { get; private set; }
+
+    public void Toggle()
+    {
+        Visible = !Visible;
+        _sinceRefresh = RefreshFrames;
+    }
+
+    /// <summary>Draws the overlay at the window's top left, in window pixels.</summary>
+    public void Draw()
+    {
+        if (!Visible) return;
+        if (++_sinceRefresh >= RefreshFrames)
+        {
+            _sinceRefresh = 0;
+            Format();
+        }
+        Raylib.DrawRectangle(8, 8, 470, 16 + (int)(Lines * TextSize * 1.2f), Rgb(0, 0, 0, 170));
+        for (var i = 0; i < Lines; i++) DrawLine(_lines[i], new Vector2(16, 14 + i * TextSize * 1.2f));
+    }
+
+    private void Format()
+    {
+        stats.SummariseRecent(_recent);
+        var total = _recent[FrameStats.Part.Total];
+        var fps = _recent.Fps;
+        Utf8.TryWrite(Room(0), $"{fps:F0} fps   frame {total:F1} ms   p99 {_recent.P99[(int)FrameStats.Part.Total]:F1} ms", out var n0);
+        End(0, n0);
+        Utf8.TryWrite(Room(1), $"logic {_recent[FrameStats.Part.Logic]:F2}  3D {_recent[FrameStats.Part.World]:F2}  UI {_recent[FrameStats.Part.Ui]:F2}  present {_recent[FrameStats.Part.Present]:F2} ms", out var n1);
+        End(1, n1);
+        Utf8.TryWrite(Room(2), $"alloc {_recent.MeanBytes:F0} B/frame (max {_recent.MaxBytes})   GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}", out var n2);
+        End(2, n2);
+    }
+
+    // The interpolation handler writes UTF-8 straight into the line: no string is made. A line that does not fit is cut.
+    private Span<byte> Room(int line) => _lines[line].AsSpan(0, _lines[line].Length - 1);
+    private void End(int line, int written) => _lines[line][written] = 0;
+
+    private unsafe void DrawLine(byte[] line, Vector2 at)
+    {
+        fixed (byte* p = line)
+            Raylib.DrawTextEx(fonts.Font, (sbyte*)p, at, TextSize, fonts.Spacing(TextSize), Raylib_cs.Color.White);
+    }
+}

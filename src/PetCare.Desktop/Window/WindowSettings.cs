@@ -1,0 +1,51 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace PetCare.Desktop.Window;
+
+/// <summary>
+/// How the player left the window: its windowed size and place, full screen or not, and the monitor.
+/// The host's own small file in the data folder ("window.json"), apart from the game's saved keys.
+/// </summary>
+public sealed record WindowSettings
+{
+    public const string FileName = "window.json";
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    /// <summary>Top-left corner of the windowed window in desktop coordinates; null before the first save.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>The monitor's name as the window library reports it, and its index as a second guess.</summary>
+    public string? Monitor { get; init; }
+    public int MonitorIndex { get; init; }
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
+
+    /// <summary>The saved settings, or null when there are none or the file cannot be read (then the defaults serve).</summary>
+    public static WindowSettings? Load(string path, Action<string>? log = null)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json);
+            if (s is null || s.Width <= 0 || s.Height <= 0) throw new JsonException("no window size");
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log?.Invoke($"WARNING The window settings in {path} cannot be read ({e.Message}); the window opens at its defaults.");
+            return null;
+        }
+    }
+
+    /// <summary>Written beside and moved over, so that a crash mid-write leaves the old file whole.</summary>
+    public void Save(string path)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+        File.Move(temp, path, overwrite: true);
+    }
+}
