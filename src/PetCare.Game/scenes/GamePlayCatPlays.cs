@@ -148,7 +148,7 @@ internal static class CatPlays
         End(l, "Sweet dreams, little cat.");
     }
 
-    /// <summary>A treasure hunt whose clues lead from the house to the garden and the clinic.</summary>
+    /// <summary>A treasure hunt whose clues lead from the house to the garden, the clinic and its salon.</summary>
     public static void Hunt(LevelBuild l)
     {
         var w = l.W;
@@ -160,8 +160,11 @@ internal static class CatPlays
         Visit(l, "mouse", "Clue toy mouse", WorldBuild.MouseSpot, "Clue 2: the little grey toy in the kitchen.",
             () => { PetAt(w.House.Mouse)(); Pet(p => p.Scratch())(); }, "Pounce! A note under the toy.", 1.5f);
         Visit(l, "pond", "Clue pond", WorldBuild.PondSpot, "Clue 3: where the fish swim, behind the garden gate.", sniff, "One clue left!", 1.5f);
-        Visit(l, "desk", "Treasure", WorldBuild.DeskSpot, "Last clue: where the vet says hello, the clinic reception!", sniff, "The nurse smiles and hands you a parcel...", 2f,
-            size: new Vector2(2.4f, 1.4f));
+        Visit(l, "desk", "Clue desk", WorldBuild.DeskSpot, "Clue 4: where the vet says hello, the clinic reception!", sniff,
+            "The nurse winks: look behind the pink door...", 1.5f, size: new Vector2(2.4f, 1.4f));
+        Door(l, w.Clinic.SalonDoor, "Open the pink salon door off the reception.");
+        Visit(l, "groom", "Treasure", WorldBuild.GroomSpot, "Last clue: under the grooming table. Go!",
+            () => { PetOnto(w.Clinic.Groom)(); Pet(p => p.Sit())(); }, "A parcel with a bow on it...", 2f);
         End(l, "You found the treasure: a brand new feather wand!");
     }
 

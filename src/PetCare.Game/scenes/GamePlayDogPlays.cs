@@ -136,7 +136,7 @@ internal static class DogPlays
         End(l, "Ready for the dog show!");
     }
 
-    /// <summary>The park on the lead: the fountain, a throw on the field, the old oak and the bench.</summary>
+    /// <summary>The park on the lead: the fountain, a throw on the field, and the bench.</summary>
     public static void Walk(LevelBuild l)
     {
         var w = l.W;
@@ -148,9 +148,7 @@ internal static class DogPlays
             () => { PetAt(w.Outdoors.Fountain)(); Pet(p => p.Eat())(); }, "Slurp! Fresh water.", 3f);
         Throw(l, "fetch", null, "Field", WorldBuild.FieldSpot, "Now a game on the green field to the west.", WorldBuild.FieldSpot + new Vector3(-3.5f, 0f, -2f),
             "Fetch! Your dog bounds across the grass...");
-        Visit(l, "oak", "Old oak", WorldBuild.OakSpot, "Your dog wants to sniff the old oak in the corner of the park.",
-            () => { PetAt(w.Outdoors.ParkOak)(); Pet(p => p.Sit())(); }, "Sniff, sniff... so many smells!", 3f);
-        Visit(l, "bench", "Park bench", WorldBuild.BenchSpot, "Rest on the bench at the far east end of the path.",
+        Visit(l, "bench", "Park bench", WorldBuild.BenchSpot, "Rest on the bench at the east end of the path.",
             () => { PetAt(w.Outdoors.Bench)(); Pet(p => p.LieDown())(); }, "A well-earned rest in the evening sun.", 3f);
         End(l, "What a lovely walk!");
     }
@@ -167,8 +165,8 @@ internal static class DogPlays
         Visit(l, "bowl", "Clue bowl", WorldBuild.BowlSpot, "Clue 2: where does dinner come from?", sniff, "Sniff, sniff... another note!", 1.5f, size: new Vector2(1.8f, 1.4f));
         Visit(l, "kennel", "Clue kennel", WorldBuild.KennelSpot, "Clue 3: the little wooden house in the yard.", sniff, "Woof! Clue 4 is under the roof.", 1.5f);
         Visit(l, "pond", "Clue pond", WorldBuild.PondSpot, "Clue 4: where the fish swim, behind the garden gate.", sniff, "Splash! One clue left.", 1.5f);
-        Visit(l, "oak", "Treasure", WorldBuild.OakSpot, "Last clue: the oldest tree in the park. Go!",
-            () => { PetAt(w.Outdoors.ParkOak)(); Pet(p => p.Sit())(); }, "Dig, dig, dig...", 2f);
+        Visit(l, "fountain", "Treasure", WorldBuild.FountainSpot, "Last clue: where the water jumps, in the park. Go!",
+            () => { PetAt(w.Outdoors.Fountain)(); Pet(p => p.Sit())(); }, "Dig, dig, dig by the fountain...", 2f);
         End(l, "You found the treasure: a brand new chew toy!");
     }
 

@@ -33,12 +33,12 @@ internal sealed record HouseParts(DoorHandler FrontDoor, DoorHandler BathDoor, T
 internal sealed record ClinicParts(DoorHandler ClinicDoor, DoorHandler TreatmentDoor, DoorHandler SalonDoor, ScaleDisplay Scale,
     Transform ScaleTop, Transform Table, Transform Groom, Transform Dryer);
 
-/// <summary>The outdoor places: the yard's kennel and tap, the garden's pond and mud, the park's field and paths.</summary>
+/// <summary>The outdoor places the pet goes to: the yard's kennel and tap, the garden's pond, mud and flowers, the park's bench and fountain.</summary>
 internal sealed record OutdoorParts(Transform Kennel, Transform Tap, Transform Pond, Transform Mud, Transform Flowers,
-    Transform Field, Transform Bench, Transform Fountain, Transform ParkOak);
+    Transform Bench, Transform Fountain);
 
 /// <summary>The care effects the levels switch on and off, and their sounds.</summary>
-internal sealed record CareEffects(GameObject WaterFx, GameObject BubblesFx, GameObject SpongeFx, GameObject SyringeFx, GameObject PillFx,
+internal sealed record CareEffects(GameObject WaterFx, GameObject SpongeFx, GameObject SyringeFx, GameObject PillFx,
     GameObject FoodFx, AudioSource WaterSound, AudioSource SoapSound, AudioSource SpongeSound, AudioSource InjectionSound, AudioSource SuccessSound);
 
 /// <summary>The shared pieces of the world that the levels wire their tasks to, built section by section.</summary>
@@ -75,7 +75,6 @@ internal sealed class WorldBuild
     public static readonly Vector3 FieldSpot = new(-8f, 0f, -41f);
     public static readonly Vector3 BenchSpot = new(18f, 0f, -45.6f);
     public static readonly Vector3 FountainSpot = new(8f, 0f, -39.6f);
-    public static readonly Vector3 OakSpot = new(-14f, 0f, -46f);
 
     public WorldBuild(GamePlayUi ui)
     {
@@ -511,7 +510,6 @@ internal sealed class WorldBuild
         Part(park, "Park path", ShapeKind.Box, new Vector3(8f, -0.025f, -41f), new Vector3(2f, 0.02f, 12f), Color.FromRgb(200, 185, 160), shadow: false);
         Part(park, "Park path 2", ShapeKind.Box, new Vector3(4f, -0.025f, -46f), new Vector3(34f, 0.02f, 1.6f), Color.FromRgb(200, 185, 160), shadow: false);
         Part(park, "Field", ShapeKind.Box, FieldSpot + new Vector3(0f, -0.02f, 0f), new Vector3(9f, 0.02f, 6f), Color.FromRgb(100, 170, 80), shadow: false);
-        var field = PetSpot(park, "field", FieldSpot + new Vector3(-3f, 0f, 1f), 0f);
         var fountainAt = FountainSpot + new Vector3(0f, 0f, -2.2f);
         Block(park, "Fountain basin", fountainAt + new Vector3(0f, 0.25f, 0f), new Vector3(2.4f, 0.5f, 2.4f), Color.FromRgb(190, 190, 200), solid: true);
         Part(park, "Fountain water", ShapeKind.Box, fountainAt + new Vector3(0f, 0.48f, 0f), new Vector3(2.1f, 0.03f, 2.1f), Water, shadow: false);
@@ -524,13 +522,12 @@ internal sealed class WorldBuild
         Block(park, "Park bench 1", BenchSpot + new Vector3(0f, 0.25f, -1.3f), new Vector3(2f, 0.5f, 0.6f), Wood, solid: true);
         Block(park, "Park bench 2", new Vector3(-2f, 0.25f, -48f), new Vector3(2f, 0.5f, 0.6f), Wood, solid: true);
         var bench = PetSpot(park, "bench", BenchSpot + new Vector3(0.6f, 0f, -0.5f), 180f);
-        Tree(park, "Old oak", OakSpot + new Vector3(-2f, 0f, -1f), 1.6f);
-        var oak = PetSpot(park, "oak", OakSpot + new Vector3(-0.8f, 0f, -0.4f), 250f);
+        Tree(park, "Old oak", new Vector3(-16f, 0f, -47f), 1.6f);
         for (var i = 0; i < 5; i++) Tree(park, "Park tree " + i, new Vector3(-16f + i * 9f, 0f, -36.2f - (i % 2) * 0.8f));
         Tree(park, "Park tree 5", new Vector3(26f, 0f, -42f));
         Tree(park, "Park tree 6", new Vector3(24f, 0f, -48f));
 
-        return new OutdoorParts(kennelSpot, tap, pond, mud, flowers, field, bench, fountain, oak);
+        return new OutdoorParts(kennelSpot, tap, pond, mud, flowers, bench, fountain);
     }
 
     private static void BuildPerson(Transform root)
@@ -622,14 +619,6 @@ internal sealed class WorldBuild
         waterFx.AddComponent<FallingDrops>(d => { d.top = 2.2f; d.bottom = 0.3f; });
         waterFx.SetActive(false);
 
-        var bubblesFx = Node("Soap bubbles", fx, Vector3.Zero);
-        for (var i = 0; i < 10; i++)
-            Part(bubblesFx.transform, "Bubble " + i, ShapeKind.Sphere, new Vector3((i % 4 - 1.5f) * 0.12f, 0.45f + i % 3 * 0.12f, (i % 5 - 2) * 0.12f),
-                new Vector3(0.1f + i % 3 * 0.03f, 0.1f + i % 3 * 0.03f, 0.1f + i % 3 * 0.03f), Bubble, minQuality: i < 6 ? 0 : 1, shadow: false);
-        bubblesFx.AddComponent<Wobble>();
-        bubblesFx.AddComponent<StickToAnimal>(s => s.animals = animals);
-        bubblesFx.SetActive(false);
-
         var spongeFx = Node("Sponge", fx, Vector3.Zero);
         Part(spongeFx.transform, "Sponge block", ShapeKind.Box, new Vector3(0.2f, 0.7f, 0f), new Vector3(0.18f, 0.1f, 0.12f), Palette.Gold);
         spongeFx.AddComponent<Wobble>(w => { w.amplitude = 0.15f; w.rate = 7f; });
@@ -664,6 +653,6 @@ internal sealed class WorldBuild
         var successSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("success", 1.2f));
         // Held to game time: quiet while paused or once the level is over, on again after.
         sounds.AddComponent<WorldSound>();
-        return new CareEffects(waterFx, bubblesFx, spongeFx, syringeFx, pillFx, foodFx, waterSound, soapSound, spongeSound, injectionSound, successSound);
+        return new CareEffects(waterFx, spongeFx, syringeFx, pillFx, foodFx, waterSound, soapSound, spongeSound, injectionSound, successSound);
     }
 }
