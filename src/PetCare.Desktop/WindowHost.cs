@@ -49,7 +49,9 @@ internal static class WindowHost
 
         var fonts = Fonts.Load(fontFile, log);
         var art = new SpriteArt(fonts);
-        var ui = new UiRenderer(fonts, art);
+        var texts = Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder, log);
+        var sprites = new SpriteCache(art);
+        var ui = new UiRenderer(fonts, art, texts, sprites);
         var ads = new AdOverlay(fonts, art);
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
@@ -58,12 +60,13 @@ internal static class WindowHost
 
         var stats = new FrameStats();
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay);
+        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites);
         var exitCode = loop.Run();
         keeper.Save();
         if (options.Stats) Console.Out.Write(stats.Report());
 
         renderer.Dispose();
+        sprites.Dispose();
         sound.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
@@ -81,9 +84,10 @@ internal static class WindowHost
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper,
-        FrameStats stats, StatsOverlay overlay)
+        FrameStats stats, StatsOverlay overlay, SpriteCache sprites)
     {
         private readonly World _world = session.World;
+        private readonly Input.PadReader _pad = new(session.Log);
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
@@ -141,7 +145,7 @@ internal static class WindowHost
                     {
                         session.AdScreen!.Advance(MathF.Min(realDt, 0.25f));
                         if ((Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
-                            Raylib.IsKeyPressed(KeyboardKey.Escape))
+                            Raylib.IsKeyPressed(KeyboardKey.Escape) || _pad.BackPressed())
                             shown.Close();
                     }
                     DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
@@ -188,6 +192,9 @@ internal static class WindowHost
         private void DrawScene(CanvasView view, Action? overlay)
         {
             var viewport = view.Window;
+            stats.BeginUi();
+            sprites.Prepare(view.Scale);
+            stats.EndUi();
             stats.BeginWorld();
             _worldDrawn = renderer.Draw(_world, viewport);
             if (!_worldDrawn) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
@@ -195,6 +202,7 @@ internal static class WindowHost
             stats.BeginUi();
             view.Begin();
             Rlgl.DisableBackfaceCulling();
+            ui.DrawWayMarks(_world);
             ui.Draw(_world, view);
             if (session.AdScreen is { } screen) ads.DrawBanners(screen);
             overlay?.Invoke();
@@ -246,6 +254,7 @@ internal static class WindowHost
         {
             var input = _world.Input;
             foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from));
+            _pad.Feed(input);
 
             if (pointer != _lastPointer)
             {

@@ -74,10 +74,16 @@ internal sealed class Fonts : IDisposable
         return new Fonts(Raylib.GetFontDefault(), false, "built-in");
     }
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+    public Vector2 Measure(string text, float size) => PadGlyphs.Any(text)
+        ? PadGlyphs.Run(text, Vector2.Zero, size, default, t => Raylib.MeasureTextEx(Font, t, size, Spacing(size)), null, Font)
+        : Raylib.MeasureTextEx(Font, text, size, Spacing(size));
 
-    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color) =>
-        Raylib.DrawTextEx(Font, text, position, size, Spacing(size), color);
+    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        if (PadGlyphs.Any(text))
+            PadGlyphs.Run(text, position, size, color, t => Raylib.MeasureTextEx(Font, t, size, Spacing(size)), (t, at) => Raylib.DrawTextEx(Font, t, at, size, Spacing(size), color), Font);
+        else Raylib.DrawTextEx(Font, text, position, size, Spacing(size), color);
+    }
 
     public float Spacing(float size) => _owned ? 0f : size / 10f;
 

@@ -35,13 +35,14 @@ internal readonly record struct CanvasView(float X, float Y, float Scale)
 }
 
 /// <summary>Draws the UI tree: images with their sprites, fills and control looks, labels, slider handles.</summary>
-internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
+internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.ShownTexts texts, SpriteCache? sprites = null)
 {
     private readonly Dictionary<(string text, float size, float width), List<string>> _wrapCache = new();
     private readonly Dictionary<string, string> _plainCache = new(StringComparer.Ordinal);
 
     public void Draw(World world, CanvasView view)
     {
+        texts.Use(world.Store.GetString("Language", Languages.ShownTexts.English), world.Input.lastDevice);
         var order = world.UI.DrawOrder();
         for (var i = 0; i < order.Count; i++)
         {
@@ -56,6 +57,21 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
             }
             if (pushed) Rlgl.PopMatrix();
         }
+        DrawFocusRing(world);
+    }
+
+    /// <summary>A bright ring round the control with the keyboard or pad focus, over everything else.</summary>
+    private static void DrawFocusRing(World world)
+    {
+        if (!world.UI.focusVisible || world.UI.focused?.GetComponent<RectTransform>() is not { } rt) return;
+        var pushed = PushTransform(rt.transform);
+        var r = rt.rect;
+        var pad = 5f;
+        var ring = new Rectangle(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+        // Steady, not pulsing: screenshots of unattended runs are the same picture every time.
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, 5f, new RColor(255, 210, 40, 255));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 3, ring.Y - 3, ring.Width + 6, ring.Height + 6), 0.3f, 8, 2f, new RColor(40, 30, 20, 200));
+        if (pushed) Rlgl.PopMatrix();
     }
 
     /// <summary>Rotation about Z and scale of the element and its UI parents, each about its own pivot.</summary>
@@ -125,15 +141,21 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
                     var a = view.ToWindow(new Vector2(clip.X, clip.Y));
                     var b = view.ToWindow(new Vector2(clip.X + clip.Width, clip.Y + clip.Height));
                     Raylib.BeginScissorMode((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));
-                    art.Draw(name, r, tint, wheel);
+                    Sprite(name, r, tint, wheel);
                     Raylib.EndScissorMode();
                     break;
                 }
             }
         }
-        else art.Draw(name, r, tint, wheel);
+        else Sprite(name, r, tint, wheel);
 
         DrawSlider(image.gameObject, rect);
+    }
+
+    private void Sprite(string? name, Rectangle r, RColor tint, IWheelFace? wheel)
+    {
+        if (sprites is null) art.Draw(name, r, tint, wheel);
+        else sprites.Draw(name, r, tint, wheel);
     }
 
     private static IWheelFace? FindWheel(GameObject go)
@@ -180,12 +202,20 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
 
     private void DrawText(Text text, ERect rect)
     {
-        var shown = text.visibleText;
-        if (shown.Length == 0 || text.color.a <= 0f) return;
-        shown = Plain(shown);
+        var source = text.text;
+        if (source.Length == 0 || text.color.a <= 0f) return;
 
-        // The whole text sets the layout, so that letters typed out one by one do not make lines jump.
-        var full = Plain(text.text);
+        // The game's English text is shown in the player's language; the whole text sets the layout,
+        // so that letters typed out one by one do not make lines jump.
+        var full = Plain(texts.Show(source));
+        var shownCount = full.Length;
+        if (text.maxVisibleCharacters >= 0 && text.maxVisibleCharacters < source.Length)
+        {
+            // A label typing itself out shows the same share of the translation as of the English.
+            var englishLength = Plain(source).Length;
+            shownCount = englishLength == 0 ? 0 : (int)((long)full.Length * Plain(text.visibleText).Length / englishLength);
+        }
+        if (shownCount == 0) return;
         var size = MathF.Max(6f, text.fontSize);
         List<string> lines;
         while (true)
@@ -200,7 +230,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
         var total = lines.Count * lineHeight;
         var y = rect.y + (rect.height - total) * vy + (lineHeight - size) / 2f;
         var colour = text.color.ToRaylib();
-        var left = shown.Length;
+        var left = shownCount;
         foreach (var line in lines)
         {
             if (left <= 0) break;
@@ -252,12 +282,24 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art)
             foreach (var word in words)
             {
                 var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && fonts.Measure(candidate, size).X > width)
+                if (fonts.Measure(candidate, size).X <= width) { current = candidate; continue; }
+                if (current.Length > 0 && fonts.Measure(word, size).X <= width)
                 {
                     lines.Add(current);
                     current = word;
+                    continue;
                 }
-                else current = candidate;
+                // A word wider than the line (Chinese and Japanese have no spaces) breaks between letters.
+                var rest = current.Length == 0 ? word : current + " " + word;
+                while (rest.Length > 1 && fonts.Measure(rest, size).X > width)
+                {
+                    var fit = 1;
+                    while (fit < rest.Length && fonts.Measure(rest[..(fit + 1)], size).X <= width) fit++;
+                    if (char.IsHighSurrogate(rest[fit - 1]) && fit < rest.Length) fit++;
+                    lines.Add(rest[..fit]);
+                    rest = rest[fit..];
+                }
+                current = rest;
             }
             lines.Add(current);
         }

@@ -3,9 +3,25 @@ using System.Collections;
 namespace PetCare.Engine;
 
 /// <summary>
-/// Behaviour attached to an object. The engine calls the hooks at fixed moments of the frame;
-/// override the ones you need.
+/// Behaviour attached to an object. The engine calls the hooks at fixed moments; override the ones you need.
 /// </summary>
+/// <remarks>
+/// <para>Life of a component, in order:</para>
+/// <list type="number">
+/// <item><see cref="Awake"/> once, the first time its object is active in the hierarchy (at once when added
+/// to an active object; while a scene is being built, after the build, in the order components were added).</item>
+/// <item><see cref="OnEnable"/> each time it becomes enabled on an active object, right after
+/// <see cref="Awake"/> the first time.</item>
+/// <item><see cref="Start"/> once, in the first frame in which it is enabled and active, before that frame's
+/// first <see cref="Update"/>; a component added during a frame starts in the next.</item>
+/// <item>Each frame: trigger hooks during the fixed physics steps, then <see cref="Update"/>, then due sequences
+/// and delayed calls, then <see cref="LateUpdate"/>. Focus and pause hooks come first, with the frame's input.</item>
+/// <item><see cref="OnDisable"/> each time it stops being enabled and active (also just before it is destroyed).</item>
+/// <item><see cref="OnDestroy"/> once, when it or its object is destroyed (or its scene unloaded), if it ever woke.</item>
+/// </list>
+/// <para>A hook that throws is logged and the game goes on. Deactivating stops the component's sequences;
+/// its delayed calls go on until it is destroyed or they are cancelled.</para>
+/// </remarks>
 public abstract class Component
 {
     private bool _enabled = true;
@@ -67,9 +83,12 @@ public abstract class Component
     public void StopAllCoroutines() => gameObject.world.Scheduler.StopAllOf(this);
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time, also while this object is inactive.</summary>
-    public void Invoke(Action action, float seconds) => gameObject.world.Scheduler.Invoke(this, action, seconds, -1f);
+    /// <returns>The call, to cancel it alone.</returns>
+    public DelayedCall Invoke(Action action, float seconds) => gameObject.world.Scheduler.Invoke(this, action, seconds, -1f);
 
-    public void InvokeRepeating(Action action, float seconds, float repeatRate) =>
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/>, then every <paramref name="repeatRate"/> seconds of game time.</summary>
+    /// <returns>The call, to cancel it alone.</returns>
+    public DelayedCall InvokeRepeating(Action action, float seconds, float repeatRate) =>
         gameObject.world.Scheduler.Invoke(this, action, seconds, repeatRate);
 
     public void CancelInvoke() => gameObject.world.Scheduler.CancelInvokes(this, null);

@@ -19,7 +19,7 @@ public readonly record struct PointerEvent(PointerKind kind, Vector2 position);
 /// What the host tells the engine about the player's hands: keys held, pointer events in canvas
 /// coordinates, mouse motion, and focus and app-state changes. The host sets it before each frame.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _heldLast = new bool[(int)Key.Count];
@@ -44,6 +44,7 @@ public sealed class InputState
     public void SetKey(Key key, bool held) => _next[(int)key] = held;
     public void QueuePointer(PointerKind kind, Vector2 canvasPosition)
     {
+        TouchKeyboard();
         if (kind == PointerKind.Down && _focusPressFrames > 0)
         {
             _focusPressFrames = 0;
@@ -77,6 +78,7 @@ public sealed class InputState
         Array.Copy(_next, _held, _held.Length);
         mouseDelta = _mouseDeltaNext;
         _mouseDeltaNext = Vector2.Zero;
+        BeginPadFrame();
     }
 
     internal bool TryTakeAppEvent(out AppEvent e) => _app.TryDequeue(out e);
@@ -96,11 +98,11 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _held[(int)key] && !_heldLast[(int)key];
     public bool GetKeyUp(Key key) => !_held[(int)key] && _heldLast[(int)key];
 
-    /// <summary>-1..1 from A/D or the arrows ("Horizontal"), W/S or the arrows ("Vertical").</summary>
+    /// <summary>-1..1 from A/D, the arrows or the left stick ("Horizontal"), W/S, the arrows or the left stick ("Vertical").</summary>
     public float GetAxis(string axis) => axis switch
     {
-        "Horizontal" => (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f),
-        "Vertical" => (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f),
+        "Horizontal" => Math.Clamp((GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f) + leftStick.X, -1f, 1f),
+        "Vertical" => Math.Clamp((GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f) + leftStick.Y, -1f, 1f),
         _ => 0f,
     };
 }
@@ -112,4 +114,6 @@ public static class Input
     public static bool GetKeyDown(Key key) => World.Current.Input.GetKeyDown(key);
     public static float GetAxis(string axis) => World.Current.Input.GetAxis(axis);
     public static Vector2 mouseDelta => World.Current.Input.mouseDelta;
+    public static Vector2 rightStick => World.Current.Input.rightStick;
+    public static bool padRun => World.Current.Input.padRun;
 }

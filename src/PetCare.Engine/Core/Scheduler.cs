@@ -18,6 +18,31 @@ public sealed class Coroutine
     public bool isDone { get; internal set; }
 }
 
+/// <summary>
+/// A call that <see cref="Component.Invoke"/> or <see cref="Component.InvokeRepeating"/> put off. Keep it to
+/// cancel that one call; other calls of the same action go on.
+/// </summary>
+public sealed class DelayedCall
+{
+    internal DelayedCall(Component owner, Action action)
+    {
+        this.owner = owner;
+        this.action = action;
+    }
+
+    internal readonly Component owner;
+    internal readonly Action action;
+    internal double due;
+    internal float repeat;
+    internal bool cancelled;
+
+    /// <summary>Still to run: not yet run (or still repeating), not cancelled, its owner not destroyed.</summary>
+    public bool isPending => !cancelled;
+
+    /// <summary>The call will not run (again). Harmless once it has run or been cancelled.</summary>
+    public void Cancel() => cancelled = true;
+}
+
 internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Condition, Other }
 
 /// <summary>Steps timed sequences and delayed calls at their places in the frame.</summary>
@@ -28,15 +53,6 @@ public sealed class Scheduler
     private readonly List<Coroutine> _buffer = new();
     private readonly List<DelayedCall> _calls = new();
     private readonly List<DelayedCall> _callBuffer = new();
-
-    private sealed class DelayedCall
-    {
-        public required Component owner;
-        public required Action action;
-        public double due;
-        public float repeat;
-        public bool cancelled;
-    }
 
     internal Scheduler(World world) => _world = world;
 
@@ -76,9 +92,11 @@ public sealed class Scheduler
             if (_running[i].owner.gameObject == go) { _running[i].isDone = true; _running.RemoveAt(i); }
     }
 
-    internal void Invoke(Component owner, Action action, float seconds, float repeat)
+    internal DelayedCall Invoke(Component owner, Action action, float seconds, float repeat)
     {
-        _calls.Add(new DelayedCall { owner = owner, action = action, due = _world.Time.timeAsDouble + seconds, repeat = repeat });
+        var call = new DelayedCall(owner, action) { due = _world.Time.timeAsDouble + seconds, repeat = repeat };
+        _calls.Add(call);
+        return call;
     }
 
     internal void CancelInvokes(Component owner, Action? action)

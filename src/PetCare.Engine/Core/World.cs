@@ -96,8 +96,10 @@ public sealed class World : IDisposable
         Input.BeginFrame();
         ProcessAppEvents();
         UI.ProcessPointerEvents(Input);
+        UI.ProcessFocus(Input, UI.pointerPressedThisFrame);
         for (var k = Key.None + 1; k < Key.Count; k++)
-            if (Input.GetKeyDown(k)) UI.PressShortcut(k);
+            if (Input.GetKeyDown(k) && !UI.TookKey(k)) UI.PressShortcut(k);
+        UI.ProcessPad(Input);
 
         // 2. Work posted from other threads.
         MainThread.Drain(this);
@@ -249,6 +251,8 @@ public static class PlayerPrefs
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
     public static void SetString(string key, string value) => S.SetString(key, value);
+    /// <summary>Makes the writes in <paramref name="writes"/> one change: all kept, in order, or none (see <see cref="IKeyValueStore.Batch"/>).</summary>
+    public static void Batch(Action writes) => S.Batch(writes);
 }
 
 /// <summary>The static face of the current world's screen settings.</summary>

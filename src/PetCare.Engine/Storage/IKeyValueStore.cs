@@ -12,4 +12,11 @@ public interface IKeyValueStore : IDisposable
     void SetFloat(string key, float value);
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one change: every write in it is kept, in its order, or none
+    /// is (a crash or a failure part-way leaves the store as it was before). Reads inside see the
+    /// writes made so far. A batch inside a batch is part of the outer one.
+    /// </summary>
+    void Batch(Action writes) => writes();
 }

@@ -6,7 +6,9 @@ namespace PetCare.Engine.Storage;
 /// <summary>
 /// Saved progress in one SQLite file. Every value is held in memory for reads; every write is
 /// committed to the file before it returns, so a crash or a kill loses nothing already written.
-/// A file that cannot be read is set aside under a new name and the store starts fresh.
+/// A file whose content cannot be read in full is set aside under a new name, and what of it reads
+/// cleanly is carried into a fresh store. A file that cannot be opened for writing at all is left
+/// where it is: <see cref="Open(string, Action{string})"/> throws <see cref="StoreUnavailableException"/>.
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore
 {
@@ -18,6 +20,24 @@ public sealed class SqliteStore : IKeyValueStore
         "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
+    /// <summary>
+    /// The settings of the writing connection. Automatic checkpoints are off: that I/O belongs on the
+    /// background thread, not inside a write on the frame thread. The log is cut back to a megabyte
+    /// each time it starts over. Temporary tables live in memory: SQLite checks the table's
+    /// <c>kind IN (...)</c> through a small temporary table on every write, and a file-backed one
+    /// sets up (and hands back to the OS) a page cache of its own each time — that alone tripled
+    /// the cost of a write.
+    /// </summary>
+    internal static readonly string[] ConnectionPragmas =
+    [
+        "PRAGMA journal_mode=WAL",
+        "PRAGMA synchronous=NORMAL",
+        "PRAGMA wal_autocheckpoint=0",
+        "PRAGMA journal_size_limit=" + JournalSizeLimitBytes,
+        "PRAGMA temp_store=MEMORY",
+        "PRAGMA busy_timeout=" + BusyTimeoutMs,
+    ];
+
     private const string KindInt = "int";
     private const string KindFloat = "float";
     private const string KindString = "string";
@@ -28,16 +48,35 @@ public sealed class SqliteStore : IKeyValueStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    internal const int CheckpointIntervalMs = 5000;
-    internal const int CheckpointAfterWrites = 500;
+    /// <summary>
+    /// How often the background checkpoint looks for new writes. It does not run sooner after many
+    /// writes: under steady writes it cannot catch up anyway, and each pass's syncs slow the writes
+    /// that go on meanwhile; the writer keeps the log bounded then (<see cref="RestartLogAfterWrites"/>).
+    /// </summary>
+    internal const int CheckpointIntervalMs = 1000;
+    /// <summary>
+    /// After this many writes without a full checkpoint from the background (writes that never pause
+    /// long enough for it to catch up), the writer folds the log in itself, so it starts over: about
+    /// 1.6 MB of log (a page and its header a write).
+    /// </summary>
+    internal const int RestartLogAfterWrites = 400;
+    internal const int JournalSizeLimitBytes = 1 << 20;
+    private const int BusyTimeoutMs = 2000;
+    private const int MostNamedRows = 20;
 
     private readonly Dictionary<string, Entry> _values;
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
+    private readonly SqliteCommand _checkpoint;
     private readonly SqliteParameter _keyParameter;
     private readonly SqliteParameter _kindParameter;
     private readonly SqliteParameter _valueParameter;
     private readonly Checkpointer _checkpointer;
+    // While a batch runs: each key it wrote, with what memory held for it before (null: absent).
+    private Dictionary<string, Entry?>? _batchUndo;
     private bool _disposed;
 
     private SqliteStore(string path, SqliteConnection connection, Dictionary<string, Entry> values, Checkpointer checkpointer)
@@ -55,6 +94,13 @@ public sealed class SqliteStore : IKeyValueStore
         _valueParameter.ParameterName = "$value";
         _upsert.Parameters.Add(_valueParameter);
         _upsert.Prepare();
+
+        // Plain statements rather than SqliteTransaction, so the one prepared upsert serves inside
+        // a batch and outside it alike.
+        _begin = Prepared(connection, "BEGIN IMMEDIATE");
+        _commit = Prepared(connection, "COMMIT");
+        _rollback = Prepared(connection, "ROLLBACK");
+        _checkpoint = Prepared(connection, "PRAGMA wal_checkpoint(PASSIVE)");
     }
 
     /// <summary>Full path of the database file.</summary>
@@ -62,9 +108,10 @@ public sealed class SqliteStore : IKeyValueStore
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>, creating its folder and file when missing.
-    /// A file that is not a readable store is renamed aside, reported through <paramref name="log"/>
-    /// in one line, and replaced by a fresh store.
+    /// A file that is not a readable store is renamed aside, reported through <paramref name="log"/>,
+    /// and replaced by a fresh store holding the values of it that read cleanly.
     /// </summary>
+    /// <exception cref="StoreUnavailableException">The file cannot be opened for writing; it is left as it is.</exception>
     public static SqliteStore Open(string path, Action<string> log) => Open(path, log, () => DateTime.Now);
 
     internal static SqliteStore Open(string path, Action<string> log, Func<DateTime> now)
@@ -74,28 +121,81 @@ public sealed class SqliteStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(now);
 
         var fullPath = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-
-        string reason;
         try
         {
-            return OpenFile(fullPath, log);
-        }
-        catch (UnreadableStoreException e)
-        {
-            reason = e.Message;
-        }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
-        {
-            reason = SQLitePCL.raw.sqlite3_errstr(e.SqliteErrorCode & 0xFF).utf8_to_string();
-        }
+            PrepareFile(fullPath);
+            var read = ReadFile(fullPath);
+            if (read.Problems.Count == 0)
+                return Finish(read, log);
 
-        var movedTo = MoveAside(fullPath, now());
-        log($"Saved progress at {fullPath} could not be read ({reason}); moved it to {movedTo} and started fresh.");
-        return OpenFile(fullPath, log);
+            read.Connection.Dispose();
+            var movedTo = MoveAside(fullPath, now());
+            PrepareFile(fullPath);
+            var fresh = Finish(ReadFile(fullPath), log);
+            try
+            {
+                fresh.Batch(() =>
+                {
+                    foreach (var (key, entry) in read.Values) fresh.Write(key, entry);
+                });
+            }
+            catch
+            {
+                fresh.Dispose();
+                throw;
+            }
+            ReportSalvage(log, fullPath, movedTo, read);
+            return fresh;
+        }
+        catch (SqliteException e)
+        {
+            throw Unavailable(fullPath, SqliteCause(e), e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StoreUnavailableException)
+        {
+            throw Unavailable(fullPath, e.Message, e);
+        }
     }
+
+    private static StoreUnavailableException Unavailable(string fullPath, string cause, Exception? inner = null) =>
+        new($"Saved progress at {fullPath} cannot be opened ({cause}); it was left as it is.", inner);
+
+    private static string SqliteCause(SqliteException e)
+    {
+        var primary = SQLitePCL.raw.sqlite3_errstr(e.SqliteErrorCode & 0xFF).utf8_to_string();
+        // An extended code's errno says what the OS refused (a full disk, a missing folder).
+        var message = e.Message;
+        var quote = message.IndexOf('\'');
+        var detail = quote >= 0 ? message[(quote + 1)..].TrimEnd('.', '\'') : message;
+        return string.Equals(detail, primary, StringComparison.OrdinalIgnoreCase) ? primary : $"{primary}: {detail}";
+    }
+
+    // What must hold before SQLite touches the path: it names a file, or nothing yet (then an
+    // empty file is made, for its owner only, so the log and index SQLite adds take that mode too).
+    private static void PrepareFile(string fullPath)
+    {
+        if (Directory.Exists(fullPath))
+            throw Unavailable(fullPath, "it is a folder, not a file");
+        var info = new FileInfo(fullPath);
+        if (info.LinkTarget is { } target && info.ResolveLinkTarget(returnFinalTarget: true) is { Exists: false })
+            throw Unavailable(fullPath, $"it is a link to {target}, which does not exist");
+
+        DataFolder.Create(Path.GetDirectoryName(fullPath)!);
+        if (!info.Exists)
+        {
+            using (DataFolder.OpenAppend(fullPath)) { }
+        }
+        else if (!OperatingSystem.IsWindows() && (info.UnixFileMode & ~DataFolder.FileMode) != 0)
+        {
+            // Files of earlier versions were readable by everyone; tighten what this user owns.
+            try { File.SetUnixFileMode(fullPath, info.UnixFileMode & DataFolder.FileMode); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The file as read: the values that read cleanly, and what did not (nothing for a sound store).</summary>
+    private sealed record ReadResult(string Path, string ConnectionString, SqliteConnection Connection,
+        Dictionary<string, Entry> Values, bool HasTable, List<string> Problems);
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Number : defaultValue;
@@ -126,9 +226,69 @@ public sealed class SqliteStore : IKeyValueStore
         _valueParameter.Value = entry.Kind == Kind.Float ? FloatValue(entry.Number) : entry.Text ?? (object)entry.Number;
         _upsert.ExecuteNonQuery();
 
-        // Memory follows the file: a write that failed to commit is not visible either.
+        // Memory follows the file: a write that failed is not visible either, and neither is a
+        // batch that did not commit (its writes are taken back below).
+        if (_batchUndo is { } undo && !undo.ContainsKey(key))
+            undo[key] = _values.TryGetValue(key, out var before) ? before : null;
         _values[key] = entry;
-        _checkpointer.NoteWrite();
+        if (_batchUndo is null) AfterCommit(1);
+    }
+
+    private void AfterCommit(int writes)
+    {
+        if (!_checkpointer.NoteWrites(writes))
+            return;
+        // Nothing writes while this runs, so the checkpoint copies the whole log and the next
+        // write starts it over; the background checkpoint may hold it right now (then it answers
+        // busy at once, and the next write tries again).
+        try
+        {
+            if (Checkpointer.Run(_checkpoint) is { Busy: false } result && result.CopiedFrames == result.LogFrames)
+                _checkpointer.NoteFullCheckpoint();
+        }
+        catch (SqliteException)
+        {
+            // The write itself is committed; the background checkpoint reports lasting trouble.
+        }
+    }
+
+    public void Batch(Action writes)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(writes);
+        if (_batchUndo is not null)
+        {
+            writes();
+            return;
+        }
+
+        _begin.ExecuteNonQuery();
+        var undo = _batchUndo = new Dictionary<string, Entry?>(StringComparer.Ordinal);
+        try
+        {
+            writes();
+            _commit.ExecuteNonQuery();
+        }
+        catch
+        {
+            _batchUndo = null;
+            try
+            {
+                _rollback.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // SQLite has already rolled the transaction back itself (a full disk, an I/O error).
+            }
+            foreach (var (key, before) in undo)
+            {
+                if (before is { } entry) _values[key] = entry;
+                else _values.Remove(key);
+            }
+            throw;
+        }
+        _batchUndo = null;
+        AfterCommit(undo.Count);
     }
 
     public void Dispose()
@@ -140,52 +300,83 @@ public sealed class SqliteStore : IKeyValueStore
         _checkpointer.Dispose();
         try
         {
-            using var checkpoint = _connection.CreateCommand();
-            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-            checkpoint.ExecuteNonQuery();
+            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
         }
         catch (SqliteException)
         {
             // Everything is already committed to the write-ahead log; the next open replays it.
         }
         _upsert.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
+        _checkpoint.Dispose();
         _connection.Dispose();
     }
 
-    private static SqliteStore OpenFile(string fullPath, Action<string> log)
+    private static ReadResult ReadFile(string fullPath)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = SqliteOpenMode.ReadWrite,
             // No pool: a bad file must be fully released before it is renamed, and the
             // checkpoint connection must be a connection of its own.
             Pooling = false,
         }.ToString();
 
         var connection = new SqliteConnection(connectionString);
-        Checkpointer? checkpointer = null;
         try
         {
             connection.Open();
+            // SQLite quietly falls back to reading a file it may not write; a game on such a store
+            // would lose everything the player does, so it does not start on one.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw Unavailable(fullPath, "it can be read but not written; check its permissions and those of its folder");
 
             // Check before changing anything, so a file that is set aside keeps its bytes:
             // closing would otherwise checkpoint a write-ahead log into a damaged file and
             // delete the log.
             SetCheckpointOnClose(connection, false);
-            var values = ReadValues(connection, out var hasTable);
-            SetCheckpointOnClose(connection, true);
+            var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            var problems = new List<string>();
+            var hasTable = false;
+            try
+            {
+                hasTable = ReadValues(connection, values, problems);
+            }
+            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+            {
+                // What was read before the damage is kept; the rest of the file is lost to it.
+                problems.Insert(0, SQLitePCL.raw.sqlite3_errstr(e.SqliteErrorCode & 0xFF).utf8_to_string());
+            }
+            return new ReadResult(fullPath, connectionString, connection, values, hasTable, problems);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
 
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
-            // Checkpoints copy the log into the main file; that I/O belongs on the
-            // background thread, not inside a write on the frame thread.
-            Execute(connection, "PRAGMA wal_autocheckpoint=0");
-            if (!hasTable)
+    // A sound file becomes the store: its log folded in and cut back, then the writing settings.
+    private static SqliteStore Finish(ReadResult read, Action<string> log)
+    {
+        var connection = read.Connection;
+        Checkpointer? checkpointer = null;
+        try
+        {
+            SetCheckpointOnClose(connection, true);
+            foreach (var pragma in ConnectionPragmas)
+                Execute(connection, pragma);
+            // Whatever a killed run left in the log goes into the file now, and the log starts
+            // empty: a log that only ever grew would make every later start slower.
+            Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            if (!read.HasTable)
                 Execute(connection, CreateTableSql);
 
-            checkpointer = new Checkpointer(connectionString, log);
-            return new SqliteStore(fullPath, connection, values, checkpointer);
+            checkpointer = new Checkpointer(read.ConnectionString, log);
+            return new SqliteStore(read.Path, connection, read.Values, checkpointer);
         }
         catch
         {
@@ -195,17 +386,33 @@ public sealed class SqliteStore : IKeyValueStore
         }
     }
 
-    private static Dictionary<string, Entry> ReadValues(SqliteConnection connection, out bool hasTable)
+    private static void ReportSalvage(Action<string> log, string fullPath, string movedTo, ReadResult read)
+    {
+        var reason = string.Join("; ", read.Problems.Take(MostNamedRows));
+        if (read.Problems.Count > MostNamedRows)
+            reason += $"; and {(read.Problems.Count - MostNamedRows).ToString(CultureInfo.InvariantCulture)} more";
+        log(read.Values.Count == 0
+            ? $"Saved progress at {fullPath} could not be read ({reason}); moved it to {movedTo} and started fresh."
+            : $"Saved progress at {fullPath} could not be read in full ({reason}); moved it to {movedTo} and " +
+              $"kept the {read.Values.Count.ToString(CultureInfo.InvariantCulture)} values that read cleanly.");
+    }
+
+    /// <summary>
+    /// Reads every row of the table into <paramref name="values"/> that fits its kind; each thing
+    /// that does not (a row, an object beside the table, a failed check) goes to <paramref name="problems"/>.
+    /// </summary>
+    /// <returns>Whether the file has the table.</returns>
+    private static bool ReadValues(SqliteConnection connection, Dictionary<string, Entry> values, List<string> problems)
     {
         using (var check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check";
             var verdict = check.ExecuteScalar() as string;
             if (verdict != "ok")
-                throw new UnreadableStoreException($"damaged: {verdict}");
+                problems.Add($"damaged: {verdict}");
         }
 
-        hasTable = false;
+        var hasTable = false;
         using (var schema = connection.CreateCommand())
         {
             schema.CommandText = "SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite\\_%' ESCAPE '\\'";
@@ -214,39 +421,62 @@ public sealed class SqliteStore : IKeyValueStore
             {
                 var type = reader.GetString(0);
                 var name = reader.GetString(1);
-                if (type != "table" || name != "prefs")
-                    throw new UnreadableStoreException($"unexpected {type} '{name}'");
-                hasTable = true;
+                if (type == "table" && name == "prefs") hasTable = true;
+                else problems.Add($"unexpected {type} '{name}'");
             }
         }
-
-        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         if (!hasTable)
-            return values;
+            return false;
 
-        CheckColumns(connection);
+        if (!HasExpectedColumns(connection))
+            problems.Add("table 'prefs' has other columns");
 
         using var rows = connection.CreateCommand();
         rows.CommandText = "SELECT key, kind, value, typeof(key), typeof(kind), typeof(value) FROM prefs";
-        using var row = rows.ExecuteReader();
-        while (row.Read())
+        SqliteDataReader row;
+        try
         {
-            if (row.GetString(3) != "text" || row.GetString(4) != "text")
-                throw new UnreadableStoreException("a key or kind that is not text");
-            var key = row.GetString(0);
-            var kind = row.GetString(1);
-            var valueType = row.GetString(5);
-            values[key] = (kind, valueType) switch
-            {
-                (KindInt, "integer") => new Entry(Kind.Int, ToInt32(row.GetInt64(2), key), null),
-                (KindFloat, "real") => FloatEntry((float)row.GetDouble(2)),
-                (KindFloat, "integer") => FloatEntry(row.GetInt64(2)),
-                (KindFloat, "text") when TryParseFloatText(row.GetString(2), out var special) => FloatEntry(special),
-                (KindString, "text") => new Entry(Kind.String, 0, row.GetString(2)),
-                _ => throw new UnreadableStoreException($"key '{key}' has kind '{kind}' with a value of type {valueType}"),
-            };
+            row = rows.ExecuteReader();
         }
-        return values;
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 1)
+        {
+            // A table without the columns to read at all (SQLITE_ERROR: no such column).
+            problems.Add("its rows cannot be read");
+            return true;
+        }
+        using (row)
+        {
+            while (row.Read())
+            {
+                if (row.GetString(3) != "text")
+                {
+                    problems.Add($"a key of type {row.GetString(3)}");
+                    continue;
+                }
+                var key = row.GetString(0);
+                if (row.GetString(4) != "text")
+                {
+                    problems.Add($"key '{key}' has a kind of type {row.GetString(4)}");
+                    continue;
+                }
+                var kind = row.GetString(1);
+                var valueType = row.GetString(5);
+                Entry? entry = (kind, valueType) switch
+                {
+                    (KindInt, "integer") when row.GetInt64(2) is >= int.MinValue and <= int.MaxValue => new Entry(Kind.Int, (int)row.GetInt64(2), null),
+                    (KindFloat, "real") => FloatEntry((float)row.GetDouble(2)),
+                    (KindFloat, "integer") => FloatEntry(row.GetInt64(2)),
+                    (KindFloat, "text") when TryParseFloatText(row.GetString(2), out var special) => FloatEntry(special),
+                    (KindString, "text") => new Entry(Kind.String, 0, row.GetString(2)),
+                    _ => null,
+                };
+                if (entry is { } e) values[key] = e;
+                else if (kind == KindInt && valueType == "integer")
+                    problems.Add($"key '{key}' holds {row.GetInt64(2).ToString(CultureInfo.InvariantCulture)}, which is out of range");
+                else problems.Add($"key '{key}' has kind '{kind}' with a value of type {valueType}");
+            }
+        }
+        return true;
     }
 
     private static Entry FloatEntry(float value) => new(Kind.Float, BitConverter.SingleToInt32Bits(value), null);
@@ -273,7 +503,7 @@ public sealed class SqliteStore : IKeyValueStore
         }
     }
 
-    private static void CheckColumns(SqliteConnection connection)
+    private static bool HasExpectedColumns(SqliteConnection connection)
     {
         // (name, declared type, not null, primary key) of each column, in order.
         (string Name, string Type, bool NotNull, bool Key)[] expected =
@@ -295,17 +525,11 @@ public sealed class SqliteStore : IKeyValueStore
                 || !string.Equals(column.Item2, expected[index].Type, StringComparison.OrdinalIgnoreCase)
                 || column.Item3 != expected[index].NotNull
                 || column.Item4 != expected[index].Key)
-                throw new UnreadableStoreException("table 'prefs' has other columns");
+                return false;
             index++;
         }
-        if (index != expected.Length)
-            throw new UnreadableStoreException("table 'prefs' has other columns");
+        return index == expected.Length;
     }
-
-    private static int ToInt32(long value, string key) =>
-        value is >= int.MinValue and <= int.MaxValue
-            ? (int)value
-            : throw new UnreadableStoreException($"key '{key}' holds {value.ToString(CultureInfo.InvariantCulture)}, which is out of range");
 
     private static string MoveAside(string fullPath, DateTime now)
     {
@@ -336,6 +560,14 @@ public sealed class SqliteStore : IKeyValueStore
         SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
+    private static SqliteCommand Prepared(SqliteConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Prepare();
+        return command;
+    }
+
     private static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
@@ -355,21 +587,23 @@ public sealed class SqliteStore : IKeyValueStore
     /// <summary>A value as held in memory; a float is held as its bit pattern in <see cref="Number"/>.</summary>
     private readonly record struct Entry(Kind Kind, int Number, string? Text);
 
-    private sealed class UnreadableStoreException(string reason) : Exception(reason);
-
     /// <summary>
-    /// Copies the write-ahead log into the main file from a thread of its own, every few
-    /// seconds or sooner after many writes, so the frame thread never waits on it.
+    /// Copies the write-ahead log into the main file from a thread of its own, once a second after
+    /// writes, so the frame thread never waits on the copying. When a pass copies
+    /// the whole log, the next write starts the log over. Under writes that never pause, no pass
+    /// catches up, and the log would only grow; <see cref="NoteWrites"/> then tells the writer to
+    /// fold in the little that is left itself (see <see cref="RestartLogAfterWrites"/>).
     /// </summary>
     private sealed class Checkpointer : IDisposable
     {
         private readonly SqliteConnection _connection;
-        private readonly SqliteCommand _command;
+        private readonly SqliteCommand _passive;
         private readonly Action<string> _log;
         private readonly AutoResetEvent _wake = new(false);
         private readonly Thread _thread;
         private volatile bool _stopping;
         private int _pendingWrites;
+        private int _writesSinceFullCheckpoint;
         private bool _reportedFailure;
 
         public Checkpointer(string connectionString, Action<string> log)
@@ -379,8 +613,8 @@ public sealed class SqliteStore : IKeyValueStore
             try
             {
                 _connection.Open();
-                _command = _connection.CreateCommand();
-                _command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                Execute(_connection, "PRAGMA busy_timeout=" + BusyTimeoutMs);
+                _passive = Prepared(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
             }
             catch
             {
@@ -388,17 +622,20 @@ public sealed class SqliteStore : IKeyValueStore
                 _wake.Dispose();
                 throw;
             }
-            _thread = new Thread(Run) { IsBackground = true, Name = "Saved progress checkpoint" };
+            _thread = new Thread(Loop) { IsBackground = true, Name = "Saved progress checkpoint" };
             _thread.Start();
         }
 
-        public void NoteWrite()
+        /// <summary>Counts committed writes; true when the writer should fold the log in itself.</summary>
+        public bool NoteWrites(int count)
         {
-            if (Interlocked.Increment(ref _pendingWrites) == CheckpointAfterWrites)
-                _wake.Set();
+            Interlocked.Add(ref _pendingWrites, count);
+            return Interlocked.Add(ref _writesSinceFullCheckpoint, count) >= RestartLogAfterWrites;
         }
 
-        private void Run()
+        public void NoteFullCheckpoint() => Volatile.Write(ref _writesSinceFullCheckpoint, 0);
+
+        private void Loop()
         {
             while (true)
             {
@@ -409,7 +646,11 @@ public sealed class SqliteStore : IKeyValueStore
                     continue;
                 try
                 {
-                    _command.ExecuteNonQuery();
+                    // A pass copies the log as it stood when the pass began; only when nothing was
+                    // written meanwhile is the whole log in the file, and the next write starts it over.
+                    if (Run(_passive) is { Busy: false } result && result.CopiedFrames == result.LogFrames
+                        && Volatile.Read(ref _pendingWrites) == 0)
+                        NoteFullCheckpoint();
                 }
                 catch (SqliteException e)
                 {
@@ -423,12 +664,19 @@ public sealed class SqliteStore : IKeyValueStore
             }
         }
 
+        /// <summary>Runs a <c>wal_checkpoint</c> pragma: whether another checkpoint held it, the frames in the log, and those copied into the file.</summary>
+        public static (bool Busy, long LogFrames, long CopiedFrames) Run(SqliteCommand checkpoint)
+        {
+            using var reader = checkpoint.ExecuteReader();
+            return reader.Read() ? (reader.GetInt64(0) != 0, reader.GetInt64(1), reader.GetInt64(2)) : (true, 0, 0);
+        }
+
         public void Dispose()
         {
             _stopping = true;
             _wake.Set();
             _thread.Join();
-            _command.Dispose();
+            _passive.Dispose();
             _connection.Dispose();
             _wake.Dispose();
         }

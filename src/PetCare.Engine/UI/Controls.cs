@@ -16,6 +16,9 @@ public abstract class Selectable : Component
     /// <summary>A key that presses this control while it is shown (Esc for a pause or back button).</summary>
     public Key shortcut { get; set; } = Key.None;
 
+    /// <summary>The screen's main control: the keyboard and pad focus starts here (PLAY, Let's go!, CLAIM).</summary>
+    public bool focusFirst { get; set; }
+
     public bool isHovered { get; internal set; }
     public bool isPressed { get; internal set; }
 }
@@ -79,12 +82,13 @@ public sealed class Slider : Selectable, IPointerDownHandler
 /// Pointer presses on the canvases: the topmost raycast target under the pointer takes the press
 /// (a panel blocks what lies behind it), and the nearest control on it or its parents acts on it.
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     private readonly World _world;
     private readonly List<Graphic> _order = new();
     private readonly List<Canvas> _canvases = new();
     private GameObject? _pressed;
+    internal bool pointerPressedThisFrame;
     private Selectable? _hover;
 
     internal UISystem(World world) => _world = world;
@@ -158,8 +162,10 @@ public sealed class UISystem
 
     internal void ProcessPointerEvents(InputState input)
     {
+        pointerPressedThisFrame = false;
         while (input.TryTakePointer(out var e))
         {
+            if (e.kind == PointerKind.Down) pointerPressedThisFrame = true;
             var data = new PointerEventData(e.position);
             switch (e.kind)
             {

@@ -8,6 +8,7 @@ namespace PetCare.Game.Engagement;
 /// The first scene's controller: asks for ad-personalisation consent on the first run, offers the
 /// rate-us prompt on later runs, and then hands over to the next scene behind a loading bar.
 /// </summary>
+// "Personlize" (and "Counterl" below) are the system's own spellings, which the scenes use; keep them.
 public class AdsPersonlize : Component
 {
     public const string PolicyCheckKey = Progress.SavedKeys.PolicyCheck;
@@ -119,10 +120,13 @@ public class AdsPersonlize : Component
     /// <summary>Confirms the consent choice and leaves the scene.</summary>
     public void Continue()
     {
-        PlayerPrefs.SetInt(NpaKey, npaTempValue);
-        gameObject.SetActive(false);
-        PlayerPrefs.SetInt(PolicyCheckKey, 1);
-        PlayerPrefs.SetInt(YesPrivacyKey, 1);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetInt(NpaKey, npaTempValue);
+            gameObject.SetActive(false);
+            PlayerPrefs.SetInt(PolicyCheckKey, 1);
+            PlayerPrefs.SetInt(YesPrivacyKey, 1);
+        });
         LeaveScene();
     }
 

@@ -4,6 +4,7 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>A repeating timer: every <see cref="delay"/> seconds it plays its sound and fires its event list.</summary>
+// "Rapeating" is the name the scenes know this component by; it is not to be corrected.
 public class DelayRapeating : Component
 {
     public float delay = 3f;

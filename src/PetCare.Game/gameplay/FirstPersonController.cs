@@ -50,6 +50,7 @@ public class FirstPersonController : Component
         var turn = Input.mouseDelta.X * mouseSensitivity;
         if (Input.GetKey(Key.Q)) turn -= turnSpeed * dt;
         if (Input.GetKey(Key.E)) turn += turnSpeed * dt;
+        turn += Input.rightStick.X * turnSpeed * dt;
         if (turn != 0f) Yaw += turn;
 
         var input = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
@@ -94,7 +95,10 @@ public class FirstPersonController : Component
 
 /// <summary>
 /// A third-person camera behind and above the player, so that the player and the animal at its
-/// side are both in view; it comes closer when a wall stands between it and the player.
+/// side are both in view. Where a wall or a lintel stands in the way it comes closer and rises, and
+/// looks down over the player's head at the way ahead, rather than sit low behind the player's back
+/// (which then hides everything) or inside the wall (which fills the screen with one colour): the
+/// place it moves to is always clear of solids, and so is its line to the player's head.
 /// </summary>
 public class FollowCamera : Component
 {
@@ -106,8 +110,30 @@ public class FollowCamera : Component
     public float headHeight = 1.8f;
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
     public float smoothing = 8f;
+    /// <summary>The closest it comes behind the player at a tight spot.</summary>
+    public float minDistance = 0.7f;
+    /// <summary>How high it rises at the tightest spot: above the walls, looking down.</summary>
+    public float topHeight = 3.7f;
+    /// <summary>Room kept between the camera and any solid.</summary>
+    public float clearance = 0.3f;
+    /// <summary>
+    /// Height at which the camera must stay on the player's side of every wall and lintel: risen
+    /// above a wall's top it would look down on the far side of it, or into a floor above.
+    /// </summary>
+    public float wallCheckHeight = 2.35f;
+    /// <summary>How many places between the full distance and the closest are tried, farthest first.</summary>
+    public int steps = 8;
+
+    /// <summary>How far from the player a target may be for the camera to keep it clear of the player's body.</summary>
+    public float focusRange = 9f;
+    /// <summary>Radius of the player's body as the camera's line of sight meets it.</summary>
+    public float bodyRadius = 0.32f;
+
+    /// <summary>How far it has come in and risen (0 at its usual place, 1 at the tightest spot) this frame.</summary>
+    public float rise { get; private set; }
 
     private bool _placed;
+    private float _rise;
 
     public override void LateUpdate()
     {
@@ -115,43 +141,150 @@ public class FollowCamera : Component
         var back = -target.forward;
         back.Y = 0f;
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
-        var pivot = target.position + new Vector3(0f, lookHeight, 0f);
-        var wanted = target.position + back * distance + new Vector3(0f, height, 0f);
-        var head = target.position + new Vector3(0f, headHeight, 0f);
-        var reach = MathF.Min(Clear(pivot, wanted), Clear(head, wanted));
-        wanted = Vector3.Lerp(pivot, wanted, reach);
-        // Pulled in close, the camera sits low behind the player: it looks up a little to keep the head in frame.
-        var lookY = MathX.Lerp(headHeight * 0.75f, lookHeight, reach);
+        var feet = target.position;
+        var pivot = feet + new Vector3(0f, lookHeight, 0f);
+        var head = feet + new Vector3(0f, headHeight, 0f);
+
+        var wanted = feet + back * distance + new Vector3(0f, height, 0f);
+        var found = -1f;
+        var focus = Focus(feet);
+        // Straight behind first, coming in and rising; then swung to either side (in a doorway
+        // facing along the wall, behind is the wall's end). At each place it rises further while
+        // the player's body stands between it and what the player is about to reach.
+        Vector3? hidden = null;
+        var hiddenRise = 0f;
+        for (var a = 0; a < SwingAngles.Length && found < 0f; a++)
+        {
+            var dir = a == 0 ? back : Vector3.Transform(back, MathX.FromEuler(new Vector3(0f, SwingAngles[a], 0f)));
+            for (var i = 0; i < steps && found < 0f; i++)
+            {
+                var t = steps <= 1 ? 0f : i / (float)(steps - 1);
+                var baseHeight = MathX.Lerp(height, topHeight, t);
+                for (var r = 0; r < RiseSteps.Length; r++)
+                {
+                    var h = MathF.Min(topHeight, baseHeight + RiseSteps[r]);
+                    if (r > 0 && h <= baseHeight + 1e-3f) break;
+                    var at = feet + dir * MathX.Lerp(distance, minDistance, t) + new Vector3(0f, h, 0f);
+                    if (!Fits(at, head, pivot)) continue;
+                    var riseHere = MathF.Max(a == 0 ? t : MathF.Max(t, 0.3f), MathX.Clamp01((h - height) / MathF.Max(0.01f, topHeight - height)));
+                    if (focus is { } f && Hides(at, f, feet))
+                    {
+                        if (hidden is null) { hidden = at; hiddenRise = riseHere; }
+                        continue;
+                    }
+                    wanted = at;
+                    found = riseHere;
+                    break;
+                }
+            }
+        }
+        // Nowhere shows past the player: the first clear place will do.
+        if (found < 0f && hidden is { } clearButHidden) { wanted = clearButHidden; found = hiddenRise; }
+        if (found < 0f)
+        {
+            // Nowhere around is clear (backed into a corner): straight above the player, looking down,
+            // or else as far back towards the head as the way is clear, out of every solid.
+            var above = feet + back * 0.2f + new Vector3(0f, topHeight, 0f);
+            if (Fits(above, head, pivot)) wanted = above;
+            else wanted = World.Current.Physics.ResolveSphere(Vector3.Lerp(head, wanted, Reach(head, wanted)), clearance, target.gameObject);
+            found = 1f;
+        }
 
         var dt = Time.unscaledDeltaTime;
         var k = !_placed || smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
-        transform.position = Vector3.Lerp(transform.position, wanted, k);
-        _lookY = _placed ? MathX.Lerp(_lookY, lookY, k) : lookY;
+        var next = Vector3.Lerp(transform.position, wanted, k);
+        // On the way there it may not cut through a wall or stand in one: then it goes there at once.
+        if (k < 1f && !(Free(next) && Clear(head, next))) next = wanted;
+        transform.position = next;
+        _rise = _placed ? MathX.Lerp(_rise, found, k) : found;
+        rise = _rise;
         _placed = true;
-        LookAt(target.position + new Vector3(0f, _lookY, 0f));
+
+        // Risen, it looks down past the player at the way ahead (half way to what the player is about
+        // to reach, so that both are in the picture); at its usual place, at the player's middle.
+        var look = feet - back * (1.4f * _rise) + new Vector3(0f, MathX.Lerp(lookHeight, 0.3f, _rise), 0f);
+        if (focus is { } seen) look = Vector3.Lerp(look, Vector3.Lerp(pivot, seen, 0.5f), _rise);
+        LookAt(look);
     }
 
-    private float _lookY;
+    private static readonly float[] SwingAngles = [0f, 35f, -35f, 70f, -70f];
+    private static readonly float[] RiseSteps = [0f, 0.7f, 1.4f];
+
+    /// <summary>
+    /// What the player is about to reach, which the player's own body must not hide: the pet while
+    /// it acts away from the player's side, else the way-finder's target when it is near and ahead.
+    /// </summary>
+    private Vector3? Focus(Vector3 feet)
+    {
+        var pet = PetActor.Active;
+        if (pet is not null && pet.act != PetAct.Follow) return Near(pet.transform.position + new Vector3(0f, 0.35f, 0f), feet);
+        if (WayFinder.instance is { target: { } t }) return Near(t.transform.position + new Vector3(0f, 0.3f, 0f), feet);
+        return null;
+    }
+
+    private Vector3? Near(Vector3 p, Vector3 feet)
+    {
+        var d = p - feet;
+        d.Y = 0f;
+        var ahead = Vector3.Dot(d, target!.forward);
+        return ahead > 0.6f && d.Length() < focusRange ? p : null;
+    }
+
+    /// <summary>Whether the line from the camera at <paramref name="at"/> to <paramref name="focus"/> passes through the player's body.</summary>
+    private bool Hides(Vector3 at, Vector3 focus, Vector3 feet)
+    {
+        // Where the line runs within the body's radius (seen from above), and how high it is there.
+        var d = focus - at;
+        var ox = at.X - feet.X;
+        var oz = at.Z - feet.Z;
+        var a = d.X * d.X + d.Z * d.Z;
+        if (a < 1e-8f) return false;
+        var b = 2f * (ox * d.X + oz * d.Z);
+        var c = ox * ox + oz * oz - bodyRadius * bodyRadius;
+        var disc = b * b - 4f * a * c;
+        if (disc < 0f) return false;
+        var root = MathF.Sqrt(disc);
+        var s1 = MathF.Max(0f, (-b - root) / (2f * a));
+        var s2 = MathF.Min(1f, (-b + root) / (2f * a));
+        if (s1 > s2) return false;
+        var y1 = at.Y + s1 * d.Y;
+        var y2 = at.Y + s2 * d.Y;
+        var top = feet.Y + headHeight + 0.12f;
+        return MathF.Min(y1, y2) <= top && MathF.Max(y1, y2) >= feet.Y;
+    }
     private readonly List<Collider> _hits = new();
 
     /// <summary>Jumps to its place behind the player at once (after a placement).</summary>
     public void Snap() => _placed = false;
 
-    /// <summary>How far (0..1) from <paramref name="from"/> towards <paramref name="wanted"/> the way is clear of solids.</summary>
-    private float Clear(Vector3 from, Vector3 wanted)
+    private bool Fits(Vector3 at, Vector3 head, Vector3 pivot)
     {
-        const int samples = 12;
-        var physics = World.Current.Physics;
+        if (!Free(at) || !Clear(head, at) || !Clear(pivot, at)) return false;
+        var y = target!.position.Y + wallCheckHeight;
+        return Clear(target.position with { Y = y }, at with { Y = y });
+    }
+
+    /// <summary>Whether a sphere of <see cref="clearance"/> at <paramref name="p"/> touches no solid but the player's own.</summary>
+    private bool Free(Vector3 p) => Touching(p, clearance) is null;
+
+    private Collider? Touching(Vector3 p, float radius)
+    {
+        World.Current.Physics.OverlapSphere(p, radius, _hits, includeTriggers: false);
+        for (var i = 0; i < _hits.Count; i++)
+            if (target is null || !_hits[i].transform.IsChildOf(target)) return _hits[i];
+        return null;
+    }
+
+    /// <summary>Whether the line between two points keeps a little room from every solid.</summary>
+    private bool Clear(Vector3 from, Vector3 to) => Reach(from, to) >= 1f;
+
+    /// <summary>How far (0..1) from <paramref name="from"/> towards <paramref name="to"/> the way is clear of solids.</summary>
+    private float Reach(Vector3 from, Vector3 to)
+    {
+        var samples = Math.Clamp((int)MathF.Ceiling(Vector3.Distance(from, to) / 0.25f), 2, 24);
         for (var i = 1; i <= samples; i++)
-        {
-            var p = Vector3.Lerp(from, wanted, i / (float)samples);
-            physics.OverlapSphere(p, 0.2f, _hits, includeTriggers: false);
-            foreach (var c in _hits)
-            {
-                if (target is not null && c.transform.IsChildOf(target)) continue;
+            if (Touching(Vector3.Lerp(from, to, i / (float)samples), 0.12f) is not null)
                 return Math.Max(0, i - 1) / (float)samples;
-            }
-        }
         return 1f;
     }
 

@@ -24,7 +24,7 @@ public class GameManager : Component
     public Text? timeText;
     public AnimatedText? instructionText;
     public AnimatedText? LevelInfo;
-    public GameObject? instractionsPanel;
+    public GameObject? instractionsPanel; // the scene's own spelling; not to be corrected
     public List<AudioSource> GameSounds = new();
     public AudioSource? clickAudioSource;
     public GameObject? levelCompleted;
@@ -180,11 +180,15 @@ public class GameManager : Component
         Time.timeScale = 0f;
         levelCompleted?.SetActive(true);
         controls?.SetActive(false);
-        UnlockNextLevel();
-        isComplete = true;
         var coins = At(levelCoins, currentLevelNo);
-        if (completeCoinsText is not null) completeCoinsText.text = Num(coins);
-        PlayerPrefs.SetInt(Progress.SavedKeys.Coins, PlayerPrefs.GetInt(Progress.SavedKeys.Coins) + coins);
+        // The next level's unlock and the pay are one change.
+        PlayerPrefs.Batch(() =>
+        {
+            UnlockNextLevel();
+            isComplete = true;
+            if (completeCoinsText is not null) completeCoinsText.text = Num(coins);
+            PlayerPrefs.SetInt(Progress.SavedKeys.Coins, Progress.SavedKeys.CoinsPlus(coins));
+        });
         if (PlayerPrefs.GetString(Progress.SavedKeys.InAppReview) != Progress.SavedKeys.Done) ads.ShowTheReview();
         StartCoroutine(AdDelay());
         ads.OneParamAnalyticsFunc("LevelComplete", "LevelIndex", Num(currentLevelNo));
@@ -200,7 +204,7 @@ public class GameManager : Component
         if (!_finalPaid)
         {
             _finalPaid = true;
-            PlayerPrefs.SetInt(Progress.SavedKeys.Coins, PlayerPrefs.GetInt(Progress.SavedKeys.Coins) + At(levelCoins, currentLevelNo));
+            PlayerPrefs.SetInt(Progress.SavedKeys.Coins, Progress.SavedKeys.CoinsPlus(At(levelCoins, currentLevelNo)));
         }
         ads.ShowTheReview();
         ads.ShowInterstitial();
@@ -275,14 +279,18 @@ public class GameManager : Component
     public void GoNext()
     {
         if (ModeKey is not { } key) return;
-        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
-        loading?.SetActive(true);
-        if (PlayerPrefs.GetInt(key) >= levels.Length)
+        // One change: a crash between the two writes would leave the mode at a level that does not exist.
+        PlayerPrefs.Batch(() =>
         {
-            // A mode has as many levels as the scene's list: after the last one it starts again from the menu.
-            PlayerPrefs.SetInt(key, 0);
-            SceneManager.LoadScene("MainMenu");
-        }
+            PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
+            loading?.SetActive(true);
+            if (PlayerPrefs.GetInt(key) >= levels.Length)
+            {
+                // A mode has as many levels as the scene's list: after the last one it starts again from the menu.
+                PlayerPrefs.SetInt(key, 0);
+                SceneManager.LoadScene("MainMenu");
+            }
+        });
     }
 
     public void RateUs()
@@ -301,7 +309,7 @@ public class GameManager : Component
     public void DoubleCoins()
     {
         var coins = At(levelCoins, currentLevelNo);
-        PlayerPrefs.SetInt(Progress.SavedKeys.Coins, PlayerPrefs.GetInt(Progress.SavedKeys.Coins) + coins);
+        PlayerPrefs.SetInt(Progress.SavedKeys.Coins, Progress.SavedKeys.CoinsPlus(coins));
         if (completeCoinsText is not null) completeCoinsText.text = Num(coins * 2);
     }
 
@@ -360,7 +368,7 @@ public class GameManager : Component
 
     public void TaskBtn()
     {
-        Debug.Log("task working");
+        Debug.Log("task working"); // the log line as it has always read
         levelManager?.TaskButton();
     }
 

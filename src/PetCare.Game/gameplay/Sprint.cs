@@ -2,7 +2,7 @@ using PetCare.Engine;
 
 namespace PetCare.Game.Gameplay;
 
-/// <summary>The on-screen run button: while it or a Shift key is held the character runs instead of walking.</summary>
+/// <summary>The on-screen run button: while it, a Shift key or the pad's run (<see cref="InputState.padRun"/>) is held the character runs instead of walking.</summary>
 public class Sprint : Component, IPointerDownHandler, IPointerUpHandler
 {
     public bool buttonPressed;
@@ -10,7 +10,7 @@ public class Sprint : Component, IPointerDownHandler, IPointerUpHandler
     public override void Update()
     {
         var controller = FirstPersonController.instance;
-        var held = buttonPressed || Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        var held = buttonPressed || Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) || Input.padRun;
         if (Component.IsAlive(controller)) controller!.isWalking = !held;
     }
 

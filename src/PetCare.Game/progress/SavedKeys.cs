@@ -72,6 +72,15 @@ public static class SavedKeys
     /// <summary>The key of the first scene's rate-us answer for the game titled <paramref name="gameTitle"/>.</summary>
     public static string RateUs(string gameTitle) => gameTitle + RateUsSuffix;
 
+    /// <summary>
+    /// The coin balance to spend and to show. A negative saved total (a balance that once wrapped,
+    /// or an edited file) counts as no coins; the file keeps it until the next real change.
+    /// </summary>
+    public static int ReadCoins() => Math.Max(0, PlayerPrefs.GetInt(Coins));
+
+    /// <summary>The balance after adding <paramref name="amount"/> (a negative one spends), held at int.MaxValue instead of wrapping, and never below 0.</summary>
+    public static int CoinsPlus(int amount) => (int)Math.Clamp((long)ReadCoins() + amount, 0, int.MaxValue);
+
     /// <summary>Whether the unlock flag <paramref name="flagKey"/> reads exactly "Unlocked".</summary>
     public static bool IsUnlocked(string flagKey) => PlayerPrefs.GetString(flagKey) == Unlocked;
 

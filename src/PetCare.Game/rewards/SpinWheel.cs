@@ -97,9 +97,12 @@ public class SpinWheel : Component
         spinAmount = GameRandom.Range(15, 30);
         isSpinWheel = true;
         isGetSpin = false;
-        PlayerPrefs.SetFloat(SavedKeys.TimeSpin, SecondsOfDay(time));
         var spins = PlayerPrefs.GetInt(SavedKeys.Spin) - 1;
-        PlayerPrefs.SetInt(SavedKeys.Spin, spins);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetFloat(SavedKeys.TimeSpin, SecondsOfDay(time));
+            PlayerPrefs.SetInt(SavedKeys.Spin, spins);
+        });
         if (spinAmounText is not null) spinAmounText.text = Plain(spins);
         timeMainText?.SetActive(false);
         SetSpinButtonInteractable(false);
@@ -124,7 +127,7 @@ public class SpinWheel : Component
     public void SpinWheelCheck(int amount)
     {
         spinReward = amount;
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
+        var coins = SavedKeys.CoinsPlus(amount);
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(amount);
         if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
@@ -205,7 +208,7 @@ public class SpinWheel : Component
     /// <summary>The grant of a watched free-spin ad.</summary>
     public void RewardSpin()
     {
-        Debug.Log("addedd");
+        Debug.Log("addedd"); // the log line as it has always read, spelling included
         GrantOneSpin();
     }
 
@@ -220,7 +223,7 @@ public class SpinWheel : Component
     /// <summary>The grant of a watched double-prize ad: the last prize once more.</summary>
     public void RewardCoins()
     {
-        var coins = PlayerPrefs.GetInt(SavedKeys.Coins) + spinReward;
+        var coins = SavedKeys.CoinsPlus(spinReward);
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(spinReward * 2);

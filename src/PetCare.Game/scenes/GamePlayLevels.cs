@@ -140,6 +140,7 @@ internal sealed class LevelBuild
     {
         gate.Arm();
         if (door.isDoorOpened) Clock.After(0.05f, gate.Fire);
+        else door.GetComponent<WayTarget>()?.Show();
     };
 
     public GameObject BathZone(out ShowerArea area)

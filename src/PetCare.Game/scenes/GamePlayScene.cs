@@ -203,6 +203,7 @@ internal static class GamePlayScreen
         UiKit.Label(card, "Hint", "Follow the messages at the top of the screen before the clock runs out.",
             UiKit.Center, new(0, 75), new(620, 40), 20, Palette.PanelDark);
         var go = UiKit.Button(card, "StartButton", "Let's go!", UiKit.Bottom, new(0, -62), new(300, 84), null, Palette.Good, Sprites.Play, 32);
+        go.focusFirst = true;
         go.onClick.Add(gm.ClickSound);
         go.onClick.Add(() => panel.SetActive(false));
         go.onClick.Add(() => gm.instructionText?.Play());

@@ -178,6 +178,7 @@ internal sealed class WorldBuild
         var cameraObject = new GameObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 62f; c.depth = 0f; });
         var camera = cameraObject.AddComponent<FollowCamera>();
+        var wayFinder = cameraObject.AddComponent<WayFinder>();
 
         var dog = BuildDog();
         var cat = BuildCat();
@@ -193,6 +194,7 @@ internal sealed class WorldBuild
 
         // Everything is made; now the settings that point from one to another.
         camera.target = player.transform;
+        wayFinder.player = player.transform;
         foreach (var f in follows) f.leader = player.transform;
         foreach (var a in actors) a.leader = player.transform;
         dogSound.clip = new AudioClip("bark", 0.6f);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PetCare.Engine;
+using PetCare.Game.Frontend;
 using PetCare.Game.Rewards;
 
 namespace PetCare.Game.Scenes;
@@ -65,6 +66,7 @@ public static class RewardPanels
 
         var claim = UiKit.Button(card, "ClaimButton", "CLAIM", UiKit.Bottom, new Vector2(0, -75), new Vector2(300, 80),
             () => system.Claim(), Palette.Good, Sprites.Coin, 36);
+        claim.focusFirst = true;
 
         // COLLECT and the card's ✕ leave the calendar; the calendar takes its card down as it closes.
         var card2 = CongratulationsPanel(panel.transform, () => system.WatchAdToDoubleCoins(), () =>
@@ -83,7 +85,7 @@ public static class RewardPanels
             r.doubleButton = card2.doubleButton;
             r.doubleText = card2.doubleText;
             r.claimButton = claim;
-            r.highlightSprite = Sprites.Glow;
+            r.highlightSprite = Sprites.TileCurrent;
             r.coinsText = coins;
         });
 
@@ -97,13 +99,20 @@ public static class RewardPanels
         tile.raycastTarget = false;
         var go = tile.gameObject;
         go.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("RewardTilePulse"));
-        // Child 0: the day; child 1: the amount, which turns into the claimed mark; child 2: the prize picture.
-        UiKit.Label(go.transform, "DayCaption", "DAY " + (day + 1).ToString(CultureInfo.InvariantCulture), UiKit.Top, new Vector2(0, 24),
-            new Vector2(size.X - 8, 36), 24, Palette.Text);
+        // Children by position: 0 the day; 1 the amount, which turns into the claimed mark; 2 the prize
+        // picture; 3 the tick of a claimed day; 4 the TODAY badge on the top edge.
+        UiKit.Label(go.transform, "DayCaption", "DAY " + (day + 1).ToString(CultureInfo.InvariantCulture), UiKit.Top, new Vector2(0, 30),
+            new Vector2(size.X - 8, 32), 22, Palette.Text);
         UiKit.Label(go.transform, "DayAmount", amount.ToString(CultureInfo.InvariantCulture), UiKit.Bottom, new Vector2(0, -26),
             new Vector2(size.X - 8, 40), 26, Palette.Text);
-        UiKit.Icon(go.transform, "DayPrize", day == DailyAmounts.Length - 1 ? Sprites.Gift : Sprites.Coin, UiKit.Center, new Vector2(0, -4),
+        UiKit.Icon(go.transform, "DayPrize", day == DailyAmounts.Length - 1 ? Sprites.Gift : Sprites.Coin, UiKit.Center, new Vector2(0, -2),
             new Vector2(64, 64));
+        var tick = UiKit.Icon(go.transform, "DayTick", Sprites.Circle, UiKit.Center, new Vector2(30, 22), new Vector2(40, 40), Palette.Good);
+        UiKit.Icon(tick.transform, "DayTickMark", Sprites.Check, UiKit.Center, Vector2.Zero, new Vector2(26, 26));
+        tick.gameObject.SetActive(false);
+        var badge = UiKit.Icon(go.transform, "TodayBadge", Sprites.Rounded, UiKit.Top, Vector2.Zero, new Vector2(100, 28), Palette.Primary);
+        UiKit.Label(badge.transform, "TodayText", "TODAY", UiKit.Center, Vector2.Zero, new Vector2(100, 28), 18, Palette.TextLight);
+        badge.gameObject.SetActive(false);
         return go;
     }
 
@@ -170,7 +179,7 @@ public static class RewardPanels
         timer.SetActive(false);
 
         var spinButton = UiKit.Button(card, "SpinButton", "SPIN", UiKit.Center, new Vector2(0, 95), new Vector2(320, 90),
-            () => wheel.SpinWheelClick(), Palette.Primary, Sprites.Play, 44);
+            () => wheel.SpinWheelClick(), Palette.Primary, Sprites.WheelIcon, 44);
         spinButton.shortcut = Key.Space;
 
         var offer = UiKit.Box(card, "SpinOfferPanel", UiKit.Center, new Vector2(0, 95), new Vector2(480, 150), CardDark).gameObject;
@@ -302,32 +311,5 @@ public static class RewardPanels
         var label = UiKit.Label(group, name + "Text", "0", UiKit.Center, new Vector2(22, 0), new Vector2(140, 50), 30, Palette.TextLight);
         label.gameObject.AddComponent<SavedCountLabel>(s => s.key = Progress.SavedKeys.Coins);
         return label;
-    }
-}
-
-/// <summary>
-/// Shows a saved counter and keeps up with it while shown: coins also change behind a screen's back,
-/// as when the calendar is claimed over the wheel, and the label must not go on showing the old total.
-/// </summary>
-public sealed class SavedCountLabel : Component
-{
-    public string key = Progress.SavedKeys.Coins;
-
-    private int? _shown;
-
-    public override void OnEnable()
-    {
-        _shown = null;
-        Refresh();
-    }
-
-    public override void LateUpdate() => Refresh();
-
-    private void Refresh()
-    {
-        var value = PlayerPrefs.GetInt(key);
-        if (_shown == value || GetComponent<Text>() is not { } text) return;
-        text.text = value.ToString(CultureInfo.InvariantCulture);
-        _shown = value;
     }
 }

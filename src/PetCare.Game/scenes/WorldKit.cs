@@ -151,6 +151,8 @@ public static class WorldKit
         });
         var leaves = new[] { left.GetComponent<BoxCollider>()!, right.GetComponent<BoxCollider>()! };
         root.AddComponent<DoorLeafSolidity>(s => { s.door = handler; s.leaves = leaves; });
+        // Lit only while a task asks for this door to be opened.
+        root.AddComponent<WayTarget>(t => { t.litWhenActive = false; t.door = handler; t.offset = new Vector3(0f, 1.4f, 0f); t.color = Palette.Secondary; });
         return handler;
     }
 
@@ -167,6 +169,7 @@ public static class WorldKit
         Part(go.transform, "Ring", ShapeKind.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 0.03f, size.Y), color.WithAlpha(0.55f), shadow: false);
         Part(go.transform, "Arrow", ShapeKind.Cone, new Vector3(0f, 2.1f, 0f), new Vector3(0.35f, 0.5f, 0.35f), color, new Vector3(180f, 0f, 0f), shadow: false);
         go.AddComponent<Hover>();
+        go.AddComponent<WayTarget>(t => { t.offset = new Vector3(0f, 2.6f, 0f); t.color = color; });
         go.SetActive(active);
         return go;
     }

@@ -21,6 +21,8 @@ public static class GameStatics
         FirstPersonController.ResetStatics();
         MainMenu.ResetStatics();
         PetActor.ResetStatics();
+        WayFinder.ResetStatics();
+        WayTarget.ResetStatics();
         RewardSystem.ResetStatics();
         SpinWheel.ResetStatics();
     }

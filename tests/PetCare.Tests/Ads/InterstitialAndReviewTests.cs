@@ -38,19 +38,23 @@ public class InterstitialAndReviewTests
         rig.Frame();
         Time.timeScale = 0f;
 
+        // Step 1: the loading-advert panel comes up at once, with the game paused.
         m.ShowInterstitial();
         Assert.True(m.loadingAdvertPanel!.activeSelf);
         Assert.True(rig.World.Log.Contains("<color=red>Show: </color> 0"));
 
+        // Step 2: two real seconds later unit 0 shows.
         rig.Run(1.9f);
         Assert.Empty(rig.Net.Shows);
         rig.Run(0.1f);
         Assert.Equal([m.ANDROID_InterstitialId0], rig.Net.Shows.Select(s => s.UnitId));
+        // Step 3: one more second and the panel goes; the pause stays.
         rig.Run(0.9f);
         Assert.True(m.loadingAdvertPanel.activeSelf);
         rig.Run(0.1f);
         Assert.False(m.loadingAdvertPanel.activeSelf);
         Assert.Equal(0f, Time.timeScale);
+        // Step 4: two more seconds and unit 0 alone loads again.
         rig.Run(1.9f);
         Assert.Single(InterstitialLoadsOf(rig, m.ANDROID_InterstitialId0));
         rig.Run(0.1f);

@@ -84,6 +84,36 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_delayed_call_cancelled_through_its_handle_stops_alone()
+    {
+        using var world = new World();
+        var r = new GameObject("r").AddComponent<Runner>();
+        var calls = new List<string>();
+        void Tick() => calls.Add("tick@" + Time.time.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        var first = r.Invoke(Tick, 0.3f);
+        var second = r.Invoke(Tick, 0.5f);
+        var repeating = r.InvokeRepeating(() => calls.Add("repeat"), 0.1f, 0.2f);
+
+        first.Cancel();
+        for (var i = 0; i < 4; i++) world.Frame(0.1f);
+        repeating.Cancel();
+        for (var i = 0; i < 4; i++) world.Frame(0.1f);
+
+        // Same action, other handle: the second call still runs; the repeat stops after its two turns.
+        Assert.Equal(["repeat", "repeat", "tick@0.5"], calls);
+        Assert.False(first.isPending);
+        Assert.False(second.isPending);
+        Assert.False(repeating.isPending);
+        second.Cancel();
+
+        var orphan = r.Invoke(Tick, 1f);
+        Assert.True(orphan.isPending);
+        GameObject.Destroy(r.gameObject);
+        world.Frame(0.1f);
+        Assert.False(orphan.isPending);
+    }
+
+    [Fact]
     public void A_sequence_cannot_start_on_an_inactive_object()
     {
         using var world = new World();

@@ -127,18 +127,29 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(value, reopened.GetInt("Coins"));
     }
 
-    public static TheoryData<string> BadFiles => ["garbage", "truncated", "other schema", "prefs with an extra table", "wrong value type", "unknown kind"];
+    // Each damaged or foreign file, the values that must come through it, and what the log says.
+    public static TheoryData<string, string[], string> BadFiles => new()
+    {
+        { "garbage", [], "(file is not a database); moved it to {aside} and started fresh." },
+        { "other schema", [], "(unexpected table 'scores'); moved it to {aside} and started fresh." },
+        { "prefs with an extra table", ["Coins=int:777", "Level1=string:Unlocked"], "in full (unexpected table 'notes'); moved it to {aside} and kept the 2 values that read cleanly." },
+        { "prefs with an extra index", ["Coins=int:777", "Level1=string:Unlocked"], "in full (unexpected index 'by_kind'); moved it to {aside} and kept the 2 values that read cleanly." },
+        { "wrong value type", ["Spin=int:2", "Volume=float:0.5"], "in full (key 'Coins' has kind 'int' with a value of type text); moved it to {aside} and kept the 2 values that read cleanly." },
+        { "out of range", ["Coins=int:777"], "in full (key 'Spin' holds 4294967296, which is out of range); moved it to {aside} and kept the 1 values that read cleanly." },
+        { "unknown kind", ["Level0=string:Unlocked"], "in full (key 'Sound' has kind 'bool' with a value of type integer); moved it to {aside} and kept the 1 values that read cleanly." },
+    };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_set_aside_with_its_bytes_and_a_fresh_store_starts(string fixture)
+    public void A_bad_file_is_set_aside_with_its_bytes_and_what_reads_cleanly_is_kept(string fixture, string[] kept, string logEnd)
     {
         WriteBadFile(fixture, StorePath);
         var original = File.ReadAllBytes(StorePath);
 
         using (var store = Open())
         {
-            Assert.Equal(0, store.GetInt("Coins"));
+            foreach (var value in kept) AssertHolds(store, value);
+            Assert.Equal(kept.Any(v => v.StartsWith("Coins=", StringComparison.Ordinal)) ? 777 : 0, store.GetInt("Coins"));
             store.SetInt("Coins", 40);
         }
 
@@ -146,12 +157,59 @@ public sealed class StoreTests : IDisposable
             f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(original, File.ReadAllBytes(setAside));
         var line = Assert.Single(_log);
-        Assert.StartsWith($"Saved progress at {StorePath} could not be read (", line, StringComparison.Ordinal);
-        Assert.EndsWith($"; moved it to {setAside} and started fresh.", line, StringComparison.Ordinal);
+        Assert.Equal($"Saved progress at {StorePath} could not be read {logEnd.Replace("{aside}", setAside)}", line);
 
         using var reopened = Open();
         Assert.Equal(40, reopened.GetInt("Coins"));
+        foreach (var value in kept.Where(v => !v.StartsWith("Coins=", StringComparison.Ordinal))) AssertHolds(reopened, value);
         Assert.Single(_log);
+    }
+
+    [Fact]
+    public void A_truncated_file_is_set_aside_and_the_rows_before_the_damage_are_kept()
+    {
+        WriteBadFile("truncated", StorePath);
+
+        using var store = Open();
+        var line = Assert.Single(_log);
+        Assert.StartsWith($"Saved progress at {StorePath} could not be read", line, StringComparison.Ordinal);
+        // Whatever survived is whole: each kept level flag holds exactly what was written.
+        for (var i = 0; i < 400; i++)
+            Assert.Contains(store.GetString("Level" + i.ToString(CultureInfo.InvariantCulture)), new[] { "", new string('u', 200) });
+    }
+
+    private static void AssertHolds(SqliteStore store, string value)
+    {
+        var (key, rest) = (value[..value.IndexOf('=')], value[(value.IndexOf('=') + 1)..]);
+        var (kind, text) = (rest[..rest.IndexOf(':')], rest[(rest.IndexOf(':') + 1)..]);
+        switch (kind)
+        {
+            case "int": Assert.Equal(int.Parse(text, CultureInfo.InvariantCulture), store.GetInt(key)); break;
+            case "float": Assert.Equal(float.Parse(text, CultureInfo.InvariantCulture), store.GetFloat(key)); break;
+            default: Assert.Equal(text, store.GetString(key)); break;
+        }
+    }
+
+    public static TheoryData<string, string> UnopenableFiles => new()
+    {
+        { "a folder", "it is a folder, not a file" },
+        { "a dangling link", "it is a link to /nonexistent/petcare/prefs.db, which does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnopenableFiles))]
+    public void A_store_that_cannot_be_opened_is_left_in_place_and_named_with_its_cause(string fixture, string cause)
+    {
+        var folder = Path.GetDirectoryName(StorePath)!;
+        Directory.CreateDirectory(folder);
+        if (fixture == "a folder") Directory.CreateDirectory(Path.Combine(StorePath, "inside"));
+        else File.CreateSymbolicLink(StorePath, "/nonexistent/petcare/prefs.db");
+
+        var e = Assert.Throws<StoreUnavailableException>(Open);
+
+        Assert.Equal($"Saved progress at {StorePath} cannot be opened ({cause}); it was left as it is.", e.Message);
+        Assert.Equal([StorePath], Directory.GetFileSystemEntries(folder));
+        Assert.Empty(_log);
     }
 
     [Fact]
@@ -191,8 +249,128 @@ public sealed class StoreTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(200)]
-    [InlineData(3 * SqliteStore.CheckpointAfterWrites)]
+    [InlineData(3 * SqliteStore.RestartLogAfterWrites)]
     public async Task A_killed_writer_loses_no_value_it_had_written(int killAfter)
+    {
+        var lastPrinted = await RunProbeAndKill(killAfter, batch: false);
+
+        using var store = Open();
+        Assert.Empty(_log);
+        Assert.InRange(store.GetInt("Counter"), lastPrinted, lastPrinted + 1);
+    }
+
+    [Fact]
+    public async Task A_batch_killed_part_way_is_kept_whole_or_not_at_all()
+    {
+        // Each kill lands somewhere among a claim's three writes; without one transaction a kill
+        // between them leaves coins paid for a claim that is not recorded (and so can be made again).
+        var lastPrinted = 0;
+        for (var kill = 0; kill < 12; kill++)
+        {
+            lastPrinted = await RunProbeAndKill(lastPrinted + 50 + 37 * kill, batch: true);
+            using var store = Open();
+            var coins = store.GetInt("Coins");
+            Assert.InRange(coins, lastPrinted, lastPrinted + 1);
+            Assert.Equal(coins, store.GetInt("Claim"));
+            Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), store.GetString("RewardDay"));
+        }
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public async Task The_log_stays_bounded_when_writers_are_killed_again_and_again()
+    {
+        // The short run of the kill loop; bench/PetCare.Bench --kill-loop runs a hundred and times the opens.
+        var lastPrinted = 0;
+        var wal = StorePath + "-wal";
+        for (var kill = 0; kill < 6; kill++)
+        {
+            lastPrinted = await RunProbeAndKill(lastPrinted + 3000, batch: false);
+            Assert.True(File.Exists(wal), "a killed writer leaves its log behind");
+            Assert.InRange(new FileInfo(wal).Length, 0, 4L << 20);
+        }
+        using (var store = Open())
+        {
+            Assert.InRange(store.GetInt("Counter"), lastPrinted, lastPrinted + 1);
+            // Opening folds the log into the file and starts it empty.
+            Assert.Equal(0, new FileInfo(wal).Length);
+        }
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_batch_commits_in_order_reads_its_own_writes_and_nests()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 10);
+            store.Batch(() =>
+            {
+                store.SetInt("Coins", store.GetInt("Coins") + 5);
+                Assert.Equal(15, store.GetInt("Coins"));
+                store.Batch(() => store.SetString("Level3", "Unlocked"));
+                store.SetInt("Coins", store.GetInt("Coins") - 1);
+            });
+            Assert.Equal(14, store.GetInt("Coins"));
+        }
+        using var reopened = Open();
+        Assert.Equal(14, reopened.GetInt("Coins"));
+        Assert.Equal("Unlocked", reopened.GetString("Level3"));
+    }
+
+    [Fact]
+    public void A_batch_that_fails_part_way_leaves_file_and_memory_as_they_were()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 10);
+            Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+            {
+                store.SetInt("Coins", 5);
+                store.SetString("Level3", "Unlocked");
+                throw new InvalidOperationException("the grant changed its mind");
+            }));
+            Assert.Equal(10, store.GetInt("Coins"));
+            Assert.Equal("", store.GetString("Level3"));
+            // The store goes on writing after a failed batch.
+            store.SetInt("Spin", 2);
+        }
+        using var reopened = Open();
+        Assert.Equal((10, "", 2), (reopened.GetInt("Coins"), reopened.GetString("Level3"), reopened.GetInt("Spin")));
+    }
+
+    [Fact]
+    public void The_memory_store_takes_back_a_failed_batch_too()
+    {
+        using var store = new MemoryStore();
+        store.SetInt("Coins", 10);
+        Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+        {
+            store.SetInt("Coins", 5);
+            throw new InvalidOperationException();
+        }));
+        Assert.Equal(10, store.GetInt("Coins"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_store_and_its_log_are_for_their_owner_only()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 1);
+            Assert.Equal(DataFolder.FileMode, File.GetUnixFileMode(StorePath));
+            Assert.Equal(DataFolder.FileMode, File.GetUnixFileMode(StorePath + "-wal"));
+            Assert.Equal(DataFolder.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(StorePath)!));
+        }
+
+        // A file an earlier version left readable by everyone is tightened at the next open.
+        File.SetUnixFileMode(StorePath, DataFolder.FileMode | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        using (Open()) Assert.Equal(DataFolder.FileMode, File.GetUnixFileMode(StorePath));
+    }
+
+    /// <summary>Runs the store probe until it has printed <paramref name="killAfter"/> (or more), then kills it; returns the last value it printed.</summary>
+    private async Task<int> RunProbeAndKill(int killAfter, bool batch)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var start = new ProcessStartInfo(DotnetHost())
@@ -203,6 +381,7 @@ public sealed class StoreTests : IDisposable
         };
         start.ArgumentList.Add(ProbePath());
         start.ArgumentList.Add(StorePath);
+        if (batch) start.ArgumentList.Add("batch");
 
         using var probe = Process.Start(start)!;
         var errors = probe.StandardError.ReadToEndAsync(timeout.Token);
@@ -228,11 +407,8 @@ public sealed class StoreTests : IDisposable
         // Lines already in the pipe were written before the kill as well.
         foreach (var line in (await probe.StandardOutput.ReadToEndAsync(timeout.Token)).Split('\n', StringSplitOptions.RemoveEmptyEntries))
             lastPrinted = int.Parse(line, CultureInfo.InvariantCulture);
-
-        using var store = Open();
-        Assert.Empty(_log);
-        Assert.InRange(store.GetInt("Counter"), lastPrinted, lastPrinted + 1);
         Assert.Equal("", await errors);
+        return lastPrinted;
     }
 
     [Theory]
@@ -274,24 +450,31 @@ public sealed class StoreTests : IDisposable
                 RunSql(path, "CREATE TABLE scores(name TEXT, points INTEGER); INSERT INTO scores VALUES ('Rex', 12);");
                 break;
             case "prefs with an extra table":
-                RunSql(path,
-                    "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL);" +
-                    "CREATE TABLE notes(text TEXT);");
+                RunSql(path, Table + "CREATE TABLE notes(text TEXT);" + Rows);
+                break;
+            case "prefs with an extra index":
+                RunSql(path, Table + "CREATE INDEX by_kind ON prefs(kind);" + Rows);
                 break;
             case "wrong value type":
-                RunSql(path,
-                    "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL);" +
-                    "INSERT INTO prefs VALUES ('Spin', 'int', 2), ('Coins', 'int', 'lots');");
+                RunSql(path, Table + "INSERT INTO prefs VALUES ('Spin', 'int', 2), ('Coins', 'int', 'lots'), ('Volume', 'float', 0.5);");
+                break;
+            case "out of range":
+                RunSql(path, Table + "INSERT INTO prefs VALUES ('Coins', 'int', 777), ('Spin', 'int', 4294967296);");
                 break;
             case "unknown kind":
                 RunSql(path,
                     "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value NOT NULL);" +
-                    "INSERT INTO prefs VALUES ('Sound', 'bool', 1);");
+                    "INSERT INTO prefs VALUES ('Sound', 'bool', 1), ('Level0', 'string', 'Unlocked');");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(fixture), fixture, null);
         }
     }
+
+    private const string Table =
+        "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL);";
+
+    private const string Rows = "INSERT INTO prefs VALUES ('Coins', 'int', 777), ('Level1', 'string', 'Unlocked');";
 
     private static void RunSql(string path, string sql)
     {
@@ -302,7 +485,7 @@ public sealed class StoreTests : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private static string ProbePath()
+    internal static string ProbePath()
     {
         // Built beside the tests (…/tests/PetCare.Tests/bin/<configuration>/<framework>/).
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -314,7 +497,7 @@ public sealed class StoreTests : IDisposable
         return probe;
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var current = Environment.ProcessPath;
         if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")

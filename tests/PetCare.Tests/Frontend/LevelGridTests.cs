@@ -18,7 +18,7 @@ public class LevelGridTests
     private static void AssertCurrent(GameObject[] grid, int current)
     {
         Assert.Equal([current], MarkedLevels(grid));
-        for (var i = 0; i < grid.Length; i++) Assert.Same(i == current ? Sprites.Circle : Sprites.Rounded, Face(grid[i]));
+        for (var i = 0; i < grid.Length; i++) Assert.Same(i == current ? Sprites.TileCurrent : Sprites.Rounded, Face(grid[i]));
     }
 
     private static MenuFixture Opened(int coins = 0, Action<PetCare.Engine.Storage.IKeyValueStore>? saved = null)
@@ -79,6 +79,18 @@ public class LevelGridTests
         Assert.Equal(!bought, Locked(grid[3]));
         AssertCurrent(grid, bought ? 3 : 0);
         Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), f.TextOf("CoinsText"));
+    }
+
+    [Fact]
+    public void A_negative_saved_total_shows_and_spends_as_no_coins_and_stays_until_a_real_change()
+    {
+        using var f = Opened(coins: -5);
+
+        Assert.Equal("0", f.TextOf("CoinsText"));
+        f.Menu.DogLevelButtons[1].GetComponent<Button>()!.Press();
+        f.Press("UnlockWithCoinsButton");
+        Assert.True(f.Find("NotEnoughCoinsPanel").activeSelf);
+        Assert.Equal(-5, f.Store.GetInt("Coins"));
     }
 
     [Fact]

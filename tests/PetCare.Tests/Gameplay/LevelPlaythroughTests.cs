@@ -94,10 +94,11 @@ internal sealed class LevelPlayer
             _doorsAt = _manager.TaskIndex;
             _triedDoors.Clear();
         }
-        // The nearest closed door first: the one the message names is the one in the way.
+        // The door the task asks for is marked as the target; failing that, the nearest closed door.
         var here = _player.transform.position;
-        var door = _rig.world.Components.OfType<DoorHandler>().Where(d => !d.isDoorOpened && !_triedDoors.Contains(d))
-            .OrderBy(d => Vector3.Distance(d.transform.position, here)).FirstOrDefault();
+        var door = WayTarget.Lit.LastOrDefault(t => t.door is { isDoorOpened: false } d && !_triedDoors.Contains(d))?.door
+            ?? _rig.world.Components.OfType<DoorHandler>().Where(d => !d.isDoorOpened && !_triedDoors.Contains(d))
+                .OrderBy(d => Vector3.Distance(d.transform.position, here)).FirstOrDefault();
         if (door is null) return;
         _triedDoors.Add(door);
         GoTo(door.gameObject, door.transform.position + door.transform.forward * 0.9f);

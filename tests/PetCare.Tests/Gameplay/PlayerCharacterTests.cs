@@ -296,12 +296,20 @@ public class PlayerCharacterTests
         var flat = new Vector2(offset.X, offset.Z).Length();
         if (wallBehind) Assert.True(-offset.X < 1.5f, $"camera went through the wall to {cam.transform.position}");
         else Assert.Equal(follow.distance, flat, 0.05f);
-        // It looks at the player's middle; pulled in close it looks a little higher, towards the head.
+        // It looks at the player's middle; pulled in close it has risen, and looks down past the player.
         var f = cam.transform.forward;
         var fFlat = new Vector2(f.X, f.Z).Length();
         Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), Vector2.Normalize(-new Vector2(offset.X, offset.Z))) > 0.999f);
         var lookY = cam.transform.position.Y + f.Y / fFlat * flat - player.transform.position.Y;
-        if (wallBehind) Assert.InRange(lookY, follow.lookHeight + 0.05f, follow.headHeight * 0.75f + 0.01f);
+        if (wallBehind)
+        {
+            Assert.True(offset.Y > follow.height + 0.3f, $"pulled in without rising, at {cam.transform.position}");
+            // The middle of the view meets the floor beyond the player, and the head is still in view.
+            var floorHit = (cam.transform.position.Y - player.transform.position.Y) / (-f.Y / fFlat);
+            Assert.True(f.Y < -0.3f && floorHit > flat, $"looks at the floor {floorHit:0.00} m out, the player is {flat:0.00} m out");
+            var toHead = Vector3.Normalize(player.transform.position + new Vector3(0f, follow.headHeight, 0f) - cam.transform.position);
+            Assert.True(Vector3.Dot(toHead, f) > MathF.Cos(28f * MathX.Deg2Rad), "the head is out of view");
+        }
         else Assert.Equal(follow.lookHeight, lookY, 0.01f);
     }
 

@@ -22,6 +22,25 @@ public class SavedKeysTests
     public void Rate_us_answer_key_is_the_game_title_followed_by_rate_us() =>
         Assert.Equal("PetCareRateUs", SavedKeys.RateUs("PetCare"));
 
+    [Theory]
+    // saved total, amount added; the balance read, the balance after the addition
+    [InlineData(400, 100, 400, 500)]
+    [InlineData(int.MaxValue - 50, 100, int.MaxValue - 50, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(-5, 100, 0, 100)]
+    [InlineData(int.MinValue, 0, 0, 0)]
+    [InlineData(300, -300, 300, 0)]
+    public void Coin_additions_stop_at_the_maximum_and_a_negative_total_counts_as_none(int saved, int amount, int read, int after)
+    {
+        using var world = new World(new WorldOptions { Store = new MemoryStore() });
+        world.Store.SetInt("Coins", saved);
+
+        Assert.Equal(read, SavedKeys.ReadCoins());
+        Assert.Equal(after, SavedKeys.CoinsPlus(amount));
+        // Reading never rewrites the file: the saved total stays until a real change.
+        Assert.Equal(saved, world.Store.GetInt("Coins"));
+    }
+
     [Fact]
     public void Readers_with_their_own_defaults_and_the_exact_unlock_test()
     {

@@ -54,8 +54,8 @@ public class DailyRewardTests
         var system = f.Get<RewardSystem>("DailyRewardPanel");
         Assert.Same(system, RewardSystem.instance);
         Assert.Equal(["CLAIMED", "CLAIMED", "CLAIMED", "250", "300", "400", "500"], Enumerable.Range(0, 7).Select(d => TileText(f, d)));
-        Assert.Same(Sprites.Glow, system.rewardImage[3].GetComponent<Image>()!.sprite);
-        Assert.NotSame(Sprites.Glow, system.rewardImage[4].GetComponent<Image>()!.sprite);
+        Assert.Same(system.highlightSprite, system.rewardImage[3].GetComponent<Image>()!.sprite);
+        Assert.NotSame(system.highlightSprite, system.rewardImage[4].GetComponent<Image>()!.sprite);
         Assert.All(system.rewardImage, t => Assert.False(t.GetComponent<Animator>()!.enabled));
         Assert.True(system.claimButton!.interactable);
     }
@@ -93,6 +93,21 @@ public class DailyRewardTests
         Assert.Equal(600, f.Store.GetInt("Coins"));
         Assert.Equal("600", f.TextOf("DailyRewardCoinsText"));
         Assert.Equal("200", f.TextOf("CongratulationsAmount")); // all that the day brought, not the total
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 50, int.MaxValue, int.MaxValue)]
+    [InlineData(-5, 100, 200)]
+    public void Claims_stop_at_the_largest_total_and_start_a_negative_total_from_none(int saved, int afterClaim, int afterDouble)
+    {
+        using var f = Calendar(Monday, "", 0, 0, coins: saved);
+        f.Panel.SetActive(true);
+
+        f.Get<Button>("ClaimButton").Press();
+        Assert.Equal(afterClaim, f.Store.GetInt("Coins"));
+        f.Get<RewardSystem>("DailyRewardPanel").RewardDoubleCoins();
+        Assert.Equal(afterDouble, f.Store.GetInt("Coins"));
+        Assert.Equal(afterDouble.ToString(CultureInfo.InvariantCulture), f.TextOf("DailyRewardCoinsText"));
     }
 
     [Fact]

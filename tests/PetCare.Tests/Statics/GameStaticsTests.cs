@@ -125,6 +125,7 @@ public class GameStaticsTests
     private static bool IsBack(FieldInfo field, object? fresh)
     {
         var now = field.GetValue(null);
+        if (now is not null && Poked.Contains(now)) return false;
         return now switch
         {
             null => fresh is null,
@@ -132,7 +133,7 @@ public class GameStaticsTests
             Enum e => fresh is long l && Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture) == l,
             string or ValueType => now.Equals(fresh),
             // Another object than the fresh process had; equal only in being there (a held instance is poked with a new one).
-            _ => fresh is not null && fresh.GetType().FullName == now.GetType().FullName && !Poked.Contains(now),
+            _ => fresh is not null && fresh.GetType().FullName == now.GetType().FullName,
         };
     }
 
@@ -188,6 +189,19 @@ public class GameStaticsTests
         }
         if (type.IsValueType && type.IsGenericType && type.FullName!.StartsWith("System.ValueTuple", StringComparison.Ordinal))
             return Activator.CreateInstance(type, type.GetGenericArguments().Select(t => Sample(t)).ToArray());
+        if (type.IsValueType)
+        {
+            // Any other struct (a vector, a colour): every field it has that the test can fill, filled.
+            var made = Activator.CreateInstance(type)!;
+            var filled = false;
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (f.FieldType != type && Sample(f.FieldType) is { } part)
+                {
+                    f.SetValue(made, part);
+                    filled = true;
+                }
+            return filled && !made.Equals(unlike) ? made : null;
+        }
         if (type.IsClass && !type.IsAbstract) return RuntimeHelpers.GetUninitializedObject(type);
         if (type.IsInterface || type.IsAbstract)
         {

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace PetCare.Desktop.Rendering;
+
+/// <summary>
+/// The pad's button marks inside a line of text: the circled letters Ⓐ Ⓑ Ⓧ Ⓨ (the face buttons, in
+/// their usual colours) and Ⓛ Ⓡ (the sticks) are drawn as coloured discs with the letter on them,
+/// since few fonts carry those characters.
+/// </summary>
+internal static class PadGlyphs
+{
+    public static bool IsGlyph(char c) => c is '\u24B6' or '\u24B7' or '\u24CD' or '\u24CE' or '\u24C1' or '\u24C7';
+
+    public static bool Any(string text)
+    {
+        foreach (var c in text) if (IsGlyph(c)) return true;
+        return false;
+    }
+
+    private static (string letter, Raylib_cs.Color disc) Look(char c) => c switch
+    {
+        '\u24B6' => ("A", new Raylib_cs.Color(70, 170, 70, 255)),
+        '\u24B7' => ("B", new Raylib_cs.Color(210, 60, 50, 255)),
+        '\u24CD' => ("X", new Raylib_cs.Color(50, 110, 210, 255)),
+        '\u24CE' => ("Y", new Raylib_cs.Color(225, 180, 30, 255)),
+        '\u24C1' => ("L", new Raylib_cs.Color(90, 90, 100, 255)),
+        _ => ("R", new Raylib_cs.Color(90, 90, 100, 255)),
+    };
+
+    public static float Width(float size) => size * 1.05f;
+
+    /// <summary>Measures or draws <paramref name="text"/>, runs of plain text through <paramref name="plain"/>.</summary>
+    public static Vector2 Run(string text, Vector2 at, float size, Raylib_cs.Color colour, Func<string, Vector2> measure, Action<string, Vector2>? draw, Font font)
+    {
+        var x = at.X;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && !IsGlyph(text[i])) continue;
+            if (i > start)
+            {
+                var piece = text[start..i];
+                draw?.Invoke(piece, new Vector2(x, at.Y));
+                x += measure(piece).X;
+            }
+            if (i < text.Length)
+            {
+                if (draw is not null)
+                {
+                    var (letter, disc) = Look(text[i]);
+                    var r = size * 0.46f;
+                    var centre = new Vector2(x + Width(size) / 2f, at.Y + size * 0.55f);
+                    Raylib.DrawCircleV(centre, r, new Raylib_cs.Color(disc.R, disc.G, disc.B, colour.A));
+                    var ls = size * 0.62f;
+                    var lw = Raylib.MeasureTextEx(font, letter, ls, 0f);
+                    Raylib.DrawTextEx(font, letter, new Vector2(centre.X - lw.X / 2f, centre.Y - ls / 2f), ls, 0f, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, colour.A));
+                }
+                x += Width(size);
+            }
+            start = i + 1;
+        }
+        return new Vector2(x - at.X, size);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace PetCare.Engine;
+
+/// <summary>
+/// Keyboard and pad focus: one control of the front-most panel has the focus (the host draws a ring
+/// round it). Tab and Shift+Tab go through the reachable controls in reading order; the arrows and the
+/// pad's d-pad go to the nearest one that way; Enter, Space and the pad's A press it; left and right
+/// move a focused slider. Only reachable controls take the focus, the same rule as for clicks and
+/// shortcut keys, so a panel on top takes the focus from what it covers.
+/// </summary>
+public sealed partial class UISystem
+{
+    private readonly List<Selectable> _reachable = new();
+    private bool _enterTaken, _spaceTaken;
+    private bool _pointerLast;
+
+    /// <summary>The control with the focus, or null.</summary>
+    public Selectable? focused { get; private set; }
+
+    /// <summary>The ring shows while the keyboard or the pad is in use; a press of the pointer hides it.</summary>
+    public bool focusVisible => focused is not null && !_pointerLast;
+
+    /// <summary>Gives <paramref name="control"/> the focus (a control the player cannot reach does not take it).</summary>
+    public void Focus(Selectable? control)
+    {
+        if (control is null || IsReachable(control)) focused = control;
+    }
+
+    /// <summary>The reachable controls in reading order: rows top to bottom, left to right in a row.</summary>
+    public IReadOnlyList<Selectable> FocusOrder()
+    {
+        ReachableControls(_reachable);
+        // Insertion sort: the lists are short, and List.Sort with a comparison would allocate each call.
+        for (var i = 1; i < _reachable.Count; i++)
+        {
+            var s = _reachable[i];
+            var j = i - 1;
+            while (j >= 0 && ReadsAfter(_reachable[j], s)) { _reachable[j + 1] = _reachable[j]; j--; }
+            _reachable[j + 1] = s;
+        }
+        return _reachable;
+    }
+
+    private static Rect RectOf(Selectable s) => s.GetComponent<RectTransform>()?.rect ?? default;
+
+    // Same row when the centres are closer in height than half the shorter control.
+    private static bool ReadsAfter(Selectable a, Selectable b)
+    {
+        var ra = RectOf(a);
+        var rb = RectOf(b);
+        var dy = (ra.y + ra.height / 2f) - (rb.y + rb.height / 2f);
+        if (MathF.Abs(dy) >= MathF.Min(ra.height, rb.height) / 2f) return dy > 0f;
+        return ra.x + ra.width / 2f > rb.x + rb.width / 2f;
+    }
+
+    /// <summary>The control the focus starts on: the one marked as the screen's main button, else the Enter button, else the first.</summary>
+    private Selectable? Default(IReadOnlyList<Selectable> order)
+    {
+        for (var i = 0; i < order.Count; i++) if (order[i].focusFirst) return order[i];
+        for (var i = 0; i < order.Count; i++) if (order[i] is Button { shortcut: Key.Enter }) return order[i];
+        return order.Count > 0 ? order[0] : null;
+    }
+
+    /// <summary>True when Enter or Space pressed the focused control this frame (its shortcut does not press again).</summary>
+    internal bool TookKey(Key key) => (key == Key.Enter && _enterTaken) || (key == Key.Space && _spaceTaken);
+
+    internal void ProcessFocus(InputState input, bool pointerPressed)
+    {
+        _enterTaken = _spaceTaken = false;
+        if (pointerPressed) _pointerLast = true;
+
+        var tab = input.GetKeyDown(Key.Tab);
+        var back = tab && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+        var pad = input.padConnected;
+        // The arrow keys walk in play: they move the focus only while a panel covers the canvas. The d-pad always does.
+        var panel = FrontPanel() is not null;
+        var up = (panel && input.GetKeyDown(Key.Up)) || (pad && input.GetPadButtonDown(PadButton.DpadUp));
+        var down = (panel && input.GetKeyDown(Key.Down)) || (pad && input.GetPadButtonDown(PadButton.DpadDown));
+        var left = (panel && input.GetKeyDown(Key.Left)) || (pad && input.GetPadButtonDown(PadButton.DpadLeft));
+        var right = (panel && input.GetKeyDown(Key.Right)) || (pad && input.GetPadButtonDown(PadButton.DpadRight));
+        var enter = input.GetKeyDown(Key.Enter);
+        var space = input.GetKeyDown(Key.Space);
+        var padPress = pad && input.GetPadButtonDown(PadButton.A);
+        var moves = tab || up || down || left || right;
+        var presses = enter || space || padPress;
+        // Enter and Space press the focus only while its ring shows; otherwise they are shortcut keys.
+        var ringShown = focusVisible;
+        if (moves || presses) _pointerLast = false;
+
+        // A focus that a panel now covers, or that went away, moves to the front-most panel's main button;
+        // on the open play screen (no panel) the focus comes only when asked for with Tab or the d-pad.
+        if (focused is not null && !IsReachable(focused)) focused = null;
+        if (focused is null)
+        {
+            if (!panel && !moves) return;
+            focused = Default(FocusOrder());
+            // The first key only shows where the focus is.
+            if (focused is null || moves || !ringShown) return;
+        }
+
+        if (tab) Step(back ? -1 : 1);
+        else if (focused is Slider slider && (left || right)) Nudge(slider, left ? -1 : 1);
+        else if (up) Towards(new Vector2(0, -1));
+        else if (down) Towards(new Vector2(0, 1));
+        else if (left) Towards(new Vector2(-1, 0));
+        else if (right) Towards(new Vector2(1, 0));
+
+        if (focused is Button button && presses && ringShown)
+        {
+            _enterTaken = enter;
+            _spaceTaken = space;
+            button.Press();
+        }
+    }
+
+    private void Step(int by)
+    {
+        var order = FocusOrder();
+        if (order.Count == 0) return;
+        var at = -1;
+        for (var i = 0; i < order.Count; i++) if (ReferenceEquals(order[i], focused)) at = i;
+        focused = order[((at < 0 ? 0 : at + by) % order.Count + order.Count) % order.Count];
+    }
+
+    // The nearest control whose centre lies that way, counting sideways distance double.
+    private void Towards(Vector2 direction)
+    {
+        var order = FocusOrder();
+        var from = Centre(RectOf(focused!));
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < order.Count; i++)
+        {
+            var s = order[i];
+            if (ReferenceEquals(s, focused)) continue;
+            var d = Centre(RectOf(s)) - from;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best is not null) focused = best;
+    }
+
+    private static Vector2 Centre(Rect r) => new(r.x + r.width / 2f, r.y + r.height / 2f);
+
+    private static void Nudge(Slider slider, int by)
+    {
+        var step = slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) / 20f;
+        slider.value += by * step;
+    }
+}

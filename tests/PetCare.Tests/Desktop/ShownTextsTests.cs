@@ -1,0 +1,55 @@
+using PetCare.Desktop.Languages;
+using PetCare.Engine;
+
+namespace PetCare.Tests.Desktop;
+
+public class ShownTextsTests
+{
+    private static readonly TextCatalogue English = TextCatalogue.Parse("""
+        { "language": "English", "name": "English",
+          "pad": { "Esc: pause": "Start: pause", "Q/E: turn": "Ⓡ turn" } }
+        """);
+
+    private static readonly TextCatalogue Russian = TextCatalogue.Parse("""
+        { "language": "Russian", "name": "Русский",
+          "texts": { "PLAY": "ИГРАТЬ", "Esc: pause": "Esc: пауза" },
+          "patterns": { "Level {0}": "Уровень {0}", "{0} of {1} coins": "{1} монет, из них {0}" },
+          "pad": { "Esc: pause": "Start: пауза" } }
+        """);
+
+    [Theory]
+    [InlineData("English", InputDevice.Keyboard, "Esc: pause", "Esc: pause")]
+    [InlineData("English", InputDevice.Pad, "Esc: pause", "Start: pause")]
+    [InlineData("Russian", InputDevice.Keyboard, "Esc: pause", "Esc: пауза")]
+    [InlineData("Russian", InputDevice.Pad, "Esc: pause", "Start: пауза")]
+    // No pad wording in Russian: its own text before English pad wording.
+    [InlineData("Russian", InputDevice.Pad, "PLAY", "ИГРАТЬ")]
+    // Nothing in Russian at all: the English pad wording, then the English text.
+    [InlineData("Russian", InputDevice.Pad, "Q/E: turn", "Ⓡ turn")]
+    [InlineData("Russian", InputDevice.Keyboard, "Q/E: turn", "Q/E: turn")]
+    [InlineData("Russian", InputDevice.Keyboard, "Level 12", "Уровень 12")]
+    [InlineData("Russian", InputDevice.Keyboard, "3 of 40 coins", "40 монет, из них 3")]
+    [InlineData("Russian", InputDevice.Keyboard, "Level", "Level")]
+    // A saved name with no catalogue shows English.
+    [InlineData("Klingon", InputDevice.Keyboard, "PLAY", "PLAY")]
+    public void A_label_shows_the_language_and_the_device_wording_falling_back_to_English(string language, InputDevice device, string english, string shown)
+    {
+        var texts = new ShownTexts([English, Russian]);
+        texts.Use(language, device);
+        Assert.Equal(shown, texts.Show(english));
+    }
+
+    [Fact]
+    public void Switching_language_or_device_changes_what_is_shown_at_once()
+    {
+        var texts = new ShownTexts([English, Russian]);
+        texts.Use("Russian", InputDevice.Keyboard);
+        Assert.Equal("Esc: пауза", texts.Show("Esc: pause"));
+        texts.Use("Russian", InputDevice.Pad);
+        Assert.Equal("Start: пауза", texts.Show("Esc: pause"));
+        texts.Use("English", InputDevice.Pad);
+        Assert.Equal("Start: pause", texts.Show("Esc: pause"));
+        texts.Use("English", InputDevice.Keyboard);
+        Assert.Equal("Esc: pause", texts.Show("Esc: pause"));
+    }
+}
