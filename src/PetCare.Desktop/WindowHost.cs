@@ -63,6 +63,7 @@ internal static class WindowHost
         var overlay = new StatsOverlay(fonts, stats);
         var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay);
         var exitCode = loop.Run();
+        loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
         if (options.Stats) Console.Out.Write(stats.Report());
 
@@ -90,6 +91,10 @@ internal static class WindowHost
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
         private readonly Play.FrameInput _input = new();
+        // A watchable demo: the bot plays until it is done or the player touches a key or a button.
+        private Play.Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? new(session) : null;
+
+        public Play.Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
@@ -119,6 +124,15 @@ internal static class WindowHost
                     if (_frame >= replay.Frames) break;
                     replay.InputOf(_frame, _input);
                     if (_input.Size is { } size) Raylib.SetWindowSize(size.Width, size.Height);
+                    session.Player.FeedExtra = null;
+                }
+                else if (_bot is not null && !PlayerTakesOver())
+                {
+                    Bot = _bot;
+                    _input.NextFrame();
+                    _input.Dt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
+                    WatchWindowState(_input);
+                    _bot.Fill(_input);
                     session.Player.FeedExtra = null;
                 }
                 else
@@ -212,6 +226,18 @@ internal static class WindowHost
             _nextFrameAt += period;
             var wait = _nextFrameAt - now;
             if (wait > 0) Raylib.WaitTime((double)wait / System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        /// <summary>Any key or click ends the demo: from this frame on the window's input plays.</summary>
+        private bool PlayerTakesOver()
+        {
+            if (_bot!.Done || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
+            {
+                session.Log.Write(_bot.Done ? "The bot has played its round: over to you." : "The player takes over from the bot.");
+                _bot = null;
+                return true;
+            }
+            return false;
         }
 
         /// <summary>This frame's input from the window: its length, keys, pointer, focus and size.</summary>

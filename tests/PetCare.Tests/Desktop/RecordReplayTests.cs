@@ -32,27 +32,57 @@ public class RecordReplayTests : IDisposable
         return (code, error.ToString());
     }
 
-    // The first visit's daily reward (CLAIM, COLLECT), the menu's cat card, then PLAY: a click is a press in one frame and a release in the next.
-    private static readonly string[] MenuVisit =
-    [
-        """{"frame":0,"dt":0.016666668}""",
-        """{"frame":60,"pointer":[640,575],"down":true}""",
-        """{"frame":61,"up":true}""",
-        """{"frame":80,"pointer":[785,510],"down":true}""",
-        """{"frame":81,"up":true}""",
-        """{"frame":100,"pointer":[840,320],"down":true}""",
-        """{"frame":101,"up":true}""",
-        """{"frame":120,"pointer":[640,490],"down":true}""",
-        """{"frame":121,"up":true}""",
-        """{"frame":200,"keys":["W","LeftShift"]}""",
-        """{"frame":230,"keys":[]}""",
-        """{"end":600}""",
-    ];
+    // Where the menu's buttons are, read off the screen of a game played for it, as a person would point.
+    private Dictionary<string, string> Spots()
+    {
+        var spots = new Dictionary<string, string>();
+        using var session = HostSession.Start(new HostOptions { Headless = true, Frames = 1, Scene = "MainMenu", DataDir = Path.Combine(_dir, "look"), Seed = 7 });
+        var sight = new PetCare.Desktop.Play.Autoplay.Sight(session.World);
+        var input = new FrameInput { Dt = 1f / 60f };
+        void Frames(int n) { for (var i = 0; i < n; i++) { session.Player.Step(input); input.NextFrame(); } }
+        Frames(60);
+        foreach (var name in new[] { "ClaimButton", "CollectButton", "CatModeButton", "PlayButton" })
+        {
+            if (sight.Find(name) is not { } b) continue;
+            spots[name] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{b.Centre.X},{b.Centre.Y}]");
+            if (name == "CatModeButton") continue;
+            input.Pointer = b.Centre;
+            input.PointerDown = true;
+            Frames(1);
+            input.PointerUp = true;
+            Frames(19);
+        }
+        return spots;
+    }
+
+    // The first visit's daily reward claimed and collected, then the menu's cat card and PLAY: a click is a press in one frame and a release in the next.
+    private string[] MenuVisit()
+    {
+        var at = Spots();
+        Assert.True(at.Count == 4, string.Join(", ", at.Keys));
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(Path.Combine(_dir, "look"), recursive: true);
+        return
+        [
+            """{"frame":0,"dt":0.016666668}""",
+            $$"""{"frame":60,"pointer":{{at["ClaimButton"]}},"down":true}""",
+            """{"frame":61,"up":true}""",
+            $$"""{"frame":80,"pointer":{{at["CollectButton"]}},"down":true}""",
+            """{"frame":81,"up":true}""",
+            $$"""{"frame":100,"pointer":{{at["CatModeButton"]}},"down":true}""",
+            """{"frame":101,"up":true}""",
+            $$"""{"frame":120,"pointer":{{at["PlayButton"]}},"down":true}""",
+            """{"frame":121,"up":true}""",
+            """{"frame":200,"keys":["W","LeftShift"]}""",
+            """{"frame":230,"keys":[]}""",
+            """{"end":600}""",
+        ];
+    }
 
     [Fact]
     public void A_recording_replays_to_the_same_rows_and_analytics_every_time()
     {
-        var recording = Write("menu.jsonl", [Header, .. MenuVisit]);
+        var recording = Write("menu.jsonl", [Header, .. MenuVisit()]);
         var first = Path.Combine(_dir, "first");
         var second = Path.Combine(_dir, "second");
 
@@ -94,7 +124,7 @@ public class RecordReplayTests : IDisposable
     public void A_recorded_run_writes_what_it_played_and_its_replay_ends_in_the_same_state()
     {
         // The run being recorded takes its input from a replay: what it writes must play back to the same end.
-        var script = Write("script.jsonl", [Header, .. MenuVisit]);
+        var script = Write("script.jsonl", [Header, .. MenuVisit()]);
         var recorded = Path.Combine(_dir, "recorded.jsonl");
         var original = Path.Combine(_dir, "original");
         var replayed = Path.Combine(_dir, "replayed");

@@ -20,7 +20,7 @@ internal sealed record PlayResult(int Level, string Animal, float SecondsUsed, f
 internal sealed class AutoplayBot
 {
     private const int ClickGap = 12;
-    private const int LookEvery = 4;
+    private const int LookEvery = 6;
     private static readonly string[] ModeButtons = ["DogModeButton", "CatModeButton"];
     private static readonly string[] Animals = ["dog", "cat"];
     private static readonly string[] HudButtons = ["PauseButton", "RunButton", "DoorButton"];
@@ -69,6 +69,7 @@ internal sealed class AutoplayBot
     private object? _goal;
     private Vector3 _goalPoint;
     private Transform? _player;
+    private long _looks;
     private double _replanAt;
     private double _progressAt;
     private Vector3 _progressPos;
@@ -336,6 +337,7 @@ internal sealed class AutoplayBot
         _lastPos = pos;
         var now = _world.Time.timeAsDouble;
 
+        if (look) _looks++;
         if (look || _grid is null) EnsureGrid();
         object? goal;
         Vector3 goalPoint;
@@ -627,12 +629,17 @@ internal sealed class AutoplayBot
     private void EnsureGrid()
     {
         var scene = _world.Scenes.Active;
-        GameObject? level = null;
-        foreach (var d in _world.FindObjectsOfType<AnimalPlay>()) { level = d.gameObject; break; }
+        // The level on show, looked for again only when the one known is gone or once a second.
+        var level = _gridLevel;
+        if (level is null || level.destroyed || !level.activeInHierarchy || !ReferenceEquals(scene, _gridScene) || _looks % 10 == 0)
+        {
+            level = null;
+            foreach (var d in _world.FindObjectsOfType<AnimalPlay>()) { level = d.gameObject; break; }
+        }
         if (_grid is not null && ReferenceEquals(scene, _gridScene) && ReferenceEquals(level, _gridLevel))
         {
             // Zones made while the level runs are found on a later look.
-            if (_world.Time.frameCount % 120 == 0) FindZonesAndDoors();
+            if (_looks % 20 == 0) FindZonesAndDoors();
             return;
         }
         _planning.Start();

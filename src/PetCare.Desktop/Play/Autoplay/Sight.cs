@@ -17,17 +17,36 @@ internal readonly record struct SeenButton(Button Button, string Name, string Ca
 internal sealed class Sight(World world)
 {
     private readonly List<SeenButton> _buttons = new();
+    // What there is to look at, gathered again when the scene changes and every second (panels are built as they open).
+    private readonly List<Button> _allButtons = new();
+    private readonly Dictionary<string, Text> _labels = new();
+    private Scene? _scene;
+    private long _gatheredAt = -1000;
+
+    private void Gather()
+    {
+        var frame = world.Time.frameCount;
+        if (ReferenceEquals(_scene, world.Scenes.Active) && frame - _gatheredAt < 60) return;
+        _scene = world.Scenes.Active;
+        _gatheredAt = frame;
+        _allButtons.Clear();
+        _labels.Clear();
+        var components = world.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Button b) _allButtons.Add(b);
+    }
 
     /// <summary>The buttons that a press at their centre would reach now: shown, interactable, front-most.</summary>
     public IReadOnlyList<SeenButton> Buttons()
     {
         _buttons.Clear();
         // One look at the screen: the draw order is gathered once, and each button's centre is tried against it.
+        Gather();
         var order = world.UI.DrawOrder();
-        var components = world.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < _allButtons.Count; i++)
         {
-            if (components[i] is not Button b || !b.isActiveAndEnabled || !b.interactable) continue;
+            var b = _allButtons[i];
+            if (b.gameObject.destroyed || !b.isActiveAndEnabled || !b.interactable) continue;
             var rt = b.gameObject.GetComponent<RectTransform>();
             if (rt is null) continue;
             var rect = rt.rect;
@@ -73,9 +92,16 @@ internal sealed class Sight(World world)
     /// <summary>The text of the shown label called <paramref name="name"/> (all of it, also while its letters are still coming in), or null.</summary>
     public string? Label(string name)
     {
+        Gather();
+        if (_labels.TryGetValue(name, out var known) && !known.gameObject.destroyed)
+            return known.isActiveAndEnabled ? known.text : null;
         var components = world.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Text t && t.isActiveAndEnabled && t.gameObject.name == name) return t.text;
+            if (components[i] is Text t && t.gameObject.name == name)
+            {
+                _labels[name] = t;
+                return t.isActiveAndEnabled ? t.text : null;
+            }
         return null;
     }
 
