@@ -93,7 +93,7 @@ internal static class WindowHost
         private bool _minimised;
         private bool _wasSuspended;
         private bool _deliverEvents;
-        private Vector2 _lastPointer = new(-1, -1);
+        private readonly Input.PointerSampler _pointerEvents = new();
         private int _frame;
         private bool _worldDrawn;
         private long _nextFrameAt;
@@ -256,13 +256,7 @@ internal static class WindowHost
             foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from));
             _pad.Feed(input);
 
-            if (pointer != _lastPointer)
-            {
-                input.QueuePointer(PointerKind.Move, pointer);
-                _lastPointer = pointer;
-            }
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(PointerKind.Down, pointer);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(PointerKind.Up, pointer);
+            _pointerEvents.Feed(input, pointer, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
             if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
                 input.AddMouseDelta(Raylib.GetMouseDelta());
         }

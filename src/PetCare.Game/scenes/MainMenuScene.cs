@@ -371,7 +371,7 @@ public static class MainMenuScene
     {
         Action click(Action a) => Click(menu, a);
         var panel = UiKit.Panel(canvas, "SettingsPanel");
-        Settings settings = null!;
+        var settings = panel.AddComponent<Settings>();
         var card = UiKit.Box(panel.transform, "SettingsCard", UiKit.Center, Vector2.Zero, new Vector2(760, 520), Palette.Panel).transform;
         UiKit.Box(card, "SettingsHeader", UiKit.Top, new Vector2(0, 45), new Vector2(760, 90), Palette.Secondary).raycastTarget = false;
         UiKit.Icon(card, "SettingsGear", Sprites.Gear, UiKit.Top, new Vector2(-170, 45), new Vector2(56, 56));
@@ -421,20 +421,18 @@ public static class MainMenuScene
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
             click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30);
 
-        settings = panel.AddComponent<Settings>(s =>
-        {
-            s.volumeSlider = slider;
-            s.percentageText = percentage;
-            s.lowQualityText = low;
-            s.mediumQualityText = medium;
-            s.highQualityText = high;
-            s.lowHiglight = Sprites.Check;
-            s.lowSimple = Sprites.Marker;
-            s.mediumHilight = Sprites.Check;
-            s.mediumSimple = Sprites.Marker;
-            s.highHilight = Sprites.Check;
-            s.highSimple = Sprites.Marker;
-        });
+        // Its settings, now that every part it names exists.
+        settings.volumeSlider = slider;
+        settings.percentageText = percentage;
+        settings.lowQualityText = low;
+        settings.mediumQualityText = medium;
+        settings.highQualityText = high;
+        settings.lowHiglight = Sprites.Check;
+        settings.lowSimple = Sprites.Marker;
+        settings.mediumHilight = Sprites.Check;
+        settings.mediumSimple = Sprites.Marker;
+        settings.highHilight = Sprites.Check;
+        settings.highSimple = Sprites.Marker;
         panel.SetActive(false);
         return panel;
     }
@@ -462,7 +460,7 @@ public static class MainMenuScene
             click(() => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
         var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -40), new Vector2(780, 100), 30);
 
-        ButtonPressedState group = null!;
+        var group = panel.AddComponent<ButtonPressedState>();
         var buttons = new List<Button>();
         const float size = 72f, gap = 18f;
         var row = Tips.Length * size + (Tips.Length - 1) * gap;
@@ -481,12 +479,10 @@ public static class MainMenuScene
             UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Bottom, new Vector2(0, 22), new Vector2(size, 32), 24, Palette.Text);
             buttons.Add(button);
         }
-        group = panel.AddComponent<ButtonPressedState>(g =>
-        {
-            g.ButtonList = buttons;
-            g.PressedSprite = Enumerable.Repeat(Sprites.Paw, buttons.Count).ToList();
-            g.NormalSprite = Enumerable.Repeat(Sprites.Circle, buttons.Count).ToList();
-        });
+        // Its settings, now that every part it names exists.
+        group.ButtonList = buttons;
+        group.PressedSprite = Enumerable.Repeat(Sprites.Paw, buttons.Count).ToList();
+        group.NormalSprite = Enumerable.Repeat(Sprites.Circle, buttons.Count).ToList();
         panel.SetActive(false);
         return new TipsParts(panel, group, tip);
     }

@@ -41,7 +41,7 @@ public static class RewardPanels
     {
         _ = context;
         var panel = UiKit.Panel(canvas, "DailyRewardPanel");
-        RewardSystem system = null!;
+        var system = panel.AddComponent<RewardSystem>();
 
         var card = UiKit.Box(panel.transform, "DailyRewardCard", UiKit.Center, Vector2.Zero, CalendarCardSize, Palette.Panel).transform;
         UiKit.Box(card, "DailyRewardHeader", UiKit.Top, new Vector2(0, 45), new Vector2(1040, 90), Palette.Primary);
@@ -75,19 +75,17 @@ public static class RewardPanels
             onClosed?.Invoke();
         });
 
-        system = panel.AddComponent<RewardSystem>(r =>
-        {
-            r.rewardPoints = (int[])DailyAmounts.Clone();
-            r.rewardImage = tiles;
-            r.congratesPanel = card2.panel;
-            r.congratesText = card2.amount;
-            r.congratesLine = card2.line;
-            r.doubleButton = card2.doubleButton;
-            r.doubleText = card2.doubleText;
-            r.claimButton = claim;
-            r.highlightSprite = Sprites.TileCurrent;
-            r.coinsText = coins;
-        });
+        // Its settings, now that every part it names exists.
+        system.rewardPoints = (int[])DailyAmounts.Clone();
+        system.rewardImage = tiles;
+        system.congratesPanel = card2.panel;
+        system.congratesText = card2.amount;
+        system.congratesLine = card2.line;
+        system.doubleButton = card2.doubleButton;
+        system.doubleText = card2.doubleText;
+        system.claimButton = claim;
+        system.highlightSprite = Sprites.TileCurrent;
+        system.coinsText = coins;
 
         panel.SetActive(false);
         return panel;
@@ -152,7 +150,7 @@ public static class RewardPanels
     {
         _ = context;
         var screen = UiKit.Panel(canvas, "SpinWheelScreen", new Color(0.08f, 0.1f, 0.2f, 0.94f));
-        SpinWheel wheel = null!;
+        var wheel = screen.AddComponent<SpinWheel>();
 
         UiKit.Label(screen.transform, "SpinWheelTitle", "SPIN THE WHEEL", UiKit.Top, new Vector2(0, 52), new Vector2(700, 70), 48, Palette.Gold);
 
@@ -201,24 +199,22 @@ public static class RewardPanels
 
         var (prize, prizeText, prizeDouble, prizeDoubleText) = PrizePanel(screen.transform, () => wheel.DoubleCoins());
 
-        wheel = screen.AddComponent<SpinWheel>(w =>
-        {
-            w.spin = spin;
-            w.arrow = pointer;
-            w.congratePanel = prize;
-            w.congrateMsg = prizeText;
-            w.timeLeft = timeLeft;
-            w.timeMainText = timer;
-            w.spinAmounText = spins;
-            w.spinButton = spinButton.gameObject;
-            w.otherPanel = offer;
-            w.coinsText = coins;
-            w.congrateSound = new AudioClip("fanfare", 2f);
-            w.backButton = back.gameObject;
-            w.getCoinsButton = getCoins;
-            w.doubleButton = prizeDouble;
-            w.doubleText = prizeDoubleText;
-        });
+        // Its settings, now that every part it names exists.
+        wheel.spin = spin;
+        wheel.arrow = pointer;
+        wheel.congratePanel = prize;
+        wheel.congrateMsg = prizeText;
+        wheel.timeLeft = timeLeft;
+        wheel.timeMainText = timer;
+        wheel.spinAmounText = spins;
+        wheel.spinButton = spinButton.gameObject;
+        wheel.otherPanel = offer;
+        wheel.coinsText = coins;
+        wheel.congrateSound = new AudioClip("fanfare", 2f);
+        wheel.backButton = back.gameObject;
+        wheel.getCoinsButton = getCoins;
+        wheel.doubleButton = prizeDouble;
+        wheel.doubleText = prizeDoubleText;
         screen.AddComponent<AudioSource>(a => { a.clip = new AudioClip("wheel-ticks", 1f); a.loop = true; });
 
         screen.SetActive(false);
