@@ -178,8 +178,11 @@ public sealed class FaultTests : IDisposable
         .Replace("{dir}", _dir, StringComparison.Ordinal)
         .Replace("{silent-display}", SilentDisplay, StringComparison.Ordinal);
 
-    /// <summary>":99" unless a virtual display already answers there; then the first number nobody listens on.</summary>
-    private static string SilentDisplay { get; } = Enumerable.Range(99, 400).Select(n => ":" + n.ToString(CultureInfo.InvariantCulture))
+    /// <summary>
+    /// A display number nobody listens on. Not ":99" itself: the suite runs under xvfb-run, whose
+    /// virtual displays take ":99" and the numbers after it, and may take one at any moment.
+    /// </summary>
+    private static string SilentDisplay { get; } = Enumerable.Range(4099, 400).Select(n => ":" + n.ToString(CultureInfo.InvariantCulture))
         .First(d => !File.Exists("/tmp/.X11-unix/X" + d[1..]) && !PetCare.Desktop.DisplayProbe.SomeoneListens(d));
 
     /// <summary>A store with 777 coins, as a first run left it, that the next run may read but not write.</summary>
