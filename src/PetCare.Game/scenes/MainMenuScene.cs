@@ -154,6 +154,7 @@ public static class MainMenuScene
         var catLocked = LockedPanels(canvas, "Cat", () => menu.CatUnlockLevelYes(), () => menu.CatWatchAdToUnlockLevel(), Click);
 
         settingsPanel = SettingsPanel(canvas, Click);
+        LanguageChoiceBuilder.Add(settingsPanel, canvas, context, Click);
         (tipsPanel, tipsGroup, tipText) = TipsPanel(canvas, Click);
 
         dailyReward = RewardPanels.BuildDailyReward(canvas, context, () => menu.UpdateText());
