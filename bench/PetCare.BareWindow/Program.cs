@@ -11,13 +11,14 @@ using PetCare.Game.Scenes;
 //   world           the same window drawing only a level's 3D world through the game's renderer,
 //                   with no game logic and no UI — what the world alone costs.
 // Options: --frames N (600), --fps N (0 = uncapped), --quality L (engine level, world only), --msaa,
-//          --width/--height (1280 × 720). Prints the figures that --stats prints.
+//          --width/--height (1280 × 720), --screenshot FILE (a PNG of the last frame). Prints the figures that --stats prints.
 var mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "empty";
 var frames = Value("--frames", 600);
 var fps = Value("--fps", 0);
 var quality = Value("--quality", 5);
 var width = Value("--width", 1280);
 var height = Value("--height", 720);
+var shot = Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 if (args.Contains("--msaa")) flags |= ConfigFlags.Msaa4xHint;
 if (mode is not ("empty" or "world"))
@@ -55,6 +56,13 @@ for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         stats.BeginWorld();
         renderer.Draw(world!, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         stats.EndWorld();
+    }
+    if (shot is not null && f == frames - 1)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, shot);
+        Raylib.UnloadImage(image);
     }
     stats.BeginPresent();
     Raylib.EndDrawing();

@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Numerics;
 using PetCare.Game.Scenes;
 
 namespace PetCare.Desktop;
@@ -7,6 +10,9 @@ namespace PetCare.Desktop;
 internal static class CommandLine
 {
     public const int UsageError = 2;
+
+    /// <summary>The window sizes a run may ask for: smaller cannot show the menus, larger is no real screen.</summary>
+    public const int MinWidth = 320, MinHeight = 240, MaxWidth = 7680, MaxHeight = 4320;
 
     /// <summary>The version the build stamped (the project's Version), without a source revision.</summary>
     public static string Version
@@ -69,17 +75,80 @@ internal static class CommandLine
         }
     }
 
+    /// <summary>
+    /// Every number option, whoever adds it, is read the same in every locale: an optional sign,
+    /// digits, and a point for decimals. The runtime's own reading follows the locale, where a
+    /// comma is the decimal mark in one ("0,1" is a tenth) and a thousands mark in another ("0,1" is 1).
+    /// </summary>
+    private static void ReadNumbersInvariantly(Command command)
+    {
+        foreach (var option in command.Options)
+        {
+            switch (option)
+            {
+                case Option<int> o: o.CustomParser ??= r => Number<int>(r); break;
+                case Option<int?> o: o.CustomParser ??= r => Number<int>(r); break;
+                case Option<long> o: o.CustomParser ??= r => Number<long>(r); break;
+                case Option<long?> o: o.CustomParser ??= r => Number<long>(r); break;
+                case Option<float> o: o.CustomParser ??= r => Number<float>(r); break;
+                case Option<float?> o: o.CustomParser ??= r => Number<float>(r); break;
+                case Option<double> o: o.CustomParser ??= r => Number<double>(r); break;
+                case Option<double?> o: o.CustomParser ??= r => Number<double>(r); break;
+            }
+        }
+    }
+
+    private static T Number<T>(ArgumentResult result) where T : struct, INumber<T>
+    {
+        var whole = typeof(T) == typeof(int) || typeof(T) == typeof(long);
+        var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        var styles = whole ? NumberStyles.AllowLeadingSign : NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+        if (T.TryParse(token, styles, CultureInfo.InvariantCulture, out var value) && (whole || T.IsFinite(value)))
+            return value;
+        var name = (result.Parent as OptionResult)?.Option.Name ?? "the option";
+        result.AddError(whole
+            ? $"{name} takes a whole number, such as 60, not \"{token}\"."
+            : $"{name} takes a number with a point for decimals, such as 0.5, not \"{token}\".");
+        return default;
+    }
+
     // Checked once the values have parsed: System.CommandLine's validators also run on values that failed to convert.
     private static string? Check(HostOptions o)
     {
-        if (o.Width is <= 0) return "--width must be more than 0.";
-        if (o.Height is <= 0) return "--height must be more than 0.";
+        if (o.Width is < MinWidth or > MaxWidth) return $"--width must be from {MinWidth} to {MaxWidth} pixels, not {o.Width}.";
+        if (o.Height is < MinHeight or > MaxHeight) return $"--height must be from {MinHeight} to {MaxHeight} pixels, not {o.Height}.";
+        if (o.DataDir is { } dataDir && string.IsNullOrWhiteSpace(dataDir)) return "--data-dir needs a folder; leave it out to use the default one.";
         if (o.Frames is < 0) return "--frames must be 0 or more.";
         if (!(o.Dt > 0f && o.Dt <= 1f)) return "--dt must be more than 0 and at most 1 second.";
         if (o.AtFrame <= 0) return "--at-frame must be more than 0.";
         if (o.Fps < 0) return "--fps must be 0 (uncapped) or more.";
         if (o.Headless && o.Frames is null) return "--headless needs --frames N.";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; drop --headless.";
+        if (o.Screenshot is { } shot && ScreenshotProblem(shot) is { } problem) return problem;
+        return null;
+    }
+
+    // Known before the run, not as a crash after it: the file's folder can be made and written.
+    private static string? ScreenshotProblem(string shot)
+    {
+        if (string.IsNullOrWhiteSpace(shot)) return "--screenshot needs a file name, such as shot.png.";
+        string full;
+        try { full = Path.GetFullPath(shot); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot \"{shot}\" is not a file name that can be used.";
+        }
+        if (Directory.Exists(full)) return $"--screenshot {full} is a folder; give a file name in it, such as {Path.Combine(full, "shot.png")}.";
+        var folder = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(Path.Combine(folder, $".petcare-{Environment.ProcessId}.tmp"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot cannot be written in the folder {folder}: {e.Message}";
+        }
         return null;
     }
 
@@ -89,7 +158,23 @@ internal static class CommandLine
     /// </summary>
     public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
+        // The parser's own messages and any number read outside the options' parsers are the same in every locale.
+        var (culture, uiCulture) = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
+        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        try
+        {
+            return ParseInvariant(args, output, error, out exitCode);
+        }
+        finally
+        {
+            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = (culture, uiCulture);
+        }
+    }
+
+    private static HostOptions? ParseInvariant(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
         var set = new OptionSet();
+        ReadNumbersInvariantly(set.Root);
         var result = set.Root.Parse(args);
         exitCode = 0;
 
@@ -151,11 +236,17 @@ internal static class CommandLine
 
     private static HostOptions? Fail(OptionSet set, string problem, TextWriter error, out int exitCode)
     {
-        error.WriteLine(OneLine(problem));
+        error.WriteLine(OneLine(Plain(problem)));
         set.Root.Parse("--help").Invoke(new InvocationConfiguration { Output = error, Error = error });
         exitCode = UsageError;
         return null;
     }
+
+    // The parser names the .NET type a value failed to convert to ("System.Nullable`1[System.Int32]");
+    // the player is told in words instead, for any option the number readers above do not cover.
+    private static string Plain(string problem) =>
+        System.Text.RegularExpressions.Regex.Replace(problem,
+            @"^Cannot parse argument '(.*)' for option '(.*)' as expected type '.*'\.?$", "$2 cannot take \"$1\".");
 
     private static string OneLine(string s) => string.Join(' ', s.Split(['\r', '\n', '\t', ' '], StringSplitOptions.RemoveEmptyEntries));
 }

@@ -70,15 +70,31 @@ internal sealed class HostSession : IDisposable
     public static HostSession Start(HostOptions options, Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultDataDir());
-        Directory.CreateDirectory(dataDir);
+        DataFolder.Create(dataDir);
         // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
         Game.GameStatics.ResetAll();
 
+        // Held for the life of the session (the OS drops it with the process, however it ends): a
+        // second game on the folder would overwrite this one's saves from its own stale copy. It is
+        // taken before the log opens, so a refused start leaves this run's player.log alone.
+        var folderLock = DataFolder.Lock(dataDir);
         var log = new EngineLog { ToStderr = true, EchoEverything = options.Verbose };
         var (frames, clock) = HostSetup.CreateClocks(options, log);
         log.Clock = () => clock.Now;
-        log.OpenFile(Path.Combine(dataDir, "player.log"));
-        var store = SqliteStore.Open(Path.Combine(dataDir, "prefs.db"), log.Write);
+        SqliteStore store;
+        try
+        {
+            log.OpenFile(Path.Combine(dataDir, "player.log"));
+            store = SqliteStore.Open(Path.Combine(dataDir, "prefs.db"), log.Write);
+        }
+        catch (Exception e)
+        {
+            // The host shows the player the one line; the file keeps it too.
+            if (e is StoreUnavailableException) { log.ToStderr = false; log.Write(e.Message); }
+            log.Dispose();
+            folderLock.Dispose();
+            throw;
+        }
         var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed, Clock = clock });
         var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, options.Seed, frames, clock);
         var context = new SceneContext { Facilities = facilities };
@@ -94,7 +110,7 @@ internal sealed class HostSession : IDisposable
         if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
 
         log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
-        return new HostSession(world, facilities, dataDir, frames);
+        return new HostSession(world, facilities, dataDir, frames) { _folderLock = folderLock };
     }
 
     /// <summary>
@@ -117,11 +133,15 @@ internal sealed class HostSession : IDisposable
     public void ReportAppState(bool background) =>
         (Facilities.Ads as SimulatedAdNetwork)?.ReportAppState(background ? AppState.Background : AppState.Foreground);
 
+    private IDisposable? _folderLock;
+
     public void Dispose()
     {
         foreach (var s in _signals) s.Dispose();
         Log.Write("PetCare closed.");
         World.Dispose();
+        _folderLock?.Dispose();
+        _folderLock = null;
     }
 }
 

@@ -10,12 +10,19 @@ public static class Program
         if (options is null) return exitCode;
         if (options.Install) return Install(output, error);
 
+        // A window that cannot open fails inside native code; that is found out before anything else.
+        if (!options.Headless && DisplayProbe.Problem() is { } noWindow)
+        {
+            error.WriteLine(noWindow);
+            return 1;
+        }
+
         // A data folder that cannot be made or written is reported in one line, not as a crash.
         var dataDir = Path.GetFullPath(options.DataDir ?? Engine.Storage.DataFolder.DefaultDataDir());
         try
         {
-            Directory.CreateDirectory(dataDir);
-            using (File.Open(Path.Combine(dataDir, "player.log"), FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            Engine.Storage.DataFolder.Create(dataDir);
+            using (Engine.Storage.DataFolder.OpenAppend(Path.Combine(dataDir, "player.log"))) { }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -24,16 +31,16 @@ public static class Program
         }
         options = options with { DataDir = dataDir };
 
-        if (options.Headless) return HeadlessHost.Run(options, output);
-
-        // Opening a window with no display crashes inside the native library; say so first.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        try
         {
-            error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless --frames N, or under xvfb-run.");
+            return options.Headless ? HeadlessHost.Run(options, output) : WindowHost.Run(options);
+        }
+        catch (Exception e) when (e is Engine.Storage.FolderInUseException or Engine.Storage.StoreUnavailableException)
+        {
+            // Another game on the folder, or saves that could not be kept: never play on, one line, 1.
+            error.WriteLine(e.Message);
             return 1;
         }
-        return WindowHost.Run(options);
     }
 
     private static int Install(TextWriter output, TextWriter error)

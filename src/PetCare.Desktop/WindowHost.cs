@@ -53,7 +53,8 @@ internal static class WindowHost
         foreach (var line in languages.Unavailable) log.Write(line);
         var fonts = Fonts.Load(library, log);
         var art = new SpriteArt(fonts);
-        var ui = new UiRenderer(fonts, art, languages);
+        var sprites = new SpriteCache(art);
+        var ui = new UiRenderer(fonts, art, languages, sprites);
         var ads = new AdOverlay(fonts, art, texts);
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
@@ -62,12 +63,13 @@ internal static class WindowHost
 
         var stats = new FrameStats();
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay);
+        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites);
         var exitCode = loop.Run();
         keeper.Save();
         if (options.Stats) Console.Out.Write(stats.Report());
 
         renderer.Dispose();
+        sprites.Dispose();
         sound.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
@@ -85,7 +87,7 @@ internal static class WindowHost
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper,
-        FrameStats stats, StatsOverlay overlay)
+        FrameStats stats, StatsOverlay overlay, SpriteCache sprites)
     {
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
@@ -94,7 +96,7 @@ internal static class WindowHost
         private bool _minimised;
         private bool _wasSuspended;
         private bool _deliverEvents;
-        private Vector2 _lastPointer = new(-1, -1);
+        private readonly Input.PointerSampler _pointerEvents = new();
         private int _frame;
         private bool _worldDrawn;
         private long _nextFrameAt;
@@ -193,6 +195,9 @@ internal static class WindowHost
         private void DrawScene(CanvasView view, Action? overlay)
         {
             var viewport = view.Window;
+            stats.BeginUi();
+            sprites.Prepare(view.Scale);
+            stats.EndUi();
             stats.BeginWorld();
             _worldDrawn = renderer.Draw(_world, viewport);
             if (!_worldDrawn) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
@@ -254,13 +259,7 @@ internal static class WindowHost
             foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from));
             _pad.Feed(input);
 
-            if (pointer != _lastPointer)
-            {
-                input.QueuePointer(PointerKind.Move, pointer);
-                _lastPointer = pointer;
-            }
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(PointerKind.Down, pointer);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(PointerKind.Up, pointer);
+            _pointerEvents.Feed(input, pointer, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
             if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
                 input.AddMouseDelta(Raylib.GetMouseDelta());
         }

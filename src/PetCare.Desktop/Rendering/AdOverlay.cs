@@ -24,7 +24,7 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
     private float _fullCountdown;
     // The card is drawn every frame; its labels are made again only when what they say changes.
     private IShownAd? _labelled;
-    private string _unitLabel = "";
+    private const string StandInLine = "A stand-in for a real ad: nothing is tracked or bought";
     private int _seconds = -1;
     private string _secondsLabel = "";
 
@@ -86,8 +86,9 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         Raylib.DrawRectangleRec(new Rectangle(Card.X, Card.Y + 60, Card.Width, 24), Rgb(255, 200, 40));
         Centered("Simulated ad", Card.Y + 18, 42, Rgb(50, 45, 60));
         Centered(FormatName(ad.Format), Card.Y + 120, 36, Rgb(50, 45, 60));
-        if (!ReferenceEquals(_labelled, ad)) { _labelled = ad; _unitLabel = "Unit " + ad.UnitId; _seconds = -1; }
-        Centered(_unitLabel, Card.Y + 168, 22, Rgb(110, 105, 120));
+        // The player reads what the card is, never the network's unit id.
+        if (!ReferenceEquals(_labelled, ad)) { _labelled = ad; _seconds = -1; }
+        Centered(StandInLine, Card.Y + 168, 22, Rgb(110, 105, 120));
         art.Draw("video", new Rectangle(Card.X + Card.Width / 2 - 70, Card.Y + 210, 140, 110), Rgb(70, 160, 230));
 
         if (ad.IsRewarded)
@@ -124,6 +125,8 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
     public void DrawPausedVeil()
     {
         Raylib.DrawRectangle(0, 0, 1280, 720, Rgb(10, 12, 20, 170));
+        // A solid card under the words, so nothing of the game shows through them.
+        SpriteArt.Rounded(new Rectangle(290, 200, 700, 290), Rgb(30, 34, 48), 28f);
         art.Draw("pause", new Rectangle(590, 230, 100, 100), RColor.White);
         Centered("Paused", 350, 56, RColor.White);
         Centered("The game goes on when its window is back in front", 420, 26, Rgb(220, 220, 230));

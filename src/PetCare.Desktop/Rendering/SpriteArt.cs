@@ -18,7 +18,7 @@ internal sealed class SpriteArt(Fonts fonts)
         "rounded", "square", "circle", "lock", "coin", "star", "star-empty", "paw", "gift", "arrow-left", "arrow-right",
         "arrow-up", "arrow-down", "sound", "gear", "check", "cross", "play", "pause", "home", "restart", "clock", "heart",
         "dog", "cat", "shower", "soap", "sponge", "syringe", "pill", "door", "run", "video", "wheel", "pointer", "marker",
-        "bar", "glow", "screenshot",
+        "bar", "glow", "screenshot", "screenshot-cat", "shield", "grid", "bubble", "bulb", "wheel-icon", "tile-current",
     };
 
     /// <summary>Draws sprite <paramref name="name"/>; a wheel reads its sectors from <paramref name="wheel"/>.</summary>
@@ -89,7 +89,14 @@ internal sealed class SpriteArt(Fonts fonts)
                 Raylib.DrawTriangle(V(r.X + r.Width * 0.12f, r.Y + r.Height * 0.08f), V(r.X + r.Width * 0.88f, r.Y + r.Height * 0.08f), V(c.X, r.Y + r.Height * 0.86f), tint);
                 break;
             case "wheel": Wheel(c, s, tint, wheel); break;
-            case "screenshot": Screenshot(r, tint); break;
+            case "screenshot": Screenshot(r, tint, cat: false); break;
+            case "screenshot-cat": Screenshot(r, tint, cat: true); break;
+            case "shield": Shield(c, s, tint); break;
+            case "grid": AppGrid(c, s, tint); break;
+            case "bubble": Bubble(c, s, tint); break;
+            case "bulb": Bulb(c, s, tint); break;
+            case "wheel-icon": WheelIcon(c, s, tint); break;
+            case "tile-current": CurrentTile(r, tint); break;
             default: Rounded(r, tint, 12f); break;
         }
     }
@@ -100,6 +107,73 @@ internal sealed class SpriteArt(Fonts fonts)
         if (min <= 0) return;
         var roundness = Math.Clamp(2f * radius / min, 0f, 1f);
         Raylib.DrawRectangleRounded(r, roundness, 8, color);
+    }
+
+    /// <summary>Privacy: a shield with a tick.</summary>
+    private static void Shield(Vector2 c, float s, RColor tint)
+    {
+        Span<Vector2> p = stackalloc Vector2[6];
+        p[0] = c + V(-0.7f * s, -0.72f * s);
+        p[1] = c + V(0f, -0.9f * s);
+        p[2] = c + V(0.7f * s, -0.72f * s);
+        p[3] = c + V(0.7f * s, 0.05f * s);
+        p[4] = c + V(0f, 0.92f * s);
+        p[5] = c + V(-0.7f * s, 0.05f * s);
+        for (var i = 0; i < 6; i++) Raylib.DrawTriangle(c, p[i], p[(i + 1) % 6], tint);
+        var tick = Tint(Rgb(60, 70, 95), tint);
+        var w = MathF.Max(2f, 0.16f * s);
+        Raylib.DrawLineEx(c + V(-0.34f * s, 0f), c + V(-0.08f * s, 0.28f * s), w, tick);
+        Raylib.DrawLineEx(c + V(-0.08f * s, 0.28f * s), c + V(0.38f * s, -0.3f * s), w, tick);
+    }
+
+    /// <summary>More games: a store's grid of apps, three by three.</summary>
+    private static void AppGrid(Vector2 c, float s, RColor tint)
+    {
+        var cell = 0.5f * s;
+        var gap = 0.14f * s;
+        for (var row = -1; row <= 1; row++)
+        for (var col = -1; col <= 1; col++)
+            Rounded(new Rectangle(c.X + col * (cell + gap) - cell / 2f, c.Y + row * (cell + gap) - cell / 2f, cell, cell), tint, 0.14f * s);
+    }
+
+    /// <summary>The bubble mode: a big bubble with its shine and a small one beside it.</summary>
+    private static void Bubble(Vector2 c, float s, RColor tint)
+    {
+        var big = c + V(-0.12f * s, 0.1f * s);
+        Raylib.DrawCircleV(big, 0.78f * s, Alpha(tint, 0.35f));
+        Raylib.DrawRing(big, 0.66f * s, 0.8f * s, 0, 360, 40, tint);
+        Raylib.DrawRing(big, 0.38f * s, 0.5f * s, 200, 260, 12, tint);
+        var small = c + V(0.66f * s, -0.62f * s);
+        Raylib.DrawRing(small, 0.18f * s, 0.28f * s, 0, 360, 24, tint);
+    }
+
+    /// <summary>Tips: a light bulb.</summary>
+    private static void Bulb(Vector2 c, float s, RColor tint)
+    {
+        Raylib.DrawCircleV(c + V(0f, -0.22f * s), 0.58f * s, tint);
+        Raylib.DrawTriangle(c + V(-0.42f * s, 0.1f * s), c + V(-0.26f * s, 0.42f * s), c + V(0.26f * s, 0.42f * s), tint);
+        Raylib.DrawTriangle(c + V(-0.42f * s, 0.1f * s), c + V(0.26f * s, 0.42f * s), c + V(0.42f * s, 0.1f * s), tint);
+        var base_ = Shade(tint, 0.7f);
+        Rounded(new Rectangle(c.X - 0.28f * s, c.Y + 0.48f * s, 0.56f * s, 0.16f * s), base_, 0.06f * s);
+        Rounded(new Rectangle(c.X - 0.22f * s, c.Y + 0.7f * s, 0.44f * s, 0.16f * s), base_, 0.06f * s);
+    }
+
+    /// <summary>The spin entry: a small prize wheel with its red pointer at the top.</summary>
+    private void WheelIcon(Vector2 c, float s, RColor tint)
+    {
+        var centre = c + V(0f, 0.08f * s);
+        Raylib.DrawCircleV(centre, 0.92f * s, Tint(Rgb(255, 200, 40), tint));
+        Wheel(centre, 0.8f * s, tint, null);
+        Raylib.DrawCircleV(centre, 0.16f * s, Tint(Rgb(255, 248, 235), tint));
+        Raylib.DrawTriangle(c + V(-0.22f * s, -0.98f * s), c + V(0f, -0.6f * s), c + V(0.22f * s, -0.98f * s), Tint(Rgb(225, 80, 80), tint));
+    }
+
+    /// <summary>A level tile's face as the current level wears it: the same rounded shape inside a gold rim.</summary>
+    private static void CurrentTile(Rectangle r, RColor tint)
+    {
+        Rounded(r, Rgb(255, 200, 40, tint.A), 18f);
+        const float rim = 7f;
+        Rounded(new Rectangle(r.X + rim, r.Y + rim, r.Width - 2 * rim, r.Height - 2 * rim), tint, 12f);
     }
 
     private static void Lock(Vector2 c, float s, RColor tint)
@@ -350,9 +424,9 @@ internal sealed class SpriteArt(Fonts fonts)
 
     private static Vector2 Dir(float degrees) => V(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
 
-    private static void Screenshot(Rectangle r, RColor tint)
+    private static void Screenshot(Rectangle r, RColor tint, bool cat)
     {
-        // A room of the house: wall, floor, window, a rug and a dog on it.
+        // A room of the house: wall, floor, window, a rug and a dog (or a grey kitten) on it.
         Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)(r.Height * 0.65f), Tint(Rgb(250, 235, 205), tint), Tint(Rgb(235, 205, 170), tint));
         Raylib.DrawRectangleGradientV((int)r.X, (int)(r.Y + r.Height * 0.65f), (int)r.Width, (int)(r.Height * 0.35f) + 1, Tint(Rgb(180, 125, 80), tint), Tint(Rgb(140, 90, 55), tint));
         var win = new Rectangle(r.X + r.Width * 0.6f, r.Y + r.Height * 0.12f, r.Width * 0.26f, r.Height * 0.32f);
@@ -362,10 +436,21 @@ internal sealed class SpriteArt(Fonts fonts)
         Raylib.DrawEllipse((int)(r.X + r.Width * 0.4f), (int)(r.Y + r.Height * 0.8f), r.Width * 0.25f, r.Height * 0.08f, Tint(Rgb(90, 150, 200), tint));
         var s = MathF.Min(r.Width, r.Height) * 0.18f;
         var c = V(r.X + r.Width * 0.4f, r.Y + r.Height * 0.66f);
-        var fur = Tint(Rgb(200, 145, 85), tint);
+        var fur = cat ? Tint(Rgb(150, 150, 160), tint) : Tint(Rgb(200, 145, 85), tint);
+        if (cat) s *= 0.8f;
         Raylib.DrawEllipse((int)c.X, (int)c.Y, s * 1.1f, s * 0.55f, fur);
         for (var i = 0; i < 4; i++) Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.85f + i * s * 0.52f, c.Y + s * 0.2f, s * 0.2f, s * 0.6f), fur);
-        Dog(c + V(s * 1.05f, -s * 0.55f), s * 0.75f, tint);
-        Raylib.DrawLineEx(c + V(-s * 1.05f, -s * 0.1f), c + V(-s * 1.5f, -s * 0.6f), s * 0.15f, fur);
+        if (cat)
+        {
+            Cat(c + V(s * 1.05f, -s * 0.6f), s * 0.8f, tint);
+            // A cat's tail curls up.
+            Raylib.DrawLineEx(c + V(-s * 1.0f, -s * 0.1f), c + V(-s * 1.35f, -s * 0.9f), s * 0.16f, fur);
+            Raylib.DrawLineEx(c + V(-s * 1.35f, -s * 0.9f), c + V(-s * 1.1f, -s * 1.3f), s * 0.16f, fur);
+        }
+        else
+        {
+            Dog(c + V(s * 1.05f, -s * 0.55f), s * 0.75f, tint);
+            Raylib.DrawLineEx(c + V(-s * 1.05f, -s * 0.1f), c + V(-s * 1.5f, -s * 0.6f), s * 0.15f, fur);
+        }
     }
 }

@@ -35,7 +35,7 @@ internal readonly record struct CanvasView(float X, float Y, float Scale)
 }
 
 /// <summary>Draws the UI tree: images with their sprites, fills and control looks, labels, slider handles.</summary>
-internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.HostLanguages languages)
+internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.HostLanguages languages, SpriteCache? sprites = null)
 {
     private readonly Languages.ShownTexts texts = languages.Texts;
 
@@ -149,15 +149,21 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
                     var a = view.ToWindow(new Vector2(clip.X, clip.Y));
                     var b = view.ToWindow(new Vector2(clip.X + clip.Width, clip.Y + clip.Height));
                     Raylib.BeginScissorMode((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));
-                    art.Draw(name, r, tint, wheel);
+                    Sprite(name, r, tint, wheel);
                     Raylib.EndScissorMode();
                     break;
                 }
             }
         }
-        else art.Draw(name, r, tint, wheel);
+        else Sprite(name, r, tint, wheel);
 
         DrawSlider(image.gameObject, rect);
+    }
+
+    private void Sprite(string? name, Rectangle r, RColor tint, IWheelFace? wheel)
+    {
+        if (sprites is null) art.Draw(name, r, tint, wheel);
+        else sprites.Draw(name, r, tint, wheel);
     }
 
     private static IWheelFace? FindWheel(GameObject go)

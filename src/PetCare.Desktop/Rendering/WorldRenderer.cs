@@ -54,9 +54,18 @@ internal sealed class WorldRenderer : IDisposable
     private readonly bool _lit;
     private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
     private Material _material;
-    private readonly Mesh _cube, _sphereLow, _sphereHigh, _cylinder, _cone, _plane;
+    private readonly Mesh _cube, _sphereLow, _sphereMid, _sphereHigh, _cylinder, _cone, _plane;
     private RenderTexture2D _target;
     private int _targetW, _targetH;
+    private readonly Frustum _frustum = new();
+    private Vector3 _eye;
+    private float _pixelsPerUnit;
+    private readonly List<Shape> _shapes = new();
+    private Shape[] _opaque = [], _seeThrough = [];
+    private float[] _opaqueKeys = [], _seeThroughKeys = [];
+    private int _opaqueCount, _seeThroughCount;
+    private readonly List<Ground> _grounds = new(), _groundsNow = new();
+    private readonly Dictionary<Shape, GroundHit> _groundCache = new(ReferenceEqualityComparer.Instance);
 
     public WorldRenderer(EngineLog log, DynamicResolution? resolution = null)
     {
@@ -75,10 +84,11 @@ internal sealed class WorldRenderer : IDisposable
         else log.Write("The lighting shader did not compile; the 3D world is drawn in flat colours.");
 
         _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        _sphereLow = Raylib.GenMeshSphere(0.5f, 8, 10);
-        _sphereHigh = Raylib.GenMeshSphere(0.5f, 20, 24);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        _cone = Raylib.GenMeshCone(0.5f, 1f, 20);
+        _sphereLow = Meshes.Sphere(8, 10);
+        _sphereMid = Meshes.Sphere(12, 16);
+        _sphereHigh = Meshes.Sphere(20, 24);
+        _cylinder = Meshes.Cylinder(20);
+        _cone = Meshes.Cone(20);
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
@@ -88,7 +98,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Renders the world into <paramref name="viewport"/> of the window; false when no camera is live.</summary>
     public bool Draw(World world, Rectangle viewport)
     {
-        var camera = FindCamera(world);
+        Gather(world, out var camera, out var light);
         if (camera is null) return false;
 
         var quality = world.Quality.Level;
@@ -97,12 +107,16 @@ internal sealed class WorldRenderer : IDisposable
         var h = Math.Max(16, (int)(viewport.Height * scale));
         EnsureTarget(w, h);
 
-        var light = FindLight(world);
         var lightDir = Vector3.Normalize(Vector3.TransformNormal(light?.direction ?? new Vector3(-0.4f, -1f, -0.3f), Mirror));
+        var view = ToCamera3D(camera);
+        _frustum.Set(view, (float)w / h);
+        Sort(quality, view.Position);
+        _eye = view.Position;
+        _pixelsPerUnit = h / 2f / MathF.Tan(view.FovY * MathF.PI / 360f);
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(camera.background.ToRaylib());
-        Raylib.BeginMode3D(ToCamera3D(camera));
+        Raylib.BeginMode3D(view);
         Rlgl.DisableBackfaceCulling();
         if (_lit)
         {
@@ -112,14 +126,12 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.SetShaderValue(_shader, _ambientLoc, light?.ambient ?? 0.45f, ShaderUniformDataType.Float);
         }
 
-        var components = world.Components;
-        // Opaque first, then see-through shapes, so that glass and water show what is behind them.
-        for (var pass = 0; pass < 2; pass++)
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Shape s && s.isActiveAndEnabled && s.minQuality <= quality && (s.color.a < 0.999f) == (pass == 1))
-                    DrawShape(s, quality);
+        // Opaque shapes near to far, so that the depth test spares the pixels behind them; then the
+        // see-through ones far to near, so that glass and water show what is behind them.
+        for (var i = 0; i < _opaqueCount; i++) DrawShape(_opaque[i], quality);
+        for (var i = _seeThroughCount - 1; i >= 0; i--) DrawShape(_seeThrough[i], quality);
 
-        if (quality >= 2) DrawShadows(components, quality);
+        if (quality >= 2) DrawShadows(quality);
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -130,22 +142,66 @@ internal sealed class WorldRenderer : IDisposable
         return true;
     }
 
-    private static ECamera? FindCamera(World world)
+    /// <summary>One pass over the components: the live camera with the highest depth, the first light, the live shapes.</summary>
+    private void Gather(World world, out ECamera? camera, out Light? light)
     {
-        ECamera? best = null;
+        camera = null;
+        light = null;
+        _shapes.Clear();
         var components = world.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is ECamera c && c.isActiveAndEnabled && (best is null || c.depth > best.depth)) best = c;
-        return best;
+        {
+            switch (components[i])
+            {
+                case Shape s when s.isActiveAndEnabled: _shapes.Add(s); break;
+                case ECamera c when c.isActiveAndEnabled && (camera is null || c.depth > camera.depth): camera = c; break;
+                case Light l when light is null && l.isActiveAndEnabled: light = l; break;
+            }
+        }
     }
 
-    private static Light? FindLight(World world)
+    /// <summary>The shapes in view at this quality, each with its matrix, opaque ones by distance.</summary>
+    private void Sort(int quality, Vector3 eye)
     {
-        var components = world.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Light l && l.isActiveAndEnabled) return l;
-        return null;
+        _opaqueCount = _seeThroughCount = 0;
+        Grow(_shapes.Count);
+        for (var i = 0; i < _shapes.Count; i++)
+        {
+            var s = _shapes[i];
+            if (s.minQuality > quality) continue;
+            var world = s.transform.localToWorldMatrix;
+            var centre = Vector3.Transform(Vector3.Transform(s.offset, world), Mirror);
+            var reach = 0.5f * s.size.Length() * MaxAxis(world);
+            if (!_frustum.Sees(centre, reach)) continue;
+            var distance = Vector3.DistanceSquared(centre, eye);
+            if (s.color.a < 0.999f)
+            {
+                _seeThrough[_seeThroughCount] = s;
+                _seeThroughKeys[_seeThroughCount++] = distance;
+            }
+            else
+            {
+                _opaque[_opaqueCount] = s;
+                _opaqueKeys[_opaqueCount++] = distance;
+            }
+        }
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        Array.Sort(_seeThroughKeys, _seeThrough, 0, _seeThroughCount);
     }
+
+    private void Grow(int n)
+    {
+        if (_opaque.Length >= n) return;
+        var size = Math.Max(n, _opaque.Length * 2);
+        _opaque = new Shape[size];
+        _opaqueKeys = new float[size];
+        _seeThrough = new Shape[size];
+        _seeThroughKeys = new float[size];
+    }
+
+    private static float MaxAxis(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private static Camera3D ToCamera3D(ECamera c)
     {
@@ -174,7 +230,7 @@ internal sealed class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
         var size = s.size;
         var local = Matrix4x4.CreateTranslation(s.offset);
-        var sphere = quality >= 3 ? _sphereHigh : _sphereLow;
+        var sphere = quality >= 3 ? SphereFor(s, world) : _sphereLow;
         switch (s.kind)
         {
             case ShapeKind.Box: Mesh(_cube, Matrix4x4.CreateScale(size) * local * world); break;
@@ -195,35 +251,85 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// As many bands as the sphere's size on screen needs: its outline stays within half a pixel of a
+    /// true circle, as the finest sphere's does at a quarter of the screen's height.
+    /// </summary>
+    private Mesh SphereFor(Shape s, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(Vector3.Transform(s.offset, world), Mirror);
+        var distance = MathF.Max(0.01f, Vector3.Distance(centre, _eye));
+        var pixels = 0.5f * s.size.Length() * MaxAxis(world) / distance * _pixelsPerUnit;
+        return pixels >= 24f ? _sphereHigh : pixels >= 8f ? _sphereMid : _sphereLow;
+    }
+
     // System.Numerics matrices act on row vectors; Raylib's on column vectors.
     private void Mesh(Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model * Mirror));
 
     /// <summary>A soft dark disc under each small shape, on the floor below it.</summary>
-    private static void DrawShadows(IReadOnlyList<Component> components, int quality)
+    private void DrawShadows(int quality)
     {
+        FindGrounds();
         // Blob shadows are see-through and lie on top of one another under furniture: they must not
         // write depth, or the one drawn first hides the rest in stripes and steps.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < _shapes.Count; i++)
         {
-            if (components[i] is not Shape s || !s.isActiveAndEnabled || !s.castShadow || s.minQuality > quality || s.kind == ShapeKind.Plane || s.color.a < 0.5f) continue;
+            var s = _shapes[i];
+            if (!s.castShadow || s.minQuality > quality || s.kind == ShapeKind.Plane || s.color.a < 0.5f) continue;
             var scale = s.transform.lossyScale;
             var ext = new Vector3(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Y * scale.Y), MathF.Abs(s.size.Z * scale.Z));
             var footprint = MathF.Max(ext.X, ext.Z);
             if (footprint > 2.5f || footprint < 0.05f) continue;
             var centre = s.transform.TransformPoint(s.offset);
             var bottom = centre.Y - ext.Y / 2f;
-            var ground = GroundBelow(components, centre, bottom);
-            if (ground is not { } g) continue;
+            if (GroundUnder(s, centre, bottom) is not { } g) continue;
             var height = bottom - g;
             if (height < -0.05f || height > 2.5f) continue;
             var fade = 1f - height / 2.5f;
             var radius = footprint * (0.45f + 0.1f * (1f - fade));
-            Disc(Vector3.Transform(new Vector3(centre.X, g + 0.012f, centre.Z), Mirror), radius, (byte)(55 * fade));
+            var at = Vector3.Transform(new Vector3(centre.X, g + 0.012f, centre.Z), Mirror);
+            if (!_frustum.Sees(at, radius)) continue;
+            Disc(at, radius, (byte)(55 * fade));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The floors a shadow can fall on: planes and thin wide boxes. When they are the same as last
+    /// frame, the ground found under a shape that has not moved is still right, and is kept.
+    /// </summary>
+    private void FindGrounds()
+    {
+        _groundsNow.Clear();
+        for (var i = 0; i < _shapes.Count; i++)
+        {
+            var f = _shapes[i];
+            var scale = f.transform.lossyScale;
+            var ext = new Vector3(MathF.Abs(f.size.X * scale.X), f.kind == ShapeKind.Plane ? 0f : MathF.Abs(f.size.Y * scale.Y), MathF.Abs(f.size.Z * scale.Z));
+            if (f.kind != ShapeKind.Plane && (f.kind != ShapeKind.Box || ext.Y > 0.6f || MathF.Max(ext.X, ext.Z) < 2.5f)) continue;
+            var c = f.transform.TransformPoint(f.offset);
+            _groundsNow.Add(new Ground(c, ext));
+        }
+        var same = _groundsNow.Count == _grounds.Count;
+        for (var i = 0; same && i < _grounds.Count; i++) same = _grounds[i] == _groundsNow[i];
+        if (same) return;
+        _grounds.Clear();
+        _grounds.AddRange(_groundsNow);
+        _groundCache.Clear();
+    }
+
+    private readonly record struct Ground(Vector3 Centre, Vector3 Extent);
+    private readonly record struct GroundHit(Vector3 Centre, float Bottom, float? Top);
+
+    private float? GroundUnder(Shape s, Vector3 centre, float bottom)
+    {
+        if (_groundCache.TryGetValue(s, out var hit) && hit.Centre == centre && hit.Bottom == bottom) return hit.Top;
+        var top = GroundBelow(centre, bottom);
+        _groundCache[s] = new GroundHit(centre, bottom, top);
+        return top;
     }
 
     /// <summary>A flat dark disc on the ground: one face, where a squat cylinder's two faces would fight for the same depth.</summary>
@@ -243,17 +349,13 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.End();
     }
 
-    /// <summary>The top of the widest flat shape under <paramref name="p"/> (floors are planes or thin wide boxes).</summary>
-    private static float? GroundBelow(IReadOnlyList<Component> components, Vector3 p, float bottom)
+    /// <summary>The top of the highest floor under <paramref name="p"/> that is not above the shape's bottom.</summary>
+    private float? GroundBelow(Vector3 p, float bottom)
     {
         float? best = null;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < _grounds.Count; i++)
         {
-            if (components[i] is not Shape f || !f.isActiveAndEnabled) continue;
-            var scale = f.transform.lossyScale;
-            var ext = new Vector3(MathF.Abs(f.size.X * scale.X), f.kind == ShapeKind.Plane ? 0f : MathF.Abs(f.size.Y * scale.Y), MathF.Abs(f.size.Z * scale.Z));
-            if (f.kind != ShapeKind.Plane && (f.kind != ShapeKind.Box || ext.Y > 0.6f || MathF.Max(ext.X, ext.Z) < 2.5f)) continue;
-            var c = f.transform.TransformPoint(f.offset);
+            var (c, ext) = _grounds[i];
             if (MathF.Abs(p.X - c.X) > ext.X / 2f || MathF.Abs(p.Z - c.Z) > ext.Z / 2f) continue;
             var top = c.Y + ext.Y / 2f;
             if (top <= bottom + 0.05f && (best is null || top > best)) best = top;
@@ -264,7 +366,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        foreach (var m in new[] { _cube, _sphereLow, _sphereHigh, _cylinder, _cone, _plane }) Raylib.UnloadMesh(m);
+        foreach (var m in new[] { _cube, _sphereLow, _sphereMid, _sphereHigh, _cylinder, _cone, _plane }) Raylib.UnloadMesh(m);
         if (_lit) Raylib.UnloadShader(_shader);
     }
 }

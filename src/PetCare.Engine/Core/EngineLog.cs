@@ -21,13 +21,24 @@ public sealed class EngineLog : IDisposable
     public bool EchoEverything { get; set; }
     public int MaxKeptLines { get; set; } = 20000;
 
+    /// <summary>
+    /// Starts writing <paramref name="path"/> afresh. The previous run's file is kept beside it as
+    /// its "-prev" twin ("player.log" → "player-prev.log"): what went wrong last time, such as a
+    /// store set aside, is still there to read after the next start.
+    /// </summary>
     public void OpenFile(string path)
     {
         lock (_gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var full = Path.GetFullPath(path);
+            if (File.Exists(full) && new FileInfo(full).Length > 0)
+            {
+                var previous = Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileNameWithoutExtension(full) + "-prev" + Path.GetExtension(full));
+                try { File.Move(full, previous, overwrite: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            _file = new StreamWriter(Storage.DataFolder.OpenTruncated(full)) { AutoFlush = true };
         }
     }
 

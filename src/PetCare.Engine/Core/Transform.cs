@@ -2,13 +2,22 @@ using System.Numerics;
 
 namespace PetCare.Engine;
 
-/// <summary>Position, rotation and scale of an object, relative to its parent.</summary>
+/// <summary>
+/// Position, rotation and scale of an object, relative to its parent. The pose in the world is kept
+/// and worked out again only after this transform or one above it has changed: a change marks the
+/// subtree below it, a read recomputes what is marked, from the root down.
+/// </summary>
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private bool _dirty = true;
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
+    private int _version;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -17,22 +26,93 @@ public sealed class Transform
     public int childCount => _children.Count;
     public string name => gameObject.name;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { if (value != _localPosition) { _localPosition = value; Changed(); } }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set => SetLocalRotation(Quaternion.Normalize(value));
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { if (value != _localScale) { _localScale = value; Changed(); } }
+    }
 
     public Vector3 localEulerAngles
     {
         get => MathX.ToEuler(_localRotation);
-        set => _localRotation = MathX.FromEuler(value);
+        set => SetLocalRotation(MathX.FromEuler(value));
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (value == _localRotation) return;
+        _localRotation = value;
+        Changed();
+    }
+
+    /// <summary>This pose changed: the world poses of this transform and everything below it are stale.</summary>
+    private void Changed()
+    {
+        MarkStale();
+    }
+
+    private static int s_poseChanges;
+
+    /// <summary>Moves on whenever a kept pose goes stale anywhere: what is worked out from many poses can tell whether to look again.</summary>
+    internal static int poseChanges => s_poseChanges;
+
+    internal static void NotePoseChange() => s_poseChanges++;
+
+    private void MarkStale()
+    {
+        // A stale transform's subtree is stale already: a pose is only worked out after its parent's.
+        if (_dirty) return;
+        _dirty = true;
+        s_poseChanges++;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkStale();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                    Matrix4x4.CreateTranslation(_localPosition);
+        if (parent is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            parent.Refresh();
+            _world = local * parent._world;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
+        }
+        _version++;
+        _dirty = false;
+    }
+
+    /// <summary>Changes whenever the world pose may have changed: what is worked out from it can be kept until then.</summary>
+    internal int worldVersion
+    {
+        get { Refresh(); return _version; }
     }
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
-        set => _localRotation = parent is null
+        get { Refresh(); return _worldRotation; }
+        set => SetLocalRotation(parent is null
             ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+            : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value));
     }
 
     public Vector3 eulerAngles
@@ -43,12 +123,20 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
-        set => _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        get
+        {
+            if (parent is null) return _localPosition;
+            Refresh();
+            return new Vector3(_world.M41, _world.M42, _world.M43);
+        }
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>Scale in the world, ignoring skew from rotated non-uniform parents.</summary>
-    public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get { Refresh(); return _lossyScale; }
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -56,18 +144,13 @@ public sealed class Transform
 
     public Matrix4x4 localToWorldMatrix
     {
-        get
-        {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                        Matrix4x4.CreateTranslation(_localPosition);
-            return parent is null ? local : local * parent.localToWorldMatrix;
-        }
+        get { Refresh(); return _world; }
     }
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return parent is null ? p : parent.TransformPoint(p);
+        Refresh();
+        return Vector3.Transform(local, _world);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -135,12 +218,14 @@ public sealed class Transform
         parent = newParent;
         if (newParent is null) gameObject.scene?.AddRoot(gameObject);
         else newParent._children.Add(this);
+        _dirty = false;
+        MarkStale();
         if (worldPositionStays)
         {
             position = wp;
             rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
+            localScale = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
         }
         gameObject.HierarchyActivityChanged(wasActive);
     }

@@ -90,11 +90,21 @@ public static class DataFolder
         {
             Mode = System.IO.FileMode.OpenOrCreate,
             Access = FileAccess.ReadWrite,
-            // The lock is taken below with flock itself, so it does not depend on how the runtime shares files.
-            Share = FileShare.ReadWrite | FileShare.Delete,
+            Share = FileShare.None,
             UnixCreateMode = FileMode,
         };
-        var stream = new FileStream(path, options);
+        FileStream stream;
+        try
+        {
+            // The runtime itself takes flock(LOCK_EX | LOCK_NB) for an unshared file and reports
+            // a holder as EWOULDBLOCK.
+            stream = new FileStream(path, options);
+        }
+        catch (IOException e) when (e.HResult is Native.EWouldBlockLinux or Native.EWouldBlockBsd)
+        {
+            throw new FolderInUseException(folder);
+        }
+        // Taken again by hand, so the lock holds even where the runtime's file locking is switched off.
         if (Native.flock((int)stream.SafeFileHandle.DangerousGetHandle(), Native.LockExclusive | Native.LockNonBlocking) != 0)
         {
             var errno = Marshal.GetLastPInvokeError();

@@ -45,7 +45,6 @@ public class MainMenu : Component
     public Text? levelPriceText;
     public GameObject? notEnoughPanelLevel;
     public GameObject? levelSelectionPanel;
-    private int levelIndex;
     public Sprite? HighlightSelectedlevel;
     public Sprite? NormalSprite;
 
@@ -54,9 +53,14 @@ public class MainMenu : Component
     public GameObject? CatlockedlevelPanel;
     public Text? CatlevelPriceText;
     public GameObject? CatnotEnoughPanelLevel;
-    private int CatlevelIndex;
     public Sprite? CatHighlightSelectedlevel;
     public Sprite? CatNormalSprite;
+
+    /// <summary>Per grid: the UNLOCK button's caption (it names the price) and the not-enough card's line of what is missing.</summary>
+    public Text? unlockButtonText;
+    public Text? notEnoughText;
+    public Text? CatunlockButtonText;
+    public Text? CatnotEnoughText;
 
     /// <summary>The mode the menu starts each visit with; 0 lets the player choose.</summary>
     public int initialNumber;
@@ -269,144 +273,46 @@ public class MainMenu : Component
         }
     }
 
-    // ---- Level grids (dog, then the cat twins) ----
+    // ---- Level grids: one grid type, a dog and a cat one; the paired operations forward ----
 
-    private static void ShowChild(GameObject button, int child, bool shown)
+    private LevelGrid? _dogGrid, _catGrid;
+
+    /// <summary>The dog grid over the dog settings of this menu.</summary>
+    public LevelGrid DogGrid => _dogGrid ??= new LevelGrid(SavedKeys.Level, DogLevelButtons, levelPrices, lockedlevelPanel, levelPriceText,
+        notEnoughPanelLevel, NormalSprite, HighlightSelectedlevel, unlockButtonText, notEnoughText);
+
+    /// <summary>The cat grid over the cat settings of this menu.</summary>
+    public LevelGrid CatGrid => _catGrid ??= new LevelGrid(SavedKeys.CatLevel, CatLevelButtons, CatlevelPrices, CatlockedlevelPanel,
+        CatlevelPriceText, CatnotEnoughPanelLevel, CatNormalSprite, CatHighlightSelectedlevel, CatunlockButtonText, CatnotEnoughText);
+
+    private void UnlockLevel() => DogGrid.Refresh();
+
+    public void HighLightLevel() => DogGrid.Highlight();
+
+    public void SelectLevel(int index) => DogGrid.Select(index);
+
+    public void UnlockLevelYes() => BuyWithCoins(DogGrid);
+
+    public void WatchAdToUnlockLevel() => RewardedAds.Ask(RewardOptions.UnlockLevel);
+
+    public void RewardUnlockLevel() => DogGrid.UnlockByReward();
+
+    private void CatUnlockLevel() => CatGrid.Refresh();
+
+    public void CatHighLightLevel() => CatGrid.Highlight();
+
+    public void CatSelectLevel(int Catindex) => CatGrid.Select(Catindex);
+
+    public void CatUnlockLevelYes() => BuyWithCoins(CatGrid);
+
+    public void CatWatchAdToUnlockLevel() => RewardedAds.Ask(RewardOptions.CatUnlockLevel);
+
+    public void CatRewardUnlockLevel() => CatGrid.UnlockByReward();
+
+    private void BuyWithCoins(LevelGrid grid)
     {
-        if (button.transform.childCount > child) button.transform.GetChild(child).gameObject.SetActive(shown);
-    }
-
-    private static void RefreshLocks(GameObject[] buttons, string modeKey)
-    {
-        for (var i = 0; i < buttons.Length; i++) ShowChild(buttons[i], 0, !SavedKeys.IsUnlocked(SavedKeys.UnlockFlag(modeKey, i)));
-    }
-
-    private static void Highlight(GameObject[] buttons, string currentKey, Sprite? normal, Sprite? highlighted)
-    {
-        foreach (var button in buttons)
-        {
-            if (button.GetComponent<Image>() is { } image) image.sprite = normal;
-            ShowChild(button, 2, false);
-        }
-        var current = PlayerPrefs.GetInt(currentKey);
-        if (current < 0 || current >= buttons.Length) return;
-        if (buttons[current].GetComponent<Image>() is { } currentImage) currentImage.sprite = highlighted;
-        ShowChild(buttons[current], 2, true);
-    }
-
-    private static string PriceMessage(int[] prices, int index) =>
-        "YOU NEED " + Plain(PriceOf(prices, index)) + " COINS TO UNLOCK THIS LEVEL.";
-
-    private static int PriceOf(int[] prices, int index) => prices[index];
-
-    private void UnlockLevel()
-    {
-        RefreshLocks(DogLevelButtons, SavedKeys.Level);
-        HighLightLevel();
-    }
-
-    public void HighLightLevel() => Highlight(DogLevelButtons, SavedKeys.Level, NormalSprite, HighlightSelectedlevel);
-
-    public void SelectLevel(int index)
-    {
-        levelIndex = index;
-        if (SavedKeys.IsUnlocked(SavedKeys.LevelFlag(index))) PlayerPrefs.SetInt(SavedKeys.Level, index);
-        else
-        {
-            lockedlevelPanel?.SetActive(true);
-            if (levelPriceText is not null) levelPriceText.text = PriceMessage(levelPrices, levelIndex);
-        }
-        HighLightLevel();
-    }
-
-    public void UnlockLevelYes()
-    {
-        var price = PriceOf(levelPrices, levelIndex);
-        var coins = SavedKeys.ReadCoins();
-        if (coins < price)
-        {
-            notEnoughPanelLevel?.SetActive(true);
-            return;
-        }
-        // Paid and unlocked in one change: a crash between them must not take the coins alone.
-        PlayerPrefs.Batch(() =>
-        {
-            PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
-            PlayerPrefs.SetString(SavedKeys.LevelFlag(levelIndex), SavedKeys.Unlocked);
-            PlayerPrefs.SetInt(SavedKeys.Level, levelIndex);
-        });
+        if (!grid.UnlockWithCoins()) return;
         UpdateText();
-        UnlockLevel();
-    }
-
-    public void WatchAdToUnlockLevel()
-    {
-        RewardedAds.Ask(RewardOptions.UnlockLevel);
-    }
-
-    public void RewardUnlockLevel()
-    {
-        PlayerPrefs.Batch(() =>
-        {
-            PlayerPrefs.SetString(SavedKeys.LevelFlag(levelIndex), SavedKeys.Unlocked);
-            PlayerPrefs.SetInt(SavedKeys.Level, levelIndex);
-        });
-        UnlockLevel();
-        notEnoughPanelLevel?.SetActive(false);
-    }
-
-    private void CatUnlockLevel()
-    {
-        RefreshLocks(CatLevelButtons, SavedKeys.CatLevel);
-        CatHighLightLevel();
-    }
-
-    public void CatHighLightLevel() => Highlight(CatLevelButtons, SavedKeys.CatLevel, CatNormalSprite, CatHighlightSelectedlevel);
-
-    public void CatSelectLevel(int Catindex)
-    {
-        CatlevelIndex = Catindex;
-        if (SavedKeys.IsUnlocked(SavedKeys.CatLevelFlag(Catindex))) PlayerPrefs.SetInt(SavedKeys.CatLevel, Catindex);
-        else
-        {
-            CatlockedlevelPanel?.SetActive(true);
-            if (CatlevelPriceText is not null) CatlevelPriceText.text = PriceMessage(CatlevelPrices, CatlevelIndex);
-        }
-        CatHighLightLevel();
-    }
-
-    public void CatUnlockLevelYes()
-    {
-        var price = PriceOf(CatlevelPrices, CatlevelIndex);
-        var coins = SavedKeys.ReadCoins();
-        if (coins < price)
-        {
-            CatnotEnoughPanelLevel?.SetActive(true);
-            return;
-        }
-        PlayerPrefs.Batch(() =>
-        {
-            PlayerPrefs.SetInt(SavedKeys.Coins, coins - price);
-            PlayerPrefs.SetString(SavedKeys.CatLevelFlag(CatlevelIndex), SavedKeys.Unlocked);
-            PlayerPrefs.SetInt(SavedKeys.CatLevel, CatlevelIndex);
-        });
-        UpdateText();
-        CatUnlockLevel();
-    }
-
-    public void CatWatchAdToUnlockLevel()
-    {
-        RewardedAds.Ask(RewardOptions.CatUnlockLevel);
-    }
-
-    public void CatRewardUnlockLevel()
-    {
-        PlayerPrefs.Batch(() =>
-        {
-            PlayerPrefs.SetString(SavedKeys.CatLevelFlag(CatlevelIndex), SavedKeys.Unlocked);
-            PlayerPrefs.SetInt(SavedKeys.CatLevel, CatlevelIndex);
-        });
-        CatUnlockLevel();
-        CatnotEnoughPanelLevel?.SetActive(false);
+        grid.Refresh();
     }
 }

@@ -13,6 +13,8 @@ public sealed class AnimalPlay : Component
     public LevelManager? level;
     public EventList?[] tasks = [];
     public Transform[] positions = [];
+    /// <summary>The care steps the tasks ask for, in order, as the level's designer names them.</summary>
+    public string[] steps = [];
 
     public override void OnEnable()
     {

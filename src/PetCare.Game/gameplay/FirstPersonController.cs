@@ -124,6 +124,11 @@ public class FollowCamera : Component
     /// <summary>How many places between the full distance and the closest are tried, farthest first.</summary>
     public int steps = 8;
 
+    /// <summary>How far from the player a target may be for the camera to keep it clear of the player's body.</summary>
+    public float focusRange = 9f;
+    /// <summary>Radius of the player's body as the camera's line of sight meets it.</summary>
+    public float bodyRadius = 0.32f;
+
     /// <summary>How far it has come in and risen (0 at its usual place, 1 at the tightest spot) this frame.</summary>
     public float rise { get; private set; }
 
@@ -142,21 +147,39 @@ public class FollowCamera : Component
 
         var wanted = feet + back * distance + new Vector3(0f, height, 0f);
         var found = -1f;
+        var focus = Focus(feet);
         // Straight behind first, coming in and rising; then swung to either side (in a doorway
-        // facing along the wall, behind is the wall's end).
+        // facing along the wall, behind is the wall's end). At each place it rises further while
+        // the player's body stands between it and what the player is about to reach.
+        Vector3? hidden = null;
+        var hiddenRise = 0f;
         for (var a = 0; a < SwingAngles.Length && found < 0f; a++)
         {
             var dir = a == 0 ? back : Vector3.Transform(back, MathX.FromEuler(new Vector3(0f, SwingAngles[a], 0f)));
-            for (var i = 0; i < steps; i++)
+            for (var i = 0; i < steps && found < 0f; i++)
             {
                 var t = steps <= 1 ? 0f : i / (float)(steps - 1);
-                var at = feet + dir * MathX.Lerp(distance, minDistance, t) + new Vector3(0f, MathX.Lerp(height, topHeight, t), 0f);
-                if (!Fits(at, head, pivot)) continue;
-                wanted = at;
-                found = a == 0 ? t : MathF.Max(t, 0.3f);
-                break;
+                var baseHeight = MathX.Lerp(height, topHeight, t);
+                for (var r = 0; r < RiseSteps.Length; r++)
+                {
+                    var h = MathF.Min(topHeight, baseHeight + RiseSteps[r]);
+                    if (r > 0 && h <= baseHeight + 1e-3f) break;
+                    var at = feet + dir * MathX.Lerp(distance, minDistance, t) + new Vector3(0f, h, 0f);
+                    if (!Fits(at, head, pivot)) continue;
+                    var riseHere = MathF.Max(a == 0 ? t : MathF.Max(t, 0.3f), MathX.Clamp01((h - height) / MathF.Max(0.01f, topHeight - height)));
+                    if (focus is { } f && Hides(at, f, feet))
+                    {
+                        if (hidden is null) { hidden = at; hiddenRise = riseHere; }
+                        continue;
+                    }
+                    wanted = at;
+                    found = riseHere;
+                    break;
+                }
             }
         }
+        // Nowhere shows past the player: the first clear place will do.
+        if (found < 0f && hidden is { } clearButHidden) { wanted = clearButHidden; found = hiddenRise; }
         if (found < 0f)
         {
             // Nowhere around is clear (backed into a corner): straight above the player, looking down,
@@ -177,12 +200,58 @@ public class FollowCamera : Component
         rise = _rise;
         _placed = true;
 
-        // Risen, it looks down past the player at the way ahead; at its usual place, at the player's middle.
-        var ahead = -back * (1.4f * _rise);
-        LookAt(feet + ahead + new Vector3(0f, MathX.Lerp(lookHeight, 0.3f, _rise), 0f));
+        // Risen, it looks down past the player at the way ahead (half way to what the player is about
+        // to reach, so that both are in the picture); at its usual place, at the player's middle.
+        var look = feet - back * (1.4f * _rise) + new Vector3(0f, MathX.Lerp(lookHeight, 0.3f, _rise), 0f);
+        if (focus is { } seen) look = Vector3.Lerp(look, Vector3.Lerp(pivot, seen, 0.5f), _rise);
+        LookAt(look);
     }
 
     private static readonly float[] SwingAngles = [0f, 35f, -35f, 70f, -70f];
+    private static readonly float[] RiseSteps = [0f, 0.7f, 1.4f];
+
+    /// <summary>
+    /// What the player is about to reach, which the player's own body must not hide: the pet while
+    /// it acts away from the player's side, else the way-finder's target when it is near and ahead.
+    /// </summary>
+    private Vector3? Focus(Vector3 feet)
+    {
+        var pet = PetActor.Active;
+        if (pet is not null && pet.act != PetAct.Follow) return Near(pet.transform.position + new Vector3(0f, 0.35f, 0f), feet);
+        if (WayFinder.instance is { target: { } t }) return Near(t.transform.position + new Vector3(0f, 0.3f, 0f), feet);
+        return null;
+    }
+
+    private Vector3? Near(Vector3 p, Vector3 feet)
+    {
+        var d = p - feet;
+        d.Y = 0f;
+        var ahead = Vector3.Dot(d, target!.forward);
+        return ahead > 0.6f && d.Length() < focusRange ? p : null;
+    }
+
+    /// <summary>Whether the line from the camera at <paramref name="at"/> to <paramref name="focus"/> passes through the player's body.</summary>
+    private bool Hides(Vector3 at, Vector3 focus, Vector3 feet)
+    {
+        // Where the line runs within the body's radius (seen from above), and how high it is there.
+        var d = focus - at;
+        var ox = at.X - feet.X;
+        var oz = at.Z - feet.Z;
+        var a = d.X * d.X + d.Z * d.Z;
+        if (a < 1e-8f) return false;
+        var b = 2f * (ox * d.X + oz * d.Z);
+        var c = ox * ox + oz * oz - bodyRadius * bodyRadius;
+        var disc = b * b - 4f * a * c;
+        if (disc < 0f) return false;
+        var root = MathF.Sqrt(disc);
+        var s1 = MathF.Max(0f, (-b - root) / (2f * a));
+        var s2 = MathF.Min(1f, (-b + root) / (2f * a));
+        if (s1 > s2) return false;
+        var y1 = at.Y + s1 * d.Y;
+        var y2 = at.Y + s2 * d.Y;
+        var top = feet.Y + headHeight + 0.12f;
+        return MathF.Min(y1, y2) <= top && MathF.Max(y1, y2) >= feet.Y;
+    }
     private readonly List<Collider> _hits = new();
 
     /// <summary>Jumps to its place behind the player at once (after a placement).</summary>

@@ -31,6 +31,9 @@ public class GameManager : Component
     public GameObject? levelCompletedFinal;
     public GameObject? levelFailedPanel;
     public Text? completeCoinsText;
+    /// <summary>The completion panel's double-by-ad button and its caption, which names the coins it adds.</summary>
+    public GameObject? doubleCoinsButton;
+    public Text? doubleCoinsText;
     public GameObject? controls;
     public GameObject? loading;
     public GameObject? pausedPanel;
@@ -189,6 +192,8 @@ public class GameManager : Component
             if (completeCoinsText is not null) completeCoinsText.text = Num(coins);
             PlayerPrefs.SetInt(Progress.SavedKeys.Coins, Progress.SavedKeys.CoinsPlus(coins));
         });
+        if (doubleCoinsText is not null) doubleCoinsText.text = "x2  +" + Num(coins);
+        doubleCoinsButton?.SetActive(true);
         if (PlayerPrefs.GetString(Progress.SavedKeys.InAppReview) != Progress.SavedKeys.Done) ads.ShowTheReview();
         StartCoroutine(AdDelay());
         ads.OneParamAnalyticsFunc("LevelComplete", "LevelIndex", Num(currentLevelNo));
@@ -311,6 +316,8 @@ public class GameManager : Component
         var coins = At(levelCoins, currentLevelNo);
         PlayerPrefs.SetInt(Progress.SavedKeys.Coins, Progress.SavedKeys.CoinsPlus(coins));
         if (completeCoinsText is not null) completeCoinsText.text = Num(coins * 2);
+        // Paid once: the button goes, so the panel cannot be doubled again.
+        doubleCoinsButton?.SetActive(false);
     }
 
     public void WatchSkipLevel()

@@ -23,7 +23,7 @@ public class WayFinder : Component
     /// <summary>How far in from the left and right borders the arrow sits, in viewport units.</summary>
     public float edgeInset = 0.1f;
     /// <summary>The band the arrow keeps to up and down, clear of the clock and task bar above and the buttons below.</summary>
-    public float edgeTop = 0.6f, edgeBottom = -0.35f;
+    public float edgeTop = 0.6f, edgeBottom = -0.15f;
 
     public WayMarker? marker { get; private set; }
     /// <summary>The current target, or null when the task sends the player nowhere.</summary>

@@ -74,6 +74,15 @@ public class RewardSystem : Component
     // calendar shows the days with today claimed, never an old card whose ×2 would pay again.
     public override void OnDisable() => congratesPanel?.SetActive(false);
 
+    // The days at a glance: today is the largest and brightest tile, labelled TODAY; days already
+    // claimed carry a tick; days still to come are dimmer.
+    public static readonly Color TodayColor = Color.FromRgb(255, 233, 160);
+    public static readonly Color PastColor = Color.FromRgb(200, 235, 200);
+    public static readonly Color FutureColor = Color.FromRgb(214, 222, 234);
+    public static readonly Color FutureText = Color.FromRgb(120, 125, 140);
+    public static readonly Color DayText = Color.FromRgb(50, 45, 60);
+    public const float TodayScale = 1.16f;
+
     private void Refresh()
     {
         foreach (var tile in rewardImage)
@@ -81,20 +90,30 @@ public class RewardSystem : Component
 
         var day = PlayerPrefs.GetInt(SavedKeys.Day);
         var claimed = PlayerPrefs.GetInt(SavedKeys.Claim) != 0;
-        if (day >= 0 && day < rewardImage.Length)
+        for (var i = 0; i < rewardImage.Length; i++)
         {
-            var tile = rewardImage[day];
-            if (claimed)
+            var tile = rewardImage[i];
+            var today = i == day;
+            var done = i < day || (today && claimed);
+            if (tile.GetComponent<Image>() is { } image)
             {
-                SetTileText(tile, ClaimedText);
-                if (tile.GetComponent<Image>() is { } image) image.color = Color.white;
+                image.color = today ? (claimed ? Color.white : TodayColor) : i < day ? PastColor : FutureColor;
+                if (today && !claimed) image.sprite = highlightSprite;
             }
-            else if (tile.GetComponent<Image>() is { } image) image.sprite = highlightSprite;
+            tile.transform.localScale = today ? new System.Numerics.Vector3(TodayScale, TodayScale, 1f) : System.Numerics.Vector3.One;
+            if (done) SetTileText(tile, ClaimedText);
+            ShowChild(tile, 3, done);
+            ShowChild(tile, 4, today);
+            for (var c = 0; c < 2 && c < tile.transform.childCount; c++)
+                if (tile.transform.GetChild(c).gameObject.GetComponent<Text>() is { } label) label.color = i > day ? FutureText : DayText;
         }
 
-        for (var i = 0; i < day && i < rewardImage.Length; i++) SetTileText(rewardImage[i], ClaimedText);
-
         if (claimButton is not null) claimButton.interactable = !claimed;
+    }
+
+    private static void ShowChild(GameObject tile, int child, bool shown)
+    {
+        if (tile.transform.childCount > child) tile.transform.GetChild(child).gameObject.SetActive(shown);
     }
 
     private static void SetTileText(GameObject tile, string text)

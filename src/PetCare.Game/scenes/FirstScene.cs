@@ -13,7 +13,8 @@ namespace PetCare.Game.Scenes;
 public static class FirstScene
 {
     public const string GameTitle = "PetCare";
-    public const string ProductTitle = "Pet Care: Dog & Cat Life";
+    // One name for the game on every screen, as in the window title.
+    public const string ProductTitle = GameTitle;
     public const string StorePageLinkPrefix = StoreLinks.StorePageLinkPrefix;
     public const string VostrelPrivacyPageLink = StoreLinks.VostrelPrivacyPageLink;
     public const string QuenmarkPrivacyPageLink = StoreLinks.QuenmarkPrivacyPageLink;
@@ -22,6 +23,7 @@ public static class FirstScene
     private static readonly Color Mint = Color.FromRgb(228, 244, 236);
     private static readonly Color Choice = Color.FromRgb(255, 255, 255);
     private static readonly Color PureRed = new(1f, 0f, 0f, 1f);
+    private static readonly Color PaleIconTint = Color.FromRgb(110, 125, 160);
 
     public static void Build(Scene scene, SceneContext context)
     {
@@ -84,7 +86,9 @@ public static class FirstScene
     /// <summary>A picture of the house with the things of one part of the game drawn over it.</summary>
     private static GameObject Screenshot(Transform frame, int index, Color tint, Sprite[] icons)
     {
-        var shot = UiKit.Icon(frame, "Screenshot" + index, Sprites.Screenshot, UiKit.Center, Vector2.Zero, new Vector2(800, 420), tint);
+        // The picture shows the animal its caption names.
+        var picture = icons.Length > 0 && icons[0] == Sprites.Cat ? Sprites.ScreenshotCat : Sprites.Screenshot;
+        var shot = UiKit.Icon(frame, "Screenshot" + index, picture, UiKit.Center, Vector2.Zero, new Vector2(800, 420), tint);
         var band = UiKit.Box(shot.transform, "Band", UiKit.Bottom, new Vector2(0, -62), new Vector2(640, 104), Color.white.WithAlpha(0.82f));
         band.raycastTarget = false;
         var step = 640f / icons.Length;
@@ -92,7 +96,12 @@ public static class FirstScene
         {
             var x = -320f + step * (k + 0.5f);
             var size = k == 0 ? 88f : 68f;
-            UiKit.Icon(band.transform, "Icon" + k, icons[k], UiKit.Center, new Vector2(x, 0), new Vector2(size, size));
+            // Glyphs are drawn in their tint: dark, so they read on the light band.
+            // Pale pictures (the shower's chrome, the syringe's glass) are deepened for the same reason.
+            var glyph = icons[k] == Sprites.Run || icons[k] == Sprites.Paw;
+            var pale = icons[k] == Sprites.Shower || icons[k] == Sprites.Syringe;
+            UiKit.Icon(band.transform, "Icon" + k, icons[k], UiKit.Center, new Vector2(x, 0), new Vector2(size, size),
+                glyph ? Palette.PanelDark : pale ? PaleIconTint : null);
         }
         // The first picture is up from the first frame; the loading screen takes over from there.
         shot.gameObject.SetActive(index == 0);
@@ -145,9 +154,9 @@ public static class FirstScene
         var card = UiKit.Box(panel.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(900, 600), Palette.Panel);
         var t = card.transform;
 
-        UiKit.Icon(t, "Shield", Sprites.Check, UiKit.Top, new Vector2(-250, 52), new Vector2(44, 44), Palette.Secondary);
+        UiKit.Icon(t, "Shield", Sprites.Shield, UiKit.Top, new Vector2(-250, 52), new Vector2(44, 44), Palette.Secondary);
         UiKit.Label(t, "Heading", "Your privacy matters", UiKit.Top, new Vector2(0, 52), new Vector2(440, 50), 38f);
-        UiKit.Label(t, "Body", "Pet Care is free thanks to ads. Choose how your ads are picked;\nread the details in our privacy policy.",
+        UiKit.Label(t, "Body", "PetCare is free thanks to ads. Choose how your ads are picked;\nread the details in our privacy policy.",
             UiKit.Top, new Vector2(0, 122), new Vector2(820, 70), 22f, Palette.PanelDark);
 
         var (personalised, personalisedMark) = ChoiceRow(t, "Personalised", "Personalised ads", "Ads that match your interests",
@@ -158,13 +167,13 @@ public static class FirstScene
 
         var accept = UiKit.Label(t, "AcceptText", "Thank you! Ads will be chosen using your device's advertising ID.",
             UiKit.Center, new Vector2(0, 104), new Vector2(800, 44), 22f, Palette.Good);
+        // Both choices are fair ones: neither reads as a warning.
         var decline = UiKit.Label(t, "DeclineText", "You will still see ads, just not ones based on your interests.",
-            UiKit.Center, new Vector2(0, 104), new Vector2(800, 44), 22f, Palette.Bad);
+            UiKit.Center, new Vector2(0, 104), new Vector2(800, 44), 22f, Palette.PanelDark);
 
         UiKit.Button(t, "PrivacyPolicyButton", "Privacy Policy", UiKit.Bottom, new Vector2(-200, -62), new Vector2(280, 66),
             c.OnClickPrivacyPolicy, Palette.Secondary, fontSize: 26f);
-        var cont = UiKit.Button(t, "ContinueButton", "Continue", UiKit.Bottom, new Vector2(200, -62), new Vector2(300, 72),
-            c.Continue, PureRed, Sprites.ArrowRight, fontSize: 30f);
+        var cont = ContinueButton(t, c.Continue);
 
         // Until the player picks, the panel shows what confirming would store: non-personalised ads.
         personalisedMark.SetActive(false);
@@ -179,6 +188,22 @@ public static class FirstScene
         c.DeclineText = decline.gameObject;
         c.continueBg = cont.gameObject;
         panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// Continue, in one colour whichever choice is made. The controller tints the button's own plate
+    /// (red for non-personalised ads); the face drawn over the plate keeps both choices looking equal.
+    /// </summary>
+    private static Button ContinueButton(Transform parent, Action onClick)
+    {
+        var plate = UiKit.Box(parent, "ContinueButton", UiKit.Bottom, new Vector2(200, -62), new Vector2(300, 72), PureRed);
+        var button = plate.gameObject.AddComponent<Button>();
+        button.onClick.Add(onClick);
+        UiKit.Icon(plate.transform, "ContinueFace", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(300, 72), Palette.Good);
+        UiKit.Icon(plate.transform, "ContinueButtonIcon", Sprites.ArrowRight, UiKit.Center, new Vector2(-104, 0), new Vector2(44, 44));
+        UiKit.Label(plate.transform, "ContinueButtonText", "Continue", UiKit.Center, new Vector2(22, 0), new Vector2(220, 72), 30f,
+            Palette.TextLight);
+        return button;
     }
 
     /// <summary>One consent choice: a wide button with a title, a hint and a selection mark on its right.</summary>

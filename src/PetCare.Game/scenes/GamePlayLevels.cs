@@ -21,6 +21,8 @@ internal sealed class LevelBuild
     /// <summary>Set on the last level of the list, which ends the mode with the final panel.</summary>
     public readonly bool Final;
     private readonly List<EventList> _tasks = new();
+    private readonly List<string> _steps = new();
+    private readonly List<Action> _then = new();
     private readonly List<Transform> _points = new();
     private GameObject? _shownMessage;
 
@@ -41,7 +43,20 @@ internal sealed class LevelBuild
         new GameObject("Level start", Root.transform).AddComponent<CheckPoint>(c => c.onEnabled.Add(Advance));
     }
 
-    public void Task(params Action[] steps) => _tasks.Add(new EventList(steps));
+    /// <summary>
+    /// The next task. <paramref name="step"/> names the care step it asks for (the bowl, the tub, the
+    /// scale...); a task that only leads on (a door, the end of a wait) names none.
+    /// </summary>
+    public void Task(string? step, params Action[] actions)
+    {
+        if (step is not null) _steps.Add(step);
+        // What the step before left to tidy up (a timer to stop, the pet to call back) runs first.
+        _tasks.Add(new EventList([.. _then, .. actions]));
+        _then.Clear();
+    }
+
+    /// <summary>Actions that run at the start of the next task: the end of the step set up last.</summary>
+    public void Then(params Action[] actions) => _then.AddRange(actions);
 
     /// <summary>A task message on the banner, with an optional follow-up a few seconds later.</summary>
     public Action Say(string message, string? followUp = null, float followUpDelay = 6f)
@@ -88,6 +103,9 @@ internal sealed class LevelBuild
         Manager.SetPlayerPosition();
         W.Camera.Snap();
     };
+
+    /// <summary>Where the play starts: the first placement point, taken by the first task.</summary>
+    public void Start(Vector3 position, float yaw) => Point(position, yaw);
 
     /// <summary>A check point: the task that arms it runs the next task when the player enters.</summary>
     public (GameObject zone, Gate gate) Spot(string name, Vector3 centre, Vector2 size, Color? color = null, GameObject? prop = null)
@@ -217,15 +235,49 @@ internal sealed class LevelBuild
         W.Ui.TaskButton.gameObject.SetActive(true);
     };
 
-    /// <summary>Takes the pet up in the player's arms, or puts it down to walk again.</summary>
-    public Action Carry(bool on) => () =>
+    /// <summary>An act of the pet that is out; without an actor (a bare test scene) the step goes on without it.</summary>
+    public static Action Pet(Action<PetActor> act) => () =>
     {
-        if (W.ActiveAnimal.GetComponent<AnimalFollow>() is { } follow) follow.carried = on;
+        if (PetActor.Active is { } pet) act(pet);
     };
+
+    /// <summary>The pet walks back to the player's side: the end of a care step.</summary>
+    public static Action Follow => Pet(p => p.Follow());
+    public static Action PetAt(Transform spot) => Pet(p => p.StayAt(spot));
+    public static Action PetOnto(Transform spot) => Pet(p => p.JumpOnto(spot));
+
+    /// <summary>
+    /// The ball flies from the player to <paramref name="landing"/>; the next task runs once the pet
+    /// has brought it back (at once when no pet acts, so a level never hangs on it).
+    /// </summary>
+    public Action Fetch(Transform landing)
+    {
+        var gate = new Gate();
+        Action? back = null;
+        return () =>
+        {
+            gate.Arm();
+            if (PetActor.Active is not { } pet)
+            {
+                Clock.After(1f, gate.Fire);
+                return;
+            }
+            if (back is not null) pet.onFetched.RemoveListener(back);
+            back = () =>
+            {
+                pet.onFetched.RemoveListener(back!);
+                gate.Fire();
+            };
+            pet.onFetched.AddListener(back);
+            pet.Fetch(W.Player.transform, landing);
+        };
+    }
 
     public Action Play(AudioSource source) => () => source.Play();
     public Action Stop(AudioSource source) => () => source.Stop();
     public Action Voice => W.AnimalVoice;
+    public Action On(Func<CareEffects, GameObject> fx) => () => fx(W.Fx).SetActive(true);
+    public Action Off(Func<CareEffects, GameObject> fx) => () => fx(W.Fx).SetActive(false);
 
     public Action Complete => () =>
     {
@@ -240,262 +292,145 @@ internal sealed class LevelBuild
     {
         Part.tasks = _tasks.ToArray();
         Part.positions = _points.ToArray();
+        Part.steps = _steps.ToArray();
     }
 }
 
-/// <summary>The plays of the levels, each its own chain of tasks in the house, the yard and the clinic.</summary>
-internal static class Plays
+/// <summary>
+/// The shapes of care step that both animals' plays are made of: go to a lit place, maybe press a
+/// button, watch the pet do its part for a few seconds, and carry on. Each adds its tasks to the play.
+/// </summary>
+internal static class Steps
 {
-    private static readonly Vector3 LivingStart = new(-4f, 0f, 3f);
-    private static readonly Vector3 KitchenStart = new(3f, 0f, -6f);
-    private static readonly Vector3 YardStart = new(-5f, 0f, -10.5f);
-    private static readonly Vector3 ReceptionStart = new(-5f, 0f, -19.5f);
+    public static readonly Vector2 SpotSize = new(1.8f, 1.6f);
 
-    private static (GameObject, Gate) Bowl(LevelBuild l) => l.Spot("Food bowl", WorldBuild.BowlSpot, new Vector2(1.8f, 1.4f));
-    private static (GameObject, Gate) Bed(LevelBuild l) => l.Spot("Pet bed", WorldBuild.BedSpot, new Vector2(1.8f, 1.6f));
-    private static (GameObject, Gate) Desk(LevelBuild l) => l.Spot("Reception desk", WorldBuild.DeskSpot, new Vector2(2.4f, 1.4f));
+    /// <summary>
+    /// A lit place: the player walks there; the pet then does <paramref name="act"/> for
+    /// <paramref name="seconds"/> while <paramref name="doing"/> shows, after the button
+    /// <paramref name="button"/> (caption, prompt) is pressed when one is given. The pet is called
+    /// back when the next task starts.
+    /// </summary>
+    public static void Visit(LevelBuild l, string step, string name, Vector3 at, string go, Action act, string doing, float seconds,
+        (string caption, string prompt)? button = null, Vector2? size = null, string sound = "tick", GameObject? prop = null)
+    {
+        var spot = l.Spot(name, at, size ?? SpotSize, prop: prop);
+        var wait = l.Timer(name + " wait", seconds, 1, sound);
+        l.Task(step, l.Say(go), LevelBuild.Reach(spot));
+        if (button is { } b)
+        {
+            l.Task(null, LevelBuild.Off(spot.zone), l.Say(b.prompt), l.TaskButton(b.caption));
+            l.Task(null, act, l.Say(doing), LevelBuild.On(wait));
+        }
+        else
+        {
+            l.Task(null, LevelBuild.Off(spot.zone), act, l.Say(doing), LevelBuild.On(wait));
+        }
+        l.Then(LevelBuild.Off(wait), LevelBuild.Follow);
+    }
 
-    private static void ControlHints(LevelBuild l) => l.Hints(
+    /// <summary>The food bowl in the kitchen: fill it, and the pet eats.</summary>
+    public static void Feed(LevelBuild l, string go, string eating, float seconds = 3f)
+    {
+        var w = l.W;
+        Visit(l, "feed", "Food bowl", WorldBuild.BowlSpot, go,
+            () => { w.Fx.FoodFx.SetActive(true); LevelBuild.PetAt(w.House.Bowl)(); LevelBuild.Pet(p => p.Eat())(); },
+            eating, seconds, ("Feed", "Press Feed to fill the bowl."), new Vector2(1.8f, 1.4f));
+        l.Then(l.Off(f => f.FoodFx));
+    }
+
+    /// <summary>Waits for a door to be opened; one already open counts at once.</summary>
+    public static void Door(LevelBuild l, DoorHandler door, string message)
+    {
+        var gate = l.DoorGate(door);
+        l.Task(null, l.Say(message), l.OpenDoor(door, gate));
+    }
+
+    /// <summary>
+    /// One step at the tub: the zone offers <paramref name="offer"/>'s button; the press runs
+    /// <paramref name="onPress"/> and a wait of <paramref name="seconds"/>; <paramref name="after"/>
+    /// runs when the next task starts.
+    /// </summary>
+    public static void Tub(LevelBuild l, string step, GameObject zone, ShowerArea bath, Action offer, string prompt,
+        Action[] onPress, string doing, float seconds, string sound, params Action[] after)
+    {
+        var wait = l.Timer(step + " wait", seconds, 1, sound);
+        l.Task(step, l.Say(prompt), l.Care(zone, offer));
+        l.Task(null, [LevelBuild.Clear(bath), .. onPress, l.Say(doing), LevelBuild.On(wait)]);
+        l.Then([LevelBuild.Off(wait), .. after]);
+    }
+
+    public static Action[] WaterOn(LevelBuild l) => [l.On(f => f.WaterFx), l.Play(l.W.Fx.WaterSound), LevelBuild.Pet(p => p.SetWet(true))];
+    public static Action[] WaterOff(LevelBuild l) => [l.Off(f => f.WaterFx), l.Stop(l.W.Fx.WaterSound)];
+
+    /// <summary>
+    /// The treatment table: the pet hops up as the player comes in; the zone offers the injection
+    /// or the painkiller, and the pet sits for it.
+    /// </summary>
+    public static void Treat(LevelBuild l, string step, bool injection, string prompt, string doing, params Action[] alsoOnPress)
+    {
+        var w = l.W;
+        var zone = l.TreatZone(out var area);
+        var fx = injection ? w.Fx.SyringeFx : w.Fx.PillFx;
+        var wait = l.Timer(step + " wait", 3f, 1, injection ? "injection" : "tick");
+        l.Task(step, LevelBuild.PetOnto(w.Clinic.Table), l.Say(prompt), l.Care(zone, injection ? area.Injection : area.Painkiller));
+        l.Task(null, [LevelBuild.On(fx), injection ? l.Play(w.Fx.InjectionSound) : () => { }, LevelBuild.Pet(p => p.Sit()),
+            LevelBuild.Off(zone), l.Say(doing), LevelBuild.On(wait), .. alsoOnPress]);
+        l.Then(LevelBuild.Off(wait), LevelBuild.Off(fx), LevelBuild.Follow);
+    }
+
+    /// <summary>The pet hops onto the scale; the read-out shows its weight and the message says it.</summary>
+    public static void Weigh(LevelBuild l, float kilograms, string go, string animal)
+    {
+        var w = l.W;
+        var shown = kilograms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        Visit(l, "scale", "Scale", WorldBuild.ScaleSpot + new Vector3(1.3f, 0f, 0f), go,
+            () => { LevelBuild.PetOnto(w.Clinic.ScaleTop)(); LevelBuild.Pet(p => p.Sit())(); },
+            $"The scale shows {shown} kg. A healthy {animal}!", 4f, size: new Vector2(1.4f, 1.6f));
+    }
+
+    /// <summary>The reception desk: check in and wait to be called.</summary>
+    public static void CheckIn(LevelBuild l, string go, string called) =>
+        Visit(l, "desk", "Reception desk", WorldBuild.DeskSpot, go, LevelBuild.Pet(p => p.Sit()), called, 3f, size: new Vector2(2.4f, 1.4f));
+
+    /// <summary>A step at the task button alone: the pet does its part where it is.</summary>
+    public static void Button(LevelBuild l, string step, string caption, string prompt, Action act, string doing, float seconds, string sound = "tick")
+    {
+        var wait = l.Timer(step + " wait", seconds, 1, sound);
+        l.Task(step, l.Say(prompt), l.TaskButton(caption));
+        l.Task(null, act, l.Say(doing), LevelBuild.On(wait));
+        l.Then(LevelBuild.Off(wait), LevelBuild.Follow);
+    }
+
+    /// <summary>
+    /// Throwing the ball: the player goes to the lit place (<paramref name="reachStep"/>), presses Throw
+    /// (<paramref name="throwStep"/>), the ball flies to <paramref name="landing"/> and the next task
+    /// starts once the pet has brought it back.
+    /// </summary>
+    public static void Throw(LevelBuild l, string reachStep, string? throwStep, string name, Vector3 at, string go, Vector3 landing, string flying,
+        GameObject? prop = null)
+    {
+        var spot = l.Spot(name, at, SpotSize, prop: prop);
+        var land = WorldKit.Node(name + " landing", l.Root.transform, landing).transform;
+        l.Task(reachStep, l.Say(go), LevelBuild.Reach(spot));
+        l.Task(throwStep, LevelBuild.Off(spot.zone), l.Say("Press Throw!"), l.TaskButton("Throw"));
+        l.Task(null, l.Say(flying), l.Fetch(land));
+        l.Then(LevelBuild.Follow);
+    }
+
+    /// <summary>The last task: the pet's voice, a last message and the level's end.</summary>
+    public static void End(LevelBuild l, string message) => l.Task(null, l.Voice, l.Say(message), l.Complete);
+
+    /// <summary>The hints that teach the controls, for the first levels.</summary>
+    public static void ControlHints(LevelBuild l) => l.Hints(
         (1f, "Walk with WASD or the arrows, turn with Q/E or by dragging."),
         (8f, "Hold the Run button (or Shift) to hurry."),
         (8f, "At a closed door press the door button (or F)."));
 
-    /// <summary>Level 1: feed the pet, then put it to bed.</summary>
-    public static void Breakfast(LevelBuild l)
+    /// <summary>A small prop standing at <paramref name="at"/>: one primitive resting on the ground.</summary>
+    public static GameObject Prop(string name, ShapeKind kind, Vector3 at, Vector3 size, Color color)
     {
-        var w = l.W;
-        ControlHints(l);
-        l.Point(LivingStart, 160f);
-        var bowl = Bowl(l);
-        var bed = Bed(l);
-        l.Task(l.Place, l.Say("Good morning! Your pet is hungry: walk it to the food bowl in the kitchen."), LevelBuild.Reach(bowl));
-        l.Task(LevelBuild.Off(bowl.Item1), l.Say("Press Feed to fill the bowl."), l.TaskButton("Feed"));
-        l.Task(LevelBuild.On(w.FoodFx), l.Voice, l.Say("Yummy! Now take your pet to its bed in the living room for a nap."), LevelBuild.Reach(bed));
-        l.Task(LevelBuild.Off(bed.Item1), LevelBuild.Off(w.FoodFx), l.Say("Sweet dreams! Well done."), l.Complete);
-    }
-
-    /// <summary>Level 2: the full bath, shower, soap, sponge and a rinse.</summary>
-    public static void FirstBath(LevelBuild l)
-    {
-        var w = l.W;
-        l.Hints((1f, "Stand in the blue circle by the tub: the care button appears."));
-        l.Point(KitchenStart, 0f);
-        var door = l.DoorGate(w.BathDoor);
-        var zone = l.BathZone(out var bath);
-        var rinse = l.Timer("Rinse timer", 3f, 1, "water");
-        var scrub = l.Timer("Scrub timer", 2f, 1, "sponge");
-        var rinseAgain = l.Timer("Second rinse timer", 3f, 1, "water");
-        l.Task(l.Place, l.Say("Bath time! Open the bathroom door and go in."), l.OpenDoor(w.BathDoor, door));
-        l.Task(l.Say("Lead your pet to the bathtub and press Shower."), l.Care(zone, bath.shower));
-        l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.WaterFx), l.Play(w.WaterSound), l.Say("Warm water... keep still!"), LevelBuild.On(rinse));
-        l.Task(LevelBuild.Off(rinse), LevelBuild.Off(w.WaterFx), l.Stop(w.WaterSound), l.Say("Now lather it up: press Soap."), l.Care(zone, bath.Soap));
-        l.Task(LevelBuild.On(w.BubblesFx), l.Play(w.SoapSound), l.Say("Bubbles! Scrub with the sponge."), l.Care(zone, bath.Sponge));
-        l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.SpongeFx), l.Play(w.SpongeSound), l.Say("Scrub-a-dub-dub..."), LevelBuild.On(scrub));
-        l.Task(LevelBuild.Off(scrub), LevelBuild.Off(w.SpongeFx), l.Say("Rinse the soap off: press Shower again."), l.Care(zone, bath.shower));
-        l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.WaterFx), l.Play(w.WaterSound), LevelBuild.Off(w.BubblesFx), l.Say("Rinsing..."), LevelBuild.On(rinseAgain));
-        l.Task(LevelBuild.Off(rinseAgain), LevelBuild.Off(w.WaterFx), l.Stop(w.WaterSound), LevelBuild.Off(zone), l.Voice,
-            l.Say("Squeaky clean!"), l.Complete);
-    }
-
-    /// <summary>Level 3: out of the house and over to the clinic for a vaccination.</summary>
-    public static void Vaccination(LevelBuild l)
-    {
-        var w = l.W;
-        l.Hints((1f, "The clinic is across the yard, south of the house."), (10f, "The front door and the clinic door close by themselves: go straight through."));
-        l.Point(LivingStart, 180f);
-        var front = l.DoorGate(w.FrontDoor);
-        var treatDoor = l.DoorGate(w.TreatmentDoor);
-        var outside = l.Spot("Clinic path", new Vector3(-5f, 0f, -15.5f), new Vector2(2.4f, 1.4f));
-        var desk = Desk(l);
-        var zone = l.TreatZone(out var treat);
-        l.Task(l.Place, l.Say("Your pet needs its vaccination. Leave the house through the front door."), l.OpenDoor(w.FrontDoor, front));
-        l.Task(l.Say("Walk across the yard to the clinic."), LevelBuild.Reach(outside));
-        l.Task(LevelBuild.Off(outside.Item1), l.Say("Go in and check in at the reception desk."), LevelBuild.Reach(desk));
-        l.Task(LevelBuild.Off(desk.Item1), l.Say("The vet is ready. Open the treatment room door."), l.OpenDoor(w.TreatmentDoor, treatDoor));
-        l.Task(l.Say("Stand by the table and press Injection."), l.Care(zone, treat.Injection));
-        l.Task(LevelBuild.On(w.SyringeFx), l.Play(w.InjectionSound), LevelBuild.Off(zone), l.Say("Brave pet! All done."), l.Complete);
-    }
-
-    /// <summary>Level 4: a sore paw at the clinic, carried in, a painkiller, then home to rest.</summary>
-    public static void SorePaw(LevelBuild l)
-    {
-        var w = l.W;
-        l.Hints((1f, "Your pet is limping: be gentle."));
-        var start = WorldKit.Node("Start", l.Root.transform, ReceptionStart, 180f).transform;
-        var treatDoor = l.DoorGate(w.TreatmentDoor);
-        var desk = Desk(l);
-        var zone = l.TreatZone(out var treat);
-        var bed = Bed(l);
-        var carry = new AnimationSet("PlayerCarry");
-        var walk = new AnimationSet("Player");
-        l.Task(() => w.Players.SetPlayerPositionAndRotation(start), w.Camera.Snap,
-            l.Say("Your pet hurt its paw on the way to the clinic. Check in at the reception desk."), LevelBuild.Reach(desk));
-        l.Task(LevelBuild.Off(desk.Item1), l.Say("Pick your pet up to carry it in."), l.TaskButton("Pick up"));
-        l.Task(l.Manager.Pick, () => w.Players.ChangeRuntimeAnimatorController(carry), l.Carry(true), l.Say("Open the treatment room door."),
-            l.OpenDoor(w.TreatmentDoor, treatDoor));
-        l.Task(l.Say("At the table, press Painkiller."), l.Care(zone, treat.Painkiller));
-        l.Task(LevelBuild.On(w.PillFx), () => w.Players.ChangeRuntimeAnimatorController(walk), l.Carry(false), LevelBuild.Off(zone),
-            l.Say("Feeling better! Walk home and let your pet rest on its bed."), LevelBuild.Reach(bed));
-        l.Task(LevelBuild.Off(w.PillFx), LevelBuild.Off(bed.Item1), l.Voice, l.Say("Rest well, little one."), l.Complete);
-    }
-
-    /// <summary>Level 5: muddy paws washed at the garden tap, then a sponge bath.</summary>
-    public static void MuddyPaws(LevelBuild l)
-    {
-        var w = l.W;
-        l.Hints((1f, "The garden tap is on the east side of the house."));
-        l.Point(YardStart + new Vector3(6f, 0f, 0f), 90f);
-        var tap = l.StayZone("Garden tap", WorldBuild.TapSpot, new Vector2(1.6f, 1.6f), 2f,
-            "Hold still under the tap...", "Come back under the tap, the paws are still muddy!");
-        tap.SetActive(false);
-        var door = l.DoorGate(w.BathDoor);
-        var zone = l.BathZone(out var bath);
-        var scrub = l.Timer("Scrub timer", 1f, 3, "sponge", n => { if (n == 1) w.BubblesFx.SetActive(true); });
-        var rinse = l.Timer("Rinse timer", 3f, 1, "water");
-        l.Task(l.Place, l.Say("Your pet rolled in the mud! Walk it to the garden tap."), LevelBuild.On(tap));
-        l.Task(LevelBuild.Off(tap), l.Say("The paws are clean, the rest is not. Go inside and open the bathroom door."), l.OpenDoor(w.BathDoor, door));
-        l.Task(l.Say("Scrub the mud off: press Sponge at the tub."), l.Care(zone, bath.Sponge));
-        l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.SpongeFx), l.Say("Scrub, scrub, scrub..."), LevelBuild.On(scrub));
-        l.Task(LevelBuild.Off(scrub), LevelBuild.Off(w.SpongeFx), l.Say("Rinse it all off: press Shower."), l.Care(zone, bath.shower));
-        l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.WaterFx), l.Play(w.WaterSound), LevelBuild.Off(w.BubblesFx), l.Say("Rinsing..."), LevelBuild.On(rinse));
-        l.Task(LevelBuild.Off(rinse), LevelBuild.Off(w.WaterFx), l.Stop(w.WaterSound), LevelBuild.Off(zone), l.Voice, l.Say("Clean as a whistle!"), l.Complete);
-    }
-
-    /// <summary>Level 6: fetch games around the yard, then a drink inside.</summary>
-    public static void Fetch(LevelBuild l)
-    {
-        var w = l.W;
-        l.Hints((1f, "Follow the golden arrows."));
-        l.Point(YardStart, 180f);
-        GameObject Toy(string name, ShapeKind kind, Vector3 at, Vector3 size, Color color)
-        {
-            var toy = WorldKit.Node(name, null, at);
-            Part(toy.transform, name + " shape", kind, new Vector3(0f, size.Y / 2f, 0f), size, color);
-            return toy;
-        }
-        var ball = l.Spot("Ball", new Vector3(6f, 0f, -13f), new Vector2(1.6f, 1.6f), prop: Toy("Red ball", ShapeKind.Sphere, new Vector3(6f, 0f, -13f), new Vector3(0.25f, 0.25f, 0.25f), Palette.Bad));
-        var bone = l.Spot("Bone", WorldBuild.KennelSpot, new Vector2(1.6f, 1.6f), prop: Toy("Bone", ShapeKind.Capsule, WorldBuild.KennelSpot, new Vector3(0.1f, 0.1f, 0.4f), Color.white));
-        var frisbee = l.Spot("Frisbee", new Vector3(9f, 0f, -26f), new Vector2(1.6f, 1.6f), prop: Toy("Frisbee", ShapeKind.Cylinder, new Vector3(9f, 0f, -26f), new Vector3(0.4f, 0.04f, 0.4f), Palette.Secondary));
-        // The bone check point says where to look next as soon as it switches on.
-        bone.Item1.GetComponent<CheckPoint>()!.onEnabled.Add(l.Say("The bone is by the kennel on the west side."));
-        var front = l.DoorGate(w.FrontDoor);
-        var bowl = Bowl(l);
-        l.Task(l.Place, l.Say("Playtime! Find the red ball in the yard."), LevelBuild.Reach(ball));
-        l.Task(LevelBuild.Off(ball.Item1), l.Say("Throw the ball!"), l.TaskButton("Throw"));
-        l.Task(l.Voice, LevelBuild.Reach(bone));
-        l.Task(LevelBuild.Off(bone.Item1), l.Say("Great! The frisbee landed behind the clinic, to the east."), LevelBuild.Reach(frisbee));
-        l.Task(LevelBuild.Off(frisbee.Item1), l.Voice, l.Say("What a workout! Back home through the front door."), l.OpenDoor(w.FrontDoor, front));
-        l.Task(l.Say("Have a drink at the water bowl in the kitchen."), LevelBuild.Reach(bowl));
-        l.Task(LevelBuild.Off(bowl.Item1), l.Say("Slurp! Happy pet."), l.Complete);
-    }
-
-    /// <summary>Level 7: weigh-in, a booster injection and a painkiller, then a treat.</summary>
-    public static void WeighIn(LevelBuild l)
-    {
-        var w = l.W;
-        l.Hints((1f, "The scale is in the clinic's reception, by the west wall."));
-        l.Point(YardStart, 180f);
-        var desk = Desk(l);
-        var scale = l.StayZone("Scale", WorldBuild.ScaleSpot, new Vector2(1.3f, 1.3f), 3f,
-            "Stay on the scale for three seconds...", "Back on the scale, please!");
-        scale.SetActive(false);
-        var treatDoor = l.DoorGate(w.TreatmentDoor);
-        var zone = l.TreatZone(out var treat);
-        l.Task(l.Place, l.Say("Check-up day! Walk to the clinic and check in at the reception."), LevelBuild.Reach(desk));
-        l.Task(LevelBuild.Off(desk.Item1), l.Say("Step onto the scale and stay still."), LevelBuild.On(scale));
-        l.Task(LevelBuild.Off(scale), l.Say("Perfect weight! Now the booster: open the treatment room."), l.OpenDoor(w.TreatmentDoor, treatDoor));
-        l.Task(l.Say("Press Injection at the table."), l.Care(zone, treat.Injection));
-        l.Task(LevelBuild.On(w.SyringeFx), l.Play(w.InjectionSound), l.Say("And a painkiller for the sting: press Painkiller."), l.Care(zone, treat.Painkiller));
-        l.Task(LevelBuild.Off(w.SyringeFx), LevelBuild.On(w.PillFx), LevelBuild.Off(zone), l.Say("All done! Give your pet a treat."), l.TaskButton("Give treat"));
-        l.Task(LevelBuild.Off(w.PillFx), l.Voice, l.Say("Good pet!"), l.Complete);
-    }
-
-    /// <summary>Level 8: supper, a warm shower that runs for a while, drying, and bed.</summary>
-    public static void Bedtime(LevelBuild l)
-    {
-        var w = l.W;
-        l.Hints((1f, "Evening routine: supper, shower, dry, bed."));
-        l.Point(LivingStart, 120f);
-        var bowl = Bowl(l);
-        var door = l.DoorGate(w.BathDoor);
-        var zone = l.BathZone(out var bath);
-        var splashes = new[] { l.Say("Splash!"), l.Say("Splash, splash!"), l.Say("Nearly done...") };
-        var shower = l.Timer("Shower timer", 1.5f, 3, "water", n => splashes[n - 1]());
-        var bed = l.StayZone("Bed", WorldBuild.BedSpot, new Vector2(1.8f, 1.6f), 2f, "Snuggle in... stay a moment.", "Back to bed, it's late!");
-        bed.SetActive(false);
-        l.Task(l.Place, l.Say("Supper time! Walk to the food bowl."), LevelBuild.Reach(bowl));
-        l.Task(LevelBuild.Off(bowl.Item1), l.Say("Press Feed."), l.TaskButton("Feed"));
-        l.Task(LevelBuild.On(w.FoodFx), l.Say("Now a warm shower: open the bathroom door."), l.OpenDoor(w.BathDoor, door));
-        l.Task(LevelBuild.Off(w.FoodFx), l.Say("Press Shower at the tub."), l.Care(zone, bath.shower));
-        l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.WaterFx), l.Play(w.WaterSound), LevelBuild.On(shower));
-        l.Task(LevelBuild.Off(shower), LevelBuild.Off(w.WaterFx), l.Stop(w.WaterSound), l.Say("Dry the fur: press Sponge."), l.Care(zone, bath.Sponge));
-        l.Task(LevelBuild.Off(zone), l.Play(w.SpongeSound), l.Say("Fluffy! Lie down on the bed in the living room."), LevelBuild.On(bed));
-        l.Task(LevelBuild.Off(bed), l.Say("Good night!"), l.Complete);
-    }
-
-    /// <summary>Level 9: a treasure hunt whose clues are shown one at a time as each is found.</summary>
-    public static void TreasureHunt(LevelBuild l)
-    {
-        var w = l.W;
-        l.Hints((1f, "Each golden arrow hides the next clue."));
-        l.Point(LivingStart, 180f);
-        var clues = new GameObject("Clues", l.Root.transform).AddComponent<TextHandler>(t =>
-        {
-            t.isAutoAnimate = false;
-            t.Text = w.Ui.MessageLabel;
-            t.Messages =
-            [
-                "Treasure hunt!",
-                "Clue 1: where does your pet take its naps?",
-                "Clue 2: where does the food come from?",
-                "Clue 3: follow the sound of barking... the kennel!",
-                "Clue 4: where the vet says hello: the clinic reception.",
-                "Last clue: the garden bench. Go!",
-            ];
-        });
-        var spots = new[]
-        {
-            l.Spot("Clue bed", WorldBuild.BedSpot, new Vector2(1.8f, 1.6f)),
-            l.Spot("Clue bowl", WorldBuild.BowlSpot, new Vector2(1.8f, 1.4f)),
-            l.Spot("Clue kennel", WorldBuild.KennelSpot, new Vector2(1.6f, 1.6f)),
-            l.Spot("Clue desk", WorldBuild.DeskSpot, new Vector2(2.4f, 1.4f)),
-            l.Spot("Treasure", new Vector3(8f, 0f, -13.8f), new Vector2(2f, 1.2f)),
-        };
-        l.Task(l.Place, clues.InstantShow, LevelBuild.Reach(spots[0]));
-        for (var i = 1; i < spots.Length; i++)
-        {
-            var prev = spots[i - 1];
-            l.Task(LevelBuild.Off(prev.Item1), clues.InstantShow, LevelBuild.Reach(spots[i]));
-        }
-        l.Task(LevelBuild.Off(spots[^1].Item1), l.Voice, l.Say("You found the treasure: a brand new squeaky toy!"), l.Complete);
-    }
-
-    /// <summary>Level 10: the big day, a full bath, a vaccination and home again; it ends the chain.</summary>
-    public static void BigDay(LevelBuild l)
-    {
-        var w = l.W;
-        ControlHints(l);
-        l.Point(LivingStart, 120f);
-        var door = l.DoorGate(w.BathDoor);
-        var zone = l.BathZone(out var bath);
-        var rinse = l.Timer("Rinse timer", 3f, 1, "water");
-        var scrub = l.Timer("Scrub timer", 2f, 1, "sponge");
-        var desk = Desk(l);
-        var treatDoor = l.DoorGate(w.TreatmentDoor);
-        var treatZone = l.TreatZone(out var treat);
-        var bed = Bed(l);
-        l.Task(l.Place, l.Say("The big day! First a bath: open the bathroom door."), l.OpenDoor(w.BathDoor, door));
-        l.Task(l.Say("Press Shower at the tub."), l.Care(zone, bath.shower));
-        l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.WaterFx), l.Play(w.WaterSound), LevelBuild.On(rinse));
-        l.Task(LevelBuild.Off(rinse), LevelBuild.Off(w.WaterFx), l.Stop(w.WaterSound), l.Say("Press Soap."), l.Care(zone, bath.Soap));
-        l.Task(LevelBuild.On(w.BubblesFx), l.Play(w.SoapSound), l.Say("Press Sponge."), l.Care(zone, bath.Sponge));
-        l.Task(LevelBuild.Clear(bath), LevelBuild.On(w.SpongeFx), l.Play(w.SpongeSound), LevelBuild.On(scrub));
-        l.Task(LevelBuild.Off(scrub), LevelBuild.Off(w.SpongeFx), LevelBuild.Off(w.BubblesFx), LevelBuild.Off(zone),
-            l.Say("Clean! Now to the vet: walk to the clinic reception."), LevelBuild.Reach(desk));
-        l.Task(LevelBuild.Off(desk.Item1), l.Say("Open the treatment room door."), l.OpenDoor(w.TreatmentDoor, treatDoor));
-        l.Task(l.Say("Press Injection at the table."), l.Care(treatZone, treat.Injection));
-        l.Task(LevelBuild.On(w.SyringeFx), l.Play(w.InjectionSound), LevelBuild.Off(treatZone),
-            l.Say("All healthy! Home sweet home: walk back to the pet bed."), LevelBuild.Reach(bed));
-        l.Task(LevelBuild.Off(w.SyringeFx), LevelBuild.Off(bed.Item1), l.Voice, l.Say("What a day. You are a wonderful carer!"), l.Complete);
+        var prop = WorldKit.Node(name, null, at);
+        WorldKit.Part(prop.transform, name + " shape", kind, new Vector3(0f, size.Y / 2f, 0f), size, color);
+        return prop;
     }
 }

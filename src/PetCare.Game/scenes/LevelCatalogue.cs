@@ -16,16 +16,16 @@ internal static class LevelCatalogue
 {
     public static readonly IReadOnlyList<LevelEntry> Levels =
     [
-        new(90, "Give your pet its breakfast, then put it to bed.", 100, 0, 0, Plays.Breakfast, Plays.Breakfast),
-        new(120, "Give your pet a bath: shower, soap, sponge and a rinse.", 150, 100, 150, Plays.FirstBath, Plays.FirstBath),
-        new(150, "Take your pet to the clinic for its vaccination.", 200, 200, 250, Plays.Vaccination, Plays.Vaccination),
-        new(180, "Treat your pet's sore paw at the clinic and bring it home to rest.", 200, 300, 350, Plays.SorePaw, Plays.SorePaw),
-        new(150, "Wash the mud off your pet at the garden tap and in the bath.", 250, 400, 450, Plays.MuddyPaws, Plays.MuddyPaws),
-        new(180, "Play fetch in the yard, then bring your pet home for a drink.", 250, 500, 550, Plays.Fetch, Plays.Fetch),
-        new(180, "Weigh your pet at the clinic, then give its booster and a painkiller.", 300, 600, 650, Plays.WeighIn, Plays.WeighIn),
-        new(150, "The evening routine: supper, a shower, drying and bed.", 300, 700, 750, Plays.Bedtime, Plays.Bedtime),
-        new(180, "Follow the clues around the house, the yard and the clinic.", 350, 800, 850, Plays.TreasureHunt, Plays.TreasureHunt),
-        new(240, "The big day: a full bath, a trip to the vet, and home to rest.", 500, 1000, 1000, Plays.BigDay, Plays.BigDay),
+        new(60, "Breakfast time: feed your pet, then help it settle in.", 100, 0, 0, DogPlays.Breakfast, CatPlays.Breakfast),
+        new(60, "Wash day: get your pet clean and dry.", 150, 100, 150, DogPlays.Wash, CatPlays.Wash),
+        new(55, "Play time: find the toy, play together, then a rest.", 200, 200, 250, DogPlays.Play, CatPlays.Play),
+        new(65, "A trip to the clinic for a check-up and a vaccination.", 200, 300, 350, DogPlays.Vaccination, CatPlays.CheckUp),
+        new(75, "An afternoon in the garden, behind the hedge.", 250, 400, 450, DogPlays.Mud, CatPlays.Garden),
+        new(60, "A sore paw: a painkiller at the clinic, then home to rest.", 250, 500, 550, DogPlays.SorePaw, CatPlays.SorePaw),
+        new(75, "Grooming day at the salon, and a treat at the end.", 300, 600, 650, DogPlays.Grooming, CatPlays.Grooming),
+        new(85, "A long evening outing, then settling down.", 300, 700, 750, DogPlays.Walk, CatPlays.Evening),
+        new(95, "A treasure hunt: follow the clues across the grounds.", 350, 800, 850, DogPlays.Hunt, CatPlays.Hunt),
+        new(105, "The big day: a shower, the salon, the clinic, and home.", 500, 1000, 1000, DogPlays.BigDay, CatPlays.BigDay),
     ];
 
     public static int Count => Levels.Count;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PetCare.Engine;
 using PetCare.Game.Frontend;
+using PetCare.Game.Progress;
 
 namespace PetCare.Game.Scenes;
 
@@ -41,167 +42,223 @@ public static class MainMenuScene
     private static readonly Color GridBack = Color.FromRgb(95, 160, 215);
     private static readonly Color TopBarColor = new(0.14f, 0.17f, 0.26f, 0.92f);
 
+    private static Action Click(MainMenu menu, Action action) => () =>
+    {
+        menu.ClickSound();
+        action();
+    };
+
+    /// <summary>
+    /// The menu in sections. The controller is created first and every section gets it, so no button
+    /// calls a variable that is set later; buttons that open panels built after them (drawn on top) are
+    /// wired once those panels exist, and the controller's settings are filled last from the sections' parts.
+    /// </summary>
     public static void Build(Scene scene, SceneContext context)
     {
         _ = scene;
-        MainMenu menu = null!;
-        Action Click(Action action) => () =>
-        {
-            menu.ClickSound();
-            action();
-        };
+        var menuObject = new GameObject("MainMenu");
+        var click = menuObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("click", 0.15f));
+        var menu = menuObject.AddComponent<MainMenu>();
 
         var canvas = UiKit.Canvas("MenuCanvas").transform;
+        Scenery(canvas);
+        var modes = ModeSection(canvas, menu);
+        var bottom = BottomRow(canvas, menu);
+        var grids = LevelSelection(canvas, menu);
+        var top = TopBar(canvas);
+        var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
+        var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
+        var settingsPanel = SettingsPanel(canvas, menu);
+        LanguageChoiceBuilder.Add(settingsPanel, canvas, context, a => Click(menu, a));
+        var tips = TipsPanel(canvas, menu);
+        var dailyReward = RewardPanels.BuildDailyReward(canvas, context, menu.UpdateText);
+        var spinScreen = RewardPanels.BuildSpinWheel(canvas, context, dailyReward, menu.UpdateText);
+        var exitPanel = ExitPanel(canvas, menu);
+        var loading = LoadingPanel(canvas, context);
 
-        // Scenery behind everything.
+        // The buttons that open the panels above them.
+        bottom.tips.onClick.Add(Click(menu, tips.Open));
+        bottom.exit.onClick.Add(Click(menu, () => exitPanel.SetActive(true)));
+        top.spin.onClick.Add(Click(menu, () => spinScreen.SetActive(true)));
+        top.daily.onClick.Add(Click(menu, () => dailyReward.SetActive(true)));
+        top.settings.onClick.Add(Click(menu, () => settingsPanel.SetActive(true)));
+
+        FillMenu(menu, new MenuParts(dailyReward, top, modes, grids, dogLocked, catLocked, loading, click), context);
+    }
+
+    private sealed record MenuParts(GameObject DailyReward, TopBarParts Top, ModeParts Modes, GridParts Grids, LockedParts DogLocked,
+        LockedParts CatLocked, GameObject Loading, AudioSource Click);
+
+    private static void FillMenu(MainMenu m, MenuParts p, SceneContext context)
+    {
+        m.dailyReward = p.DailyReward;
+        m.coinsText = p.Top.coinsText;
+        m.selectModePanel = p.Modes.hint;
+        m.DogLevelMode = p.Grids.dog.root;
+        m.CatLevelMood = p.Grids.cat.root;
+        m.DogHighLight = p.Modes.dogHighlight;
+        m.CatHighlight = p.Modes.catHighlight;
+        m.clickAudioSource = p.Click;
+        m.timeLeft = p.Top.timeLeft;
+        m.spinText = p.Top.spinText;
+        m.loading = p.Loading;
+        m.levelSelectionPanel = p.Grids.panel;
+
+        m.DogLevelButtons = p.Grids.dog.buttons;
+        m.levelPrices = (int[])DogLevelPrices.Clone();
+        m.lockedlevelPanel = p.DogLocked.locked;
+        m.levelPriceText = p.DogLocked.priceText;
+        m.notEnoughPanelLevel = p.DogLocked.notEnough;
+        m.unlockButtonText = p.DogLocked.unlockText;
+        m.notEnoughText = p.DogLocked.notEnoughText;
+        m.HighlightSelectedlevel = Sprites.TileCurrent;
+        m.NormalSprite = Sprites.Rounded;
+
+        m.CatLevelButtons = p.Grids.cat.buttons;
+        m.CatlevelPrices = (int[])CatLevelPrices.Clone();
+        m.CatlockedlevelPanel = p.CatLocked.locked;
+        m.CatlevelPriceText = p.CatLocked.priceText;
+        m.CatnotEnoughPanelLevel = p.CatLocked.notEnough;
+        m.CatunlockButtonText = p.CatLocked.unlockText;
+        m.CatnotEnoughText = p.CatLocked.notEnoughText;
+        m.CatHighlightSelectedlevel = Sprites.TileCurrent;
+        m.CatNormalSprite = Sprites.Rounded;
+
+        m.initialNumber = 0;
+        m.storePageLinkPrefix = StorePageLinkPrefix;
+        m.quenmarkDeveloperPageLink = DeveloperPageLink;
+        m.quenmarkPrivacyPageLink = PrivacyPageLink;
+        m.device = context.Facilities?.Device;
+    }
+
+    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Sky, lawn and paw prints behind everything; the name of the game and its line.</summary>
+    private static void Scenery(Transform canvas)
+    {
         UiKit.Panel(canvas, "Background", Sky);
         UiKit.Box(canvas, "Lawn", UiKit.Bottom, new Vector2(0, -110), new Vector2(1280, 220), Grass, Sprites.Square).raycastTarget = false;
         foreach (var (x, y, s) in new[] { (-560f, -200f, 70f), (520f, -150f, 90f), (-480f, 140f, 60f), (560f, 110f, 64f) })
             UiKit.Icon(canvas, "PawDecoration", Sprites.Paw, UiKit.Center, new Vector2(x, y), new Vector2(s, s), new Color(1f, 1f, 1f, 0.35f));
 
         // Everything sits above the bottom 64 units, where the ad banner and its strip go.
-        UiKit.Label(canvas, "Title", "PET CARE", UiKit.Top, new Vector2(0, 128), new Vector2(800, 76), 66, Palette.TextLight);
+        UiKit.Label(canvas, "Title", FirstScene.GameTitle, UiKit.Top, new Vector2(0, 128), new Vector2(800, 76), 66, Palette.TextLight);
         UiKit.Label(canvas, "Subtitle", "Look after your dog and cat!", UiKit.Top, new Vector2(0, 174), new Vector2(800, 32), 26, Palette.Text);
+    }
 
-        // Mode cards with their highlights behind them.
+    private sealed record ModeParts(GameObject dogHighlight, GameObject catHighlight, GameObject hint);
+
+    /// <summary>The two mode cards with their highlights, the play button and the hint to choose first.</summary>
+    private static ModeParts ModeSection(Transform canvas, MainMenu menu)
+    {
         var dogHighlight = ModeHighlight(canvas, "DogHighLight", new Vector2(-200, -40));
         var catHighlight = ModeHighlight(canvas, "CatHighlight", new Vector2(200, -40));
-        ModeCard(canvas, "DogModeButton", "DOGS", Sprites.Dog, DogCardColor, new Vector2(-200, -40), Click(() => menu.ModeSelection(1)));
-        ModeCard(canvas, "CatModeButton", "CATS", Sprites.Cat, CatCardColor, new Vector2(200, -40), Click(() => menu.ModeSelection(2)));
+        ModeCard(canvas, "DogModeButton", "DOGS", Sprites.Dog, DogCardColor, new Vector2(-200, -40), Click(menu, () => menu.ModeSelection(1)));
+        ModeCard(canvas, "CatModeButton", "CATS", Sprites.Cat, CatCardColor, new Vector2(200, -40), Click(menu, () => menu.ModeSelection(2)));
         dogHighlight.SetActive(false);
         catHighlight.SetActive(false);
 
         UiKit.Button(canvas, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, 130), new Vector2(320, 80),
-            Click(() => menu.PlayMode()), Palette.Primary, Sprites.Play, 42).focusFirst = true;
+            Click(menu, menu.PlayMode), Palette.Primary, Sprites.Play, 42).focusFirst = true;
 
         var hint = UiKit.Box(canvas, "SelectModePanel", UiKit.Center, new Vector2(0, 195), new Vector2(580, 44), Palette.PanelDark);
         hint.raycastTarget = false;
         UiKit.Label(hint.transform, "SelectModeText", "Choose the dogs or the cats first!", UiKit.Center, Vector2.Zero,
             new Vector2(560, 40), 24, Palette.TextLight);
         hint.gameObject.SetActive(false);
+        return new ModeParts(dogHighlight, catHighlight, hint.gameObject);
+    }
 
-        // Bottom row: links, the side mode, tips and leaving.
-        GameObject exitPanel = null!, tipsPanel = null!;
-        ButtonPressedState tipsGroup = null!;
-        Text tipText = null!;
-        var bottom = new (string name, string caption, Sprite icon, Color color, Action action)[]
+    private sealed record BottomParts(Button tips, Button exit);
+
+    /// <summary>Links, the side mode, tips and leaving; TIPS and EXIT are wired once their panels exist.</summary>
+    private static BottomParts BottomRow(Transform canvas, MainMenu menu)
+    {
+        var bottom = new (string name, string caption, Sprite icon, Color color, Action? action)[]
         {
-            ("RateUsButton", "RATE US", Sprites.Star, Palette.Secondary, () => menu.RateUs()),
-            ("MoreGamesButton", "MORE GAMES", Sprites.Play, Color.FromRgb(40, 170, 170), () => menu.MoreGames()),
-            ("PrivacyButton", "PRIVACY", Sprites.Check, Palette.PanelDark, () => menu.PrivacyPolicy()),
-            ("BubbleModeButton", "BUBBLES", Sprites.Circle, Color.FromRgb(150, 100, 220), () => menu.LoadBloonMode("Bubble")),
-            ("TipsButton", "TIPS", Sprites.Heart, Palette.Good, () =>
-            {
-                // The group shows its seventh button pressed when it opens; the tip follows suit.
-                tipsGroup.ButtonClickedState(tipsGroup.ShownPressedOnEnable);
-                tipText.text = Tips[tipsGroup.ShownPressedOnEnable];
-                tipsPanel.SetActive(true);
-            }),
-            ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, () => exitPanel.SetActive(true)),
+            ("RateUsButton", "RATE US", Sprites.Star, Palette.Secondary, menu.RateUs),
+            ("MoreGamesButton", "MORE GAMES", Sprites.Grid, Color.FromRgb(40, 170, 170), menu.MoreGames),
+            ("PrivacyButton", "PRIVACY", Sprites.Shield, Palette.PanelDark, menu.PrivacyPolicy),
+            ("BubbleModeButton", "BUBBLES", Sprites.Bubble, Color.FromRgb(150, 100, 220), () => menu.LoadBloonMode("Bubble")),
+            ("TipsButton", "TIPS", Sprites.Bulb, Palette.Good, null),
+            ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, null),
         };
         const float bottomWidth = 196f, bottomGap = 8f;
         var bottomRow = bottom.Length * bottomWidth + (bottom.Length - 1) * bottomGap;
+        Button tips = null!, exit = null!;
         for (var i = 0; i < bottom.Length; i++)
         {
             var (name, caption, icon, color, action) = bottom[i];
             var x = -bottomRow / 2f + bottomWidth / 2f + i * (bottomWidth + bottomGap);
-            var b = UiKit.Button(canvas, name, caption, UiKit.Bottom, new Vector2(x, -102), new Vector2(bottomWidth, 60), Click(action), color, icon, 20);
-            if (name == "ExitButton") b.shortcut = Key.Escape;
+            var b = UiKit.Button(canvas, name, caption, UiKit.Bottom, new Vector2(x, -102), new Vector2(bottomWidth, 60),
+                action is null ? null : Click(menu, action), color, icon, 20);
+            if (name == "TipsButton") tips = b;
+            if (name == "ExitButton") { exit = b; b.shortcut = Key.Escape; }
         }
+        return new BottomParts(tips, exit);
+    }
 
-        // Level selection: one grid per mode; the top bar stays visible over it.
+    private sealed record GridParts(GameObject panel, (GameObject root, GameObject[] buttons) dog, (GameObject root, GameObject[] buttons) cat);
+
+    /// <summary>Level selection: one grid per mode, its back button and START; the top bar stays visible over it.</summary>
+    private static GridParts LevelSelection(Transform canvas, MainMenu menu)
+    {
         var levelSelection = UiKit.Panel(canvas, "LevelSelectionPanel", GridBack);
         var back = UiKit.Button(levelSelection.transform, "LevelSelectionBack", "", UiKit.TopLeft, new Vector2(70, 140), new Vector2(96, 64),
-            Click(() => levelSelection.SetActive(false)), Palette.PanelDark, Sprites.ArrowLeft);
+            Click(menu, () => levelSelection.SetActive(false)), Palette.PanelDark, Sprites.ArrowLeft);
         back.shortcut = Key.Escape;
         var dogGrid = LevelGrid(levelSelection.transform, "DogLevelMode", "DOG LEVELS", Sprites.Dog, DogCardColor,
-            i => Click(() => menu.SelectLevel(i)));
+            i => Click(menu, () => menu.SelectLevel(i)));
         var catGrid = LevelGrid(levelSelection.transform, "CatLevelMood", "CAT LEVELS", Sprites.Cat, CatCardColor,
-            i => Click(() => menu.CatSelectLevel(i)));
+            i => Click(menu, () => menu.CatSelectLevel(i)));
         UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -110), new Vector2(320, 76),
-            Click(() =>
+            Click(menu, () =>
             {
                 menu.Play();
                 menu.PlayGame();
             }), Palette.Good, Sprites.Play, 40);
         catGrid.root.SetActive(false);
         levelSelection.SetActive(false);
+        return new GridParts(levelSelection, dogGrid, catGrid);
+    }
 
-        // Top bar: coins, spins and the countdown to the next free spin, the daily reward and settings.
-        GameObject dailyReward = null!, spinScreen = null!, settingsPanel = null!;
+    private sealed record TopBarParts(Text coinsText, Text spinText, Text timeLeft, Button spin, Button daily, Button settings);
+
+    /// <summary>
+    /// Top bar: the live coin total, the spin entry (a button with a wheel, its spin count, and whether a
+    /// free spin is ready or when), the daily reward and settings. The buttons are wired by the caller.
+    /// </summary>
+    private static TopBarParts TopBar(Transform canvas)
+    {
         UiKit.Box(canvas, "TopBar", UiKit.Top, new Vector2(0, 45), new Vector2(1280, 90), TopBarColor, Sprites.Square).raycastTarget = false;
         var coinBox = UiKit.Box(canvas, "CoinsBox", UiKit.TopLeft, new Vector2(130, 45), new Vector2(220, 60), Palette.PanelDark);
         coinBox.raycastTarget = false;
         UiKit.Icon(coinBox.transform, "CoinsIcon", Sprites.Coin, UiKit.Left, new Vector2(32, 0), new Vector2(46, 46));
         var coinsText = UiKit.Label(coinBox.transform, "CoinsText", "0", UiKit.Center, new Vector2(24, 0), new Vector2(150, 52), 32, Palette.TextLight);
+        // Live: the calendar or the wheel in front may pay while this counter shows behind them.
+        coinsText.gameObject.AddComponent<SavedCountLabel>(l => l.key = SavedKeys.Coins);
 
-        var spinButton = UiKit.Box(canvas, "SpinWheelButton", UiKit.TopLeft, new Vector2(420, 45), new Vector2(320, 64), Palette.Primary);
-        spinButton.gameObject.AddComponent<Button>().onClick.Add(Click(() => spinScreen.SetActive(true)));
-        UiKit.Icon(spinButton.transform, "SpinWheelIcon", Sprites.Star, UiKit.Left, new Vector2(36, 0), new Vector2(52, 52), Palette.Gold);
-        UiKit.Label(spinButton.transform, "SpinCaption", "SPINS", UiKit.Left, new Vector2(110, -14), new Vector2(80, 28), 20, Palette.TextLight);
-        var spinText = UiKit.Label(spinButton.transform, "SpinText", "0", UiKit.Left, new Vector2(110, 14), new Vector2(80, 30), 28, Palette.TextLight);
-        UiKit.Label(spinButton.transform, "NextSpinCaption", "FREE SPIN", UiKit.Right, new Vector2(-70, -14), new Vector2(140, 28), 20, Palette.TextLight);
-        var timeLeft = UiKit.Label(spinButton.transform, "TimeLeftText", "Available", UiKit.Right, new Vector2(-70, 14), new Vector2(140, 30), 22,
-            Palette.TextLight);
+        var spinFace = UiKit.Box(canvas, "SpinWheelButton", UiKit.TopLeft, new Vector2(430, 45), new Vector2(340, 68), Palette.Primary);
+        var spin = spinFace.gameObject.AddComponent<Button>();
+        var face = spinFace.transform;
+        UiKit.Icon(face, "SpinWheelIcon", Sprites.WheelIcon, UiKit.Left, new Vector2(40, 0), new Vector2(56, 56));
+        var badge = UiKit.Icon(face, "SpinCountBadge", Sprites.Circle, UiKit.Left, new Vector2(66, -20), new Vector2(30, 30), Palette.Gold);
+        var spinText = UiKit.Label(badge.transform, "SpinText", "0", UiKit.Center, Vector2.Zero, new Vector2(30, 30), 18, Palette.Text);
+        spinText.gameObject.AddComponent<SavedCountLabel>(l => l.key = SavedKeys.Spin);
+        UiKit.Label(face, "SpinCaption", "SPIN THE WHEEL", UiKit.Left, new Vector2(200, -14), new Vector2(220, 28), 22, Palette.TextLight,
+            TextAnchor.MiddleLeft);
+        UiKit.Label(face, "NextSpinCaption", "Free spin:", UiKit.Left, new Vector2(136, 15), new Vector2(92, 26), 18, Palette.TextLight,
+            TextAnchor.MiddleLeft);
+        var timeLeft = UiKit.Label(face, "TimeLeftText", "Available", UiKit.Left, new Vector2(252, 15), new Vector2(140, 28), 20, Palette.Text,
+            TextAnchor.MiddleLeft);
+        UiKit.Icon(face, "SpinWheelGo", Sprites.ArrowRight, UiKit.Right, new Vector2(-24, 0), new Vector2(26, 26));
 
-        UiKit.Button(canvas, "DailyRewardButton", "", UiKit.TopRight, new Vector2(-150, 45), new Vector2(76, 64),
-            Click(() => dailyReward.SetActive(true)), Palette.Good, Sprites.Gift);
-        UiKit.Button(canvas, "SettingsButton", "", UiKit.TopRight, new Vector2(-56, 45), new Vector2(76, 64),
-            Click(() => settingsPanel.SetActive(true)), Palette.Secondary, Sprites.Gear);
-
-        // Locked levels and not enough coins, per mode.
-        var dogLocked = LockedPanels(canvas, "", () => menu.UnlockLevelYes(), () => menu.WatchAdToUnlockLevel(), Click);
-        var catLocked = LockedPanels(canvas, "Cat", () => menu.CatUnlockLevelYes(), () => menu.CatWatchAdToUnlockLevel(), Click);
-
-        settingsPanel = SettingsPanel(canvas, Click);
-        LanguageChoiceBuilder.Add(settingsPanel, canvas, context, Click);
-        (tipsPanel, tipsGroup, tipText) = TipsPanel(canvas, Click);
-
-        dailyReward = RewardPanels.BuildDailyReward(canvas, context, () => menu.UpdateText());
-        spinScreen = RewardPanels.BuildSpinWheel(canvas, context, dailyReward, () => menu.UpdateText());
-
-        exitPanel = ExitPanel(canvas, () => menu.ExitYes(), Click);
-        var loading = LoadingPanel(canvas, context);
-
-        var menuObject = new GameObject("MainMenu");
-        var click = menuObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("click", 0.15f));
-        menu = menuObject.AddComponent<MainMenu>(m =>
-        {
-            m.dailyReward = dailyReward;
-            m.coinsText = coinsText;
-            m.selectModePanel = hint.gameObject;
-            m.DogLevelMode = dogGrid.root;
-            m.CatLevelMood = catGrid.root;
-            m.DogHighLight = dogHighlight;
-            m.CatHighlight = catHighlight;
-            m.clickAudioSource = click;
-            m.timeLeft = timeLeft;
-            m.spinText = spinText;
-            m.loading = loading;
-            m.DogLevelButtons = dogGrid.buttons;
-            m.levelPrices = (int[])DogLevelPrices.Clone();
-            m.lockedlevelPanel = dogLocked.locked;
-            m.levelPriceText = dogLocked.priceText;
-            m.notEnoughPanelLevel = dogLocked.notEnough;
-            m.levelSelectionPanel = levelSelection;
-            m.HighlightSelectedlevel = Sprites.Circle;
-            m.NormalSprite = Sprites.Rounded;
-            m.CatLevelButtons = catGrid.buttons;
-            m.CatlevelPrices = (int[])CatLevelPrices.Clone();
-            m.CatlockedlevelPanel = catLocked.locked;
-            m.CatlevelPriceText = catLocked.priceText;
-            m.CatnotEnoughPanelLevel = catLocked.notEnough;
-            m.CatHighlightSelectedlevel = Sprites.Circle;
-            m.CatNormalSprite = Sprites.Rounded;
-            m.initialNumber = 0;
-            m.storePageLinkPrefix = StorePageLinkPrefix;
-            m.quenmarkDeveloperPageLink = DeveloperPageLink;
-            m.quenmarkPrivacyPageLink = PrivacyPageLink;
-            m.device = context.Facilities?.Device;
-        });
+        var daily = UiKit.Button(canvas, "DailyRewardButton", "", UiKit.TopRight, new Vector2(-150, 45), new Vector2(76, 64),
+            null, Palette.Good, Sprites.Gift);
+        var settings = UiKit.Button(canvas, "SettingsButton", "", UiKit.TopRight, new Vector2(-56, 45), new Vector2(76, 64),
+            null, Palette.Secondary, Sprites.Gear);
+        return new TopBarParts(coinsText, spinText, timeLeft, spin, daily, settings);
     }
-
-    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A gold frame with a glow around a mode card: the card drawn over it leaves the rim showing.</summary>
     private static GameObject ModeHighlight(Transform canvas, string name, Vector2 position)
@@ -220,8 +277,9 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// Ten level buttons in two rows of five. Each button's children by position: 0 the lock icon,
-    /// 1 the level number, 2 the current-level marker.
+    /// The level buttons in two rows of five. Each tile's children by position: 0 the lock (a corner
+    /// badge), 1 the level number (centred), 2 the current-level badge on the top edge, 3 the price
+    /// (a coin and the amount) along the bottom, which the menu shows on locked tiles.
     /// </summary>
     private static (GameObject root, GameObject[] buttons) LevelGrid(Transform panel, string name, string title, Sprite animal, Color color,
         Func<int, Action> onClick)
@@ -230,6 +288,7 @@ public static class MainMenuScene
         UiKit.Icon(root.transform, name + "Animal", animal, UiKit.Top, new Vector2(-170, 30), new Vector2(56, 56));
         UiKit.Label(root.transform, name + "Title", title, UiKit.Top, new Vector2(30, 30), new Vector2(360, 56), 44, Palette.TextLight);
 
+        var prices = name == "CatLevelMood" ? CatLevelPrices : DogLevelPrices;
         var buttons = new GameObject[LevelsPerMode];
         const float size = 150f, gap = 40f;
         for (var i = 0; i < LevelsPerMode; i++)
@@ -240,61 +299,80 @@ public static class MainMenuScene
             var y = row == 0 ? -100f : 90f;
             var face = UiKit.Box(root.transform, "Level" + Plain(i + 1), UiKit.Center, new Vector2(x, y), new Vector2(size, size), color);
             face.gameObject.AddComponent<Button>().onClick.Add(onClick(i));
-            UiKit.Icon(face.transform, "Lock", Sprites.Lock, UiKit.Bottom, new Vector2(0, -38), new Vector2(48, 48), Palette.PanelDark);
-            UiKit.Label(face.transform, "Number", Plain(i + 1), UiKit.Center, new Vector2(0, -22), new Vector2(size, 70), 56, Palette.Text);
-            UiKit.Icon(face.transform, "Marker", Sprites.Marker, UiKit.Center, Vector2.Zero, new Vector2(size + 26, size + 26), Palette.Gold);
+            var tile = face.transform;
+            var lockBadge = UiKit.Icon(tile, "Lock", Sprites.Circle, UiKit.TopRight, new Vector2(-22, 22), new Vector2(38, 38), Palette.PanelDark);
+            UiKit.Icon(lockBadge.transform, "LockGlyph", Sprites.Lock, UiKit.Center, Vector2.Zero, new Vector2(24, 24), Palette.TextLight);
+            UiKit.Label(tile, "Number", Plain(i + 1), UiKit.Center, Vector2.Zero, new Vector2(size, 80), 64, Palette.Text);
+            var current = UiKit.Icon(tile, "Marker", Sprites.Rounded, UiKit.Top, new Vector2(0, 0), new Vector2(116, 30), Palette.Gold);
+            UiKit.Label(current.transform, "MarkerText", "CURRENT", UiKit.Center, Vector2.Zero, new Vector2(116, 30), 18, Palette.Text);
+            var price = UiKit.Group(tile, "Price", UiKit.Bottom, new Vector2(0, -22), new Vector2(size - 16, 30));
+            UiKit.Icon(price.transform, "PriceCoin", Sprites.Coin, UiKit.Left, new Vector2(22, 0), new Vector2(26, 26));
+            UiKit.Label(price.transform, "PriceText", Plain(prices[i]), UiKit.Center, new Vector2(14, 0), new Vector2(100, 30), 24,
+                Palette.Text);
             buttons[i] = face.gameObject;
         }
         return (root, buttons);
     }
 
-    private static (GameObject locked, Text priceText, GameObject notEnough) LockedPanels(Transform canvas, string prefix,
-        Action unlockWithCoins, Action watchAd, Func<Action, Action> click)
-    {
-        var locked = UiKit.Panel(canvas, prefix + "LockedLevelPanel");
-        var notEnough = UiKit.Panel(canvas, prefix + "NotEnoughCoinsPanel");
+    private sealed record LockedParts(GameObject locked, Text priceText, GameObject notEnough, Text unlockText, Text notEnoughText);
 
-        var card = UiKit.Box(locked.transform, prefix + "LockedCard", UiKit.Center, Vector2.Zero, new Vector2(640, 420), Palette.Panel).transform;
+    /// <summary>
+    /// The locked-level card and the not-enough-coins card over it. The second takes the first's place
+    /// and size on a clear backdrop, so no edge of the card beneath shows around it.
+    /// </summary>
+    private static LockedParts LockedPanels(Transform canvas, string prefix, Action unlockWithCoins, Action watchAd, MainMenu menu)
+    {
+        var cardSize = new Vector2(640, 420);
+        var locked = UiKit.Panel(canvas, prefix + "LockedLevelPanel");
+        var notEnough = UiKit.Panel(canvas, prefix + "NotEnoughCoinsPanel", Color.clear);
+
+        var card = UiKit.Box(locked.transform, prefix + "LockedCard", UiKit.Center, Vector2.Zero, cardSize, Palette.Panel).transform;
         UiKit.Icon(card, prefix + "LockedIcon", Sprites.Lock, UiKit.Top, new Vector2(0, 60), new Vector2(72, 72), Palette.PanelDark);
         UiKit.Label(card, prefix + "LockedTitle", "LEVEL LOCKED", UiKit.Top, new Vector2(0, 130), new Vector2(600, 56), 42, Palette.Primary);
         var priceText = UiKit.Label(card, prefix + "LevelPriceText", "", UiKit.Center, new Vector2(0, 10), new Vector2(580, 80), 28);
-        UiKit.Button(card, prefix + "UnlockWithCoinsButton", "UNLOCK", UiKit.Bottom, new Vector2(-140, -70), new Vector2(250, 76), click(() =>
-        {
-            unlockWithCoins();
-            // Bought: the grid behind shows the level open and current.
-            if (!notEnough.activeSelf) locked.SetActive(false);
-        }), Palette.Good, Sprites.Coin, 30);
-        UiKit.Button(card, prefix + "WatchAdUnlockButton", "WATCH AD", UiKit.Bottom, new Vector2(140, -70), new Vector2(250, 76), click(() =>
+        var unlock = UiKit.Button(card, prefix + "UnlockWithCoinsButton", "UNLOCK", UiKit.Bottom, new Vector2(-145, -70), new Vector2(270, 76),
+            Click(menu, () =>
+            {
+                unlockWithCoins();
+                // Bought: the grid behind shows the level open and current.
+                if (!notEnough.activeSelf) locked.SetActive(false);
+            }), Palette.Good, Sprites.Coin, 28);
+        UiKit.Button(card, prefix + "WatchAdUnlockButton", "WATCH AD", UiKit.Bottom, new Vector2(145, -70), new Vector2(250, 76), Click(menu, () =>
         {
             locked.SetActive(false);
             watchAd();
         }), Palette.Secondary, Sprites.Video, 30);
         UiKit.Button(card, prefix + "LockedClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
-            click(() => locked.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
+            Click(menu, () => locked.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
         locked.SetActive(false);
 
-        var poor = UiKit.Box(notEnough.transform, prefix + "NotEnoughCard", UiKit.Center, Vector2.Zero, new Vector2(600, 380), Palette.Panel).transform;
+        var poor = UiKit.Box(notEnough.transform, prefix + "NotEnoughCard", UiKit.Center, Vector2.Zero, cardSize, Palette.Panel).transform;
         UiKit.Icon(poor, prefix + "NotEnoughCoin", Sprites.Coin, UiKit.Top, new Vector2(0, 60), new Vector2(72, 72));
         UiKit.Label(poor, prefix + "NotEnoughTitle", "NOT ENOUGH COINS", UiKit.Top, new Vector2(0, 130), new Vector2(560, 56), 40, Palette.Bad);
-        UiKit.Label(poor, prefix + "NotEnoughText", "Earn more in levels, on the wheel or daily,", UiKit.Center, new Vector2(0, 0),
-            new Vector2(540, 34), 22);
-        UiKit.Label(poor, prefix + "NotEnoughText2", "or watch a video to unlock it now.", UiKit.Center, new Vector2(0, 36),
-            new Vector2(540, 34), 22);
-        UiKit.Button(poor, prefix + "NotEnoughWatchAdButton", "WATCH AD", UiKit.Bottom, new Vector2(-130, -62), new Vector2(240, 72), click(() =>
+        var missing = UiKit.Label(poor, prefix + "NotEnoughHave", "", UiKit.Center, new Vector2(0, -18), new Vector2(580, 36), 26, Palette.Text);
+        UiKit.Label(poor, prefix + "NotEnoughText", "Earn more in levels, on the wheel or daily,", UiKit.Center, new Vector2(0, 24),
+            new Vector2(560, 32), 22, Palette.PanelDark);
+        UiKit.Label(poor, prefix + "NotEnoughText2", "or watch a video to unlock it now.", UiKit.Center, new Vector2(0, 56),
+            new Vector2(560, 32), 22, Palette.PanelDark);
+        UiKit.Button(poor, prefix + "NotEnoughWatchAdButton", "WATCH AD", UiKit.Bottom, new Vector2(-140, -70), new Vector2(250, 76), Click(menu, () =>
         {
+            // Both cards go: a "no video" popup must not stand over a card with a card under it.
+            notEnough.SetActive(false);
             locked.SetActive(false);
             watchAd();
-        }), Palette.Secondary, Sprites.Video, 28);
-        UiKit.Button(poor, prefix + "NotEnoughOk", "OK", UiKit.Bottom, new Vector2(130, -62), new Vector2(200, 72),
-            click(() => notEnough.SetActive(false)), Palette.Good, Sprites.Check, 28).shortcut = Key.Escape;
+        }), Palette.Secondary, Sprites.Video, 30);
+        UiKit.Button(poor, prefix + "NotEnoughOk", "OK", UiKit.Bottom, new Vector2(140, -70), new Vector2(250, 76),
+            Click(menu, () => notEnough.SetActive(false)), Palette.Good, Sprites.Check, 30).shortcut = Key.Escape;
         notEnough.SetActive(false);
-        return (locked, priceText, notEnough);
+        var unlockText = unlock.transform.Find(prefix + "UnlockWithCoinsButtonText")!.gameObject.GetComponent<Text>()!;
+        return new LockedParts(locked, priceText, notEnough, unlockText, missing);
     }
 
-    private static GameObject SettingsPanel(Transform canvas, Func<Action, Action> click)
+    private static GameObject SettingsPanel(Transform canvas, MainMenu menu)
     {
+        Action click(Action a) => Click(menu, a);
         var panel = UiKit.Panel(canvas, "SettingsPanel");
-        Settings settings = null!;
+        var settings = panel.AddComponent<Settings>();
         var card = UiKit.Box(panel.transform, "SettingsCard", UiKit.Center, Vector2.Zero, new Vector2(760, 520), Palette.Panel).transform;
         UiKit.Box(card, "SettingsHeader", UiKit.Top, new Vector2(0, 45), new Vector2(760, 90), Palette.Secondary).raycastTarget = false;
         UiKit.Icon(card, "SettingsGear", Sprites.Gear, UiKit.Top, new Vector2(-170, 45), new Vector2(56, 56));
@@ -344,35 +422,46 @@ public static class MainMenuScene
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
             click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30);
 
-        settings = panel.AddComponent<Settings>(s =>
-        {
-            s.volumeSlider = slider;
-            s.percentageText = percentage;
-            s.lowQualityText = low;
-            s.mediumQualityText = medium;
-            s.highQualityText = high;
-            s.lowHiglight = Sprites.Check;
-            s.lowSimple = Sprites.Marker;
-            s.mediumHilight = Sprites.Check;
-            s.mediumSimple = Sprites.Marker;
-            s.highHilight = Sprites.Check;
-            s.highSimple = Sprites.Marker;
-        });
+        // Its settings, now that every part it names exists.
+        settings.volumeSlider = slider;
+        settings.percentageText = percentage;
+        settings.lowQualityText = low;
+        settings.mediumQualityText = medium;
+        settings.highQualityText = high;
+        settings.lowHiglight = Sprites.Check;
+        settings.lowSimple = Sprites.Marker;
+        settings.mediumHilight = Sprites.Check;
+        settings.mediumSimple = Sprites.Marker;
+        settings.highHilight = Sprites.Check;
+        settings.highSimple = Sprites.Marker;
         panel.SetActive(false);
         return panel;
     }
 
-    private static (GameObject panel, ButtonPressedState group, Text tip) TipsPanel(Transform canvas, Func<Action, Action> click)
+    private sealed record TipsParts(GameObject panel, ButtonPressedState group, Text tip)
     {
+        /// <summary>The group shows its seventh button pressed when it opens; the tip follows suit.</summary>
+        public void Open()
+        {
+            group.ButtonClickedState(group.ShownPressedOnEnable);
+            tip.text = Tips[group.ShownPressedOnEnable];
+            panel.SetActive(true);
+        }
+    }
+
+    private static TipsParts TipsPanel(Transform canvas, MainMenu menu)
+    {
+        Action click(Action a) => Click(menu, a);
         var panel = UiKit.Panel(canvas, "TipsPanel");
-        var card = UiKit.Box(panel.transform, "TipsCard", UiKit.Center, Vector2.Zero, new Vector2(860, 440), Palette.Panel).transform;
-        UiKit.Icon(card, "TipsHeart", Sprites.Heart, UiKit.Top, new Vector2(-200, 55), new Vector2(52, 52), Palette.Bad);
-        UiKit.Label(card, "TipsTitle", "PET CARE TIPS", UiKit.Top, new Vector2(30, 55), new Vector2(420, 60), 42, Palette.Primary);
+        // Below the game's name, which stays in view over the veil.
+        var card = UiKit.Box(panel.transform, "TipsCard", UiKit.Center, new Vector2(0, 52), new Vector2(860, 400), Palette.Panel).transform;
+        UiKit.Icon(card, "TipsHeart", Sprites.Bulb, UiKit.Top, new Vector2(-150, 50), new Vector2(52, 52), Palette.Gold);
+        UiKit.Label(card, "TipsTitle", "TIPS", UiKit.Top, new Vector2(0, 50), new Vector2(420, 60), 42, Palette.Primary);
         UiKit.Button(card, "TipsClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
             click(() => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
-        var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -50), new Vector2(780, 100), 28);
+        var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -40), new Vector2(780, 100), 30);
 
-        ButtonPressedState group = null!;
+        var group = panel.AddComponent<ButtonPressedState>();
         var buttons = new List<Button>();
         const float size = 72f, gap = 18f;
         var row = Tips.Length * size + (Tips.Length - 1) * gap;
@@ -380,7 +469,7 @@ public static class MainMenuScene
         {
             var index = i;
             var x = -row / 2f + size / 2f + i * (size + gap);
-            var face = UiKit.Box(card, "Tip" + Plain(i + 1), UiKit.Bottom, new Vector2(x, -110), new Vector2(size, size), Palette.Primary, Sprites.Circle);
+            var face = UiKit.Box(card, "Tip" + Plain(i + 1), UiKit.Bottom, new Vector2(x, -96), new Vector2(size, size), Palette.Primary, Sprites.Circle);
             var button = face.gameObject.AddComponent<Button>();
             button.onClick.Add(click(() =>
             {
@@ -391,25 +480,26 @@ public static class MainMenuScene
             UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Bottom, new Vector2(0, 22), new Vector2(size, 32), 24, Palette.Text);
             buttons.Add(button);
         }
-        group = panel.AddComponent<ButtonPressedState>(g =>
-        {
-            g.ButtonList = buttons;
-            g.PressedSprite = Enumerable.Repeat(Sprites.Paw, buttons.Count).ToList();
-            g.NormalSprite = Enumerable.Repeat(Sprites.Circle, buttons.Count).ToList();
-        });
+        // Its settings, now that every part it names exists.
+        group.ButtonList = buttons;
+        group.PressedSprite = Enumerable.Repeat(Sprites.Paw, buttons.Count).ToList();
+        group.NormalSprite = Enumerable.Repeat(Sprites.Circle, buttons.Count).ToList();
         panel.SetActive(false);
-        return (panel, group, tip);
+        return new TipsParts(panel, group, tip);
     }
 
-    private static GameObject ExitPanel(Transform canvas, Action exit, Func<Action, Action> click)
+    private static GameObject ExitPanel(Transform canvas, MainMenu menu)
     {
         var panel = UiKit.Panel(canvas, "ExitPanel");
         var card = UiKit.Box(panel.transform, "ExitCard", UiKit.Center, Vector2.Zero, new Vector2(580, 320), Palette.Panel).transform;
-        UiKit.Label(card, "ExitTitle", "LEAVE PET CARE?", UiKit.Top, new Vector2(0, 60), new Vector2(540, 60), 40, Palette.Primary);
+        UiKit.Label(card, "ExitTitle", "LEAVE " + FirstScene.GameTitle.ToUpperInvariant() + "?", UiKit.Top, new Vector2(0, 60),
+            new Vector2(540, 60), 40, Palette.Primary);
         UiKit.Label(card, "ExitText", "Your pets will miss you!", UiKit.Center, new Vector2(0, -10), new Vector2(540, 44), 28);
-        UiKit.Button(card, "ExitYesButton", "YES", UiKit.Bottom, new Vector2(-130, -60), new Vector2(220, 72), click(exit), Palette.Bad, Sprites.Check, 30);
+        // Leaving is the destructive choice: red with a cross; staying is the safe one, green with a tick, and takes Esc.
+        UiKit.Button(card, "ExitYesButton", "YES", UiKit.Bottom, new Vector2(-130, -60), new Vector2(220, 72), Click(menu, menu.ExitYes),
+            Palette.Bad, Sprites.Cross, 30);
         UiKit.Button(card, "ExitNoButton", "NO", UiKit.Bottom, new Vector2(130, -60), new Vector2(220, 72),
-            click(() => panel.SetActive(false)), Palette.Good, Sprites.Cross, 30).shortcut = Key.Escape;
+            Click(menu, () => panel.SetActive(false)), Palette.Good, Sprites.Check, 30).shortcut = Key.Escape;
         panel.SetActive(false);
         return panel;
     }

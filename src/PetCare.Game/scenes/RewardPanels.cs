@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PetCare.Engine;
+using PetCare.Game.Frontend;
 using PetCare.Game.Rewards;
 
 namespace PetCare.Game.Scenes;
@@ -40,7 +41,7 @@ public static class RewardPanels
     {
         _ = context;
         var panel = UiKit.Panel(canvas, "DailyRewardPanel");
-        RewardSystem system = null!;
+        var system = panel.AddComponent<RewardSystem>();
 
         var card = UiKit.Box(panel.transform, "DailyRewardCard", UiKit.Center, Vector2.Zero, CalendarCardSize, Palette.Panel).transform;
         UiKit.Box(card, "DailyRewardHeader", UiKit.Top, new Vector2(0, 45), new Vector2(1040, 90), Palette.Primary);
@@ -74,19 +75,17 @@ public static class RewardPanels
             onClosed?.Invoke();
         });
 
-        system = panel.AddComponent<RewardSystem>(r =>
-        {
-            r.rewardPoints = (int[])DailyAmounts.Clone();
-            r.rewardImage = tiles;
-            r.congratesPanel = card2.panel;
-            r.congratesText = card2.amount;
-            r.congratesLine = card2.line;
-            r.doubleButton = card2.doubleButton;
-            r.doubleText = card2.doubleText;
-            r.claimButton = claim;
-            r.highlightSprite = Sprites.Glow;
-            r.coinsText = coins;
-        });
+        // Its settings, now that every part it names exists.
+        system.rewardPoints = (int[])DailyAmounts.Clone();
+        system.rewardImage = tiles;
+        system.congratesPanel = card2.panel;
+        system.congratesText = card2.amount;
+        system.congratesLine = card2.line;
+        system.doubleButton = card2.doubleButton;
+        system.doubleText = card2.doubleText;
+        system.claimButton = claim;
+        system.highlightSprite = Sprites.TileCurrent;
+        system.coinsText = coins;
 
         panel.SetActive(false);
         return panel;
@@ -98,13 +97,20 @@ public static class RewardPanels
         tile.raycastTarget = false;
         var go = tile.gameObject;
         go.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("RewardTilePulse"));
-        // Child 0: the day; child 1: the amount, which turns into the claimed mark; child 2: the prize picture.
-        UiKit.Label(go.transform, "DayCaption", "DAY " + (day + 1).ToString(CultureInfo.InvariantCulture), UiKit.Top, new Vector2(0, 24),
-            new Vector2(size.X - 8, 36), 24, Palette.Text);
+        // Children by position: 0 the day; 1 the amount, which turns into the claimed mark; 2 the prize
+        // picture; 3 the tick of a claimed day; 4 the TODAY badge on the top edge.
+        UiKit.Label(go.transform, "DayCaption", "DAY " + (day + 1).ToString(CultureInfo.InvariantCulture), UiKit.Top, new Vector2(0, 30),
+            new Vector2(size.X - 8, 32), 22, Palette.Text);
         UiKit.Label(go.transform, "DayAmount", amount.ToString(CultureInfo.InvariantCulture), UiKit.Bottom, new Vector2(0, -26),
             new Vector2(size.X - 8, 40), 26, Palette.Text);
-        UiKit.Icon(go.transform, "DayPrize", day == DailyAmounts.Length - 1 ? Sprites.Gift : Sprites.Coin, UiKit.Center, new Vector2(0, -4),
+        UiKit.Icon(go.transform, "DayPrize", day == DailyAmounts.Length - 1 ? Sprites.Gift : Sprites.Coin, UiKit.Center, new Vector2(0, -2),
             new Vector2(64, 64));
+        var tick = UiKit.Icon(go.transform, "DayTick", Sprites.Circle, UiKit.Center, new Vector2(30, 22), new Vector2(40, 40), Palette.Good);
+        UiKit.Icon(tick.transform, "DayTickMark", Sprites.Check, UiKit.Center, Vector2.Zero, new Vector2(26, 26));
+        tick.gameObject.SetActive(false);
+        var badge = UiKit.Icon(go.transform, "TodayBadge", Sprites.Rounded, UiKit.Top, Vector2.Zero, new Vector2(100, 28), Palette.Primary);
+        UiKit.Label(badge.transform, "TodayText", "TODAY", UiKit.Center, Vector2.Zero, new Vector2(100, 28), 18, Palette.TextLight);
+        badge.gameObject.SetActive(false);
         return go;
     }
 
@@ -144,7 +150,7 @@ public static class RewardPanels
     {
         _ = context;
         var screen = UiKit.Panel(canvas, "SpinWheelScreen", new Color(0.08f, 0.1f, 0.2f, 0.94f));
-        SpinWheel wheel = null!;
+        var wheel = screen.AddComponent<SpinWheel>();
 
         UiKit.Label(screen.transform, "SpinWheelTitle", "SPIN THE WHEEL", UiKit.Top, new Vector2(0, 52), new Vector2(700, 70), 48, Palette.Gold);
 
@@ -171,7 +177,7 @@ public static class RewardPanels
         timer.SetActive(false);
 
         var spinButton = UiKit.Button(card, "SpinButton", "SPIN", UiKit.Center, new Vector2(0, 95), new Vector2(320, 90),
-            () => wheel.SpinWheelClick(), Palette.Primary, Sprites.Play, 44);
+            () => wheel.SpinWheelClick(), Palette.Primary, Sprites.WheelIcon, 44);
         spinButton.shortcut = Key.Space;
 
         var offer = UiKit.Box(card, "SpinOfferPanel", UiKit.Center, new Vector2(0, 95), new Vector2(480, 150), CardDark).gameObject;
@@ -191,26 +197,29 @@ public static class RewardPanels
         }, Palette.Gold, Sprites.Gift, 30).gameObject;
         getCoins.SetActive(dailyReward is not null);
 
-        var (prize, prizeText, prizeDouble, prizeDoubleText) = PrizePanel(screen.transform, () => wheel.DoubleCoins());
+        var (prize, prizeText, prizeLine, prizeDouble, prizeDoubleText) = PrizePanel(screen.transform, () => wheel.DoubleCoins());
+        var turning = UiKit.Label(card, "SpinTurningText", "Good luck! The wheel is turning...", UiKit.Center, new Vector2(0, 10),
+            new Vector2(460, 40), 28, Palette.Primary).gameObject;
+        turning.SetActive(false);
 
-        wheel = screen.AddComponent<SpinWheel>(w =>
-        {
-            w.spin = spin;
-            w.arrow = pointer;
-            w.congratePanel = prize;
-            w.congrateMsg = prizeText;
-            w.timeLeft = timeLeft;
-            w.timeMainText = timer;
-            w.spinAmounText = spins;
-            w.spinButton = spinButton.gameObject;
-            w.otherPanel = offer;
-            w.coinsText = coins;
-            w.congrateSound = new AudioClip("fanfare", 2f);
-            w.backButton = back.gameObject;
-            w.getCoinsButton = getCoins;
-            w.doubleButton = prizeDouble;
-            w.doubleText = prizeDoubleText;
-        });
+        // Its settings, now that every part it names exists.
+        wheel.spin = spin;
+        wheel.arrow = pointer;
+        wheel.congratePanel = prize;
+        wheel.congrateMsg = prizeText;
+        wheel.timeLeft = timeLeft;
+        wheel.timeMainText = timer;
+        wheel.spinAmounText = spins;
+        wheel.spinButton = spinButton.gameObject;
+        wheel.otherPanel = offer;
+        wheel.coinsText = coins;
+        wheel.congrateSound = new AudioClip("fanfare", 2f);
+        wheel.backButton = back.gameObject;
+        wheel.getCoinsButton = getCoins;
+        wheel.doubleButton = prizeDouble;
+        wheel.doubleText = prizeDoubleText;
+        wheel.congrateLine = prizeLine;
+        wheel.turningText = turning;
         screen.AddComponent<AudioSource>(a => { a.clip = new AudioClip("wheel-ticks", 1f); a.loop = true; });
 
         screen.SetActive(false);
@@ -274,7 +283,7 @@ public static class RewardPanels
         return points;
     }
 
-    private static (GameObject panel, Text amount, GameObject doubleButton, Text doubleText) PrizePanel(Transform screen, Action onDouble)
+    private static (GameObject panel, Text amount, Text line, GameObject doubleButton, Text doubleText) PrizePanel(Transform screen, Action onDouble)
     {
         // A light veil and a card over the side card: the stopped wheel stays in view, so the player
         // sees the prize sector under the pointer next to the amount paid.
@@ -282,6 +291,7 @@ public static class RewardPanels
         var card = UiKit.Box(panel.transform, "SpinPrizeCard", UiKit.Center, new Vector2(300, 20), new Vector2(520, 540), Palette.Panel).transform;
         UiKit.Icon(card, "SpinPrizeGlow", Sprites.Glow, UiKit.Center, new Vector2(0, -30), new Vector2(260, 260), Palette.Gold);
         UiKit.Label(card, "SpinPrizeTitle", "YOU WON!", UiKit.Top, new Vector2(0, 70), new Vector2(480, 60), 46, Palette.Primary);
+        var line = UiKit.Label(card, "SpinPrizeLine", "The pointer stopped on", UiKit.Top, new Vector2(0, 124), new Vector2(480, 36), 24);
         UiKit.Icon(card, "SpinPrizeCoin", Sprites.Coin, UiKit.Center, new Vector2(-70, -20), new Vector2(72, 72));
         var amount = UiKit.Label(card, "SpinPrizeAmount", "0", UiKit.Center, new Vector2(90, -20), new Vector2(220, 80), 60, Palette.Text,
             TextAnchor.MiddleLeft);
@@ -291,7 +301,7 @@ public static class RewardPanels
             () => panel.SetActive(false), Palette.Good, Sprites.Check, 28);
         collect.shortcut = Key.Escape;
         panel.SetActive(false);
-        return (panel, amount, x2.gameObject, x2.transform.Find("DoublePrizeButtonText")!.gameObject.GetComponent<Text>()!);
+        return (panel, amount, line, x2.gameObject, x2.transform.Find("DoublePrizeButtonText")!.gameObject.GetComponent<Text>()!);
     }
 
     /// <summary>A coin icon with the saved coin total, read again each time its screen is shown.</summary>
@@ -303,33 +313,5 @@ public static class RewardPanels
         var label = UiKit.Label(group, name + "Text", "0", UiKit.Center, new Vector2(22, 0), new Vector2(140, 50), 30, Palette.TextLight);
         label.gameObject.AddComponent<SavedCountLabel>(s => s.key = Progress.SavedKeys.Coins);
         return label;
-    }
-}
-
-/// <summary>
-/// Shows a saved counter and keeps up with it while shown: coins also change behind a screen's back,
-/// as when the calendar is claimed over the wheel, and the label must not go on showing the old total.
-/// </summary>
-public sealed class SavedCountLabel : Component
-{
-    public string key = Progress.SavedKeys.Coins;
-
-    private int? _shown;
-
-    public override void OnEnable()
-    {
-        _shown = null;
-        Refresh();
-    }
-
-    public override void LateUpdate() => Refresh();
-
-    private void Refresh()
-    {
-        // A coin total is shown as it is spent: a negative saved total as none.
-        var value = key == Progress.SavedKeys.Coins ? Progress.SavedKeys.ReadCoins() : PlayerPrefs.GetInt(key);
-        if (_shown == value || GetComponent<Text>() is not { } text) return;
-        text.text = value.ToString(CultureInfo.InvariantCulture);
-        _shown = value;
     }
 }

@@ -37,6 +37,13 @@ public static class Sprites
     public static readonly Sprite Pill = new("pill");
     public static readonly Sprite Door = new("door");
     public static readonly Sprite Run = new("run");
+    public static readonly Sprite ScreenshotCat = new("screenshot-cat"); // the loading picture of the kitten
+    public static readonly Sprite Shield = new("shield");      // privacy
+    public static readonly Sprite Grid = new("grid");          // more games: a store's grid of apps
+    public static readonly Sprite Bubble = new("bubble");      // the bubble side mode
+    public static readonly Sprite Bulb = new("bulb");          // tips
+    public static readonly Sprite WheelIcon = new("wheel-icon"); // the spin entry: a small wheel with its pointer
+    public static readonly Sprite TileCurrent = new("tile-current"); // a level tile's rounded face with a gold rim
     public static readonly Sprite Video = new("video");        // "watch an ad" badge
     public static readonly Sprite Wheel = new("wheel");        // draws the sectors of a SpinWheelFace on the same object
     public static readonly Sprite Pointer = new("pointer");    // downward triangle

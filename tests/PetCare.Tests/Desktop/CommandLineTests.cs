@@ -98,29 +98,3 @@ public class CommandLineTests
             Assert.Contains(option, output.ToString());
     }
 }
-
-public class NoDisplayTests
-{
-    [Fact]
-    public void Without_a_display_the_window_says_so_in_one_line_and_exits_1()
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet") start.FileName = current;
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "petcare.dll"));
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Directory.CreateTempSubdirectory("petcare-nodisplay-").FullName);
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-
-        using var p = System.Diagnostics.Process.Start(start)!;
-        var error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-
-        Assert.Equal(1, p.ExitCode);
-        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.Contains("--headless", lines[0]);
-        Assert.Contains("xvfb-run", lines[0]);
-    }
-}

@@ -77,3 +77,37 @@ public class HostPiecesTests
         Assert.Contains(Synth.For(clip), Synth.Names);
     }
 }
+
+[Collection("Engine")]
+public class PointerSamplerTests
+{
+    /// <summary>A button over the canvas' left 200 units; each poll is fed, then one engine frame runs.</summary>
+    private static List<string> Clicks(params (float x, bool pressed, bool released)[] polls)
+    {
+        using var world = new PetCare.Engine.World();
+        var clicks = new List<string>();
+        var canvas = new PetCare.Engine.GameObject("canvas");
+        canvas.AddComponent<PetCare.Engine.Canvas>();
+        var go = new PetCare.Engine.GameObject("button", canvas.transform);
+        go.AddComponent<PetCare.Engine.RectTransform>(r => r.Place(new(0f, 0.5f), new(100, 0), new(200, 720)));
+        go.AddComponent<PetCare.Engine.Image>();
+        go.AddComponent<PetCare.Engine.Button>().onClick.Add(() => clicks.Add("button"));
+        var sampler = new PetCare.Desktop.Input.PointerSampler();
+        foreach (var (x, pressed, released) in polls)
+        {
+            sampler.Feed(world.Input, new System.Numerics.Vector2(x, 360), pressed, released);
+            world.Frame(1f / 60f);
+        }
+        return clicks;
+    }
+
+    [Theory]
+    [InlineData(100f)]  // the pointer stayed
+    [InlineData(900f)]  // after a slow frame, the release came in one poll with the move away
+    public void A_release_is_judged_where_the_button_was_let_go(float pointerAtRelease) =>
+        Assert.Equal(["button"], Clicks((100, true, false), (pointerAtRelease, false, true)));
+
+    [Fact]
+    public void A_press_dragged_off_the_button_and_released_there_is_no_click_and_an_unseen_press_is_none() =>
+        Assert.Empty(Clicks((100, true, false), (900, false, false), (950, false, true), (100, false, true)));
+}

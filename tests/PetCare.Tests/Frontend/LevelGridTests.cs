@@ -18,7 +18,7 @@ public class LevelGridTests
     private static void AssertCurrent(GameObject[] grid, int current)
     {
         Assert.Equal([current], MarkedLevels(grid));
-        for (var i = 0; i < grid.Length; i++) Assert.Same(i == current ? Sprites.Circle : Sprites.Rounded, Face(grid[i]));
+        for (var i = 0; i < grid.Length; i++) Assert.Same(i == current ? Sprites.TileCurrent : Sprites.Rounded, Face(grid[i]));
     }
 
     private static MenuFixture Opened(int coins = 0, Action<PetCare.Engine.Storage.IKeyValueStore>? saved = null)

@@ -50,4 +50,34 @@ public class CameraClearanceTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(2.5f)]
+    [InlineData(4f)]
+    public void The_player_never_stands_between_the_camera_and_a_target_just_ahead_on_the_floor(float ahead)
+    {
+        using var rig = new ComponentRig();
+        var player = new GameObject("Player");
+        player.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.center = new Vector3(0f, 0.6f, 0f); c.radius = 0.35f; });
+        var zone = new GameObject("Zone");
+        zone.transform.position = new Vector3(0f, 0f, ahead);
+        zone.AddComponent<WayTarget>();
+        var cam = new GameObject("Camera");
+        cam.AddComponent<Camera>();
+        var follow = cam.AddComponent<FollowCamera>(f => f.target = player.transform);
+        cam.AddComponent<WayFinder>(w => w.player = player.transform);
+        rig.Step(60);
+
+        var at = cam.transform.position;
+        var seen = zone.transform.position + new Vector3(0f, 0.3f, 0f);
+        for (var i = 1; i < 40; i++)
+        {
+            var p = Vector3.Lerp(at, seen, i / 40f);
+            var inBody = p.Y < follow.headHeight + 0.1f && new Vector2(p.X, p.Z).Length() < 0.3f;
+            Assert.False(inBody, $"the player's body hides the target at {p} (camera at {at})");
+        }
+        // And it still looks at both: the target and the player's head are in the picture.
+        foreach (var point in new[] { seen, new Vector3(0f, follow.headHeight, 0f) })
+            Assert.True(Vector3.Dot(Vector3.Normalize(point - at), cam.transform.forward) > MathF.Cos(28f * MathX.Deg2Rad), $"{point} out of view");
+    }
 }

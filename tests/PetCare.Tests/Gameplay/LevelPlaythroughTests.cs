@@ -3,6 +3,7 @@ using PetCare.Engine;
 using PetCare.Game.Gameplay;
 using PetCare.Game.Scenes;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace PetCare.Tests.Gameplay;
 
@@ -18,9 +19,16 @@ internal sealed class LevelPlayer
     private readonly GameObject _player;
     private readonly GameObject _level;
     private readonly LevelManager _manager;
+    private readonly Text _message;
+    private readonly Text _caption;
     private GameObject? _target;
+    private int _pressedAt = -1;
+    private int _doorsAt = -1;
+    private readonly HashSet<DoorHandler> _triedDoors = new();
     public float walked;
     public readonly List<string> steps = new();
+    /// <summary>Every message and button caption the player was shown, in order.</summary>
+    public readonly List<string> seen = new();
 
     public LevelPlayer(GamePlayRig rig)
     {
@@ -28,6 +36,8 @@ internal sealed class LevelPlayer
         _player = FirstPersonController.instance!.gameObject;
         _level = rig.gm.currentLevel!;
         _manager = rig.gm.levelManager!;
+        _message = rig.world.Components.OfType<Text>().Single(t => t.name == "MessageText");
+        _caption = rig.world.Components.OfType<Text>().Single(t => t.name == "TaskButtonText");
     }
 
     private bool Done => _rig.gm.isComplete || _rig.gm.isFailed || _manager.TaskIndex >= _manager.tasks.Length;
@@ -38,11 +48,17 @@ internal sealed class LevelPlayer
         while (!Done && _rig.world.Time.time < end)
         {
             _rig.Run(0.25f);
+            See(_message.text);
             if (Done) break;
             Act();
         }
         // The completion panel follows the script's report by up to two seconds.
         _rig.Run(2.5f);
+    }
+
+    private void See(string text)
+    {
+        if (text.Length > 0 && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
     }
 
     private void Act()
@@ -51,7 +67,9 @@ internal sealed class LevelPlayer
             .FirstOrDefault(b => b.name is "ShowerButton" or "SoapButton" or "SpongeButton" or "InjectionButton" or "PainkillerButton" or "TaskButton");
         if (pressable is not null)
         {
+            if (pressable.name == "TaskButton") See(_caption.text);
             steps.Add("press " + pressable.name);
+            _pressedAt = _manager.TaskIndex;
             pressable.Press();
             return;
         }
@@ -67,20 +85,28 @@ internal sealed class LevelPlayer
             return;
         }
 
-        // Nothing lit and nothing to press: the way on is a closed door (or a timer running).
+        // Nothing lit and nothing to press: a timer runs, the pet is after the ball, or the way on is a closed door.
         var timerRunning = _level.GetComponentsInChildren<DelayRapeating>().Any(d => d.isActiveAndEnabled);
         if (timerRunning) return;
-        var door = _rig.world.Components.OfType<DoorHandler>().FirstOrDefault(d => !d.isDoorOpened && d != _triedDoor);
+        if (PetActor.Active is { act: PetAct.Fetch } && _manager.TaskIndex == _pressedAt + 1) return;
+        if (_doorsAt != _manager.TaskIndex)
+        {
+            _doorsAt = _manager.TaskIndex;
+            _triedDoors.Clear();
+        }
+        // The door the task asks for is marked as the target; failing that, the nearest closed door.
+        var here = _player.transform.position;
+        var door = WayTarget.Lit.LastOrDefault(t => t.door is { isDoorOpened: false } d && !_triedDoors.Contains(d))?.door
+            ?? _rig.world.Components.OfType<DoorHandler>().Where(d => !d.isDoorOpened && !_triedDoors.Contains(d))
+                .OrderBy(d => Vector3.Distance(d.transform.position, here)).FirstOrDefault();
         if (door is null) return;
-        _triedDoor = door;
+        _triedDoors.Add(door);
         GoTo(door.gameObject, door.transform.position + door.transform.forward * 0.9f);
         _rig.Run(0.1f);
         var button = _rig.Buttons(includeInactive: false).FirstOrDefault(b => b.name == "DoorButton");
         steps.Add("door " + door.name + (button is null ? " (no button)" : ""));
         if (button is not null) button.Press(); else _rig.gm.OpenDoor();
     }
-
-    private DoorHandler? _triedDoor;
 
     private void GoTo(GameObject target, Vector3 at)
     {
@@ -94,19 +120,19 @@ internal sealed class LevelPlayer
 }
 
 [Collection("Game")]
-public class LevelPlaythroughTests
+public class LevelPlaythroughTests(ITestOutputHelper output)
 {
+    /// <summary>Every level of the catalogue in both modes: the dog (mode 1) and the cat (mode 2).</summary>
+    public static TheoryData<int, int> Plays()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var mode in new[] { 1, 2 })
+            for (var level = 0; level < LevelCatalogue.Count; level++) data.Add(mode, level);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(1, 1)]
-    [InlineData(1, 2)]
-    [InlineData(1, 3)]
-    [InlineData(1, 4)]
-    [InlineData(2, 5)]
-    [InlineData(2, 6)]
-    [InlineData(2, 7)]
-    [InlineData(2, 8)]
-    [InlineData(1, 9)]
+    [MemberData(nameof(Plays))]
     public void Each_level_can_be_finished_in_its_time_by_following_its_messages(int mode, int level)
     {
         using var rig = new GamePlayRig(mode, level);
@@ -114,7 +140,8 @@ public class LevelPlaythroughTests
         rig.world.Store.SetInt("SelectedAnimal", mode - 1);
         rig.world.Scenes.LoadNow(GameScenes.GamePlay);
         rig.world.Frame(GamePlayRig.Dt);
-        Assert.Equal(mode == 2 ? "Cat" : "Dog", rig.world.FindObjectsOfType<AnimalFollow>().Single().name);
+        var animal = mode == 2 ? "Cat" : "Dog";
+        Assert.Equal(animal, rig.world.FindObjectsOfType<AnimalFollow>().Single().name);
         var gm = rig.gm;
         var levelTime = gm.LevelTime[level];
         var manager = gm.levelManager!;
@@ -123,17 +150,27 @@ public class LevelPlaythroughTests
         player.Play(levelTime);
 
         var trace = string.Join(", ", player.steps);
-        Assert.True(gm.isComplete, $"level {level} not completed at task {manager.TaskIndex}/{manager.tasks.Length}: {trace}");
+        Assert.True(gm.isComplete, $"{animal} level {level + 1} not completed at task {manager.TaskIndex}/{manager.tasks.Length}: {trace}");
         Assert.False(gm.isFailed);
         Assert.Equal(manager.tasks.Length, manager.TaskIndex);
         var finalLevel = level == gm.levels.Length - 1;
         Assert.Equal(finalLevel, gm.levelCompletedFinal!.activeSelf);
         Assert.Equal(!finalLevel, gm.levelCompleted!.activeSelf);
 
+        // What the player read on the way names none of the other animal's things.
+        var foreign = PlayTexts.Foreign(animal, player.seen);
+        Assert.True(foreign.Count == 0, $"{animal} level {level + 1} shows: {string.Join(" | ", foreign)}");
+
         // A player walks the same way at walking pace, with room for detours around the furniture.
         var spent = levelTime - gm.timeRemaining;
-        var walk = player.walked * 1.6f / FirstPersonController.instance!.walkSpeed;
-        Assert.True(spent + walk < levelTime, $"level {level}: {spent:0} s of tasks + {walk:0} s of walking > {levelTime} s");
+        var speed = FirstPersonController.instance!.walkSpeed;
+        var straight = spent + player.walked / speed;
+        output.WriteLine($"{animal} level {level + 1}: {spent:0} s of tasks + {player.walked / speed:0} s of straight walking = {straight:0} s of {levelTime} s ({straight / levelTime:P0})");
+        Assert.True(straight < levelTime * 0.75f, $"{animal} level {level + 1}: {straight:0} s of {levelTime} s leaves no room");
+        // With room for detours around the furniture: the first level at walking pace, as a newcomer
+        // plays it; later levels ask the player to run now and then.
+        var detour = player.walked * 1.6f / (level == 0 ? speed : FirstPersonController.instance.runSpeed);
+        Assert.True(spent + detour < levelTime, $"{animal} level {level + 1}: {spent:0} s of tasks + {detour:0} s of walking > {levelTime} s");
         Assert.DoesNotContain(rig.world.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 

@@ -49,7 +49,11 @@ public class WorldLayoutTests
         { "bath", [Living, new(-1f, -4f), new(1f, -4f), new(5f, -1.6f), new(5f, 1.6f), new(7f, 4.4f)] },
         { "clinic table", [Living, new(-5f, -6.5f), new(-5f, -9.5f), new(-5f, -16.4f), new(-5f, -19.6f), new(-5f, -22.4f), new(-5f, -25.6f), new(-5f, -26.6f)] },
         { "reception and scale", [new(-5f, -10.5f), new(-5f, -16.4f), new(-5f, -19.6f), new(0f, -20.2f), new(-10.2f, -20.4f)] },
-        { "yard", [new(-5f, -10.5f), new(11.3f, -10f), new(11.3f, -9.6f), new(5f, -12f), new(6f, -17f), new(9f, -26f), new(6f, -17f), new(-14.5f, -12.5f)] },
+        { "yard", [new(-5f, -10.5f), new(11.3f, -10f), new(11.3f, -9.6f), new(5f, -12f), new(-14.5f, -12.5f)] },
+        { "garden", [new(11f, -6f), new(13f, -4.8f), new(17f, -4.8f), new(23f, -0.9f), new(18.5f, -0.9f), new(18.5f, 6.8f), new(19.5f, 6.8f), new(18.5f, 6.8f), new(18.5f, -0.9f), new(23f, -0.9f), new(18.7f, -9.5f), new(17f, -4.8f), new(12f, -4.8f)] },
+        { "park", [new(-5f, -10.5f), new(8f, -16.5f), new(13f, -17f), new(13f, -31f), new(8f, -35f), new(8f, -39.6f), new(-8f, -41f), new(18f, -45.6f)] },
+        { "salon", [new(-5f, -16.4f), new(-5f, -19.6f), new(2.4f, -21f), new(5.6f, -21f), new(8.5f, -22.3f), new(10.4f, -20.2f)] },
+        { "cat corners", [Living, new(-2.4f, 5.4f), new(-8.3f, -1.8f), new(-1f, -4f), new(1f, -4f), new(2.2f, -6.6f), new(2f, -1.5f), new(5f, -1.6f), new(5f, 1.6f), new(2.6f, 2.4f), new(8.6f, 2.4f)] },
         { "kitchen and bed", [Living, new(-1f, -4f), new(1f, -4f), new(7f, -6.2f), new(1f, -4f), new(-1f, -4f), new(-8.2f, -5.6f)] },
     };
 

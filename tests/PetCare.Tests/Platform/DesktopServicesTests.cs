@@ -109,6 +109,72 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_link_presses_opens_one_link_a_second()
+    {
+        var log = new EngineLog();
+        var now = 0L;
+        var device = new DesktopDevice(log) { Opener = "true", Milliseconds = () => now };
+
+        foreach (var at in new long[] { 0, 10, 400, 999, 1000, 1500, 2100 })
+        {
+            now = at;
+            device.OpenUrl("https://example.com/privacy");
+        }
+
+        // Opened at 0, 1000 and 2100; the presses between are only noted.
+        Assert.Equal(3, log.Lines.Count(l => l.StartsWith("Opened link https://example.com/privacy", StringComparison.Ordinal)));
+        Assert.Equal(4, log.Lines.Count(l => l.StartsWith("Link not opened, one was opened less than a second ago", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_long_link_is_logged_cut_to_200_characters()
+    {
+        var log = new EngineLog();
+        var device = new DesktopDevice(log) { Opener = "true" };
+        var link = "https://example.com/" + new string('a', 5000);
+
+        device.OpenUrl(link);
+        device.OpenUrl("ftp://example.com/" + new string('b', 5000));
+
+        Assert.Equal("Opened link " + link[..200] + "...", log.Lines[0]);
+        Assert.InRange(log.Lines[1].Length, 0, 300);
+    }
+
+    public static TheoryData<string> RecordFiles => ["analytics.jsonl", "reminders.jsonl"];
+
+    [Theory]
+    [MemberData(nameof(RecordFiles))]
+    public void A_record_file_moves_aside_at_its_limit_keeping_one_earlier_file(string fileName)
+    {
+        const long limit = 1000;
+        var log = new EngineLog();
+        var analytics = new JsonLinesAnalytics(_dir, log) { RotateAtBytes = limit };
+        var reminders = new RecordingScheduler(_dir, log) { RotateAtBytes = limit };
+        var due = new DateTime(2026, 12, 23, 5, 0, 0);
+        void Write(int n)
+        {
+            if (fileName == "analytics.jsonl") analytics.LogEvent("Event", [P("n", n.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+            else reminders.Schedule(new Reminder("Pet Care", "n" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), due, "s", "l", "d"));
+        }
+
+        for (var n = 0; n < 100; n++) Write(n);
+
+        var current = Path.Combine(_dir, fileName);
+        var previous = Path.Combine(_dir, Path.GetFileNameWithoutExtension(fileName) + "-prev.jsonl");
+        Assert.InRange(new FileInfo(current).Length, 1, limit);
+        Assert.InRange(new FileInfo(previous).Length, 1, limit);
+        Assert.Equal(2, Directory.GetFiles(_dir).Length);
+        // The newest records are whole lines, in order, across the two files.
+        var lines = File.ReadAllLines(previous).Concat(File.ReadAllLines(current)).ToArray();
+        Assert.All(lines, l => JsonDocument.Parse(l).Dispose());
+        string Record(int n) => fileName == "analytics.jsonl"
+            ? $"\"n\":\"{n.ToString(System.Globalization.CultureInfo.InvariantCulture)}\""
+            : $"\"text\":\"n{n.ToString(System.Globalization.CultureInfo.InvariantCulture)}\"";
+        Assert.Contains(Record(99), lines[^1], StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, l => l.Contains(Record(0), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_device_reports_memory_and_the_offline_switch_and_quits_through_the_world()
     {
         var log = new EngineLog();

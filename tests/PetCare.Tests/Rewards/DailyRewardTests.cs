@@ -54,8 +54,8 @@ public class DailyRewardTests
         var system = f.Get<RewardSystem>("DailyRewardPanel");
         Assert.Same(system, RewardSystem.instance);
         Assert.Equal(["CLAIMED", "CLAIMED", "CLAIMED", "250", "300", "400", "500"], Enumerable.Range(0, 7).Select(d => TileText(f, d)));
-        Assert.Same(Sprites.Glow, system.rewardImage[3].GetComponent<Image>()!.sprite);
-        Assert.NotSame(Sprites.Glow, system.rewardImage[4].GetComponent<Image>()!.sprite);
+        Assert.Same(system.highlightSprite, system.rewardImage[3].GetComponent<Image>()!.sprite);
+        Assert.NotSame(system.highlightSprite, system.rewardImage[4].GetComponent<Image>()!.sprite);
         Assert.All(system.rewardImage, t => Assert.False(t.GetComponent<Animator>()!.enabled));
         Assert.True(system.claimButton!.interactable);
     }

@@ -11,9 +11,21 @@ public sealed class DesktopDevice(EngineLog log) : IDevice
 
     public bool IsNetworkReachable { get; set; } = true;
     public string ApplicationIdentifier { get; init; } = "com.petcare.dogcatlife";
-    public string ProductName { get; init; } = "Pet Care: Dog & Cat Life";
+    public string ProductName { get; init; } = "PetCare";
 
     public int SystemMemoryMB => s_memory.Value;
+
+    /// <summary>Milliseconds on a steady clock; the time between two opened links is measured on it.</summary>
+    public Func<long> Milliseconds { get; init; } = () => Environment.TickCount64;
+
+    /// <summary>At most one link a second: a burst of presses on a link button opens one browser tab, not ten.</summary>
+    public const int LinkIntervalMs = 1000;
+
+    /// <summary>A link is logged up to this many characters; a hostile page could hand over megabytes.</summary>
+    public const int LoggedLinkLength = 200;
+
+    private readonly object _linkGate = new();
+    private long? _lastLinkOpenedAt;
 
     private static readonly Lazy<int> s_memory = new(ReadSystemMemoryMB);
 
@@ -24,16 +36,26 @@ public sealed class DesktopDevice(EngineLog log) : IDevice
             log.Warning("Link not opened, only absolute http or https links are: " + Printable(url));
             return;
         }
+        lock (_linkGate)
+        {
+            var now = Milliseconds();
+            if (_lastLinkOpenedAt is { } last && now - last < LinkIntervalMs)
+            {
+                log.Write("Link not opened, one was opened less than a second ago: " + Printable(link));
+                return;
+            }
+            _lastLinkOpenedAt = now;
+        }
         try
         {
             var start = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardOutput = false };
             start.ArgumentList.Add(link);
             using var process = Process.Start(start);
-            log.Write("Opened link " + link);
+            log.Write("Opened link " + Printable(link));
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Warning("Link could not be opened (" + e.Message + "): " + link);
+            log.Warning("Link could not be opened (" + e.Message + "): " + Printable(link));
         }
     }
 
@@ -63,7 +85,7 @@ public sealed class DesktopDevice(EngineLog log) : IDevice
     {
         if (url is null) return "(none)";
         var s = new string(url.Select(c => char.IsControl(c) ? '?' : c).ToArray());
-        return s.Length > 200 ? s[..200] + "..." : s;
+        return s.Length > LoggedLinkLength ? s[..LoggedLinkLength] + "..." : s;
     }
 
     private static int ReadSystemMemoryMB()

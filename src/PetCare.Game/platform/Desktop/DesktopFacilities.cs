@@ -5,7 +5,7 @@ namespace PetCare.Game.Platform.Desktop;
 /// <summary>The outside facilities of a desktop run: stand-ins that keep their records in the data folder.</summary>
 public static class DesktopFacilities
 {
-    public const string DefaultProductName = "Pet Care: Dog & Cat Life";
+    public const string DefaultProductName = "PetCare";
     public const string DefaultApplicationIdentifier = "com.petcare.dogcatlife";
 
     /// <param name="offline">The device reports no network: every ad load fails and the review prompt stays away.</param>

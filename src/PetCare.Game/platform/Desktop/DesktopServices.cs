@@ -64,6 +64,9 @@ public sealed class RecordingScheduler(string dataDir, EngineLog log) : INotific
 
     public string FilePath { get; } = Path.Combine(dataDir, FileName);
 
+    /// <summary>Size at which the file moves to "reminders-prev.jsonl" and starts again.</summary>
+    public long RotateAtBytes { get; init; } = JsonLines.RotateAtBytes;
+
     public void Initialize() => log.Write("Reminder scheduler ready.");
 
     public void Schedule(Reminder reminder)
@@ -75,8 +78,7 @@ public sealed class RecordingScheduler(string dataDir, EngineLog log) : INotific
         {
             try
             {
-                Directory.CreateDirectory(dataDir);
-                File.AppendAllText(FilePath, line + "\n", JsonLines.Utf8NoBom);
+                JsonLines.Append(FilePath, line, RotateAtBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

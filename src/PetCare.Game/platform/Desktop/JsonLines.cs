@@ -12,4 +12,15 @@ internal static class JsonLines
 
     // A file, not a web page: "+" in a time zone and letters beyond ASCII stay as they are.
     public static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>A record file is moved aside when it would grow past this; one earlier file is kept.</summary>
+    public const long RotateAtBytes = 10L * 1024 * 1024;
+
+    /// <summary>Where the earlier records of <paramref name="path"/> go: "analytics.jsonl" keeps them in "analytics-prev.jsonl".</summary>
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path));
+
+    /// <summary>Appends one record line to <paramref name="path"/>, rotating the file at <paramref name="limitBytes"/>.</summary>
+    public static void Append(string path, string line, long limitBytes = RotateAtBytes) =>
+        PetCare.Engine.Storage.DataFolder.AppendRotating(path, PreviousPath(path), Utf8NoBom.GetBytes(line + "\n"), limitBytes);
 }

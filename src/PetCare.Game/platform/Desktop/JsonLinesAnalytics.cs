@@ -26,6 +26,9 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     public string FilePath { get; }
 
+    /// <summary>Size at which the file moves to "analytics-prev.jsonl" and starts again.</summary>
+    public long RotateAtBytes { get; init; } = JsonLines.RotateAtBytes;
+
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
         var line = FormatLine(_now(), name, parameters);
@@ -33,8 +36,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n", JsonLines.Utf8NoBom);
+                JsonLines.Append(FilePath, line, RotateAtBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

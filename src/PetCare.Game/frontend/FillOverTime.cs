@@ -1,9 +1,9 @@
 using PetCare.Engine;
 
-namespace PetCare.Game.Scenes;
+namespace PetCare.Game.Frontend;
 
 /// <summary>Fills a bar from empty each time its object is shown, over a few seconds of game time.</summary>
-internal sealed class FillOverTime : Component
+public sealed class FillOverTime : Component
 {
     public Image? bar;
     public float seconds = 1f;

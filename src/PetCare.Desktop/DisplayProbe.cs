@@ -1,0 +1,78 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
+namespace PetCare.Desktop;
+
+/// <summary>
+/// Whether a window can be opened at all, found out before the window library is touched: with no
+/// display, or one that nobody answers on, it fails inside native code (a segfault), far from any
+/// line a player could read.
+/// </summary>
+internal static class DisplayProbe
+{
+    /// <summary>One line saying why no window can be opened here; null when the X display answers.</summary>
+    public static string? Problem() =>
+        Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanReach);
+
+    internal static string? Problem(string? display, string? wayland, Func<string, bool> canReach)
+    {
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(wayland)
+                ? "No display found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless --frames N, or under xvfb-run."
+                // The window library speaks X only; on Wayland it needs XWayland, which sets DISPLAY.
+                : $"Wayland display {wayland} found but no X display (DISPLAY is unset): the game's window needs XWayland; turn it on, or run with --headless --frames N.";
+        }
+        return canReach(display)
+            ? null
+            : $"The X display {display} (DISPLAY) does not answer: start its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.";
+    }
+
+    /// <summary>Connects to the X server as the window library would (its address and authorisation), then lets go.</summary>
+    private static bool CanReach(string display)
+    {
+        try
+        {
+            var connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero) return false;
+            XCloseDisplay(connection);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No Xlib to ask: at least someone must be listening where the display lives.
+            return SomeoneListens(display);
+        }
+    }
+
+    internal static bool SomeoneListens(string display)
+    {
+        // [host]:number[.screen]; no host (or "unix") is the local socket.
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        var host = display[..colon];
+        var numberText = display[(colon + 1)..].Split('.')[0];
+        if (!int.TryParse(numberText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)) return false;
+        try
+        {
+            if (host is "" or "unix")
+            {
+                using var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                local.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+                return true;
+            }
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or IOException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+}

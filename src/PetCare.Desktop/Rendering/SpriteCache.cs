@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using PetCare.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace PetCare.Desktop.Rendering;
+
+/// <summary>
+/// Sprites drawn once into textures and reused while they look the same: a sprite is made of dozens
+/// of shapes, a texture is one quad. A picture is keyed on the sprite, its size in pixels and its tint;
+/// the tint's alpha is applied when the texture is drawn, so a fade does not make new pictures. The
+/// texture is drawn at twice the pixels it covers, which smooths its edges (the window has no
+/// multisampling). A look seen for the first time is drawn directly; it is cached at the next safe
+/// point (<see cref="Prepare"/>, before the frame's UI is drawn) once it has shown in two frames
+/// running, so that a sprite whose size animates never fills the cache.
+/// </summary>
+internal sealed class SpriteCache(SpriteArt art) : IDisposable
+{
+    private const float Supersample = 2f;
+    private const int MaxTexturePixels = 640 * 640;
+    private const long MaxBytes = 48L * 1024 * 1024;
+    private const int EvictAfterFrames = 300;
+
+    private readonly record struct Key(string Name, int Width, int Height, uint Rgb);
+
+    private sealed class Entry
+    {
+        public RenderTexture2D Target;
+        public int Width, Height;
+        public float Pad, Scale;
+        public int LastUsed;
+        public long Bytes => (long)Width * Height * 4;
+    }
+
+    private readonly Dictionary<Key, Entry> _entries = new();
+    private HashSet<Key> _missed = new(), _missedBefore = new();
+    private readonly List<Key> _toMake = new();
+    private readonly List<Key> _toDrop = new();
+    private long _bytes;
+    private int _frame;
+    private float _pixelScale = 1f;
+
+    /// <summary>Textures held now (for the overlay and the benchmarks).</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>
+    /// Makes the pictures that missed in the last two frames and drops those not seen for a while.
+    /// Call with no texture mode, scissor or pushed matrix active; <paramref name="pixelScale"/> is window pixels per canvas unit.
+    /// </summary>
+    public void Prepare(float pixelScale)
+    {
+        _frame++;
+        if (pixelScale != _pixelScale)
+        {
+            // A resized window wants every picture at its new size.
+            _pixelScale = pixelScale;
+            Clear();
+        }
+        _toMake.Clear();
+        foreach (var key in _missed)
+            if (_missedBefore.Contains(key)) _toMake.Add(key);
+        (_missedBefore, _missed) = (_missed, _missedBefore);
+        _missed.Clear();
+        for (var i = 0; i < _toMake.Count; i++) Make(_toMake[i]);
+
+        if (_frame % 60 != 0) return;
+        _toDrop.Clear();
+        foreach (var (key, entry) in _entries)
+            if (_frame - entry.LastUsed > EvictAfterFrames) _toDrop.Add(key);
+        for (var i = 0; i < _toDrop.Count; i++) Drop(_toDrop[i]);
+    }
+
+    /// <summary>Draws sprite <paramref name="name"/> in <paramref name="r"/> under <paramref name="tint"/>, from its texture when there is one.</summary>
+    public void Draw(string? name, Rectangle r, RColor tint, IWheelFace? wheel = null)
+    {
+        // A plain rectangle is one quad already; a wheel turns and relabels itself.
+        if (name is null or "square" || wheel is not null || r.Width < 1f || r.Height < 1f || tint.A == 0)
+        {
+            art.Draw(name, r, tint, wheel);
+            return;
+        }
+        var key = new Key(name, (int)MathF.Round(r.Width * _pixelScale * 4f), (int)MathF.Round(r.Height * _pixelScale * 4f),
+            (uint)(tint.R << 16 | tint.G << 8 | tint.B));
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            _missed.Add(key);
+            art.Draw(name, r, tint, wheel);
+            return;
+        }
+        entry.LastUsed = _frame;
+        var pad = entry.Pad;
+        var source = new Rectangle(0, 0, entry.Width, -entry.Height); // render textures are stored upside down
+        var dest = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        // The texture holds premultiplied colour: the tint's alpha scales all four channels.
+        var a = tint.A;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0f, new RColor(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    private void Make(Key key)
+    {
+        if (_entries.ContainsKey(key)) return;
+        var w = key.Width / 4f / _pixelScale;
+        var h = key.Height / 4f / _pixelScale;
+        // Room around the rectangle for the parts of a picture that reach past it (glows, shadows).
+        var pad = MathF.Max(w, h) * 0.25f + 2f;
+        var pixels = (w + 2f * pad) * (h + 2f * pad) * _pixelScale * _pixelScale;
+        var scale = _pixelScale * MathF.Min(Supersample, MathF.Sqrt(MaxTexturePixels / MathF.Max(1f, pixels)));
+        if (scale < _pixelScale) return; // too big to be worth a texture: it stays drawn directly
+        var tw = (int)MathF.Ceiling((w + 2f * pad) * scale);
+        var th = (int)MathF.Ceiling((h + 2f * pad) * scale);
+        while (_bytes + (long)tw * th * 4 > MaxBytes && DropOldest()) { }
+
+        var target = Raylib.LoadRenderTexture(tw, th);
+        if (target.Id == 0) return;
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour blends as usual; alpha adds up as coverage, which leaves premultiplied colour behind.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
+        art.Draw(key.Name, new Rectangle(pad, pad, w, h), new RColor((byte)(key.Rgb >> 16), (byte)(key.Rgb >> 8), (byte)key.Rgb, (byte)255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+
+        var entry = new Entry { Target = target, Width = tw, Height = th, Pad = pad, Scale = scale, LastUsed = _frame };
+        _entries[key] = entry;
+        _bytes += entry.Bytes;
+    }
+
+    private bool DropOldest()
+    {
+        Key? oldest = null;
+        var when = int.MaxValue;
+        foreach (var (key, entry) in _entries)
+            if (entry.LastUsed < when) { when = entry.LastUsed; oldest = key; }
+        if (oldest is not { } k) return false;
+        Drop(k);
+        return true;
+    }
+
+    private void Drop(Key key)
+    {
+        if (!_entries.Remove(key, out var entry)) return;
+        Raylib.UnloadRenderTexture(entry.Target);
+        _bytes -= entry.Bytes;
+    }
+
+    private void Clear()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadRenderTexture(entry.Target);
+        _entries.Clear();
+        _missed.Clear();
+        _missedBefore.Clear();
+        _bytes = 0;
+    }
+
+    public void Dispose() => Clear();
+}
