@@ -323,7 +323,9 @@ public class PetActor : Component
     public override void Update()
     {
         var dt = Time.deltaTime;
-        if (dt <= 0f) return;
+        // A finished level holds its last picture, as a paused one does.
+        if (LevelOver && _follow is not null) _follow.held = true;
+        if (dt <= 0f || LevelOver) return;
         if (_follow is not null && _follow.carried)
         {
             _move = Move.Follow;
@@ -533,14 +535,14 @@ public class PetActor : Component
         _ball.AddComponent<Shape>(s =>
         {
             s.kind = ShapeKind.Sphere;
-            s.size = new Vector3(0.16f, 0.16f, 0.16f);
+            s.size = new Vector3(0.22f, 0.22f, 0.22f);
             s.color = Color.FromRgb(230, 60, 50);
         });
         var stripe = new GameObject("Stripe", _ball.transform);
         stripe.AddComponent<Shape>(s =>
         {
             s.kind = ShapeKind.Cylinder;
-            s.size = new Vector3(0.165f, 0.03f, 0.165f);
+            s.size = new Vector3(0.226f, 0.04f, 0.226f);
             s.color = Color.white;
             s.castShadow = false;
         });
@@ -739,10 +741,12 @@ public class PetActor : Component
 
     private Transform[] _fxRoots = [];
 
+    private static bool LevelOver => GameManager.instance is { isComplete: true } or { isFailed: true };
+
     public override void LateUpdate()
     {
         var dt = Time.deltaTime;
-        if (dt <= 0f) return;
+        if (dt <= 0f || LevelOver) return;
         var pos = transform.position;
         var d = pos - _lastPos;
         d.Y = 0f;
@@ -799,7 +803,7 @@ public class PetActor : Component
         // Tail wag: quick while happy on its feet, slow while lying or eating.
         var wagRate = pose is Pose.Lie ? 2f : pose is Pose.Eat ? 6f : walking ? 9f : 7f;
         var wagAmp = pose is Pose.Lie ? 10f : limp ? 8f : 28f;
-        var tailRot = MathX.FromEuler(new Vector3(pose == Pose.Lie ? 35f : 0f, wagAmp * MathF.Sin(_clock * wagRate), 0f));
+        var tailRot = MathX.FromEuler(new Vector3(pose == Pose.Lie ? -30f : 0f, wagAmp * MathF.Sin(_clock * wagRate), 0f));
 
         // Blink now and then; eyes half shut while lying down.
         if (_clock > _blinkAt + 0.14f) _blinkAt = _clock + 2.2f + 1.6f * MathF.Abs(MathF.Sin(_clock * 12.9898f));

@@ -203,4 +203,43 @@ public class PetActorTests
         pet.gameObject.SetActive(true);
         Assert.Same(pet, PetActor.Active);
     }
+
+    [Fact]
+    public void Following_a_player_who_stops_by_a_door_the_pet_steps_out_of_the_doorway_on_the_players_side()
+    {
+        using var rig = new ComponentRig();
+        var doorGo = new GameObject("Door");
+        var hinge = new GameObject("Leaf 1", doorGo.transform);
+        hinge.transform.localPosition = new Vector3(-0.8f, 0f, 0f);
+        doorGo.AddComponent<DoorHandler>(d => d.door_1 = hinge);
+        var (pet, leader) = Pet(rig);
+        // The player stops just before the gap; the pet's place beside the player is in it.
+        leader.position = new Vector3(-0.3f, 0f, -1.0f);
+        pet.transform.position = new Vector3(0.45f, 0f, -0.65f);
+        rig.Step(200);
+
+        var p = pet.transform.position;
+        Assert.True(MathF.Abs(p.X) > 0.95f || MathF.Abs(p.Z) > 0.9f, $"still in the doorway at {p}");
+        Assert.True(p.Z < 0f, $"went through the door to {p}");
+        Assert.InRange(Vector3.Distance(p, leader.position), 0f, 2.2f);
+
+        // The player walks on: it follows again.
+        leader.position = new Vector3(-0.3f, 0f, -4f);
+        rig.Step(120);
+        Assert.InRange(Vector3.Distance(pet.transform.position, leader.position), 0f, 1.3f);
+    }
+
+    [Fact]
+    public void A_finished_level_holds_the_pet_where_it_is()
+    {
+        using var rig = new ComponentRig();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        var (pet, _) = Pet(rig);
+        pet.StayAt(Spot("Far", new Vector3(0f, 0f, 8f)));
+        rig.Step(10);
+        gm.isComplete = true;
+        var at = pet.transform.position;
+        rig.Step(60);
+        Assert.Equal(at, pet.transform.position);
+    }
 }
