@@ -23,8 +23,9 @@ internal static class WindowHost
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null)
     {
-        // Everything that can be done before the native library loads is done first.
-        var fontFile = Fonts.FindFontFile();
+        // Everything that can be done before the native library loads is done first; asking
+        // fontconfig for the font file starts another process, which runs while the game starts.
+        var fontFile = Task.Run(Fonts.FindFontFile);
         using var session = HostSession.Start(options, scenes);
         var world = session.World;
         var log = session.Log;
@@ -47,7 +48,7 @@ internal static class WindowHost
         Raylib.SetTargetFPS(0);
         if (keeper.Place(saved, options)) ToggleFullscreen();
 
-        var fonts = Fonts.Load(fontFile, log);
+        var fonts = Fonts.Load(fontFile.Result, log);
         var art = new SpriteArt(fonts);
         var texts = Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder, log);
         var sprites = new SpriteCache(art);

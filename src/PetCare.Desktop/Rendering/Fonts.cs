@@ -74,16 +74,23 @@ internal sealed class Fonts : IDisposable
         return new Fonts(Raylib.GetFontDefault(), false, "built-in");
     }
 
+    // The lambdas live in methods of their own: a closure is made when its method starts, and plain
+    // text, drawn every frame, should not make one.
     public Vector2 Measure(string text, float size) => PadGlyphs.Any(text)
-        ? PadGlyphs.Run(text, Vector2.Zero, size, default, t => Raylib.MeasureTextEx(Font, t, size, Spacing(size)), null, Font)
+        ? MeasureWithGlyphs(text, size)
         : Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+
+    private Vector2 MeasureWithGlyphs(string text, float size) =>
+        PadGlyphs.Run(text, Vector2.Zero, size, default, t => Raylib.MeasureTextEx(Font, t, size, Spacing(size)), null, Font);
 
     public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
     {
-        if (PadGlyphs.Any(text))
-            PadGlyphs.Run(text, position, size, color, t => Raylib.MeasureTextEx(Font, t, size, Spacing(size)), (t, at) => Raylib.DrawTextEx(Font, t, at, size, Spacing(size), color), Font);
+        if (PadGlyphs.Any(text)) DrawWithGlyphs(text, position, size, color);
         else Raylib.DrawTextEx(Font, text, position, size, Spacing(size), color);
     }
+
+    private void DrawWithGlyphs(string text, Vector2 position, float size, Raylib_cs.Color color) =>
+        PadGlyphs.Run(text, position, size, color, t => Raylib.MeasureTextEx(Font, t, size, Spacing(size)), (t, at) => Raylib.DrawTextEx(Font, t, at, size, Spacing(size), color), Font);
 
     public float Spacing(float size) => _owned ? 0f : size / 10f;
 
