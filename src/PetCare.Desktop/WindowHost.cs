@@ -23,10 +23,11 @@ internal static class WindowHost
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null)
     {
-        // Everything that can be done before the native library loads is done first; asking
-        // fontconfig for the font file starts another process, which runs while the game starts.
-        var fontFile = Task.Run(Fonts.FindFontFile);
-        using var session = HostSession.Start(options, scenes);
+        // Everything that can be done before the native library loads is done first.
+        var library = Languages.FontLibrary.Find(Fonts.FindFontFile());
+        var texts = Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder);
+        var languages = new Languages.HostLanguages(texts, library, Environment.GetEnvironmentVariable);
+        using var session = HostSession.Start(options, scenes, languages);
         var world = session.World;
         var log = session.Log;
 
@@ -48,12 +49,13 @@ internal static class WindowHost
         Raylib.SetTargetFPS(0);
         if (keeper.Place(saved, options)) ToggleFullscreen();
 
-        var fonts = Fonts.Load(fontFile.Result, log);
+        foreach (var problem in texts.Problems) log.Warning(problem);
+        foreach (var line in languages.Unavailable) log.Write(line);
+        var fonts = Fonts.Load(library, log);
         var art = new SpriteArt(fonts);
-        var texts = Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder, log);
         var sprites = new SpriteCache(art);
-        var ui = new UiRenderer(fonts, art, texts, sprites);
-        var ads = new AdOverlay(fonts, art);
+        var ui = new UiRenderer(fonts, art, languages, sprites);
+        var ads = new AdOverlay(fonts, art, texts);
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
