@@ -41,10 +41,16 @@ public class FrameBench : SteadyFrameBench
     }
 }
 
-/// <summary>A frame in which 50 trigger contacts stay, as care zones do while the player stands in them.</summary>
+/// <summary>
+/// A frame, and a physics step alone, in which <see cref="Pairs"/> trigger contacts stay, as care
+/// zones do while the player stands in them: the step should grow with the pairs, not their square.
+/// </summary>
 [MemoryDiagnoser]
 public class ContactsFrameBench : SteadyFrameBench
 {
+    [Params(10, 50, 100, 200, 400)]
+    public int Pairs { get; set; } = 50;
+
     private sealed class Zone : Component
     {
         public int stays;
@@ -53,7 +59,7 @@ public class ContactsFrameBench : SteadyFrameBench
 
     protected override void Build()
     {
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < Pairs; i++)
         {
             var zone = new GameObject("zone" + i);
             zone.transform.position = new System.Numerics.Vector3(i * 3f, 0, 0);
@@ -64,6 +70,9 @@ public class ContactsFrameBench : SteadyFrameBench
             visitor.AddComponent<SphereCollider>();
         }
     }
+
+    [Benchmark]
+    public void Step() => world.Physics.Step();
 }
 
 /// <summary>What the host asks of the UI model every frame: the graphics of the menu in draw order.</summary>

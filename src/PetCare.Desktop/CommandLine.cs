@@ -106,7 +106,9 @@ internal static class CommandLine
         if (T.TryParse(token, styles, CultureInfo.InvariantCulture, out var value) && (whole || T.IsFinite(value)))
             return value;
         var name = (result.Parent as OptionResult)?.Option.Name ?? "the option";
-        result.AddError(whole
+        if (whole && BigInteger.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            result.AddError($"{name} takes a whole number from {T.CreateTruncating(typeof(T) == typeof(int) ? int.MinValue : long.MinValue)} to {T.CreateTruncating(typeof(T) == typeof(int) ? int.MaxValue : long.MaxValue)}, not {token}.");
+        else result.AddError(whole
             ? $"{name} takes a whole number, such as 60, not \"{token}\"."
             : $"{name} takes a number with a point for decimals, such as 0.5, not \"{token}\".");
         return default;

@@ -66,7 +66,8 @@ internal sealed class HostSession : IDisposable
     public bool ShouldStop => _stopRequested || World.QuitRequested;
 
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
-    public static HostSession Start(HostOptions options, Action<World, SceneContext>? scenes = null)
+    /// <param name="languages">What the machine can draw; every language when null (no window draws).</param>
+    public static HostSession Start(HostOptions options, Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultDataDir());
         DataFolder.Create(dataDir);

@@ -24,8 +24,10 @@ internal static class WindowHost
     public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null)
     {
         // Everything that can be done before the native library loads is done first.
-        var fontFile = Fonts.FindFontFile();
-        using var session = HostSession.Start(options, scenes);
+        var library = Languages.FontLibrary.Find(Fonts.FindFontFile());
+        var texts = Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder);
+        var languages = new Languages.HostLanguages(texts, library, Environment.GetEnvironmentVariable);
+        using var session = HostSession.Start(options, scenes, languages);
         var world = session.World;
         var log = session.Log;
 
@@ -47,12 +49,13 @@ internal static class WindowHost
         Raylib.SetTargetFPS(0);
         if (keeper.Place(saved, options)) ToggleFullscreen();
 
-        var fonts = Fonts.Load(fontFile, log);
+        foreach (var problem in texts.Problems) log.Warning(problem);
+        foreach (var line in languages.Unavailable) log.Write(line);
+        var fonts = Fonts.Load(library, log);
         var art = new SpriteArt(fonts);
-        var texts = Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder, log);
         var sprites = new SpriteCache(art);
-        var ui = new UiRenderer(fonts, art, texts, sprites);
-        var ads = new AdOverlay(fonts, art);
+        var ui = new UiRenderer(fonts, art, languages, sprites);
+        var ads = new AdOverlay(fonts, art, texts);
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });

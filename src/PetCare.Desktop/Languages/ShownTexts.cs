@@ -30,19 +30,54 @@ public sealed class ShownTexts
     /// <summary>The folder of the catalogues beside the program.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Texts");
 
+    /// <summary>The language shown now (a saved "Language" name).</summary>
+    public string Language => _current?.Language ?? English;
+
+    /// <summary>Every character a language's texts can show: its catalogue, the languages' own names and the base set.</summary>
+    public IEnumerable<int> Codepoints(string language)
+    {
+        var set = new HashSet<int>(Rendering.Fonts.BaseCodepoints);
+        void Add(string s)
+        {
+            for (var i = 0; i < s.Length; i++)
+            {
+                var c = char.IsHighSurrogate(s[i]) && i + 1 < s.Length ? char.ConvertToUtf32(s[i], s[++i]) : s[i];
+                // The pad's marks are drawn, not taken from a font.
+                if (c > 32 && !Rendering.PadGlyphs.IsGlyph((char)c)) set.Add(c);
+            }
+        }
+        foreach (var own in PetCare.Game.Frontend.LanguageChoice.OwnNames) Add(own);
+        if (_catalogues.TryGetValue(language, out var c))
+        {
+            Add(c.Name);
+            foreach (var v in c.Texts.Values) Add(v);
+            foreach (var v in c.PatternTexts.Values) Add(v);
+            foreach (var v in c.PadTexts.Values) Add(v);
+        }
+        if (_english is not null) foreach (var v in _english.PadTexts.Values) Add(v);
+        return set;
+    }
+
+    /// <summary>Problems met while loading, for the log once it is open.</summary>
+    public List<string> Problems { get; } = new();
+
     public static ShownTexts LoadFolder(string folder, EngineLog? log = null)
     {
         var list = new List<TextCatalogue>();
+        var problems = new List<string>();
         if (Directory.Exists(folder))
             foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
             {
                 try { list.Add(TextCatalogue.Load(file)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
                 {
-                    log?.Warning($"The text catalogue {file} cannot be read ({e.Message}); its language shows in English.");
+                    problems.Add($"The text catalogue {file} cannot be read ({e.Message}); its language shows in English.");
                 }
             }
-        return new ShownTexts(list);
+        var texts = new ShownTexts(list);
+        texts.Problems.AddRange(problems);
+        foreach (var p in problems) log?.Warning(p);
+        return texts;
     }
 
     /// <summary>Chooses the language (a saved "Language" value; unknown ones show English) and the wording for the device.</summary>
@@ -68,10 +103,10 @@ public sealed class ShownTexts
         if (_shown.TryGetValue(english, out var shown)) return shown;
         if (_shown.Count > 4000) _shown.Clear();
         // The language's pad wording, its text, English's pad wording, the English text.
-        shown = (_pad ? PadOf(_current, english) : null)
+        shown = DevanagariOrder.ForDrawing((_pad ? PadOf(_current, english) : null)
             ?? _current?.Translate(english, pad: false)
             ?? (_pad ? PadOf(_english, english) : null)
-            ?? english;
+            ?? english);
         _shown[english] = shown;
         return shown;
     }

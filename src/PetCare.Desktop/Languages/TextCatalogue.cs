@@ -28,7 +28,9 @@ public sealed partial class TextCatalogue
         Texts = texts;
         PatternTexts = patterns;
         PadTexts = pad;
-        foreach (var (english, translation) in patterns) _patterns.Add(Compile(english, translation));
+        // The longest pattern first: "Level {0} complete!" before "Level {0}".
+        foreach (var (english, translation) in patterns.OrderByDescending(p => p.Key.Length).ThenBy(p => p.Key, StringComparer.Ordinal))
+            _patterns.Add(Compile(english, translation));
     }
 
     private sealed class FileShape

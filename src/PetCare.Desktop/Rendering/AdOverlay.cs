@@ -7,8 +7,18 @@ using RColor = Raylib_cs.Color;
 namespace PetCare.Desktop.Rendering;
 
 /// <summary>The simulated ad network on screen: banner strips, and the card of a full-screen ad with its close button.</summary>
-internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
+internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts? texts = null)
 {
+    /// <summary>The texts the ad cards and the paused veil show, in English: the catalogues translate them.</summary>
+    public static readonly string[] Texts =
+    [
+        "Simulated ad", "App-open ad", "Interstitial ad", "Rewarded ad", "Rewarded interstitial ad", "Banner ad",
+        "Simulated ad · Banner 320×50", "Unit ca-app-pub-3940256099942544/1033173712", "Reward earned: close the ad to collect it", "Reward in 5 s",
+        "Closing now gives no reward", "Close the ad to go back to the game", "Paused", "The game goes on when its window is back in front",
+    ];
+
+    private string Show(string english) => texts?.Show(english) ?? english;
+
     // The network tells how long is left, not how long the ad runs: the first countdown seen is the whole.
     private IShownAd? _timed;
     private float _fullCountdown;
@@ -62,6 +72,7 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
             var size = MathF.Min(22f, r.Height * 0.42f);
             if (!_bannerLabels.TryGetValue(b.Size, out var text))
                 _bannerLabels[b.Size] = text = "Simulated ad · Banner " + b.Size.Width.ToString(System.Globalization.CultureInfo.InvariantCulture).Replace("-1", "full width", StringComparison.Ordinal) + "×" + b.Size.Height;
+            text = Show(text);
             var m = fonts.Measure(text, size);
             fonts.Draw(text, new Vector2(r.X + (r.Width - m.X) / 2f, r.Y + (r.Height - m.Y) / 2f), size, RColor.White);
         }
@@ -123,6 +134,7 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art)
 
     private void Centered(string text, float y, float size, RColor color)
     {
+        text = Show(text);
         var m = fonts.Measure(text, size);
         fonts.Draw(text, new Vector2((1280 - m.X) / 2f, y), size, color);
     }

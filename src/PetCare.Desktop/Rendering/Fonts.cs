@@ -8,7 +8,7 @@ namespace PetCare.Desktop.Rendering;
 /// <summary>The UI font: a TrueType font found on the system, else Raylib's built-in one.</summary>
 internal sealed class Fonts : IDisposable
 {
-    private const int BaseSize = 96;
+    private const int BaseSize = 72;
     private static readonly string[] CommonPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -19,13 +19,23 @@ internal sealed class Fonts : IDisposable
         "/usr/share/fonts/noto/NotoSans-Regular.ttf",
     ];
 
-    private readonly bool _owned;
+    /// <summary>Latin-1 plus the few symbols the game's labels use: in every atlas, whatever the language.</summary>
+    public static readonly int[] BaseCodepoints =
+        Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 96)).Concat([0x2022, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x2715, 0x00D7, 0x00B7]).ToArray();
 
-    public Font Font { get; }
-    public string Source { get; }
+    private readonly Languages.FontLibrary? _library;
+    private readonly EngineLog _log;
+    private bool _owned;
 
-    private Fonts(Font font, bool owned, string source)
+    public Font Font { get; private set; }
+    public string Source { get; private set; }
+    /// <summary>The language whose characters the atlas holds.</summary>
+    public string Language { get; private set; } = "";
+
+    private Fonts(Languages.FontLibrary? library, EngineLog log, Font font, bool owned, string source)
     {
+        _library = library;
+        _log = log;
         Font = font;
         _owned = owned;
         Source = source;
@@ -56,33 +66,120 @@ internal sealed class Fonts : IDisposable
         return CommonPaths.FirstOrDefault(File.Exists);
     }
 
-    public static Fonts Load(string? file, EngineLog log)
+    /// <summary>The fonts for the base characters; <see cref="Use"/> then loads a language's own.</summary>
+    public static Fonts Load(Languages.FontLibrary library, EngineLog log)
     {
-        if (file is not null)
+        var fonts = new Fonts(library, log, Raylib.GetFontDefault(), false, "built-in");
+        if (library.Fonts.Count == 0) log.Write("No TrueType font found; the UI uses the built-in font.");
+        return fonts;
+    }
+
+    /// <summary>
+    /// One atlas holding exactly the characters <paramref name="codepoints"/> asks for, each from the first
+    /// font that has it (the CJK fonts are large: only what the catalogues use is loaded). A character no
+    /// font has is drawn as the window library's fallback, never as a box.
+    /// </summary>
+    public unsafe void Use(string language, IEnumerable<int> codepoints)
+    {
+        Language = language;
+        if (_library is null || _library.Fonts.Count == 0) return;
+        var groups = _library.Assign(codepoints, language);
+        var total = groups.Sum(g => g.codepoints.Count);
+        if (total == 0) return;
+
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * total));
+        var count = 0;
+        foreach (var (font, points) in groups)
         {
-            // Latin-1 plus the few symbols the game's labels use.
-            var codepoints = Enumerable.Range(32, 224).Concat([0x2022, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7]).ToArray();
-            var font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            var cps = points.ToArray();
+            fixed (byte* data = font.Data)
+            fixed (int* cp = cps)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new Fonts(font, true, file);
+                var loaded = Raylib.LoadFontData(data, font.Data.Length, BaseSize, cp, cps.Length, FontType.Default);
+                if (loaded is null) continue;
+                for (var i = 0; i < cps.Length; i++) glyphs[count++] = loaded[i];
+                Raylib.MemFree(loaded);
             }
         }
-        log.Write("No TrueType font found; the UI uses the built-in font.");
-        return new Fonts(Raylib.GetFontDefault(), false, "built-in");
+        if (count == 0) { Raylib.MemFree(glyphs); return; }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, BaseSize, 4, 0);
+        var next = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = 4,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        for (var i = 0; i < count; i++) Raylib.UnloadImage(glyphs[i].Image);
+        for (var i = 0; i < count; i++) glyphs[i].Image = default;
+        Raylib.GenTextureMipmaps(ref next.Texture);
+        Raylib.SetTextureFilter(next.Texture, TextureFilter.Trilinear);
+
+        if (_owned) Raylib.UnloadFont(Font);
+        Font = next;
+        _owned = true;
+        Source = string.Join(" + ", groups.Select(g => _library.Fonts.First(f => ReferenceEquals(f.font, g.font)).file.Path).Distinct());
+        _log.Write($"Font atlas for {language}: {count} characters from {Source}.");
     }
 
     public Vector2 Measure(string text, float size) => PadGlyphs.Any(text)
-        ? PadGlyphs.Run(text, Vector2.Zero, size, default, t => Raylib.MeasureTextEx(Font, t, size, Spacing(size)), null, Font)
-        : Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+        ? PadGlyphs.Run(text, Vector2.Zero, size, default, t => MeasurePlain(t, size), null, Font)
+        : MeasurePlain(text, size);
 
     public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
     {
         if (PadGlyphs.Any(text))
-            PadGlyphs.Run(text, position, size, color, t => Raylib.MeasureTextEx(Font, t, size, Spacing(size)), (t, at) => Raylib.DrawTextEx(Font, t, at, size, Spacing(size), color), Font);
-        else Raylib.DrawTextEx(Font, text, position, size, Spacing(size), color);
+            PadGlyphs.Run(text, position, size, color, t => MeasurePlain(t, size), (t, at) => DrawPlain(t, at, size, color), Font);
+        else DrawPlain(text, position, size, color);
+    }
+
+    // The window library gives a mark of no width the width of its picture; Devanagari's vowel signs and
+    // virama are such marks, and sit on the letter before them. Text with them is laid out here.
+    private static bool HasMarks(string text)
+    {
+        foreach (var c in text) if (c is >= '\u0900' and <= '\u097F') return true;
+        return false;
+    }
+
+    private static bool IsMark(char c) => char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
+
+    private Vector2 MeasurePlain(string text, float size)
+    {
+        if (!_owned || !HasMarks(text)) return Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+        var x = 0f;
+        foreach (var c in text) if (!IsMark(c)) x += Advance(c, size);
+        return new Vector2(x, size);
+    }
+
+    private void DrawPlain(string text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        if (!_owned || !HasMarks(text)) { Raylib.DrawTextEx(Font, text, position, size, Spacing(size), color); return; }
+        var x = position.X;
+        var last = 0f;
+        foreach (var c in text)
+        {
+            if (IsMark(c))
+            {
+                // Over the letter before it: its picture sits left of its origin, as the font draws it.
+                Raylib.DrawTextCodepoint(Font, c, new Vector2(x, position.Y), size, color);
+                continue;
+            }
+            if (c != ' ') Raylib.DrawTextCodepoint(Font, c, new Vector2(x, position.Y), size, color);
+            last = Advance(c, size);
+            x += last;
+        }
+    }
+
+    private unsafe float Advance(char c, float size)
+    {
+        var i = Raylib.GetGlyphIndex(Font, c);
+        var advance = Font.Glyphs[i].AdvanceX;
+        return (advance == 0 ? Font.Recs[i].Width : advance) * size / Font.BaseSize;
     }
 
     public float Spacing(float size) => _owned ? 0f : size / 10f;

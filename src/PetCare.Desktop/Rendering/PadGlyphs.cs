@@ -8,7 +8,7 @@ namespace PetCare.Desktop.Rendering;
 /// their usual colours) and Ⓛ Ⓡ (the sticks) are drawn as coloured discs with the letter on them,
 /// since few fonts carry those characters.
 /// </summary>
-internal static class PadGlyphs
+public static class PadGlyphs
 {
     public static bool IsGlyph(char c) => c is '\u24B6' or '\u24B7' or '\u24CD' or '\u24CE' or '\u24C1' or '\u24C7';
 
@@ -18,7 +18,7 @@ internal static class PadGlyphs
         return false;
     }
 
-    private static (string letter, Raylib_cs.Color disc) Look(char c) => c switch
+    internal static (string letter, Raylib_cs.Color disc) Look(char c) => c switch
     {
         '\u24B6' => ("A", new Raylib_cs.Color(70, 170, 70, 255)),
         '\u24B7' => ("B", new Raylib_cs.Color(210, 60, 50, 255)),
@@ -31,7 +31,7 @@ internal static class PadGlyphs
     public static float Width(float size) => size * 1.05f;
 
     /// <summary>Measures or draws <paramref name="text"/>, runs of plain text through <paramref name="plain"/>.</summary>
-    public static Vector2 Run(string text, Vector2 at, float size, Raylib_cs.Color colour, Func<string, Vector2> measure, Action<string, Vector2>? draw, Font font)
+    internal static Vector2 Run(string text, Vector2 at, float size, Raylib_cs.Color colour, Func<string, Vector2> measure, Action<string, Vector2>? draw, Font font)
     {
         var x = at.X;
         var start = 0;

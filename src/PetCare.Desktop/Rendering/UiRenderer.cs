@@ -35,14 +35,22 @@ internal readonly record struct CanvasView(float X, float Y, float Scale)
 }
 
 /// <summary>Draws the UI tree: images with their sprites, fills and control looks, labels, slider handles.</summary>
-internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.ShownTexts texts, SpriteCache? sprites = null)
+internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.HostLanguages languages, SpriteCache? sprites = null)
 {
+    private readonly Languages.ShownTexts texts = languages.Texts;
+
     private readonly Dictionary<(string text, float size, float width), List<string>> _wrapCache = new();
     private readonly Dictionary<string, string> _plainCache = new(StringComparer.Ordinal);
 
     public void Draw(World world, CanvasView view)
     {
-        texts.Use(world.Store.GetString("Language", Languages.ShownTexts.English), world.Input.lastDevice);
+        texts.Use(Game.Frontend.LanguageChoice.Current(world.Store.GetString("Language", ""), languages), world.Input.lastDevice);
+        if (texts.Language != fonts.Language)
+        {
+            // Another language: an atlas with its characters, and lines laid out again with them.
+            fonts.Use(texts.Language, texts.Codepoints(texts.Language));
+            _wrapCache.Clear();
+        }
         var order = world.UI.DrawOrder();
         for (var i = 0; i < order.Count; i++)
         {

@@ -17,6 +17,7 @@ public sealed class Transform
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
+    private int _version;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -62,11 +63,19 @@ public sealed class Transform
         MarkStale();
     }
 
+    private static int s_poseChanges;
+
+    /// <summary>Moves on whenever a kept pose goes stale anywhere: what is worked out from many poses can tell whether to look again.</summary>
+    internal static int poseChanges => s_poseChanges;
+
+    internal static void NotePoseChange() => s_poseChanges++;
+
     private void MarkStale()
     {
         // A stale transform's subtree is stale already: a pose is only worked out after its parent's.
         if (_dirty) return;
         _dirty = true;
+        s_poseChanges++;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 
@@ -88,7 +97,14 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
             _lossyScale = parent._lossyScale * _localScale;
         }
+        _version++;
         _dirty = false;
+    }
+
+    /// <summary>Changes whenever the world pose may have changed: what is worked out from it can be kept until then.</summary>
+    internal int worldVersion
+    {
+        get { Refresh(); return _version; }
     }
 
     public Quaternion rotation

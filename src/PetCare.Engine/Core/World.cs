@@ -22,6 +22,11 @@ public sealed class World : IDisposable
     private static World? s_current;
     private readonly List<Component> _components = new();
     private readonly List<Component> _frameBuffer = new();
+    // The frame calls Start, Update and LateUpdate only where there is something to call: most
+    // components of a scene (shapes, colliders, labels) have none of them.
+    private readonly List<Component> _unstarted = new(), _updaters = new(), _lateUpdaters = new();
+    private readonly List<Component> _startBuffer = new(), _updateBuffer = new(), _lateBuffer = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late)> s_hooks = new();
     private readonly bool _rethrow;
     private bool _compactPending;
     private float _fixedAccumulator;
@@ -80,6 +85,10 @@ public sealed class World : IDisposable
     internal void Register(Component c)
     {
         _components.Add(c);
+        _unstarted.Add(c);
+        var (update, late) = s_hooks.GetOrAdd(c.GetType(), static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate))));
+        if (update) _updaters.Add(c);
+        if (late) _lateUpdaters.Add(c);
         c.registered = true;
         if (Scenes.IsDeferringHooks) Scenes.Deferred(c);
         else c.RefreshLiveState();
@@ -118,22 +127,28 @@ public sealed class World : IDisposable
         }
         if (steps == 20) _fixedAccumulator = 0f;
 
-        // 5. Start, then Update.
-        Snapshot();
-        foreach (var c in _frameBuffer)
+        // 5. Start, then Update. Each list is copied first: components made during the frame start on the next.
+        Compact();
+        Copy(_unstarted, _startBuffer);
+        Copy(_updaters, _updateBuffer);
+        Copy(_lateUpdaters, _lateBuffer);
+        var anyStarted = false;
+        foreach (var c in _startBuffer)
             if (!c.started && c.isActiveAndEnabled)
             {
                 c.started = true;
+                anyStarted = true;
                 SafeCall(c, "Start", static x => x.Start());
             }
-        foreach (var c in _frameBuffer)
+        if (anyStarted) _unstarted.RemoveAll(static c => c.started);
+        foreach (var c in _updateBuffer)
             if (c.started && c.isActiveAndEnabled) SafeCall(c, "Update", static x => x.Update());
 
         // 6. Sequences and delayed calls that are due.
         Scheduler.RunDue();
 
         // 7. LateUpdate.
-        foreach (var c in _frameBuffer)
+        foreach (var c in _lateBuffer)
             if (c.started && c.isActiveAndEnabled) SafeCall(c, "LateUpdate", static x => x.LateUpdate());
 
         Audio.Advance(Time.unscaledDeltaTime, _components);
@@ -161,6 +176,22 @@ public sealed class World : IDisposable
         if (!_compactPending) return;
         _compactPending = false;
         _components.RemoveAll(static c => c.destroyed);
+        _unstarted.RemoveAll(static c => c.destroyed);
+        _updaters.RemoveAll(static c => c.destroyed);
+        _lateUpdaters.RemoveAll(static c => c.destroyed);
+    }
+
+    private static void Copy(List<Component> from, List<Component> to)
+    {
+        to.Clear();
+        to.AddRange(from);
+    }
+
+    /// <summary>Whether <paramref name="type"/> has a hook of its own by that name (not only the base class's empty one).</summary>
+    private static bool Overrides(Type type, string hook)
+    {
+        var method = type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return method is null || method.DeclaringType != typeof(Component);
     }
 
     private void ProcessAppEvents()

@@ -7,9 +7,44 @@ public abstract class Collider : Component
 {
     private static int s_ids;
     internal readonly int colliderId = Interlocked.Increment(ref s_ids);
+    private Vector3 _center;
+    private int _seenPose = -1;
+    private Vector3 _min, _max;
+    // Where the physics world's query grid lists this collider.
+    internal int addOrder, stamp, cellX0, cellZ0, cellX1, cellZ1;
+    internal bool placed, wide;
 
     public bool isTrigger { get; set; }
-    public Vector3 center { get; set; }
+    public Vector3 center { get => _center; set { _center = value; Reshaped(); } }
+
+    /// <summary>The collider's own size or centre changed: what was worked out from them is stale.</summary>
+    protected void Reshaped()
+    {
+        _seenPose = -1;
+        Transform.NotePoseChange();
+    }
+
+    /// <summary>
+    /// Works out the collider in the world again when its transform or its own settings changed since
+    /// the last time; the physics steps and queries read many colliders that never move.
+    /// </summary>
+    internal void Refresh()
+    {
+        var pose = transform.worldVersion;
+        if (pose == _seenPose) return;
+        _seenPose = pose;
+        Recompute(out _min, out _max);
+    }
+
+    protected abstract void Recompute(out Vector3 min, out Vector3 max);
+
+    /// <summary>The box, along the world's axes, that holds the collider.</summary>
+    internal void GetBounds(out Vector3 min, out Vector3 max)
+    {
+        Refresh();
+        min = _min;
+        max = _max;
+    }
 
     internal bool IsLive => isActiveAndEnabled;
 
@@ -24,17 +59,29 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+    private Vector3 _c, _ax, _ay, _az, _half;
+
+    public Vector3 size { get => _size; set { _size = value; Reshaped(); } }
 
     internal void GetObb(out Vector3 c, out Vector3 ax, out Vector3 ay, out Vector3 az, out Vector3 half)
     {
+        Refresh();
+        c = _c; ax = _ax; ay = _ay; az = _az; half = _half;
+    }
+
+    protected override void Recompute(out Vector3 min, out Vector3 max)
+    {
         var rot = transform.rotation;
         var s = transform.lossyScale;
-        c = transform.TransformPoint(center);
-        ax = Vector3.Transform(Vector3.UnitX, rot);
-        ay = Vector3.Transform(Vector3.UnitY, rot);
-        az = Vector3.Transform(Vector3.UnitZ, rot);
-        half = Vector3.Abs(size * s) * 0.5f;
+        _c = transform.TransformPoint(center);
+        _ax = Vector3.Transform(Vector3.UnitX, rot);
+        _ay = Vector3.Transform(Vector3.UnitY, rot);
+        _az = Vector3.Transform(Vector3.UnitZ, rot);
+        _half = Vector3.Abs(_size * s) * 0.5f;
+        var reach = Vector3.Abs(_ax) * _half.X + Vector3.Abs(_ay) * _half.Y + Vector3.Abs(_az) * _half.Z;
+        min = _c - reach;
+        max = _c + reach;
     }
 
     public override Vector3 ClosestPoint(Vector3 point)
@@ -50,20 +97,34 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    private Vector3 _c;
+    private float _r;
+
+    public float radius { get => _radius; set { _radius = value; Reshaped(); } }
 
     internal float WorldRadius
     {
-        get
-        {
-            var s = Vector3.Abs(transform.lossyScale);
-            return radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        }
+        get { Refresh(); return _r; }
+    }
+
+    internal Vector3 WorldCentre
+    {
+        get { Refresh(); return _c; }
+    }
+
+    protected override void Recompute(out Vector3 min, out Vector3 max)
+    {
+        var s = Vector3.Abs(transform.lossyScale);
+        _r = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        _c = transform.TransformPoint(center);
+        min = _c - new Vector3(_r);
+        max = _c + new Vector3(_r);
     }
 
     public override Vector3 ClosestPoint(Vector3 point)
     {
-        var c = worldCenter;
+        var c = WorldCentre;
         var d = point - c;
         var len = d.Length();
         var r = WorldRadius;
@@ -128,6 +189,25 @@ public abstract class Collider2D : Component
     }
 
     public bool OverlapPoint(Vector2 p) => Overlap2D.PointInside(this, p);
+
+    /// <summary>The box, along the plane's axes, that holds the collider.</summary>
+    internal void GetBounds(out Vector2 min, out Vector2 max)
+    {
+        if (TryCircle(out var c, out var r))
+        {
+            min = c - new Vector2(r);
+            max = c + new Vector2(r);
+            return;
+        }
+        var points = WorldPoints();
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        for (var i = 0; i < points.Count; i++)
+        {
+            min = Vector2.Min(min, points[i]);
+            max = Vector2.Max(max, points[i]);
+        }
+    }
 }
 
 public sealed class BoxCollider2D : Collider2D

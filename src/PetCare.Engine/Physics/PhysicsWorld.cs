@@ -22,16 +22,27 @@ public sealed class PhysicsWorld
     public IReadOnlyList<Collider> Colliders => _colliders;
     public IReadOnlyList<Collider2D> Colliders2D => _colliders2D;
 
-    internal void Add(Collider c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
-    internal void Remove(Collider c) => _colliders.Remove(c);
+    internal void Add(Collider c)
+    {
+        if (_colliders.Contains(c)) return;
+        _colliders.Add(c);
+        c.addOrder = ++_added;
+        _gridStale = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        _colliders.Remove(c);
+        Unplace(c);
+    }
     internal void Add(Collider2D c) { if (!_colliders2D.Contains(c)) _colliders2D.Add(c); }
     internal void Remove(Collider2D c) => _colliders2D.Remove(c);
 
     internal void Step()
     {
         _current.Clear();
-        CollectPairs(_colliders, _live, static c => c.colliderId, static c => c.isTrigger, Overlap3D.Test, Key);
-        CollectPairs(_colliders2D, _live2D, static c => c.colliderId, static c => c.isTrigger, Overlap2D.Test, Key2D);
+        CollectPairs3D();
+        CollectPairs2D();
 
         // Exits first (only for pairs whose colliders are still live), then enters and stays.
         _events.Clear();
@@ -51,20 +62,187 @@ public sealed class PhysicsWorld
         (_previous, _current) = (_current, _previous);
     }
 
-    private void CollectPairs<T>(List<T> all, List<T> live, Func<T, int> id, Func<T, bool> trigger, Func<T, T, bool> overlap, Func<int, int, long> key)
-        where T : Component
+    // Sweep and prune: the live colliders sorted by the low end of their bounds along X; each one is
+    // tested only against those that start before it ends. Colliders spread through a house meet few
+    // neighbours, so a step grows with the number of colliders, not with its square.
+    private float[] _sweepKeys = [];
+    private int[] _sweepOrder = [];
+    private Vector3[] _lo = [], _hi = [];
+
+    private void Sweep(int n)
     {
-        live.Clear();
-        foreach (var c in all) if (c.isActiveAndEnabled) live.Add(c);
-        for (var i = 0; i < live.Count; i++)
-            for (var j = i + 1; j < live.Count; j++)
+        if (_sweepKeys.Length < n)
+        {
+            var size = Math.Max(n, _sweepKeys.Length * 2);
+            _sweepKeys = new float[size];
+            _sweepOrder = new int[size];
+            _lo = new Vector3[size];
+            _hi = new Vector3[size];
+        }
+    }
+
+    private void CollectPairs3D()
+    {
+        _live.Clear();
+        foreach (var c in _colliders) if (c.isActiveAndEnabled) _live.Add(c);
+        var n = _live.Count;
+        Sweep(n);
+        for (var i = 0; i < n; i++)
+        {
+            _live[i].GetBounds(out _lo[i], out _hi[i]);
+            _sweepKeys[i] = _lo[i].X;
+            _sweepOrder[i] = i;
+        }
+        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
+        for (var p = 0; p < n; p++)
+        {
+            var i = _sweepOrder[p];
+            var hiX = _hi[i].X;
+            for (var q = p + 1; q < n && _sweepKeys[q] <= hiX; q++)
             {
-                var a = live[i];
-                var b = live[j];
-                if (!trigger(a) && !trigger(b)) continue;
+                var j = _sweepOrder[q];
+                if (_lo[j].Y > _hi[i].Y || _hi[j].Y < _lo[i].Y || _lo[j].Z > _hi[i].Z || _hi[j].Z < _lo[i].Z) continue;
+                // In the order the colliders were added, as a test of every pair would meet them.
+                var a = _live[Math.Min(i, j)];
+                var b = _live[Math.Max(i, j)];
+                if (!a.isTrigger && !b.isTrigger) continue;
                 if (a.gameObject == b.gameObject) continue;
-                if (overlap(a, b)) _current[key(id(a), id(b))] = id(a) < id(b) ? (a, b) : (b, a);
+                if (Overlap3D.Test(a, b)) _current[Key(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
             }
+        }
+    }
+
+    private void CollectPairs2D()
+    {
+        _live2D.Clear();
+        foreach (var c in _colliders2D) if (c.isActiveAndEnabled) _live2D.Add(c);
+        var n = _live2D.Count;
+        Sweep(n);
+        for (var i = 0; i < n; i++)
+        {
+            _live2D[i].GetBounds(out var lo, out var hi);
+            _lo[i] = new Vector3(lo, 0f);
+            _hi[i] = new Vector3(hi, 0f);
+            _sweepKeys[i] = lo.X;
+            _sweepOrder[i] = i;
+        }
+        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
+        for (var p = 0; p < n; p++)
+        {
+            var i = _sweepOrder[p];
+            var hiX = _hi[i].X;
+            for (var q = p + 1; q < n && _sweepKeys[q] <= hiX; q++)
+            {
+                var j = _sweepOrder[q];
+                if (_lo[j].Y > _hi[i].Y || _hi[j].Y < _lo[i].Y) continue;
+                var a = _live2D[Math.Min(i, j)];
+                var b = _live2D[Math.Max(i, j)];
+                if (!a.isTrigger && !b.isTrigger) continue;
+                if (a.gameObject == b.gameObject) continue;
+                if (Overlap2D.Test(a, b)) _current[Key2D(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
+            }
+        }
+    }
+
+    // Sphere queries (the follow camera makes hundreds a frame) look in a grid of cells on the floor
+    // plan: each collider is listed in the cells its bounds cover, colliders that cover very many
+    // cells (floors, long walls) in one list that every query reads. The grid is brought up to date
+    // before a query only when a transform has changed somewhere since the last time, and then only
+    // the colliders that moved to other cells are listed again.
+    private const float CellSize = 2f;
+    private const int MaxCells = 16;
+    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly List<Collider> _wide = new();
+    private readonly List<Collider> _nearby = new();
+    private int _added, _stamp, _seenChanges = -1;
+    private bool _gridStale = true;
+
+    private static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private void RefreshGrid()
+    {
+        var changes = Transform.poseChanges;
+        if (changes == _seenChanges && !_gridStale) return;
+        _seenChanges = changes;
+        _gridStale = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.GetBounds(out var lo, out var hi);
+            var x0 = CellOf(lo.X); var z0 = CellOf(lo.Z); var x1 = CellOf(hi.X); var z1 = CellOf(hi.Z);
+            if (c.placed && c.cellX0 == x0 && c.cellZ0 == z0 && c.cellX1 == x1 && c.cellZ1 == z1) continue;
+            Unplace(c);
+            c.placed = true;
+            (c.cellX0, c.cellZ0, c.cellX1, c.cellZ1) = (x0, z0, x1, z1);
+            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCells || x1 < x0 || z1 < z0) { c.wide = true; _wide.Add(c); continue; }
+            for (var x = x0; x <= x1; x++)
+                for (var z = z0; z <= z1; z++)
+                {
+                    if (!_cells.TryGetValue(CellKey(x, z), out var list)) _cells[CellKey(x, z)] = list = new List<Collider>();
+                    list.Add(c);
+                }
+        }
+        // Poses read while listing are settled now; the count moves on only when one changes again.
+        _seenChanges = Transform.poseChanges;
+    }
+
+    private void Unplace(Collider c)
+    {
+        if (!c.placed) return;
+        c.placed = false;
+        if (c.wide) { c.wide = false; _wide.Remove(c); return; }
+        for (var x = c.cellX0; x <= c.cellX1; x++)
+            for (var z = c.cellZ0; z <= c.cellZ1; z++)
+                if (_cells.TryGetValue(CellKey(x, z), out var list)) list.Remove(c);
+    }
+
+    /// <summary>The colliders listed near the sphere, each once, in the order they were added (as a scan of all of them meets them).</summary>
+    private List<Collider> Nearby(Vector3 centre, float radius)
+    {
+        RefreshGrid();
+        _nearby.Clear();
+        var stamp = ++_stamp;
+        for (var i = 0; i < _wide.Count; i++) { _wide[i].stamp = stamp; _nearby.Add(_wide[i]); }
+        var x0 = CellOf(centre.X - radius); var x1 = CellOf(centre.X + radius);
+        var z0 = CellOf(centre.Z - radius); var z1 = CellOf(centre.Z + radius);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > 4 * MaxCells)
+        {
+            // A query wider than the grid is worth: every collider.
+            _nearby.Clear();
+            _nearby.AddRange(_colliders);
+            return _nearby;
+        }
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+            {
+                if (!_cells.TryGetValue(CellKey(x, z), out var list)) continue;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.stamp == stamp) continue;
+                    c.stamp = stamp;
+                    _nearby.Add(c);
+                }
+            }
+        // Insertion sort: a handful of colliders, nearly in order already.
+        for (var i = 1; i < _nearby.Count; i++)
+        {
+            var c = _nearby[i];
+            var j = i - 1;
+            while (j >= 0 && _nearby[j].addOrder > c.addOrder) { _nearby[j + 1] = _nearby[j]; j--; }
+            _nearby[j + 1] = c;
+        }
+        return _nearby;
+    }
+
+    /// <summary>Whether the sphere can touch the collider at all: its bounds, grown by the radius, hold the centre.</summary>
+    private static bool Near(Collider c, Vector3 centre, float radius)
+    {
+        c.GetBounds(out var lo, out var hi);
+        return centre.X >= lo.X - radius && centre.X <= hi.X + radius &&
+               centre.Y >= lo.Y - radius && centre.Y <= hi.Y + radius &&
+               centre.Z >= lo.Z - radius && centre.Z <= hi.Z + radius;
     }
 
     private static long Order((Component a, Component b) p) => PairKey(p);
@@ -123,9 +301,11 @@ public sealed class PhysicsWorld
         for (var pass = 0; pass < 4; pass++)
         {
             var moved = false;
-            foreach (var c in _colliders)
+            var near = Nearby(centre, radius);
+            for (var i = 0; i < near.Count; i++)
             {
-                if (c.isTrigger || !c.isActiveAndEnabled) continue;
+                var c = near[i];
+                if (c.isTrigger || !c.isActiveAndEnabled || !Near(c, centre, radius)) continue;
                 if (ignore is not null && c.transform.IsChildOf(ignore.transform)) continue;
                 var p = c.ClosestPoint(centre);
                 var d = centre - p;
@@ -177,9 +357,11 @@ public sealed class PhysicsWorld
     public void OverlapSphere(Vector3 centre, float radius, List<Collider> results, bool includeTriggers = true)
     {
         results.Clear();
-        foreach (var c in _colliders)
+        var near = Nearby(centre, radius);
+        for (var i = 0; i < near.Count; i++)
         {
-            if (!c.isActiveAndEnabled || (!includeTriggers && c.isTrigger)) continue;
+            var c = near[i];
+            if (!c.isActiveAndEnabled || (!includeTriggers && c.isTrigger) || !Near(c, centre, radius)) continue;
             if (Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= radius * radius) results.Add(c);
         }
     }
@@ -189,7 +371,7 @@ internal static class Overlap3D
 {
     public static bool Test(Collider a, Collider b) => (a, b) switch
     {
-        (SphereCollider s1, SphereCollider s2) => Vector3.DistanceSquared(s1.worldCenter, s2.worldCenter) <= Sq(s1.WorldRadius + s2.WorldRadius),
+        (SphereCollider s1, SphereCollider s2) => Vector3.DistanceSquared(s1.WorldCentre, s2.WorldCentre) <= Sq(s1.WorldRadius + s2.WorldRadius),
         (SphereCollider s, BoxCollider box) => SphereBox(s, box),
         (BoxCollider box, SphereCollider s) => SphereBox(s, box),
         (BoxCollider b1, BoxCollider b2) => BoxBox(b1, b2),
@@ -200,7 +382,7 @@ internal static class Overlap3D
 
     private static bool SphereBox(SphereCollider s, BoxCollider box)
     {
-        var c = s.worldCenter;
+        var c = s.WorldCentre;
         return Vector3.DistanceSquared(box.ClosestPoint(c), c) <= Sq(s.WorldRadius);
     }
 

@@ -69,4 +69,6 @@ public sealed class Facilities
     public required INotificationScheduler Notifications { get; init; }
     public required IReviewFlow Review { get; init; }
     public required IDevice Device { get; init; }
+    /// <summary>Fonts and the system locale; a device that draws everything unless the host says otherwise.</summary>
+    public ILanguageSupport Languages { get; init; } = EveryLanguage.Instance;
 }

@@ -35,6 +35,9 @@ public class SpinWheel : Component
     /// <summary>The prize card's double-by-ad button and its caption, which names the coins it adds.</summary>
     public GameObject? doubleButton;
     public Text? doubleText;
+    /// <summary>The prize card's line over the amount, and the side card's word while the wheel turns.</summary>
+    public Text? congrateLine;
+    public GameObject? turningText;
     public GameObject? getCoinsButton;
     private static bool isGetSpin;
     private DateTime time;
@@ -109,6 +112,7 @@ public class SpinWheel : Component
         GetComponent<AudioSource>()?.Play();
         backButton?.SetActive(false);
         getCoinsButton?.SetActive(false);
+        turningText?.SetActive(true);
     }
 
     public override void Update()
@@ -131,6 +135,8 @@ public class SpinWheel : Component
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(amount);
         if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+        if (congrateLine is not null) congrateLine.text = "The pointer stopped on";
+        turningText?.SetActive(false);
         doubleButton?.SetActive(true);
         congratePanel?.SetActive(true);
         if (coinsText is not null) coinsText.text = Plain(coins);
@@ -227,6 +233,7 @@ public class SpinWheel : Component
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(spinReward * 2);
+        if (congrateLine is not null) congrateLine.text = Plain(spinReward) + " + " + Plain(spinReward) + " for the video";
         // Paid once: the button goes, so the card cannot be doubled again.
         doubleButton?.SetActive(false);
     }

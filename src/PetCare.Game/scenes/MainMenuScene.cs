@@ -69,6 +69,7 @@ public static class MainMenuScene
         var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
         var settingsPanel = SettingsPanel(canvas, menu);
+        LanguageChoiceBuilder.Add(settingsPanel, canvas, context, a => Click(menu, a));
         var tips = TipsPanel(canvas, menu);
         var dailyReward = RewardPanels.BuildDailyReward(canvas, context, menu.UpdateText);
         var spinScreen = RewardPanels.BuildSpinWheel(canvas, context, dailyReward, menu.UpdateText);

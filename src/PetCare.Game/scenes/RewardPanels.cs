@@ -197,7 +197,10 @@ public static class RewardPanels
         }, Palette.Gold, Sprites.Gift, 30).gameObject;
         getCoins.SetActive(dailyReward is not null);
 
-        var (prize, prizeText, prizeDouble, prizeDoubleText) = PrizePanel(screen.transform, () => wheel.DoubleCoins());
+        var (prize, prizeText, prizeLine, prizeDouble, prizeDoubleText) = PrizePanel(screen.transform, () => wheel.DoubleCoins());
+        var turning = UiKit.Label(card, "SpinTurningText", "Good luck! The wheel is turning...", UiKit.Center, new Vector2(0, 10),
+            new Vector2(460, 40), 28, Palette.Primary).gameObject;
+        turning.SetActive(false);
 
         // Its settings, now that every part it names exists.
         wheel.spin = spin;
@@ -215,6 +218,8 @@ public static class RewardPanels
         wheel.getCoinsButton = getCoins;
         wheel.doubleButton = prizeDouble;
         wheel.doubleText = prizeDoubleText;
+        wheel.congrateLine = prizeLine;
+        wheel.turningText = turning;
         screen.AddComponent<AudioSource>(a => { a.clip = new AudioClip("wheel-ticks", 1f); a.loop = true; });
 
         screen.SetActive(false);
@@ -278,7 +283,7 @@ public static class RewardPanels
         return points;
     }
 
-    private static (GameObject panel, Text amount, GameObject doubleButton, Text doubleText) PrizePanel(Transform screen, Action onDouble)
+    private static (GameObject panel, Text amount, Text line, GameObject doubleButton, Text doubleText) PrizePanel(Transform screen, Action onDouble)
     {
         // A light veil and a card over the side card: the stopped wheel stays in view, so the player
         // sees the prize sector under the pointer next to the amount paid.
@@ -286,6 +291,7 @@ public static class RewardPanels
         var card = UiKit.Box(panel.transform, "SpinPrizeCard", UiKit.Center, new Vector2(300, 20), new Vector2(520, 540), Palette.Panel).transform;
         UiKit.Icon(card, "SpinPrizeGlow", Sprites.Glow, UiKit.Center, new Vector2(0, -30), new Vector2(260, 260), Palette.Gold);
         UiKit.Label(card, "SpinPrizeTitle", "YOU WON!", UiKit.Top, new Vector2(0, 70), new Vector2(480, 60), 46, Palette.Primary);
+        var line = UiKit.Label(card, "SpinPrizeLine", "The pointer stopped on", UiKit.Top, new Vector2(0, 124), new Vector2(480, 36), 24);
         UiKit.Icon(card, "SpinPrizeCoin", Sprites.Coin, UiKit.Center, new Vector2(-70, -20), new Vector2(72, 72));
         var amount = UiKit.Label(card, "SpinPrizeAmount", "0", UiKit.Center, new Vector2(90, -20), new Vector2(220, 80), 60, Palette.Text,
             TextAnchor.MiddleLeft);
@@ -295,7 +301,7 @@ public static class RewardPanels
             () => panel.SetActive(false), Palette.Good, Sprites.Check, 28);
         collect.shortcut = Key.Escape;
         panel.SetActive(false);
-        return (panel, amount, x2.gameObject, x2.transform.Find("DoublePrizeButtonText")!.gameObject.GetComponent<Text>()!);
+        return (panel, amount, line, x2.gameObject, x2.transform.Find("DoublePrizeButtonText")!.gameObject.GetComponent<Text>()!);
     }
 
     /// <summary>A coin icon with the saved coin total, read again each time its screen is shown.</summary>

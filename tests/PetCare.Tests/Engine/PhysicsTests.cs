@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using PetCare.Engine;
 
 namespace PetCare.Tests.Engine;
@@ -47,6 +48,79 @@ public class PhysicsTests
         player.transform.position = new Vector3(1.6f, 0, 0);
         world.Frame(0.02f);
         Assert.Equal(["enter:player", "stay:player", "exit:player"], log.events);
+    }
+
+    [Fact]
+    public void The_sweep_finds_exactly_the_contacts_that_testing_every_pair_finds()
+    {
+        // Rotated boxes and spheres scattered and moved about; after each step the triggers must
+        // have heard of every overlapping pair and of no other, as a test of every pair would say.
+        var thing = Gen.Float[-6f, 6f].Select(Gen.Float[-2f, 2f], Gen.Float[0f, 90f], Gen.Bool, Gen.Bool);
+        thing.Array[2, 24].Select(Gen.Float[-3f, 3f]).Sample((things, shift) =>
+        {
+            using var world = new World();
+            var logs = new List<(Collider c, TriggerLog log)>();
+            for (var i = 0; i < things.Length; i++)
+            {
+                var (x, z, angle, box, trigger) = things[i];
+                var go = new GameObject("o" + i);
+                go.transform.position = new Vector3(x, 0f, z);
+                go.transform.localEulerAngles = new Vector3(0f, angle, angle / 3f);
+                Collider c = box
+                    ? go.AddComponent<BoxCollider>(b => { b.size = new Vector3(1.5f, 1f, 0.5f); b.isTrigger = trigger; })
+                    : go.AddComponent<SphereCollider>(s => { s.radius = 0.7f; s.isTrigger = trigger; });
+                logs.Add((c, go.AddComponent<TriggerLog>()));
+            }
+            for (var step = 0; step < 2; step++)
+            {
+                foreach (var (_, log) in logs) log.events.Clear();
+                world.Frame(0.02f);
+                for (var i = 0; i < logs.Count; i++)
+                    for (var j = 0; j < logs.Count; j++)
+                    {
+                        if (i == j) continue;
+                        var (a, la) = logs[i];
+                        var (b, _) = logs[j];
+                        var touching = (a.isTrigger || b.isTrigger) && Overlap3D.Test(a, b);
+                        var heard = la.events.Any(e => e.EndsWith(":" + b.name, StringComparison.Ordinal) && !e.StartsWith("exit", StringComparison.Ordinal));
+                        if (touching != heard) return false;
+                    }
+                logs[0].c.transform.position += new Vector3(shift, 0f, 0f);
+            }
+            return true;
+        }, threads: 1); // one world at a time: the engine's current world is process-wide
+    }
+
+    [Fact]
+    public void Sphere_queries_find_what_a_look_at_every_collider_finds_as_colliders_move()
+    {
+        // Small and very wide colliders, some moved between queries: the grid must answer as a scan would, in the same order.
+        var thing = Gen.Float[-12f, 12f].Select(Gen.Float[-12f, 12f], Gen.Float[0.2f, 30f], Gen.Bool);
+        thing.Array[1, 30].Select(Gen.Float[-12f, 12f].Array[6], Gen.Float[0.1f, 3f]).Sample((things, probes, radius) =>
+        {
+            using var world = new World();
+            var colliders = new List<Collider>();
+            for (var i = 0; i < things.Length; i++)
+            {
+                var (x, z, size, box) = things[i];
+                var go = new GameObject("o" + i);
+                go.transform.position = new Vector3(x, 0f, z);
+                colliders.Add(box
+                    ? go.AddComponent<BoxCollider>(b => b.size = new Vector3(size, 1f, 0.5f))
+                    : go.AddComponent<SphereCollider>(s => s.radius = MathF.Min(size, 3f)));
+            }
+            var found = new List<Collider>();
+            for (var k = 0; k < probes.Length; k++)
+            {
+                var centre = new Vector3(probes[k], 0.3f, probes[probes.Length - 1 - k]);
+                world.Physics.OverlapSphere(centre, radius, found);
+                var scan = colliders.Where(c => Vector3.DistanceSquared(c.ClosestPoint(centre), centre) <= radius * radius).ToList();
+                if (!found.SequenceEqual(scan)) return false;
+                var moved = colliders[k % colliders.Count];
+                moved.transform.position += new Vector3(probes[k] / 2f, 0f, -probes[k] / 3f);
+            }
+            return true;
+        }, threads: 1); // one world at a time: the engine's current world is process-wide
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class TransformTests
                 }
             }
             return true;
-        });
+        }, threads: 1); // one world at a time: the engine's current world is process-wide
     }
 
     private static Matrix4x4 Compose(Transform t)

@@ -43,6 +43,7 @@ public class DoubleCoinsButtonTests
 
         Assert.False(f.Find("DoublePrizeButton").activeSelf);
         Assert.Equal("500", f.TextOf("SpinPrizeAmount"));
+        Assert.Equal("250 + 250 for the video", f.TextOf("SpinPrizeLine"));
         Assert.Equal(500, f.Store.GetInt("Coins"));
     }
 }

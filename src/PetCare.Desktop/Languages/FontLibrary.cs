@@ -1,0 +1,98 @@
+using System.Diagnostics;
+
+namespace PetCare.Desktop.Languages;
+
+/// <summary>A font the system has: a file and, in a collection, the font's index.</summary>
+public sealed record FontFile(string Path, int Index, string Family);
+
+/// <summary>
+/// The fonts found on the system for the game's scripts, and which of them draws each character:
+/// the base font (DejaVu Sans: Latin, Cyrillic, Vietnamese), Noto Sans CJK (Japanese and Chinese
+/// variants) and Noto Sans Devanagari. Found with fontconfig before any window exists.
+/// </summary>
+public sealed class FontLibrary
+{
+    private readonly List<(FontFile file, SfntFont font)> _fonts;
+
+    public FontLibrary(IEnumerable<(FontFile file, SfntFont font)> fonts) => _fonts = fonts.ToList();
+
+    public IReadOnlyList<(FontFile file, SfntFont font)> Fonts => _fonts;
+
+    // fontconfig's language tags for the scripts beyond the base font, and the family each language prefers.
+    private static readonly (string lang, string prefer)[] Scripts = [("ja", "CJK JP"), ("zh-cn", "CJK SC"), ("hi", "Devanagari")];
+
+    /// <summary>The system's fonts for the game: the base font first. Fonts that cannot be read are left out.</summary>
+    public static FontLibrary Find(string? baseFont)
+    {
+        var files = new List<FontFile>();
+        if (baseFont is not null) files.Add(new FontFile(baseFont, 0, "base"));
+        foreach (var (lang, prefer) in Scripts)
+        {
+            var found = FcList(lang).Where(f => !f.Family.Contains("Mono", StringComparison.Ordinal) && !f.Family.Contains("Serif", StringComparison.Ordinal))
+                .OrderByDescending(f => f.Family.Contains(prefer, StringComparison.Ordinal)).ThenBy(f => f.Family, StringComparer.Ordinal).FirstOrDefault();
+            if (found is not null && !files.Contains(found)) files.Add(found);
+        }
+        var fonts = new List<(FontFile, SfntFont)>();
+        foreach (var f in files)
+        {
+            try { fonts.Add((f, SfntFont.Read(f.Path, f.Index))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException) { }
+        }
+        return new FontLibrary(fonts);
+    }
+
+    private static List<FontFile> FcList(string lang)
+    {
+        var list = new List<FontFile>();
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("fc-list", [":lang=" + lang + ":style=Regular", "-f", "%{file}|%{index}|%{family[0]}\n"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (p is null) return list;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(3000);
+            foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = line.Split('|');
+                if (parts.Length == 3 && int.TryParse(parts[1], out var index) && File.Exists(parts[0]) &&
+                    (parts[0].EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || parts[0].EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || parts[0].EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)))
+                    list.Add(new FontFile(parts[0], index, parts[2]));
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No fontconfig: only the base font.
+        }
+        return list;
+    }
+
+    /// <summary>True when every character of <paramref name="codepoints"/> (spaces and controls aside) has a font.</summary>
+    public bool CanDraw(IEnumerable<int> codepoints) => Missing(codepoints).Count == 0;
+
+    /// <summary>The characters of <paramref name="codepoints"/> that no font has.</summary>
+    public List<int> Missing(IEnumerable<int> codepoints) => codepoints.Where(c => c > 32 && !_fonts.Exists(f => f.font.Has(c))).Order().ToList();
+
+    /// <summary>
+    /// Which font draws each character: the one <paramref name="language"/> prefers first (the Japanese
+    /// or the Chinese shapes of the shared characters), then the others in order. Characters no font has are left out.
+    /// </summary>
+    public List<(SfntFont font, List<int> codepoints)> Assign(IEnumerable<int> codepoints, string language)
+    {
+        var prefer = language switch { "Japanese" => "CJK JP", "Chinese" => "CJK SC", _ => null };
+        var order = _fonts.OrderByDescending(f => prefer is not null && f.file.Family.Contains(prefer, StringComparison.Ordinal)).ToList();
+        // Latin text keeps the base font even where a CJK font leads.
+        var groups = order.Select(f => (f.font, new List<int>())).ToList();
+        foreach (var c in codepoints.Distinct().Order())
+        {
+            var at = -1;
+            if (c < 0x2E80 && _fonts.Count > 0 && _fonts[0].font.Has(c)) at = order.FindIndex(f => ReferenceEquals(f.font, _fonts[0].font));
+            if (at < 0) at = order.FindIndex(f => f.font.Has(c));
+            if (at >= 0) groups[at].Item2.Add(c);
+        }
+        return groups.Where(g => g.Item2.Count > 0).ToList();
+    }
+}

@@ -1,0 +1,101 @@
+using PetCare.Desktop.Languages;
+using PetCare.Engine;
+using PetCare.Game.Frontend;
+using PetCare.Game.Platform;
+using PetCare.Tests.Frontend;
+
+namespace PetCare.Tests.Desktop;
+
+[Collection("Game")]
+public class LanguageTests
+{
+    private static readonly IReadOnlyDictionary<string, TextCatalogue> Catalogues = ShownTexts.LoadFolder(ShownTexts.Folder).Catalogues;
+
+    [Fact]
+    public void There_is_a_catalogue_for_each_of_the_nine_saved_names_and_every_key_is_in_every_one_with_the_same_placeholders()
+    {
+        Assert.Equal(LanguageChoice.Names.Order(), Catalogues.Keys.Order());
+        var problems = new List<string>();
+        foreach (var (section, pick) in new (string, Func<TextCatalogue, IReadOnlyDictionary<string, string>>)[]
+                 { ("texts", c => c.Texts), ("patterns", c => c.PatternTexts), ("pad", c => c.PadTexts) })
+        {
+            // English translates nothing but its pad wording: its own texts are the keys.
+            var keys = Catalogues.Values.Where(c => c.Language != ShownTexts.English || section == "pad").SelectMany(c => pick(c).Keys).ToHashSet();
+            foreach (var c in Catalogues.Values)
+            {
+                if (c.Language == ShownTexts.English && section != "pad") continue;
+                var entries = pick(c);
+                foreach (var key in keys)
+                {
+                    if (!entries.TryGetValue(key, out var value)) { problems.Add($"{c.Language} {section}: no entry for \"{key}\""); continue; }
+                    if (value.Trim().Length == 0) problems.Add($"{c.Language} {section}: \"{key}\" is empty");
+                    if (!TextCatalogue.Placeholders(key).Order().SequenceEqual(TextCatalogue.Placeholders(value).Order()))
+                        problems.Add($"{c.Language} {section}: \"{value}\" does not carry the placeholders of \"{key}\"");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(60)));
+    }
+
+    [Theory]
+    [InlineData(null, null, "ja_JP.UTF-8", "Japanese")]
+    [InlineData("ru_RU.UTF-8", null, "ja_JP.UTF-8", "Russian")]      // LC_ALL first
+    [InlineData(null, "hi_IN", "en_US.UTF-8", "Hindi")]              // then LC_MESSAGES
+    [InlineData(null, null, "zh_CN.UTF-8", "Chinese")]
+    [InlineData(null, null, "id_ID.UTF-8", "Indonesian")]
+    [InlineData(null, null, "es_MX.UTF-8", "Spanish")]
+    [InlineData(null, null, "tr_TR.UTF-8", "Turkish")]
+    [InlineData(null, null, "vi_VN.UTF-8", "Veitnamese")]
+    [InlineData(null, null, "de_DE.UTF-8", "English")]
+    [InlineData(null, null, "C.UTF-8", "English")]
+    [InlineData(null, null, null, "English")]
+    public void The_first_run_language_comes_from_the_locale(string? lcAll, string? lcMessages, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, LanguageChoice.FromLocale(HostLanguages.SystemLocale(n => env.GetValueOrDefault(n))));
+    }
+
+    private sealed class Machine(string system, params string[] drawable) : ILanguageSupport
+    {
+        public bool CanDraw(string language) => language == "English" || drawable.Contains(language);
+        public string SystemLanguage => system;
+    }
+
+    [Theory]
+    [InlineData("", "Japanese", "Japanese")]          // first run: the system's
+    [InlineData("", "Hindi", "English")]              // the system's cannot be drawn: English
+    [InlineData("Russian", "Japanese", "Russian")]    // a choice outlives the locale
+    [InlineData("Hindi", "Japanese", "Japanese")]     // a saved one without a font here: the system's
+    [InlineData("Klingon", "Spanish", "English")]     // not a name the label knows; Spanish has no font here
+    public void The_shown_language_is_the_saved_one_else_the_systems_and_always_one_that_can_be_drawn(string saved, string system, string shown) =>
+        Assert.Equal(shown, LanguageChoice.Current(saved, new Machine(system, "Japanese", "Russian")));
+
+    [Fact]
+    public void The_settings_list_saves_the_chosen_name_and_refuses_one_without_a_font()
+    {
+        using var menu = new MenuFixture();
+        menu.Step(5);
+        var choice = menu.World.FindObjectOfType<LanguageChoice>(includeInactive: true)!;
+        choice.languages = new Machine("English", "Japanese", "Russian", "Veitnamese");
+        menu.Get<Button>("SettingsButton").Press();
+        menu.Step(2);
+        menu.Press("LanguageButton");
+        menu.Step(2);
+        Assert.True(menu.Find("LanguagePanel").activeInHierarchy);
+        Assert.Equal("日本語", menu.TextOf("LanguageJapaneseText"));
+        Assert.Equal("Hindi (no font)", menu.TextOf("LanguageHindiText"));
+        Assert.False(menu.Get<Button>("LanguageHindi").interactable);
+        Assert.True(menu.Find("LanguageEnglishMark").activeSelf);
+
+        menu.Press("LanguageVeitnamese");
+        menu.Step(2);
+        Assert.Equal("Veitnamese", menu.Store.GetString("Language"));
+        Assert.False(menu.Find("LanguagePanel").activeInHierarchy);
+        // The label compares the saved name and shows its scene text.
+        Assert.Equal("Vietnamese", menu.TextOf("LanguageText"));
+
+        choice.Choose(Array.IndexOf(LanguageChoice.Names, "Hindi"));
+        Assert.Equal("Veitnamese", menu.Store.GetString("Language"));
+        Assert.Contains("No font can draw Hindi: the language stays Veitnamese.", string.Join("\n", menu.World.Log.Lines));
+    }
+}
