@@ -266,7 +266,7 @@ public class FollowCamera : Component
     {
         if (!Free(at) || !Clear(head, at) || !Clear(pivot, at)) return false;
         var y = target!.position.Y + wallCheckHeight;
-        return Clear(target.position with { Y = y }, at with { Y = y });
+        return SolidLine.Clear(target.position with { Y = y }, at with { Y = y }, 0.12f, target, fromInside: true);
     }
 
     /// <summary>Whether a sphere of <see cref="clearance"/> at <paramref name="p"/> touches no solid but the player's own.</summary>

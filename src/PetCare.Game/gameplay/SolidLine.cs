@@ -11,8 +11,12 @@ namespace PetCare.Game.Gameplay;
 /// </summary>
 public static class SolidLine
 {
-    /// <summary>The fraction (0..1) of the way from <paramref name="a"/> to <paramref name="b"/> that is clear; 1 when nothing is met.</summary>
-    public static float Reach(Vector3 a, Vector3 b, float radius, Transform? ignore = null)
+    /// <summary>
+    /// The fraction (0..1) of the way from <paramref name="a"/> to <paramref name="b"/> that is clear; 1 when
+    /// nothing is met. With <paramref name="fromInside"/> a solid that <paramref name="a"/> is already in does
+    /// not count (a line from under a lintel only cares about the walls it goes into).
+    /// </summary>
+    public static float Reach(Vector3 a, Vector3 b, float radius, Transform? ignore = null, bool fromInside = false)
     {
         var colliders = World.Current.Physics.Colliders;
         var best = 1f;
@@ -23,8 +27,8 @@ public static class SolidLine
             if (ignore is not null && c.transform.IsChildOf(ignore)) continue;
             var t = c switch
             {
-                BoxCollider box => Box(box, a, b, radius),
-                SphereCollider sphere => Sphere(sphere, a, b, radius),
+                BoxCollider box => Box(box, a, b, radius, fromInside),
+                SphereCollider sphere => Sphere(sphere, a, b, radius, fromInside),
                 _ => 1f,
             };
             if (t < best) best = t;
@@ -32,9 +36,10 @@ public static class SolidLine
         return best;
     }
 
-    public static bool Clear(Vector3 a, Vector3 b, float radius, Transform? ignore = null) => Reach(a, b, radius, ignore) >= 1f;
+    public static bool Clear(Vector3 a, Vector3 b, float radius, Transform? ignore = null, bool fromInside = false) =>
+        Reach(a, b, radius, ignore, fromInside) >= 1f;
 
-    private static float Box(BoxCollider box, Vector3 a, Vector3 b, float radius)
+    private static float Box(BoxCollider box, Vector3 a, Vector3 b, float radius, bool fromInside)
     {
         var t = box.transform;
         var inverse = Quaternion.Inverse(t.rotation);
@@ -42,6 +47,7 @@ public static class SolidLine
         var la = Vector3.Transform(a - centre, inverse);
         var lb = Vector3.Transform(b - centre, inverse);
         var half = Vector3.Abs(box.size * t.lossyScale) * 0.5f + new Vector3(radius);
+        if (fromInside && MathF.Abs(la.X) <= half.X && MathF.Abs(la.Y) <= half.Y && MathF.Abs(la.Z) <= half.Z) return 1f;
         var d = lb - la;
         var tmin = 0f;
         var tmax = 1f;
@@ -62,7 +68,7 @@ public static class SolidLine
         return tmin <= tmax;
     }
 
-    private static float Sphere(SphereCollider sphere, Vector3 a, Vector3 b, float radius)
+    private static float Sphere(SphereCollider sphere, Vector3 a, Vector3 b, float radius, bool fromInside)
     {
         var s = Vector3.Abs(sphere.transform.lossyScale);
         var r = sphere.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)) + radius;
@@ -71,7 +77,7 @@ public static class SolidLine
         var f = a - c;
         var qa = Vector3.Dot(d, d);
         var qc = Vector3.Dot(f, f) - r * r;
-        if (qc <= 0f) return 0f;
+        if (qc <= 0f) return fromInside ? 1f : 0f;
         if (qa < 1e-10f) return 1f;
         var qb = 2f * Vector3.Dot(f, d);
         var disc = qb * qb - 4f * qa * qc;
