@@ -158,6 +158,8 @@ internal static class WindowHost
                 {
                     sound.SetSuspended(false);
                     FeedInput(pointer);
+                    // Keys still held from closing the ad (Esc, B) are not new presses for the game.
+                    if (_wasSuspended) _world.Input.CarryHeld();
                     // The first frame after a suspension is an ordinary one, not the length of the pause.
                     var dt = _wasSuspended ? 1f / 60f : realDt;
                     _wasSuspended = false;
