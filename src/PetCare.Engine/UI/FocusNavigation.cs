@@ -146,9 +146,17 @@ public sealed partial class UISystem
 
     private static Vector2 Centre(Rect r) => new(r.x + r.width / 2f, r.y + r.height / 2f);
 
+    private const int SliderSteps = 20;
+
     private static void Nudge(Slider slider, int by)
     {
-        var step = slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) / 20f;
-        slider.value += by * step;
+        if (slider.wholeNumbers) { slider.value += by; return; }
+        // Steps are counted on the grid of twentieths and the value worked out afresh from the count:
+        // added up, 1 - 4 × 0.05 lands a hair under 0.8, and a volume shown truncated would read 79 %.
+        var span = slider.maxValue - slider.minValue;
+        if (span <= 0f) return;
+        var at = (int)MathF.Round((slider.value - slider.minValue) / span * SliderSteps);
+        var next = Math.Clamp(at + by, 0, SliderSteps);
+        slider.value = slider.minValue + span * next / SliderSteps;
     }
 }

@@ -120,6 +120,25 @@ public class FocusNavigationTests
         Assert.Equal(0.55f, slider.value, 3);
     }
 
+    [Theory]
+    // presses from the top; the whole percentage a truncating label shows
+    [InlineData(4, 80)]
+    [InlineData(7, 65)]
+    [InlineData(13, 35)]
+    [InlineData(19, 5)]
+    [InlineData(25, 0)]
+    public void Slider_steps_land_on_whole_twentieths_so_a_truncated_percentage_reads_what_was_stepped(int presses, int percent)
+    {
+        using var rig = new ComponentRig();
+        var canvas = UiKit.Canvas("UI");
+        var panel = UiKit.Panel(canvas.transform, "Settings");
+        var slider = UiKit.Slider(panel.transform, "Volume", UiKit.Center, Vector2.Zero, new Vector2(400, 30), 1f);
+        slider.focusFirst = true;
+        rig.Step(1);
+        for (var i = 0; i < presses; i++) Tap(rig.world, Key.Left);
+        Assert.Equal(percent, (int)(slider.value * 100f));
+    }
+
     [Fact]
     public void On_the_open_play_screen_the_arrows_walk_and_Space_stays_the_task_key_until_Tab_asks_for_the_focus()
     {
