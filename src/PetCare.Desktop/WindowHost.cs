@@ -91,6 +91,8 @@ internal static class WindowHost
     {
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
+        private bool _swallowBack;
+        private readonly bool[] _tapped = new bool[400];
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
@@ -149,7 +151,11 @@ internal static class WindowHost
                         session.AdScreen!.Advance(MathF.Min(realDt, 0.25f));
                         if ((Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
                             Raylib.IsKeyPressed(KeyboardKey.Escape) || _pad.BackPressed())
+                        {
                             shown.Close();
+                            // The Esc that closed the ad is not also an Esc for the screen under it.
+                            _swallowBack = true;
+                        }
                     }
                     DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
                     _wasSuspended = true;
@@ -256,8 +262,18 @@ internal static class WindowHost
         private void FeedInput(Vector2 pointer)
         {
             var input = _world.Input;
-            foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from));
+            // A tap shorter than a slow frame is down and up again before the frame looks: the library's
+            // queue of presses still has it, and it counts as held for this one frame.
+            Array.Clear(_tapped);
+            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                if (k > 0 && k < _tapped.Length) _tapped[k] = true;
+            foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from) || _tapped[(int)from]);
             _pad.Feed(input);
+            if (_swallowBack)
+            {
+                if (Raylib.IsKeyDown(KeyboardKey.Escape) || _pad.BackHeld()) { input.SetKey(EKey.Escape, false); input.SetPadButton(PadButton.B, false); }
+                else _swallowBack = false;
+            }
 
             _pointerEvents.Feed(input, pointer, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
             if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))

@@ -26,6 +26,8 @@ internal sealed class PadReader(EngineLog log)
     /// <summary>B on the pad in use, this frame: it closes a full-screen ad as Esc does.</summary>
     public bool BackPressed() => _pad >= 0 && Raylib.IsGamepadAvailable(_pad) && Raylib.IsGamepadButtonPressed(_pad, GamepadButton.RightFaceRight);
 
+    public bool BackHeld() => _pad >= 0 && Raylib.IsGamepadAvailable(_pad) && Raylib.IsGamepadButtonDown(_pad, GamepadButton.RightFaceRight);
+
     public void Feed(InputState input)
     {
         if (_pad >= 0 && !Raylib.IsGamepadAvailable(_pad))
