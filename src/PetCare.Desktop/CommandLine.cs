@@ -49,6 +49,9 @@ internal static class CommandLine
         public readonly Option<string?> Clock = new("--clock") { Description = "The game's local date and time at the start, as 2026-12-24T09:00:00 (default: the system clock)." };
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Echo every log line and the window library's own trace on stderr (otherwise only warnings and errors)." };
         public readonly Option<bool> Install = new("--install") { Description = "Put PetCare in the desktop's application menu (an icon and a desktop entry under $XDG_DATA_HOME), then quit." };
+        public readonly Option<string?> Record = new("--record") { Description = "Write the game as played (start, seed, clock and every input by frame) to FILE, as JSON lines." };
+        public readonly Option<string?> Replay = new("--replay") { Description = "Play back a recording made with --record, in a window or with --headless." };
+        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "The bot plays every level of both modes through the game's input; headless it prints a table and exits 0 when all are won. Any key or click hands a window back to you." };
         public readonly RootCommand Root;
 
         public OptionSet()
@@ -72,6 +75,11 @@ internal static class CommandLine
                 DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Stats, Fps, Quality, Verbose, Install,
             };
             Root.Options.Add(Clock);
+            Record.HelpName = "FILE";
+            Replay.HelpName = "FILE";
+            Root.Options.Add(Record);
+            Root.Options.Add(Replay);
+            Root.Options.Add(Autoplay);
         }
     }
 
@@ -106,7 +114,9 @@ internal static class CommandLine
         if (T.TryParse(token, styles, CultureInfo.InvariantCulture, out var value) && (whole || T.IsFinite(value)))
             return value;
         var name = (result.Parent as OptionResult)?.Option.Name ?? "the option";
-        result.AddError(whole
+        if (whole && BigInteger.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            result.AddError($"{name} takes a whole number from {T.CreateTruncating(typeof(T) == typeof(int) ? int.MinValue : long.MinValue)} to {T.CreateTruncating(typeof(T) == typeof(int) ? int.MaxValue : long.MaxValue)}, not {token}.");
+        else result.AddError(whole
             ? $"{name} takes a whole number, such as 60, not \"{token}\"."
             : $"{name} takes a number with a point for decimals, such as 0.5, not \"{token}\".");
         return default;
@@ -122,7 +132,11 @@ internal static class CommandLine
         if (!(o.Dt > 0f && o.Dt <= 1f)) return "--dt must be more than 0 and at most 1 second.";
         if (o.AtFrame <= 0) return "--at-frame must be more than 0.";
         if (o.Fps < 0) return "--fps must be 0 (uncapped) or more.";
-        if (o.Headless && o.Frames is null) return "--headless needs --frames N.";
+        if (o.Record is "") return "--record needs a file name.";
+        if (o.Replay is "") return "--replay needs a file name.";
+        if (o.Record is not null && o.Replay is not null) return "--record and --replay cannot be used together.";
+        if (o.Autoplay && o.Replay is not null) return "--autoplay and --replay cannot be used together.";
+        if (o.Headless && o.Frames is null && o.Replay is null && !o.Autoplay) return "--headless needs --frames N (or --replay FILE, or --autoplay).";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; drop --headless.";
         if (o.Screenshot is { } shot && ScreenshotProblem(shot) is { } problem) return problem;
         return null;
@@ -219,6 +233,9 @@ internal static class CommandLine
             Fps = result.GetValue(set.Fps),
             Quality = result.GetValue(set.Quality),
             Clock = clock,
+            Record = result.GetValue(set.Record),
+            Replay = result.GetValue(set.Replay),
+            Autoplay = result.GetValue(set.Autoplay),
             Verbose = result.GetValue(set.Verbose),
             Install = result.GetValue(set.Install),
         };

@@ -31,6 +31,24 @@ internal sealed record HostOptions
     /// <summary>Write the icon and the desktop entry, then quit.</summary>
     public bool Install { get; init; }
 
+    /// <summary>Write the game as played to this file (JSON lines).</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this recording back instead of taking input.</summary>
+    public string? Replay { get; init; }
+    /// <summary>The bot plays, through the game's input.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>From a recording: whether its player closed the full-screen ads themselves.</summary>
+    public bool? ReplayAttended { get; init; }
+
+    /// <summary>Whether a person closes full-screen ads and focus changes pause the game.</summary>
+    public bool Attended => ReplayAttended ?? !Unattended;
+
+    /// <summary>
+    /// Delays outside the game follow the frames: in unattended runs, and in recorded and replayed ones,
+    /// which must come out the same again.
+    /// </summary>
+    public bool FrameClock => Unattended || Record is not null || Replay is not null;
+
     /// <summary>No one is at the keyboard: a simulated viewer watches every full-screen ad to its end.</summary>
     public bool Unattended => Headless || Frames is not null || Screenshot is not null;
 }

@@ -14,12 +14,13 @@ internal static class HostSetup
         DesktopFacilities.Create(dataDir, log, offline, seed, productName: "PetCare", timer: timer, clock: clock);
 
     /// <summary>
-    /// The run's two clocks. Unattended, the outside world waits on the frame clock and the local time is the
-    /// start plus the frames played; interactive, both follow the wall clock. --clock fixes the start either way.
+    /// The run's two clocks. Unattended (and recorded or replayed), the outside world waits on the frame clock and
+    /// the local time is the start plus the frames played; interactive, both follow the wall clock. --clock fixes
+    /// the start either way.
     /// </summary>
     public static (FrameTimer? frames, IClock clock) CreateClocks(HostOptions options, EngineLog log)
     {
-        var frames = options.Unattended ? new FrameTimer(e => log.Error("Outside callback failed: " + e.Message)) : null;
+        var frames = options.FrameClock ? new FrameTimer(e => log.Error("Outside callback failed: " + e.Message)) : null;
         if (frames is not null) return (frames, new StartedClock(options.Clock ?? DateTime.Now, () => frames.Elapsed));
         if (options.Clock is { } start)
         {
@@ -36,9 +37,12 @@ internal sealed class HostSession : IDisposable
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
     private volatile bool _stopRequested;
 
-    private HostSession(World world, Facilities facilities, string dataDir, FrameTimer? frames)
+    private Play.Recorder? _recorder;
+
+    private HostSession(World world, Facilities facilities, string dataDir, FrameTimer? frames, IClock clock, bool attended)
     {
         Frames = frames;
+        Clock = clock;
         // Ctrl+C or a polite kill ends the run like closing the window: store closed, log flushed.
         foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c => { c.Cancel = true; _stopRequested = true; }));
@@ -46,6 +50,7 @@ internal sealed class HostSession : IDisposable
         Facilities = facilities;
         DataDir = dataDir;
         AdScreen = facilities.Ads as IAdScreen;
+        Player = new Play.FramePlayer(this, attended);
     }
 
     public World World { get; }
@@ -54,6 +59,18 @@ internal sealed class HostSession : IDisposable
     public string DataDir { get; }
     /// <summary>The frame clock of an unattended run; null in an interactive one.</summary>
     public FrameTimer? Frames { get; }
+    /// <summary>The game's local date and time.</summary>
+    public IClock Clock { get; }
+    /// <summary>Plays each frame's input: the one way input reaches the game, whoever gives it.</summary>
+    public Play.FramePlayer Player { get; }
+
+    /// <summary>From now on, every frame played is written to <paramref name="path"/>.</summary>
+    public void StartRecording(string path, HostOptions options)
+    {
+        var start = Clock is StartedClock started ? started.Start : DateTime.Now;
+        _recorder = Play.Recorder.Create(path, Play.Recording.HeaderLine(options, start, Player.Attended));
+        Player.Played = _recorder.Write;
+    }
 
     /// <summary>
     /// Moves the outside world on by one frame of <paramref name="dt"/> and lets what fell due answer,
@@ -110,7 +127,9 @@ internal sealed class HostSession : IDisposable
         if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
 
         log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
-        return new HostSession(world, facilities, dataDir, frames) { _folderLock = folderLock };
+        var session = new HostSession(world, facilities, dataDir, frames, clock, options.Attended) { _folderLock = folderLock };
+        if (options.Record is { } record) session.StartRecording(record, options);
+        return session;
     }
 
     /// <summary>
@@ -138,6 +157,7 @@ internal sealed class HostSession : IDisposable
     public void Dispose()
     {
         foreach (var s in _signals) s.Dispose();
+        _recorder?.Dispose();
         Log.Write("PetCare closed.");
         World.Dispose();
         _folderLock?.Dispose();
@@ -147,23 +167,65 @@ internal sealed class HostSession : IDisposable
 
 internal static class HeadlessHost
 {
-    public static int Run(HostOptions options, TextWriter? output = null)
+    /// <param name="replay">A recording to play back; its options are already in <paramref name="options"/>.</param>
+    /// <param name="output">Where the autoplay table goes.</param>
+    /// <param name="scenes">Registers the scenes; the game's own when null.</param>
+    /// <param name="setUp">Adjusts the bot before it plays (tests shorten its round).</param>
+    public static int Run(HostOptions options, Play.Recording? replay = null, TextWriter? output = null,
+        Action<World, SceneContext>? scenes = null, Action<Play.Autoplay.AutoplayBot>? setUp = null)
     {
-        using var session = HostSession.Start(options);
+        using var session = HostSession.Start(options, scenes);
+        if (options.Autoplay) return Autoplay(options, session, output ?? Console.Out, setUp);
         var world = session.World;
         var frames = options.Frames ?? 0;
+        var input = new Play.FrameInput { Dt = options.Dt };
         var stats = new FrameStats();
         for (var i = 0; i < frames && !session.ShouldStop; i++)
         {
-            session.BeginFrame(options.Dt);
+            if (replay is not null) replay.InputOf(i, input);
+            else input.NextFrame();
             stats.BeginFrame();
             // While an ad is on show the game is suspended, as it is in a window.
-            if (!session.WatchAd(options.Dt)) world.Frame(options.Dt);
+            session.Player.Step(input);
             DropOneShots(world);
             stats.EndFrame();
         }
         if (options.Stats) (output ?? Console.Out).Write(stats.Report());
         return 0;
+    }
+
+    /// <summary>A round of the bot, played as fast as the frames go: then its table, and how much faster than real time it ran.</summary>
+    private static int Autoplay(HostOptions options, HostSession session, TextWriter output, Action<Play.Autoplay.AutoplayBot>? setUp)
+    {
+        var trace = Environment.GetEnvironmentVariable("PETCARE_AUTOPLAY_TRACE") is "1" ? Console.Error : null;
+        var bot = new Play.Autoplay.AutoplayBot(session, trace);
+        setUp?.Invoke(bot);
+        var input = new Play.FrameInput { Dt = options.Dt };
+        // Twenty plays of a few minutes each, with menus and ads: a round that has not ended by then never will.
+        var limit = options.Frames ?? (int)(4 * 60 * 60 / options.Dt);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var played = 0;
+        for (; played < limit && !bot.Done && !session.ShouldStop; played++)
+        {
+            input.NextFrame();
+            input.Dt = options.Dt;
+            bot.Fill(input);
+            session.Player.Step(input);
+            DropOneShots(session.World);
+        }
+        clock.Stop();
+        bot.PrintTable(output);
+        var simulated = played * (double)options.Dt;
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{played} frames, {simulated:0.0} s of play in {clock.Elapsed.TotalSeconds:0.00} s: {simulated / Math.Max(1e-9, clock.Elapsed.TotalSeconds):0.0} times real time; " +
+            $"the bot's looking and deciding took {bot.ThinkingTime.TotalSeconds:0.00} s ({100 * bot.ThinkingTime.TotalSeconds / Math.Max(1e-9, clock.Elapsed.TotalSeconds):0.0}%), its path finding {bot.PlanningTime.TotalSeconds:0.000} s."));
+        if (!bot.Done)
+        {
+            if (options.Frames is not null) return 0;
+            output.WriteLine("The round did not end within " + limit + " frames.");
+            return 1;
+        }
+        return bot.ExitCode;
     }
 
     // Nobody hears a headless run; one-shots would otherwise pile up on their sources.

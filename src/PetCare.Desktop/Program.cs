@@ -31,9 +31,31 @@ public static class Program
         }
         options = options with { DataDir = dataDir };
 
+        Play.Recording? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            try { replay = Play.Recording.Load(replayFile); }
+            catch (Exception e) when (e is Play.Recording.FormatError or IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine(e is Play.Recording.FormatError ? "Cannot replay " + e.Message : $"Cannot replay {replayFile}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+            options = replay.Apply(options);
+        }
+        if (options.Record is { } recordFile)
+        {
+            // Made now, so that a file that cannot be written is one line before the game starts, not a crash after it.
+            try { using (new FileStream(Path.GetFullPath(recordFile), FileMode.Create, FileAccess.Write)) { } }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"Cannot write the recording {recordFile}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, output) : WindowHost.Run(options);
+            return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay);
         }
         catch (Exception e) when (e is Engine.Storage.FolderInUseException or Engine.Storage.StoreUnavailableException)
         {

@@ -21,7 +21,8 @@ internal static class WindowHost
     ];
 
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
-    public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null)
+    /// <param name="replay">A recording to play back instead of the window's input.</param>
+    public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null, Play.Recording? replay = null)
     {
         // Everything that can be done before the native library loads is done first.
         var library = Languages.FontLibrary.Find(Fonts.FindFontFile());
@@ -63,8 +64,9 @@ internal static class WindowHost
 
         var stats = new FrameStats();
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites);
+        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay);
         var exitCode = loop.Run();
+        loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
         if (options.Stats) Console.Out.Write(stats.Report());
 
@@ -87,18 +89,21 @@ internal static class WindowHost
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper,
-        FrameStats stats, StatsOverlay overlay, SpriteCache sprites)
+        FrameStats stats, StatsOverlay overlay, SpriteCache sprites, Play.Recording? replay)
     {
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
+        private readonly Play.FrameInput _input = new();
         private bool _swallowBack;
         private readonly bool[] _tapped = new bool[400];
+        // A watchable demo: the bot plays until it is done or the player touches a key or a button.
+        private Play.Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? new(session) : null;
+
+        public Play.Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
-        private bool _wasSuspended;
-        private bool _deliverEvents;
-        private readonly Input.PointerSampler _pointerEvents = new();
+        private (int, int) _size;
         private int _frame;
         private bool _worldDrawn;
         private long _nextFrameAt;
@@ -116,65 +121,62 @@ internal static class WindowHost
                 stats.BeginFrame();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
-                WatchWindowState();
                 keeper.Track();
 
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var pointer = _pointer = view.ToCanvas(Raylib.GetMousePosition());
-                var realDt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
-                session.BeginFrame(realDt);
+                if (replay is not null)
+                {
+                    if (_frame >= replay.Frames) break;
+                    replay.InputOf(_frame, _input);
+                    if (_input.Size is { } size) Raylib.SetWindowSize(size.Width, size.Height);
+                    session.Player.FeedExtra = null;
+                }
+                else if (_bot is not null && !PlayerTakesOver())
+                {
+                    Bot = _bot;
+                    _input.NextFrame();
+                    _input.Dt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
+                    WatchWindowState(_input);
+                    _bot.Fill(_input);
+                    session.Player.FeedExtra = null;
+                }
+                else
+                {
+                    Gather(view);
+                    session.Player.FeedExtra ??= _pad.Feed;
+                }
+                _pointer = _input.Pointer;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
 
-                var shown = _shown = session.AdScreen?.Current;
-                var suspended = !options.Unattended && (_minimised || !_focused);
-                if (suspended)
+                _shown = session.AdScreen?.Current;
+                var outcome = session.Player.Step(_input, _drawWorld ??= () => DrawScene(_view, null));
+                // The Esc (or B) that closed an ad is not also one for the screen under it.
+                if (outcome == Play.FrameOutcome.AdShown && _input.CloseAd && _shown is not null) { _swallowBack = true; _pad.SwallowBack(); }
+                switch (outcome)
                 {
-                    sound.SetSuspended(true);
-                    // One frame of no time carries the focus and background events to the components.
-                    if (_deliverEvents) { _world.Frame(0f); _deliverEvents = false; }
-                    DrawScene(view, _drawPaused ??= () =>
-                    {
-                        if (_shown is not null) ads.DrawCard(_shown, _pointer);
-                        ads.DrawPausedVeil();
-                    });
-                    _wasSuspended = true;
-                }
-                else if (shown is not null)
-                {
-                    // The game is suspended while a full-screen ad is on: the ad alone runs, in real time.
-                    sound.SetSuspended(true);
-                    if (options.Unattended) session.WatchAd(realDt);
-                    else
-                    {
-                        session.AdScreen!.Advance(MathF.Min(realDt, 0.25f));
-                        if ((Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
-                            Raylib.IsKeyPressed(KeyboardKey.Escape) || _pad.BackPressed())
+                    case Play.FrameOutcome.Suspended:
+                        sound.SetSuspended(true);
+                        DrawScene(view, _drawPaused ??= () =>
                         {
-                            shown.Close();
-                            // The Esc that closed the ad is not also an Esc for the screen under it.
-                            _swallowBack = true;
+                            if (_shown is not null) ads.DrawCard(_shown, _pointer);
+                            ads.DrawPausedVeil();
+                        });
+                        break;
+                    case Play.FrameOutcome.AdShown:
+                        sound.SetSuspended(true);
+                        DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
+                        break;
+                    default:
+                        sound.SetSuspended(false);
+                        sound.Update(_world);
+                        if (!ReferenceEquals(_scene, _world.Scenes.Active))
+                        {
+                            _scene = _world.Scenes.Active;
+                            session.Log.Write($"Scene \"{_scene.name}\" on screen.");
                         }
-                    }
-                    DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
-                    _wasSuspended = true;
-                }
-                else
-                {
-                    sound.SetSuspended(false);
-                    FeedInput(pointer);
-                    // The first frame after a suspension is an ordinary one, not the length of the pause.
-                    var dt = _wasSuspended ? 1f / 60f : realDt;
-                    _wasSuspended = false;
-                    _deliverEvents = false;
-                    _world.Frame(dt, _drawWorld ??= () => DrawScene(_view, null));
-                    sound.Update(_world);
-                    if (!ReferenceEquals(_scene, _world.Scenes.Active))
-                    {
-                        _scene = _world.Scenes.Active;
-                        session.Log.Write($"Scene \"{_scene.name}\" on screen.");
-                    }
+                        break;
                 }
 
                 _frame++;
@@ -234,7 +236,48 @@ internal static class WindowHost
             if (wait > 0) Raylib.WaitTime((double)wait / System.Diagnostics.Stopwatch.Frequency);
         }
 
-        private void WatchWindowState()
+        /// <summary>Any key or click ends the demo: from this frame on the window's input plays.</summary>
+        private bool PlayerTakesOver()
+        {
+            if (_bot!.Done || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
+            {
+                session.Log.Write(_bot.Done ? "The bot has played its round: over to you." : "The player takes over from the bot.");
+                _bot = null;
+                return true;
+            }
+            return false;
+        }
+
+        /// <summary>This frame's input from the window: its length, keys, pointer, focus and size.</summary>
+        private void Gather(CanvasView view)
+        {
+            var input = _input;
+            input.NextFrame();
+            input.Dt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
+            WatchWindowState(input);
+            // A tap shorter than a slow frame is down and up again before the frame looks: the library's
+            // queue of presses still has it, and it counts as held for this one frame.
+            Array.Clear(_tapped);
+            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                if (k > 0 && k < _tapped.Length) _tapped[k] = true;
+            foreach (var (from, to) in KeyMap) input.Hold(to, Raylib.IsKeyDown(from) || _tapped[(int)from]);
+            if (_swallowBack)
+            {
+                if (Raylib.IsKeyDown(KeyboardKey.Escape)) input.Hold(EKey.Escape, false);
+                else _swallowBack = false;
+            }
+            var pointer = input.Pointer = view.ToCanvas(Raylib.GetMousePosition());
+            input.PointerDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            input.PointerUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
+                input.Drag = Raylib.GetMouseDelta();
+            input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
+                            Raylib.IsKeyPressed(KeyboardKey.Escape) || _pad.BackPressed();
+            var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (size != _size) { _size = size; input.Size = size; }
+        }
+
+        private void WatchWindowState(Play.FrameInput input)
         {
             var minimised = Raylib.IsWindowMinimized();
             var focused = Raylib.IsWindowFocused();
@@ -242,42 +285,8 @@ internal static class WindowHost
             // Without a window manager (a bare X server, Xvfb) the window may never get focus;
             // focus counts only once the window has had it.
             _everFocused |= focused;
-            if (_everFocused && focused != _focused)
-            {
-                _focused = focused;
-                _world.Input.QueueAppEvent(focused ? AppEvent.FocusGained : AppEvent.FocusLost);
-                _deliverEvents = !focused;
-                session.Log.Write(focused ? "Window focused: the game goes on." : "Window lost focus: the game is paused.");
-            }
-            if (minimised != _minimised)
-            {
-                _minimised = minimised;
-                _world.Input.QueueAppEvent(minimised ? AppEvent.Background : AppEvent.Foreground);
-                session.ReportAppState(minimised);
-                _deliverEvents |= minimised;
-                session.Log.Write(minimised ? "Window minimised: the game is paused." : "Window restored: the game goes on.");
-            }
-        }
-
-        private void FeedInput(Vector2 pointer)
-        {
-            var input = _world.Input;
-            // A tap shorter than a slow frame is down and up again before the frame looks: the library's
-            // queue of presses still has it, and it counts as held for this one frame.
-            Array.Clear(_tapped);
-            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-                if (k > 0 && k < _tapped.Length) _tapped[k] = true;
-            foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from) || _tapped[(int)from]);
-            _pad.Feed(input);
-            if (_swallowBack)
-            {
-                if (Raylib.IsKeyDown(KeyboardKey.Escape) || _pad.BackHeld()) { input.SetKey(EKey.Escape, false); input.SetPadButton(PadButton.B, false); }
-                else _swallowBack = false;
-            }
-
-            _pointerEvents.Feed(input, pointer, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
-            if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
-                input.AddMouseDelta(Raylib.GetMouseDelta());
+            if (_everFocused && focused != _focused) input.Focused = _focused = focused;
+            if (minimised != _minimised) input.Minimised = _minimised = minimised;
         }
 
         private bool SaveScreenshot(string file)

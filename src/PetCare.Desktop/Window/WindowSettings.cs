@@ -45,7 +45,9 @@ public sealed record WindowSettings
     public void Save(string path)
     {
         var temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+        // Created for the player only, as every file of the data folder.
+        using (var file = Engine.Storage.DataFolder.OpenTruncated(temp))
+            file.Write(System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, Json)));
         File.Move(temp, path, overwrite: true);
     }
 }

@@ -47,6 +47,8 @@ public sealed class SqliteStore : IKeyValueStore
     // content, and setting such a file aside could throw away good progress.
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
     /// <summary>
     /// How often the background checkpoint looks for new writes. It does not run sooner after many
@@ -162,6 +164,8 @@ public sealed class SqliteStore : IKeyValueStore
 
     private static string SqliteCause(SqliteException e)
     {
+        if ((e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked)
+            return "another program holds it locked for writing";
         var primary = SQLitePCL.raw.sqlite3_errstr(e.SqliteErrorCode & 0xFF).utf8_to_string();
         // An extended code's errno says what the OS refused (a full disk, a missing folder).
         var message = e.Message;
@@ -374,6 +378,15 @@ public sealed class SqliteStore : IKeyValueStore
             Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
             if (!read.HasTable)
                 Execute(connection, CreateTableSql);
+            // A file another program holds for writing (a database tool left in a transaction)
+            // would fail the game's first save; it is found here, before anything is played.
+            using (var probe = connection.CreateCommand())
+            {
+                probe.CommandText = "BEGIN IMMEDIATE";
+                probe.CommandTimeout = 1;
+                probe.ExecuteNonQuery();
+            }
+            Execute(connection, "ROLLBACK");
 
             checkpointer = new Checkpointer(read.ConnectionString, log);
             return new SqliteStore(read.Path, connection, read.Values, checkpointer);

@@ -153,7 +153,8 @@ public class FollowCamera : Component
         // the player's body stands between it and what the player is about to reach.
         Vector3? hidden = null;
         var hiddenRise = 0f;
-        for (var a = 0; a < SwingAngles.Length && found < 0f; a++)
+        // Swung aside only when nothing straight behind is clear at all.
+        for (var a = 0; a < SwingAngles.Length && found < 0f && hidden is null; a++)
         {
             var dir = a == 0 ? back : Vector3.Transform(back, MathX.FromEuler(new Vector3(0f, SwingAngles[a], 0f)));
             for (var i = 0; i < steps && found < 0f; i++)
@@ -165,11 +166,15 @@ public class FollowCamera : Component
                     var h = MathF.Min(topHeight, baseHeight + RiseSteps[r]);
                     if (r > 0 && h <= baseHeight + 1e-3f) break;
                     var at = feet + dir * MathX.Lerp(distance, minDistance, t) + new Vector3(0f, h, 0f);
+                    // The cheap test first: a place that hides the focus is only looked at as the fallback.
+                    var hides = a == 0 && focus is { } f && Hides(at, f, feet);
+                    if (hides && hidden is not null) continue;
                     if (!Fits(at, head, pivot)) continue;
                     var riseHere = MathF.Max(a == 0 ? t : MathF.Max(t, 0.3f), MathX.Clamp01((h - height) / MathF.Max(0.01f, topHeight - height)));
-                    if (focus is { } f && Hides(at, f, feet))
+                    if (hides)
                     {
-                        if (hidden is null) { hidden = at; hiddenRise = riseHere; }
+                        hidden = at;
+                        hiddenRise = riseHere;
                         continue;
                     }
                     wanted = at;
@@ -261,7 +266,7 @@ public class FollowCamera : Component
     {
         if (!Free(at) || !Clear(head, at) || !Clear(pivot, at)) return false;
         var y = target!.position.Y + wallCheckHeight;
-        return Clear(target.position with { Y = y }, at with { Y = y });
+        return SolidLine.Clear(target.position with { Y = y }, at with { Y = y }, 0.12f, target, fromInside: true);
     }
 
     /// <summary>Whether a sphere of <see cref="clearance"/> at <paramref name="p"/> touches no solid but the player's own.</summary>
@@ -279,14 +284,7 @@ public class FollowCamera : Component
     private bool Clear(Vector3 from, Vector3 to) => Reach(from, to) >= 1f;
 
     /// <summary>How far (0..1) from <paramref name="from"/> towards <paramref name="to"/> the way is clear of solids.</summary>
-    private float Reach(Vector3 from, Vector3 to)
-    {
-        var samples = Math.Clamp((int)MathF.Ceiling(Vector3.Distance(from, to) / 0.25f), 2, 24);
-        for (var i = 1; i <= samples; i++)
-            if (Touching(Vector3.Lerp(from, to, i / (float)samples), 0.12f) is not null)
-                return Math.Max(0, i - 1) / (float)samples;
-        return 1f;
-    }
+    private float Reach(Vector3 from, Vector3 to) => SolidLine.Reach(from, to, 0.12f, target);
 
     private void LookAt(Vector3 point)
     {

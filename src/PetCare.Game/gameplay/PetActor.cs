@@ -203,7 +203,9 @@ public class PetActor : Component
         _spot = null;
         if (raised) raised = false;
         EnsureBall();
-        _ballFrom = from.position;
+        // Thrown from a person (their feet are their position) the ball leaves from the hand.
+        var floor = leader?.position.Y ?? transform.position.Y;
+        _ballFrom = from.position.Y - floor < 0.5f ? from.position + new Vector3(0f, 1.3f, 0f) + from.forward * 0.3f : from.position;
         _ballTo = landing.position with { Y = transform.position.Y + 0.08f };
         _ballSeconds = Math.Clamp(Vector3.Distance(_ballFrom, _ballTo) / 9f, 0.5f, 1.6f);
         _ballT = 0f;
@@ -425,7 +427,7 @@ public class PetActor : Component
             // Something moved into the way (a door closed): look for a new way, and after a few
             // tries jump to the goal, as the follower does, rather than stand stuck for good.
             if (++_replans > 3) { transform.position = _goal with { Y = pos.Y }; Arrive(); }
-            else Plan(transform.position);
+            else { _finder.Forget(); Plan(transform.position); }
         }
     }
 

@@ -11,12 +11,14 @@ namespace PetCare.Game.Gameplay;
 /// </summary>
 public sealed class PetPath
 {
-    public float cell = 0.25f;
+    public float cell = 0.35f;
     public float radius = 0.25f;
     /// <summary>Height above the floor of the body sphere that must stay clear.</summary>
     public float bodyHeight = 0.4f;
     /// <summary>Cells looked at before the search gives up (a closed room, a far goal).</summary>
-    public int maxCells = 12000;
+    public int maxCells = 8000;
+    /// <summary>Seconds of game time the free cells found are trusted for the next search (the furniture stays; doors move).</summary>
+    public float cacheSeconds = 3f;
 
     private readonly Dictionary<long, bool> _free = new();
     private readonly Dictionary<long, float> _cost = new();
@@ -25,6 +27,8 @@ public sealed class PetPath
     private readonly List<Collider> _hits = new();
     private GameObject? _ignore;
     private float _floor;
+    private float _cachedAt = float.NegativeInfinity;
+    private float _cachedFloor = float.NaN;
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
     private static int KX(long k) => (int)(k >> 32);
@@ -53,13 +57,12 @@ public sealed class PetPath
     /// <summary>Whether the straight line between two floor points stays clear.</summary>
     public bool Clear(Vector3 a, Vector3 b, GameObject? ignore = null)
     {
-        var d = b - a;
-        d.Y = 0f;
-        var steps = Math.Max(1, (int)MathF.Ceiling(d.Length() / (radius * 0.5f)));
-        for (var i = 1; i <= steps; i++)
-            if (!IsFree(a + d * (i / (float)steps), ignore)) return false;
-        return true;
+        var lift = new Vector3(0f, bodyHeight, 0f);
+        return SolidLine.Clear(a + lift, (b with { Y = a.Y }) + lift, radius, ignore?.transform);
     }
+
+    /// <summary>Forgets the free cells found so far (after a walk was held up: a door may have shut).</summary>
+    public void Forget() => _cachedAt = float.NegativeInfinity;
 
     /// <summary>
     /// The free floor point nearest to <paramref name="goal"/> within <paramref name="reach"/>,
@@ -100,7 +103,12 @@ public sealed class PetPath
         to.Y = from.Y;
         if (Clear(from, to, ignore)) { path.Add(to); return true; }
 
-        _free.Clear();
+        if (Time.time - _cachedAt > cacheSeconds || _cachedFloor != from.Y)
+        {
+            _free.Clear();
+            _cachedAt = Time.time;
+            _cachedFloor = from.Y;
+        }
         _cost.Clear();
         _cameFrom.Clear();
         _open.Clear();

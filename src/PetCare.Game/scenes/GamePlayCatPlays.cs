@@ -32,7 +32,7 @@ internal static class CatPlays
     {
         var w = l.W;
         l.Hints((1f, "Stand in the blue circle by the tub: the care button appears."));
-        l.Start(new Vector3(3f, 0f, -2f), 20f);
+        l.Start(new Vector3(5f, 0f, -2.6f), 0f);
         l.Then(l.Place);
         Door(l, w.House.BathDoor, "Your cat rolled in the flour! Open the bathroom door for a gentle wash.");
         var zone = l.BathZone(out var bath);
@@ -173,7 +173,7 @@ internal static class CatPlays
     {
         var w = l.W;
         ControlHints(l);
-        l.Start(new Vector3(3f, 0f, -2f), 20f);
+        l.Start(new Vector3(5f, 0f, -2.6f), 0f);
         l.Then(l.Place);
         Door(l, w.House.BathDoor, "Show day! First a shower: open the bathroom door.");
         var zone = l.BathZone(out var bath);

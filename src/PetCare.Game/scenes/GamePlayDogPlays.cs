@@ -31,7 +31,7 @@ internal static class DogPlays
     {
         var w = l.W;
         l.Hints((1f, "Stand in the blue circle by the tub: the care button appears."));
-        l.Start(new Vector3(3f, 0f, -2f), 20f);
+        l.Start(new Vector3(5f, 0f, -2.6f), 0f);
         l.Then(l.Place);
         Door(l, w.House.BathDoor, "Bath day! Open the bathroom door and go in.");
         var zone = l.BathZone(out var bath);
@@ -58,7 +58,7 @@ internal static class DogPlays
         l.Start(new Vector3(-5f, 0f, -10.5f), 110f);
         l.Then(l.Place);
         var ballAt = new Vector3(4f, 0f, -12.5f);
-        Throw(l, "ball", "fetch", "Ball", ballAt, "Playtime! Find the red ball in the yard.", new Vector3(-6f, 0f, -15.5f),
+        Throw(l, "ball", "fetch", "Ball", ballAt, "Playtime! Find the red ball in the yard.", new Vector3(10.5f, 0f, -12f),
             "Fetch! Your dog races after the ball...", Prop("Red ball", ShapeKind.Sphere, ballAt, new Vector3(0.25f, 0.25f, 0.25f), Palette.Bad));
         Visit(l, "kennel", "Kennel", WorldBuild.KennelSpot, "Good dog! Now a rest by the kennel on the west side of the yard.",
             () => { PetAt(w.Outdoors.Kennel)(); Pet(p => p.LieDown())(); }, "Your dog flops down by its kennel, tongue out.", 3f);
@@ -175,7 +175,7 @@ internal static class DogPlays
     {
         var w = l.W;
         ControlHints(l);
-        l.Start(new Vector3(3f, 0f, -2f), 20f);
+        l.Start(new Vector3(5f, 0f, -2.6f), 0f);
         l.Then(l.Place);
         Door(l, w.House.BathDoor, "The big day! First a shower: open the bathroom door.");
         var zone = l.BathZone(out var bath);

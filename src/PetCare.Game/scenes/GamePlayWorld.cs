@@ -295,7 +295,7 @@ internal sealed class WorldBuild
         Part(bath, "Rubber duck", ShapeKind.Sphere, new Vector3(6.2f, 0.56f, 6.9f), new Vector3(0.18f, 0.15f, 0.2f), Palette.Gold, minQuality: 1);
         var litterAt = new Vector3(1.2f, 0f, 1.5f);
         Block(bath, "Litter box", litterAt + new Vector3(0f, 0.1f, 0f), new Vector3(1f, 0.2f, 0.8f), Color.FromRgb(90, 160, 190));
-        Block(bath, "Litter", litterAt + new Vector3(0f, 0.17f, 0f), new Vector3(0.86f, 0.04f, 0.66f), Color.FromRgb(225, 215, 190));
+        Block(bath, "Litter", litterAt + new Vector3(0f, 0.205f, 0f), new Vector3(0.86f, 0.012f, 0.66f), Color.FromRgb(225, 215, 190));
         Part(bath, "Litter scoop", ShapeKind.Box, litterAt + new Vector3(0.7f, 0.03f, 0.5f), new Vector3(0.14f, 0.04f, 0.3f), Palette.Gold, minQuality: 1);
         var litter = PetSpot(bath, "litter", litterAt + new Vector3(0f, 0.2f, 0f), 90f);
 

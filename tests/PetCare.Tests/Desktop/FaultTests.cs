@@ -22,6 +22,7 @@ public sealed class FaultTests : IDisposable
 
     public void Dispose()
     {
+        _holder?.Dispose();
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -52,6 +53,10 @@ public sealed class FaultTests : IDisposable
             "Saved progress at {db} cannot be opened (…", 1),
         ["store is read-only"] = new(t => t.SavedStore(readOnlyFile: true), "--headless --frames 60 --scene MainMenu", NoEnv, Runner.AsOtherUser,
             "Saved progress at {db} cannot be opened (it can be read but not written; check its permissions and those of its folder); it was left as it is.", 1),
+        ["store without permission"] = new(t => { t.SavedStore(readOnlyFile: true); File.SetUnixFileMode(t.Db, UnixFileMode.None); },
+            "--headless --frames 5", NoEnv, Runner.AsOtherUser, "Saved progress at {db} cannot be opened (unable to open database file…", 1),
+        ["store held by another program"] = new(t => t.HoldStore(), "--headless --frames 5", NoEnv, Runner.Plain,
+            "Saved progress at {db} cannot be opened (another program holds it locked for writing); it was left as it is.", 1),
         ["data folder is read-only"] = new(t => t.SavedStore(readOnlyFile: false), "--headless --frames 60 --scene MainMenu", NoEnv, Runner.AsOtherUser,
             "Cannot use the data folder {data}: …", 1),
 
@@ -173,8 +178,11 @@ public sealed class FaultTests : IDisposable
         .Replace("{dir}", _dir, StringComparison.Ordinal)
         .Replace("{silent-display}", SilentDisplay, StringComparison.Ordinal);
 
-    /// <summary>":99" unless a virtual display already answers there; then the first number nobody listens on.</summary>
-    private static string SilentDisplay { get; } = Enumerable.Range(99, 400).Select(n => ":" + n.ToString(CultureInfo.InvariantCulture))
+    /// <summary>
+    /// A display number nobody listens on. Not ":99" itself: the suite runs under xvfb-run, whose
+    /// virtual displays take ":99" and the numbers after it, and may take one at any moment.
+    /// </summary>
+    private static string SilentDisplay { get; } = Enumerable.Range(4099, 400).Select(n => ":" + n.ToString(CultureInfo.InvariantCulture))
         .First(d => !File.Exists("/tmp/.X11-unix/X" + d[1..]) && !PetCare.Desktop.DisplayProbe.SomeoneListens(d));
 
     /// <summary>A store with 777 coins, as a first run left it, that the next run may read but not write.</summary>
@@ -185,6 +193,20 @@ public sealed class FaultTests : IDisposable
         File.SetUnixFileMode(Db, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         // Folder open to the player (files in it can be made) or closed (nothing can be made in it).
         File.SetUnixFileMode(Data, readOnlyFile ? (UnixFileMode)0b111_111_111 : (UnixFileMode)0b101_101_101);
+    }
+
+    private SqliteConnection? _holder;
+
+    /// <summary>A saved store that another program keeps in a write transaction for the whole run.</summary>
+    private void HoldStore()
+    {
+        SavedStore(readOnlyFile: true);
+        File.SetUnixFileMode(Db, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        _holder = new SqliteConnection($"Data Source={Db};Pooling=False");
+        _holder.Open();
+        using var begin = _holder.CreateCommand();
+        begin.CommandText = "BEGIN EXCLUSIVE; INSERT INTO prefs VALUES ('Other', 'int', 1);";
+        begin.ExecuteNonQuery();
     }
 
     private static async Task WaitForLine(string file, string fragment)

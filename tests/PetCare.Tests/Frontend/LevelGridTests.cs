@@ -12,6 +12,9 @@ public class LevelGridTests
     private static bool Marked(GameObject button) => button.transform.GetChild(2).gameObject.activeSelf;
     private static Sprite? Face(GameObject button) => button.GetComponent<Image>()!.sprite;
 
+    /// <summary>The number of levels a mode has: the level catalogue's.</summary>
+    private static int Levels => PetCare.Game.Scenes.LevelCatalogue.Count;
+
     private static int[] LockedLevels(GameObject[] grid) => Enumerable.Range(0, grid.Length).Where(i => Locked(grid[i])).ToArray();
     private static int[] MarkedLevels(GameObject[] grid) => Enumerable.Range(0, grid.Length).Where(i => Marked(grid[i])).ToArray();
 
@@ -40,8 +43,8 @@ public class LevelGridTests
 
         foreach (var grid in new[] { f.Menu.DogLevelButtons, f.Menu.CatLevelButtons })
         {
-            Assert.Equal(10, grid.Length);
-            Assert.Equal(Enumerable.Range(1, 9), LockedLevels(grid));
+            Assert.Equal(Levels, grid.Length);
+            Assert.Equal(Enumerable.Range(1, Levels - 1), LockedLevels(grid));
             AssertCurrent(grid, 0);
         }
     }
@@ -132,7 +135,7 @@ public class LevelGridTests
         Assert.Equal(5, f.Store.GetInt("Level"));
         Assert.Equal(50, f.Store.GetInt("Coins"));
         Assert.False(f.Find("NotEnoughCoinsPanel").activeSelf);
-        Assert.Equal(Enumerable.Range(1, 9).Where(i => i != 5), LockedLevels(grid));
+        Assert.Equal(Enumerable.Range(1, Levels - 1).Where(i => i != 5), LockedLevels(grid));
         AssertCurrent(grid, 5);
     }
 
@@ -150,7 +153,7 @@ public class LevelGridTests
         menu.CatWatchAdToUnlockLevel();
         menu.CatRewardUnlockLevel();
         Assert.DoesNotContain(f.Store.Written, k => k.StartsWith("Level", StringComparison.Ordinal));
-        Assert.Equal(Enumerable.Range(1, 9), LockedLevels(menu.DogLevelButtons));
+        Assert.Equal(Enumerable.Range(1, Levels - 1), LockedLevels(menu.DogLevelButtons));
         AssertCurrent(menu.DogLevelButtons, 0);
         Assert.Equal("CatUnlockLevel", AdmobManager.rewardString);
 
@@ -162,9 +165,9 @@ public class LevelGridTests
         menu.WatchAdToUnlockLevel();
         menu.RewardUnlockLevel();
         Assert.DoesNotContain(f.Store.Written, k => k.StartsWith("Cat", StringComparison.Ordinal));
-        Assert.Equal(new[] { 1, 2, 4, 5, 7, 8, 9 }, LockedLevels(menu.CatLevelButtons));
+        Assert.Equal(Enumerable.Range(1, Levels - 1).Except([3, 6]), LockedLevels(menu.CatLevelButtons));
         AssertCurrent(menu.CatLevelButtons, 6);
-        Assert.Equal(new[] { 1, 2, 3, 5, 6, 8, 9 }, LockedLevels(menu.DogLevelButtons));
+        Assert.Equal(Enumerable.Range(1, Levels - 1).Except([4, 7]), LockedLevels(menu.DogLevelButtons));
         AssertCurrent(menu.DogLevelButtons, 7);
     }
 
@@ -179,9 +182,9 @@ public class LevelGridTests
         f.World.Scenes.LoadNow(GameScenes.GamePlay);
         f.Visit();
 
-        Assert.Equal(new[] { 1, 2, 3, 5, 6, 7, 8, 9 }, LockedLevels(f.Menu.CatLevelButtons));
+        Assert.Equal(Enumerable.Range(1, Levels - 1).Where(i => i != 4), LockedLevels(f.Menu.CatLevelButtons));
         AssertCurrent(f.Menu.CatLevelButtons, 4);
-        Assert.Equal(Enumerable.Range(1, 9), LockedLevels(f.Menu.DogLevelButtons));
+        Assert.Equal(Enumerable.Range(1, Levels - 1), LockedLevels(f.Menu.DogLevelButtons));
         AssertCurrent(f.Menu.DogLevelButtons, 0);
     }
 }

@@ -1,0 +1,143 @@
+using System.Numerics;
+using PetCare.Engine;
+
+namespace PetCare.Desktop.Play;
+
+/// <summary>
+/// Everything that reaches the game from outside in one host frame: its length, the keys held, the
+/// pointer, the focus and window state, and the player's close of a full-screen ad. A window, a
+/// recording and the autoplay bot each fill one per frame; <see cref="FramePlayer"/> plays it.
+/// </summary>
+internal sealed class FrameInput
+{
+    public float Dt;
+    /// <summary>One bit per engine <see cref="Key"/> held.</summary>
+    public uint Keys;
+    /// <summary>Where the pointer is, on the canvas.</summary>
+    public Vector2 Pointer = new(-1, -1);
+    public bool PointerDown;
+    public bool PointerUp;
+    /// <summary>Mouse movement in window pixels while a button was held (drag to turn).</summary>
+    public Vector2 Drag;
+    /// <summary>The window's focus and minimised state, when the host watches them; null leaves them as they were.</summary>
+    public bool? Focused;
+    public bool? Minimised;
+    /// <summary>The window's size in pixels, for a replay in a window; the game sees only the canvas.</summary>
+    public (int Width, int Height)? Size;
+    /// <summary>The player closed the full-screen ad on show (its close button or Esc).</summary>
+    public bool CloseAd;
+
+    public static uint Bit(Key key) => 1u << (int)key;
+    public bool Held(Key key) => (Keys & Bit(key)) != 0;
+    public void Hold(Key key, bool held) => Keys = held ? Keys | Bit(key) : Keys & ~Bit(key);
+
+    /// <summary>Clears what lasts one frame (presses, drag, close); held keys, the pointer and the window state carry on.</summary>
+    public void NextFrame()
+    {
+        PointerDown = PointerUp = CloseAd = false;
+        Drag = Vector2.Zero;
+        Focused = Minimised = null;
+        Size = null;
+    }
+
+    public void CopyTo(FrameInput other)
+    {
+        other.Dt = Dt; other.Keys = Keys; other.Pointer = Pointer; other.PointerDown = PointerDown; other.PointerUp = PointerUp;
+        other.Drag = Drag; other.Focused = Focused; other.Minimised = Minimised; other.Size = Size; other.CloseAd = CloseAd;
+    }
+}
+
+/// <summary>What a frame of the host did: the game ran, or it waited (paused, or behind a full-screen ad).</summary>
+internal enum FrameOutcome { Played, Suspended, AdShown }
+
+/// <summary>
+/// Plays one <see cref="FrameInput"/> on a session, the same way for a window, a headless run, a replay and
+/// the bot, so that what one of them did the others do again. Each input played is handed to the recorder.
+/// </summary>
+internal sealed class FramePlayer(HostSession session, bool attended)
+{
+    private readonly World _world = session.World;
+    private bool _focused = true;
+    private bool _minimised;
+    private bool _wasSuspended;
+    private bool _deliverEvents;
+    private readonly Input.PointerSampler _pointerEvents = new();
+
+    /// <summary>A full-screen ad is closed by the player (attended) or by the simulated viewer.</summary>
+    public bool Attended { get; } = attended;
+
+    /// <summary>Host frames played so far.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Input that reaches the game beside the frame's own (the window's gamepad); not recorded.</summary>
+    public Action<InputState>? FeedExtra { get; set; }
+
+    /// <summary>Hears every input played, with its frame number (the recorder).</summary>
+    public Action<int, FrameInput>? Played { get; set; }
+
+    /// <param name="draw">Where the host draws, inside a played frame; null headless.</param>
+    public FrameOutcome Step(FrameInput input, Action? draw = null)
+    {
+        Played?.Invoke(Frame, input);
+        Frame++;
+        WindowState(input);
+        session.BeginFrame(input.Dt);
+
+        var shown = session.AdScreen?.Current;
+        if (Attended && (_minimised || !_focused))
+        {
+            // One frame of no time carries the focus and background events to the components.
+            if (_deliverEvents) { _world.Frame(0f); _deliverEvents = false; }
+            _wasSuspended = true;
+            return FrameOutcome.Suspended;
+        }
+        if (shown is not null)
+        {
+            // The game is suspended while a full-screen ad is on: the ad alone runs, in real time.
+            if (!Attended) session.WatchAd(input.Dt);
+            else
+            {
+                session.AdScreen!.Advance(MathF.Min(input.Dt, 0.25f));
+                if (input.CloseAd) shown.Close();
+            }
+            _wasSuspended = true;
+            return FrameOutcome.AdShown;
+        }
+
+        Feed(input);
+        // The first frame after a suspension is an ordinary one, not the length of the pause.
+        var dt = _wasSuspended ? 1f / 60f : input.Dt;
+        _wasSuspended = false;
+        _deliverEvents = false;
+        _world.Frame(dt, draw);
+        return FrameOutcome.Played;
+    }
+
+    private void WindowState(FrameInput input)
+    {
+        if (input.Focused is { } focused && focused != _focused)
+        {
+            _focused = focused;
+            _world.Input.QueueAppEvent(focused ? AppEvent.FocusGained : AppEvent.FocusLost);
+            _deliverEvents = !focused;
+            session.Log.Write(focused ? "Window focused: the game goes on." : "Window lost focus: the game is paused.");
+        }
+        if (input.Minimised is { } minimised && minimised != _minimised)
+        {
+            _minimised = minimised;
+            _world.Input.QueueAppEvent(minimised ? AppEvent.Background : AppEvent.Foreground);
+            session.ReportAppState(minimised);
+            _deliverEvents |= minimised;
+            session.Log.Write(minimised ? "Window minimised: the game is paused." : "Window restored: the game goes on.");
+        }
+    }
+
+    private void Feed(FrameInput frame)
+    {
+        var input = _world.Input;
+        for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, frame.Held(k));
+        _pointerEvents.Feed(input, frame.Pointer, frame.PointerDown, frame.PointerUp);
+        if (frame.Drag != Vector2.Zero) input.AddMouseDelta(frame.Drag);
+        FeedExtra?.Invoke(input);
+    }
+}

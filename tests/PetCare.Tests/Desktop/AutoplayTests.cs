@@ -1,0 +1,78 @@
+using System.Numerics;
+using Microsoft.Data.Sqlite;
+using PetCare.Desktop;
+using PetCare.Engine;
+using PetCare.Game.Scenes;
+
+namespace PetCare.Tests.Desktop;
+
+/// <summary>The bot plays the real game through its input: walking, doors, buttons, menus, ads.</summary>
+[Collection("Game")]
+public class AutoplayTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("petcare-autoplay-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_bot_finishes_all_twenty_plays_from_a_first_start()
+    {
+        var output = new StringWriter();
+        var code = Program.Run(["--headless", "--autoplay", "--seed", "1", "--data-dir", _dir], output, new StringWriter());
+
+        Assert.True(code == 0, output.ToString());
+        var rows = RunRecords.Rows(_dir);
+        Assert.Contains("Level9|string|'Unlocked'", rows);
+        Assert.Contains("CatLevel9|string|'Unlocked'", rows);
+        // Each won level is logged as completed: the "LevelComplete" event, and for a mode's last level the "GamePlay" event with that status.
+        var analytics = RunRecords.Text(_dir, "analytics.jsonl").Split('\n');
+        Assert.Equal(18, analytics.Count(l => l.Contains("\"name\":\"LevelComplete\"", StringComparison.Ordinal)));
+        Assert.Equal(2, analytics.Count(l => l.Contains("\"name\":\"GamePlay\"", StringComparison.Ordinal) && l.Contains("\"LevelStatus\":\"LevelComplete\"", StringComparison.Ordinal)));
+        // The table: a heading, then one row per play with its seconds used and allowed and the metres walked.
+        var table = output.ToString().Split('\n').Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\s+\d+\s+(dog|cat)\s")).ToArray();
+        Assert.Equal(20, table.Length);
+        Assert.All(table, row =>
+        {
+            var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var used = float.Parse(cells[2], System.Globalization.CultureInfo.InvariantCulture);
+            var allowed = float.Parse(cells[3], System.Globalization.CultureInfo.InvariantCulture);
+            var walked = float.Parse(cells[4], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(used, 1f, allowed);
+            Assert.True(walked > 3f, row); // walked there, not placed
+        });
+    }
+
+    // The game's scenes, with every lit zone of the gameplay scene's levels carried far outside the fence.
+    private static void ZonesOutOfReach(World world, SceneContext context)
+    {
+        world.Scenes.Register(GameScenes.First, s => FirstScene.Build(s, context));
+        world.Scenes.Register(GameScenes.MainMenu, s => MainMenuScene.Build(s, context));
+        world.Scenes.Register(GameScenes.GamePlay, s =>
+        {
+            GamePlayScene.Build(s, context);
+            foreach (var c in world.Components.ToArray())
+                if (c is BoxCollider { isTrigger: true } zone && zone.gameObject.GetComponentsInChildren<Shape>(includeInactive: true).Count > 0 &&
+                    zone.gameObject.GetComponentsInChildren<Collider>(includeInactive: true).All(x => x.isTrigger))
+                    zone.transform.position += new Vector3(150f, 0f, 0f);
+        });
+        world.Scenes.Register(GameScenes.BasketBall, s => SideScene.Build(s, context, "Basketball"));
+        world.Scenes.Register(GameScenes.Bubble, s => SideScene.Build(s, context, "Bubble"));
+    }
+
+    [Fact]
+    public void A_target_moved_out_of_reach_leaves_the_bot_stuck_on_its_task_and_exit_1()
+    {
+        var output = new StringWriter();
+        var options = new HostOptions { Headless = true, Autoplay = true, DataDir = _dir, Seed = 1 };
+        var code = HeadlessHost.Run(options, output: output, scenes: ZonesOutOfReach, setUp: bot => { bot.DogOnly = true; bot.LevelsPerMode = 1; });
+
+        Assert.Equal(1, code);
+        var said = output.ToString();
+        Assert.Matches("Stuck in dog level 1: stuck on \"[^\"]+\"", said);
+        Assert.DoesNotContain("Level1|string|'Unlocked'", RunRecords.Rows(_dir));
+    }
+}

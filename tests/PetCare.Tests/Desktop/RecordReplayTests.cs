@@ -1,0 +1,189 @@
+using Microsoft.Data.Sqlite;
+using PetCare.Desktop;
+using PetCare.Desktop.Play;
+
+namespace PetCare.Tests.Desktop;
+
+[Collection("Game")]
+public class RecordReplayTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("petcare-replay-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private const string Header =
+        """{"version":1,"game":"PetCare","seed":7,"clock":"2026-12-24T09:00:00.0000000","scene":"MainMenu","offline":false,"dt":0.016666668,"attended":false,"width":1280,"height":720}""";
+
+    private string Write(string name, params string[] lines)
+    {
+        var path = Path.Combine(_dir, name);
+        File.WriteAllText(path, string.Join("\n", lines) + "\n");
+        return path;
+    }
+
+    private static (int code, string error) Run(params string[] args)
+    {
+        var error = new StringWriter();
+        var code = Program.Run(args, new StringWriter(), error);
+        return (code, error.ToString());
+    }
+
+    // Where the menu's buttons are, read off the screen of a game played for it, as a person would point.
+    private Dictionary<string, string> Spots()
+    {
+        var spots = new Dictionary<string, string>();
+        using var session = HostSession.Start(new HostOptions { Headless = true, Frames = 1, Scene = "MainMenu", DataDir = Path.Combine(_dir, "look"), Seed = 7 });
+        var sight = new PetCare.Desktop.Play.Autoplay.Sight(session.World);
+        var input = new FrameInput { Dt = 1f / 60f };
+        void Frames(int n) { for (var i = 0; i < n; i++) { session.Player.Step(input); input.NextFrame(); } }
+        Frames(60);
+        foreach (var name in new[] { "ClaimButton", "CollectButton", "CatModeButton", "PlayButton" })
+        {
+            if (sight.Find(name) is not { } b) continue;
+            spots[name] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{b.Centre.X},{b.Centre.Y}]");
+            if (name == "CatModeButton") continue;
+            input.Pointer = b.Centre;
+            input.PointerDown = true;
+            Frames(1);
+            input.PointerUp = true;
+            Frames(19);
+        }
+        return spots;
+    }
+
+    // The first visit's daily reward claimed and collected, then the menu's cat card and PLAY: a click is a press in one frame and a release in the next.
+    private string[] MenuVisit()
+    {
+        var at = Spots();
+        Assert.True(at.Count == 4, string.Join(", ", at.Keys));
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(Path.Combine(_dir, "look"), recursive: true);
+        return
+        [
+            """{"frame":0,"dt":0.016666668}""",
+            $$"""{"frame":60,"pointer":{{at["ClaimButton"]}},"down":true}""",
+            """{"frame":61,"up":true}""",
+            $$"""{"frame":80,"pointer":{{at["CollectButton"]}},"down":true}""",
+            """{"frame":81,"up":true}""",
+            $$"""{"frame":100,"pointer":{{at["CatModeButton"]}},"down":true}""",
+            """{"frame":101,"up":true}""",
+            $$"""{"frame":120,"pointer":{{at["PlayButton"]}},"down":true}""",
+            """{"frame":121,"up":true}""",
+            """{"frame":200,"keys":["W","LeftShift"]}""",
+            """{"frame":230,"keys":[]}""",
+            """{"end":600}""",
+        ];
+    }
+
+    [Fact]
+    public void A_recording_replays_to_the_same_rows_and_analytics_every_time()
+    {
+        var recording = Write("menu.jsonl", [Header, .. MenuVisit()]);
+        var first = Path.Combine(_dir, "first");
+        var second = Path.Combine(_dir, "second");
+
+        Assert.Equal(0, Run("--headless", "--replay", recording, "--data-dir", first).code);
+        Assert.Equal(0, Run("--headless", "--replay", recording, "--data-dir", second).code);
+
+        var rows = RunRecords.Rows(first);
+        Assert.Contains("SelectedAnimal|int|1", rows); // the cat card was pressed
+        Assert.Equal(rows, RunRecords.Rows(second));
+        Assert.Equal(RunRecords.Text(first, "analytics.jsonl"), RunRecords.Text(second, "analytics.jsonl"));
+    }
+
+    [Fact]
+    public void A_game_played_and_recorded_replays_headless_to_the_same_rows_and_twice_to_the_same_analytics()
+    {
+        // The bot plays the first start, the menu, the first dog level and doubles its coins; the run is recorded.
+        var recorded = Path.Combine(_dir, "played.jsonl");
+        var played = Path.Combine(_dir, "played");
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "1900", "--seed", "3", "--clock", "2026-12-24T09:00:00",
+            "--record", recorded, "--data-dir", played], output, new StringWriter()));
+        var rows = RunRecords.Rows(played);
+        Assert.Contains("Level1|string|'Unlocked'", rows);
+        Assert.Contains("\"LevelComplete\"", RunRecords.Text(played, "analytics.jsonl"));
+        Assert.Contains("Rewarded ad rewarded the user.", RunRecords.Text(played, "player.log")); // the coins were doubled
+
+        var first = Path.Combine(_dir, "first");
+        var second = Path.Combine(_dir, "second");
+        Assert.Equal(0, Run("--headless", "--replay", recorded, "--data-dir", first).code);
+        Assert.Equal(0, Run("--headless", "--replay", recorded, "--data-dir", second).code);
+
+        Assert.Equal(rows, RunRecords.Rows(first));
+        Assert.Equal(rows, RunRecords.Rows(second));
+        Assert.Equal(RunRecords.Text(played, "analytics.jsonl"), RunRecords.Text(first, "analytics.jsonl"));
+        Assert.Equal(RunRecords.Text(first, "analytics.jsonl"), RunRecords.Text(second, "analytics.jsonl"));
+    }
+
+    [Fact]
+    public void A_recorded_run_writes_what_it_played_and_its_replay_ends_in_the_same_state()
+    {
+        // The run being recorded takes its input from a replay: what it writes must play back to the same end.
+        var script = Write("script.jsonl", [Header, .. MenuVisit()]);
+        var recorded = Path.Combine(_dir, "recorded.jsonl");
+        var original = Path.Combine(_dir, "original");
+        var replayed = Path.Combine(_dir, "replayed");
+
+        var r = Recording.Load(script);
+        var options = r.Apply(new HostOptions { Headless = true, DataDir = original, Record = recorded });
+        Assert.Equal(0, HeadlessHost.Run(options, r));
+        Assert.Equal(0, Run("--headless", "--replay", recorded, "--data-dir", replayed).code);
+
+        var back = Recording.Load(recorded);
+        Assert.Equal((r.Seed, r.Clock, r.Scene, r.Frames), (back.Seed, back.Clock, back.Scene, back.Frames));
+        Assert.Equal(RunRecords.Rows(original), RunRecords.Rows(replayed));
+        Assert.Equal(RunRecords.Text(original, "analytics.jsonl"), RunRecords.Text(replayed, "analytics.jsonl"));
+    }
+
+    public static TheoryData<string, string[], string> BadFiles => new()
+    {
+        { "another version", [Header.Replace("\"version\":1", "\"version\":2"), """{"end":1}"""], "line 1" },
+        { "no version", ["""{"game":"PetCare"}""", """{"end":1}"""], "line 1" },
+        { "not JSON", ["PK\u0003\u0004 zipped?", """{"end":1}"""], "line 1" },
+        { "cut short in a line", [Header, """{"frame":0,"dt":0.0166""", """{"end":1}"""], "line 2" },
+        { "cut short before the end", [Header, """{"frame":0,"dt":0.016666668}""", """{"frame":5,"keys":["W"]}"""], "line 3" },
+        { "a key that does not exist", [Header, """{"frame":0,"keys":["Jump"]}""", """{"end":3}"""], "line 2" },
+        { "frames out of order", [Header, """{"frame":9}""", """{"frame":4}""", """{"end":10}"""], "line 3" },
+        { "a field no line has", [Header, """{"frame":0,"teleport":[1,2]}""", """{"end":3}"""], "line 2" },
+        { "a line after the end", [Header, """{"end":3}""", """{"frame":4}"""], "line 3" },
+        { "a bad clock", [Header.Replace("2026-12-24T09:00:00.0000000", "soon"), """{"end":1}"""], "line 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_is_not_a_whole_recording_is_refused_in_one_line_naming_the_line(string what, string[] lines, string where)
+    {
+        var path = Write("bad.jsonl", lines);
+        var (code, error) = Run("--headless", "--replay", path, "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.True(code == 2, what);
+        var said = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(said);
+        Assert.Contains(where + ":", said[0]);
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "prefs.db")), "the game must not start");
+    }
+
+    [Theory]
+    [InlineData("--replay", "no-such-recording.jsonl")]
+    [InlineData("--record", "no-such-folder/out.jsonl")]
+    public void A_recording_that_cannot_be_read_or_written_is_one_line_and_exit_2(string option, string file)
+    {
+        var (code, error) = Run("--headless", "--frames", "5", option, Path.Combine(_dir, file), "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.Equal(2, code);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Record_and_replay_together_are_refused()
+    {
+        var (code, error) = Run("--record", "a.jsonl", "--replay", "b.jsonl");
+        Assert.Equal(2, code);
+        Assert.Contains("--record", error.Split('\n')[0]);
+    }
+}
