@@ -127,16 +127,23 @@ internal sealed class Fonts : IDisposable
         _log.Write($"Font atlas for {language}: {count} characters from {Source}.");
     }
 
+    // The lambdas live in methods of their own: a closure is made when its method starts, and plain
+    // text, drawn every frame, should not make one.
     public Vector2 Measure(string text, float size) => PadGlyphs.Any(text)
-        ? PadGlyphs.Run(text, Vector2.Zero, size, default, t => MeasurePlain(t, size), null, Font)
+        ? MeasureWithGlyphs(text, size)
         : MeasurePlain(text, size);
+
+    private Vector2 MeasureWithGlyphs(string text, float size) =>
+        PadGlyphs.Run(text, Vector2.Zero, size, default, t => MeasurePlain(t, size), null, Font);
 
     public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
     {
-        if (PadGlyphs.Any(text))
-            PadGlyphs.Run(text, position, size, color, t => MeasurePlain(t, size), (t, at) => DrawPlain(t, at, size, color), Font);
+        if (PadGlyphs.Any(text)) DrawWithGlyphs(text, position, size, color);
         else DrawPlain(text, position, size, color);
     }
+
+    private void DrawWithGlyphs(string text, Vector2 position, float size, Raylib_cs.Color color) =>
+        PadGlyphs.Run(text, position, size, color, t => MeasurePlain(t, size), (t, at) => DrawPlain(t, at, size, color), Font);
 
     // The window library gives a mark of no width the width of its picture; Devanagari's vowel signs and
     // virama are such marks, and sit on the letter before them. Text with them is laid out here.

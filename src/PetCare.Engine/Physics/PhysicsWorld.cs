@@ -203,7 +203,9 @@ public sealed class PhysicsWorld
         RefreshGrid();
         _nearby.Clear();
         var stamp = ++_stamp;
-        for (var i = 0; i < _wide.Count; i++) { _wide[i].stamp = stamp; _nearby.Add(_wide[i]); }
+        // Only those whose bounds reach the sphere are listed: the callers test each one listed.
+        for (var i = 0; i < _wide.Count; i++)
+            if (Near(_wide[i], centre, radius)) { _wide[i].stamp = stamp; _nearby.Add(_wide[i]); }
         var x0 = CellOf(centre.X - radius); var x1 = CellOf(centre.X + radius);
         var z0 = CellOf(centre.Z - radius); var z1 = CellOf(centre.Z + radius);
         if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > 4 * MaxCells)
@@ -222,7 +224,7 @@ public sealed class PhysicsWorld
                     var c = list[i];
                     if (c.stamp == stamp) continue;
                     c.stamp = stamp;
-                    _nearby.Add(c);
+                    if (Near(c, centre, radius)) _nearby.Add(c);
                 }
             }
         // Insertion sort: a handful of colliders, nearly in order already.

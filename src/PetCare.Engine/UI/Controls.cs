@@ -98,9 +98,11 @@ public sealed partial class UISystem
     public IReadOnlyList<Canvas> Canvases()
     {
         _canvases.Clear();
-        foreach (var c in _world.Components)
+        // By index: a foreach over the read-only list boxes an enumerator each call.
+        var components = _world.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Canvas canvas || !canvas.isActiveAndEnabled) continue;
+            if (components[i] is not Canvas canvas || !canvas.isActiveAndEnabled) continue;
             if (canvas.transform.parent?.gameObject.GetComponentInParent<Canvas>() is not null) continue;
             // Insertion keeps creation order among equal sorting orders.
             var at = _canvases.Count;
@@ -114,7 +116,8 @@ public sealed partial class UISystem
     public IReadOnlyList<Graphic> DrawOrder()
     {
         _order.Clear();
-        foreach (var canvas in Canvases()) Collect(canvas.gameObject);
+        var canvases = Canvases();
+        for (var i = 0; i < canvases.Count; i++) Collect(canvases[i].gameObject);
         return _order;
     }
 
@@ -145,9 +148,13 @@ public sealed partial class UISystem
 
     private static GameObject? HandlerOf(Graphic? g)
     {
+        // By index: a foreach over the read-only list boxes an enumerator, and the hover look asks every frame.
         for (var t = g?.transform; t is not null; t = t.parent)
-            foreach (var c in t.gameObject.components)
-                if (c is Selectable or IPointerDownHandler or IPointerUpHandler or IPointerClickHandler) return t.gameObject;
+        {
+            var components = t.gameObject.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable or IPointerDownHandler or IPointerUpHandler or IPointerClickHandler) return t.gameObject;
+        }
         return null;
     }
 
