@@ -428,6 +428,7 @@ internal sealed class AutoplayBot
     {
         Collider c => c.gameObject.name,
         DoorHandler d => "door " + d.gameObject.name,
+        WayMarker => "the way marker",
         _ => "nothing",
     };
 
@@ -515,6 +516,28 @@ internal sealed class AutoplayBot
         foreach (var c in lit) _litSince.TryAdd(c, frame);
         foreach (var c in _litSince.Keys.ToArray()) if (!lit.Contains(c)) _litSince.Remove(c);
 
+        // The way marker over the picture is the plainest cue a player has: go where it stands.
+        if (WayMark() is { } mark)
+        {
+            var at = mark.position;
+            foreach (var d in _doors)
+                if (d.isActiveAndEnabled && !d.isDoorOpened && Flat(DoorPoint(d) - at).Length() < 2f)
+                {
+                    point = DoorPoint(d);
+                    return d;
+                }
+            foreach (var c in lit)
+                if (Covers(c, at))
+                {
+                    point = c.worldCenter;
+                    inside = Inside(c, pos);
+                    return c;
+                }
+            point = new Vector3(at.X, 0f, at.Z);
+            inside = Flat(point - pos).Length() < 0.5f;
+            return mark;
+        }
+
         Collider? best = null;
         foreach (var c in lit)
         {
@@ -569,6 +592,30 @@ internal sealed class AutoplayBot
                 if (m.isActiveAndEnabled) { _lit.Add(c); break; }
         }
         return _lit;
+    }
+
+    private WayMarker? _mark;
+    private Scene? _markScene;
+
+    /// <summary>The way marker while it shows, found once a scene.</summary>
+    private WayMarker? WayMark()
+    {
+        if (!ReferenceEquals(_markScene, _world.Scenes.Active) || _mark is { gameObject.destroyed: true })
+        {
+            _markScene = _world.Scenes.Active;
+            _mark = null;
+            var components = _world.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is WayMarker m) { _mark = m; break; }
+        }
+        return _mark is { visible: true } m2 && m2.isActiveAndEnabled ? m2 : null;
+    }
+
+    // Whether the zone lies under a point above it (the marker floats over its place).
+    private static bool Covers(Collider zone, Vector3 above)
+    {
+        var level = new Vector3(above.X, zone.worldCenter.Y, above.Z);
+        return Flat(zone.ClosestPoint(level) - level).Length() < 0.05f;
     }
 
     private static bool Inside(Collider zone, Vector3 pos)
