@@ -123,22 +123,28 @@ public sealed partial class UISystem
         focused = order[((at < 0 ? 0 : at + by) % order.Count + order.Count) % order.Count];
     }
 
-    // The nearest control whose centre lies that way, counting sideways distance double.
+    // The nearest control that way which lines up with the focused one (its span across the way
+    // overlaps); with none in line, the nearest that way counting sideways distance double.
     private void Towards(Vector2 direction)
     {
         var order = FocusOrder();
-        var from = Centre(RectOf(focused!));
+        var fromRect = RectOf(focused!);
+        var from = Centre(fromRect);
         Selectable? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < order.Count; i++)
         {
             var s = order[i];
             if (ReferenceEquals(s, focused)) continue;
-            var d = Centre(RectOf(s)) - from;
+            var r = RectOf(s);
+            var d = Centre(r) - from;
             var along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = along + 2f * across;
+            var inLine = direction.X != 0f
+                ? r.y < fromRect.y + fromRect.height && fromRect.y < r.y + r.height
+                : r.x < fromRect.x + fromRect.width && fromRect.x < r.x + r.width;
+            var score = inLine ? along + 0.5f * across : 100000f + along + 2f * across;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best is not null) focused = best;

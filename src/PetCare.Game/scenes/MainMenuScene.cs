@@ -216,7 +216,7 @@ public static class MainMenuScene
             {
                 menu.Play();
                 menu.PlayGame();
-            }), Palette.Good, Sprites.Play, 40);
+            }), Palette.Good, Sprites.Play, 40).focusFirst = true;
         catGrid.root.SetActive(false);
         levelSelection.SetActive(false);
         return new GridParts(levelSelection, dogGrid, catGrid);

@@ -207,3 +207,36 @@ public class FocusNavigationTests
         Assert.True(menu.Store.GetInt("Coins") > 0, "the claim paid");
     }
 }
+
+[Collection("Game")]
+public class KeyboardMenuTests
+{
+    private static void Tap(World world, Key key)
+    {
+        world.Input.SetKey(key, true);
+        world.Frame(0.02f);
+        world.Input.SetKey(key, false);
+        world.Frame(0.02f);
+    }
+
+    [Fact]
+    public void The_keys_alone_go_from_the_calendar_to_the_loading_bar_of_the_first_dog_level()
+    {
+        using var menu = new MenuFixture();
+        menu.Step(5);
+        Tap(menu.World, Key.Enter);          // CLAIM
+        menu.Step(5);
+        for (var i = 0; i < 3 && menu.World.UI.focused?.gameObject.name != "PlayButton"; i++) { Tap(menu.World, Key.Escape); menu.Step(5); }
+        Assert.Equal("PlayButton", menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Up);
+        Tap(menu.World, Key.Enter);          // the dogs
+        Tap(menu.World, Key.Down);
+        Assert.Equal("PlayButton", menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Enter);          // the grid
+        menu.Step(3);
+        Assert.Equal("StartLevelButton", menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Enter);
+        menu.Step(3);
+        Assert.True(menu.Find("LoadingPanel").activeInHierarchy, "START pressed: the loading bar shows");
+    }
+}
