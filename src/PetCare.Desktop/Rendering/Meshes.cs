@@ -87,10 +87,13 @@ internal static class Meshes
             idx[i++] = a; idx[i++] = (ushort)(a + 1); idx[i++] = (ushort)(a + 2);
             idx[i++] = (ushort)(a + 2); idx[i++] = (ushort)(a + 1); idx[i++] = (ushort)(a + 3);
         }
+        // The top before the bottom, as Raylib has them: a see-through cylinder seen from above then
+        // shows its top alone, the bottom hidden behind it by the depth test.
         for (var c = 0; c < caps; c++)
         {
-            var y = c == 0 ? 0f : 1f;
-            var n = c == 0 ? -Vector3.UnitY : Vector3.UnitY;
+            var top = !cone && c == 0;
+            var y = top ? 1f : 0f;
+            var n = top ? Vector3.UnitY : -Vector3.UnitY;
             var centre = (ushort)k;
             pos[k] = new Vector3(0f, y, 0f); nor[k++] = n;
             for (var s = 0; s <= slices; s++)

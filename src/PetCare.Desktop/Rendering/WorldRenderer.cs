@@ -62,7 +62,7 @@ internal sealed class WorldRenderer : IDisposable
     private float _pixelsPerUnit;
     private readonly List<Shape> _shapes = new();
     private Shape[] _opaque = [], _seeThrough = [];
-    private float[] _opaqueKeys = [], _seeThroughKeys = [];
+    private float[] _seeThroughKeys = [];
     private int _opaqueCount, _seeThroughCount;
     private readonly List<Ground> _grounds = new(), _groundsNow = new();
     private readonly Dictionary<Shape, GroundHit> _groundCache = new(ReferenceEqualityComparer.Instance);
@@ -126,10 +126,9 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.SetShaderValue(_shader, _ambientLoc, light?.ambient ?? 0.45f, ShaderUniformDataType.Float);
         }
 
-        // Opaque shapes near to far, so that the depth test spares the pixels behind them; then the
-        // see-through ones far to near, so that glass and water show what is behind them.
+        // Opaque shapes first, then the see-through ones far to near, so that glass and water show what is behind them.
         for (var i = 0; i < _opaqueCount; i++) DrawShape(_opaque[i], quality);
-        for (var i = _seeThroughCount - 1; i >= 0; i--) DrawShape(_seeThrough[i], quality);
+        for (var i = 0; i < _seeThroughCount; i++) DrawShape(_seeThrough[i], quality);
 
         if (quality >= 2) DrawShadows(quality);
 
@@ -160,7 +159,7 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>The shapes in view at this quality, each with its matrix, opaque ones by distance.</summary>
+    /// <summary>The shapes in view at this quality: opaque ones in the scene's order, see-through ones by distance.</summary>
     private void Sort(int quality, Vector3 eye)
     {
         _opaqueCount = _seeThroughCount = 0;
@@ -173,20 +172,26 @@ internal sealed class WorldRenderer : IDisposable
             var centre = Vector3.Transform(Vector3.Transform(s.offset, world), Mirror);
             var reach = 0.5f * s.size.Length() * MaxAxis(world);
             if (!_frustum.Sees(centre, reach)) continue;
-            var distance = Vector3.DistanceSquared(centre, eye);
             if (s.color.a < 0.999f)
             {
                 _seeThrough[_seeThroughCount] = s;
-                _seeThroughKeys[_seeThroughCount++] = distance;
+                _seeThroughKeys[_seeThroughCount++] = Vector3.DistanceSquared(centre, eye);
             }
-            else
-            {
-                _opaque[_opaqueCount] = s;
-                _opaqueKeys[_opaqueCount++] = distance;
-            }
+            else _opaque[_opaqueCount++] = s;
         }
-        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
-        Array.Sort(_seeThroughKeys, _seeThrough, 0, _seeThroughCount);
+        // Opaque shapes stay in the scene's order: where two faces lie in one plane (a door in its
+        // frame) the order decides which one shows, and the scene was built to that order.
+        // See-through shapes keep the scene's order where they are as far (a glow over its disc, layers of
+        // water): a stable insertion sort, and there are few of them.
+        for (var i = 1; i < _seeThroughCount; i++)
+        {
+            var key = _seeThroughKeys[i];
+            var shape = _seeThrough[i];
+            var j = i - 1;
+            while (j >= 0 && _seeThroughKeys[j] < key) { _seeThroughKeys[j + 1] = _seeThroughKeys[j]; _seeThrough[j + 1] = _seeThrough[j]; j--; }
+            _seeThroughKeys[j + 1] = key;
+            _seeThrough[j + 1] = shape;
+        }
     }
 
     private void Grow(int n)
@@ -194,7 +199,6 @@ internal sealed class WorldRenderer : IDisposable
         if (_opaque.Length >= n) return;
         var size = Math.Max(n, _opaque.Length * 2);
         _opaque = new Shape[size];
-        _opaqueKeys = new float[size];
         _seeThrough = new Shape[size];
         _seeThroughKeys = new float[size];
     }
