@@ -94,6 +94,8 @@ internal static class WindowHost
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
         private readonly Play.FrameInput _input = new();
+        private bool _swallowBack;
+        private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
         private Play.Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? new(session) : null;
 
@@ -149,7 +151,10 @@ internal static class WindowHost
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
 
                 _shown = session.AdScreen?.Current;
-                switch (session.Player.Step(_input, _drawWorld ??= () => DrawScene(_view, null)))
+                var outcome = session.Player.Step(_input, _drawWorld ??= () => DrawScene(_view, null));
+                // The Esc (or B) that closed an ad is not also one for the screen under it.
+                if (outcome == Play.FrameOutcome.AdShown && _input.CloseAd && _shown is not null) { _swallowBack = true; _pad.SwallowBack(); }
+                switch (outcome)
                 {
                     case Play.FrameOutcome.Suspended:
                         sound.SetSuspended(true);
@@ -246,7 +251,17 @@ internal static class WindowHost
             input.NextFrame();
             input.Dt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
             WatchWindowState(input);
-            foreach (var (from, to) in KeyMap) input.Hold(to, Raylib.IsKeyDown(from));
+            // A tap shorter than a slow frame is down and up again before the frame looks: the library's
+            // queue of presses still has it, and it counts as held for this one frame.
+            Array.Clear(_tapped);
+            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                if (k > 0 && k < _tapped.Length) _tapped[k] = true;
+            foreach (var (from, to) in KeyMap) input.Hold(to, Raylib.IsKeyDown(from) || _tapped[(int)from]);
+            if (_swallowBack)
+            {
+                if (Raylib.IsKeyDown(KeyboardKey.Escape)) input.Hold(EKey.Escape, false);
+                else _swallowBack = false;
+            }
             var pointer = input.Pointer = view.ToCanvas(Raylib.GetMousePosition());
             input.PointerDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
             input.PointerUp = Raylib.IsMouseButtonReleased(MouseButton.Left);

@@ -153,8 +153,7 @@ public class FollowCamera : Component
         // the player's body stands between it and what the player is about to reach.
         Vector3? hidden = null;
         var hiddenRise = 0f;
-        // Swung aside only when nothing straight behind is clear at all.
-        for (var a = 0; a < SwingAngles.Length && found < 0f && hidden is null; a++)
+        for (var a = 0; a < SwingAngles.Length && found < 0f; a++)
         {
             var dir = a == 0 ? back : Vector3.Transform(back, MathX.FromEuler(new Vector3(0f, SwingAngles[a], 0f)));
             for (var i = 0; i < steps && found < 0f; i++)
@@ -167,7 +166,7 @@ public class FollowCamera : Component
                     if (r > 0 && h <= baseHeight + 1e-3f) break;
                     var at = feet + dir * MathX.Lerp(distance, minDistance, t) + new Vector3(0f, h, 0f);
                     // The cheap test first: a place that hides the focus is only looked at as the fallback.
-                    var hides = a == 0 && focus is { } f && Hides(at, f, feet);
+                    var hides = focus is { } f && Hides(at, f, feet);
                     if (hides && hidden is not null) continue;
                     if (!Fits(at, head, pivot)) continue;
                     var riseHere = MathF.Max(a == 0 ? t : MathF.Max(t, 0.3f), MathX.Clamp01((h - height) / MathF.Max(0.01f, topHeight - height)));
@@ -232,7 +231,7 @@ public class FollowCamera : Component
         var d = p - feet;
         d.Y = 0f;
         var ahead = Vector3.Dot(d, target!.forward);
-        return ahead > 0.6f && d.Length() < focusRange ? p : null;
+        return ahead > 0.25f && d.Length() < focusRange ? p : null;
     }
 
     /// <summary>Whether the line from the camera at <paramref name="at"/> to <paramref name="focus"/> passes through the player's body.</summary>

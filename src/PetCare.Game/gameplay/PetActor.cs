@@ -402,6 +402,9 @@ public class PetActor : Component
             if (Vector3.DistanceSquared(to with { Y = 0f }, _goal with { Y = 0f }) > 1f) { _goal = _finder.NearestFree(to, 1f, gameObject) ?? to; Plan(transform.position); }
         }
         var pos = transform.position;
+        // A walk that starts in the air (a new act in the middle of a hop down) comes down to the floor first.
+        var floor = leader?.position.Y ?? pos.Y;
+        if (pos.Y != floor) { pos.Y = MathX.MoveTowards(pos.Y, floor, 4f * dt); transform.position = pos; }
         if (_pathIndex >= _path.Count) { Arrive(); return; }
         var wp = _path[_pathIndex] with { Y = pos.Y };
         var d = wp - pos;
