@@ -94,6 +94,8 @@ internal static class WindowHost
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
         private readonly Play.FrameInput _input = new();
+        private bool _swallowBack;
+        private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
         private Play.Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? new(session) : null;
 
@@ -104,7 +106,7 @@ internal static class WindowHost
         private (int, int) _size;
         private int _frame;
         private bool _worldDrawn;
-        private long _nextFrameAt;
+        private FramePacer? _pacer;
         private Scene? _scene;
         // What the draw callbacks read: they are made once, where lambdas over the frame's locals would be made every frame.
         private CanvasView _view;
@@ -149,7 +151,10 @@ internal static class WindowHost
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
 
                 _shown = session.AdScreen?.Current;
-                switch (session.Player.Step(_input, _drawWorld ??= () => DrawScene(_view, null)))
+                var outcome = session.Player.Step(_input, _drawWorld ??= () => DrawScene(_view, null));
+                // The Esc (or B) that closed an ad is not also one for the screen under it.
+                if (outcome == Play.FrameOutcome.AdShown && _input.CloseAd && _shown is not null) { _swallowBack = true; _pad.SwallowBack(); }
+                switch (outcome)
                 {
                     case Play.FrameOutcome.Suspended:
                         sound.SetSuspended(true);
@@ -222,12 +227,8 @@ internal static class WindowHost
         private void Pace()
         {
             if (options.Fps <= 0) return;
-            var period = System.Diagnostics.Stopwatch.Frequency / options.Fps;
-            var now = System.Diagnostics.Stopwatch.GetTimestamp();
-            // A frame that ran long starts the count again instead of hurrying the next ones.
-            if (_nextFrameAt == 0 || now - _nextFrameAt > period) _nextFrameAt = now;
-            _nextFrameAt += period;
-            var wait = _nextFrameAt - now;
+            _pacer ??= new FramePacer(System.Diagnostics.Stopwatch.Frequency / options.Fps);
+            var wait = _pacer.Wait(stats.FrameStart, System.Diagnostics.Stopwatch.GetTimestamp());
             if (wait > 0) Raylib.WaitTime((double)wait / System.Diagnostics.Stopwatch.Frequency);
         }
 
@@ -250,7 +251,17 @@ internal static class WindowHost
             input.NextFrame();
             input.Dt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
             WatchWindowState(input);
-            foreach (var (from, to) in KeyMap) input.Hold(to, Raylib.IsKeyDown(from));
+            // A tap shorter than a slow frame is down and up again before the frame looks: the library's
+            // queue of presses still has it, and it counts as held for this one frame.
+            Array.Clear(_tapped);
+            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                if (k > 0 && k < _tapped.Length) _tapped[k] = true;
+            foreach (var (from, to) in KeyMap) input.Hold(to, Raylib.IsKeyDown(from) || _tapped[(int)from]);
+            if (_swallowBack)
+            {
+                if (Raylib.IsKeyDown(KeyboardKey.Escape)) input.Hold(EKey.Escape, false);
+                else _swallowBack = false;
+            }
             var pointer = input.Pointer = view.ToCanvas(Raylib.GetMousePosition());
             input.PointerDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
             input.PointerUp = Raylib.IsMouseButtonReleased(MouseButton.Left);

@@ -26,6 +26,11 @@ internal sealed class PadReader(EngineLog log)
     /// <summary>B on the pad in use, this frame: it closes a full-screen ad as Esc does.</summary>
     public bool BackPressed() => _pad >= 0 && Raylib.IsGamepadAvailable(_pad) && Raylib.IsGamepadButtonPressed(_pad, GamepadButton.RightFaceRight);
 
+    private bool _swallowB;
+
+    /// <summary>The B that closed an ad is held back from the game until it is let go.</summary>
+    public void SwallowBack() => _swallowB = true;
+
     public void Feed(InputState input)
     {
         if (_pad >= 0 && !Raylib.IsGamepadAvailable(_pad))
@@ -47,6 +52,11 @@ internal sealed class PadReader(EngineLog log)
         if (_pad < 0) return;
 
         foreach (var (from, to) in Buttons) input.SetPadButton(to, Raylib.IsGamepadButtonDown(_pad, from));
+        if (_swallowB)
+        {
+            if (Raylib.IsGamepadButtonDown(_pad, GamepadButton.RightFaceRight)) input.SetPadButton(PadButton.B, false);
+            else _swallowB = false;
+        }
         // The library's y axes point down; the engine's sticks point forward.
         var left = new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY));
         var right = new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.RightY));

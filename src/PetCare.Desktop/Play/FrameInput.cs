@@ -105,6 +105,8 @@ internal sealed class FramePlayer(HostSession session, bool attended)
         }
 
         Feed(input);
+        // Keys still held from closing the ad (Esc, the pad's B) are not new presses for the game.
+        if (_wasSuspended) _world.Input.CarryHeld();
         // The first frame after a suspension is an ordinary one, not the length of the pause.
         var dt = _wasSuspended ? 1f / 60f : input.Dt;
         _wasSuspended = false;

@@ -64,6 +64,14 @@ public sealed partial class InputState
         if (!_droppingPress) _mouseDeltaNext += delta;
     }
 
+    /// <summary>
+    /// The game comes back from a suspension (a full-screen ad, the window away): a key or pad button
+    /// held now went down for what covered the game — Esc or B closing the ad — so on the next frame it
+    /// counts as held before and presses nothing (Esc would go on to the menu's EXIT or a panel's back).
+    /// </summary>
+    public void CarryHeld() => _carryHeld = true;
+    private bool _carryHeld;
+
     public void QueueAppEvent(AppEvent e)
     {
         if (e == AppEvent.FocusGained) _focusPressFrames = FocusPressFrames;
@@ -76,9 +84,12 @@ public sealed partial class InputState
         if (_focusPressFrames > 0) _focusPressFrames--;
         Array.Copy(_held, _heldLast, _held.Length);
         Array.Copy(_next, _held, _held.Length);
+        if (_carryHeld)
+            for (var i = 0; i < _held.Length; i++) _heldLast[i] |= _held[i];
         mouseDelta = _mouseDeltaNext;
         _mouseDeltaNext = Vector2.Zero;
-        BeginPadFrame();
+        BeginPadFrame(_carryHeld);
+        _carryHeld = false;
     }
 
     internal bool TryTakeAppEvent(out AppEvent e) => _app.TryDequeue(out e);

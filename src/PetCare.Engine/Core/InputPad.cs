@@ -54,11 +54,13 @@ public sealed partial class InputState
     // Called by the keyboard and pointer paths: a key or the mouse was used this frame.
     private void TouchKeyboard() => _keyboardTouched = true;
 
-    private void BeginPadFrame()
+    private void BeginPadFrame(bool carryHeld)
     {
         padConnected = _padConnectedNext;
         Array.Copy(_pad, _padLast, _pad.Length);
         Array.Copy(_padNext, _pad, _pad.Length);
+        if (carryHeld)
+            for (var i = 0; i < _pad.Length; i++) _padLast[i] |= _pad[i];
         leftStick = DeadZone(_leftNext);
         rightStick = DeadZone(_rightNext);
 

@@ -123,22 +123,28 @@ public sealed partial class UISystem
         focused = order[((at < 0 ? 0 : at + by) % order.Count + order.Count) % order.Count];
     }
 
-    // The nearest control whose centre lies that way, counting sideways distance double.
+    // The nearest control that way which lines up with the focused one (its span across the way
+    // overlaps); with none in line, the nearest that way counting sideways distance double.
     private void Towards(Vector2 direction)
     {
         var order = FocusOrder();
-        var from = Centre(RectOf(focused!));
+        var fromRect = RectOf(focused!);
+        var from = Centre(fromRect);
         Selectable? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < order.Count; i++)
         {
             var s = order[i];
             if (ReferenceEquals(s, focused)) continue;
-            var d = Centre(RectOf(s)) - from;
+            var r = RectOf(s);
+            var d = Centre(r) - from;
             var along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = along + 2f * across;
+            var inLine = direction.X != 0f
+                ? r.y < fromRect.y + fromRect.height && fromRect.y < r.y + r.height
+                : r.x < fromRect.x + fromRect.width && fromRect.x < r.x + r.width;
+            var score = inLine ? along + 0.5f * across : 100000f + along + 2f * across;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best is not null) focused = best;
@@ -146,9 +152,17 @@ public sealed partial class UISystem
 
     private static Vector2 Centre(Rect r) => new(r.x + r.width / 2f, r.y + r.height / 2f);
 
+    private const int SliderSteps = 20;
+
     private static void Nudge(Slider slider, int by)
     {
-        var step = slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) / 20f;
-        slider.value += by * step;
+        if (slider.wholeNumbers) { slider.value += by; return; }
+        // Steps are counted on the grid of twentieths and the value worked out afresh from the count:
+        // added up, 1 - 4 × 0.05 lands a hair under 0.8, and a volume shown truncated would read 79 %.
+        var span = slider.maxValue - slider.minValue;
+        if (span <= 0f) return;
+        var at = (int)MathF.Round((slider.value - slider.minValue) / span * SliderSteps);
+        var next = Math.Clamp(at + by, 0, SliderSteps);
+        slider.value = slider.minValue + span * next / SliderSteps;
     }
 }

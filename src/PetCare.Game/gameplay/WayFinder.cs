@@ -24,8 +24,12 @@ public class WayFinder : Component
     public float edgeInset = 0.1f;
     /// <summary>The band the arrow keeps to up and down, clear of the clock and task bar above and the buttons below.</summary>
     public float edgeTop = 0.6f, edgeBottom = -0.15f;
-    /// <summary>The highest a pin's point may be on screen (above it the arrow at the top edge points up to it).</summary>
-    public float pinTop = 0.62f;
+    /// <summary>
+    /// The highest the pin's point stands on screen, in viewport units. The pin and its distance
+    /// label rise about a hundred canvas pixels over the point; higher up they would be drawn under
+    /// the clock, the task bar and the message strip, and the player would see no cue at all.
+    /// </summary>
+    public float markerTop = 0.25f;
 
     public WayMarker? marker { get; private set; }
     /// <summary>The current target, or null when the task sends the player nowhere.</summary>
@@ -87,9 +91,13 @@ public class WayFinder : Component
         var v = WayMarker.Project(eye.transform, eye.fieldOfView, marker.aspect, p);
         marker.viewport = new Vector2(v.X, v.Y);
         var limit = 1f - edgeInset;
-        // The pin stands above its point: near the top it would sit under the clock and the task bar.
-        marker.onScreen = v.Z > 0f && MathF.Abs(v.X) <= limit && v.Y <= pinTop && v.Y >= -limit;
-        if (marker.onScreen) return;
+        marker.onScreen = v.Z > 0f && MathF.Abs(v.X) <= limit && MathF.Abs(v.Y) <= limit;
+        if (marker.onScreen)
+        {
+            // A place high in the picture keeps its pin just under the top bars, over it still.
+            if (v.Y > markerTop) marker.viewport = new Vector2(v.X, markerTop);
+            return;
+        }
         // Behind the camera the projection flips: the arrow points to the side the place lies on,
         // and straight down (turn round) when it is right behind.
         var raw = Vector3.Transform(p - eye.transform.position, Quaternion.Inverse(eye.transform.rotation));

@@ -199,6 +199,7 @@ public static class FirstScene
         var plate = UiKit.Box(parent, "ContinueButton", UiKit.Bottom, new Vector2(200, -62), new Vector2(300, 72), PureRed);
         var button = plate.gameObject.AddComponent<Button>();
         button.onClick.Add(onClick);
+        button.focusFirst = true;
         UiKit.Icon(plate.transform, "ContinueFace", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(300, 72), Palette.Good);
         UiKit.Icon(plate.transform, "ContinueButtonIcon", Sprites.ArrowRight, UiKit.Center, new Vector2(-104, 0), new Vector2(44, 44));
         UiKit.Label(plate.transform, "ContinueButtonText", "Continue", UiKit.Center, new Vector2(22, 0), new Vector2(220, 72), 30f,

@@ -294,6 +294,9 @@ internal static class GamePlayScreen
         UiKit.Button(card, "MoreTimeButton", $"+{GamePlayScene.MoreTimeSeconds:0} s", UiKit.Bottom, new(-130, -60), new(230, 76), Click(gm, gm.GetMoreTime), Palette.Good, Sprites.Video, 28);
         var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(130, -60), new(230, 76), Click(gm, gm.TimesUpClose), Palette.Disabled, Sprites.Cross, 24);
         close.shortcut = Key.Escape;
+        // The offer comes up by itself in the middle of play, often under a Space meant for the task
+        // button: the focus starts on the button that keeps the level going, never on the video.
+        close.focusFirst = true;
         // Game time stands still under the offer; it withdraws itself after a few real seconds.
         panel.AddComponent<OfferTimeout>(o =>
         {

@@ -25,7 +25,7 @@ internal static class LevelCatalogue
         new(90, "Grooming day at the salon, and a treat at the end.", 300, 600, 650, DogPlays.Grooming, CatPlays.Grooming),
         new(145, "A long evening outing, then settling down.", 300, 700, 750, DogPlays.Walk, CatPlays.Evening),
         new(105, "A treasure hunt: follow the clues across the grounds.", 350, 800, 850, DogPlays.Hunt, CatPlays.Hunt),
-        new(105, "The big day: a shower, the salon, the clinic, and home.", 500, 1000, 1000, DogPlays.BigDay, CatPlays.BigDay),
+        new(115, "The big day: a shower, the salon, the clinic, and home.", 500, 1000, 1000, DogPlays.BigDay, CatPlays.BigDay),
     ];
 
     public static int Count => Levels.Count;

@@ -216,7 +216,7 @@ public static class MainMenuScene
             {
                 menu.Play();
                 menu.PlayGame();
-            }), Palette.Good, Sprites.Play, 40);
+            }), Palette.Good, Sprites.Play, 40).focusFirst = true;
         catGrid.root.SetActive(false);
         levelSelection.SetActive(false);
         return new GridParts(levelSelection, dogGrid, catGrid);
@@ -498,8 +498,11 @@ public static class MainMenuScene
         // Leaving is the destructive choice: red with a cross; staying is the safe one, green with a tick, and takes Esc.
         UiKit.Button(card, "ExitYesButton", "YES", UiKit.Bottom, new Vector2(-130, -60), new Vector2(220, 72), Click(menu, menu.ExitYes),
             Palette.Bad, Sprites.Cross, 30);
-        UiKit.Button(card, "ExitNoButton", "NO", UiKit.Bottom, new Vector2(130, -60), new Vector2(220, 72),
-            Click(menu, () => panel.SetActive(false)), Palette.Good, Sprites.Check, 30).shortcut = Key.Escape;
+        var no = UiKit.Button(card, "ExitNoButton", "NO", UiKit.Bottom, new Vector2(130, -60), new Vector2(220, 72),
+            Click(menu, () => panel.SetActive(false)), Palette.Good, Sprites.Check, 30);
+        no.shortcut = Key.Escape;
+        // The focus ring starts on staying: an Enter pressed by habit must not quit the game.
+        no.focusFirst = true;
         panel.SetActive(false);
         return panel;
     }

@@ -136,6 +136,7 @@ public static class RewardPanels
         var collect = UiKit.Button(card, "CollectButton", "COLLECT", UiKit.Bottom, new Vector2(170, -75), new Vector2(300, 80), onCollect,
             Palette.Good, Sprites.Check, 30);
         collect.shortcut = Key.Escape;
+        collect.focusFirst = true;
         panel.SetActive(false);
         return (panel, amount, line, x2.gameObject, x2.transform.Find("DoubleRewardButtonText")!.gameObject.GetComponent<Text>()!);
     }
@@ -300,6 +301,7 @@ public static class RewardPanels
         var collect = UiKit.Button(card, "CollectPrizeButton", "COLLECT", UiKit.Bottom, new Vector2(122, -80), new Vector2(228, 76),
             () => panel.SetActive(false), Palette.Good, Sprites.Check, 28);
         collect.shortcut = Key.Escape;
+        collect.focusFirst = true;
         panel.SetActive(false);
         return (panel, amount, line, x2.gameObject, x2.transform.Find("DoublePrizeButtonText")!.gameObject.GetComponent<Text>()!);
     }

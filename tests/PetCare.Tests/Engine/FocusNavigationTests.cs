@@ -120,6 +120,25 @@ public class FocusNavigationTests
         Assert.Equal(0.55f, slider.value, 3);
     }
 
+    [Theory]
+    // presses from the top; the whole percentage a truncating label shows
+    [InlineData(4, 80)]
+    [InlineData(7, 65)]
+    [InlineData(13, 35)]
+    [InlineData(19, 5)]
+    [InlineData(25, 0)]
+    public void Slider_steps_land_on_whole_twentieths_so_a_truncated_percentage_reads_what_was_stepped(int presses, int percent)
+    {
+        using var rig = new ComponentRig();
+        var canvas = UiKit.Canvas("UI");
+        var panel = UiKit.Panel(canvas.transform, "Settings");
+        var slider = UiKit.Slider(panel.transform, "Volume", UiKit.Center, Vector2.Zero, new Vector2(400, 30), 1f);
+        slider.focusFirst = true;
+        rig.Step(1);
+        for (var i = 0; i < presses; i++) Tap(rig.world, Key.Left);
+        Assert.Equal(percent, (int)(slider.value * 100f));
+    }
+
     [Fact]
     public void On_the_open_play_screen_the_arrows_walk_and_Space_stays_the_task_key_until_Tab_asks_for_the_focus()
     {
@@ -186,5 +205,38 @@ public class FocusNavigationTests
         for (var i = 0; i < 4 && Focused(menu.World) != "PlayButton"; i++) { Tap(menu.World, Key.Escape); menu.Step(5); }
         Assert.Equal("PlayButton", Focused(menu.World));
         Assert.True(menu.Store.GetInt("Coins") > 0, "the claim paid");
+    }
+}
+
+[Collection("Game")]
+public class KeyboardMenuTests
+{
+    private static void Tap(World world, Key key)
+    {
+        world.Input.SetKey(key, true);
+        world.Frame(0.02f);
+        world.Input.SetKey(key, false);
+        world.Frame(0.02f);
+    }
+
+    [Fact]
+    public void The_keys_alone_go_from_the_calendar_to_the_loading_bar_of_the_first_dog_level()
+    {
+        using var menu = new MenuFixture();
+        menu.Step(5);
+        Tap(menu.World, Key.Enter);          // CLAIM
+        menu.Step(5);
+        for (var i = 0; i < 3 && menu.World.UI.focused?.gameObject.name != "PlayButton"; i++) { Tap(menu.World, Key.Escape); menu.Step(5); }
+        Assert.Equal("PlayButton", menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Up);
+        Tap(menu.World, Key.Enter);          // the dogs
+        Tap(menu.World, Key.Down);
+        Assert.Equal("PlayButton", menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Enter);          // the grid
+        menu.Step(3);
+        Assert.Equal("StartLevelButton", menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Enter);
+        menu.Step(3);
+        Assert.True(menu.Find("LoadingPanel").activeInHierarchy, "START pressed: the loading bar shows");
     }
 }

@@ -26,6 +26,36 @@ public class PadInputTests
     }
 
     [Fact]
+    public void A_key_or_pad_button_held_through_a_suspension_is_no_new_press_and_the_next_press_is()
+    {
+        using var world = new World(new WorldOptions());
+        var input = world.Input;
+        input.SetPadConnected(true);
+        world.Frame(0.02f);
+
+        input.SetKey(Key.Escape, true);
+        input.SetPadButton(PadButton.B, true);
+        input.CarryHeld();
+        world.Frame(0.02f);
+        Assert.True(input.GetKey(Key.Escape));
+        Assert.False(input.GetKeyDown(Key.Escape));
+        Assert.True(input.GetPadButton(PadButton.B));
+        Assert.False(input.GetPadButtonDown(PadButton.B));
+
+        input.SetKey(Key.Escape, false);
+        input.SetPadButton(PadButton.B, false);
+        world.Frame(0.02f);
+        Assert.True(input.GetKeyUp(Key.Escape));
+
+        // Only that one frame: the next press is a press.
+        input.SetKey(Key.Escape, true);
+        input.SetPadButton(PadButton.B, true);
+        world.Frame(0.02f);
+        Assert.True(input.GetKeyDown(Key.Escape));
+        Assert.True(input.GetPadButtonDown(PadButton.B));
+    }
+
+    [Fact]
     public void The_hints_follow_the_device_used_last_and_an_unplugged_pad_lets_go()
     {
         using var world = new World(new WorldOptions());

@@ -87,6 +87,27 @@ public class FrontMostPanelTests
         Assert.True(f.Find("ExitPanel").activeSelf);
     }
 
+    [Fact]
+    public void Esc_held_from_closing_an_ad_opens_no_exit_and_the_exit_dialog_starts_on_staying()
+    {
+        using var f = OpenedMenu();
+        // The host brings the game back from a full-screen ad closed with Esc, the key still down.
+        f.World.Input.SetKey(Key.Escape, true);
+        f.World.Input.CarryHeld();
+        f.Step();
+        f.World.Input.SetKey(Key.Escape, false);
+        f.Step();
+        Assert.False(f.Find("ExitPanel").activeSelf);
+
+        // A fresh press is the player's own, and the dialog's ring starts on NO.
+        Tap(f, Key.Escape);
+        Assert.True(f.Find("ExitPanel").activeSelf);
+        Assert.Equal("ExitNoButton", f.World.UI.focused?.name);
+        Tap(f, Key.Enter);
+        Assert.False(f.Find("ExitPanel").activeSelf);
+        Assert.Equal(0, f.Device.QuitCount);
+    }
+
     private static GameObject FindPopup(MenuFixture f)
     {
         foreach (var scene in new[] { f.World.Scenes.Active, f.World.Scenes.Persistent })

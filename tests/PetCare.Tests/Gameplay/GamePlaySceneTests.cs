@@ -163,6 +163,33 @@ public class GamePlaySceneTests
         Assert.Equal(left + GamePlayScene.MoreTimeSeconds, rig.gm.timeRemaining, 3);
     }
 
+    [Fact]
+    public void A_Space_meant_for_the_task_when_the_offer_comes_up_turns_it_down_rather_than_start_a_video()
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        var input = rig.world.Input;
+        void Tap(Key key)
+        {
+            input.SetKey(key, true);
+            rig.world.Frame(GamePlayRig.Dt);
+            input.SetKey(key, false);
+            rig.world.Frame(GamePlayRig.Dt);
+        }
+        rig.world.Frame(GamePlayRig.Dt);
+        // Enter starts the level: the keyboard is in use, so the focus ring shows from now on.
+        Tap(Key.Enter);
+        Assert.False(rig.gm.instractionsPanel!.activeSelf);
+        rig.Run(rig.gm.LevelTime[0] - GamePlayScene.LowTimeSeconds + 0.5f, 0.1f);
+        Assert.True(rig.gm.timesUpPanel!.activeSelf);
+        Assert.True(rig.world.UI.focusVisible);
+        Assert.Equal("CloseButton", rig.world.UI.focused!.name);
+
+        Tap(Key.Space);
+        Assert.NotEqual("Time", AdmobManager.rewardString);
+        Assert.False(rig.gm.timesUpPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData("next", 3)]     // from the completion panel, with game time frozen
     [InlineData("restart", 2)]  // from the pause panel, with game time frozen

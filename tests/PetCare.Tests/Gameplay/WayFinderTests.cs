@@ -66,6 +66,27 @@ public class WayFinderTests
         else Assert.True(m.edge.Y < 0f && MathF.Abs(m.edge.X) < 0.05f, $"not pointing down: {m.edge}");
     }
 
+    [Theory]
+    // height of the place ahead; whether its pin has to be held down under the top bars
+    [InlineData(2f, false)]
+    [InlineData(6f, true)]
+    [InlineData(7.5f, true)]
+    public void A_pin_high_in_the_picture_stays_under_the_top_bars_over_its_place(float height, bool held)
+    {
+        using var rig = new ComponentRig();
+        var (finder, _) = Rig(rig);
+        Zone("Door", new Vector3(1f, height, 12f));
+        rig.Step(2);
+
+        var m = finder.marker!;
+        Assert.True(m.onScreen);
+        var eye = finder.GetComponent<Camera>()!;
+        var v = WayMarker.Project(eye.transform, eye.fieldOfView, m.aspect, finder.targetPosition);
+        Assert.Equal(held, v.Y > finder.markerTop);
+        Assert.Equal(v.X, m.viewport.X, 4);
+        Assert.Equal(MathF.Min(v.Y, finder.markerTop), m.viewport.Y, 4);
+    }
+
     [Fact]
     public void The_last_lit_target_is_current_a_door_is_one_until_it_opens_and_a_panel_hides_them_all()
     {
