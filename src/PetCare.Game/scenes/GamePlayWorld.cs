@@ -309,7 +309,8 @@ internal sealed class WorldBuild
     /// </summary>
     private static void Tub(Transform parent, Vector3 feet, Vector3 size)
     {
-        const float rim = 0.12f, bottom = 0.2f, waterTop = 0.5f, gap = 0.02f;
+        // The water comes to the pet's legs: deeper, a sitting pet reads as a head over the surface.
+        const float rim = 0.12f, bottom = 0.2f, waterTop = 0.36f, gap = 0.02f;
         var tub = Node("Bathtub", parent, feet);
         var t = tub.transform;
         tub.AddComponent<BoxCollider>(c => { c.center = new Vector3(0f, size.Y / 2f, 0f); c.size = size; });
