@@ -228,7 +228,7 @@ public static class FirstScene
         var card = UiKit.Box(panel.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(680, 440), Palette.Panel);
         var t = card.transform;
         UiKit.Icon(t, "Heart", Sprites.Heart, UiKit.Top, new Vector2(0, 58), new Vector2(64, 64), Palette.Bad);
-        UiKit.Label(t, "Heading", "Enjoying Pet Care?", UiKit.Top, new Vector2(0, 122), new Vector2(600, 50), 38f);
+        UiKit.Label(t, "Heading", "Enjoying PetCare?", UiKit.Top, new Vector2(0, 122), new Vector2(600, 50), 38f);
         UiKit.Label(t, "Hint", "Tap a star to tell us how you like the game.", UiKit.Top,
             new Vector2(0, 170), new Vector2(600, 40), 21f, Palette.PanelDark);
 
