@@ -74,6 +74,13 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
                 _bannerLabels[b.Size] = text = "Simulated ad · Banner " + b.Size.Width.ToString(System.Globalization.CultureInfo.InvariantCulture).Replace("-1", "full width", StringComparison.Ordinal) + "×" + b.Size.Height;
             text = Show(text);
             var m = fonts.Measure(text, size);
+            // Translated, the label can be wider than a 320-wide banner: it shrinks to stay inside the frame.
+            var room = r.Width - 16f;
+            if (m.X > room && m.X > 0f)
+            {
+                size *= room / m.X;
+                m = fonts.Measure(text, size);
+            }
             fonts.Draw(text, new Vector2(r.X + (r.Width - m.X) / 2f, r.Y + (r.Height - m.Y) / 2f), size, RColor.White);
         }
     }
