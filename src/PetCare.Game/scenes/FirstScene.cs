@@ -248,7 +248,8 @@ public static class FirstScene
         thanks.gameObject.SetActive(false);
 
         UiKit.Button(t, "CloseButton", "", UiKit.TopRight, new Vector2(-36, 36), new Vector2(52, 52), c.Cancel, Palette.Bad, Sprites.Cross);
-        UiKit.Button(t, "NotNowButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 52), c.Cancel, Palette.Disabled, fontSize: 24f);
+        UiKit.Button(t, "NotNowButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 52), c.Cancel, Palette.Disabled, fontSize: 24f)
+            .shortcut = Key.Escape;
 
         c.rateUsPanel = panel;
         c.rateUsSTarBtnz = stars;
