@@ -33,6 +33,9 @@ internal sealed class FrameStats
         for (var p = 0; p < Parts; p++) _ms[p] = new float[Capacity];
     }
 
+    /// <summary>When the frame under way began (a <see cref="Stopwatch"/> timestamp).</summary>
+    public long FrameStart => _frameStart;
+
     /// <summary>Frames seen so far, warm-up included.</summary>
     public int Frames => _count;
 

@@ -106,7 +106,7 @@ internal static class WindowHost
         private (int, int) _size;
         private int _frame;
         private bool _worldDrawn;
-        private long _nextFrameAt;
+        private FramePacer? _pacer;
         private Scene? _scene;
         // What the draw callbacks read: they are made once, where lambdas over the frame's locals would be made every frame.
         private CanvasView _view;
@@ -227,12 +227,8 @@ internal static class WindowHost
         private void Pace()
         {
             if (options.Fps <= 0) return;
-            var period = System.Diagnostics.Stopwatch.Frequency / options.Fps;
-            var now = System.Diagnostics.Stopwatch.GetTimestamp();
-            // A frame that ran long starts the count again instead of hurrying the next ones.
-            if (_nextFrameAt == 0 || now - _nextFrameAt > period) _nextFrameAt = now;
-            _nextFrameAt += period;
-            var wait = _nextFrameAt - now;
+            _pacer ??= new FramePacer(System.Diagnostics.Stopwatch.Frequency / options.Fps);
+            var wait = _pacer.Wait(stats.FrameStart, System.Diagnostics.Stopwatch.GetTimestamp());
             if (wait > 0) Raylib.WaitTime((double)wait / System.Diagnostics.Stopwatch.Frequency);
         }
 

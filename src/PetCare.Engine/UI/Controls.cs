@@ -89,6 +89,12 @@ public sealed partial class UISystem
     private readonly List<Canvas> _canvases = new();
     private GameObject? _pressed;
     internal bool pointerPressedThisFrame;
+
+    /// <summary>
+    /// True while a press that landed on a control is held: a drag that started on a button belongs to the
+    /// button, so the view must not turn with it.
+    /// </summary>
+    public bool pressOnControl { get; private set; }
     private Selectable? _hover;
 
     internal UISystem(World world) => _world = world;
@@ -180,6 +186,7 @@ public sealed partial class UISystem
                 {
                     var target = HandlerOf(Raycast(e.position));
                     _pressed = target;
+                    pressOnControl = target is not null;
                     if (target is null || Blocked(target)) break;
                     if (target.GetComponent<Selectable>() is { } s) s.isPressed = true;
                     foreach (var c in target.components.ToArray())
@@ -190,6 +197,7 @@ public sealed partial class UISystem
                 {
                     var pressed = _pressed;
                     _pressed = null;
+                    pressOnControl = false;
                     if (pressed is null || pressed.destroyed) break;
                     if (pressed.GetComponent<Selectable>() is { } s) s.isPressed = false;
                     foreach (var c in pressed.components.ToArray())

@@ -47,7 +47,8 @@ public class FirstPersonController : Component
         var dt = Time.deltaTime;
         if (dt <= 0f) { currentSpeed = 0f; return; }
 
-        var turn = Input.mouseDelta.X * mouseSensitivity;
+        // A drag that began on a button (a care button, the run button) is that button's, not a turn.
+        var turn = World.Current.UI.pressOnControl ? 0f : Input.mouseDelta.X * mouseSensitivity;
         if (Input.GetKey(Key.Q)) turn -= turnSpeed * dt;
         if (Input.GetKey(Key.E)) turn += turnSpeed * dt;
         turn += Input.rightStick.X * turnSpeed * dt;

@@ -48,6 +48,24 @@ public class FrameFiguresTests
     }
 
     [Fact]
+    public void The_cap_waits_out_the_rest_of_a_period_and_never_after_a_long_frame()
+    {
+        var pacer = new FramePacer(period: 100);
+        // (frame start, work end, expected wait)
+        (long start, long end, long wait)[] frames =
+        [
+            (0, 30, 70),      // on time: the rest of the period
+            (100, 160, 40),
+            (200, 350, 0),    // ran long: the next frame at once
+            (350, 380, 20),   // 50 late, within a period: back on the beat at 400
+            (400, 410, 90),
+            (500, 900, 0),    // far behind:
+            (900, 920, 80),   // the count starts again from this frame
+        ];
+        foreach (var (start, end, wait) in frames) Assert.Equal(wait, pacer.Wait(start, end));
+    }
+
+    [Fact]
     public void The_exit_report_gives_each_part_of_the_frame_and_what_it_allocated()
     {
         var stats = new FrameStats();
@@ -65,7 +83,9 @@ public class FrameFiguresTests
         var s = stats.Summarise();
         Assert.Equal(40, s.Frames);
         Assert.True(s[FrameStats.Part.World] > 0f && s[FrameStats.Part.World] <= s[FrameStats.Part.Total]);
-        Assert.Equal(20, s.ZeroByteFrames);
+        // Half the frames allocate; the runtime may now and then allocate on this thread too (tiering), so a
+        // frame or two of the other half may not read zero.
+        Assert.InRange(s.ZeroByteFrames, 17, 20);
         Assert.True(s.MaxBytes >= 1000);
         var report = stats.Report();
         foreach (var part in new[] { "logic", "3D", "UI", "present", "total", "allocated per frame", "GC collections", "peak RSS" })

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PetCare.Engine;
 using PetCare.Game.Ads;
 using PetCare.Game.Frontend;
@@ -242,6 +243,35 @@ public class GamePlaySceneTests
         Assert.Equal(expected, rig.gm.currentLevelNo);
         Assert.True(rig.gm.levels[expected].activeSelf);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_turns_the_view_unless_it_began_on_a_button(bool onButton)
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        rig.Run(0.5f);
+        rig.Button("StartButton").Press();
+        rig.Run(0.2f);
+        var run = rig.Buttons().Single(b => b.name == "RunButton");
+        // Open world: the middle of the screen above the bottom buttons.
+        var at = onButton ? run.GetComponent<RectTransform>()!.rect.center : new Vector2(640f, 300f);
+        var player = FirstPersonController.instance!;
+        var yaw = player.Yaw;
+
+        rig.world.Input.QueuePointer(PointerKind.Down, at);
+        rig.world.Frame(GamePlayRig.Dt);
+        for (var i = 0; i < 10; i++)
+        {
+            rig.world.Input.AddMouseDelta(new Vector2(20f, 0f));
+            rig.world.Frame(GamePlayRig.Dt);
+        }
+        rig.world.Input.QueuePointer(PointerKind.Up, at);
+        rig.world.Frame(GamePlayRig.Dt);
+
+        if (onButton) Assert.Equal(yaw, player.Yaw, 3);
+        else Assert.NotEqual(yaw, player.Yaw, 1);
     }
 
     [Fact]
