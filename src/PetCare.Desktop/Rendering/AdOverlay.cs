@@ -13,7 +13,7 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
     public static readonly string[] Texts =
     [
         "Simulated ad", "App-open ad", "Interstitial ad", "Rewarded ad", "Rewarded interstitial ad", "Banner ad",
-        "Simulated ad · Banner 320×50", "Unit ca-app-pub-3940256099942544/1033173712", "Reward earned: close the ad to collect it", "Reward in 5 s",
+        "Simulated ad · Banner 320×50", StandInLine, "Reward earned: close the ad to collect it", "Reward in 5 s",
         "Closing now gives no reward", "Close the ad to go back to the game", "Paused", "The game goes on when its window is back in front",
     ];
 
@@ -74,6 +74,12 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
                 _bannerLabels[b.Size] = text = "Simulated ad · Banner " + b.Size.Width.ToString(System.Globalization.CultureInfo.InvariantCulture).Replace("-1", "full width", StringComparison.Ordinal) + "×" + b.Size.Height;
             text = Show(text);
             var m = fonts.Measure(text, size);
+            // A translation may be longer than the strip: the label shrinks to fit it.
+            if (m.X > r.Width - 12f && m.X > 0f)
+            {
+                size *= (r.Width - 12f) / m.X;
+                m = fonts.Measure(text, size);
+            }
             fonts.Draw(text, new Vector2(r.X + (r.Width - m.X) / 2f, r.Y + (r.Height - m.Y) / 2f), size, RColor.White);
         }
     }

@@ -242,7 +242,8 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         foreach (var line in lines)
         {
             if (left <= 0) break;
-            var visible = line.Length <= left ? line : line[..left];
+            // A whole label draws whole lines (a line broken inside a word consumed no space).
+            var visible = shownCount >= full.Length || line.Length <= left ? line : line[..left];
             left -= line.Length;
             var width = fonts.Measure(line, size).X;
             var x = rect.x + (rect.width - width) * hx;

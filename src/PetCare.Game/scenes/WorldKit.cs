@@ -169,7 +169,7 @@ public static class WorldKit
         Part(go.transform, "Ring", ShapeKind.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 0.03f, size.Y), color.WithAlpha(0.55f), shadow: false);
         Part(go.transform, "Arrow", ShapeKind.Cone, new Vector3(0f, 2.1f, 0f), new Vector3(0.35f, 0.5f, 0.35f), color, new Vector3(180f, 0f, 0f), shadow: false);
         go.AddComponent<Hover>();
-        go.AddComponent<WayTarget>(t => { t.offset = new Vector3(0f, 2.6f, 0f); t.color = color; });
+        go.AddComponent<WayTarget>(t => { t.offset = new Vector3(0f, 1.6f, 0f); t.color = color; });
         go.SetActive(active);
         return go;
     }

@@ -20,7 +20,7 @@ internal sealed record PlayResult(int Level, string Animal, float SecondsUsed, f
 internal sealed class AutoplayBot
 {
     private const int ClickGap = 12;
-    private const int LookEvery = 6;
+    private const int LookEvery = 8;
     private static readonly string[] ModeButtons = ["DogModeButton", "CatModeButton"];
     private static readonly string[] Animals = ["dog", "cat"];
     private static readonly string[] HudButtons = ["PauseButton", "RunButton", "DoorButton"];
@@ -385,7 +385,7 @@ internal sealed class AutoplayBot
             _path = _grid!.Path(pos, goalPoint, goal is DoorHandler ? 2.5f : 1.2f);
             _planning.Stop();
             _waypoint = 0;
-            _replanAt = now + 1.0;
+            _replanAt = now + 1.5;
             if (_path is null)
             {
                 if (goal is DoorHandler d) _triedDoors.Add(d);

@@ -24,6 +24,8 @@ internal sealed class NavGrid
     private readonly float[] _g;
     private readonly int[] _from;
     private readonly int[] _stamp;
+    private readonly int[] _closed;
+    private readonly PriorityQueue<int, float> _open = new();
     private int _search;
 
     /// <summary>Cells searched by the last path request (the planning cost).</summary>
@@ -38,6 +40,7 @@ internal sealed class NavGrid
         _g = new float[w * h];
         _from = new int[w * h];
         _stamp = new int[w * h];
+        _closed = new int[w * h];
     }
 
     /// <summary>
@@ -181,14 +184,15 @@ internal sealed class NavGrid
         var start = s.j * _w + s.i;
         var goal = g.j * _w + g.i;
         _search++;
-        var open = new PriorityQueue<int, float>();
+        var open = _open;
+        open.Clear();
         _g[start] = 0f; _from[start] = -1; _stamp[start] = _search;
         open.Enqueue(start, Heuristic(start, goal));
-        var closed = new HashSet<int>();
         while (open.TryDequeue(out var k, out _))
         {
             if (k == goal) return Pull(Trace(goal), from, to);
-            if (!closed.Add(k)) continue;
+            if (_closed[k] == _search) continue;
+            _closed[k] = _search;
             LastExpanded++;
             var i = k % _w; var j = k / _w;
             for (var dj = -1; dj <= 1; dj++)
