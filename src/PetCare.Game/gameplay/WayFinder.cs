@@ -22,8 +22,12 @@ public class WayFinder : Component
     public Transform? panels;
     /// <summary>How far in from the left and right borders the arrow sits, in viewport units.</summary>
     public float edgeInset = 0.1f;
-    /// <summary>The band the arrow keeps to up and down, clear of the clock and task bar above and the buttons below.</summary>
-    public float edgeTop = 0.6f, edgeBottom = -0.15f;
+    /// <summary>
+    /// The band the arrow keeps to up and down, clear of the buttons below and, above, of the clock, the
+    /// task bar and the message strip under them (the strip ends 160 canvas pixels down; the arrow's disc
+    /// reaches about 36 pixels up from its centre).
+    /// </summary>
+    public float edgeTop = 0.45f, edgeBottom = -0.15f;
     /// <summary>
     /// The highest the pin's point stands on screen, in viewport units. The pin and its distance
     /// label rise about a hundred canvas pixels over the point; higher up they would be drawn under

@@ -147,8 +147,9 @@ public static class AdManagerBuilder
             new Vector2(600, 40), 28f, Palette.Good);
         thanks.gameObject.SetActive(false);
 
+        // Esc backs out of the prompt as of every other card, and only of it: the level's panel under it keeps its own Esc.
         UiKit.Button(card.transform, "LaterButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 56),
-            () => panel.SetActive(false), Palette.Disabled, fontSize: 24f);
+            () => panel.SetActive(false), Palette.Disabled, fontSize: 24f).shortcut = Key.Escape;
         panel.SetActive(false);
         return (panel, thanks.gameObject, stars);
     }

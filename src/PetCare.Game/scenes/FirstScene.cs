@@ -228,7 +228,7 @@ public static class FirstScene
         var card = UiKit.Box(panel.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(680, 440), Palette.Panel);
         var t = card.transform;
         UiKit.Icon(t, "Heart", Sprites.Heart, UiKit.Top, new Vector2(0, 58), new Vector2(64, 64), Palette.Bad);
-        UiKit.Label(t, "Heading", "Enjoying Pet Care?", UiKit.Top, new Vector2(0, 122), new Vector2(600, 50), 38f);
+        UiKit.Label(t, "Heading", "Enjoying PetCare?", UiKit.Top, new Vector2(0, 122), new Vector2(600, 50), 38f);
         UiKit.Label(t, "Hint", "Tap a star to tell us how you like the game.", UiKit.Top,
             new Vector2(0, 170), new Vector2(600, 40), 21f, Palette.PanelDark);
 
@@ -248,7 +248,8 @@ public static class FirstScene
         thanks.gameObject.SetActive(false);
 
         UiKit.Button(t, "CloseButton", "", UiKit.TopRight, new Vector2(-36, 36), new Vector2(52, 52), c.Cancel, Palette.Bad, Sprites.Cross);
-        UiKit.Button(t, "NotNowButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 52), c.Cancel, Palette.Disabled, fontSize: 24f);
+        UiKit.Button(t, "NotNowButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 52), c.Cancel, Palette.Disabled, fontSize: 24f)
+            .shortcut = Key.Escape;
 
         c.rateUsPanel = panel;
         c.rateUsSTarBtnz = stars;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using PetCare.Engine;
 using static PetCare.Game.Scenes.LevelBuild;
 using static PetCare.Game.Scenes.Steps;
 
@@ -16,14 +15,10 @@ internal static class CatPlays
     /// <summary>Breakfast at the bowl, in view from the start, then the litter box.</summary>
     public static void Breakfast(LevelBuild l)
     {
-        var h = l.W.House;
-        ControlHints(l);
-        l.Start(new Vector3(2.5f, 0f, -3f), 125f);
-        l.Then(l.Place);
+        BothPlays.Breakfast(l);
         Feed(l, "Good morning! Your cat is hungry: walk to the food bowl in the kitchen.", "Nom, nom... your cat loves its breakfast.");
-        Door(l, h.BathDoor, "After breakfast, the litter box: open the bathroom door.");
-        Visit(l, "litter", "Litter box", WorldBuild.LitterSpot, "The litter box is in the corner, left of the door.",
-            () => { PetOnto(h.Litter)(); Pet(p => p.Sit())(); }, "Your cat digs a little hole... and covers it up. All done!", 3f);
+        Door(l, l.W.House.BathDoor, "After breakfast, the litter box: open the bathroom door.");
+        Litter(l, "The litter box is in the corner, left of the door.", "Your cat digs a little hole... and covers it up. All done!", 3f);
         End(l, "Well done! A happy cat.");
     }
 
@@ -31,19 +26,13 @@ internal static class CatPlays
     public static void Wash(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "Stand in the blue circle by the tub: the care button appears."));
-        l.Start(new Vector3(5f, 0f, -2.6f), 0f);
-        l.Then(l.Place);
-        Door(l, w.House.BathDoor, "Your cat rolled in the flour! Open the bathroom door for a gentle wash.");
-        var zone = l.BathZone(out var bath);
-        l.Then(PetOnto(w.House.Tub), Pet(p => p.Sit()));
+        BothPlays.Wash(l);
+        var zone = Bath(l, "Your cat rolled in the flour! Open the bathroom door for a gentle wash.", out var bath);
         Tub(l, "sponge", zone, bath, bath.Sponge, "Your cat sits in the tub, not very pleased. Press Sponge.",
             [l.On(f => f.SpongeFx), Pet(p => p.SetFoam(true)), l.Play(w.Fx.SpongeSound)], "Dab, dab... gently does it.", 3f, "sponge", l.Off(f => f.SpongeFx));
         Tub(l, "rinse", zone, bath, bath.shower, "Now a quick rinse: press Shower.",
             [.. WaterOn(l), Pet(p => p.SetFoam(false))], "Just a little water... your cat puts up with it.", 3f, "water", [.. WaterOff(l), Off(zone), Follow]);
-        Visit(l, "towel", "Towel", WorldBuild.TowelSpot, "Out it jumps! Wrap your cat in the towel at the rail.",
-            () => { PetAt(w.House.Towel)(); Pet(p => p.Sit())(); }, "Pat, pat... warm and dry. Purr!", 3f, ("Towel", "Press Towel to pat the fur dry."));
-        l.Then(Pet(p => p.SetWet(false)));
+        Towel(l, "Out it jumps! Wrap your cat in the towel at the rail.", "Pat, pat... warm and dry. Purr!", "Press Towel to pat the fur dry.");
         End(l, "Soft and clean!");
     }
 
@@ -51,15 +40,13 @@ internal static class CatPlays
     public static void Play(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "Look for the golden arrow: it marks where to go."));
+        BothPlays.Play(l);
         l.Start(new Vector3(-4f, 0f, 3f), 150f);
-        l.Then(l.Place);
         Visit(l, "mouse", "Toy mouse", WorldBuild.MouseSpot, "Your cat lost its toy mouse. Look in the kitchen, by the south wall.",
             () => { PetAt(w.House.Mouse)(); Pet(p => p.Sit())(); }, "There it is!", 1.5f);
         Button(l, "play", "Wiggle", "Wiggle the toy mouse for your cat!",
             () => { PetAt(w.House.Mouse)(); Pet(p => p.Scratch())(); }, "Pounce! Your cat bats the mouse around.", 3f);
-        Visit(l, "shelf", "High shelf", WorldBuild.ShelfSpot, "Tired out. Your cat wants its high shelf on the living room's west wall.",
-            () => { PetOnto(w.House.Shelf)(); Pet(p => p.LieDown())(); }, "Up it hops, and settles in for a nap. Purr...", 3f);
+        Shelf(l, "Tired out. Your cat wants its high shelf on the living room's west wall.", "Up it hops, and settles in for a nap. Purr...");
         End(l, "What a game! Happy cat.");
     }
 
@@ -67,9 +54,7 @@ internal static class CatPlays
     public static void CheckUp(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "The clinic is across the yard, south of the house."), (10f, "The clinic door closes by itself: go straight through."));
-        l.Start(new Vector3(-5f, 0f, -9.6f), 180f);
-        l.Then(l.Place);
+        BothPlays.Clinic(l);
         CheckIn(l, "Check-up day! Walk your cat across the yard to the clinic and check in at the reception desk.", "The nurse says: weigh in first!");
         Weigh(l, w.Clinic.Scale.weights[1], "Put your cat on the scale by the west wall.", Cat);
         Door(l, w.Clinic.TreatmentDoor, "Now the vaccination: open the treatment room door.");
@@ -81,17 +66,13 @@ internal static class CatPlays
     public static void Garden(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "The garden gate is in the hedge, east of the house."));
-        l.Start(new Vector3(12f, 0f, -6.5f), 80f);
-        l.Then(l.Place);
+        BothPlays.Garden(l);
         Visit(l, "flowers", "Flower bed", WorldBuild.FlowerSpot, "A sunny day! Take your cat through the garden gate to the flower bed at the back.",
             () => { PetAt(w.Outdoors.Flowers)(); Pet(p => p.Scratch())(); }, "Your cat chases a butterfly among the flowers!", 3f);
         Visit(l, "pond", "Pond", WorldBuild.PondSpot, "Now the pond: your cat wants to watch the fish.",
             () => { PetAt(w.Outdoors.Pond)(); Pet(p => p.Sit())(); Pet(p => p.SetWet(true))(); }, "Splash! A paw in the water... wet paws!", 3f);
         Door(l, w.House.BathDoor, "Back inside by the front door, then open the bathroom door.");
-        Visit(l, "towel", "Towel", WorldBuild.TowelSpot, "Dry those paws at the towel rail.",
-            () => { PetAt(w.House.Towel)(); Pet(p => p.Sit())(); }, "Pat, pat... dry paws again.", 3f, ("Towel", "Press Towel to dry the paws."));
-        l.Then(Pet(p => p.SetWet(false)));
+        Towel(l, "Dry those paws at the towel rail.", "Pat, pat... dry paws again.", "Press Towel to dry the paws.");
         End(l, "A lovely afternoon!");
     }
 
@@ -101,30 +82,25 @@ internal static class CatPlays
         var w = l.W;
         l.Hints((1f, "Your cat is limping: it walks slowly, so wait for it."));
         l.Start(new Vector3(-5f, 0f, -1f), 270f);
-        l.Then(l.Place, PetOnto(w.House.Shelf));
+        l.Then(PetOnto(w.House.Shelf));
         Visit(l, "shelf", "High shelf", WorldBuild.ShelfSpot, "Your cat is stuck up on its high shelf! Go and help it down.",
             () => { Follow(); Pet(p => p.SetLimp(true))(); }, "Ouch, it landed badly on one paw and is limping.", 2f, ("Lift down", "Press Lift down to help it down."));
         Door(l, w.Clinic.TreatmentDoor, "Off to the clinic: out by the front door, across the yard, and open the treatment room door.");
-        Treat(l, "painkiller", false, "Your cat hops onto the table. Press Painkiller.", "The painkiller works: no more limping!", Pet(p => p.SetLimp(false)));
-        Visit(l, "bed", "Pet bed", WorldBuild.BedSpot, "Home again: let your cat rest in its bed in the living room.",
-            () => { PetOnto(w.House.Bed)(); Pet(p => p.LieDown())(); }, "Curled up in a ball. Rest well!", 3f);
+        BothPlays.Painkiller(l, "Your cat hops onto the table. Press Painkiller.");
+        Bed(l, "Home again: let your cat rest in its bed in the living room.", "Curled up in a ball. Rest well!");
         End(l, "All better!");
     }
 
     /// <summary>The scratching post, then the grooming salon: brushing, the claws and a treat.</summary>
     public static void Grooming(LevelBuild l)
     {
-        var w = l.W;
-        l.Hints((1f, "The grooming salon is behind the pink door, off the clinic's reception."));
+        BothPlays.Grooming(l);
         l.Start(new Vector3(-3.5f, 0f, 3.5f), 30f);
-        l.Then(l.Place);
-        Visit(l, "post", "Scratching post", WorldBuild.PostSpot, "Your cat's claws are long. Let it stretch at the scratching post first.",
-            () => { PetAt(w.House.Post)(); Pet(p => p.Scratch())(); }, "Scratch, scratch, scratch!", 3f);
-        Door(l, w.Clinic.SalonDoor, "Now to the grooming salon: out by the front door to the clinic, and open the pink salon door.");
-        Visit(l, "groom", "Grooming table", WorldBuild.GroomSpot, "Take your cat to the grooming table.",
-            () => { PetOnto(w.Clinic.Groom)(); Pet(p => p.Groom())(); }, "Brush, brush... a silky coat. Purr!", 4f, ("Brush", "Your cat hops up. Press Brush to brush its coat."), sound: "sponge");
+        Post(l, "Your cat's claws are long. Let it stretch at the scratching post first.", "Scratch, scratch, scratch!", 3f);
+        Door(l, l.W.Clinic.SalonDoor, "Now to the grooming salon: out by the front door to the clinic, and open the pink salon door.");
+        Groom(l, "Take your cat to the grooming table.", "Brush, brush... a silky coat. Purr!", "Your cat hops up. Press Brush to brush its coat.");
         Button(l, "claws", "Trim", "Now trim the claws, very gently.", Pet(p => p.Sit()), "Snip, snip... neat little paws.", 2.5f);
-        Button(l, "treat", "Give treat", "Good cat! Give it a treat.", Pet(p => p.Eat()), "Crunch! Purr...", 2f);
+        GiveTreat(l, "Good cat! Give it a treat.", "Crunch! Purr...");
         End(l, "The best-groomed cat in town!");
     }
 
@@ -133,18 +109,14 @@ internal static class CatPlays
     {
         var w = l.W;
         l.Hints((1f, "Evening routine: a stroll, the litter box, supper, a scratch, and up to bed."));
-        l.Start(new Vector3(12f, 0f, -6.5f), 80f);
-        l.Then(l.Place);
+        l.Start(BothPlays.GardenStart, 80f);
         Visit(l, "flowers", "Flower bed", WorldBuild.FlowerSpot, "An evening stroll: take your cat to the flower bed behind the garden gate.",
             () => { PetAt(w.Outdoors.Flowers)(); Pet(p => p.Sit())(); }, "The last butterfly of the day...", 2f);
         Door(l, w.House.BathDoor, "Home again: in by the front door, and open the bathroom door.");
-        Visit(l, "litter", "Litter box", WorldBuild.LitterSpot, "The litter box is in the corner, left of the door.",
-            () => { PetOnto(w.House.Litter)(); Pet(p => p.Sit())(); }, "Dig, sniff, cover up.", 2f);
+        Litter(l, "The litter box is in the corner, left of the door.", "Dig, sniff, cover up.", 2f);
         Feed(l, "Supper time: walk your cat to the food bowl in the kitchen.", "Nom, nom... supper!", 2.5f);
-        Visit(l, "post", "Scratching post", WorldBuild.PostSpot, "A good scratch before bed, at the post in the living room.",
-            () => { PetAt(w.House.Post)(); Pet(p => p.Scratch())(); }, "Scratch, scratch...", 2f);
-        Visit(l, "shelf", "High shelf", WorldBuild.ShelfSpot, "Up to its favourite spot for the night: the high shelf.",
-            () => { PetOnto(w.House.Shelf)(); Pet(p => p.LieDown())(); }, "Purr... good night!", 3f);
+        Post(l, "A good scratch before bed, at the post in the living room.", "Scratch, scratch...", 2f);
+        Shelf(l, "Up to its favourite spot for the night: the high shelf.", "Purr... good night!");
         End(l, "Sweet dreams, little cat.");
     }
 
@@ -152,9 +124,7 @@ internal static class CatPlays
     public static void Hunt(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "Each golden arrow hides the next clue."));
-        l.Start(new Vector3(-4f, 0f, 3f), 180f);
-        l.Then(l.Place);
+        BothPlays.Hunt(l);
         Action sniff = Pet(p => p.Sit());
         Visit(l, "bed", "Clue bed", WorldBuild.BedSpot, "Treasure hunt! Clue 1: where does your cat curl up at night?", sniff, "A note under the cushion! Clue 2...", 1.5f);
         Visit(l, "mouse", "Clue toy mouse", WorldBuild.MouseSpot, "Clue 2: the little grey toy in the kitchen.",
@@ -172,21 +142,36 @@ internal static class CatPlays
     public static void BigDay(LevelBuild l)
     {
         var w = l.W;
-        ControlHints(l);
-        l.Start(new Vector3(5f, 0f, -2.6f), 0f);
-        l.Then(l.Place);
-        Door(l, w.House.BathDoor, "Show day! First a shower: open the bathroom door.");
-        var zone = l.BathZone(out var bath);
-        l.Then(PetOnto(w.House.Tub), Pet(p => p.Sit()));
+        BothPlays.BigDay(l);
+        var zone = Bath(l, "Show day! First a shower: open the bathroom door.", out var bath);
         Tub(l, "shower", zone, bath, bath.shower, "Your cat sits in the tub, ears back: press Shower.",
             WaterOn(l), "Splash... your cat is not amused!", 3f, "water", [.. WaterOff(l), Off(zone), Follow]);
         Door(l, w.Clinic.SalonDoor, "To the grooming salon to dry off: across the yard, into the clinic, and open the pink salon door.");
-        Visit(l, "dryer", "Dryer", WorldBuild.DryerSpot, "Sit your cat by the warm dryer.",
-            () => { PetAt(w.Clinic.Dryer)(); Pet(p => p.Sit())(); Pet(p => p.SetWet(false))(); }, "Warm air... fluffy fur!", 3f);
+        Dryer(l, "Sit your cat by the warm dryer.", "Warm air... fluffy fur!");
         Weigh(l, w.Clinic.Scale.weights[1], "Back in the reception: weigh your cat on the scale by the west wall.", Cat);
-        Button(l, "treat", "Give treat", "A perfect show cat! Give it a treat.", Pet(p => p.Eat()), "Crunch! Purr...", 2f);
-        Visit(l, "shelf", "High shelf", WorldBuild.ShelfSpot, "Home to the high shelf in the living room for a well-earned nap.",
-            () => { PetOnto(w.House.Shelf)(); Pet(p => p.LieDown())(); }, "Fast asleep up high.", 3f);
+        GiveTreat(l, "A perfect show cat! Give it a treat.", "Crunch! Purr...");
+        Shelf(l, "Home to the high shelf in the living room for a well-earned nap.", "Fast asleep up high.");
         End(l, "What a day. You are a wonderful carer!");
+    }
+
+    /// <summary>The litter box in the bathroom corner: the cat hops in, digs and covers up.</summary>
+    private static void Litter(LevelBuild l, string go, string doing, float seconds)
+    {
+        var h = l.W.House;
+        Visit(l, "litter", "Litter box", WorldBuild.LitterSpot, go, () => { PetOnto(h.Litter)(); Pet(p => p.Sit())(); }, doing, seconds);
+    }
+
+    /// <summary>The scratching post in the living room.</summary>
+    private static void Post(LevelBuild l, string go, string doing, float seconds)
+    {
+        var h = l.W.House;
+        Visit(l, "post", "Scratching post", WorldBuild.PostSpot, go, () => { PetAt(h.Post)(); Pet(p => p.Scratch())(); }, doing, seconds);
+    }
+
+    /// <summary>The high shelf on the living room's west wall: up it hops and lies down.</summary>
+    private static void Shelf(LevelBuild l, string go, string doing)
+    {
+        var h = l.W.House;
+        Visit(l, "shelf", "High shelf", WorldBuild.ShelfSpot, go, () => { PetOnto(h.Shelf)(); Pet(p => p.LieDown())(); }, doing, 3f);
     }
 }

@@ -16,13 +16,9 @@ internal static class DogPlays
     /// <summary>Breakfast at the bowl, in view from the start, then a nap in the bed.</summary>
     public static void Breakfast(LevelBuild l)
     {
-        var h = l.W.House;
-        ControlHints(l);
-        l.Start(new Vector3(2.5f, 0f, -3f), 125f);
-        l.Then(l.Place);
+        BothPlays.Breakfast(l);
         Feed(l, "Good morning! Your dog is hungry: walk to the food bowl in the kitchen.", "Munch, munch... your dog loves its breakfast.");
-        Visit(l, "bed", "Pet bed", WorldBuild.BedSpot, "Full tummy! Take your dog to its bed in the living room for a nap.",
-            () => { PetOnto(h.Bed)(); Pet(p => p.LieDown())(); }, "Your dog curls up in its bed... sweet dreams!", 3f);
+        Bed(l, "Full tummy! Take your dog to its bed in the living room for a nap.", "Your dog curls up in its bed... sweet dreams!");
         End(l, "Well done! A happy, sleepy dog.");
     }
 
@@ -30,12 +26,8 @@ internal static class DogPlays
     public static void Wash(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "Stand in the blue circle by the tub: the care button appears."));
-        l.Start(new Vector3(5f, 0f, -2.6f), 0f);
-        l.Then(l.Place);
-        Door(l, w.House.BathDoor, "Bath day! Open the bathroom door and go in.");
-        var zone = l.BathZone(out var bath);
-        l.Then(PetOnto(w.House.Tub), Pet(p => p.Sit()));
+        BothPlays.Wash(l);
+        var zone = Bath(l, "Bath day! Open the bathroom door and go in.", out var bath);
         Tub(l, "shower", zone, bath, bath.shower, "Your dog hops into the tub. Stand in the blue circle and press Shower.",
             WaterOn(l), "Warm water... good dog, keep still!", 3f, "water", WaterOff(l));
         Tub(l, "soap", zone, bath, bath.Soap, "Now lather it up: press Soap.",
@@ -44,9 +36,7 @@ internal static class DogPlays
             [l.On(f => f.SpongeFx), l.Play(w.Fx.SpongeSound)], "Scrub-a-dub-dub...", 3f, "sponge", l.Off(f => f.SpongeFx));
         Tub(l, "rinse", zone, bath, bath.shower, "Rinse the soap off: press Shower again.",
             [.. WaterOn(l), Pet(p => p.SetFoam(false))], "Rinsing... all the bubbles are gone.", 3f, "water", [.. WaterOff(l), Off(zone), Follow]);
-        Visit(l, "towel", "Towel", WorldBuild.TowelSpot, "Out of the tub! Dry your dog at the towel rail.",
-            () => { PetAt(w.House.Towel)(); Pet(p => p.Sit())(); }, "Rub, rub... your dog shakes itself dry!", 3f, ("Towel", "Press Towel to rub the fur dry."));
-        l.Then(Pet(p => p.SetWet(false)));
+        Towel(l, "Out of the tub! Dry your dog at the towel rail.", "Rub, rub... your dog shakes itself dry!", "Press Towel to rub the fur dry.");
         End(l, "Squeaky clean!");
     }
 
@@ -54,9 +44,8 @@ internal static class DogPlays
     public static void Play(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "Look for the golden arrow: it marks where to go."));
+        BothPlays.Play(l);
         l.Start(new Vector3(-5f, 0f, -10.5f), 110f);
-        l.Then(l.Place);
         var ballAt = new Vector3(4f, 0f, -12.5f);
         Throw(l, "ball", "fetch", "Ball", ballAt, "Playtime! Find the red ball in the yard.", new Vector3(10.5f, 0f, -12f),
             "Fetch! Your dog races after the ball...", Prop("Red ball", ShapeKind.Sphere, ballAt, new Vector3(0.25f, 0.25f, 0.25f), Palette.Bad));
@@ -68,14 +57,11 @@ internal static class DogPlays
     /// <summary>The clinic: check in, the vaccination on the table, and a treat.</summary>
     public static void Vaccination(LevelBuild l)
     {
-        var w = l.W;
-        l.Hints((1f, "The clinic is across the yard, south of the house."), (10f, "The clinic door closes by itself: go straight through."));
-        l.Start(new Vector3(-5f, 0f, -9.6f), 180f);
-        l.Then(l.Place);
+        BothPlays.Clinic(l);
         CheckIn(l, "Vaccination day! Walk your dog across the yard to the clinic and check in at the reception desk.", "The vet calls your name!");
-        Door(l, w.Clinic.TreatmentDoor, "Open the treatment room door behind the reception.");
+        Door(l, l.W.Clinic.TreatmentDoor, "Open the treatment room door behind the reception.");
         Treat(l, "injection", true, "Your dog hops onto the table. Stand by it and press Injection.", "A tiny prick... brave dog!");
-        Button(l, "treat", "Give treat", "All done! Give your dog a treat.", Pet(p => p.Eat()), "Crunch! Good dog.", 2f);
+        GiveTreat(l, "All done! Give your dog a treat.", "Crunch! Good dog.");
         End(l, "Vaccinated and happy!");
     }
 
@@ -83,18 +69,14 @@ internal static class DogPlays
     public static void Mud(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "The garden gate is in the hedge, east of the house."));
-        l.Start(new Vector3(12f, 0f, -6.5f), 80f);
-        l.Then(l.Place);
+        BothPlays.Garden(l);
         Visit(l, "pond", "Pond", WorldBuild.PondSpot, "Walk your dog through the garden gate to the pond for a drink.",
             () => { PetAt(w.Outdoors.Pond)(); Pet(p => p.Eat())(); }, "Lap, lap, lap... cool water.", 3f);
         Visit(l, "mud", "Mud patch", WorldBuild.MudSpot + new Vector3(-1.8f, 0f, 0f), "Oh no! Your dog has spotted the mud patch by the vegetable bed. After it!",
             () => { PetAt(w.Outdoors.Mud)(); Pet(p => p.LieDown())(); Pet(p => p.SetMud(true))(); }, "Your dog rolls in the mud. What a mess!", 3f);
         Visit(l, "tap", "Garden tap", WorldBuild.TapSpot, "Muddy paws! Hose them at the garden tap on the house's east wall.",
             () => { PetAt(w.Outdoors.Tap)(); Pet(p => p.Sit())(); }, "Splash! The paws are clean, the rest is not.", 3f, sound: "water");
-        Door(l, w.House.BathDoor, "Into the bath: go in by the front door and open the bathroom door.");
-        var zone = l.BathZone(out var bath);
-        l.Then(PetOnto(w.House.Tub), Pet(p => p.Sit()));
+        var zone = Bath(l, "Into the bath: go in by the front door and open the bathroom door.", out var bath);
         Tub(l, "rinse", zone, bath, bath.shower, "Your dog hops into the tub. Hose the mud off: press Shower.",
             [.. WaterOn(l), Pet(p => p.SetMud(false))], "The mud washes away...", 3f, "water", WaterOff(l));
         Tub(l, "sponge", zone, bath, bath.Sponge, "Now scrub the coat: press Sponge.",
@@ -106,16 +88,14 @@ internal static class DogPlays
     /// <summary>A limp to the clinic, the painkiller on the table, and home to rest.</summary>
     public static void SorePaw(LevelBuild l)
     {
-        var w = l.W;
         l.Hints((1f, "Your dog is limping: it walks slowly, so wait for it."));
         l.Start(new Vector3(-5f, 0f, -10f), 180f);
-        l.Then(l.Place, Pet(p => p.SetLimp(true)));
+        l.Then(Pet(p => p.SetLimp(true)));
         Visit(l, "limp", "Clinic path", new Vector3(-5f, 0f, -15.5f), "Your dog hurt its paw and is limping. Walk it slowly to the clinic.",
             Pet(p => p.Sit()), "Poor thing. The vet is waiting inside.", 2f, size: new Vector2(2.4f, 1.4f));
-        Door(l, w.Clinic.TreatmentDoor, "Go in and open the treatment room door behind the reception.");
-        Treat(l, "painkiller", false, "Your dog hops onto the table. Press Painkiller.", "The painkiller works: no more limping!", Pet(p => p.SetLimp(false)));
-        Visit(l, "bed", "Pet bed", WorldBuild.BedSpot, "Feeling better! Walk home and let your dog rest on its bed in the living room.",
-            () => { PetOnto(w.House.Bed)(); Pet(p => p.LieDown())(); }, "Rest well, little one.", 3f);
+        Door(l, l.W.Clinic.TreatmentDoor, "Go in and open the treatment room door behind the reception.");
+        BothPlays.Painkiller(l, "Your dog hops onto the table. Press Painkiller.");
+        Bed(l, "Feeling better! Walk home and let your dog rest on its bed in the living room.", "Rest well, little one.");
         End(l, "All better!");
     }
 
@@ -123,16 +103,13 @@ internal static class DogPlays
     public static void Grooming(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "The grooming salon is behind the pink door, off the clinic's reception."));
+        BothPlays.Grooming(l);
         l.Start(new Vector3(-5f, 0f, -11f), 180f);
-        l.Then(l.Place);
         Door(l, w.Clinic.SalonDoor, "Grooming day! Go into the clinic and open the pink salon door on the left.");
-        Visit(l, "groom", "Grooming table", WorldBuild.GroomSpot, "Take your dog to the grooming table.",
-            () => { PetOnto(w.Clinic.Groom)(); Pet(p => p.Groom())(); }, "Brush, brush... a shiny coat!", 4f, ("Brush", "Your dog hops up. Press Brush to brush its coat."), sound: "sponge");
-        Visit(l, "dryer", "Dryer", WorldBuild.DryerSpot, "Under the dryer by the window for a fluffy finish.",
-            () => { PetAt(w.Clinic.Dryer)(); Pet(p => p.Sit())(); Pet(p => p.SetWet(false))(); }, "Whoosh! One fluffy dog.", 3f);
+        Groom(l, "Take your dog to the grooming table.", "Brush, brush... a shiny coat!", "Your dog hops up. Press Brush to brush its coat.");
+        Dryer(l, "Under the dryer by the window for a fluffy finish.", "Whoosh! One fluffy dog.");
         Weigh(l, w.Clinic.Scale.weights[0], "Back in the reception: put your dog on the scale by the west wall.", Dog);
-        Button(l, "treat", "Give treat", "What a handsome dog! Give it a treat.", Pet(p => p.Eat()), "Crunch! Tail wagging.", 2f);
+        GiveTreat(l, "What a handsome dog! Give it a treat.", "Crunch! Tail wagging.");
         End(l, "Ready for the dog show!");
     }
 
@@ -142,7 +119,6 @@ internal static class DogPlays
         var w = l.W;
         l.Hints((1f, "The park is south, beyond the clinic: walk round it."));
         l.Start(new Vector3(-5f, 0f, -10.5f), 160f);
-        l.Then(l.Place);
         Button(l, "leash", "Clip on", "Walk time! Clip the lead on your dog's collar.", Pet(p => p.Sit()), "Click! Off to the park.", 1.5f);
         Visit(l, "fountain", "Fountain", WorldBuild.FountainSpot, "Walk round the clinic to the park and find the fountain.",
             () => { PetAt(w.Outdoors.Fountain)(); Pet(p => p.Eat())(); }, "Slurp! Fresh water.", 3f);
@@ -157,9 +133,7 @@ internal static class DogPlays
     public static void Hunt(LevelBuild l)
     {
         var w = l.W;
-        l.Hints((1f, "Each golden arrow hides the next clue."));
-        l.Start(new Vector3(-4f, 0f, 3f), 180f);
-        l.Then(l.Place);
+        BothPlays.Hunt(l);
         Action sniff = Pet(p => p.Sit());
         Visit(l, "bed", "Clue bed", WorldBuild.BedSpot, "Treasure hunt! Clue 1: where does your dog take its naps?", sniff, "Sniff... a note! Clue 2 is coming.", 1.5f);
         Visit(l, "bowl", "Clue bowl", WorldBuild.BowlSpot, "Clue 2: where does dinner come from?", sniff, "Sniff, sniff... another note!", 1.5f, size: new Vector2(1.8f, 1.4f));
@@ -174,23 +148,17 @@ internal static class DogPlays
     public static void BigDay(LevelBuild l)
     {
         var w = l.W;
-        ControlHints(l);
-        l.Start(new Vector3(5f, 0f, -2.6f), 0f);
-        l.Then(l.Place);
-        Door(l, w.House.BathDoor, "The big day! First a shower: open the bathroom door.");
-        var zone = l.BathZone(out var bath);
-        l.Then(PetOnto(w.House.Tub), Pet(p => p.Sit()));
+        BothPlays.BigDay(l);
+        var zone = Bath(l, "The big day! First a shower: open the bathroom door.", out var bath);
         Tub(l, "shower", zone, bath, bath.shower, "Your dog hops into the tub: press Shower.",
             WaterOn(l), "Splish, splash...", 3f, "water", [.. WaterOff(l), Off(zone), Follow]);
         Door(l, w.Clinic.SalonDoor, "To the salon to dry off: across the yard, into the clinic, and open the pink salon door.");
-        Visit(l, "dryer", "Dryer", WorldBuild.DryerSpot, "Stand your dog under the dryer.",
-            () => { PetAt(w.Clinic.Dryer)(); Pet(p => p.Sit())(); Pet(p => p.SetWet(false))(); }, "Whoosh! Dry and fluffy.", 3f);
+        Dryer(l, "Stand your dog under the dryer.", "Whoosh! Dry and fluffy.");
         Door(l, w.Clinic.TreatmentDoor, "Now the vet: open the treatment room door behind the reception.");
         Treat(l, "injection", true, "Your dog hops onto the table: press Injection.", "All healthy!");
         Throw(l, "fetch", null, "Field", WorldBuild.FieldSpot, "Off to the park! A game on the green field.", WorldBuild.FieldSpot + new Vector3(3f, 0f, -2.5f),
             "Fetch! One last run...");
-        Visit(l, "bed", "Pet bed", WorldBuild.BedSpot, "Home sweet home: walk back to the bed in the living room.",
-            () => { PetOnto(w.House.Bed)(); Pet(p => p.LieDown())(); }, "Your dog is fast asleep before you know it.", 3f);
+        Bed(l, "Home sweet home: walk back to the bed in the living room.", "Your dog is fast asleep before you know it.");
         End(l, "What a day. You are a wonderful carer!");
     }
 }

@@ -105,7 +105,11 @@ internal sealed class LevelBuild
     };
 
     /// <summary>Where the play starts: the first placement point, taken by the first task.</summary>
-    public void Start(Vector3 position, float yaw) => Point(position, yaw);
+    public void Start(Vector3 position, float yaw)
+    {
+        Point(position, yaw);
+        Then(Place);
+    }
 
     /// <summary>A check point: the task that arms it runs the next task when the player enters.</summary>
     public (GameObject zone, Gate gate) Spot(string name, Vector3 centre, Vector2 size, Color? color = null, GameObject? prop = null)
@@ -416,6 +420,55 @@ internal static class Steps
         l.Task(null, l.Say(flying), l.Fetch(land));
         l.Then(LevelBuild.Follow);
     }
+
+    /// <summary>
+    /// Into the bathroom and the tub: the door is opened, the pet hops in and sits; the returned
+    /// zone offers the tub's steps.
+    /// </summary>
+    public static GameObject Bath(LevelBuild l, string openDoor, out ShowerArea bath)
+    {
+        var h = l.W.House;
+        Door(l, h.BathDoor, openDoor);
+        var zone = l.BathZone(out bath);
+        l.Then(LevelBuild.PetOnto(h.Tub), LevelBuild.Pet(p => p.Sit()));
+        return zone;
+    }
+
+    /// <summary>The towel rail: a press of Towel, the pet sits to be rubbed, and it is dry.</summary>
+    public static void Towel(LevelBuild l, string go, string drying, string prompt)
+    {
+        var h = l.W.House;
+        Visit(l, "towel", "Towel", WorldBuild.TowelSpot, go,
+            () => { LevelBuild.PetAt(h.Towel)(); LevelBuild.Pet(p => p.Sit())(); }, drying, 3f, ("Towel", prompt));
+        l.Then(LevelBuild.Pet(p => p.SetWet(false)));
+    }
+
+    /// <summary>The pet bed in the living room: the pet hops in and lies down.</summary>
+    public static void Bed(LevelBuild l, string go, string resting)
+    {
+        var h = l.W.House;
+        Visit(l, "bed", "Pet bed", WorldBuild.BedSpot, go, () => { LevelBuild.PetOnto(h.Bed)(); LevelBuild.Pet(p => p.LieDown())(); }, resting, 3f);
+    }
+
+    /// <summary>The salon's dryer: the pet sits under it and comes out dry.</summary>
+    public static void Dryer(LevelBuild l, string go, string drying)
+    {
+        var c = l.W.Clinic;
+        Visit(l, "dryer", "Dryer", WorldBuild.DryerSpot, go,
+            () => { LevelBuild.PetAt(c.Dryer)(); LevelBuild.Pet(p => p.Sit())(); LevelBuild.Pet(p => p.SetWet(false))(); }, drying, 3f);
+    }
+
+    /// <summary>The salon's grooming table: the pet hops up and is brushed at a press of Brush.</summary>
+    public static void Groom(LevelBuild l, string go, string brushing, string prompt)
+    {
+        var c = l.W.Clinic;
+        Visit(l, "groom", "Grooming table", WorldBuild.GroomSpot, go,
+            () => { LevelBuild.PetOnto(c.Groom)(); LevelBuild.Pet(p => p.Groom())(); }, brushing, 4f, ("Brush", prompt), sound: "sponge");
+    }
+
+    /// <summary>A treat from the player's hand, wherever the two are.</summary>
+    public static void GiveTreat(LevelBuild l, string prompt, string eating) =>
+        Button(l, "treat", "Give treat", prompt, LevelBuild.Pet(p => p.Eat()), eating, 2f);
 
     /// <summary>The last task: the pet's voice, a last message and the level's end.</summary>
     public static void End(LevelBuild l, string message) => l.Task(null, l.Voice, l.Say(message), l.Complete);

@@ -38,4 +38,21 @@ public class AdManagerBuilderTests
         Assert.Equal(4, rig.World.Store.GetInt("ReviewStars", 0));
         Assert.Equal([true, true, true, true, false], m.starImage.Select(s => s.activeSelf));
     }
+
+    [Fact]
+    public void Esc_backs_out_of_the_review_prompt_as_Not_now_does()
+    {
+        using var rig = new AdsRig();
+        var m = rig.Manager;
+        m.ShowTheReview();
+        m.ShowTheReview();
+        rig.World.Frame(0.02f);
+        Assert.True(m.reviewPanel!.activeSelf);
+        rig.World.Input.SetKey(Key.Escape, true);
+        rig.World.Frame(0.02f);
+        rig.World.Input.SetKey(Key.Escape, false);
+        rig.World.Frame(0.02f);
+        Assert.False(m.reviewPanel.activeSelf);
+        Assert.Equal(0, rig.World.Store.GetInt("ReviewStars", 0));
+    }
 }

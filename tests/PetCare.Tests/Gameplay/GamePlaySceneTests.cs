@@ -165,6 +165,21 @@ public class GamePlaySceneTests
     }
 
     [Fact]
+    public void The_way_finders_pin_and_arrow_stay_below_the_message_strip()
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        rig.Run(0.1f);
+        var finder = PetCare.Game.Gameplay.WayFinder.instance!;
+        var strip = rig.world.Components.OfType<RectTransform>().Single(r => r.name == "MessageBanner").rect;
+        var stripBottom = strip.y + strip.height;
+        static float CanvasY(float viewportY) => (1f - viewportY) * 0.5f * Canvas.DefaultHeight;
+        // What the host draws above the point: the pin with its bob and distance label, the arrow's disc.
+        const float pinRise = 100f, arrowRise = 36f;
+        Assert.True(CanvasY(finder.markerTop) - pinRise >= stripBottom, $"pin top {CanvasY(finder.markerTop) - pinRise} over the strip ending at {stripBottom}");
+        Assert.True(CanvasY(finder.edgeTop) - arrowRise >= stripBottom, $"arrow top {CanvasY(finder.edgeTop) - arrowRise} over the strip ending at {stripBottom}");
+    }
+
+    [Fact]
     public void A_Space_meant_for_the_task_when_the_offer_comes_up_turns_it_down_rather_than_start_a_video()
     {
         using var rig = new GamePlayRig(mode: 1, level: 0);
