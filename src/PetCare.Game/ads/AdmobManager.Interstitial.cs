@@ -26,6 +26,10 @@ public partial class AdmobManager
     /// <summary>Shows the first unit that can show, framed by the loading-advert panel; the caller is not told whether one did.</summary>
     public void ShowInterstitial()
     {
+        // One interstitial at a time: a call while one is on its way (the failure panel asks twice, half a
+        // second apart) is covered by it. A second sequence would show the same unit again after it was
+        // shown, fail, and load it twice.
+        if (_showPending) return;
         for (var k = 0; k < 3; k++)
         {
             var ad = interstitialSlots[k];
@@ -42,10 +46,14 @@ public partial class AdmobManager
     public IEnumerator Wait_advert2() => WaitAdvert(2);
 
     // Real-time waits: the game may be paused or slowed by Adload while the panel is up.
+    private bool _showPending;
+
     private IEnumerator WaitAdvert(int k)
     {
+        _showPending = true;
         loadingAdvertPanel?.SetActive(true);
         yield return new WaitForSecondsRealtime(2f);
+        _showPending = false;
         interstitialSlots[k]?.Show();
         yield return new WaitForSecondsRealtime(1f);
         loadingAdvertPanel?.SetActive(false);

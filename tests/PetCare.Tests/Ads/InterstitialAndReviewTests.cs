@@ -30,6 +30,32 @@ public class InterstitialAndReviewTests
     }
 
     [Fact]
+    public void A_second_call_while_an_interstitial_is_on_its_way_shows_nothing_more_and_loads_nothing_more()
+    {
+        using var rig = new AdsRig();
+        var m = rig.Manager;
+        rig.Net.CompleteAllPending();
+        rig.Frame();
+
+        // As a failed level asks: at once, then half a real second later.
+        m.ShowInterstitial();
+        rig.Run(0.5f);
+        m.ShowInterstitial();
+        rig.Run(6f);
+
+        Assert.Equal([m.ANDROID_InterstitialId0], rig.Net.Shows.Select(s => s.UnitId));
+        Assert.Equal(2, InterstitialLoadsOf(rig, m.ANDROID_InterstitialId0).Count);
+        Assert.Single(rig.World.Log.Lines, l => l.Contains("<color=red>Show: </color>", StringComparison.Ordinal));
+
+        // Once it has shown, the next call shows again.
+        rig.Net.CompleteAllPending();
+        rig.Frame();
+        m.ShowInterstitial();
+        rig.Run(2.1f);
+        Assert.Equal(2, rig.Net.Shows.Count);
+    }
+
+    [Fact]
     public void With_every_unit_loaded_unit_0_shows_in_real_time_steps_while_paused_and_only_unit_0_reloads()
     {
         using var rig = new AdsRig();
