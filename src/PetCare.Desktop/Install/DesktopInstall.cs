@@ -33,7 +33,7 @@ internal static class DesktopInstall
         "X-PetCare-Version=" + version,
         "");
 
-    // The desktop entry spec quotes an argument with spaces in double quotes, escaping ", `, $ and \.
+    // The freedesktop desktop entry format quotes an argument with spaces in double quotes, escaping ", `, $ and \.
     internal static string QuoteExec(string path)
     {
         if (path.All(c => char.IsLetterOrDigit(c) || "/._-+".Contains(c))) return path;
