@@ -89,13 +89,14 @@ public static class FirstScene
         // The picture shows the animal its caption names.
         var picture = icons.Length > 0 && icons[0] == Sprites.Cat ? Sprites.ScreenshotCat : Sprites.Screenshot;
         var shot = UiKit.Icon(frame, "Screenshot" + index, picture, UiKit.Center, Vector2.Zero, new Vector2(800, 420), tint);
-        var band = UiKit.Box(shot.transform, "Band", UiKit.Bottom, new Vector2(0, -62), new Vector2(640, 104), Color.white.WithAlpha(0.82f));
+        // The band sits low, under the animal's feet, so it does not cut across the animal.
+        var band = UiKit.Box(shot.transform, "Band", UiKit.Bottom, new Vector2(0, -44), new Vector2(640, 76), Color.white.WithAlpha(0.82f));
         band.raycastTarget = false;
         var step = 640f / icons.Length;
         for (var k = 0; k < icons.Length; k++)
         {
             var x = -320f + step * (k + 0.5f);
-            var size = k == 0 ? 88f : 68f;
+            var size = k == 0 ? 68f : 56f;
             // Glyphs are drawn in their tint: dark, so they read on the light band.
             // Pale pictures (the shower's chrome, the syringe's glass) are deepened for the same reason.
             var glyph = icons[k] == Sprites.Run || icons[k] == Sprites.Paw;
