@@ -69,6 +69,8 @@ public sealed class PhysicsWorld
     private int[] _sweepOrder = [];
     private Vector3[] _lo = [], _hi = [];
 
+    private readonly List<(int a, int b)> _candidates = new();
+
     private void Sweep(int n)
     {
         if (_sweepKeys.Length < n)
@@ -81,15 +83,15 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void CollectPairs3D()
+    /// <summary>
+    /// The index pairs (lower index first) of the first <paramref name="n"/> bounds in _lo/_hi that
+    /// overlap; 2D bounds carry Z = 0, so one test serves both worlds.
+    /// </summary>
+    private List<(int a, int b)> OverlappingBounds(int n)
     {
-        _live.Clear();
-        foreach (var c in _colliders) if (c.isActiveAndEnabled) _live.Add(c);
-        var n = _live.Count;
-        Sweep(n);
+        _candidates.Clear();
         for (var i = 0; i < n; i++)
         {
-            _live[i].GetBounds(out _lo[i], out _hi[i]);
             _sweepKeys[i] = _lo[i].X;
             _sweepOrder[i] = i;
         }
@@ -103,12 +105,27 @@ public sealed class PhysicsWorld
                 var j = _sweepOrder[q];
                 if (_lo[j].Y > _hi[i].Y || _hi[j].Y < _lo[i].Y || _lo[j].Z > _hi[i].Z || _hi[j].Z < _lo[i].Z) continue;
                 // In the order the colliders were added, as a test of every pair would meet them.
-                var a = _live[Math.Min(i, j)];
-                var b = _live[Math.Max(i, j)];
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a.gameObject == b.gameObject) continue;
-                if (Overlap3D.Test(a, b)) _current[Key(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
+                _candidates.Add((Math.Min(i, j), Math.Max(i, j)));
             }
+        }
+        return _candidates;
+    }
+
+    private void CollectPairs3D()
+    {
+        _live.Clear();
+        foreach (var c in _colliders) if (c.isActiveAndEnabled) _live.Add(c);
+        var n = _live.Count;
+        Sweep(n);
+        for (var i = 0; i < n; i++) _live[i].GetBounds(out _lo[i], out _hi[i]);
+        var pairs = OverlappingBounds(n);
+        for (var k = 0; k < pairs.Count; k++)
+        {
+            var a = _live[pairs[k].a];
+            var b = _live[pairs[k].b];
+            if (!a.isTrigger && !b.isTrigger) continue;
+            if (a.gameObject == b.gameObject) continue;
+            if (Overlap3D.Test(a, b)) _current[Key(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
         }
     }
 
@@ -123,24 +140,15 @@ public sealed class PhysicsWorld
             _live2D[i].GetBounds(out var lo, out var hi);
             _lo[i] = new Vector3(lo, 0f);
             _hi[i] = new Vector3(hi, 0f);
-            _sweepKeys[i] = lo.X;
-            _sweepOrder[i] = i;
         }
-        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
-        for (var p = 0; p < n; p++)
+        var pairs = OverlappingBounds(n);
+        for (var k = 0; k < pairs.Count; k++)
         {
-            var i = _sweepOrder[p];
-            var hiX = _hi[i].X;
-            for (var q = p + 1; q < n && _sweepKeys[q] <= hiX; q++)
-            {
-                var j = _sweepOrder[q];
-                if (_lo[j].Y > _hi[i].Y || _hi[j].Y < _lo[i].Y) continue;
-                var a = _live2D[Math.Min(i, j)];
-                var b = _live2D[Math.Max(i, j)];
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a.gameObject == b.gameObject) continue;
-                if (Overlap2D.Test(a, b)) _current[Key2D(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
-            }
+            var a = _live2D[pairs[k].a];
+            var b = _live2D[pairs[k].b];
+            if (!a.isTrigger && !b.isTrigger) continue;
+            if (a.gameObject == b.gameObject) continue;
+            if (Overlap2D.Test(a, b)) _current[Key2D(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
         }
     }
 
