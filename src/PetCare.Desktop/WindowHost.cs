@@ -208,7 +208,8 @@ internal static class WindowHost
             stats.EndUi();
             stats.BeginWorld();
             _worldDrawn = renderer.Draw(_world, viewport);
-            if (!_worldDrawn) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            if (_worldDrawn) stats.CountDraws(renderer.DrawCalls);
+            else Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
             stats.EndWorld();
             stats.BeginUi();
             view.Begin();
