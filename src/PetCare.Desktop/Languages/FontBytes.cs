@@ -17,6 +17,7 @@ public sealed unsafe partial class FontBytes : IDisposable
 
     public byte* Pointer { get; }
     public int Length { get; }
+    public ReadOnlySpan<byte> Bytes => new(Pointer, Length);
 
     private FontBytes(byte* pointer, int length, nint mapped, nuint mappedLength, nint allocated)
     {

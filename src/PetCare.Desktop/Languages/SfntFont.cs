@@ -84,11 +84,14 @@ public sealed class SfntFont
         }
         var n = U16(head, 4);
         var records = ReadAt(file, at + 12, 16 * n);
+        var fileLength = RandomAccess.GetLength(file);
         var tables = new Dictionary<string, (long, int)>(StringComparer.Ordinal);
         for (var i = 0; i < n; i++)
         {
             var tag = System.Text.Encoding.ASCII.GetString(records, 16 * i, 4);
-            tables[tag] = (U32(records, 16 * i + 8), (int)U32(records, 16 * i + 12));
+            long offset = U32(records, 16 * i + 8), length = U32(records, 16 * i + 12);
+            if (length > int.MaxValue || offset + length > fileLength) throw new InvalidDataException($"table {tag} lies outside the file");
+            tables[tag] = (offset, (int)length);
         }
         return (at, tables);
     }

@@ -110,6 +110,8 @@ internal sealed class Fonts : IDisposable
             }
         }
         if (atlas is null) return;
+        foreach (var problem in atlas.Problems) _log.Warning(problem);
+        if (atlas.Count == 0) return;
         using (StartupPhases.Measure("font atlas upload"))
         {
             var next = atlas.Upload();
@@ -129,6 +131,8 @@ internal sealed class Fonts : IDisposable
         private Raylib_cs.Image _image;
 
         public int Count { get; private init; }
+        /// <summary>Fonts that could not be read this time; the window's thread logs them.</summary>
+        public List<string> Problems { get; private init; } = new();
         public string Source { get; private init; } = "";
 
         public static Atlas? Make(Languages.FontLibrary library, string language, IEnumerable<int> codepoints)
@@ -139,12 +143,17 @@ internal sealed class Fonts : IDisposable
 
             var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * total));
             var count = 0;
+            var problems = new List<string>();
             foreach (var (font, points) in groups)
             {
                 var cps = points.ToArray();
                 Languages.FontBytes data;
                 try { data = font.Map(); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException) { continue; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+                {
+                    problems.Add($"The font {font.Family} could not be read again: {e.Message}");
+                    continue;
+                }
                 using (data)
                 fixed (int* cp = cps)
                 {
@@ -154,7 +163,7 @@ internal sealed class Fonts : IDisposable
                     Raylib.MemFree(loaded);
                 }
             }
-            if (count == 0) { Raylib.MemFree(glyphs); return null; }
+            if (count == 0) { Raylib.MemFree(glyphs); return new Atlas { Problems = problems }; }
 
             Rectangle* recs = null;
             var image = Raylib.GenImageFontAtlas(glyphs, &recs, count, BaseSize, 4, 0);
@@ -167,6 +176,7 @@ internal sealed class Fonts : IDisposable
                 _recs = recs,
                 _image = image,
                 Count = count,
+                Problems = problems,
                 Source = string.Join(" + ", groups.Select(g => library.Fonts.First(f => ReferenceEquals(f.font, g.font)).file.Path).Distinct()),
             };
         }
