@@ -11,7 +11,6 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider2D> _colliders2D = new();
-    private readonly List<Collider> _live = new();
     private readonly List<Collider2D> _live2D = new();
     private Dictionary<long, (Component a, Component b)> _previous = new();
     private Dictionary<long, (Component a, Component b)> _current = new();
@@ -63,10 +62,12 @@ public sealed class PhysicsWorld
         CollectPairs3D();
         CollectPairs2D();
 
-        // Exits first (only for pairs whose colliders are still live), then enters and stays.
+        // Exits first (only for pairs whose colliders are still live), then enters and stays, each in
+        // the order of the pairs' colliders, wherever they stand.
         _events.Clear();
         foreach (var (key, pair) in _previous)
             if (!_current.ContainsKey(key) && pair.a.isActiveAndEnabled && pair.b.isActiveAndEnabled) _events.Add(pair);
+        if (_events.Count > 1) _events.Sort(static (x, y) => Order(x).CompareTo(Order(y)));
         foreach (var pair in _events) Dispatch(pair, Phase.Exit);
 
         _events.Clear();
@@ -81,9 +82,9 @@ public sealed class PhysicsWorld
         (_previous, _current) = (_current, _previous);
     }
 
-    // Sweep and prune: the live colliders sorted by the low end of their bounds along X; each one is
-    // tested only against those that start before it ends. Colliders spread through a house meet few
-    // neighbours, so a step grows with the number of colliders, not with its square.
+    // 2D sweep and prune: the live colliders sorted by the low end of their bounds along X; each one is
+    // tested only against those that start before it ends, so a step grows with the number of
+    // colliders, not with its square. (The 3D colliders use the floor-plan grid below.)
     private float[] _sweepKeys = [];
     private int[] _sweepOrder = [];
     private Vector3[] _lo = [], _hi = [];
@@ -103,8 +104,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The index pairs (lower index first) of the first <paramref name="n"/> bounds in _lo/_hi that
-    /// overlap; 2D bounds carry Z = 0, so one test serves both worlds.
+    /// The index pairs (lower index first) of the first <paramref name="n"/> bounds in _lo/_hi that overlap.
     /// </summary>
     private List<(int a, int b)> OverlappingBounds(int n)
     {
@@ -130,22 +130,40 @@ public sealed class PhysicsWorld
         return _candidates;
     }
 
+    // The 3D pairs of the last search, and the collider count they were found at: while no collider
+    // has moved or changed, the same pairs overlap.
+    private readonly List<(long key, Collider a, Collider b)> _pairs3D = new();
+    private int _pairsVersion = -1;
+
+    /// <summary>Each live trigger against the colliders listed in the grid cells its bounds cover.</summary>
     private void CollectPairs3D()
     {
-        _live.Clear();
-        foreach (var c in _colliders) if (c.isActiveAndEnabled) _live.Add(c);
-        var n = _live.Count;
-        Sweep(n);
-        for (var i = 0; i < n; i++) _live[i].GetBounds(out _lo[i], out _hi[i]);
-        var pairs = OverlappingBounds(n);
-        for (var k = 0; k < pairs.Count; k++)
+        var version = CollidersVersion;
+        if (version != _pairsVersion)
         {
-            var a = _live[pairs[k].a];
-            var b = _live[pairs[k].b];
-            if (!a.isTrigger && !b.isTrigger) continue;
-            if (a.gameObject == b.gameObject) continue;
-            if (Overlap3D.Test(a, b)) _current[Key(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
+            _pairsVersion = version;
+            _pairs3D.Clear();
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var t = _colliders[i];
+                if (!t.isTrigger || !t.isActiveAndEnabled) continue;
+                t.GetBounds(out var lo, out var hi);
+                var near = Overlapping(lo, hi);
+                for (var k = 0; k < near.Count; k++)
+                {
+                    var o = near[k];
+                    if (o == t || !o.isActiveAndEnabled || o.gameObject == t.gameObject) continue;
+                    // Two triggers meet once, from the one added first.
+                    if (o.isTrigger && o.addOrder < t.addOrder) continue;
+                    // Tested in the order the colliders were added, as a test of every pair would meet them.
+                    var (first, second) = t.addOrder < o.addOrder ? (t, o) : (o, t);
+                    if (!Overlap3D.Test(first, second)) continue;
+                    var (a, b) = first.colliderId < second.colliderId ? (first, second) : (second, first);
+                    _pairs3D.Add((Key(a.colliderId, b.colliderId), a, b));
+                }
+            }
         }
+        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
     }
 
     private void CollectPairs2D()
@@ -329,16 +347,19 @@ public sealed class PhysicsWorld
             var c = near[i];
             if (c.isTrigger || !c.isActiveAndEnabled) continue;
             if (ignore is not null && c.transform.IsChildOf(ignore)) continue;
-            var t = c switch
-            {
-                BoxCollider box => BoxReach(box, a, b, radius, fromInside),
-                SphereCollider sphere => SphereReach(sphere, a, b, radius, fromInside),
-                _ => 1f,
-            };
+            var t = ReachOf(c, a, b, radius, fromInside);
             if (t < best) best = t;
         }
         return best;
     }
+
+    /// <summary>What <see cref="SolidReach"/> makes of one collider alone, whatever its settings.</summary>
+    internal static float ReachOf(Collider c, Vector3 a, Vector3 b, float radius, bool fromInside) => c switch
+    {
+        BoxCollider box => BoxReach(box, a, b, radius, fromInside),
+        SphereCollider sphere => SphereReach(sphere, a, b, radius, fromInside),
+        _ => 1f,
+    };
 
     private static float BoxReach(BoxCollider box, Vector3 a, Vector3 b, float radius, bool fromInside)
     {
