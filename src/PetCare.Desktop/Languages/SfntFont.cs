@@ -1,22 +1,29 @@
 using System.Buffers.Binary;
+using Microsoft.Win32.SafeHandles;
 
 namespace PetCare.Desktop.Languages;
 
 /// <summary>
 /// One font out of a TrueType/OpenType file or collection: which characters it has (its cmap) and the
 /// font alone as a standalone file, since the window library reads only the first font of a file and
-/// the CJK fonts come as collections.
+/// the CJK fonts come as collections. Only the table directory, the cmap and the name are read up
+/// front; the glyphs (some 16 MB for a CJK font) are read from the file when an atlas is made from
+/// them, and are not kept.
 /// </summary>
 public sealed class SfntFont
 {
     private readonly List<(int start, int end)> _ranges;
+    private readonly string _path;
+    private readonly int _at;
+    private readonly (uint tag, uint sum, int offset, int length)[] _tables;
 
-    public byte[] Data { get; }
     public string Family { get; }
 
-    private SfntFont(byte[] data, List<(int, int)> ranges, string family)
+    private SfntFont(string path, int at, (uint, uint, int, int)[] tables, List<(int, int)> ranges, string family)
     {
-        Data = data;
+        _path = path;
+        _at = at;
+        _tables = tables;
         _ranges = ranges;
         Family = family;
     }
@@ -35,72 +42,110 @@ public sealed class SfntFont
         return false;
     }
 
-    public static SfntFont Read(string path, int index = 0) => Parse(File.ReadAllBytes(path), index);
-
-    public static SfntFont Parse(byte[] file, int index = 0)
+    public static SfntFont Read(string path, int index = 0)
     {
+        using var file = File.OpenHandle(path);
+        var fileLength = RandomAccess.GetLength(file);
+        var head = ReadAt(file, 0, 12, fileLength);
         var at = 0;
-        if (file.Length >= 12 && U32(file, 0) == 0x74746366) // "ttcf"
+        if (U32(head, 0) == 0x74746366) // "ttcf"
         {
-            var count = (int)U32(file, 8);
+            var count = (int)U32(head, 8);
             if (index < 0 || index >= count) throw new InvalidDataException($"the collection has {count} fonts, not {index + 1}");
-            at = (int)U32(file, 12 + 4 * index);
+            at = (int)U32(ReadAt(file, 12 + 4L * index, 4, fileLength), 0);
         }
-        var tables = Tables(file, at);
-        var data = at == 0 && U32(file, 0) != 0x74746366 ? file : Standalone(file, at, tables);
-        var standaloneTables = Tables(data, 0);
-        return new SfntFont(data, Cmap(data, standaloneTables), Name(data, standaloneTables));
+        var n = U16(ReadAt(file, at, 12, fileLength), 4);
+        var directory = ReadAt(file, at + 12, 16 * n, fileLength);
+        var tables = new (uint tag, uint sum, int offset, int length)[n];
+        for (var i = 0; i < n; i++)
+        {
+            var r = 16 * i;
+            tables[i] = (U32(directory, r), U32(directory, r + 4), (int)U32(directory, r + 8), (int)U32(directory, r + 12));
+            if (tables[i].offset < 0 || tables[i].length < 0 || (long)tables[i].offset + tables[i].length > fileLength)
+                throw new InvalidDataException($"table {i} lies outside the file");
+        }
+        var cmap = Table(file, tables, Tag("cmap"));
+        var name = Table(file, tables, Tag("name"));
+        return new SfntFont(path, at, tables, cmap is null ? [] : Cmap(cmap, 0), name is null ? "" : Name(name, 0));
+    }
+
+    /// <summary>The size of <see cref="WriteStandalone"/>'s output.</summary>
+    public int StandaloneLength => 12 + 16 * _tables.Length + _tables.Sum(t => (t.length + 3) & ~3);
+
+    /// <summary>
+    /// Writes the font as a file of its own into <paramref name="output"/> (<see cref="StandaloneLength"/>
+    /// bytes): its header and tables laid out again from offset 0, read from the file now.
+    /// </summary>
+    public void WriteStandalone(Span<byte> output)
+    {
+        if (output.Length < StandaloneLength) throw new ArgumentException("too small for the font", nameof(output));
+        using var file = File.OpenHandle(_path);
+        if (RandomAccess.Read(file, output[..12], _at) != 12) throw new InvalidDataException("the font file has changed");
+        var next = 12 + 16 * _tables.Length;
+        for (var i = 0; i < _tables.Length; i++)
+        {
+            var (tag, sum, offset, length) = _tables[i];
+            var read = 0;
+            while (read < length)
+            {
+                var got = RandomAccess.Read(file, output.Slice(next + read, length - read), offset + read);
+                if (got <= 0) throw new InvalidDataException("the font file has changed");
+                read += got;
+            }
+            var entry = output.Slice(12 + 16 * i, 16);
+            BinaryPrimitives.WriteUInt32BigEndian(entry, tag);
+            BinaryPrimitives.WriteUInt32BigEndian(entry[4..], sum);
+            BinaryPrimitives.WriteUInt32BigEndian(entry[8..], (uint)next);
+            BinaryPrimitives.WriteUInt32BigEndian(entry[12..], (uint)length);
+            output.Slice(next + length, ((length + 3) & ~3) - length).Clear();
+            next += (length + 3) & ~3;
+        }
+    }
+
+    /// <summary>The standalone font as an array (tests, and callers that keep it).</summary>
+    public byte[] Standalone()
+    {
+        var output = new byte[StandaloneLength];
+        WriteStandalone(output);
+        return output;
+    }
+
+    private static uint Tag(string tag) => (uint)(tag[0] << 24 | tag[1] << 16 | tag[2] << 8 | tag[3]);
+
+    private static byte[]? Table(SafeFileHandle file, (uint tag, uint sum, int offset, int length)[] tables, uint tag)
+    {
+        foreach (var t in tables)
+            if (t.tag == tag) return ReadAt(file, t.offset, t.length, long.MaxValue);
+        return null;
+    }
+
+    private static byte[] ReadAt(SafeFileHandle file, long offset, int length, long fileLength)
+    {
+        if (offset < 0 || offset + length > fileLength) throw new InvalidDataException("the font file is cut short");
+        var bytes = new byte[length];
+        var read = 0;
+        while (read < length)
+        {
+            var got = RandomAccess.Read(file, bytes.AsSpan(read), offset + read);
+            if (got <= 0) throw new InvalidDataException("the font file is cut short");
+            read += got;
+        }
+        return bytes;
     }
 
     private static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at));
     private static ushort U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at));
 
-    private static Dictionary<string, (int offset, int length)> Tables(byte[] b, int at)
-    {
-        var n = U16(b, at + 4);
-        var tables = new Dictionary<string, (int, int)>(StringComparer.Ordinal);
-        for (var i = 0; i < n; i++)
-        {
-            var r = at + 12 + 16 * i;
-            var tag = System.Text.Encoding.ASCII.GetString(b, r, 4);
-            tables[tag] = ((int)U32(b, r + 8), (int)U32(b, r + 12));
-        }
-        return tables;
-    }
-
-    // The font's own header and tables, laid out again from offset 0.
-    private static byte[] Standalone(byte[] b, int at, Dictionary<string, (int offset, int length)> tables)
-    {
-        var n = U16(b, at + 4);
-        var headerLength = 12 + 16 * n;
-        var total = headerLength + tables.Values.Sum(t => (t.length + 3) & ~3);
-        var output = new byte[total];
-        Array.Copy(b, at, output, 0, 12);
-        var next = headerLength;
-        for (var i = 0; i < n; i++)
-        {
-            var r = at + 12 + 16 * i;
-            Array.Copy(b, r, output, 12 + 16 * i, 16);
-            var offset = (int)U32(b, r + 8);
-            var length = (int)U32(b, r + 12);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(12 + 16 * i + 8), (uint)next);
-            Array.Copy(b, offset, output, next, length);
-            next += (length + 3) & ~3;
-        }
-        return output;
-    }
-
-    private static List<(int, int)> Cmap(byte[] b, Dictionary<string, (int offset, int length)> tables)
+    private static List<(int, int)> Cmap(byte[] b, int offset)
     {
         var ranges = new List<(int, int)>();
-        if (!tables.TryGetValue("cmap", out var cmap)) return ranges;
-        var count = U16(b, cmap.offset + 2);
+        var count = U16(b, offset + 2);
         int best = -1, bestScore = 0;
         for (var i = 0; i < count; i++)
         {
-            var r = cmap.offset + 4 + 8 * i;
+            var r = offset + 4 + 8 * i;
             int platform = U16(b, r), encoding = U16(b, r + 2);
-            var sub = cmap.offset + (int)U32(b, r + 4);
+            var sub = offset + (int)U32(b, r + 4);
             var format = U16(b, sub);
             var score = (platform, encoding, format) switch
             {
@@ -144,14 +189,13 @@ public sealed class SfntFont
         return merged;
     }
 
-    private static string Name(byte[] b, Dictionary<string, (int offset, int length)> tables)
+    private static string Name(byte[] b, int offset)
     {
-        if (!tables.TryGetValue("name", out var name)) return "";
-        var count = U16(b, name.offset + 2);
-        var strings = name.offset + U16(b, name.offset + 4);
+        var count = U16(b, offset + 2);
+        var strings = offset + U16(b, offset + 4);
         for (var i = 0; i < count; i++)
         {
-            var r = name.offset + 6 + 12 * i;
+            var r = offset + 6 + 12 * i;
             if (U16(b, r) == 3 && U16(b, r + 6) == 1)
                 return System.Text.Encoding.BigEndianUnicode.GetString(b, strings + U16(b, r + 10), U16(b, r + 8));
         }

@@ -92,14 +92,27 @@ internal sealed class Fonts : IDisposable
         foreach (var (font, points) in groups)
         {
             var cps = points.ToArray();
-            fixed (byte* data = font.Data)
-            fixed (int* cp = cps)
+            // The font's bytes are needed only while its glyphs are drawn: outside the managed heap,
+            // where a CJK font's 16 MB would stay behind as garbage, and freed straight after.
+            var length = font.StandaloneLength;
+            var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
+            try
             {
-                var loaded = Raylib.LoadFontData(data, font.Data.Length, BaseSize, cp, cps.Length, FontType.Default);
-                if (loaded is null) continue;
-                for (var i = 0; i < cps.Length; i++) glyphs[count++] = loaded[i];
-                Raylib.MemFree(loaded);
+                try { font.WriteStandalone(new Span<byte>(data, length)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    _log.Warning($"The font {font.Family} could not be read again: {e.Message}");
+                    continue;
+                }
+                fixed (int* cp = cps)
+                {
+                    var loaded = Raylib.LoadFontData(data, length, BaseSize, cp, cps.Length, FontType.Default);
+                    if (loaded is null) continue;
+                    for (var i = 0; i < cps.Length; i++) glyphs[count++] = loaded[i];
+                    Raylib.MemFree(loaded);
+                }
             }
+            finally { System.Runtime.InteropServices.NativeMemory.Free(data); }
         }
         if (count == 0) { Raylib.MemFree(glyphs); return; }
 
