@@ -284,9 +284,15 @@ internal static class CommandLine
         string? Text(string name) => values.GetValueOrDefault(name);
         bool Flag(string name) => values.ContainsKey(name);
         // Digits only: signs, points and anything odd are the full parser's to read or refuse.
-        static bool Digits(string s) => s.Length is > 0 and <= 9 && s.All(char.IsAsciiDigit);
-        int? Whole(string name) => Text(name) is { } t ? (Digits(t) ? int.Parse(t, CultureInfo.InvariantCulture) : -1) : null;
-        if (values.Where(v => v.Key is "--width" or "--height" or "--frames" or "--at-frame" or "--seed" or "--fps").Any(v => !Digits(v.Value!))) return null;
+        static bool Digits(string s)
+        {
+            if (s.Length is 0 or > 9) return false;
+            foreach (var c in s) if (!char.IsAsciiDigit(c)) return false;
+            return true;
+        }
+        int? Whole(string name) => Text(name) is { } t ? int.Parse(t, CultureInfo.InvariantCulture) : null;
+        foreach (var name in (ReadOnlySpan<string>)["--width", "--height", "--frames", "--at-frame", "--seed", "--fps"])
+            if (Text(name) is { } t && !Digits(t)) return null;
 
         var dt = 1f / 60f;
         if (Text("--dt") is { } dtText)

@@ -119,8 +119,6 @@ internal sealed class HostSession : IDisposable
         {
             var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultDataDir());
             DataFolder.Create(dataDir);
-            // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
-            Game.GameStatics.ResetAll();
 
             // Held for the life of the session (the OS drops it with the process, however it ends): a
             // second game on the folder would overwrite this one's saves from its own stale copy. It is
@@ -152,6 +150,8 @@ internal sealed class HostSession : IDisposable
         public HostSession Build(Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null)
         {
             var (options, dataDir, log) = (Options, DataDir, Log);
+            // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
+            Game.GameStatics.ResetAll();
             SqliteStore store;
             try
             {

@@ -5,12 +5,18 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupPhases.EnterMain();
+        // Made ready on a worker while the options are read: the local time zone (the log's first line
+        // needs it, and reading it takes some 15 ms), the pool the start-up's workers run on, and the
+        // answer whether a window can be had at all, which asks the X server.
+        _ = Task.Run(() => TimeZoneInfo.Local);
+        var probing = Array.IndexOf(args, "--headless") < 0 ? Task.Run(DisplayProbe.Problem) : null;
         // The console is made ready the first time something is printed: a run that prints nothing until
         // it ends does not wait for it on the way to its window.
-        return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error));
+        return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error), probing);
     }
 
-    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <param name="probing">The display probe, already under way; asked here when null.</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Task<string?>? probing = null)
     {
         HostOptions? options;
         int exitCode;
@@ -20,7 +26,7 @@ public static class Program
 
         // A window that cannot open fails inside native code; that is found out before anything else.
         var probe = StartupPhases.Measure("display probe");
-        var problem = options.Headless ? null : DisplayProbe.Problem();
+        var problem = options.Headless ? null : probing is not null ? probing.Result : DisplayProbe.Problem();
         probe.Dispose();
         if (problem is { } noWindow)
         {

@@ -28,6 +28,7 @@ internal static class WindowHost
         // made meanwhile on workers (the system's fonts, the text catalogues, the store and the scenes,
         // the first font atlas) and joined before the first frame. Only the order of log lines is kept as
         // it was, so that unattended runs log the same bytes: the session's lines, then the window's.
+        var icon = Task.Run(() => Install.AppIcon.Rgba(IconSize));
         var found = Task.Run(() => { using var p = StartupPhases.Measure("font files"); return Languages.FontLibrary.FindOnSystem(Fonts.FindFontFile); });
         var shown = Task.Run(() => { using var p = StartupPhases.Measure("texts"); return Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder); });
         var known = Task.Run(() => new Languages.HostLanguages(shown.Result, found.Result, Environment.GetEnvironmentVariable));
@@ -77,7 +78,7 @@ internal static class WindowHost
         }
         var world = session.World;
         var setUp = StartupPhases.Measure("icon, renderers");
-        SetIcon();
+        SetIcon(icon.Result);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
         // The host paces the frames itself (see Loop.Pace), so that a frame's work and its wait are told apart.
         Raylib.SetTargetFPS(0);
@@ -122,11 +123,13 @@ internal static class WindowHost
         public string SystemLanguage => languages.Result.SystemLanguage;
     }
 
-    private static void SetIcon()
+    private const int IconSize = 64;
+
+    /// <param name="rgba">The icon's pixels, <see cref="IconSize"/> square.</param>
+    private static unsafe void SetIcon(byte[] rgba)
     {
-        var image = Raylib.LoadImageFromMemory(".png", Install.AppIcon.Png(64));
-        if (image.Width > 0) Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        fixed (byte* pixels = rgba)
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
