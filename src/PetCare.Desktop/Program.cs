@@ -2,16 +2,27 @@ namespace PetCare.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupPhases.EnterMain();
+        // The console is made ready the first time something is printed: a run that prints nothing until
+        // it ends does not wait for it on the way to its window.
+        return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error));
+    }
 
     internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var options = CommandLine.Parse(args, output, error, out var exitCode);
+        HostOptions? options;
+        int exitCode;
+        using (StartupPhases.Measure("options")) options = CommandLine.Parse(args, output, error, out exitCode);
         if (options is null) return exitCode;
         if (options.Install) return Install(output, error);
 
         // A window that cannot open fails inside native code; that is found out before anything else.
-        if (!options.Headless && DisplayProbe.Problem() is { } noWindow)
+        var probe = StartupPhases.Measure("display probe");
+        var problem = options.Headless ? null : DisplayProbe.Problem();
+        probe.Dispose();
+        if (problem is { } noWindow)
         {
             error.WriteLine(noWindow);
             return 1;
@@ -90,4 +101,28 @@ public static class Program
         var dll = Path.Combine(AppContext.BaseDirectory, "petcare.dll");
         return PetCare.Desktop.Install.DesktopInstall.QuoteExec(process) + " " + PetCare.Desktop.Install.DesktopInstall.QuoteExec(dll);
     }
+}
+
+/// <summary>Writes to the writer <paramref name="open"/> gives, asked for on the first write.</summary>
+internal sealed class LaterWriter(Func<TextWriter> open) : TextWriter
+{
+    private TextWriter? _to;
+    private TextWriter To => _to ??= open();
+
+    public override System.Text.Encoding Encoding => To.Encoding;
+    public override IFormatProvider FormatProvider => To.FormatProvider;
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public override string NewLine
+    {
+        get => To.NewLine;
+        set => To.NewLine = value;
+    }
+    public override void Write(char value) => To.Write(value);
+    public override void Write(string? value) => To.Write(value);
+    public override void Write(char[] buffer, int index, int count) => To.Write(buffer, index, count);
+    public override void Write(ReadOnlySpan<char> buffer) => To.Write(buffer);
+    public override void WriteLine() => To.WriteLine();
+    public override void WriteLine(string? value) => To.WriteLine(value);
+    public override void WriteLine(ReadOnlySpan<char> buffer) => To.WriteLine(buffer);
+    public override void Flush() => _to?.Flush();
 }
