@@ -109,6 +109,7 @@ internal static class WindowHost
         if (options.Stats) Console.Out.Write(stats.Report() + StartupPhases.Report());
 
         renderer.Dispose();
+        ui.Dispose();
         sprites.Dispose();
         sound.Dispose();
         fonts.Dispose();
@@ -253,10 +254,11 @@ internal static class WindowHost
             var viewport = view.Window;
             stats.BeginUi();
             sprites.Prepare(view.Scale);
+            ui.Prepare(_world, view);
             stats.EndUi();
             stats.BeginWorld();
             _worldDrawn = renderer.Draw(_world, viewport);
-            if (!_worldDrawn) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            if (!_worldDrawn && !ui.HidesBackdrop) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
             stats.EndWorld();
             stats.BeginUi();
             view.Begin();
