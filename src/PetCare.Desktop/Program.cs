@@ -5,14 +5,35 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupPhases.EnterMain();
+        var window = !args.Any(a => a is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version" or "--install");
+        if (window) StartJitProfile();
         // Made ready on a worker while the options are read: the local time zone (the log's first line
         // needs it, and reading it takes some 15 ms), the pool the start-up's workers run on, and the
         // answer whether a window can be had at all, which asks the X server.
         _ = Task.Run(() => TimeZoneInfo.Local);
-        var probing = Array.IndexOf(args, "--headless") < 0 ? Task.Run(DisplayProbe.Problem) : null;
+        var probing = window ? Task.Run(DisplayProbe.Problem) : null;
         // The console is made ready the first time something is printed: a run that prints nothing until
         // it ends does not wait for it on the way to its window.
         return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error), probing);
+    }
+
+    /// <summary>
+    /// What ReadyToRun leaves to the JIT (generic code over the game's own value types, mostly) is compiled
+    /// on a worker thread from the list the last start wrote, rather than on the main thread when first called.
+    /// The list is a cache: it lives in the user's cache folder, and a missing or stale one costs nothing.
+    /// </summary>
+    private static void StartJitProfile()
+    {
+        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(cache, "petcare")).FullName;
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
     }
 
     /// <param name="probing">The display probe, already under way; asked here when null.</param>

@@ -112,6 +112,14 @@ internal sealed partial class UiRenderer : IDisposable
             _plan[i] = Direct;
         }
 
+        // The first frame has seen nothing hold still, and its sprites are still being made: it is drawn
+        // directly, and layers start with the next one, so that the first picture comes sooner.
+        if (_frame == 1)
+        {
+            _prepared = true;
+            return;
+        }
+
         var runs = 0;
         for (var i = 0; i < n;)
         {
