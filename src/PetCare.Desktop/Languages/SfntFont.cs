@@ -3,20 +3,23 @@ using System.Buffers.Binary;
 namespace PetCare.Desktop.Languages;
 
 /// <summary>
-/// One font out of a TrueType/OpenType file or collection: which characters it has (its cmap) and the
-/// font alone as a standalone file, since the window library reads only the first font of a file and
-/// the CJK fonts come as collections.
+/// One font out of a TrueType/OpenType file or collection: which characters it has (its cmap), read
+/// from the file's few small tables alone, and, on demand, the font as the window library reads it
+/// (<see cref="Map"/>). The CJK fonts are collections of 20 MB and more: only what a glyph needs is
+/// read from them, and only while an atlas is made.
 /// </summary>
 public sealed class SfntFont
 {
     private readonly List<(int start, int end)> _ranges;
 
-    public byte[] Data { get; }
+    public string Path { get; }
+    public int Index { get; }
     public string Family { get; }
 
-    private SfntFont(byte[] data, List<(int, int)> ranges, string family)
+    private SfntFont(string path, int index, List<(int, int)> ranges, string family)
     {
-        Data = data;
+        Path = path;
+        Index = index;
         _ranges = ranges;
         Family = family;
     }
@@ -35,65 +38,72 @@ public sealed class SfntFont
         return false;
     }
 
-    public static SfntFont Read(string path, int index = 0) => Parse(File.ReadAllBytes(path), index);
-
-    public static SfntFont Parse(byte[] file, int index = 0)
+    public static SfntFont Read(string path, int index = 0)
     {
-        var at = 0;
-        if (file.Length >= 12 && U32(file, 0) == 0x74746366) // "ttcf"
+        using var file = File.OpenHandle(path);
+        var (_, tables) = Directory(file, index);
+        return new SfntFont(path, index, Cmap(Table(file, tables, "cmap")), Name(Table(file, tables, "name")));
+    }
+
+    /// <summary>
+    /// The font alone, laid out as a file of its own: the window library reads the first font of what
+    /// it is given. A collection's font gets its own header in front of the collection, pointing into it.
+    /// </summary>
+    public FontBytes Map() => FontBytes.Open(Path, Index);
+
+    private static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b[at..]);
+    private static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b[at..]);
+    private static uint U32(byte[] b, int at) => U32(b.AsSpan(), at);
+    private static ushort U16(byte[] b, int at) => U16(b.AsSpan(), at);
+
+    private static byte[] ReadAt(Microsoft.Win32.SafeHandles.SafeFileHandle file, long offset, int length)
+    {
+        if (offset < 0 || length < 0 || offset + length > RandomAccess.GetLength(file)) throw new InvalidDataException("a table lies outside the file");
+        var bytes = new byte[length];
+        var done = 0;
+        while (done < length)
         {
-            var count = (int)U32(file, 8);
+            var n = RandomAccess.Read(file, bytes.AsSpan(done), offset + done);
+            if (n <= 0) throw new InvalidDataException("the file ends inside a table");
+            done += n;
+        }
+        return bytes;
+    }
+
+    /// <summary>Where the font's own header starts in the file, and its tables (offsets from the file's start).</summary>
+    internal static (long at, Dictionary<string, (long offset, int length)> tables) Directory(Microsoft.Win32.SafeHandles.SafeFileHandle file, int index)
+    {
+        var head = ReadAt(file, 0, 12);
+        long at = 0;
+        if (U32(head, 0) == 0x74746366) // "ttcf"
+        {
+            var count = (int)U32(head, 8);
             if (index < 0 || index >= count) throw new InvalidDataException($"the collection has {count} fonts, not {index + 1}");
-            at = (int)U32(file, 12 + 4 * index);
+            at = U32(ReadAt(file, 12 + 4L * index, 4), 0);
+            head = ReadAt(file, at, 12);
         }
-        var tables = Tables(file, at);
-        var data = at == 0 && U32(file, 0) != 0x74746366 ? file : Standalone(file, at, tables);
-        var standaloneTables = Tables(data, 0);
-        return new SfntFont(data, Cmap(data, standaloneTables), Name(data, standaloneTables));
-    }
-
-    private static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at));
-    private static ushort U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at));
-
-    private static Dictionary<string, (int offset, int length)> Tables(byte[] b, int at)
-    {
-        var n = U16(b, at + 4);
-        var tables = new Dictionary<string, (int, int)>(StringComparer.Ordinal);
+        var n = U16(head, 4);
+        var records = ReadAt(file, at + 12, 16 * n);
+        var fileLength = RandomAccess.GetLength(file);
+        var tables = new Dictionary<string, (long, int)>(StringComparer.Ordinal);
         for (var i = 0; i < n; i++)
         {
-            var r = at + 12 + 16 * i;
-            var tag = System.Text.Encoding.ASCII.GetString(b, r, 4);
-            tables[tag] = ((int)U32(b, r + 8), (int)U32(b, r + 12));
+            var tag = System.Text.Encoding.ASCII.GetString(records, 16 * i, 4);
+            long offset = U32(records, 16 * i + 8), length = U32(records, 16 * i + 12);
+            if (length > int.MaxValue || offset + length > fileLength) throw new InvalidDataException($"table {tag} lies outside the file");
+            tables[tag] = (offset, (int)length);
         }
-        return tables;
+        return (at, tables);
     }
 
-    // The font's own header and tables, laid out again from offset 0.
-    private static byte[] Standalone(byte[] b, int at, Dictionary<string, (int offset, int length)> tables)
-    {
-        var n = U16(b, at + 4);
-        var headerLength = 12 + 16 * n;
-        var total = headerLength + tables.Values.Sum(t => (t.length + 3) & ~3);
-        var output = new byte[total];
-        Array.Copy(b, at, output, 0, 12);
-        var next = headerLength;
-        for (var i = 0; i < n; i++)
-        {
-            var r = at + 12 + 16 * i;
-            Array.Copy(b, r, output, 12 + 16 * i, 16);
-            var offset = (int)U32(b, r + 8);
-            var length = (int)U32(b, r + 12);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(12 + 16 * i + 8), (uint)next);
-            Array.Copy(b, offset, output, next, length);
-            next += (length + 3) & ~3;
-        }
-        return output;
-    }
+    private static byte[] Table(Microsoft.Win32.SafeHandles.SafeFileHandle file, Dictionary<string, (long offset, int length)> tables, string tag) =>
+        tables.TryGetValue(tag, out var t) ? ReadAt(file, t.offset, t.length) : [];
 
-    private static List<(int, int)> Cmap(byte[] b, Dictionary<string, (int offset, int length)> tables)
+    private static List<(int, int)> Cmap(byte[] b)
     {
         var ranges = new List<(int, int)>();
-        if (!tables.TryGetValue("cmap", out var cmap)) return ranges;
+        if (b.Length < 4) return ranges;
+        var cmap = (offset: 0, length: b.Length);
         var count = U16(b, cmap.offset + 2);
         int best = -1, bestScore = 0;
         for (var i = 0; i < count; i++)
@@ -144,9 +154,10 @@ public sealed class SfntFont
         return merged;
     }
 
-    private static string Name(byte[] b, Dictionary<string, (int offset, int length)> tables)
+    private static string Name(byte[] b)
     {
-        if (!tables.TryGetValue("name", out var name)) return "";
+        if (b.Length < 6) return "";
+        var name = (offset: 0, length: b.Length);
         var count = U16(b, name.offset + 2);
         var strings = name.offset + U16(b, name.offset + 4);
         for (var i = 0; i < count; i++)
