@@ -54,7 +54,7 @@ internal sealed class SceneryTracker
         public readonly List<Entry> Members = new();
         public bool Dirty;
         // What the renderer made of it: the lit meshes, the shadows' meshes, and a sphere round both.
-        public readonly List<Raylib_cs.Mesh> Solid = new(), Shadows = new();
+        public readonly List<Raylib_cs.Mesh> Solid = new(4), Shadows = new(4);
         public Vector3 Centre;
         public float Radius;
     }

@@ -42,8 +42,15 @@ internal sealed partial class WorldRenderer
         _variant ??= (s, world) => SphereLevel(s, world, _stillQuality);
         _tracker.Update(_shapes, quality, _variant);
         var cells = _tracker.Cells;
+        var opened = false;
         for (var i = 0; i < cells.Count; i++)
-            if (cells[i].Dirty) Build(cells[i], quality);
+        {
+            if (!cells[i].Dirty) continue;
+            if (!opened) _builder.Open();
+            opened = true;
+            Build(cells[i], quality);
+        }
+        if (opened) _builder.Close();
     }
 
     private void Build(SceneryTracker.Cell cell, int quality)
@@ -140,21 +147,48 @@ internal sealed partial class WorldRenderer
     }
 
     /// <summary>
-    /// Gathers triangles into meshes of up to 65,536 vertices (16-bit indices) and hands them to the GPU,
-    /// keeping no copy on this side once they are there.
+    /// Gathers triangles into meshes of up to 65,536 vertices (16-bit indices) and hands them to the GPU.
+    /// It gathers straight into native buffers that are held only while cells are being built (between
+    /// <see cref="Open"/> and <see cref="Close"/>): nothing is allocated on the managed heap, and once the
+    /// meshes are on the GPU no copy of them is kept on this side.
     /// </summary>
     private sealed unsafe class MeshBuilder : IDisposable
     {
         private const int MaxVertices = ushort.MaxValue + 1;
-        private Vector3[] _positions = new Vector3[4096], _normals = new Vector3[4096];
-        private RColor[] _colours = new RColor[4096];
-        private ushort[] _indices = new ushort[8192];
+        // A cube has 1.5 indices per vertex, a sphere's bands fewer than 6.
+        private const int MaxIndices = 6 * MaxVertices;
+        private Vector3* _positions, _normals;
+        private RColor* _colours;
+        private ushort* _indices;
         private int _vertices, _indexCount;
         private bool _withNormals;
         private Vector3 _min, _max;
-        // Raylib draws a mesh indexed when its index pointer is set: once the indices are on the GPU the
-        // copy here is freed, and this one stand-in marks the mesh as indexed.
+        // Raylib draws a mesh indexed when its index pointer is set: the indices live on the GPU, and this
+        // one stand-in marks the mesh as indexed.
         private readonly ushort* _indexed = (ushort*)Raylib.MemAlloc(sizeof(ushort));
+
+        /// <summary>Takes the buffers to gather into; the pages are only touched as far as the largest mesh reaches.</summary>
+        public void Open()
+        {
+            if (_positions != null) return;
+            _positions = (Vector3*)Raylib.MemAlloc((uint)(MaxVertices * sizeof(Vector3)));
+            _normals = (Vector3*)Raylib.MemAlloc((uint)(MaxVertices * sizeof(Vector3)));
+            _colours = (RColor*)Raylib.MemAlloc((uint)(MaxVertices * sizeof(RColor)));
+            _indices = (ushort*)Raylib.MemAlloc((uint)(MaxIndices * sizeof(ushort)));
+        }
+
+        /// <summary>Lets the buffers go until the next build.</summary>
+        public void Close()
+        {
+            if (_positions == null) return;
+            Raylib.MemFree(_positions);
+            Raylib.MemFree(_normals);
+            Raylib.MemFree(_colours);
+            Raylib.MemFree(_indices);
+            _positions = _normals = null;
+            _colours = null;
+            _indices = null;
+        }
 
         public void Begin(bool normals)
         {
@@ -214,38 +248,22 @@ internal sealed partial class WorldRenderer
 
         private void Room(int vertices, int indices, List<Mesh> into)
         {
-            if (_vertices + vertices > MaxVertices) Flush(into);
-            if (_vertices + vertices > _positions.Length)
-            {
-                var size = Math.Min(MaxVertices, Math.Max(_positions.Length * 2, _vertices + vertices));
-                Array.Resize(ref _positions, size);
-                Array.Resize(ref _normals, size);
-                Array.Resize(ref _colours, size);
-            }
-            if (_indexCount + indices > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices));
+            if (_vertices + vertices > MaxVertices || _indexCount + indices > MaxIndices) Flush(into);
         }
 
         /// <summary>Uploads what has been gathered as one mesh, if anything.</summary>
         public void Flush(List<Mesh> into)
         {
             if (_indexCount == 0) return;
-            var mesh = new Mesh(_vertices, _indexCount / 3);
-            mesh.AllocVertices();
-            mesh.AllocColors();
-            mesh.AllocIndices();
-            _positions.AsSpan(0, _vertices).CopyTo(mesh.VerticesAs<Vector3>());
-            _colours.AsSpan(0, _vertices).CopyTo(mesh.ColorsAs<RColor>());
-            _indices.AsSpan(0, _indexCount).CopyTo(mesh.IndicesAs<ushort>());
-            if (_withNormals)
+            var mesh = new Mesh(_vertices, _indexCount / 3)
             {
-                mesh.AllocNormals();
-                _normals.AsSpan(0, _vertices).CopyTo(mesh.NormalsAs<Vector3>());
-            }
+                Vertices = (float*)_positions,
+                Colors = (byte*)_colours,
+                Indices = _indices,
+                Normals = _withNormals ? (float*)_normals : null,
+            };
             Raylib.UploadMesh(ref mesh, false);
-            Raylib.MemFree(mesh.Vertices);
-            Raylib.MemFree(mesh.Colors);
-            Raylib.MemFree(mesh.Normals);
-            Raylib.MemFree(mesh.Indices);
+            // What was uploaded stays with the GPU; the buffers are gathered into again.
             mesh.Vertices = null;
             mesh.Colors = null;
             mesh.Normals = null;
@@ -267,11 +285,8 @@ internal sealed partial class WorldRenderer
 
         public void Dispose()
         {
+            Close();
             Raylib.MemFree(_indexed);
-            // The gathering arrays are kept between builds; a finished renderer lets them go.
-            _positions = _normals = [];
-            _colours = [];
-            _indices = [];
         }
     }
 }
