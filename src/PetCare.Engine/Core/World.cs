@@ -272,6 +272,13 @@ public sealed class World : IDisposable
         catch (Exception e) when (!_rethrow) { ReportException(c, what, e); }
     }
 
+    /// <summary>Calls an action of <paramref name="c"/>'s own; passing it whole makes no closure.</summary>
+    internal void SafeCall(Component c, string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) when (!_rethrow) { ReportException(c, what, e); }
+    }
+
     internal void ReportException(Component? c, string what, Exception e)
     {
         if (_rethrow) throw new InvalidOperationException($"{c} threw in {what}", e);
