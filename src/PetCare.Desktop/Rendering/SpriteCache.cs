@@ -112,7 +112,7 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         var th = (int)MathF.Ceiling((h + 2f * pad) * scale);
         while (_bytes + (long)tw * th * 4 > MaxBytes && DropOldest()) { }
 
-        var target = Raylib.LoadRenderTexture(tw, th);
+        var target = LoadColourTarget(tw, th);
         if (target.Id == 0) return;
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
@@ -133,6 +133,31 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         var entry = new Entry { Target = target, Width = tw, Height = th, Pad = pad, Scale = scale, LastUsed = _frame };
         _entries[key] = entry;
         _bytes += entry.Bytes;
+    }
+
+    /// <summary>
+    /// A render texture with a colour attachment only: a flat picture needs no depth, and the window
+    /// library's own render texture would add a depth buffer as large as the picture to each one.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return target;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
     }
 
     private bool DropOldest()
