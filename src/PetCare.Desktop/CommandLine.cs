@@ -170,8 +170,14 @@ internal static class CommandLine
     /// Parses <paramref name="args"/>. Returns the options, or null with <paramref name="exitCode"/> set
     /// when the run ends here (help shown: 0; a bad option: one line on <paramref name="error"/>, usage, 2).
     /// </summary>
-    public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode) =>
+        Parse(args, output, error, out exitCode, plainFirst: true);
+
+    /// <param name="plainFirst">Try <see cref="ParsePlain"/> first; the tests compare the two readers.</param>
+    internal static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode, bool plainFirst)
     {
+        exitCode = 0;
+        if (plainFirst && ParsePlain(args) is { } plain) return plain;
         // The parser's own messages and any number read outside the options' parsers are the same in every locale.
         var (culture, uiCulture) = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
         CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
@@ -240,6 +246,91 @@ internal static class CommandLine
             Install = result.GetValue(set.Install),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
+    }
+
+    private static readonly string[] Flags = ["--fullscreen", "--headless", "--offline", "--stats", "--verbose", "--install", "--autoplay"];
+    private static readonly string[] Valued =
+        ["--data-dir", "--width", "--height", "--frames", "--dt", "--scene", "--screenshot", "--at-frame", "--seed", "--fps", "--quality", "--clock", "--record", "--replay"];
+
+    /// <summary>
+    /// The options of an ordinary start (none at all, or each known option once, with a plain value) read
+    /// without building the full parser, whose making costs a start some 25 ms on the way to its window.
+    /// Anything else — help, version, an unknown or repeated option, a value that is not plain, one that
+    /// fails its checks — returns null, and the full parser reads it and says what is wrong.
+    /// </summary>
+    internal static HostOptions? ParsePlain(string[] args)
+    {
+        var values = new Dictionary<string, string?>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (values.ContainsKey(name)) return null;
+            if (Array.IndexOf(Flags, name) >= 0)
+            {
+                // A flag can take "true" or "false" after it: the full parser reads that.
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                values[name] = null;
+            }
+            else if (Array.IndexOf(Valued, name) >= 0)
+            {
+                if (i + 1 >= args.Length) return null;
+                var value = args[++i];
+                if (value.Length == 0 || value[0] is '-' or '@' || value.StartsWith("[", StringComparison.Ordinal)) return null;
+                values[name] = value;
+            }
+            else return null;
+        }
+
+        string? Text(string name) => values.GetValueOrDefault(name);
+        bool Flag(string name) => values.ContainsKey(name);
+        // Digits only: signs, points and anything odd are the full parser's to read or refuse.
+        static bool Digits(string s)
+        {
+            if (s.Length is 0 or > 9) return false;
+            foreach (var c in s) if (!char.IsAsciiDigit(c)) return false;
+            return true;
+        }
+        int? Whole(string name) => Text(name) is { } t ? int.Parse(t, CultureInfo.InvariantCulture) : null;
+        foreach (var name in (ReadOnlySpan<string>)["--width", "--height", "--frames", "--at-frame", "--seed", "--fps"])
+            if (Text(name) is { } t && !Digits(t)) return null;
+
+        var dt = 1f / 60f;
+        if (Text("--dt") is { } dtText)
+        {
+            var point = dtText.IndexOf('.');
+            var digitsOnly = point < 0 ? Digits(dtText) : Digits(dtText[..point]) && Digits(dtText[(point + 1)..]);
+            if (!digitsOnly || !float.TryParse(dtText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out dt)) return null;
+        }
+        if (Text("--scene") is { } scene && Array.IndexOf(SceneNames, scene) < 0) return null;
+        if (Text("--quality") is { } quality && quality is not ("Low" or "Medium" or "High")) return null;
+        DateTime? clock = null;
+        if (Text("--clock") is { } clockText && (clock = ParseClock(clockText)) is null) return null;
+
+        var options = new HostOptions
+        {
+            DataDir = Text("--data-dir"),
+            Width = Whole("--width"),
+            Height = Whole("--height"),
+            Fullscreen = Flag("--fullscreen"),
+            Headless = Flag("--headless"),
+            Frames = Whole("--frames"),
+            Dt = dt,
+            Scene = Text("--scene"),
+            Screenshot = Text("--screenshot"),
+            AtFrame = Whole("--at-frame") ?? 180,
+            Offline = Flag("--offline"),
+            Seed = Whole("--seed") ?? 12345,
+            Stats = Flag("--stats"),
+            Fps = Whole("--fps") ?? 60,
+            Quality = Text("--quality"),
+            Clock = clock,
+            Record = Text("--record"),
+            Replay = Text("--replay"),
+            Autoplay = Flag("--autoplay"),
+            Verbose = Flag("--verbose"),
+            Install = Flag("--install"),
+        };
+        return Check(options) is null ? options : null;
     }
 
     private static readonly string[] ClockFormats = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd"];

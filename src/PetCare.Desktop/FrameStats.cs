@@ -42,6 +42,9 @@ internal sealed class FrameStats
     /// <summary>The last frame's work, from its start to the picture handed over, without the frame-rate cap's wait.</summary>
     public float LastWorkMs => _count == 0 ? 0f : _ms[(int)Part.Total][(_count - 1) % Capacity];
 
+    /// <summary>One part of a kept frame's time, in ms (the first frames too: start-up reports the very first).</summary>
+    public float Ms(Part part, int frame) => _ms[(int)part][frame % Capacity];
+
     /// <summary>Milliseconds from the process's start to the end of the first frame; 0 until then.</summary>
     public double FirstFrameMs { get; private set; }
 

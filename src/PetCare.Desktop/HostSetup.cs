@@ -9,9 +9,12 @@ namespace PetCare.Desktop;
 /// <summary>Builds what every run needs, with a window or without: data folder, log, store, facilities, world, scenes.</summary>
 internal static class HostSetup
 {
+    /// <summary>The device's product name: the window's title too.</summary>
+    public const string ProductName = "PetCare";
+
     /// <summary>The one place where the host chooses its outside facilities.</summary>
     public static Facilities CreateFacilities(string dataDir, EngineLog log, bool offline, int seed, IOutsideTimer? timer = null, IClock? clock = null) =>
-        DesktopFacilities.Create(dataDir, log, offline, seed, productName: "PetCare", timer: timer, clock: clock);
+        DesktopFacilities.Create(dataDir, log, offline, seed, productName: ProductName, timer: timer, clock: clock);
 
     /// <summary>
     /// The run's two clocks. Unattended (and recorded or replayed), the outside world waits on the frame clock and
@@ -84,52 +87,117 @@ internal sealed class HostSession : IDisposable
 
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     /// <param name="languages">What the machine can draw; every language when null (no window draws).</param>
-    public static HostSession Start(HostOptions options, Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null)
+    public static HostSession Start(HostOptions options, Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null) =>
+        Opening.Open(options).Build(scenes, languages);
+
+    /// <summary>
+    /// The first, quick part of a start, on the caller's thread: the data folder held, the log open, the
+    /// clocks. A second game on the folder is refused here, before anything else happens. <see cref="Build"/>
+    /// then opens the store and builds the scenes, on any thread: a window host does that while its window opens.
+    /// </summary>
+    internal sealed class Opening
     {
-        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultDataDir());
-        DataFolder.Create(dataDir);
-        // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
-        Game.GameStatics.ResetAll();
+        private IDisposable? _folderLock;
 
-        // Held for the life of the session (the OS drops it with the process, however it ends): a
-        // second game on the folder would overwrite this one's saves from its own stale copy. It is
-        // taken before the log opens, so a refused start leaves this run's player.log alone.
-        var folderLock = DataFolder.Lock(dataDir);
-        var log = new EngineLog { ToStderr = true, EchoEverything = options.Verbose };
-        var (frames, clock) = HostSetup.CreateClocks(options, log);
-        log.Clock = () => clock.Now;
-        SqliteStore store;
-        try
+        private Opening(HostOptions options, string dataDir, IDisposable folderLock, EngineLog log, FrameTimer? frames, IClock clock)
         {
-            log.OpenFile(Path.Combine(dataDir, "player.log"));
-            store = SqliteStore.Open(Path.Combine(dataDir, "prefs.db"), log.Write);
+            Options = options;
+            DataDir = dataDir;
+            _folderLock = folderLock;
+            Log = log;
+            Frames = frames;
+            Clock = clock;
         }
-        catch (Exception e)
-        {
-            // The host shows the player the one line; the file keeps it too.
-            if (e is StoreUnavailableException) { log.ToStderr = false; log.Write(e.Message); }
-            log.Dispose();
-            folderLock.Dispose();
-            throw;
-        }
-        var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed, Clock = clock });
-        var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, options.Seed, frames, clock);
-        var context = new SceneContext { Facilities = facilities };
-        (scenes ?? GameScenes.Register)(world, context);
 
-        if (options.Scene is { } scene && scene != GameScenes.First)
-        {
-            // As if the first scene had just handed over: the persistent ad manager is already there.
-            FirstScene.CreateAdManager(context);
-            world.Scenes.LoadNow(scene);
-        }
-        else world.Scenes.LoadNow(0);
-        if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
+        public HostOptions Options { get; }
+        public string DataDir { get; }
+        public EngineLog Log { get; }
+        public FrameTimer? Frames { get; }
+        public IClock Clock { get; }
 
-        log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
-        var session = new HostSession(world, facilities, dataDir, frames, clock, options.Attended) { _folderLock = folderLock };
-        if (options.Record is { } record) session.StartRecording(record, options);
-        return session;
+        public static Opening Open(HostOptions options)
+        {
+            var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultDataDir());
+            DataFolder.Create(dataDir);
+
+            // Held for the life of the session (the OS drops it with the process, however it ends): a
+            // second game on the folder would overwrite this one's saves from its own stale copy. It is
+            // taken before the log opens, so a refused start leaves this run's player.log alone.
+            var folderLock = DataFolder.Lock(dataDir);
+            var log = new EngineLog { ToStderr = true, EchoEverything = options.Verbose };
+            var (frames, clock) = HostSetup.CreateClocks(options, log);
+            log.Clock = () => clock.Now;
+            try { log.OpenFile(Path.Combine(dataDir, "player.log")); }
+            catch
+            {
+                log.Dispose();
+                folderLock.Dispose();
+                throw;
+            }
+            return new Opening(options, dataDir, folderLock, log, frames, clock);
+        }
+
+        /// <summary>Lets the folder and the log go when the session will not be built after all.</summary>
+        public void Abandon()
+        {
+            Log.Dispose();
+            _folderLock?.Dispose();
+            _folderLock = null;
+        }
+
+        /// <param name="scenes">Registers the scenes; the game's own when null.</param>
+        /// <param name="languages">What the machine can draw; every language when null (no window draws).</param>
+        public HostSession Build(Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null)
+        {
+            var (options, dataDir, log) = (Options, DataDir, Log);
+            // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
+            Game.GameStatics.ResetAll();
+            SqliteStore store;
+            try
+            {
+                store = SqliteStore.Open(Path.Combine(dataDir, "prefs.db"), log.Write);
+            }
+            catch (Exception e)
+            {
+                // The host shows the player the one line; the file keeps it too.
+                if (e is StoreUnavailableException) { log.ToStderr = false; log.Write(e.Message); }
+                Abandon();
+                throw;
+            }
+            var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed, Clock = Clock });
+            var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, options.Seed, Frames, Clock);
+            // The settings' language list greys what this machine has no font for, and starts from the system's language.
+            if (languages is not null) facilities = WithLanguages(facilities, languages);
+            var context = new SceneContext { Facilities = facilities };
+            (scenes ?? GameScenes.Register)(world, context);
+
+            if (options.Scene is { } scene && scene != GameScenes.First)
+            {
+                // As if the first scene had just handed over: the persistent ad manager is already there.
+                FirstScene.CreateAdManager(context);
+                world.Scenes.LoadNow(scene);
+            }
+            else world.Scenes.LoadNow(0);
+            if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
+
+            log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
+            var session = new HostSession(world, facilities, dataDir, Frames, Clock, options.Attended) { _folderLock = _folderLock };
+            _folderLock = null;
+            if (options.Record is { } record) session.StartRecording(record, options);
+            return session;
+        }
+
+        private static Facilities WithLanguages(Facilities f, ILanguageSupport languages) => new()
+        {
+            Ads = f.Ads,
+            Analytics = f.Analytics,
+            Dependencies = f.Dependencies,
+            Messaging = f.Messaging,
+            Notifications = f.Notifications,
+            Review = f.Review,
+            Device = f.Device,
+            Languages = languages,
+        };
     }
 
     /// <summary>

@@ -2,16 +2,54 @@ namespace PetCare.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
-
-    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, output, error, out var exitCode);
+        StartupPhases.EnterMain();
+        var window = !args.Any(a => a is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version" or "--install");
+        if (window) StartJitProfile();
+        // Made ready on a worker while the options are read: the local time zone (the log's first line
+        // needs it, and reading it takes some 15 ms), the pool the start-up's workers run on, and the
+        // answer whether a window can be had at all, which asks the X server.
+        _ = Task.Run(() => TimeZoneInfo.Local);
+        var probing = window ? Task.Run(DisplayProbe.Problem) : null;
+        // The console is made ready the first time something is printed: a run that prints nothing until
+        // it ends does not wait for it on the way to its window.
+        return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error), probing);
+    }
+
+    /// <summary>
+    /// What ReadyToRun leaves to the JIT (generic code over the game's own value types, mostly) is compiled
+    /// on a worker thread from the list the last start wrote, rather than on the main thread when first called.
+    /// The list is a cache: it lives in the user's cache folder, and a missing or stale one costs nothing.
+    /// </summary>
+    private static void StartJitProfile()
+    {
+        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(cache, "petcare")).FullName;
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+    }
+
+    /// <param name="probing">The display probe, already under way; asked here when null.</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Task<string?>? probing = null)
+    {
+        HostOptions? options;
+        int exitCode;
+        using (StartupPhases.Measure("options")) options = CommandLine.Parse(args, output, error, out exitCode);
         if (options is null) return exitCode;
         if (options.Install) return Install(output, error);
 
         // A window that cannot open fails inside native code; that is found out before anything else.
-        if (!options.Headless && DisplayProbe.Problem() is { } noWindow)
+        var probe = StartupPhases.Measure("display probe");
+        var problem = options.Headless ? null : probing is not null ? probing.Result : DisplayProbe.Problem();
+        probe.Dispose();
+        if (problem is { } noWindow)
         {
             error.WriteLine(noWindow);
             return 1;
@@ -90,4 +128,28 @@ public static class Program
         var dll = Path.Combine(AppContext.BaseDirectory, "petcare.dll");
         return PetCare.Desktop.Install.DesktopInstall.QuoteExec(process) + " " + PetCare.Desktop.Install.DesktopInstall.QuoteExec(dll);
     }
+}
+
+/// <summary>Writes to the writer <paramref name="open"/> gives, asked for on the first write.</summary>
+internal sealed class LaterWriter(Func<TextWriter> open) : TextWriter
+{
+    private TextWriter? _to;
+    private TextWriter To => _to ??= open();
+
+    public override System.Text.Encoding Encoding => To.Encoding;
+    public override IFormatProvider FormatProvider => To.FormatProvider;
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public override string NewLine
+    {
+        get => To.NewLine;
+        set => To.NewLine = value;
+    }
+    public override void Write(char value) => To.Write(value);
+    public override void Write(string? value) => To.Write(value);
+    public override void Write(char[] buffer, int index, int count) => To.Write(buffer, index, count);
+    public override void Write(ReadOnlySpan<char> buffer) => To.Write(buffer);
+    public override void WriteLine() => To.WriteLine();
+    public override void WriteLine(string? value) => To.WriteLine(value);
+    public override void WriteLine(ReadOnlySpan<char> buffer) => To.WriteLine(buffer);
+    public override void Flush() => _to?.Flush();
 }

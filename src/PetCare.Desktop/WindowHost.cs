@@ -24,35 +24,72 @@ internal static class WindowHost
     /// <param name="replay">A recording to play back instead of the window's input.</param>
     public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null, Play.Recording? replay = null)
     {
-        // Everything that can be done before the native library loads is done first.
-        var library = Languages.FontLibrary.Find(Fonts.FindFontFile());
-        var texts = Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder);
-        var languages = new Languages.HostLanguages(texts, library, Environment.GetEnvironmentVariable);
-        using var session = HostSession.Start(options, scenes, languages);
-        var world = session.World;
-        var log = session.Log;
+        // The window has to open on this thread, and opening it takes longest: what does not need it is
+        // made meanwhile on workers (the system's fonts, the text catalogues, the store and the scenes,
+        // the first font atlas) and joined before the first frame. Only the order of log lines is kept as
+        // it was, so that unattended runs log the same bytes: the session's lines, then the window's.
+        var icon = Task.Run(() => Install.AppIcon.Rgba(IconSize));
+        var found = Task.Run(() => { using var p = StartupPhases.Measure("font files"); return Languages.FontLibrary.FindOnSystem(Fonts.FindFontFile); });
+        var shown = Task.Run(() => { using var p = StartupPhases.Measure("texts"); return Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder); });
+        var known = Task.Run(() => new Languages.HostLanguages(shown.Result, found.Result, Environment.GetEnvironmentVariable));
+        HostSession.Opening opening;
+        using (StartupPhases.Measure("folder and log")) opening = HostSession.Opening.Open(options);
+        var log = opening.Log;
+        var building = Task.Run(() =>
+        {
+            using var phase = StartupPhases.Measure("session");
+            var built = opening.Build(scenes, new AwaitedLanguages(known));
+            return (built, language: Game.Frontend.LanguageChoice.Current(built.World.Store.GetString("Language", ""), known.Result));
+        });
+        var firstAtlas = Task.Run(async () =>
+        {
+            var (_, language) = await building.ConfigureAwait(false);
+            var languages = await known.ConfigureAwait(false);
+            using var phase = StartupPhases.Measure("font atlas " + language);
+            return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language));
+        });
 
-        RaylibTrace.Route(log, options.Verbose);
+        RaylibTrace.Route(log, options.Verbose, hold: true);
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        var product = session.Facilities.Device.ProductName;
-        var (keeper, saved) = Window.WindowKeeper.Read(options, session.DataDir, log);
-        Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
-            string.IsNullOrEmpty(product) ? "PetCare" : product);
+        var (keeper, saved) = Window.WindowKeeper.Read(options, opening.DataDir, log);
+        using (StartupPhases.Measure("window"))
+            Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
+                HostSetup.ProductName);
+        HostSession session;
+        try
+        {
+            using (StartupPhases.Measure("waiting for the session")) session = building.GetAwaiter().GetResult().built;
+        }
+        catch
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
+        }
+        finally
+        {
+            RaylibTrace.Release();
+        }
+        using var ending = session;
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened: run with --headless --frames N, or under xvfb-run.");
             return 1;
         }
-        SetIcon();
+        var world = session.World;
+        var setUp = StartupPhases.Measure("icon, renderers");
+        SetIcon(icon.Result);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
         // The host paces the frames itself (see Loop.Pace), so that a frame's work and its wait are told apart.
         Raylib.SetTargetFPS(0);
         if (keeper.Place(saved, options)) ToggleFullscreen();
 
+        var languages = known.Result;
+        var texts = languages.Texts;
         foreach (var problem in texts.Problems) log.Warning(problem);
         foreach (var line in languages.Unavailable) log.Write(line);
-        var fonts = Fonts.Load(library, log);
+        var fonts = Fonts.Load(languages.Fonts, log);
+        fonts.Expect(building.Result.language, firstAtlas);
         var art = new SpriteArt(fonts);
         var sprites = new SpriteCache(art);
         var ui = new UiRenderer(fonts, art, languages, sprites);
@@ -61,6 +98,7 @@ internal static class WindowHost
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
+        setUp.Dispose();
 
         var stats = new FrameStats();
         var overlay = new StatsOverlay(fonts, stats);
@@ -68,9 +106,10 @@ internal static class WindowHost
         var exitCode = loop.Run();
         loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
-        if (options.Stats) Console.Out.Write(stats.Report());
+        if (options.Stats) Console.Out.Write(stats.Report() + StartupPhases.Report());
 
         renderer.Dispose();
+        ui.Dispose();
         sprites.Dispose();
         sound.Dispose();
         fonts.Dispose();
@@ -78,11 +117,20 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static void SetIcon()
+    /// <summary>What the game asks of the languages while its scenes are built on a worker: the answer, once the fonts are known.</summary>
+    private sealed class AwaitedLanguages(Task<Languages.HostLanguages> languages) : Game.Platform.ILanguageSupport
     {
-        var image = Raylib.LoadImageFromMemory(".png", Install.AppIcon.Png(64));
-        if (image.Width > 0) Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        public bool CanDraw(string language) => languages.Result.CanDraw(language);
+        public string SystemLanguage => languages.Result.SystemLanguage;
+    }
+
+    private const int IconSize = 64;
+
+    /// <param name="rgba">The icon's pixels, <see cref="IconSize"/> square.</param>
+    private static unsafe void SetIcon(byte[] rgba)
+    {
+        fixed (byte* pixels = rgba)
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
@@ -192,6 +240,7 @@ internal static class WindowHost
                 stats.BeginPresent();
                 Raylib.EndDrawing();
                 stats.EndFrame();
+                if (_frame == 1) StartupPhases.FirstFrame(stats);
                 if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs);
                 _worldDrawn = false;
                 Pace();
@@ -205,10 +254,11 @@ internal static class WindowHost
             var viewport = view.Window;
             stats.BeginUi();
             sprites.Prepare(view.Scale);
+            ui.Prepare(_world, view);
             stats.EndUi();
             stats.BeginWorld();
             _worldDrawn = renderer.Draw(_world, viewport);
-            if (!_worldDrawn) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            if (!_worldDrawn && !ui.HidesBackdrop) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
             stats.EndWorld();
             stats.BeginUi();
             view.Begin();

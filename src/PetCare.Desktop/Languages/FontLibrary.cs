@@ -21,14 +21,28 @@ public sealed class FontLibrary
     // fontconfig's language tags for the scripts beyond the base font, and the family each language prefers.
     private static readonly (string lang, string prefer)[] Scripts = [("ja", "CJK JP"), ("zh-cn", "CJK SC"), ("hi", "Devanagari")];
 
+    /// <summary>
+    /// The system's fonts for the game, found with fontconfig: the base font (<paramref name="findBase"/>)
+    /// and each script's font asked for at once, not one after the other.
+    /// </summary>
+    public static FontLibrary FindOnSystem(Func<string?> findBase)
+    {
+        var baseFont = Task.Run(findBase);
+        var scripts = Scripts.Select(s => Task.Run(() => FcList(s.lang))).ToArray();
+        return Find(baseFont.Result, scripts.Select(t => t.Result).ToArray());
+    }
+
     /// <summary>The system's fonts for the game: the base font first. Fonts that cannot be read are left out.</summary>
-    public static FontLibrary Find(string? baseFont)
+    public static FontLibrary Find(string? baseFont) => Find(baseFont, Scripts.Select(s => FcList(s.lang)).ToArray());
+
+    private static FontLibrary Find(string? baseFont, List<FontFile>[] listed)
     {
         var files = new List<FontFile>();
         if (baseFont is not null) files.Add(new FontFile(baseFont, 0, "base"));
-        foreach (var (lang, prefer) in Scripts)
+        for (var i = 0; i < Scripts.Length; i++)
         {
-            var found = FcList(lang).Where(f => !f.Family.Contains("Mono", StringComparison.Ordinal) && !f.Family.Contains("Serif", StringComparison.Ordinal))
+            var prefer = Scripts[i].prefer;
+            var found = listed[i].Where(f => !f.Family.Contains("Mono", StringComparison.Ordinal) && !f.Family.Contains("Serif", StringComparison.Ordinal))
                 .OrderByDescending(f => f.Family.Contains(prefer, StringComparison.Ordinal)).ThenBy(f => f.Family, StringComparer.Ordinal).FirstOrDefault();
             if (found is not null && !files.Contains(found)) files.Add(found);
         }

@@ -1,29 +1,25 @@
 using System.Buffers.Binary;
-using Microsoft.Win32.SafeHandles;
 
 namespace PetCare.Desktop.Languages;
 
 /// <summary>
-/// One font out of a TrueType/OpenType file or collection: which characters it has (its cmap) and the
-/// font alone as a standalone file, since the window library reads only the first font of a file and
-/// the CJK fonts come as collections. Only the table directory, the cmap and the name are read up
-/// front; the glyphs (some 16 MB for a CJK font) are read from the file when an atlas is made from
-/// them, and are not kept.
+/// One font out of a TrueType/OpenType file or collection: which characters it has (its cmap), read
+/// from the file's few small tables alone, and, on demand, the font as the window library reads it
+/// (<see cref="Map"/>). The CJK fonts are collections of 20 MB and more: only what a glyph needs is
+/// read from them, and only while an atlas is made.
 /// </summary>
 public sealed class SfntFont
 {
     private readonly List<(int start, int end)> _ranges;
-    private readonly string _path;
-    private readonly int _at;
-    private readonly (uint tag, uint sum, int offset, int length)[] _tables;
 
+    public string Path { get; }
+    public int Index { get; }
     public string Family { get; }
 
-    private SfntFont(string path, int at, (uint, uint, int, int)[] tables, List<(int, int)> ranges, string family)
+    private SfntFont(string path, int index, List<(int, int)> ranges, string family)
     {
-        _path = path;
-        _at = at;
-        _tables = tables;
+        Path = path;
+        Index = index;
         _ranges = ranges;
         Family = family;
     }
@@ -45,107 +41,76 @@ public sealed class SfntFont
     public static SfntFont Read(string path, int index = 0)
     {
         using var file = File.OpenHandle(path);
-        var fileLength = RandomAccess.GetLength(file);
-        var head = ReadAt(file, 0, 12, fileLength);
-        var at = 0;
-        if (U32(head, 0) == 0x74746366) // "ttcf"
-        {
-            var count = (int)U32(head, 8);
-            if (index < 0 || index >= count) throw new InvalidDataException($"the collection has {count} fonts, not {index + 1}");
-            at = (int)U32(ReadAt(file, 12 + 4L * index, 4, fileLength), 0);
-        }
-        var n = U16(ReadAt(file, at, 12, fileLength), 4);
-        var directory = ReadAt(file, at + 12, 16 * n, fileLength);
-        var tables = new (uint tag, uint sum, int offset, int length)[n];
-        for (var i = 0; i < n; i++)
-        {
-            var r = 16 * i;
-            tables[i] = (U32(directory, r), U32(directory, r + 4), (int)U32(directory, r + 8), (int)U32(directory, r + 12));
-            if (tables[i].offset < 0 || tables[i].length < 0 || (long)tables[i].offset + tables[i].length > fileLength)
-                throw new InvalidDataException($"table {i} lies outside the file");
-        }
-        var cmap = Table(file, tables, Tag("cmap"));
-        var name = Table(file, tables, Tag("name"));
-        return new SfntFont(path, at, tables, cmap is null ? [] : Cmap(cmap, 0), name is null ? "" : Name(name, 0));
+        var (_, tables) = Directory(file, index);
+        return new SfntFont(path, index, Cmap(Table(file, tables, "cmap")), Name(Table(file, tables, "name")));
     }
-
-    /// <summary>The size of <see cref="WriteStandalone"/>'s output.</summary>
-    public int StandaloneLength => 12 + 16 * _tables.Length + _tables.Sum(t => (t.length + 3) & ~3);
 
     /// <summary>
-    /// Writes the font as a file of its own into <paramref name="output"/> (<see cref="StandaloneLength"/>
-    /// bytes): its header and tables laid out again from offset 0, read from the file now.
+    /// The font alone, laid out as a file of its own: the window library reads the first font of what
+    /// it is given. A collection's font gets its own header in front of the collection, pointing into it.
     /// </summary>
-    public void WriteStandalone(Span<byte> output)
-    {
-        if (output.Length < StandaloneLength) throw new ArgumentException("too small for the font", nameof(output));
-        using var file = File.OpenHandle(_path);
-        if (RandomAccess.Read(file, output[..12], _at) != 12) throw new InvalidDataException("the font file has changed");
-        var next = 12 + 16 * _tables.Length;
-        for (var i = 0; i < _tables.Length; i++)
-        {
-            var (tag, sum, offset, length) = _tables[i];
-            var read = 0;
-            while (read < length)
-            {
-                var got = RandomAccess.Read(file, output.Slice(next + read, length - read), offset + read);
-                if (got <= 0) throw new InvalidDataException("the font file has changed");
-                read += got;
-            }
-            var entry = output.Slice(12 + 16 * i, 16);
-            BinaryPrimitives.WriteUInt32BigEndian(entry, tag);
-            BinaryPrimitives.WriteUInt32BigEndian(entry[4..], sum);
-            BinaryPrimitives.WriteUInt32BigEndian(entry[8..], (uint)next);
-            BinaryPrimitives.WriteUInt32BigEndian(entry[12..], (uint)length);
-            output.Slice(next + length, ((length + 3) & ~3) - length).Clear();
-            next += (length + 3) & ~3;
-        }
-    }
+    public FontBytes Map() => FontBytes.Open(Path, Index);
 
-    /// <summary>The standalone font as an array (tests, and callers that keep it).</summary>
-    public byte[] Standalone()
-    {
-        var output = new byte[StandaloneLength];
-        WriteStandalone(output);
-        return output;
-    }
+    private static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b[at..]);
+    private static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b[at..]);
+    private static uint U32(byte[] b, int at) => U32(b.AsSpan(), at);
+    private static ushort U16(byte[] b, int at) => U16(b.AsSpan(), at);
 
-    private static uint Tag(string tag) => (uint)(tag[0] << 24 | tag[1] << 16 | tag[2] << 8 | tag[3]);
-
-    private static byte[]? Table(SafeFileHandle file, (uint tag, uint sum, int offset, int length)[] tables, uint tag)
+    private static byte[] ReadAt(Microsoft.Win32.SafeHandles.SafeFileHandle file, long offset, int length)
     {
-        foreach (var t in tables)
-            if (t.tag == tag) return ReadAt(file, t.offset, t.length, long.MaxValue);
-        return null;
-    }
-
-    private static byte[] ReadAt(SafeFileHandle file, long offset, int length, long fileLength)
-    {
-        if (offset < 0 || offset + length > fileLength) throw new InvalidDataException("the font file is cut short");
+        if (offset < 0 || length < 0 || offset + length > RandomAccess.GetLength(file)) throw new InvalidDataException("a table lies outside the file");
         var bytes = new byte[length];
-        var read = 0;
-        while (read < length)
+        var done = 0;
+        while (done < length)
         {
-            var got = RandomAccess.Read(file, bytes.AsSpan(read), offset + read);
-            if (got <= 0) throw new InvalidDataException("the font file is cut short");
-            read += got;
+            var n = RandomAccess.Read(file, bytes.AsSpan(done), offset + done);
+            if (n <= 0) throw new InvalidDataException("the file ends inside a table");
+            done += n;
         }
         return bytes;
     }
 
-    private static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at));
-    private static ushort U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at));
+    /// <summary>Where the font's own header starts in the file, and its tables (offsets from the file's start).</summary>
+    internal static (long at, Dictionary<string, (long offset, int length)> tables) Directory(Microsoft.Win32.SafeHandles.SafeFileHandle file, int index)
+    {
+        var head = ReadAt(file, 0, 12);
+        long at = 0;
+        if (U32(head, 0) == 0x74746366) // "ttcf"
+        {
+            var count = (int)U32(head, 8);
+            if (index < 0 || index >= count) throw new InvalidDataException($"the collection has {count} fonts, not {index + 1}");
+            at = U32(ReadAt(file, 12 + 4L * index, 4), 0);
+            head = ReadAt(file, at, 12);
+        }
+        var n = U16(head, 4);
+        var records = ReadAt(file, at + 12, 16 * n);
+        var fileLength = RandomAccess.GetLength(file);
+        var tables = new Dictionary<string, (long, int)>(StringComparer.Ordinal);
+        for (var i = 0; i < n; i++)
+        {
+            var tag = System.Text.Encoding.ASCII.GetString(records, 16 * i, 4);
+            long offset = U32(records, 16 * i + 8), length = U32(records, 16 * i + 12);
+            if (length > int.MaxValue || offset + length > fileLength) throw new InvalidDataException($"table {tag} lies outside the file");
+            tables[tag] = (offset, (int)length);
+        }
+        return (at, tables);
+    }
 
-    private static List<(int, int)> Cmap(byte[] b, int offset)
+    private static byte[] Table(Microsoft.Win32.SafeHandles.SafeFileHandle file, Dictionary<string, (long offset, int length)> tables, string tag) =>
+        tables.TryGetValue(tag, out var t) ? ReadAt(file, t.offset, t.length) : [];
+
+    private static List<(int, int)> Cmap(byte[] b)
     {
         var ranges = new List<(int, int)>();
-        var count = U16(b, offset + 2);
+        if (b.Length < 4) return ranges;
+        var cmap = (offset: 0, length: b.Length);
+        var count = U16(b, cmap.offset + 2);
         int best = -1, bestScore = 0;
         for (var i = 0; i < count; i++)
         {
-            var r = offset + 4 + 8 * i;
+            var r = cmap.offset + 4 + 8 * i;
             int platform = U16(b, r), encoding = U16(b, r + 2);
-            var sub = offset + (int)U32(b, r + 4);
+            var sub = cmap.offset + (int)U32(b, r + 4);
             var format = U16(b, sub);
             var score = (platform, encoding, format) switch
             {
@@ -189,13 +154,15 @@ public sealed class SfntFont
         return merged;
     }
 
-    private static string Name(byte[] b, int offset)
+    private static string Name(byte[] b)
     {
-        var count = U16(b, offset + 2);
-        var strings = offset + U16(b, offset + 4);
+        if (b.Length < 6) return "";
+        var name = (offset: 0, length: b.Length);
+        var count = U16(b, name.offset + 2);
+        var strings = name.offset + U16(b, name.offset + 4);
         for (var i = 0; i < count; i++)
         {
-            var r = offset + 6 + 12 * i;
+            var r = name.offset + 6 + 12 * i;
             if (U16(b, r) == 3 && U16(b, r + 6) == 1)
                 return System.Text.Encoding.BigEndianUnicode.GetString(b, strings + U16(b, r + 10), U16(b, r + 8));
         }

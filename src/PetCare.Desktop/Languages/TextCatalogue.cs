@@ -11,7 +11,7 @@ namespace PetCare.Desktop.Languages;
 /// </summary>
 public sealed partial class TextCatalogue
 {
-    private readonly List<(Regex match, string[] order, string translation)> _patterns = new();
+    private List<(Regex match, string[] order, string translation)>? _patterns;
 
     /// <summary>The saved "Language" value this catalogue is for ("English", ..., "Veitnamese").</summary>
     public string Language { get; }
@@ -28,30 +28,77 @@ public sealed partial class TextCatalogue
         Texts = texts;
         PatternTexts = patterns;
         PadTexts = pad;
-        // The longest pattern first: "Level {0} complete!" before "Level {0}".
-        foreach (var (english, translation) in patterns.OrderByDescending(p => p.Key.Length).ThenBy(p => p.Key, StringComparer.Ordinal))
-            _patterns.Add(Compile(english, translation));
     }
 
-    private sealed class FileShape
+    // Made when the first text without an entry of its own is looked up: most catalogues are read only
+    // to learn which characters they use, and are never shown.
+    private List<(Regex match, string[] order, string translation)> Patterns =>
+        _patterns ??= PatternTexts
+            // The longest pattern first: "Level {0} complete!" before "Level {0}".
+            .OrderByDescending(p => p.Key.Length).ThenBy(p => p.Key, StringComparer.Ordinal)
+            .Select(p => Compile(p.Key, p.Value)).ToList();
+
+    private static readonly JsonReaderOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static TextCatalogue Parse(string json) => Parse(System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>
+    /// Reads a catalogue's JSON: "language", "name", and the "texts", "patterns" and "pad" maps of strings.
+    /// Other members are left alone; comments and trailing commas are allowed.
+    /// </summary>
+    public static TextCatalogue Parse(ReadOnlySpan<byte> json)
     {
-        public string? language { get; set; }
-        public string? name { get; set; }
-        public Dictionary<string, string>? texts { get; set; }
-        public Dictionary<string, string>? patterns { get; set; }
-        public Dictionary<string, string>? pad { get; set; }
+        // A file saved with a byte order mark reads as one without.
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        var reader = new Utf8JsonReader(json, Reading);
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null) throw new JsonException("an empty catalogue");
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the catalogue is not a JSON object");
+        string? language = null, name = null;
+        Dictionary<string, string>? texts = null, patterns = null, pad = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var member = reader.GetString();
+            reader.Read();
+            switch (member)
+            {
+                case "language": language = Text(ref reader, member); break;
+                case "name": name = Text(ref reader, member); break;
+                case "texts": texts = Map(ref reader, member); break;
+                case "patterns": patterns = Map(ref reader, member); break;
+                case "pad": pad = Map(ref reader, member); break;
+                default: reader.Skip(); break;
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the catalogue ends early");
+        if (reader.Read()) throw new JsonException("the catalogue has more after its object");
+        if (string.IsNullOrEmpty(language)) throw new JsonException("the catalogue names no language");
+        return new TextCatalogue(language, name ?? language,
+            texts ?? new(StringComparer.Ordinal), patterns ?? new(StringComparer.Ordinal), pad ?? new(StringComparer.Ordinal));
     }
 
-    public static TextCatalogue Parse(string json)
+    private static string? Text(ref Utf8JsonReader reader, string member) => reader.TokenType switch
     {
-        var shape = JsonSerializer.Deserialize<FileShape>(json, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
-            ?? throw new JsonException("an empty catalogue");
-        if (string.IsNullOrEmpty(shape.language)) throw new JsonException("the catalogue names no language");
-        return new TextCatalogue(shape.language, shape.name ?? shape.language,
-            shape.texts ?? new(StringComparer.Ordinal), shape.patterns ?? new(StringComparer.Ordinal), shape.pad ?? new(StringComparer.Ordinal));
+        JsonTokenType.String => reader.GetString(),
+        JsonTokenType.Null => null,
+        _ => throw new JsonException($"\"{member}\" must be a text"),
+    };
+
+    private static Dictionary<string, string>? Map(ref Utf8JsonReader reader, string member)
+    {
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"\"{member}\" must map texts to texts");
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            // The last of two entries for one text is the one kept.
+            map[key] = reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw new JsonException($"\"{member}\": the entry for \"{key}\" must be a text");
+        }
+        return map;
     }
 
-    public static TextCatalogue Load(string path) => Parse(File.ReadAllText(path));
+    public static TextCatalogue Load(string path) => Parse(File.ReadAllBytes(path));
 
     /// <summary>The placeholders ({0}, {1}, ...) a text carries, in order of appearance.</summary>
     public static IReadOnlyList<string> Placeholders(string text) =>
@@ -76,7 +123,7 @@ public sealed partial class TextCatalogue
     {
         if (pad && PadTexts.TryGetValue(english, out var p)) return p;
         if (Texts.TryGetValue(english, out var t)) return t;
-        foreach (var (match, order, translation) in _patterns)
+        foreach (var (match, order, translation) in Patterns)
         {
             var m = match.Match(english);
             if (!m.Success) continue;

@@ -74,70 +74,142 @@ internal sealed class Fonts : IDisposable
         return fonts;
     }
 
+    private Task<Atlas?>? _next;
+    private string? _nextLanguage;
+
+    /// <summary>
+    /// The atlas <see cref="Use"/> will want first, being made on a worker thread (<see cref="Atlas.Make"/>):
+    /// the glyphs are drawn and packed while the window opens, and only the upload waits for the window.
+    /// </summary>
+    public void Expect(string language, Task<Atlas?> atlas)
+    {
+        _nextLanguage = language;
+        _next = atlas;
+    }
+
     /// <summary>
     /// One atlas holding exactly the characters <paramref name="codepoints"/> asks for, each from the first
     /// font that has it (the CJK fonts are large: only what the catalogues use is loaded). A character no
     /// font has is drawn as the window library's fallback, never as a box.
     /// </summary>
-    public unsafe void Use(string language, IEnumerable<int> codepoints)
+    public void Use(string language, IEnumerable<int> codepoints)
     {
         Language = language;
         if (_library is null || _library.Fonts.Count == 0) return;
-        var groups = _library.Assign(codepoints, language);
-        var total = groups.Sum(g => g.codepoints.Count);
-        if (total == 0) return;
-
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * total));
-        var count = 0;
-        foreach (var (font, points) in groups)
+        Atlas? atlas;
+        using (StartupPhases.Measure("font atlas " + language))
         {
-            var cps = points.ToArray();
-            // The font's bytes are needed only while its glyphs are drawn: outside the managed heap,
-            // where a CJK font's 16 MB would stay behind as garbage, and freed straight after.
-            var length = font.StandaloneLength;
-            var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
-            try
+            var expected = _next;
+            _next = null;
+            if (expected is not null && _nextLanguage == language) atlas = expected.Result;
+            else
             {
-                try { font.WriteStandalone(new Span<byte>(data, length)); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+                // Another language came first after all: the one made in advance is not wanted.
+                if (expected is not null) expected.Result?.Free();
+                atlas = Atlas.Make(_library, language, codepoints);
+            }
+        }
+        if (atlas is null) return;
+        foreach (var problem in atlas.Problems) _log.Warning(problem);
+        if (atlas.Count == 0) return;
+        using (StartupPhases.Measure("font atlas upload"))
+        {
+            var next = atlas.Upload();
+            if (_owned) Raylib.UnloadFont(Font);
+            Font = next;
+        }
+        _owned = true;
+        Source = atlas.Source;
+        _log.Write($"Font atlas for {language}: {atlas.Count} characters from {Source}.");
+    }
+
+    /// <summary>An atlas made in memory, with its smaller sizes, ready to be handed to the GPU; made on any thread.</summary>
+    internal sealed unsafe class Atlas
+    {
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private Raylib_cs.Image _image;
+
+        public int Count { get; private init; }
+        /// <summary>Fonts that could not be read this time; the window's thread logs them.</summary>
+        public List<string> Problems { get; private init; } = new();
+        public string Source { get; private init; } = "";
+
+        public static Atlas? Make(Languages.FontLibrary library, string language, IEnumerable<int> codepoints)
+        {
+            var groups = library.Assign(codepoints, language);
+            var total = groups.Sum(g => g.codepoints.Count);
+            if (total == 0) return null;
+
+            var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * total));
+            var count = 0;
+            var problems = new List<string>();
+            foreach (var (font, points) in groups)
+            {
+                var cps = points.ToArray();
+                Languages.FontBytes data;
+                try { data = font.Map(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
                 {
-                    _log.Warning($"The font {font.Family} could not be read again: {e.Message}");
+                    problems.Add($"The font {font.Family} could not be read again: {e.Message}");
                     continue;
                 }
+                using (data)
                 fixed (int* cp = cps)
                 {
-                    var loaded = Raylib.LoadFontData(data, length, BaseSize, cp, cps.Length, FontType.Default);
+                    var loaded = Raylib.LoadFontData(data.Pointer, data.Length, BaseSize, cp, cps.Length, FontType.Default);
                     if (loaded is null) continue;
                     for (var i = 0; i < cps.Length; i++) glyphs[count++] = loaded[i];
                     Raylib.MemFree(loaded);
                 }
             }
-            finally { System.Runtime.InteropServices.NativeMemory.Free(data); }
+            if (count == 0) { Raylib.MemFree(glyphs); return new Atlas { Problems = problems }; }
+
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, count, BaseSize, 4, 0);
+            for (var i = 0; i < count; i++) Raylib.UnloadImage(glyphs[i].Image);
+            for (var i = 0; i < count; i++) glyphs[i].Image = default;
+            Mipmaps.Add(ref image);
+            return new Atlas
+            {
+                _glyphs = glyphs,
+                _recs = recs,
+                _image = image,
+                Count = count,
+                Problems = problems,
+                Source = string.Join(" + ", groups.Select(g => library.Fonts.First(f => ReferenceEquals(f.font, g.font)).file.Path).Distinct()),
+            };
         }
-        if (count == 0) { Raylib.MemFree(glyphs); return; }
 
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, BaseSize, 4, 0);
-        var next = new Font
+        public void Free()
         {
-            BaseSize = BaseSize,
-            GlyphCount = count,
-            GlyphPadding = 4,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        Raylib.UnloadImage(atlas);
-        for (var i = 0; i < count; i++) Raylib.UnloadImage(glyphs[i].Image);
-        for (var i = 0; i < count; i++) glyphs[i].Image = default;
-        Raylib.GenTextureMipmaps(ref next.Texture);
-        Raylib.SetTextureFilter(next.Texture, TextureFilter.Trilinear);
+            Raylib.UnloadImage(_image);
+            Raylib.MemFree(_glyphs);
+            Raylib.MemFree(_recs);
+            _image = default;
+            _glyphs = null;
+            _recs = null;
+        }
 
-        if (_owned) Raylib.UnloadFont(Font);
-        Font = next;
-        _owned = true;
-        Source = string.Join(" + ", groups.Select(g => _library.Fonts.First(f => ReferenceEquals(f.font, g.font)).file.Path).Distinct());
-        _log.Write($"Font atlas for {language}: {count} characters from {Source}.");
+        /// <summary>The font, its texture on the GPU: on the window's thread.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = Count,
+                GlyphPadding = 4,
+                Glyphs = _glyphs,
+                Recs = _recs,
+                Texture = Raylib.LoadTextureFromImage(_image),
+            };
+            Raylib.UnloadImage(_image);
+            _image = default;
+            // Text is drawn far smaller than the atlas's size: the smaller copies keep it smooth.
+            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return font;
+        }
     }
 
     // The lambdas live in methods of their own: a closure is made when its method starts, and plain

@@ -33,4 +33,14 @@ internal static class Paint
         0.299f * back.R + 0.587f * back.G + 0.114f * back.B > 150f ? Rgb(50, 45, 60) : Rgb(255, 255, 255);
 
     public static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>
+    /// Blending for pictures drawn into a transparent texture to be laid over others later: colour blends as
+    /// usual, alpha adds up as coverage, which leaves premultiplied colour behind.
+    /// </summary>
+    public static void BeginLayerBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
 }

@@ -34,6 +34,10 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
 
     private readonly Dictionary<Key, Entry> _entries = new();
     private HashSet<Key> _missed = new(), _missedBefore = new();
+    // Looks drawn into a UI layer are steady by nature: they are made at the next safe point.
+    private readonly HashSet<Key> _wanted = new();
+    // Looks too big for a texture, or whose texture could not be made: drawn directly, not asked for again.
+    private readonly HashSet<Key> _direct = new();
     private readonly List<Key> _toMake = new();
     private readonly List<Key> _toDrop = new();
     private long _bytes;
@@ -42,6 +46,18 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
 
     /// <summary>Textures held now (for the overlay and the benchmarks).</summary>
     public int Count => _entries.Count;
+
+    /// <summary>Bytes of the textures held now.</summary>
+    public long Bytes => _bytes;
+
+    /// <summary>
+    /// True while a UI layer is being drawn: the layer's own blending is restored after each texture, and
+    /// what misses is made at the next <see cref="Prepare"/>.
+    /// </summary>
+    public bool InLayer { get; set; }
+
+    /// <summary>Looks asked for that have no texture yet but will get one; it grows with every such miss.</summary>
+    public int Pending { get; private set; }
 
     /// <summary>
     /// Makes the pictures that missed in the last two frames and drops those not seen for a while.
@@ -59,6 +75,8 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         _toMake.Clear();
         foreach (var key in _missed)
             if (_missedBefore.Contains(key)) _toMake.Add(key);
+        foreach (var key in _wanted) _toMake.Add(key);
+        _wanted.Clear();
         (_missedBefore, _missed) = (_missed, _missedBefore);
         _missed.Clear();
         for (var i = 0; i < _toMake.Count; i++) Make(_toMake[i]);
@@ -83,7 +101,12 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
             (uint)(tint.R << 16 | tint.G << 8 | tint.B));
         if (!_entries.TryGetValue(key, out var entry))
         {
-            _missed.Add(key);
+            if (!_direct.Contains(key))
+            {
+                if (InLayer) _wanted.Add(key);
+                else _missed.Add(key);
+                Pending++;
+            }
             art.Draw(name, r, tint, wheel);
             return;
         }
@@ -96,6 +119,7 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0f, new RColor(a, a, a, a));
         Raylib.EndBlendMode();
+        if (InLayer) Paint.BeginLayerBlend();
     }
 
     private void Make(Key key)
@@ -107,19 +131,25 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         var pad = MathF.Max(w, h) * 0.25f + 2f;
         var pixels = (w + 2f * pad) * (h + 2f * pad) * _pixelScale * _pixelScale;
         var scale = _pixelScale * MathF.Min(Supersample, MathF.Sqrt(MaxTexturePixels / MathF.Max(1f, pixels)));
-        if (scale < _pixelScale) return; // too big to be worth a texture: it stays drawn directly
+        if (scale < _pixelScale)
+        {
+            _direct.Add(key); // too big to be worth a texture: it stays drawn directly
+            return;
+        }
         var tw = (int)MathF.Ceiling((w + 2f * pad) * scale);
         var th = (int)MathF.Ceiling((h + 2f * pad) * scale);
         while (_bytes + (long)tw * th * 4 > MaxBytes && DropOldest()) { }
 
-        var target = LoadColourTarget(tw, th);
-        if (target.Id == 0) return;
+        var target = RenderTargets.Load(tw, th);
+        if (target.Id == 0)
+        {
+            _direct.Add(key);
+            return;
+        }
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        // Colour blends as usual; alpha adds up as coverage, which leaves premultiplied colour behind.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Paint.BeginLayerBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1f);
@@ -133,31 +163,6 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         var entry = new Entry { Target = target, Width = tw, Height = th, Pad = pad, Scale = scale, LastUsed = _frame };
         _entries[key] = entry;
         _bytes += entry.Bytes;
-    }
-
-    /// <summary>
-    /// A render texture with a colour attachment only: a flat picture needs no depth, and the window
-    /// library's own render texture would add a depth buffer as large as the picture to each one.
-    /// </summary>
-    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
-    {
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        if (target.Id == 0) return target;
-        Rlgl.EnableFramebuffer(target.Id);
-        target.Texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        var complete = target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
-        Rlgl.DisableFramebuffer();
-        if (complete) return target;
-        Raylib.UnloadRenderTexture(target);
-        return default;
     }
 
     private bool DropOldest()
@@ -184,6 +189,8 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         _entries.Clear();
         _missed.Clear();
         _missedBefore.Clear();
+        _wanted.Clear();
+        _direct.Clear();
         _bytes = 0;
     }
 

@@ -41,8 +41,9 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
 
     private readonly Dictionary<(string text, float size, float width), List<string>> _wrapCache = new();
     private readonly Dictionary<string, string> _plainCache = new(StringComparer.Ordinal);
+    private readonly SpriteCache? _sprites = sprites;
 
-    public void Draw(World world, CanvasView view)
+    private void UseLanguage(World world)
     {
         texts.Use(Game.Frontend.LanguageChoice.Current(world.Store.GetString("Language", ""), languages), world.Input.lastDevice);
         if (texts.Language != fonts.Language)
@@ -51,21 +52,38 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
             fonts.Use(texts.Language, texts.Codepoints(texts.Language));
             _wrapCache.Clear();
         }
-        var order = world.UI.DrawOrder();
-        for (var i = 0; i < order.Count; i++)
+    }
+
+    /// <summary>
+    /// Draws the UI tree as <see cref="Prepare"/> planned it this frame: the layers that hold what has not
+    /// changed, and what changes drawn directly between them. Without a plan, everything is drawn directly.
+    /// </summary>
+    public void Draw(World world, CanvasView view)
+    {
+        if (!_prepared) PlanDirect(world);
+        _prepared = false;
+        for (var i = 0; i < _list.Count; i++)
         {
-            var g = order[i];
-            var rt = g.rectTransform;
-            if (rt is null) continue;
-            var pushed = PushTransform(rt.transform);
-            switch (g)
-            {
-                case EImage image: DrawImage(image, rt.rect, view); break;
-                case Text text: DrawText(text, rt.rect); break;
-            }
-            if (pushed) Rlgl.PopMatrix();
+            var step = _plan[i];
+            if (step == InsideLayer) continue;
+            if (step >= 0) { DrawLayer(step, view); continue; }
+            DrawElement(_list[i], view);
         }
         DrawFocusRing(world);
+    }
+
+    private void DrawElement(Graphic g, CanvasView view)
+    {
+        var rt = g.rectTransform;
+        if (rt is null) return;
+        var pushed = PushTransform(rt.transform);
+        if (pushed) Reach(FullCanvas);
+        switch (g)
+        {
+            case EImage image: DrawImage(image, rt.rect, view); break;
+            case Text text: DrawText(text, rt.rect); break;
+        }
+        if (pushed) Rlgl.PopMatrix();
     }
 
     /// <summary>A bright ring round the control with the keyboard or pad focus, over everything else.</summary>
@@ -127,6 +145,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
 
         var r = new Rectangle(rect.x, rect.y, rect.width, rect.height);
         var name = image.sprite?.name;
+        if (_reaching) Reach(ImageReach(name, rect, image.gameObject.GetComponent<Slider>() is not null));
         var wheel = name == "wheel" ? FindWheel(image.gameObject) : null;
 
         if (image.type == ImageType.Filled && image.fillAmount < 1f)
@@ -162,8 +181,8 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
 
     private void Sprite(string? name, Rectangle r, RColor tint, IWheelFace? wheel)
     {
-        if (sprites is null) art.Draw(name, r, tint, wheel);
-        else sprites.Draw(name, r, tint, wheel);
+        if (_sprites is null) art.Draw(name, r, tint, wheel);
+        else _sprites.Draw(name, r, tint, wheel);
     }
 
     private static IWheelFace? FindWheel(GameObject go)
@@ -248,6 +267,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
             var width = fonts.Measure(line, size).X;
             var x = rect.x + (rect.width - width) * hx;
             fonts.Draw(visible, new Vector2(x, y), size, colour);
+            if (_reaching) Reach(new ERect(x - size * 0.5f, y - size * 0.25f, width + size, lineHeight + size * 0.5f));
             if (text.bold) fonts.Draw(visible, new Vector2(x + MathF.Max(0.6f, size * 0.035f), y), size, colour);
             y += lineHeight;
             left -= 1; // the space or line break the wrap consumed

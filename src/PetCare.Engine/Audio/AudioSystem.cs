@@ -21,11 +21,10 @@ public sealed class AudioSystem
 
     public bool pause { get; set; }
 
-    internal void Advance(float realDelta, List<Component> components)
+    internal void Advance(float realDelta, List<AudioSource> sources)
     {
         if (pause) return;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is AudioSource s) s.Advance(realDelta);
+        for (var i = 0; i < sources.Count; i++) sources[i].Advance(realDelta);
     }
 }
 

@@ -124,6 +124,7 @@ public abstract class Component
         var shouldBeLive = active && _enabled && _awoken;
         if (shouldBeLive == _live) return;
         _live = shouldBeLive;
+        if (shouldBeLive) world.CameAlive(this);
         if (shouldBeLive) world.SafeCall(this, "OnEnable", static c => c.OnEnable());
         else world.SafeCall(this, "OnDisable", static c => c.OnDisable());
     }

@@ -25,7 +25,12 @@ public sealed class World : IDisposable
     // The frame calls Start, Update and LateUpdate only where there is something to call: most
     // components of a scene (shapes, colliders, labels) have none of them.
     private readonly List<Component> _unstarted = new(), _updaters = new(), _lateUpdaters = new();
-    private readonly List<Component> _startBuffer = new(), _updateBuffer = new(), _lateBuffer = new();
+    // Most of a scene's components wait unstarted on hidden panels; the start pass runs only after one
+    // of them (or a new one) may have come to life.
+    private bool _startDue;
+    // The kinds that systems look through every frame, kept apart in creation order.
+    internal readonly List<Canvas> canvases = new();
+    private readonly List<AudioSource> _audioSources = new();
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late)> s_hooks = new();
     private readonly bool _rethrow;
     private bool _compactPending;
@@ -86,6 +91,9 @@ public sealed class World : IDisposable
     {
         _components.Add(c);
         _unstarted.Add(c);
+        _startDue = true;
+        if (c is Canvas canvas) canvases.Add(canvas);
+        else if (c is AudioSource source) _audioSources.Add(source);
         var (update, late) = s_hooks.GetOrAdd(c.GetType(), static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate))));
         if (update) _updaters.Add(c);
         if (late) _lateUpdaters.Add(c);
@@ -95,6 +103,12 @@ public sealed class World : IDisposable
     }
 
     internal void Unregister(Component c) => _compactPending = true;
+
+    /// <summary>A component came to life: if it has not started yet, it starts in the next start pass.</summary>
+    internal void CameAlive(Component c)
+    {
+        if (!c.started) _startDue = true;
+    }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs where the host draws.</summary>
     public void Frame(float realDelta, Action? draw = null)
@@ -127,31 +141,45 @@ public sealed class World : IDisposable
         }
         if (steps == 20) _fixedAccumulator = 0f;
 
-        // 5. Start, then Update. Each list is copied first: components made during the frame start on the next.
+        // 5. Start, then Update. Components made during the frame start and update on the next: each
+        // pass goes as far as its list reached when it began (lists only grow during a frame).
         Compact();
-        Copy(_unstarted, _startBuffer);
-        Copy(_updaters, _updateBuffer);
-        Copy(_lateUpdaters, _lateBuffer);
-        var anyStarted = false;
-        foreach (var c in _startBuffer)
-            if (!c.started && c.isActiveAndEnabled)
+        var updaters = _updaters.Count;
+        var lateUpdaters = _lateUpdaters.Count;
+        if (_startDue)
+        {
+            _startDue = false;
+            var anyStarted = false;
+            var count = _unstarted.Count;
+            for (var i = 0; i < count; i++)
             {
-                c.started = true;
-                anyStarted = true;
-                SafeCall(c, "Start", static x => x.Start());
+                var c = _unstarted[i];
+                if (!c.started && c.isActiveAndEnabled)
+                {
+                    c.started = true;
+                    anyStarted = true;
+                    SafeCall(c, "Start", static x => x.Start());
+                }
             }
-        if (anyStarted) _unstarted.RemoveAll(static c => c.started);
-        foreach (var c in _updateBuffer)
+            if (anyStarted) _unstarted.RemoveAll(static c => c.started);
+        }
+        for (var i = 0; i < updaters; i++)
+        {
+            var c = _updaters[i];
             if (c.started && c.isActiveAndEnabled) SafeCall(c, "Update", static x => x.Update());
+        }
 
         // 6. Sequences and delayed calls that are due.
         Scheduler.RunDue();
 
         // 7. LateUpdate.
-        foreach (var c in _lateBuffer)
+        for (var i = 0; i < lateUpdaters; i++)
+        {
+            var c = _lateUpdaters[i];
             if (c.started && c.isActiveAndEnabled) SafeCall(c, "LateUpdate", static x => x.LateUpdate());
+        }
 
-        Audio.Advance(Time.unscaledDeltaTime, _components);
+        Audio.Advance(Time.unscaledDeltaTime, _audioSources);
 
         // 8. The host draws.
         draw?.Invoke();
@@ -179,12 +207,8 @@ public sealed class World : IDisposable
         _unstarted.RemoveAll(static c => c.destroyed);
         _updaters.RemoveAll(static c => c.destroyed);
         _lateUpdaters.RemoveAll(static c => c.destroyed);
-    }
-
-    private static void Copy(List<Component> from, List<Component> to)
-    {
-        to.Clear();
-        to.AddRange(from);
+        canvases.RemoveAll(static c => c.destroyed);
+        _audioSources.RemoveAll(static c => c.destroyed);
     }
 
     /// <summary>Whether <paramref name="type"/> has a hook of its own by that name (not only the base class's empty one).</summary>

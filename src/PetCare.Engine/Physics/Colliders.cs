@@ -10,11 +10,24 @@ public abstract class Collider : Component
     private Vector3 _center;
     private int _seenPose = -1;
     private Vector3 _min, _max;
+    private bool _isTrigger;
     // Where the physics world's query grid lists this collider.
     internal int addOrder, stamp, cellX0, cellZ0, cellX1, cellZ1;
     internal bool placed, wide;
+    // Moves on each time the collider is worked out again in the world; the physics world compares it
+    // with the count it saw last to tell that something moved.
+    internal int shapeVersion, seenShapeVersion;
 
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (registered && !destroyed) gameObject.world.Physics.NoteCollidersChanged();
+        }
+    }
     public Vector3 center { get => _center; set { _center = value; Reshaped(); } }
 
     /// <summary>The collider's own size or centre changed: what was worked out from them is stale.</summary>
@@ -33,6 +46,7 @@ public abstract class Collider : Component
         var pose = transform.worldVersion;
         if (pose == _seenPose) return;
         _seenPose = pose;
+        shapeVersion++;
         Recompute(out _min, out _max);
     }
 
@@ -50,6 +64,8 @@ public abstract class Collider : Component
 
     public override void Awake() => gameObject.world.Physics.Add(this);
     public override void OnDestroy() => gameObject.world.Physics.Remove(this);
+    public override void OnEnable() => gameObject.world.Physics.NoteCollidersChanged();
+    public override void OnDisable() => gameObject.world.Physics.NoteCollidersChanged();
 
     /// <summary>The point of this collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public abstract Vector3 ClosestPoint(Vector3 point);
@@ -61,8 +77,16 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
     private Vector3 _c, _ax, _ay, _az, _half;
+    private Quaternion _inverse;
 
     public Vector3 size { get => _size; set { _size = value; Reshaped(); } }
+
+    /// <summary>Centre, the rotation from the world into the box's own axes, and half its size, in the world.</summary>
+    internal void GetFrame(out Vector3 c, out Quaternion inverse, out Vector3 half)
+    {
+        Refresh();
+        c = _c; inverse = _inverse; half = _half;
+    }
 
     internal void GetObb(out Vector3 c, out Vector3 ax, out Vector3 ay, out Vector3 az, out Vector3 half)
     {
@@ -74,6 +98,7 @@ public sealed class BoxCollider : Collider
     {
         var rot = transform.rotation;
         var s = transform.lossyScale;
+        _inverse = Quaternion.Inverse(rot);
         _c = transform.TransformPoint(center);
         _ax = Vector3.Transform(Vector3.UnitX, rot);
         _ay = Vector3.Transform(Vector3.UnitY, rot);

@@ -11,7 +11,6 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider2D> _colliders2D = new();
-    private readonly List<Collider> _live = new();
     private readonly List<Collider2D> _live2D = new();
     private Dictionary<long, (Component a, Component b)> _previous = new();
     private Dictionary<long, (Component a, Component b)> _current = new();
@@ -28,12 +27,31 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         c.addOrder = ++_added;
         _gridStale = true;
+        _version++;
     }
 
     internal void Remove(Collider c)
     {
         _colliders.Remove(c);
         Unplace(c);
+        _version++;
+    }
+
+    /// <summary>A collider was switched on or off, or became a trigger or a solid.</summary>
+    internal void NoteCollidersChanged() => _version++;
+
+    /// <summary>
+    /// Moves on whenever a 3D collider was added, removed, switched on or off, made a trigger or a
+    /// solid, moved or reshaped: while it stands still, every query over the colliders gives what it
+    /// gave before, so what was worked out from them may be kept.
+    /// </summary>
+    public int CollidersVersion
+    {
+        get
+        {
+            RefreshGrid();
+            return _version;
+        }
     }
     internal void Add(Collider2D c) { if (!_colliders2D.Contains(c)) _colliders2D.Add(c); }
     internal void Remove(Collider2D c) => _colliders2D.Remove(c);
@@ -44,10 +62,12 @@ public sealed class PhysicsWorld
         CollectPairs3D();
         CollectPairs2D();
 
-        // Exits first (only for pairs whose colliders are still live), then enters and stays.
+        // Exits first (only for pairs whose colliders are still live), then enters and stays, each in
+        // the order of the pairs' colliders, wherever they stand.
         _events.Clear();
         foreach (var (key, pair) in _previous)
             if (!_current.ContainsKey(key) && pair.a.isActiveAndEnabled && pair.b.isActiveAndEnabled) _events.Add(pair);
+        if (_events.Count > 1) _events.Sort(static (x, y) => Order(x).CompareTo(Order(y)));
         foreach (var pair in _events) Dispatch(pair, Phase.Exit);
 
         _events.Clear();
@@ -62,9 +82,9 @@ public sealed class PhysicsWorld
         (_previous, _current) = (_current, _previous);
     }
 
-    // Sweep and prune: the live colliders sorted by the low end of their bounds along X; each one is
-    // tested only against those that start before it ends. Colliders spread through a house meet few
-    // neighbours, so a step grows with the number of colliders, not with its square.
+    // 2D sweep and prune: the live colliders sorted by the low end of their bounds along X; each one is
+    // tested only against those that start before it ends, so a step grows with the number of
+    // colliders, not with its square. (The 3D colliders use the floor-plan grid below.)
     private float[] _sweepKeys = [];
     private int[] _sweepOrder = [];
     private Vector3[] _lo = [], _hi = [];
@@ -84,8 +104,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The index pairs (lower index first) of the first <paramref name="n"/> bounds in _lo/_hi that
-    /// overlap; 2D bounds carry Z = 0, so one test serves both worlds.
+    /// The index pairs (lower index first) of the first <paramref name="n"/> bounds in _lo/_hi that overlap.
     /// </summary>
     private List<(int a, int b)> OverlappingBounds(int n)
     {
@@ -111,22 +130,40 @@ public sealed class PhysicsWorld
         return _candidates;
     }
 
+    // The 3D pairs of the last search, and the collider count they were found at: while no collider
+    // has moved or changed, the same pairs overlap.
+    private readonly List<(long key, Collider a, Collider b)> _pairs3D = new();
+    private int _pairsVersion = -1;
+
+    /// <summary>Each live trigger against the colliders listed in the grid cells its bounds cover.</summary>
     private void CollectPairs3D()
     {
-        _live.Clear();
-        foreach (var c in _colliders) if (c.isActiveAndEnabled) _live.Add(c);
-        var n = _live.Count;
-        Sweep(n);
-        for (var i = 0; i < n; i++) _live[i].GetBounds(out _lo[i], out _hi[i]);
-        var pairs = OverlappingBounds(n);
-        for (var k = 0; k < pairs.Count; k++)
+        var version = CollidersVersion;
+        if (version != _pairsVersion)
         {
-            var a = _live[pairs[k].a];
-            var b = _live[pairs[k].b];
-            if (!a.isTrigger && !b.isTrigger) continue;
-            if (a.gameObject == b.gameObject) continue;
-            if (Overlap3D.Test(a, b)) _current[Key(a.colliderId, b.colliderId)] = a.colliderId < b.colliderId ? (a, b) : (b, a);
+            _pairsVersion = version;
+            _pairs3D.Clear();
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var t = _colliders[i];
+                if (!t.isTrigger || !t.isActiveAndEnabled) continue;
+                t.GetBounds(out var lo, out var hi);
+                var near = Overlapping(lo, hi);
+                for (var k = 0; k < near.Count; k++)
+                {
+                    var o = near[k];
+                    if (o == t || !o.isActiveAndEnabled || o.gameObject == t.gameObject) continue;
+                    // Two triggers meet once, from the one added first.
+                    if (o.isTrigger && o.addOrder < t.addOrder) continue;
+                    // Tested in the order the colliders were added, as a test of every pair would meet them.
+                    var (first, second) = t.addOrder < o.addOrder ? (t, o) : (o, t);
+                    if (!Overlap3D.Test(first, second)) continue;
+                    var (a, b) = first.colliderId < second.colliderId ? (first, second) : (second, first);
+                    _pairs3D.Add((Key(a.colliderId, b.colliderId), a, b));
+                }
+            }
         }
+        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
     }
 
     private void CollectPairs2D()
@@ -162,7 +199,7 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _wide = new();
     private readonly List<Collider> _nearby = new();
-    private int _added, _stamp, _seenChanges = -1;
+    private int _added, _stamp, _seenChanges = -1, _version;
     private bool _gridStale = true;
 
     private static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
@@ -178,6 +215,11 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             c.GetBounds(out var lo, out var hi);
+            if (c.shapeVersion != c.seenShapeVersion)
+            {
+                c.seenShapeVersion = c.shapeVersion;
+                _version++;
+            }
             var x0 = CellOf(lo.X); var z0 = CellOf(lo.Z); var x1 = CellOf(hi.X); var z1 = CellOf(hi.Z);
             if (c.placed && c.cellX0 == x0 && c.cellZ0 == z0 && c.cellX1 == x1 && c.cellZ1 == z1) continue;
             Unplace(c);
@@ -244,6 +286,123 @@ public sealed class PhysicsWorld
             _nearby[j + 1] = c;
         }
         return _nearby;
+    }
+
+    /// <summary>
+    /// The colliders listed whose bounds overlap the box from <paramref name="lo"/> to <paramref name="hi"/>,
+    /// each once, in no particular order.
+    /// </summary>
+    private List<Collider> Overlapping(Vector3 lo, Vector3 hi)
+    {
+        RefreshGrid();
+        _nearby.Clear();
+        var x0 = CellOf(lo.X); var x1 = CellOf(hi.X);
+        var z0 = CellOf(lo.Z); var z1 = CellOf(hi.Z);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > 4 * MaxCells)
+        {
+            _nearby.AddRange(_colliders);
+            return _nearby;
+        }
+        var stamp = ++_stamp;
+        for (var i = 0; i < _wide.Count; i++)
+            if (Meets(_wide[i], lo, hi)) _nearby.Add(_wide[i]);
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+            {
+                if (!_cells.TryGetValue(CellKey(x, z), out var list)) continue;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.stamp == stamp) continue;
+                    c.stamp = stamp;
+                    if (Meets(c, lo, hi)) _nearby.Add(c);
+                }
+            }
+        return _nearby;
+    }
+
+    private static bool Meets(Collider c, Vector3 lo, Vector3 hi)
+    {
+        c.GetBounds(out var cLo, out var cHi);
+        return cLo.X <= hi.X && cHi.X >= lo.X && cLo.Y <= hi.Y && cHi.Y >= lo.Y && cLo.Z <= hi.Z && cHi.Z >= lo.Z;
+    }
+
+    /// <summary>
+    /// The fraction (0..1) of the way from <paramref name="a"/> to <paramref name="b"/> that a ball of
+    /// <paramref name="radius"/> travels before it meets a live solid collider; 1 when it meets none.
+    /// A box is met where the line enters the box grown by the radius along its own axes (a little
+    /// wider than the true rounded shape, which errs on the side of clear room). Colliders under
+    /// <paramref name="ignore"/> do not count; with <paramref name="fromInside"/> neither does a
+    /// solid that <paramref name="a"/> is already in.
+    /// </summary>
+    public float SolidReach(Vector3 a, Vector3 b, float radius, Transform? ignore = null, bool fromInside = false)
+    {
+        // Only colliders whose bounds come near the line can be met. A box grown by the radius along
+        // its own axes reaches at most √3 radii past its bounds; the rest covers rounding.
+        var grow = new Vector3(radius * 1.75f + 0.01f);
+        var near = Overlapping(Vector3.Min(a, b) - grow, Vector3.Max(a, b) + grow);
+        var best = 1f;
+        for (var i = 0; i < near.Count; i++)
+        {
+            var c = near[i];
+            if (c.isTrigger || !c.isActiveAndEnabled) continue;
+            if (ignore is not null && c.transform.IsChildOf(ignore)) continue;
+            var t = ReachOf(c, a, b, radius, fromInside);
+            if (t < best) best = t;
+        }
+        return best;
+    }
+
+    /// <summary>What <see cref="SolidReach"/> makes of one collider alone, whatever its settings.</summary>
+    internal static float ReachOf(Collider c, Vector3 a, Vector3 b, float radius, bool fromInside) => c switch
+    {
+        BoxCollider box => BoxReach(box, a, b, radius, fromInside),
+        SphereCollider sphere => SphereReach(sphere, a, b, radius, fromInside),
+        _ => 1f,
+    };
+
+    private static float BoxReach(BoxCollider box, Vector3 a, Vector3 b, float radius, bool fromInside)
+    {
+        box.GetFrame(out var centre, out var inverse, out var size);
+        var la = Vector3.Transform(a - centre, inverse);
+        var lb = Vector3.Transform(b - centre, inverse);
+        var half = size + new Vector3(radius);
+        if (fromInside && MathF.Abs(la.X) <= half.X && MathF.Abs(la.Y) <= half.Y && MathF.Abs(la.Z) <= half.Z) return 1f;
+        var d = lb - la;
+        var tmin = 0f;
+        var tmax = 1f;
+        if (!Slab(la.X, d.X, half.X, ref tmin, ref tmax)) return 1f;
+        if (!Slab(la.Y, d.Y, half.Y, ref tmin, ref tmax)) return 1f;
+        if (!Slab(la.Z, d.Z, half.Z, ref tmin, ref tmax)) return 1f;
+        return tmin;
+    }
+
+    private static bool Slab(float start, float dir, float half, ref float tmin, ref float tmax)
+    {
+        if (MathF.Abs(dir) < 1e-7f) return MathF.Abs(start) <= half;
+        var t1 = (-half - start) / dir;
+        var t2 = (half - start) / dir;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tmin) tmin = t1;
+        if (t2 < tmax) tmax = t2;
+        return tmin <= tmax;
+    }
+
+    private static float SphereReach(SphereCollider sphere, Vector3 a, Vector3 b, float radius, bool fromInside)
+    {
+        var r = sphere.WorldRadius + radius;
+        var c = sphere.WorldCentre;
+        var d = b - a;
+        var f = a - c;
+        var qa = Vector3.Dot(d, d);
+        var qc = Vector3.Dot(f, f) - r * r;
+        if (qc <= 0f) return fromInside ? 1f : 0f;
+        if (qa < 1e-10f) return 1f;
+        var qb = 2f * Vector3.Dot(f, d);
+        var disc = qb * qb - 4f * qa * qc;
+        if (disc < 0f) return 1f;
+        var t = (-qb - MathF.Sqrt(disc)) / (2f * qa);
+        return t >= 0f && t <= 1f ? t : 1f;
     }
 
     /// <summary>Whether the sphere can touch the collider at all: its bounds, grown by the radius, hold the centre.</summary>

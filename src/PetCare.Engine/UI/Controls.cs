@@ -104,11 +104,13 @@ public sealed partial class UISystem
     public IReadOnlyList<Canvas> Canvases()
     {
         _canvases.Clear();
-        // By index: a foreach over the read-only list boxes an enumerator each call.
-        var components = _world.Components;
-        for (var i = 0; i < components.Count; i++)
+        // By index: a foreach over the read-only list boxes an enumerator each call. The world keeps its
+        // canvases apart, in creation order, so this does not look through every component.
+        var all = _world.canvases;
+        for (var i = 0; i < all.Count; i++)
         {
-            if (components[i] is not Canvas canvas || !canvas.isActiveAndEnabled) continue;
+            var canvas = all[i];
+            if (!canvas.isActiveAndEnabled) continue;
             if (canvas.transform.parent?.gameObject.GetComponentInParent<Canvas>() is not null) continue;
             // Insertion keeps creation order among equal sorting orders.
             var at = _canvases.Count;
@@ -129,13 +131,22 @@ public sealed partial class UISystem
 
     private void Collect(GameObject go)
     {
-        if (!go.activeInHierarchy) return;
+        if (go.activeInHierarchy) CollectActive(go);
+    }
+
+    /// <summary>Collects from an object active in the hierarchy: a child of it is active when its own flag is on.</summary>
+    private void CollectActive(GameObject go)
+    {
         // Index loops: the host walks the whole tree every frame, and interface enumerators would allocate.
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.isActiveAndEnabled) _order.Add(g);
         var children = go.transform.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelf && !child.destroyed) CollectActive(child);
+        }
     }
 
     /// <summary>The topmost raycast target under <paramref name="p"/>, or null.</summary>

@@ -146,9 +146,45 @@ public class FollowCamera : Component
         var pivot = feet + new Vector3(0f, lookHeight, 0f);
         var head = feet + new Vector3(0f, headHeight, 0f);
 
-        var wanted = feet + back * distance + new Vector3(0f, height, 0f);
-        var found = -1f;
         var focus = Focus(feet);
+        var physics = World.Current.Physics;
+        var version = physics.CollidersVersion;
+        // The places tried depend only on where the player stands and faces, what it is about to
+        // reach, these settings and the solids: while none of them changes, the answer is the last one.
+        Span<float> key = stackalloc float[SearchKeyLength];
+        SearchKey(key, feet, back, focus, version);
+        if (!_searchKnown || _searchFor != target || !SameBits(key, _searchKey))
+        {
+            _searchFound = Search(feet, back, pivot, head, focus, out _searchWanted);
+            key.CopyTo(_searchKey);
+            _searchFor = target;
+            _searchKnown = true;
+        }
+        var wanted = _searchWanted;
+        var found = _searchFound;
+
+        var dt = Time.unscaledDeltaTime;
+        var k = !_placed || smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
+        var next = Vector3.Lerp(transform.position, wanted, k);
+        // On the way there it may not cut through a wall or stand in one: then it goes there at once.
+        if (k < 1f && !WayFree(next, head, version)) next = wanted;
+        transform.position = next;
+        _rise = _placed ? MathX.Lerp(_rise, found, k) : found;
+        rise = _rise;
+        _placed = true;
+
+        // Risen, it looks down past the player at the way ahead (half way to what the player is about
+        // to reach, so that both are in the picture); at its usual place, at the player's middle.
+        var look = feet - back * (1.4f * _rise) + new Vector3(0f, MathX.Lerp(lookHeight, 0.3f, _rise), 0f);
+        if (focus is { } seen) look = Vector3.Lerp(look, Vector3.Lerp(pivot, seen, 0.5f), _rise);
+        LookAt(look);
+    }
+
+    /// <summary>Where the camera should stand, and how far it has come in and risen there (see <see cref="rise"/>).</summary>
+    private float Search(Vector3 feet, Vector3 back, Vector3 pivot, Vector3 head, Vector3? focus, out Vector3 wanted)
+    {
+        wanted = feet + back * distance + new Vector3(0f, height, 0f);
+        var found = -1f;
         // Straight behind first, coming in and rising; then swung to either side (in a doorway
         // facing along the wall, behind is the wall's end). At each place it rises further while
         // the player's body stands between it and what the player is about to reach.
@@ -191,26 +227,52 @@ public class FollowCamera : Component
             // or else as far back towards the head as the way is clear, out of every solid.
             var above = feet + back * 0.2f + new Vector3(0f, topHeight, 0f);
             if (Fits(above, head, pivot)) wanted = above;
-            else wanted = World.Current.Physics.ResolveSphere(Vector3.Lerp(head, wanted, Reach(head, wanted)), clearance, target.gameObject);
+            else wanted = World.Current.Physics.ResolveSphere(Vector3.Lerp(head, wanted, Reach(head, wanted)), clearance, target!.gameObject);
             found = 1f;
         }
-
-        var dt = Time.unscaledDeltaTime;
-        var k = !_placed || smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
-        var next = Vector3.Lerp(transform.position, wanted, k);
-        // On the way there it may not cut through a wall or stand in one: then it goes there at once.
-        if (k < 1f && !(Free(next) && Clear(head, next))) next = wanted;
-        transform.position = next;
-        _rise = _placed ? MathX.Lerp(_rise, found, k) : found;
-        rise = _rise;
-        _placed = true;
-
-        // Risen, it looks down past the player at the way ahead (half way to what the player is about
-        // to reach, so that both are in the picture); at its usual place, at the player's middle.
-        var look = feet - back * (1.4f * _rise) + new Vector3(0f, MathX.Lerp(lookHeight, 0.3f, _rise), 0f);
-        if (focus is { } seen) look = Vector3.Lerp(look, Vector3.Lerp(pivot, seen, 0.5f), _rise);
-        LookAt(look);
+        return found;
     }
+
+    // Come to rest, the camera asks the same about the same place frame after frame.
+    private readonly float[] _wayKey = new float[8];
+    private Transform? _wayFor;
+    private bool _wayKnown, _wayFree;
+
+    /// <summary>Whether the camera may stand at <paramref name="next"/>: out of every solid, and seeing the head.</summary>
+    private bool WayFree(Vector3 next, Vector3 head, int version)
+    {
+        Span<float> key = [next.X, next.Y, next.Z, head.X, head.Y, head.Z, clearance, BitConverter.Int32BitsToSingle(version)];
+        if (_wayKnown && _wayFor == target && SameBits(key, _wayKey)) return _wayFree;
+        _wayFree = Free(next) && Clear(head, next);
+        key.CopyTo(_wayKey);
+        _wayFor = target;
+        _wayKnown = true;
+        return _wayFree;
+    }
+
+    private const int SearchKeyLength = 21;
+    private readonly float[] _searchKey = new float[SearchKeyLength];
+    private Transform? _searchFor;
+    private bool _searchKnown;
+    private Vector3 _searchWanted;
+    private float _searchFound;
+
+    private void SearchKey(Span<float> key, Vector3 feet, Vector3 back, Vector3? focus, int version)
+    {
+        var f = focus ?? default;
+        key[0] = feet.X; key[1] = feet.Y; key[2] = feet.Z;
+        key[3] = back.X; key[4] = back.Y; key[5] = back.Z;
+        key[6] = focus is null ? 0f : 1f; key[7] = f.X; key[8] = f.Y; key[9] = f.Z;
+        key[10] = distance; key[11] = height; key[12] = lookHeight; key[13] = headHeight;
+        key[14] = minDistance; key[15] = topHeight; key[16] = clearance; key[17] = wallCheckHeight;
+        key[18] = bodyRadius;
+        key[19] = BitConverter.Int32BitsToSingle(steps);
+        key[20] = BitConverter.Int32BitsToSingle(version);
+    }
+
+    /// <summary>Equal bit for bit (so that 0 and -0, or two NaNs, are told apart as the arithmetic would).</summary>
+    private static bool SameBits(ReadOnlySpan<float> a, ReadOnlySpan<float> b) =>
+        System.Runtime.InteropServices.MemoryMarshal.Cast<float, int>(a).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.Cast<float, int>(b));
 
     private static readonly float[] SwingAngles = [0f, 35f, -35f, 70f, -70f];
     private static readonly float[] RiseSteps = [0f, 0.7f, 1.4f];

@@ -56,6 +56,47 @@ public class CommandLineTests
         Assert.Equal(0.1f, o.Dt);
     }
 
+    // The quick reader of ordinary starts and the full parser must agree wherever the quick one answers.
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--scene Start --frames 3 --fps 0 --stats --data-dir /tmp/pc", true)]
+    [InlineData("--data-dir /tmp/pc --width 800 --height 600 --fullscreen --frames 90 --dt 0.05 --scene BasketBall Scene --at-frame 12 --offline --seed 7", true)]
+    [InlineData("--headless --autoplay --seed 1 --quality Low --clock 2026-12-24T09:00:00 --record r.jsonl --verbose", true)]
+    [InlineData("--headless --frames 600 --dt 0.1 --scene GamePlay", true)]
+    [InlineData("--replay r.jsonl --headless", true)]
+    [InlineData("--width 0800 --height 00600 --seed 0 --fps 0", true)]
+    [InlineData("--stats true", false)]
+    [InlineData("--stats false --headless --frames 2", false)]
+    [InlineData("--seed -5", false)]
+    [InlineData("--seed +5", false)]
+    [InlineData("--dt .5", false)]
+    [InlineData("--dt 1e-2", false)]
+    [InlineData("--dt 0,05", false)]
+    [InlineData("--width 99999999999", false)]
+    [InlineData("--width 100", false)]
+    [InlineData("--fps 30 --fps 60", false)]
+    [InlineData("--scene gameplay", false)]
+    [InlineData("--quality high", false)]
+    [InlineData("--clock 2026-13-01", false)]
+    [InlineData("--data-dir=/tmp/pc", false)]
+    [InlineData("--version", false)]
+    [InlineData("--help", false)]
+    [InlineData("--headless", false)]
+    [InlineData("--record a --replay b", false)]
+    [InlineData("@args.rsp", false)]
+    public void The_quick_reader_of_ordinary_options_agrees_with_the_full_parser(string line, bool quick)
+    {
+        // "BasketBall Scene" is one value with a space in it.
+        var args = line.Length == 0 ? [] : line.Replace("BasketBall Scene", "BasketBall\u00A0Scene", StringComparison.Ordinal).Split(' ')
+            .Select(a => a.Replace('\u00A0', ' ')).ToArray();
+        var plain = CommandLine.ParsePlain(args);
+        var full = CommandLine.Parse(args, new StringWriter(), new StringWriter(), out var code, plainFirst: false);
+        if (quick) Assert.NotNull(plain);
+        if (plain is not null) Assert.Equal(full, plain);
+        // Whatever the quick reader leaves, the full parser reads: refusals and their messages are its own.
+        if (plain is null && full is null && !args.Contains("--help") && !args.Contains("--version")) Assert.Equal(CommandLine.UsageError, code);
+    }
+
     [Theory]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--width abc", "abc")]

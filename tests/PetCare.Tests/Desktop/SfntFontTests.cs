@@ -12,7 +12,7 @@ namespace PetCare.Tests.Desktop;
 public class SfntFontTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sfnt").FullName;
-    // An odd length, so that the standalone font has padding after it.
+    // An odd length: the file does not end on a four-byte boundary.
     private static readonly byte[] Glyphs = Enumerable.Range(0, 1001).Select(i => (byte)(i * 7)).ToArray();
 
     public void Dispose() => Directory.Delete(_dir, true);
@@ -28,11 +28,10 @@ public class SfntFontTests : IDisposable
         Assert.Equal(("Base Test", true, false), (latin.Family, latin.Has('Q'), latin.Has(0x4E05)));
         Assert.Equal(("Test CJK JP", false, true, true, false), (cjk.Family, cjk.Has('Q'), cjk.Has(0x4E00), cjk.Has(0x4E10), cjk.Has(0x4E11)));
 
-        // The standalone font is a font file of its own: read back from offset 0, it is the same font,
-        // and its glyph table holds the collection's bytes, padded to four.
-        var alone = cjk.Standalone();
-        Assert.Equal(cjk.StandaloneLength, alone.Length);
-        Assert.Equal(0, alone.Length % 4);
+        // The font alone is a font file of its own: read back from offset 0, it is the same font, and its
+        // glyph table holds the collection's bytes, as the window library reads them.
+        byte[] alone;
+        using (var mapped = cjk.Map()) alone = mapped.Bytes.ToArray();
         var single = Path.Combine(_dir, "alone.otf");
         File.WriteAllBytes(single, alone);
         var again = SfntFont.Read(single);
@@ -40,6 +39,8 @@ public class SfntFontTests : IDisposable
         var (offset, length) = Find(alone, "glyf");
         Assert.Equal(Glyphs, alone.AsSpan(offset, length).ToArray());
         Assert.Equal(0, offset % 4);
+        // A plain font file is given as it is.
+        using (var plain = again.Map()) Assert.Equal(alone, plain.Bytes.ToArray());
     }
 
     [Fact]

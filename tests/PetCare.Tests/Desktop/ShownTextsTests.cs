@@ -52,4 +52,29 @@ public class ShownTextsTests
         texts.Use("English", InputDevice.Keyboard);
         Assert.Equal("Esc: pause", texts.Show("Esc: pause"));
     }
+
+    [Fact]
+    public void A_catalogue_may_have_comments_trailing_commas_a_byte_order_mark_and_members_the_game_does_not_read()
+    {
+        var json = "\uFEFF" + """
+            // Russian, as a translator keeps it
+            { "language": "Russian", "notes": { "by": ["someone", 2] },
+              "texts": { "PLAY": "ИГРАТЬ", "PLAY": "ИГРАЙ", }, /* the second entry is the one kept */
+              "pad": null, }
+            """;
+        var c = TextCatalogue.Parse(System.Text.Encoding.UTF8.GetBytes(json));
+        Assert.Equal(("Russian", "Russian", "ИГРАЙ", 0), (c.Language, c.Name, c.Texts["PLAY"], c.PadTexts.Count));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("""{ "name": "Русский" }""")]
+    [InlineData("""{ "language": "Russian", "texts": { "PLAY": 3 } }""")]
+    [InlineData("""{ "language": "Russian", "texts": ["PLAY"] }""")]
+    [InlineData("""{ "language": "Russian" """)]
+    [InlineData("""{ "language": "Russian" } {}""")]
+    public void A_catalogue_that_is_not_one_is_refused_as_bad_JSON(string json) =>
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => TextCatalogue.Parse(json));
 }

@@ -79,6 +79,45 @@ public class LifecycleTests
         Assert.DoesNotContain("off.Awake", log);
     }
 
+    /// <summary>Switches another object on when it starts.</summary>
+    private sealed class Waker : Component
+    {
+        public GameObject? wake;
+        public override void Start() => wake?.SetActive(true);
+    }
+
+    [Fact]
+    public void A_component_that_comes_to_life_in_a_settled_scene_starts_before_its_first_update()
+    {
+        using var world = new World(new WorldOptions { RethrowComponentExceptions = true });
+        var log = new List<string>();
+        var late = new GameObject("late");
+        late.SetActive(false);
+        late.AddComponent<Spy>(s => { s.log = log; s.label = "late"; });
+        var woken = new GameObject("woken");
+        woken.SetActive(false);
+        woken.AddComponent<Spy>(s => { s.log = log; s.label = "woken"; });
+        var disabled = new GameObject("disabled").AddComponent<Spy>(s => { s.log = log; s.label = "disabled"; s.enabled = false; });
+        for (var i = 0; i < 3; i++) world.Frame(0.016f);
+        Assert.Equal(["disabled.Awake"], log);
+        log.Clear();
+
+        // Switched on between frames, by an object's flag and by the component's own.
+        late.SetActive(true);
+        disabled.enabled = true;
+        world.Frame(0.016f);
+        Assert.Equal(["late.Awake", "late.OnEnable", "disabled.OnEnable", "late.Start", "disabled.Start",
+            "late.Update", "disabled.Update", "late.LateUpdate", "disabled.LateUpdate"], log);
+
+        // Switched on by another component's Start, after its own turn in that pass: it starts in the next frame.
+        log.Clear();
+        new GameObject("waker").AddComponent<Waker>(w => w.wake = woken);
+        world.Frame(0.016f);
+        world.Frame(0.016f);
+        Assert.Equal(["woken.Awake", "woken.OnEnable", "late.Update", "disabled.Update", "late.LateUpdate", "disabled.LateUpdate",
+            "woken.Start", "late.Update", "woken.Update", "disabled.Update", "late.LateUpdate", "woken.LateUpdate", "disabled.LateUpdate"], log);
+    }
+
     [Fact]
     public void Focus_events_reach_active_components_once_per_change()
     {

@@ -51,10 +51,11 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void The_sweep_finds_exactly_the_contacts_that_testing_every_pair_finds()
+    public void Trigger_contacts_are_exactly_those_that_testing_every_pair_finds_as_colliders_change()
     {
-        // Rotated boxes and spheres scattered and moved about; after each step the triggers must
-        // have heard of every overlapping pair and of no other, as a test of every pair would say.
+        // Rotated boxes and spheres scattered about; between steps one moves, then nothing changes,
+        // then one turns trigger or solid, one is switched off and one grows. After each step the
+        // triggers must have heard of every overlapping pair and of no other, as a test of every pair would say.
         var thing = Gen.Float[-6f, 6f].Select(Gen.Float[-2f, 2f], Gen.Float[0f, 90f], Gen.Bool, Gen.Bool);
         thing.Array[2, 24].Select(Gen.Float[-3f, 3f]).Sample((things, shift) =>
         {
@@ -71,7 +72,7 @@ public class PhysicsTests
                     : go.AddComponent<SphereCollider>(s => { s.radius = 0.7f; s.isTrigger = trigger; });
                 logs.Add((c, go.AddComponent<TriggerLog>()));
             }
-            for (var step = 0; step < 2; step++)
+            for (var step = 0; step < 6; step++)
             {
                 foreach (var (_, log) in logs) log.events.Clear();
                 world.Frame(0.02f);
@@ -81,11 +82,90 @@ public class PhysicsTests
                         if (i == j) continue;
                         var (a, la) = logs[i];
                         var (b, _) = logs[j];
-                        var touching = (a.isTrigger || b.isTrigger) && Overlap3D.Test(a, b);
+                        var touching = a.isActiveAndEnabled && b.isActiveAndEnabled && (a.isTrigger || b.isTrigger) && Overlap3D.Test(a, b);
                         var heard = la.events.Any(e => e.EndsWith(":" + b.name, StringComparison.Ordinal) && !e.StartsWith("exit", StringComparison.Ordinal));
                         if (touching != heard) return false;
                     }
-                logs[0].c.transform.position += new Vector3(shift, 0f, 0f);
+                switch (step)
+                {
+                    case 0:
+                        logs[0].c.transform.position += new Vector3(shift, 0f, 0f);
+                        break;
+                    case 2:
+                        logs[1].c.isTrigger = !logs[1].c.isTrigger;
+                        break;
+                    case 3:
+                        logs[^1].c.enabled = logs.Count == 2;
+                        break;
+                    case 4:
+                        if (logs[0].c is BoxCollider grown) grown.size *= 2f;
+                        else ((SphereCollider)logs[0].c).radius *= 2f;
+                        break;
+                }
+            }
+            return true;
+        }, threads: 1); // one world at a time: the engine's current world is process-wide
+    }
+
+    [Fact]
+    public void Contacts_left_in_the_same_step_are_left_in_the_order_of_the_colliders_wherever_they_stand()
+    {
+        using var world = new World();
+        var zone = new GameObject("zone");
+        zone.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(4f, 2f, 2f); });
+        var log = zone.AddComponent<TriggerLog>();
+        var east = new GameObject("east");
+        east.transform.position = new Vector3(1f, 0f, 0f);
+        east.AddComponent<SphereCollider>(s => s.radius = 0.5f);
+        var west = new GameObject("west");
+        west.transform.position = new Vector3(-1f, 0f, 0f);
+        west.AddComponent<SphereCollider>(s => s.radius = 0.5f);
+
+        world.Frame(0.02f);
+        east.transform.position = new Vector3(9f, 0f, 0f);
+        west.transform.position = new Vector3(-9f, 0f, 0f);
+        world.Frame(0.02f);
+        Assert.Equal(["enter:east", "enter:west", "exit:east", "exit:west"], log.events);
+    }
+
+    [Fact]
+    public void A_line_cast_meets_what_a_look_at_every_collider_meets_as_colliders_move()
+    {
+        // Boxes turned every way under scaled parents, spheres, some triggers, some switched off, some
+        // under the walker that the cast ignores; short and very long lines. The grid may only leave
+        // out colliders that the line cannot meet: the answer is the one a scan of all of them gives, bit for bit.
+        var thing = Gen.Float[-10f, 10f].Select(Gen.Float[-10f, 10f], Gen.Float[0f, 360f], Gen.Float[0.1f, 25f], Gen.Int[0, 5]);
+        var line = Gen.Float[-12f, 12f].Array[6].Select(Gen.Float[0f, 0.6f], Gen.Bool);
+        thing.Array[1, 30].Select(line.Array[8]).Sample((things, lines) =>
+        {
+            using var world = new World();
+            var walker = new GameObject("walker");
+            var colliders = new List<Collider>();
+            for (var i = 0; i < things.Length; i++)
+            {
+                var (x, z, angle, size, kind) = things[i];
+                var holder = new GameObject("holder" + i, kind == 5 ? walker.transform : null);
+                holder.transform.localScale = new Vector3(1f, 1f + i % 3, 1f);
+                var go = new GameObject("o" + i, holder.transform);
+                go.transform.position = new Vector3(x, 0.5f, z);
+                go.transform.localEulerAngles = new Vector3(angle / 7f, angle, angle / 3f);
+                colliders.Add(kind == 0
+                    ? go.AddComponent<SphereCollider>(s => s.radius = MathF.Min(size, 2f))
+                    : go.AddComponent<BoxCollider>(b => { b.size = new Vector3(size, 1f, 0.3f); b.isTrigger = kind == 3; }));
+                if (kind == 4) colliders[^1].enabled = false;
+            }
+            for (var k = 0; k < lines.Length; k++)
+            {
+                var (p, radius, fromInside) = lines[k];
+                var a = new Vector3(p[0], p[1] / 6f, p[2]);
+                var b = k % 2 == 0 ? a + new Vector3(p[3], p[4], p[5]) / 4f : new Vector3(p[3], p[4] / 6f, p[5]);
+                var reach = world.Physics.SolidReach(a, b, radius, walker.transform, fromInside);
+                var scan = 1f;
+                foreach (var c in colliders)
+                    if (!c.isTrigger && c.isActiveAndEnabled && !c.transform.IsChildOf(walker.transform))
+                        scan = MathF.Min(scan, PhysicsWorld.ReachOf(c, a, b, radius, fromInside));
+                if (BitConverter.SingleToInt32Bits(reach) != BitConverter.SingleToInt32Bits(scan)) return false;
+                colliders[k % colliders.Count].transform.position += new Vector3(p[3], 0f, p[4]) / 3f;
             }
             return true;
         }, threads: 1); // one world at a time: the engine's current world is process-wide

@@ -80,4 +80,44 @@ public class CameraClearanceTests
         foreach (var point in new[] { seen, new Vector3(0f, follow.headHeight, 0f) })
             Assert.True(Vector3.Dot(Vector3.Normalize(point - at), cam.transform.forward) > MathF.Cos(28f * MathX.Deg2Rad), $"{point} out of view");
     }
+
+    [Theory]
+    [InlineData("built")]
+    [InlineData("moved in")]
+    [InlineData("switched on")]
+    [InlineData("made solid")]
+    public void A_wall_that_comes_up_behind_a_player_standing_still_moves_the_camera_to_the_players_side(string how)
+    {
+        using var rig = new ComponentRig();
+        var player = new GameObject("Player");
+        player.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.center = new Vector3(0f, 0.6f, 0f); c.radius = 0.35f; });
+        var cam = new GameObject("Camera");
+        cam.AddComponent<Camera>();
+        cam.AddComponent<FollowCamera>(f => f.target = player.transform);
+        var wallAt = new Vector3(0f, 1f, -2f);
+        BoxCollider? wall = null;
+        if (how != "built")
+        {
+            var go = new GameObject("Wall");
+            go.transform.position = how == "moved in" ? new Vector3(50f, 1f, -2f) : wallAt;
+            wall = go.AddComponent<BoxCollider>(b => { b.size = new Vector3(12f, 6f, 0.2f); b.isTrigger = how == "made solid"; });
+            if (how == "switched on") wall.enabled = false;
+        }
+        rig.Step(60);
+        Assert.True(cam.transform.position.Z < -3f, $"the camera starts behind the player: {cam.transform.position}");
+
+        switch (how)
+        {
+            case "built":
+                var go = new GameObject("Wall");
+                go.transform.position = wallAt;
+                go.AddComponent<BoxCollider>(b => b.size = new Vector3(12f, 6f, 0.2f));
+                break;
+            case "moved in": wall!.transform.position = wallAt; break;
+            case "switched on": wall!.enabled = true; break;
+            case "made solid": wall!.isTrigger = false; break;
+        }
+        rig.Step(60);
+        Assert.True(cam.transform.position.Z > wallAt.Z + 0.1f, $"the camera stays behind the wall: {cam.transform.position}");
+    }
 }
