@@ -14,7 +14,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _live2D = new();
     private Dictionary<long, (Component a, Component b)> _previous = new();
     private Dictionary<long, (Component a, Component b)> _current = new();
-    private readonly List<(Component a, Component b)> _events = new();
+    private readonly List<(Component a, Component b)> _events = new(64);
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -197,8 +197,10 @@ public sealed class PhysicsWorld
     private const float CellSize = 2f;
     private const int MaxCells = 16;
     private readonly Dictionary<long, List<Collider>> _cells = new();
+    private const int SpareCells = 64;
+    private readonly Stack<List<Collider>> _spareCells = new(2 * SpareCells);
     private readonly List<Collider> _wide = new();
-    private readonly List<Collider> _nearby = new();
+    private readonly List<Collider> _nearby = new(64);
     private int _added, _stamp, _seenChanges = -1, _version;
     private bool _gridStale = true;
 
@@ -210,6 +212,12 @@ public sealed class PhysicsWorld
         var changes = Transform.poseChanges;
         if (changes == _seenChanges && !_gridStale) return;
         _seenChanges = changes;
+        if (_gridStale)
+        {
+            // Colliders came or went (a scene was built): room for the cells that things walking about
+            // will enter is made now, not in the frames of play.
+            while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(4));
+        }
         _gridStale = false;
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -229,7 +237,8 @@ public sealed class PhysicsWorld
             for (var x = x0; x <= x1; x++)
                 for (var z = z0; z <= z1; z++)
                 {
-                    if (!_cells.TryGetValue(CellKey(x, z), out var list)) _cells[CellKey(x, z)] = list = new List<Collider>();
+                    if (!_cells.TryGetValue(CellKey(x, z), out var list))
+                        _cells[CellKey(x, z)] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
                     list.Add(c);
                 }
         }
@@ -244,7 +253,12 @@ public sealed class PhysicsWorld
         if (c.wide) { c.wide = false; _wide.Remove(c); return; }
         for (var x = c.cellX0; x <= c.cellX1; x++)
             for (var z = c.cellZ0; z <= c.cellZ1; z++)
-                if (_cells.TryGetValue(CellKey(x, z), out var list)) list.Remove(c);
+                if (_cells.TryGetValue(CellKey(x, z), out var list) && list.Remove(c) && list.Count == 0)
+                {
+                    // A cell left empty goes back to the spares: a walker leaves cells as it enters others.
+                    _cells.Remove(CellKey(x, z));
+                    _spareCells.Push(list);
+                }
     }
 
     /// <summary>The colliders listed near the sphere, each once, in the order they were added (as a scan of all of them meets them).</summary>
@@ -501,7 +515,7 @@ public sealed class PhysicsWorld
         var d = p - c;
         Span<float> local = [Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az)];
         Span<float> h = [half.X, half.Y, half.Z];
-        Vector3[] axes = [ax, ay, az];
+        Span<Vector3> axes = [ax, ay, az];
         var best = 0;
         var bestGap = float.MaxValue;
         for (var i = 0; i < 3; i++)
