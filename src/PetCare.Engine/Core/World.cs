@@ -84,6 +84,9 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The audio sources among <see cref="Components"/>, in the same order: the host's sound looks at them every frame.</summary>
+    public IReadOnlyList<AudioSource> AudioSources => _audioSources;
+
     /// <summary>Makes this world the current one again (tests that hold two worlds).</summary>
     public void MakeCurrent() => s_current = this;
 

@@ -14,7 +14,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _live2D = new();
     private Dictionary<long, (Component a, Component b)> _previous = new();
     private Dictionary<long, (Component a, Component b)> _current = new();
-    private readonly List<(Component a, Component b)> _events = new(64);
+    private readonly List<(long key, Component a, Component b)> _events = new(64);
+    private static readonly Comparison<(long key, Component a, Component b)> ByKey = static (x, y) => x.key.CompareTo(y.key);
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -26,19 +27,30 @@ public sealed class PhysicsWorld
         if (_colliders.Contains(c)) return;
         _colliders.Add(c);
         c.addOrder = ++_added;
+        c.inWorld = true;
         _gridStale = true;
+        _pairsFull = true;
         _version++;
     }
 
     internal void Remove(Collider c)
     {
         _colliders.Remove(c);
+        c.inWorld = false;
         Unplace(c);
+        _pairsFull = true;
         _version++;
     }
 
     /// <summary>A collider was switched on or off, or became a trigger or a solid.</summary>
-    internal void NoteCollidersChanged() => _version++;
+    internal void NoteCollidersChanged()
+    {
+        _pairsFull = true;
+        _version++;
+    }
+
+    /// <summary>A collider's pose or settings changed: the next query or step looks at it again.</summary>
+    internal void NoteMoved(Collider c) => _moved.Add(c);
 
     /// <summary>
     /// Moves on whenever a 3D collider was added, removed, switched on or off, made a trigger or a
@@ -66,17 +78,18 @@ public sealed class PhysicsWorld
         // the order of the pairs' colliders, wherever they stand.
         _events.Clear();
         foreach (var (key, pair) in _previous)
-            if (!_current.ContainsKey(key) && pair.a.isActiveAndEnabled && pair.b.isActiveAndEnabled) _events.Add(pair);
-        if (_events.Count > 1) _events.Sort(static (x, y) => Order(x).CompareTo(Order(y)));
-        foreach (var pair in _events) Dispatch(pair, Phase.Exit);
+            if (!_current.ContainsKey(key) && pair.a.isActiveAndEnabled && pair.b.isActiveAndEnabled) _events.Add((key, pair.a, pair.b));
+        if (_events.Count > 1) _events.Sort(ByKey);
+        for (var i = 0; i < _events.Count; i++) Dispatch(_events[i].a, _events[i].b, Phase.Exit);
 
         _events.Clear();
-        foreach (var (key, pair) in _current) _events.Add(pair);
-        _events.Sort(static (x, y) => Order(x).CompareTo(Order(y)));
-        foreach (var pair in _events)
+        foreach (var (key, pair) in _current) _events.Add((key, pair.a, pair.b));
+        if (_events.Count > 1) _events.Sort(ByKey);
+        for (var i = 0; i < _events.Count; i++)
         {
-            if (!pair.a.isActiveAndEnabled || !pair.b.isActiveAndEnabled) continue;
-            Dispatch(pair, _previous.ContainsKey(PairKey(pair)) ? Phase.Stay : Phase.Enter);
+            var (key, a, b) = _events[i];
+            if (!a.isActiveAndEnabled || !b.isActiveAndEnabled) continue;
+            Dispatch(a, b, _previous.ContainsKey(key) ? Phase.Stay : Phase.Enter);
         }
 
         (_previous, _current) = (_current, _previous);
@@ -130,40 +143,81 @@ public sealed class PhysicsWorld
         return _candidates;
     }
 
-    // The 3D pairs of the last search, and the collider count they were found at: while no collider
-    // has moved or changed, the same pairs overlap.
+    // The 3D pairs of the last search. While no collider has moved or changed, the same pairs overlap;
+    // when some have only moved, only their pairs are looked for again. A collider added, removed,
+    // switched on or off, or made a trigger or a solid has every pair looked for again.
     private readonly List<(long key, Collider a, Collider b)> _pairs3D = new();
-    private int _pairsVersion = -1;
+    private bool _pairsFull = true;
+    // The colliders whose place or shape changed since the pairs were last looked for.
+    private readonly List<Collider> _reshaped = new(64);
 
-    /// <summary>Each live trigger against the colliders listed in the grid cells its bounds cover.</summary>
+    /// <summary>This step's overlapping pairs of a live trigger and another live collider, looked for again only where something changed.</summary>
     private void CollectPairs3D()
     {
-        var version = CollidersVersion;
-        if (version != _pairsVersion)
+        RefreshGrid();
+        if (_pairsFull) FindAllPairs3D();
+        else if (_reshaped.Count > 0) FindPairsOfReshaped();
+        for (var i = 0; i < _reshaped.Count; i++) _reshaped[i].pairsStale = _reshaped[i].pairsDone = false;
+        _reshaped.Clear();
+        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
+    }
+
+    /// <summary>Each live trigger against the colliders listed in the grid cells its bounds cover.</summary>
+    private void FindAllPairs3D()
+    {
+        _pairsFull = false;
+        _pairs3D.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
         {
-            _pairsVersion = version;
-            _pairs3D.Clear();
-            for (var i = 0; i < _colliders.Count; i++)
+            var t = _colliders[i];
+            if (!t.isTrigger || !t.isActiveAndEnabled) continue;
+            t.GetBounds(out var lo, out var hi);
+            var near = Overlapping(lo, hi);
+            for (var k = 0; k < near.Count; k++)
             {
-                var t = _colliders[i];
-                if (!t.isTrigger || !t.isActiveAndEnabled) continue;
-                t.GetBounds(out var lo, out var hi);
-                var near = Overlapping(lo, hi);
-                for (var k = 0; k < near.Count; k++)
-                {
-                    var o = near[k];
-                    if (o == t || !o.isActiveAndEnabled || o.gameObject == t.gameObject) continue;
-                    // Two triggers meet once, from the one added first.
-                    if (o.isTrigger && o.addOrder < t.addOrder) continue;
-                    // Tested in the order the colliders were added, as a test of every pair would meet them.
-                    var (first, second) = t.addOrder < o.addOrder ? (t, o) : (o, t);
-                    if (!Overlap3D.Test(first, second)) continue;
-                    var (a, b) = first.colliderId < second.colliderId ? (first, second) : (second, first);
-                    _pairs3D.Add((Key(a.colliderId, b.colliderId), a, b));
-                }
+                var o = near[k];
+                if (o == t || !o.isActiveAndEnabled || o.gameObject == t.gameObject) continue;
+                // Two triggers meet once, from the one added first.
+                if (o.isTrigger && o.addOrder < t.addOrder) continue;
+                AddIfOverlapping(t, o);
             }
         }
-        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
+    }
+
+    /// <summary>
+    /// The pairs of the colliders that moved are dropped and looked for again around each of them: a
+    /// pair of two that stood still overlaps as it did. Which pairs there are does not depend on the
+    /// side they are found from, since bounds that meet meet both ways.
+    /// </summary>
+    private void FindPairsOfReshaped()
+    {
+        _pairs3D.RemoveAll(static p => p.a.pairsStale || p.b.pairsStale);
+        for (var i = 0; i < _reshaped.Count; i++)
+        {
+            var m = _reshaped[i];
+            m.pairsDone = true;
+            if (!m.inWorld || !m.isActiveAndEnabled) continue;
+            m.GetBounds(out var lo, out var hi);
+            var near = Overlapping(lo, hi);
+            for (var k = 0; k < near.Count; k++)
+            {
+                var o = near[k];
+                if (o == m || !o.isActiveAndEnabled || o.gameObject == m.gameObject) continue;
+                if (!m.isTrigger && !o.isTrigger) continue;
+                // Two that both moved meet once, from the one looked at first.
+                if (o.pairsDone) continue;
+                AddIfOverlapping(m, o);
+            }
+        }
+    }
+
+    private void AddIfOverlapping(Collider x, Collider y)
+    {
+        // Tested in the order the colliders were added, as a test of every pair would meet them.
+        var (first, second) = x.addOrder < y.addOrder ? (x, y) : (y, x);
+        if (!Overlap3D.Test(first, second)) return;
+        var (a, b) = first.colliderId < second.colliderId ? (first, second) : (second, first);
+        _pairs3D.Add((Key(a.colliderId, b.colliderId), a, b));
     }
 
     private void CollectPairs2D()
@@ -191,17 +245,20 @@ public sealed class PhysicsWorld
 
     // Sphere queries (the follow camera makes hundreds a frame) look in a grid of cells on the floor
     // plan: each collider is listed in the cells its bounds cover, colliders that cover very many
-    // cells (floors, long walls) in one list that every query reads. The grid is brought up to date
-    // before a query only when a transform has changed somewhere since the last time, and then only
-    // the colliders that moved to other cells are listed again.
+    // cells (floors, long walls) in one list that every query reads. Before a query the grid is brought
+    // up to date for the colliders whose transforms (or settings) changed since, and of those only the
+    // ones that moved to other cells are listed again.
     private const float CellSize = 2f;
     private const int MaxCells = 16;
     private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly List<Collider> _wide = new();
+    // The lists filled in every step and query have room made up front, and grid cells left empty are
+    // kept as spares for the cells a walker enters next: walking about makes no garbage.
+    private readonly List<Collider> _nearby = new(64);
+    private readonly List<Collider> _moved = new(64);
     private const int SpareCells = 64;
     private readonly Stack<List<Collider>> _spareCells = new(2 * SpareCells);
-    private readonly List<Collider> _wide = new();
-    private readonly List<Collider> _nearby = new(64);
-    private int _added, _stamp, _seenChanges = -1, _version;
+    private int _added, _stamp, _version;
     private bool _gridStale = true;
 
     private static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
@@ -209,41 +266,53 @@ public sealed class PhysicsWorld
 
     private void RefreshGrid()
     {
-        var changes = Transform.poseChanges;
-        if (changes == _seenChanges && !_gridStale) return;
-        _seenChanges = changes;
         if (_gridStale)
         {
-            // Colliders came or went (a scene was built): room for the cells that things walking about
-            // will enter is made now, not in the frames of play.
+            _gridStale = false;
+            // Colliders came or went (a scene was built): the spare cells are made now, not in the frames of play.
             while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(4));
+            for (var i = 0; i < _colliders.Count; i++) Place(_colliders[i]);
+            for (var i = 0; i < _moved.Count; i++) _moved[i].moved = false;
+            _moved.Clear();
+            return;
         }
-        _gridStale = false;
-        for (var i = 0; i < _colliders.Count; i++)
+        // Reading a pose moves nothing, so the list does not grow while it is worked through.
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
-            c.GetBounds(out var lo, out var hi);
-            if (c.shapeVersion != c.seenShapeVersion)
-            {
-                c.seenShapeVersion = c.shapeVersion;
-                _version++;
-            }
-            var x0 = CellOf(lo.X); var z0 = CellOf(lo.Z); var x1 = CellOf(hi.X); var z1 = CellOf(hi.Z);
-            if (c.placed && c.cellX0 == x0 && c.cellZ0 == z0 && c.cellX1 == x1 && c.cellZ1 == z1) continue;
-            Unplace(c);
-            c.placed = true;
-            (c.cellX0, c.cellZ0, c.cellX1, c.cellZ1) = (x0, z0, x1, z1);
-            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCells || x1 < x0 || z1 < z0) { c.wide = true; _wide.Add(c); continue; }
-            for (var x = x0; x <= x1; x++)
-                for (var z = z0; z <= z1; z++)
-                {
-                    if (!_cells.TryGetValue(CellKey(x, z), out var list))
-                        _cells[CellKey(x, z)] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
-                    list.Add(c);
-                }
+            var c = _moved[i];
+            c.moved = false;
+            if (c.inWorld) Place(c);
         }
-        // Poses read while listing are settled now; the count moves on only when one changes again.
-        _seenChanges = Transform.poseChanges;
+        _moved.Clear();
+    }
+
+    /// <summary>Works the collider out in the world again and lists it in the cells its bounds now cover.</summary>
+    private void Place(Collider c)
+    {
+        c.GetBounds(out var lo, out var hi);
+        if (c.shapeVersion != c.seenShapeVersion)
+        {
+            c.seenShapeVersion = c.shapeVersion;
+            _version++;
+            if (!c.pairsStale)
+            {
+                c.pairsStale = true;
+                _reshaped.Add(c);
+            }
+        }
+        var x0 = CellOf(lo.X); var z0 = CellOf(lo.Z); var x1 = CellOf(hi.X); var z1 = CellOf(hi.Z);
+        if (c.placed && c.cellX0 == x0 && c.cellZ0 == z0 && c.cellX1 == x1 && c.cellZ1 == z1) return;
+        Unplace(c);
+        c.placed = true;
+        (c.cellX0, c.cellZ0, c.cellX1, c.cellZ1) = (x0, z0, x1, z1);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCells || x1 < x0 || z1 < z0) { c.wide = true; _wide.Add(c); return; }
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+            {
+                if (!_cells.TryGetValue(CellKey(x, z), out var list))
+                    _cells[CellKey(x, z)] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
+                list.Add(c);
+            }
     }
 
     private void Unplace(Collider c)
@@ -255,7 +324,6 @@ public sealed class PhysicsWorld
             for (var z = c.cellZ0; z <= c.cellZ1; z++)
                 if (_cells.TryGetValue(CellKey(x, z), out var list) && list.Remove(c) && list.Count == 0)
                 {
-                    // A cell left empty goes back to the spares: a walker leaves cells as it enters others.
                     _cells.Remove(CellKey(x, z));
                     _spareCells.Push(list);
                 }
@@ -428,24 +496,15 @@ public sealed class PhysicsWorld
                centre.Z >= lo.Z - radius && centre.Z <= hi.Z + radius;
     }
 
-    private static long Order((Component a, Component b) p) => PairKey(p);
-
-    private static long PairKey((Component a, Component b) p) => p.a switch
-    {
-        Collider a => Key(a.colliderId, ((Collider)p.b).colliderId),
-        Collider2D a2 => Key2D(a2.colliderId, ((Collider2D)p.b).colliderId),
-        _ => 0,
-    };
-
     private static long Key(int x, int y) => x < y ? ((long)x << 31) | (uint)y : ((long)y << 31) | (uint)x;
     private static long Key2D(int x, int y) => -1 - Key(x, y);
 
     private enum Phase { Enter, Stay, Exit }
 
-    private void Dispatch((Component a, Component b) pair, Phase phase)
+    private void Dispatch(Component a, Component b, Phase phase)
     {
-        Send(pair.a, pair.b, phase);
-        Send(pair.b, pair.a, phase);
+        Send(a, b, phase);
+        Send(b, a, phase);
     }
 
     private void Send(Component self, Component other, Phase phase)
