@@ -14,7 +14,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _live2D = new();
     private Dictionary<long, (Component a, Component b)> _previous = new();
     private Dictionary<long, (Component a, Component b)> _current = new();
-    private readonly List<(long key, Component a, Component b)> _events = new();
+    private readonly List<(long key, Component a, Component b)> _events = new(64);
     private static readonly Comparison<(long key, Component a, Component b)> ByKey = static (x, y) => x.key.CompareTo(y.key);
 
     internal PhysicsWorld(World world) => _world = world;
@@ -177,7 +177,7 @@ public sealed class PhysicsWorld
     private readonly List<(long key, Collider a, Collider b)> _pairs3D = new();
     private bool _pairsFull = true;
     // The colliders whose place or shape changed since the pairs were last looked for.
-    private readonly List<Collider> _reshaped = new();
+    private readonly List<Collider> _reshaped = new(64);
 
     /// <summary>This step's overlapping pairs of a live trigger and another live collider, looked for again only where something changed.</summary>
     private void CollectPairs3D()
@@ -290,8 +290,12 @@ public sealed class PhysicsWorld
     private const int MaxCells = 16;
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _wide = new();
-    private readonly List<Collider> _nearby = new();
-    private readonly List<Collider> _moved = new();
+    // The lists filled in every step and query have room made up front, and grid cells left empty are
+    // kept as spares for the cells a walker enters next: walking about makes no garbage.
+    private readonly List<Collider> _nearby = new(64);
+    private readonly List<Collider> _moved = new(64);
+    private const int SpareCells = 64;
+    private readonly Stack<List<Collider>> _spareCells = new(2 * SpareCells);
     private int _added, _stamp, _version;
     private bool _gridStale = true;
 
@@ -303,6 +307,8 @@ public sealed class PhysicsWorld
         if (_gridStale)
         {
             _gridStale = false;
+            // Colliders came or went (a scene was built): the spare cells are made now, not in the frames of play.
+            while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(4));
             for (var i = 0; i < _colliders.Count; i++) Place(_colliders[i]);
             for (var i = 0; i < _moved.Count; i++) _moved[i].moved = false;
             _moved.Clear();
@@ -341,7 +347,8 @@ public sealed class PhysicsWorld
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(CellKey(x, z), out var list)) _cells[CellKey(x, z)] = list = new List<Collider>();
+                if (!_cells.TryGetValue(CellKey(x, z), out var list))
+                    _cells[CellKey(x, z)] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
                 list.Add(c);
             }
     }
@@ -353,7 +360,11 @@ public sealed class PhysicsWorld
         if (c.wide) { c.wide = false; _wide.Remove(c); return; }
         for (var x = c.cellX0; x <= c.cellX1; x++)
             for (var z = c.cellZ0; z <= c.cellZ1; z++)
-                if (_cells.TryGetValue(CellKey(x, z), out var list)) list.Remove(c);
+                if (_cells.TryGetValue(CellKey(x, z), out var list) && list.Remove(c) && list.Count == 0)
+                {
+                    _cells.Remove(CellKey(x, z));
+                    _spareCells.Push(list);
+                }
     }
 
     /// <summary>The colliders listed near the sphere, each once, in the order they were added (as a scan of all of them meets them).</summary>
@@ -602,7 +613,7 @@ public sealed class PhysicsWorld
         var d = p - c;
         Span<float> local = [Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az)];
         Span<float> h = [half.X, half.Y, half.Z];
-        Vector3[] axes = [ax, ay, az];
+        Span<Vector3> axes = [ax, ay, az];
         var best = 0;
         var bestGap = float.MaxValue;
         for (var i = 0; i < 3; i++)
