@@ -299,8 +299,8 @@ internal static class HeadlessHost
     // Nobody hears a headless run; one-shots would otherwise pile up on their sources.
     private static void DropOneShots(World world)
     {
-        var components = world.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is AudioSource s && s.oneShots.Count > 0) s.oneShots.Clear();
+        var sources = world.AudioSources;
+        for (var i = 0; i < sources.Count; i++)
+            if (sources[i].oneShots.Count > 0) sources[i].oneShots.Clear();
     }
 }

@@ -6,16 +6,35 @@ public static class Program
     {
         StartupPhases.EnterMain();
         var window = !args.Any(a => a is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version" or "--install");
-        if (window) StartJitProfile();
-        // Made ready on a worker while the options are read: the local time zone (the log's first line
-        // needs it, and reading it takes some 15 ms), the pool the start-up's workers run on, and the
-        // answer whether a window can be had at all, which asks the X server.
-        _ = Task.Run(() => TimeZoneInfo.Local);
-        var probing = window ? Task.Run(DisplayProbe.Problem) : null;
+        // Made ready on two threads of their own while the options are read: the answer whether a window
+        // can be had at all, which asks the X server; the JIT's list from the last start; the cultures
+        // (their first use loads ICU, some 3 ms); the local time zone (the log's first line needs it, and
+        // reading it takes some 15 ms); and the pool the start-up's workers run on, whose making would
+        // otherwise hold up this thread.
+        Task<string?>? probing = null;
+        if (window)
+        {
+            var probe = new TaskCompletionSource<string?>();
+            Early(() =>
+            {
+                try { probe.SetResult(DisplayProbe.Problem()); }
+                catch (Exception e) { probe.SetException(e); }
+            });
+            probing = probe.Task;
+        }
+        Early(() =>
+        {
+            if (window) StartJitProfile();
+            _ = System.Globalization.CultureInfo.CurrentCulture;
+            _ = TimeZoneInfo.Local;
+            ThreadPool.QueueUserWorkItem(_ => { });
+        });
         // The console is made ready the first time something is printed: a run that prints nothing until
         // it ends does not wait for it on the way to its window.
         return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error), probing);
     }
+
+    private static void Early(Action work) => new Thread(() => work()) { IsBackground = true, Name = "Start-up" }.Start();
 
     /// <summary>
     /// What ReadyToRun leaves to the JIT (generic code over the game's own value types, mostly) is compiled

@@ -56,6 +56,7 @@ internal static class WindowHost
         using (StartupPhases.Measure("window"))
             Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
                 HostSetup.ProductName);
+        DisplayProbe.LetGo();
         HostSession session;
         try
         {

@@ -32,14 +32,16 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         public long Bytes => (long)Width * Height * 4;
     }
 
-    private readonly Dictionary<Key, Entry> _entries = new();
-    private HashSet<Key> _missed = new(), _missedBefore = new();
+    // Sized up front, and entries recycled: the frames that make and drop pictures make no garbage.
+    private readonly Dictionary<Key, Entry> _entries = new(256);
+    private readonly Stack<Entry> _spare = Spares(64);
+    private HashSet<Key> _missed = new(256), _missedBefore = new(256);
     // Looks drawn into a UI layer are steady by nature: they are made at the next safe point.
-    private readonly HashSet<Key> _wanted = new();
+    private readonly HashSet<Key> _wanted = new(256);
     // Looks too big for a texture, or whose texture could not be made: drawn directly, not asked for again.
-    private readonly HashSet<Key> _direct = new();
-    private readonly List<Key> _toMake = new();
-    private readonly List<Key> _toDrop = new();
+    private readonly HashSet<Key> _direct = new(64);
+    private readonly List<Key> _toMake = new(256);
+    private readonly List<Key> _toDrop = new(256);
     private long _bytes;
     private int _frame;
     private float _pixelScale = 1f;
@@ -155,7 +157,13 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
 
-        var entry = new Entry { Target = target, Width = tw, Height = th, Pad = pad, Scale = scale, LastUsed = _frame };
+        var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        entry.Target = target;
+        entry.Width = tw;
+        entry.Height = th;
+        entry.Pad = pad;
+        entry.Scale = scale;
+        entry.LastUsed = _frame;
         _entries[key] = entry;
         _bytes += entry.Bytes;
     }
@@ -186,6 +194,13 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         ? 2f
         : MathF.Max(w, h) * 0.25f + 2f;
 
+    private static Stack<Entry> Spares(int n)
+    {
+        var spare = new Stack<Entry>(2 * n);
+        for (var i = 0; i < n; i++) spare.Push(new Entry());
+        return spare;
+    }
+
     private bool DropOldest()
     {
         Key? oldest = null;
@@ -202,6 +217,7 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         if (!_entries.Remove(key, out var entry)) return;
         Raylib.UnloadRenderTexture(entry.Target);
         _bytes -= entry.Bytes;
+        _spare.Push(entry);
     }
 
     private void Clear()

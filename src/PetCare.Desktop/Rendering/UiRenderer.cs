@@ -40,7 +40,8 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
     private readonly Languages.ShownTexts texts = languages.Texts;
 
     private readonly Dictionary<(string text, float size, float width), List<string>> _wrapCache = new();
-    private readonly Dictionary<string, string> _plainCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _plainCache = new(Languages.ShownTexts.KeptAnswers, StringComparer.Ordinal);
+    private readonly List<string> _oneLine = [""];
     private readonly SpriteCache? _sprites = sprites;
 
     private void UseLanguage(World world)
@@ -240,7 +241,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         {
             // A label typing itself out shows the same share of the translation as of the English.
             var englishLength = Plain(source).Length;
-            shownCount = englishLength == 0 ? 0 : (int)((long)full.Length * Plain(text.visibleText).Length / englishLength);
+            shownCount = englishLength == 0 ? 0 : (int)((long)full.Length * PlainLength(source, text.maxVisibleCharacters) / englishLength);
         }
         if (shownCount == 0) return;
         var size = MathF.Max(6f, text.fontSize);
@@ -258,20 +259,67 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         var y = rect.y + (rect.height - total) * vy + (lineHeight - size) / 2f;
         var colour = text.color.ToRaylib();
         var left = shownCount;
-        foreach (var line in lines)
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             if (left <= 0) break;
             // A whole label draws whole lines (a line broken inside a word consumed no space).
-            var visible = shownCount >= full.Length || line.Length <= left ? line : line[..left];
+            var visible = shownCount >= full.Length || line.Length <= left ? line.Length : left;
             left -= line.Length;
             var width = fonts.Measure(line, size).X;
             var x = rect.x + (rect.width - width) * hx;
-            fonts.Draw(visible, new Vector2(x, y), size, colour);
+            DrawLine(line, visible, new Vector2(x, y), size, colour);
             if (_reaching) Reach(new ERect(x - size * 0.5f, y - size * 0.25f, width + size, lineHeight + size * 0.5f));
-            if (text.bold) fonts.Draw(visible, new Vector2(x + MathF.Max(0.6f, size * 0.035f), y), size, colour);
+            if (text.bold) DrawLine(line, visible, new Vector2(x + MathF.Max(0.6f, size * 0.035f), y), size, colour);
             y += lineHeight;
             left -= 1; // the space or line break the wrap consumed
         }
+    }
+
+    /// <summary>
+    /// Draws the first <paramref name="count"/> characters of <paramref name="line"/>. A label typing itself out
+    /// shows a longer start of its line nearly every frame: plain text is drawn from a byte buffer kept for it
+    /// rather than from a new string each time.
+    /// </summary>
+    private unsafe void DrawLine(string line, int count, Vector2 at, float size, RColor colour)
+    {
+        if (count >= line.Length) { fonts.Draw(line, at, size, colour); return; }
+        if (count > 0 && char.IsHighSurrogate(line[count - 1])) count--;
+        var part = line.AsSpan(0, count);
+        if (NeedsFontLayout(part)) { fonts.Draw(line[..count], at, size, colour); return; }
+        var bytes = System.Text.Encoding.UTF8.GetMaxByteCount(count) + 1;
+        if (_utf8.Length < bytes) _utf8 = new byte[Math.Max(bytes, 2 * _utf8.Length)];
+        var n = System.Text.Encoding.UTF8.GetBytes(part, _utf8);
+        _utf8[n] = 0;
+        fixed (byte* p = _utf8)
+            Raylib.DrawTextEx(fonts.Font, (sbyte*)p, at, size, fonts.Spacing(size), colour);
+    }
+
+    private byte[] _utf8 = new byte[256];
+
+    /// <summary>Pad button marks and Devanagari's marks are laid out by the fonts themselves.</summary>
+    private static bool NeedsFontLayout(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            if (PadGlyphs.IsGlyph(c) || c is >= '\u0900' and <= '\u097F') return true;
+        return false;
+    }
+
+    /// <summary>How many characters of <paramref name="text"/>'s first <paramref name="count"/> are left once its rich-text tags are taken out.</summary>
+    internal static int PlainLength(string text, int count)
+    {
+        count = Math.Clamp(count, 0, text.Length);
+        var n = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (text[i] == '<')
+            {
+                var close = text.IndexOf('>', i + 1, count - i - 1);
+                if (close >= 0) { i = close; continue; }
+            }
+            n++;
+        }
+        return n;
     }
 
     /// <summary>The text without its rich-text tags, kept: labels are drawn every frame and seldom change.</summary>
@@ -279,7 +327,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
     {
         if (!text.Contains('<')) return text;
         if (_plainCache.TryGetValue(text, out var plain)) return plain;
-        if (_plainCache.Count > 4000) _plainCache.Clear();
+        if (_plainCache.Count >= Languages.ShownTexts.KeptAnswers) _plainCache.Clear();
         return _plainCache[text] = RichTextTag().Replace(text, string.Empty);
     }
 
@@ -299,6 +347,12 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
     /// <summary>Splits at line breaks and between words so that each line fits <paramref name="width"/>.</summary>
     private List<string> Wrap(string text, float size, float width)
     {
+        // A text that fits on one line is that line: nothing is laid out or kept (a countdown is new every second).
+        if (!text.Contains('\n') && fonts.Measure(text, size).X <= width)
+        {
+            _oneLine[0] = text;
+            return _oneLine;
+        }
         var key = (text, size, width);
         if (_wrapCache.TryGetValue(key, out var cached)) return cached;
         if (_wrapCache.Count > 4000) _wrapCache.Clear();
