@@ -14,7 +14,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _live2D = new();
     private Dictionary<long, (Component a, Component b)> _previous = new();
     private Dictionary<long, (Component a, Component b)> _current = new();
-    private readonly List<(long key, Component a, Component b)> _events = new();
+    private readonly List<(long key, Component a, Component b)> _events = new(64);
     private static readonly Comparison<(long key, Component a, Component b)> ByKey = static (x, y) => x.key.CompareTo(y.key);
 
     internal PhysicsWorld(World world) => _world = world;
@@ -70,9 +70,25 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
-        _current.Clear();
         CollectPairs3D();
+        // While the 3D pairs are the ones of the last step and there is nothing in 2D, every contact
+        // stays, in the order of the pairs' colliders: there is nothing to tell apart.
+        if (_colliders2D.Count == 0 && _lastWas3DOnly && SamePairsAsLastStep())
+        {
+            for (var i = 0; i < _pairs3D.Count; i++)
+            {
+                var (_, a, b) = _pairs3D[i];
+                if (a.isActiveAndEnabled && b.isActiveAndEnabled) Dispatch(a, b, Phase.Stay);
+            }
+            return;
+        }
+
+        _current.Clear();
+        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
         CollectPairs2D();
+        _lastWas3DOnly = _current.Count == _pairs3D.Count;
+        _lastKeys.Clear();
+        for (var i = 0; i < _pairs3D.Count; i++) _lastKeys.Add(_pairs3D[i].key);
 
         // Exits first (only for pairs whose colliders are still live), then enters and stays, each in
         // the order of the pairs' colliders, wherever they stand.
@@ -93,6 +109,18 @@ public sealed class PhysicsWorld
         }
 
         (_previous, _current) = (_current, _previous);
+    }
+
+    // The keys of the 3D pairs of the last step that was told apart, in order, and whether they were all it had.
+    private readonly List<long> _lastKeys = new();
+    private bool _lastWas3DOnly;
+
+    private bool SamePairsAsLastStep()
+    {
+        if (_lastKeys.Count != _pairs3D.Count) return false;
+        for (var i = 0; i < _lastKeys.Count; i++)
+            if (_lastKeys[i] != _pairs3D[i].key) return false;
+        return true;
     }
 
     // 2D sweep and prune: the live colliders sorted by the low end of their bounds along X; each one is
@@ -149,17 +177,27 @@ public sealed class PhysicsWorld
     private readonly List<(long key, Collider a, Collider b)> _pairs3D = new();
     private bool _pairsFull = true;
     // The colliders whose place or shape changed since the pairs were last looked for.
-    private readonly List<Collider> _reshaped = new();
+    private readonly List<Collider> _reshaped = new(64);
 
     /// <summary>This step's overlapping pairs of a live trigger and another live collider, looked for again only where something changed.</summary>
     private void CollectPairs3D()
     {
         RefreshGrid();
+        var found = _pairsFull || _reshaped.Count > 0;
         if (_pairsFull) FindAllPairs3D();
         else if (_reshaped.Count > 0) FindPairsOfReshaped();
         for (var i = 0; i < _reshaped.Count; i++) _reshaped[i].pairsStale = _reshaped[i].pairsDone = false;
         _reshaped.Clear();
-        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
+        // In the order of their keys, so that a step can tell at a glance whether they are last step's.
+        // Insertion sort: only the pairs of what moved are out of place, at the end.
+        if (!found) return;
+        for (var i = 1; i < _pairs3D.Count; i++)
+        {
+            var p = _pairs3D[i];
+            var j = i - 1;
+            while (j >= 0 && _pairs3D[j].key > p.key) { _pairs3D[j + 1] = _pairs3D[j]; j--; }
+            _pairs3D[j + 1] = p;
+        }
     }
 
     /// <summary>Each live trigger against the colliders listed in the grid cells its bounds cover.</summary>
@@ -252,8 +290,12 @@ public sealed class PhysicsWorld
     private const int MaxCells = 16;
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _wide = new();
-    private readonly List<Collider> _nearby = new();
-    private readonly List<Collider> _moved = new();
+    // The lists filled in every step and query have room made up front, and grid cells left empty are
+    // kept as spares for the cells a walker enters next: walking about makes no garbage.
+    private readonly List<Collider> _nearby = new(64);
+    private readonly List<Collider> _moved = new(64);
+    private const int SpareCells = 64;
+    private readonly Stack<List<Collider>> _spareCells = new(2 * SpareCells);
     private int _added, _stamp, _version;
     private bool _gridStale = true;
 
@@ -265,6 +307,8 @@ public sealed class PhysicsWorld
         if (_gridStale)
         {
             _gridStale = false;
+            // Colliders came or went (a scene was built): the spare cells are made now, not in the frames of play.
+            while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(4));
             for (var i = 0; i < _colliders.Count; i++) Place(_colliders[i]);
             for (var i = 0; i < _moved.Count; i++) _moved[i].moved = false;
             _moved.Clear();
@@ -303,7 +347,8 @@ public sealed class PhysicsWorld
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(CellKey(x, z), out var list)) _cells[CellKey(x, z)] = list = new List<Collider>();
+                if (!_cells.TryGetValue(CellKey(x, z), out var list))
+                    _cells[CellKey(x, z)] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
                 list.Add(c);
             }
     }
@@ -315,7 +360,11 @@ public sealed class PhysicsWorld
         if (c.wide) { c.wide = false; _wide.Remove(c); return; }
         for (var x = c.cellX0; x <= c.cellX1; x++)
             for (var z = c.cellZ0; z <= c.cellZ1; z++)
-                if (_cells.TryGetValue(CellKey(x, z), out var list)) list.Remove(c);
+                if (_cells.TryGetValue(CellKey(x, z), out var list) && list.Remove(c) && list.Count == 0)
+                {
+                    _cells.Remove(CellKey(x, z));
+                    _spareCells.Push(list);
+                }
     }
 
     /// <summary>The colliders listed near the sphere, each once, in the order they were added (as a scan of all of them meets them).</summary>
@@ -392,9 +441,10 @@ public sealed class PhysicsWorld
         return _nearby;
     }
 
+    // Meets and Near are asked only by queries, after the grid is up to date.
     private static bool Meets(Collider c, Vector3 lo, Vector3 hi)
     {
-        c.GetBounds(out var cLo, out var cHi);
+        c.GetPlacedBounds(out var cLo, out var cHi);
         return cLo.X <= hi.X && cHi.X >= lo.X && cLo.Y <= hi.Y && cHi.Y >= lo.Y && cLo.Z <= hi.Z && cHi.Z >= lo.Z;
     }
 
@@ -479,7 +529,7 @@ public sealed class PhysicsWorld
     /// <summary>Whether the sphere can touch the collider at all: its bounds, grown by the radius, hold the centre.</summary>
     private static bool Near(Collider c, Vector3 centre, float radius)
     {
-        c.GetBounds(out var lo, out var hi);
+        c.GetPlacedBounds(out var lo, out var hi);
         return centre.X >= lo.X - radius && centre.X <= hi.X + radius &&
                centre.Y >= lo.Y - radius && centre.Y <= hi.Y + radius &&
                centre.Z >= lo.Z - radius && centre.Z <= hi.Z + radius;
@@ -502,7 +552,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.hearsTriggers || !c.isActiveAndEnabled) continue;
             // Called directly rather than through a closure: contacts stay in every physics step.
             try
             {
@@ -563,7 +613,7 @@ public sealed class PhysicsWorld
         var d = p - c;
         Span<float> local = [Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az)];
         Span<float> h = [half.X, half.Y, half.Z];
-        Vector3[] axes = [ax, ay, az];
+        Span<Vector3> axes = [ax, ay, az];
         var best = 0;
         var bestGap = float.MaxValue;
         for (var i = 0; i < 3; i++)
