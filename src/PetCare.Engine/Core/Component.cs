@@ -36,6 +36,8 @@ public abstract class Component
     public bool destroyed { get; private set; }
     internal bool started { get; set; }
     internal bool registered { get; set; }
+    /// <summary>Whether its type has a trigger hook of its own (see <see cref="World"/>'s registration).</summary>
+    internal bool hearsTriggers;
 
     public bool enabled
     {

@@ -71,6 +71,16 @@ public abstract class Collider : Component
         max = _max;
     }
 
+    /// <summary>
+    /// The bounds as last worked out, without looking at the transform: current for every collider of
+    /// the physics world once it has brought its grid up to date, which each query does first.
+    /// </summary>
+    internal void GetPlacedBounds(out Vector3 min, out Vector3 max)
+    {
+        min = _min;
+        max = _max;
+    }
+
     internal bool IsLive => isActiveAndEnabled;
 
     public override void Awake()

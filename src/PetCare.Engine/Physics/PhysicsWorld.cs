@@ -70,9 +70,25 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
-        _current.Clear();
         CollectPairs3D();
+        // While the 3D pairs are the ones of the last step and there is nothing in 2D, every contact
+        // stays, in the order of the pairs' colliders: there is nothing to tell apart.
+        if (_colliders2D.Count == 0 && _lastWas3DOnly && SamePairsAsLastStep())
+        {
+            for (var i = 0; i < _pairs3D.Count; i++)
+            {
+                var (_, a, b) = _pairs3D[i];
+                if (a.isActiveAndEnabled && b.isActiveAndEnabled) Dispatch(a, b, Phase.Stay);
+            }
+            return;
+        }
+
+        _current.Clear();
+        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
         CollectPairs2D();
+        _lastWas3DOnly = _current.Count == _pairs3D.Count;
+        _lastKeys.Clear();
+        for (var i = 0; i < _pairs3D.Count; i++) _lastKeys.Add(_pairs3D[i].key);
 
         // Exits first (only for pairs whose colliders are still live), then enters and stays, each in
         // the order of the pairs' colliders, wherever they stand.
@@ -93,6 +109,18 @@ public sealed class PhysicsWorld
         }
 
         (_previous, _current) = (_current, _previous);
+    }
+
+    // The keys of the 3D pairs of the last step that was told apart, in order, and whether they were all it had.
+    private readonly List<long> _lastKeys = new();
+    private bool _lastWas3DOnly;
+
+    private bool SamePairsAsLastStep()
+    {
+        if (_lastKeys.Count != _pairs3D.Count) return false;
+        for (var i = 0; i < _lastKeys.Count; i++)
+            if (_lastKeys[i] != _pairs3D[i].key) return false;
+        return true;
     }
 
     // 2D sweep and prune: the live colliders sorted by the low end of their bounds along X; each one is
@@ -155,11 +183,21 @@ public sealed class PhysicsWorld
     private void CollectPairs3D()
     {
         RefreshGrid();
+        var found = _pairsFull || _reshaped.Count > 0;
         if (_pairsFull) FindAllPairs3D();
         else if (_reshaped.Count > 0) FindPairsOfReshaped();
         for (var i = 0; i < _reshaped.Count; i++) _reshaped[i].pairsStale = _reshaped[i].pairsDone = false;
         _reshaped.Clear();
-        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
+        // In the order of their keys, so that a step can tell at a glance whether they are last step's.
+        // Insertion sort: only the pairs of what moved are out of place, at the end.
+        if (!found) return;
+        for (var i = 1; i < _pairs3D.Count; i++)
+        {
+            var p = _pairs3D[i];
+            var j = i - 1;
+            while (j >= 0 && _pairs3D[j].key > p.key) { _pairs3D[j + 1] = _pairs3D[j]; j--; }
+            _pairs3D[j + 1] = p;
+        }
     }
 
     /// <summary>Each live trigger against the colliders listed in the grid cells its bounds cover.</summary>
@@ -403,9 +441,10 @@ public sealed class PhysicsWorld
         return _nearby;
     }
 
+    // Meets and Near are asked only by queries, after the grid is up to date.
     private static bool Meets(Collider c, Vector3 lo, Vector3 hi)
     {
-        c.GetBounds(out var cLo, out var cHi);
+        c.GetPlacedBounds(out var cLo, out var cHi);
         return cLo.X <= hi.X && cHi.X >= lo.X && cLo.Y <= hi.Y && cHi.Y >= lo.Y && cLo.Z <= hi.Z && cHi.Z >= lo.Z;
     }
 
@@ -490,7 +529,7 @@ public sealed class PhysicsWorld
     /// <summary>Whether the sphere can touch the collider at all: its bounds, grown by the radius, hold the centre.</summary>
     private static bool Near(Collider c, Vector3 centre, float radius)
     {
-        c.GetBounds(out var lo, out var hi);
+        c.GetPlacedBounds(out var lo, out var hi);
         return centre.X >= lo.X - radius && centre.X <= hi.X + radius &&
                centre.Y >= lo.Y - radius && centre.Y <= hi.Y + radius &&
                centre.Z >= lo.Z - radius && centre.Z <= hi.Z + radius;
@@ -513,7 +552,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.hearsTriggers || !c.isActiveAndEnabled) continue;
             // Called directly rather than through a closure: contacts stay in every physics step.
             try
             {
