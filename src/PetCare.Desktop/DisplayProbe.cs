@@ -39,7 +39,7 @@ internal static class DisplayProbe
     {
         try
         {
-            var connection = XOpenDisplay(display);
+            var connection = Open(display);
             if (connection == IntPtr.Zero) return false;
             var earlier = Interlocked.Exchange(ref _connection, connection);
             if (earlier != IntPtr.Zero) XCloseDisplay(earlier);
@@ -84,8 +84,15 @@ internal static class DisplayProbe
         }
     }
 
+    // The name passed as bytes: a string parameter would have the runtime compile a marshalling stub first.
+    private static unsafe IntPtr Open(string display)
+    {
+        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        fixed (byte* p = name) return XOpenDisplay(p);
+    }
+
     [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    private static extern unsafe IntPtr XOpenDisplay(byte* name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);

@@ -24,7 +24,12 @@ internal static class HostSetup
     public static (FrameTimer? frames, IClock clock) CreateClocks(HostOptions options, EngineLog log)
     {
         var frames = options.FrameClock ? new FrameTimer(e => log.Error("Outside callback failed: " + e.Message)) : null;
-        if (frames is not null) return (frames, new StartedClock(options.Clock ?? DateTime.Now, () => frames.Elapsed));
+        if (frames is not null)
+        {
+            if (options.Clock is { } given) return (frames, new StartedClock(given, () => frames.Elapsed));
+            var utc = DateTime.UtcNow;
+            return (frames, new StartedClock(() => utc.ToLocalTime(), () => frames.Elapsed));
+        }
         if (options.Clock is { } start)
         {
             var wall = System.Diagnostics.Stopwatch.StartNew();
