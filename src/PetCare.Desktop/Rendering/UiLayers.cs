@@ -203,7 +203,10 @@ internal sealed partial class UiRenderer : IDisposable
             }
             _chosen[k] = best;
         }
-        Array.Sort(_chosen, 0, MaxLayers);
+        // In draw order; sorted by hand, since the library's sort makes its helper on first use.
+        for (var i = 1; i < MaxLayers; i++)
+            for (var j = i; j > 0 && _chosen[j - 1] > _chosen[j]; j--)
+                (_chosen[j - 1], _chosen[j]) = (_chosen[j], _chosen[j - 1]);
         return MaxLayers;
     }
 
@@ -415,6 +418,17 @@ internal sealed partial class UiRenderer : IDisposable
 /// <summary>Render targets with a colour texture only: the UI's pictures use no depth buffer, which would double their memory.</summary>
 internal static class RenderTargets
 {
+    /// <summary>
+    /// Makes and drops a 1×1 target. The first call of each of the window library's functions from the
+    /// program's precompiled code binds it, and the binding allocates: it is paid for here, at start-up,
+    /// not in the frame that first drops a picture or a layer.
+    /// </summary>
+    public static void Exercise()
+    {
+        var target = Load(1, 1);
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+    }
+
     public static unsafe RenderTexture2D Load(int width, int height)
     {
         var fbo = Rlgl.LoadFramebuffer();

@@ -194,6 +194,7 @@ public sealed class Transform
         if (parent is null) return;
         parent._children.Remove(this);
         parent._children.Add(this);
+        gameObject.world.treeVersion++;
     }
 
     public bool IsChildOf(Transform other)
@@ -213,6 +214,7 @@ public sealed class Transform
         var wr = rotation;
         var ws = lossyScale;
         var wasActive = gameObject.activeInHierarchy;
+        gameObject.world.treeVersion++;
         parent?._children.Remove(this);
         if (parent is null) gameObject.scene?.RemoveRoot(gameObject);
         parent = newParent;
@@ -230,5 +232,9 @@ public sealed class Transform
         gameObject.HierarchyActivityChanged(wasActive);
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child)
+    {
+        _children.Remove(child);
+        gameObject.world.treeVersion++;
+    }
 }

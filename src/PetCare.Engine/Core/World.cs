@@ -84,6 +84,13 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// Moves on whenever an object is switched on or off, made, destroyed or moved to another parent or
+    /// sibling place, a component comes or goes or comes to life, or a UI element's layout or press
+    /// settings change: the UI's draw order, rectangles and front panel are worked out again only then.
+    /// </summary>
+    internal int treeVersion;
+
     /// <summary>The audio sources among <see cref="Components"/>, in the same order: the host's sound looks at them every frame.</summary>
     public IReadOnlyList<AudioSource> AudioSources => _audioSources;
 

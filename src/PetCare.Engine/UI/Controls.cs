@@ -120,9 +120,17 @@ public sealed partial class UISystem
         return _canvases;
     }
 
+    // The draw order and the front panel as last worked out, and the world's tree version they were
+    // worked out at: in play the tree stays as it is frame after frame.
+    private int _orderVersion = -1, _frontVersion = -1;
+    private GameObject? _front;
+
     /// <summary>Graphics in draw order: canvases by sorting order, each tree parent first, siblings in order.</summary>
+    /// <remarks>The list is kept, and filled again only after the tree has changed.</remarks>
     public IReadOnlyList<Graphic> DrawOrder()
     {
+        if (_orderVersion == _world.treeVersion) return _order;
+        _orderVersion = _world.treeVersion;
         _order.Clear();
         var canvases = Canvases();
         for (var i = 0; i < canvases.Count; i++) Collect(canvases[i].gameObject);
@@ -261,7 +269,15 @@ public sealed partial class UISystem
     /// </summary>
     public GameObject? FrontPanel() => FrontPanelIn(DrawOrder());
 
-    private static GameObject? FrontPanelIn(IReadOnlyList<Graphic> order)
+    private GameObject? FrontPanelIn(IReadOnlyList<Graphic> order)
+    {
+        if (_frontVersion == _world.treeVersion && ReferenceEquals(order, _order)) return _front;
+        _front = FindFrontPanel(order);
+        _frontVersion = _world.treeVersion;
+        return _front;
+    }
+
+    private static GameObject? FindFrontPanel(IReadOnlyList<Graphic> order)
     {
         for (var i = order.Count - 1; i >= 0; i--)
         {
