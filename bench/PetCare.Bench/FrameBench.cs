@@ -97,3 +97,69 @@ public class DrawOrderBench
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 }
+
+/// <summary>
+/// A frame of a GamePlay level being played: the player walks on and turns away from what stops it,
+/// now one way and now the other, so it crosses the rooms, slides along walls and meets the level's
+/// zones, the pet following at its side and the camera behind.
+/// </summary>
+[MemoryDiagnoser]
+public class GamePlayFrameBench
+{
+    private World _world = null!;
+    private readonly Walker _walker = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        PetCare.Game.GameStatics.ResetAll();
+        _world = new World();
+        PetCare.Game.Scenes.GameScenes.Register(_world, new PetCare.Game.Scenes.SceneContext { Facilities = PetCare.Game.Platform.Fakes.FakeFacilities.Create().Facilities });
+        _world.Scenes.LoadNow(PetCare.Game.Scenes.GameScenes.GamePlay);
+        // Past the level's opening steps, into plain play, then a while of walking.
+        for (var i = 0; i < 300; i++) _world.Frame(1f / 60f);
+        for (var i = 0; i < 600; i++) Frame();
+    }
+
+    /// <summary>
+    /// Holds forward; once the body has stood still for a few frames (a wall), turns for a while,
+    /// the other way each time, and now and then turns a little of its own accord.
+    /// </summary>
+    public sealed class Walker
+    {
+        private int _frame, _blocked, _turning, _turns;
+
+        public void Keys(InputState input)
+        {
+            var speed = PetCare.Game.Gameplay.FirstPersonController.instance?.currentSpeed ?? 0f;
+            _blocked = speed < 0.5f ? _blocked + 1 : 0;
+            if (_turning == 0 && (_blocked >= 5 || _frame % 240 == 239))
+            {
+                _turns++;
+                _turning = _blocked >= 5 ? 50 + (_turns * 17) % 40 : 25;
+            }
+            var right = _turns % 3 != 1;
+            input.SetKey(Key.W, true);
+            input.SetKey(Key.E, _turning > 0 && right);
+            input.SetKey(Key.Q, _turning > 0 && !right);
+            if (_turning > 0) _turning--;
+            _frame++;
+        }
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        _walker.Keys(_world.Input);
+        // The level's clock is put back before it runs out, as a watched "more time" ad does, so the level stays in play.
+        if (PetCare.Game.Gameplay.GameManager.instance is { timeRemaining: < 10f } level) level.timeRemaining += 30f;
+        _world.Frame(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _world.Dispose();
+        PetCare.Game.GameStatics.ResetAll();
+    }
+}

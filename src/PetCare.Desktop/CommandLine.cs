@@ -290,7 +290,14 @@ internal static class CommandLine
             foreach (var c in s) if (!char.IsAsciiDigit(c)) return false;
             return true;
         }
-        int? Whole(string name) => Text(name) is { } t ? int.Parse(t, CultureInfo.InvariantCulture) : null;
+        // Read by hand: the culture a number parser asks for loads ICU on this thread, on the way to the window.
+        int? Whole(string name)
+        {
+            if (Text(name) is not { } t) return null;
+            var n = 0;
+            foreach (var c in t) n = n * 10 + (c - '0');
+            return n;
+        }
         foreach (var name in (ReadOnlySpan<string>)["--width", "--height", "--frames", "--at-frame", "--seed", "--fps"])
             if (Text(name) is { } t && !Digits(t)) return null;
 

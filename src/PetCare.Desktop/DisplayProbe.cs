@@ -28,14 +28,21 @@ internal static class DisplayProbe
             : $"The X display {display} (DISPLAY) does not answer: start its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.";
     }
 
-    /// <summary>Connects to the X server as the window library would (its address and authorisation), then lets go.</summary>
+    private static IntPtr _connection;
+
+    /// <summary>
+    /// Connects to the X server as the window library would (its address and authorisation), and holds the
+    /// connection until <see cref="LetGo"/>: a server whose last client leaves starts over (Xvfb does,
+    /// unless told not to), and a window asked for meanwhile waits some 40 ms for it.
+    /// </summary>
     private static bool CanReach(string display)
     {
         try
         {
-            var connection = XOpenDisplay(display);
+            var connection = Open(display);
             if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
+            var earlier = Interlocked.Exchange(ref _connection, connection);
+            if (earlier != IntPtr.Zero) XCloseDisplay(earlier);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -43,6 +50,13 @@ internal static class DisplayProbe
             // No Xlib to ask: at least someone must be listening where the display lives.
             return SomeoneListens(display);
         }
+    }
+
+    /// <summary>Closes the probe's connection, once the window has its own (or will not get one).</summary>
+    public static void LetGo()
+    {
+        var connection = Interlocked.Exchange(ref _connection, IntPtr.Zero);
+        if (connection != IntPtr.Zero) XCloseDisplay(connection);
     }
 
     internal static bool SomeoneListens(string display)
@@ -70,8 +84,15 @@ internal static class DisplayProbe
         }
     }
 
+    // The name passed as bytes: a string parameter would have the runtime compile a marshalling stub first.
+    private static unsafe IntPtr Open(string display)
+    {
+        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        fixed (byte* p = name) return XOpenDisplay(p);
+    }
+
     [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    private static extern unsafe IntPtr XOpenDisplay(byte* name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);

@@ -167,6 +167,9 @@ internal sealed class FrameStats
         text.AppendLine($"stats: 3D draw calls per frame: median {s.MedianDraws}, max {s.MaxDraws}");
         text.AppendLine($"stats: allocated per frame: mean {s.MeanBytes:F1} B, max {s.MaxBytes} B, {s.ZeroByteFrames} of {s.Frames} frames with none");
         text.AppendLine($"stats: GC collections since the warm-up: gen0 {Collections(0)}, gen1 {Collections(1)}, gen2 {Collections(2)}");
+        var gc = GC.GetGCMemoryInfo();
+        text.AppendLine($"stats: managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB in use, {gc.TotalCommittedBytes / 1048576.0:F1} MB committed; " +
+            $"collections since the start: gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         return text.ToString();
     }
 

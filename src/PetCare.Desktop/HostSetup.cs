@@ -24,7 +24,12 @@ internal static class HostSetup
     public static (FrameTimer? frames, IClock clock) CreateClocks(HostOptions options, EngineLog log)
     {
         var frames = options.FrameClock ? new FrameTimer(e => log.Error("Outside callback failed: " + e.Message)) : null;
-        if (frames is not null) return (frames, new StartedClock(options.Clock ?? DateTime.Now, () => frames.Elapsed));
+        if (frames is not null)
+        {
+            if (options.Clock is { } given) return (frames, new StartedClock(given, () => frames.Elapsed));
+            var utc = DateTime.UtcNow;
+            return (frames, new StartedClock(() => utc.ToLocalTime(), () => frames.Elapsed));
+        }
         if (options.Clock is { } start)
         {
             var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -147,7 +152,8 @@ internal sealed class HostSession : IDisposable
 
         /// <param name="scenes">Registers the scenes; the game's own when null.</param>
         /// <param name="languages">What the machine can draw; every language when null (no window draws).</param>
-        public HostSession Build(Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null)
+        /// <param name="storeOpen">Told the store as soon as it is open, before the scenes are built.</param>
+        public HostSession Build(Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null, Action<SqliteStore>? storeOpen = null)
         {
             var (options, dataDir, log) = (Options, DataDir, Log);
             // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
@@ -164,6 +170,7 @@ internal sealed class HostSession : IDisposable
                 Abandon();
                 throw;
             }
+            storeOpen?.Invoke(store);
             var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed, Clock = Clock });
             var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, options.Seed, Frames, Clock);
             // The settings' language list greys what this machine has no font for, and starts from the system's language.
@@ -299,8 +306,8 @@ internal static class HeadlessHost
     // Nobody hears a headless run; one-shots would otherwise pile up on their sources.
     private static void DropOneShots(World world)
     {
-        var components = world.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is AudioSource s && s.oneShots.Count > 0) s.oneShots.Clear();
+        var sources = world.AudioSources;
+        for (var i = 0; i < sources.Count; i++)
+            if (sources[i].oneShots.Count > 0) sources[i].oneShots.Clear();
     }
 }

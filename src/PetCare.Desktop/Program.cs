@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace PetCare.Desktop;
 
 public static class Program
@@ -6,15 +8,33 @@ public static class Program
     {
         StartupPhases.EnterMain();
         var window = !args.Any(a => a is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version" or "--install");
-        if (window) StartJitProfile();
-        // Made ready on a worker while the options are read: the local time zone (the log's first line
-        // needs it, and reading it takes some 15 ms), the pool the start-up's workers run on, and the
-        // answer whether a window can be had at all, which asks the X server.
-        _ = Task.Run(() => TimeZoneInfo.Local);
-        var probing = window ? Task.Run(DisplayProbe.Problem) : null;
+        // Made ready on a thread of its own while this one reads the options, in the order this one comes
+        // to need them: the answer whether a window can be had at all, which asks the X server; the JIT's
+        // list from the last start; what the window's start makes on workers, begun; the window library,
+        // loaded; the cultures (their first use loads ICU, some 3 ms) and the local time zone (some 10 ms),
+        // which the log's lines need. One thread, and the pool's threads made by it: starting a thread
+        // waits until it runs, which on a busy machine is milliseconds this thread would spend waiting.
+        TaskCompletionSource<string?>? probe = window ? new() : null;
+        TaskCompletionSource<WindowHost.Preparation>? prepared = window ? new() : null;
+        new Thread(() =>
+        {
+            if (probe is not null)
+            {
+                try { probe.SetResult(DisplayProbe.Problem()); }
+                catch (Exception e) { probe.SetException(e); }
+                StartJitProfile();
+            }
+            if (prepared is not null)
+            {
+                prepared.SetResult(new WindowHost.Preparation());
+                NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out _);
+            }
+            _ = System.Globalization.CultureInfo.CurrentCulture;
+            _ = TimeZoneInfo.Local;
+        }) { IsBackground = true, Name = "Start-up" }.Start();
         // The console is made ready the first time something is printed: a run that prints nothing until
         // it ends does not wait for it on the way to its window.
-        return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error), probing);
+        return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error), probe?.Task, prepared?.Task);
     }
 
     /// <summary>
@@ -37,7 +57,8 @@ public static class Program
     }
 
     /// <param name="probing">The display probe, already under way; asked here when null.</param>
-    internal static int Run(string[] args, TextWriter output, TextWriter error, Task<string?>? probing = null)
+    /// <param name="prepared">What the window's start makes on workers, already under way; made by the window host when null.</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Task<string?>? probing = null, Task<WindowHost.Preparation>? prepared = null)
     {
         HostOptions? options;
         int exitCode;
@@ -93,7 +114,7 @@ public static class Program
 
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay);
+            return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay, prepared: prepared);
         }
         catch (Exception e) when (e is Engine.Storage.FolderInUseException or Engine.Storage.StoreUnavailableException)
         {

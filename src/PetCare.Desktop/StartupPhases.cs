@@ -10,7 +10,10 @@ namespace PetCare.Desktop;
 internal static class StartupPhases
 {
     private static readonly Lock Gate = new();
-    private static readonly List<(string name, bool main, long start, long end)> Phases = new();
+    // A type of the game's own, not a tuple: the ahead-of-time build compiles the list's code for it, where a
+    // list of tuples would be left to the JIT on the main thread, at the start of Main.
+    private readonly record struct Phase(string Name, bool Main, long Start, long End);
+    private static readonly List<Phase> Phases = new();
     private static readonly int MainThread = Environment.CurrentManagedThreadId;
     // Stopwatch and wall clock read together once, so that a timestamp converts to time after the process started.
     private static readonly long AnchorTicks = Stopwatch.GetTimestamp();
@@ -42,7 +45,7 @@ internal static class StartupPhases
     public static void Add(string name, long start, long end)
     {
         var main = Environment.CurrentManagedThreadId == MainThread;
-        lock (Gate) Phases.Add((name, main, start, end));
+        lock (Gate) Phases.Add(new Phase(name, main, start, end));
     }
 
     public readonly struct Scope(string name, long start) : IDisposable
@@ -58,8 +61,8 @@ internal static class StartupPhases
         catch (InvalidOperationException) { processStart = 0; }
         double At(long ticks) => processStart + (ticks - AnchorTicks) * 1000.0 / Stopwatch.Frequency;
 
-        List<(string name, bool main, long start, long end)> phases;
-        lock (Gate) phases = Phases.OrderBy(p => p.start).ToList();
+        List<Phase> phases;
+        lock (Gate) phases = Phases.OrderBy(p => p.Start).ToList();
         var text = new StringBuilder();
         text.AppendLine("stats: start-up, ms after the process started:");
         if (_mainEntered != 0) text.AppendLine(Line("runtime to Main", true, 0, At(_mainEntered)));

@@ -20,34 +20,62 @@ internal static class WindowHost
         (KeyboardKey.Space, EKey.Space), (KeyboardKey.Enter, EKey.Enter), (KeyboardKey.Escape, EKey.Escape), (KeyboardKey.Tab, EKey.Tab),
     ];
 
+    /// <summary>
+    /// What a window's start makes on workers that needs nothing of the run's options: the icon's pixels,
+    /// and the languages (the system's fonts and the text catalogues). Made as soon as the process knows
+    /// it will want a window, and the threads the pool makes for it are made on the thread that asks.
+    /// </summary>
+    internal sealed class Preparation
+    {
+        public Task<byte[]> Icon { get; } = Task.Run(() => Install.AppIcon.Rgba(IconSize));
+        public Task<Languages.HostLanguages> Known { get; }
+
+        public Preparation()
+        {
+            var found = Task.Run(() => { using var p = StartupPhases.Measure("font files"); return Languages.FontLibrary.FindOnSystem(Fonts.FindFontFile); });
+            var shown = Task.Run(() => { using var p = StartupPhases.Measure("texts"); return Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder); });
+            Known = Task.Run(() => new Languages.HostLanguages(shown.Result, found.Result, Environment.GetEnvironmentVariable));
+        }
+    }
+
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     /// <param name="replay">A recording to play back instead of the window's input.</param>
-    public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null, Play.Recording? replay = null)
+    /// <param name="prepared">The <see cref="Preparation"/>, already under way; made here when null.</param>
+    public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null, Play.Recording? replay = null,
+        Task<Preparation>? prepared = null)
     {
         // The window has to open on this thread, and opening it takes longest: what does not need it is
         // made meanwhile on workers (the system's fonts, the text catalogues, the store and the scenes,
         // the first font atlas) and joined before the first frame. Only the order of log lines is kept as
         // it was, so that unattended runs log the same bytes: the session's lines, then the window's.
-        var icon = Task.Run(() => Install.AppIcon.Rgba(IconSize));
-        var found = Task.Run(() => { using var p = StartupPhases.Measure("font files"); return Languages.FontLibrary.FindOnSystem(Fonts.FindFontFile); });
-        var shown = Task.Run(() => { using var p = StartupPhases.Measure("texts"); return Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder); });
-        var known = Task.Run(() => new Languages.HostLanguages(shown.Result, found.Result, Environment.GetEnvironmentVariable));
+        // The session is built once the preparation is under way, by the worker it is handed to: this thread
+        // only sets the steps up, and waits for none of them until the window is open.
+        prepared ??= Task.FromResult(new Preparation());
         HostSession.Opening opening;
         using (StartupPhases.Measure("folder and log")) opening = HostSession.Opening.Open(options);
         var log = opening.Log;
-        var building = Task.Run(() =>
+        // The saved language is read as soon as the store is open, and the first font atlas made for it
+        // while the scenes are still being built; if the session ends up in another language, the fonts
+        // make that one's atlas themselves.
+        var savedLanguage = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var building = prepared.ContinueWith(p =>
         {
             using var phase = StartupPhases.Measure("session");
-            var built = opening.Build(scenes, new AwaitedLanguages(known));
-            return (built, language: Game.Frontend.LanguageChoice.Current(built.World.Store.GetString("Language", ""), known.Result));
-        });
-        var firstAtlas = Task.Run(async () =>
+            var known = p.Result.Known;
+            try
+            {
+                var built = opening.Build(scenes, new AwaitedLanguages(known), store => savedLanguage.TrySetResult(store.GetString("Language", "")));
+                return new Built(built, Game.Frontend.LanguageChoice.Current(built.World.Store.GetString("Language", ""), known.Result), new FrameStats());
+            }
+            finally { savedLanguage.TrySetCanceled(); }
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var firstAtlas = savedLanguage.Task.ContinueWith(saved =>
         {
-            var (_, language) = await building.ConfigureAwait(false);
-            var languages = await known.ConfigureAwait(false);
+            var languages = prepared.Result.Known.Result;
+            var language = Game.Frontend.LanguageChoice.Current(saved.Result, languages);
             using var phase = StartupPhases.Measure("font atlas " + language);
             return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language));
-        });
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         RaylibTrace.Route(log, options.Verbose, hold: true);
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
@@ -56,10 +84,11 @@ internal static class WindowHost
         using (StartupPhases.Measure("window"))
             Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
                 HostSetup.ProductName);
+        DisplayProbe.LetGo();
         HostSession session;
         try
         {
-            using (StartupPhases.Measure("waiting for the session")) session = building.GetAwaiter().GetResult().built;
+            using (StartupPhases.Measure("waiting for the session")) session = building.GetAwaiter().GetResult().Session;
         }
         catch
         {
@@ -78,6 +107,7 @@ internal static class WindowHost
         }
         var world = session.World;
         var setUp = StartupPhases.Measure("icon, renderers");
+        var (icon, known) = (prepared.Result.Icon, prepared.Result.Known);
         SetIcon(icon.Result);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause and back buttons.
         // The host paces the frames itself (see Loop.Pace), so that a frame's work and its wait are told apart.
@@ -89,9 +119,10 @@ internal static class WindowHost
         foreach (var problem in texts.Problems) log.Warning(problem);
         foreach (var line in languages.Unavailable) log.Write(line);
         var fonts = Fonts.Load(languages.Fonts, log);
-        fonts.Expect(building.Result.language, firstAtlas);
+        fonts.Expect(building.Result.Language, firstAtlas);
         var art = new SpriteArt(fonts);
         var sprites = new SpriteCache(art);
+        RenderTargets.Exercise();
         var ui = new UiRenderer(fonts, art, languages, sprites);
         var ads = new AdOverlay(fonts, art, texts);
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
@@ -100,7 +131,7 @@ internal static class WindowHost
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
         setUp.Dispose();
 
-        var stats = new FrameStats();
+        var stats = building.Result.Stats;
         var overlay = new StatsOverlay(fonts, stats);
         var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay);
         var exitCode = loop.Run();
@@ -116,6 +147,16 @@ internal static class WindowHost
         Raylib.CloseWindow();
         return exitCode;
     }
+
+    /// <summary>
+    /// The session, built on a worker, the language of its first frame, and the frame figures. A type of the
+    /// game's own, not a tuple: the ahead-of-time build compiles the task's code for it, which for a tuple
+    /// the JIT would compile on this thread on the way to the window. The figures' arrays are made there
+    /// too: they are the start's first large allocation, and the full collection it sets off (some 4 ms)
+    /// then runs while this thread is opening the window, which a collection does not stop, instead of
+    /// just before the first frame.
+    /// </summary>
+    private sealed record Built(HostSession Session, string Language, FrameStats Stats);
 
     /// <summary>What the game asks of the languages while its scenes are built on a worker: the answer, once the fonts are known.</summary>
     private sealed class AwaitedLanguages(Task<Languages.HostLanguages> languages) : Game.Platform.ILanguageSupport

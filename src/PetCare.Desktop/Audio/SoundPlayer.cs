@@ -75,18 +75,18 @@ internal sealed class SoundPlayer : IDisposable
 
     public void Update(World world)
     {
-        var components = world.Components;
+        var sources = world.AudioSources;
         if (!_enabled)
         {
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is AudioSource s && s.oneShots.Count > 0) s.oneShots.Clear();
+            for (var i = 0; i < sources.Count; i++)
+                if (sources[i].oneShots.Count > 0) sources[i].oneShots.Clear();
             return;
         }
 
         Raylib.SetMasterVolume(world.Audio.pause ? 0f : world.Audio.volume);
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < sources.Count; i++)
         {
-            if (components[i] is not AudioSource source) continue;
+            var source = sources[i];
             foreach (var clip in source.oneShots) PlayOneShot(Synth.For(clip.name), source.mute ? 0f : source.volume);
             source.oneShots.Clear();
             Follow(source);

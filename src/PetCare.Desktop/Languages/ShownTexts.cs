@@ -90,9 +90,13 @@ public sealed class ShownTexts
         _shown = Cache(_current?.Language ?? English, pad);
     }
 
+    // A countdown shows a new text every second: the answers are kept in room made up front, so that
+    // keeping one more is never the frame that grows the table.
+    internal const int KeptAnswers = 4096;
+
     private Dictionary<string, string> Cache(string language, bool pad)
     {
-        if (!_cache.TryGetValue((language, pad), out var c)) _cache[(language, pad)] = c = new(StringComparer.Ordinal);
+        if (!_cache.TryGetValue((language, pad), out var c)) _cache[(language, pad)] = c = new(KeptAnswers, StringComparer.Ordinal);
         return c;
     }
 
@@ -101,7 +105,7 @@ public sealed class ShownTexts
     {
         if (english.Length == 0) return english;
         if (_shown.TryGetValue(english, out var shown)) return shown;
-        if (_shown.Count > 4000) _shown.Clear();
+        if (_shown.Count >= KeptAnswers) _shown.Clear();
         // The language's pad wording, its text, English's pad wording, the English text.
         shown = DevanagariOrder.ForDrawing((_pad ? PadOf(_current, english) : null)
             ?? _current?.Translate(english, pad: false)

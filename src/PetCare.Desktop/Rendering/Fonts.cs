@@ -212,27 +212,24 @@ internal sealed class Fonts : IDisposable
         }
     }
 
-    // The lambdas live in methods of their own: a closure is made when its method starts, and plain
-    // text, drawn every frame, should not make one.
-    public Vector2 Measure(string text, float size) => PadGlyphs.Any(text)
-        ? MeasureWithGlyphs(text, size)
+    public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <summary>The size of <paramref name="text"/> drawn at <paramref name="size"/>; a slice of a line needs no string of its own.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size) => PadGlyphs.Any(text)
+        ? PadGlyphs.Run(this, text, Vector2.Zero, size, default, draw: false)
         : MeasurePlain(text, size);
 
-    private Vector2 MeasureWithGlyphs(string text, float size) =>
-        PadGlyphs.Run(text, Vector2.Zero, size, default, t => MeasurePlain(t, size), null, Font);
+    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color) => Draw(text.AsSpan(), position, size, color);
 
-    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color)
     {
-        if (PadGlyphs.Any(text)) DrawWithGlyphs(text, position, size, color);
+        if (PadGlyphs.Any(text)) PadGlyphs.Run(this, text, position, size, color, draw: true);
         else DrawPlain(text, position, size, color);
     }
 
-    private void DrawWithGlyphs(string text, Vector2 position, float size, Raylib_cs.Color color) =>
-        PadGlyphs.Run(text, position, size, color, t => MeasurePlain(t, size), (t, at) => DrawPlain(t, at, size, color), Font);
-
     // The window library gives a mark of no width the width of its picture; Devanagari's vowel signs and
     // virama are such marks, and sit on the letter before them. Text with them is laid out here.
-    private static bool HasMarks(string text)
+    private static bool HasMarks(ReadOnlySpan<char> text)
     {
         foreach (var c in text) if (c is >= '\u0900' and <= '\u097F') return true;
         return false;
@@ -240,17 +237,24 @@ internal sealed class Fonts : IDisposable
 
     private static bool IsMark(char c) => char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
 
-    private Vector2 MeasurePlain(string text, float size)
+    internal unsafe Vector2 MeasurePlain(ReadOnlySpan<char> text, float size)
     {
-        if (!_owned || !HasMarks(text)) return Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+        if (!_owned || !HasMarks(text))
+        {
+            fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+        }
         var x = 0f;
         foreach (var c in text) if (!IsMark(c)) x += Advance(c, size);
         return new Vector2(x, size);
     }
 
-    private void DrawPlain(string text, Vector2 position, float size, Raylib_cs.Color color)
+    internal unsafe void DrawPlain(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color)
     {
-        if (!_owned || !HasMarks(text)) { Raylib.DrawTextEx(Font, text, position, size, Spacing(size), color); return; }
+        if (!_owned || !HasMarks(text))
+        {
+            fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing(size), color);
+            return;
+        }
         var x = position.X;
         var last = 0f;
         foreach (var c in text)
@@ -265,6 +269,19 @@ internal sealed class Fonts : IDisposable
             last = Advance(c, size);
             x += last;
         }
+    }
+
+    // The text handed to the window library, as the zero-terminated UTF-8 it reads, in a buffer kept for
+    // it: labels are measured and drawn every frame.
+    private byte[] _utf8 = new byte[512];
+
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        var most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, 2 * _utf8.Length)];
+        var n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     private unsafe float Advance(char c, float size)

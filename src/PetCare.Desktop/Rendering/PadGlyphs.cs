@@ -30,8 +30,18 @@ public static class PadGlyphs
 
     public static float Width(float size) => size * 1.05f;
 
-    /// <summary>Measures or draws <paramref name="text"/>, runs of plain text through <paramref name="plain"/>.</summary>
-    internal static Vector2 Run(string text, Vector2 at, float size, Raylib_cs.Color colour, Func<string, Vector2> measure, Action<string, Vector2>? draw, Font font)
+    public static bool Any(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text) if (IsGlyph(c)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Measures <paramref name="text"/>, and draws it too when <paramref name="draw"/> is set: the runs of
+    /// plain text between the marks go through <paramref name="fonts"/>, as slices of the line rather
+    /// than new strings, since a hint with a mark in it is drawn every frame.
+    /// </summary>
+    internal static Vector2 Run(Fonts fonts, ReadOnlySpan<char> text, Vector2 at, float size, Raylib_cs.Color colour, bool draw)
     {
         var x = at.X;
         var start = 0;
@@ -41,20 +51,20 @@ public static class PadGlyphs
             if (i > start)
             {
                 var piece = text[start..i];
-                draw?.Invoke(piece, new Vector2(x, at.Y));
-                x += measure(piece).X;
+                if (draw) fonts.DrawPlain(piece, new Vector2(x, at.Y), size, colour);
+                x += fonts.MeasurePlain(piece, size).X;
             }
             if (i < text.Length)
             {
-                if (draw is not null)
+                if (draw)
                 {
                     var (letter, disc) = Look(text[i]);
                     var r = size * 0.46f;
                     var centre = new Vector2(x + Width(size) / 2f, at.Y + size * 0.55f);
                     Raylib.DrawCircleV(centre, r, new Raylib_cs.Color(disc.R, disc.G, disc.B, colour.A));
                     var ls = size * 0.62f;
-                    var lw = Raylib.MeasureTextEx(font, letter, ls, 0f);
-                    Raylib.DrawTextEx(font, letter, new Vector2(centre.X - lw.X / 2f, centre.Y - ls / 2f), ls, 0f, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, colour.A));
+                    var lw = Raylib.MeasureTextEx(fonts.Font, letter, ls, 0f);
+                    Raylib.DrawTextEx(fonts.Font, letter, new Vector2(centre.X - lw.X / 2f, centre.Y - ls / 2f), ls, 0f, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, colour.A));
                 }
                 x += Width(size);
             }

@@ -32,14 +32,16 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         public long Bytes => (long)Width * Height * 4;
     }
 
-    private readonly Dictionary<Key, Entry> _entries = new();
-    private HashSet<Key> _missed = new(), _missedBefore = new();
+    // Sized up front, and entries recycled: the frames that make and drop pictures make no garbage.
+    private readonly Dictionary<Key, Entry> _entries = new(256);
+    private readonly Stack<Entry> _spare = Spares(64);
+    private HashSet<Key> _missed = new(256), _missedBefore = new(256);
     // Looks drawn into a UI layer are steady by nature: they are made at the next safe point.
-    private readonly HashSet<Key> _wanted = new();
+    private readonly HashSet<Key> _wanted = new(256);
     // Looks too big for a texture, or whose texture could not be made: drawn directly, not asked for again.
-    private readonly HashSet<Key> _direct = new();
-    private readonly List<Key> _toMake = new();
-    private readonly List<Key> _toDrop = new();
+    private readonly HashSet<Key> _direct = new(64);
+    private readonly List<Key> _toMake = new(256);
+    private readonly List<Key> _toDrop = new(256);
     private long _bytes;
     private int _frame;
     private float _pixelScale = 1f;
@@ -127,17 +129,12 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         if (_entries.ContainsKey(key)) return;
         var w = key.Width / 4f / _pixelScale;
         var h = key.Height / 4f / _pixelScale;
-        // Room around the rectangle for the parts of a picture that reach past it (glows, shadows).
-        var pad = MathF.Max(w, h) * 0.25f + 2f;
-        var pixels = (w + 2f * pad) * (h + 2f * pad) * _pixelScale * _pixelScale;
-        var scale = _pixelScale * MathF.Min(Supersample, MathF.Sqrt(MaxTexturePixels / MathF.Max(1f, pixels)));
-        if (scale < _pixelScale)
+        if (Layout(key.Name, w, h, _pixelScale) is not { } layout)
         {
             _direct.Add(key); // too big to be worth a texture: it stays drawn directly
             return;
         }
-        var tw = (int)MathF.Ceiling((w + 2f * pad) * scale);
-        var th = (int)MathF.Ceiling((h + 2f * pad) * scale);
+        var (tw, th, pad, scale) = layout;
         while (_bytes + (long)tw * th * 4 > MaxBytes && DropOldest()) { }
 
         var target = RenderTargets.Load(tw, th);
@@ -160,9 +157,48 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
 
-        var entry = new Entry { Target = target, Width = tw, Height = th, Pad = pad, Scale = scale, LastUsed = _frame };
+        var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        entry.Target = target;
+        entry.Width = tw;
+        entry.Height = th;
+        entry.Pad = pad;
+        entry.Scale = scale;
+        entry.LastUsed = _frame;
         _entries[key] = entry;
         _bytes += entry.Bytes;
+    }
+
+    /// <summary>
+    /// The texture for sprite <paramref name="name"/> drawn <paramref name="w"/> × <paramref name="h"/> canvas units
+    /// at <paramref name="pixelScale"/> window pixels per unit: its size, the margin round the rectangle and its
+    /// pixels per unit; none when it is too big to be worth one.
+    /// </summary>
+    internal static (int Width, int Height, float Pad, float Scale)? Layout(string name, float w, float h, float pixelScale)
+    {
+        var pad = Pad(name, w, h);
+        var pixels = (w + 2f * pad) * (h + 2f * pad) * pixelScale * pixelScale;
+        // Supersampled where that fits; else at the window's own pixels, texel for pixel, as drawing it
+        // directly would show it: a scale in between would blur its straight edges.
+        var fit = MathF.Sqrt(MaxTexturePixels / MathF.Max(1f, pixels));
+        if (fit < 1f) return null;
+        var scale = pixelScale * (fit >= Supersample ? Supersample : 1f);
+        return ((int)MathF.Ceiling((w + 2f * pad) * scale), (int)MathF.Ceiling((h + 2f * pad) * scale), pad, scale);
+    }
+
+    /// <summary>
+    /// Room around the rectangle for the parts of a picture that reach past it (glows, shadows). A panel
+    /// or a bar is filled inside its rectangle: two units keep its smoothed edge in the picture, where a
+    /// quarter of a long strip's length would make its texture mostly empty, and cap its resolution.
+    /// </summary>
+    private static float Pad(string name, float w, float h) => name is "rounded" or "bar"
+        ? 2f
+        : MathF.Max(w, h) * 0.25f + 2f;
+
+    private static Stack<Entry> Spares(int n)
+    {
+        var spare = new Stack<Entry>(2 * n);
+        for (var i = 0; i < n; i++) spare.Push(new Entry());
+        return spare;
     }
 
     private bool DropOldest()
@@ -181,6 +217,7 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         if (!_entries.Remove(key, out var entry)) return;
         Raylib.UnloadRenderTexture(entry.Target);
         _bytes -= entry.Bytes;
+        _spare.Push(entry);
     }
 
     private void Clear()

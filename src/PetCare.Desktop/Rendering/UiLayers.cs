@@ -46,10 +46,12 @@ internal sealed partial class UiRenderer : IDisposable
         public bool Opaque;
     }
 
-    private readonly Dictionary<Graphic, Seen> _seen = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Graphic> _toForget = new();
-    private readonly List<Graphic> _list = new();
-    private readonly Layer?[] _layers = new Layer?[MaxLayers];
+    // Sized up front and recycled: a screen that opens or closes a panel should not make garbage for it.
+    private readonly Dictionary<Graphic, Seen> _seen = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Seen> _spare = Spares(128);
+    private readonly List<Graphic> _toForget = new(256);
+    private readonly List<Graphic> _list = new(256);
+    private readonly Layer[] _layers = [new(), new(), new()];
     private ulong[] _looks = new ulong[128];
     private bool[] _animating = new bool[128];
     private int[] _plan = new int[128];
@@ -67,7 +69,7 @@ internal sealed partial class UiRenderer : IDisposable
         get
         {
             var n = 0;
-            foreach (var layer in _layers) if (layer is { Valid: true }) n++;
+            foreach (var layer in _layers) if (layer.Valid) n++;
             return n;
         }
     }
@@ -98,7 +100,11 @@ internal sealed partial class UiRenderer : IDisposable
             var look = LookOf(g);
             if (!_seen.TryGetValue(g, out var seen))
             {
-                _seen.Add(g, seen = new Seen { Look = look, Changed = _frame, ChangedBefore = int.MinValue / 2 });
+                seen = _spare.Count > 0 ? _spare.Pop() : new Seen();
+                seen.Look = look;
+                seen.Changed = _frame;
+                seen.ChangedBefore = int.MinValue / 2;
+                _seen.Add(g, seen);
             }
             else if (seen.Look != look)
             {
@@ -139,7 +145,7 @@ internal sealed partial class UiRenderer : IDisposable
             var end = _runEnd[_chosen[k]];
             var look = Mix(Mix(global, (ulong)start), (ulong)end);
             for (var i = start; i < end; i++) look = Mix(look, _looks[i]);
-            var layer = _layers[k] ??= new Layer();
+            var layer = _layers[k];
             var stale = !layer.Valid || layer.Look != look;
             if (!stale && layer.Provisional && layer.Retries < 3) { stale = true; layer.Retries++; }
             else if (stale) layer.Retries = 0;
@@ -149,7 +155,7 @@ internal sealed partial class UiRenderer : IDisposable
             for (var i = start + 1; i < end; i++) _plan[i] = InsideLayer;
         }
         for (var k = chosen; k < MaxLayers; k++)
-            if (_layers[k] is { } idle && _frame - idle.LastUsed > UnloadAfterFrames) Unload(idle);
+            if (_frame - _layers[k].LastUsed > UnloadAfterFrames) Unload(_layers[k]);
 
         if (_frame % 60 == 0) Forget();
         _prepared = true;
@@ -197,7 +203,10 @@ internal sealed partial class UiRenderer : IDisposable
             }
             _chosen[k] = best;
         }
-        Array.Sort(_chosen, 0, MaxLayers);
+        // In draw order; sorted by hand, since the library's sort makes its helper on first use.
+        for (var i = 1; i < MaxLayers; i++)
+            for (var j = i; j > 0 && _chosen[j - 1] > _chosen[j]; j--)
+                (_chosen[j - 1], _chosen[j]) = (_chosen[j], _chosen[j - 1]);
         return MaxLayers;
     }
 
@@ -245,7 +254,7 @@ internal sealed partial class UiRenderer : IDisposable
 
     private void DrawLayer(int k, CanvasView view)
     {
-        var layer = _layers[k]!;
+        var layer = _layers[k];
         var b = layer.Bounds;
         if (b.width <= 0f || b.height <= 0f) return;
         var texture = layer.Target.Texture;
@@ -310,12 +319,20 @@ internal sealed partial class UiRenderer : IDisposable
         return new ERect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
     }
 
+    private static Stack<Seen> Spares(int n)
+    {
+        var spare = new Stack<Seen>(2 * n);
+        for (var i = 0; i < n; i++) spare.Push(new Seen());
+        return spare;
+    }
+
     private void Forget()
     {
         _toForget.Clear();
         foreach (var (g, seen) in _seen)
             if (_frame - seen.Frame > ForgetAfterFrames) _toForget.Add(g);
-        for (var i = 0; i < _toForget.Count; i++) _seen.Remove(_toForget[i]);
+        for (var i = 0; i < _toForget.Count; i++)
+            if (_seen.Remove(_toForget[i], out var seen)) _spare.Push(seen);
         _toForget.Clear();
     }
 
@@ -328,7 +345,7 @@ internal sealed partial class UiRenderer : IDisposable
 
     private void UnloadLayers()
     {
-        foreach (var layer in _layers) if (layer is not null) Unload(layer);
+        foreach (var layer in _layers) Unload(layer);
     }
 
     public void Dispose() => UnloadLayers();
@@ -401,6 +418,17 @@ internal sealed partial class UiRenderer : IDisposable
 /// <summary>Render targets with a colour texture only: the UI's pictures use no depth buffer, which would double their memory.</summary>
 internal static class RenderTargets
 {
+    /// <summary>
+    /// Makes and drops a 1×1 target. The first call of each of the window library's functions from the
+    /// program's precompiled code binds it, and the binding allocates: it is paid for here, at start-up,
+    /// not in the frame that first drops a picture or a layer.
+    /// </summary>
+    public static void Exercise()
+    {
+        var target = Load(1, 1);
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+    }
+
     public static unsafe RenderTexture2D Load(int width, int height)
     {
         var fbo = Rlgl.LoadFramebuffer();

@@ -39,8 +39,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
 {
     private readonly Languages.ShownTexts texts = languages.Texts;
 
-    private readonly Dictionary<(string text, float size, float width), List<string>> _wrapCache = new();
-    private readonly Dictionary<string, string> _plainCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _plainCache = new(Languages.ShownTexts.KeptAnswers, StringComparer.Ordinal);
     private readonly SpriteCache? _sprites = sprites;
 
     private void UseLanguage(World world)
@@ -51,6 +50,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
             // Another language: an atlas with its characters, and lines laid out again with them.
             fonts.Use(texts.Language, texts.Codepoints(texts.Language));
             _wrapCache.Clear();
+            _arenaUsed = 0;
         }
     }
 
@@ -240,38 +240,64 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         {
             // A label typing itself out shows the same share of the translation as of the English.
             var englishLength = Plain(source).Length;
-            shownCount = englishLength == 0 ? 0 : (int)((long)full.Length * Plain(text.visibleText).Length / englishLength);
+            shownCount = englishLength == 0 ? 0 : (int)((long)full.Length * PlainLength(source, text.maxVisibleCharacters) / englishLength);
         }
         if (shownCount == 0) return;
         var size = MathF.Max(6f, text.fontSize);
-        List<string> lines;
+        ReadOnlySpan<int> lines;
         while (true)
         {
             lines = Wrap(full, size, rect.width);
-            if (lines.Count * size * 1.15f <= rect.height + 1f || size <= 10f) break;
+            if (lines.Length / 2 * size * 1.15f <= rect.height + 1f || size <= 10f) break;
             size = MathF.Max(10f, size * 0.9f);
         }
+        var count = lines.Length / 2;
 
         var (hx, vy) = Align(text.alignment);
         var lineHeight = size * 1.15f;
-        var total = lines.Count * lineHeight;
+        var total = count * lineHeight;
         var y = rect.y + (rect.height - total) * vy + (lineHeight - size) / 2f;
         var colour = text.color.ToRaylib();
         var left = shownCount;
-        foreach (var line in lines)
+        for (var l = 0; l < count; l++)
         {
+            var line = full.AsSpan(lines[2 * l], lines[2 * l + 1]);
             if (left <= 0) break;
             // A whole label draws whole lines (a line broken inside a word consumed no space).
-            var visible = shownCount >= full.Length || line.Length <= left ? line : line[..left];
+            var visible = shownCount >= full.Length || line.Length <= left ? line.Length : left;
             left -= line.Length;
             var width = fonts.Measure(line, size).X;
             var x = rect.x + (rect.width - width) * hx;
-            fonts.Draw(visible, new Vector2(x, y), size, colour);
+            DrawLine(line, visible, new Vector2(x, y), size, colour);
             if (_reaching) Reach(new ERect(x - size * 0.5f, y - size * 0.25f, width + size, lineHeight + size * 0.5f));
-            if (text.bold) fonts.Draw(visible, new Vector2(x + MathF.Max(0.6f, size * 0.035f), y), size, colour);
+            if (text.bold) DrawLine(line, visible, new Vector2(x + MathF.Max(0.6f, size * 0.035f), y), size, colour);
             y += lineHeight;
             left -= 1; // the space or line break the wrap consumed
         }
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> characters of <paramref name="line"/> (a label typing itself out shows a longer start of it nearly every frame).</summary>
+    private void DrawLine(ReadOnlySpan<char> line, int count, Vector2 at, float size, RColor colour)
+    {
+        if (count < line.Length && count > 0 && char.IsHighSurrogate(line[count - 1])) count--;
+        fonts.Draw(line[..Math.Min(count, line.Length)], at, size, colour);
+    }
+
+    /// <summary>How many characters of <paramref name="text"/>'s first <paramref name="count"/> are left once its rich-text tags are taken out.</summary>
+    internal static int PlainLength(string text, int count)
+    {
+        count = Math.Clamp(count, 0, text.Length);
+        var n = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (text[i] == '<')
+            {
+                var close = text.IndexOf('>', i + 1, count - i - 1);
+                if (close >= 0) { i = close; continue; }
+            }
+            n++;
+        }
+        return n;
     }
 
     /// <summary>The text without its rich-text tags, kept: labels are drawn every frame and seldom change.</summary>
@@ -279,7 +305,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
     {
         if (!text.Contains('<')) return text;
         if (_plainCache.TryGetValue(text, out var plain)) return plain;
-        if (_plainCache.Count > 4000) _plainCache.Clear();
+        if (_plainCache.Count >= Languages.ShownTexts.KeptAnswers) _plainCache.Clear();
         return _plainCache[text] = RichTextTag().Replace(text, string.Empty);
     }
 
@@ -296,43 +322,87 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         _ => (0.5f, 0.5f),
     };
 
-    /// <summary>Splits at line breaks and between words so that each line fits <paramref name="width"/>.</summary>
-    private List<string> Wrap(string text, float size, float width)
-    {
-        var key = (text, size, width);
-        if (_wrapCache.TryGetValue(key, out var cached)) return cached;
-        if (_wrapCache.Count > 4000) _wrapCache.Clear();
+    // Lines are kept as (start, length) pairs into the text they were laid out for, in one arena: a text
+    // seen for the first time (a new message, a countdown's second) is laid out without making garbage.
+    private const int KeptLayouts = 2048;
+    private readonly Dictionary<(string text, float size, float width), (int at, int count)> _wrapCache = new(KeptLayouts);
+    private int[] _lineArena = new int[32768];
+    private int _arenaUsed;
+    private readonly int[] _oneLine = new int[2];
 
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
+    /// <summary>
+    /// Splits at line breaks and between words so that each line fits <paramref name="width"/>: the lines as
+    /// (start, length) pairs into <paramref name="text"/>. The space or line break at a break is left out of both lines.
+    /// </summary>
+    private ReadOnlySpan<int> Wrap(string text, float size, float width)
+    {
+        // A text that fits on one line is that line: nothing is laid out or kept (a countdown is new every second).
+        if (!text.Contains('\n') && fonts.Measure(text, size).X <= width)
         {
-            var words = paragraph.Split(' ');
-            var current = "";
-            foreach (var word in words)
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (fonts.Measure(candidate, size).X <= width) { current = candidate; continue; }
-                if (current.Length > 0 && fonts.Measure(word, size).X <= width)
-                {
-                    lines.Add(current);
-                    current = word;
-                    continue;
-                }
-                // A word wider than the line (Chinese and Japanese have no spaces) breaks between letters.
-                var rest = current.Length == 0 ? word : current + " " + word;
-                while (rest.Length > 1 && fonts.Measure(rest, size).X > width)
-                {
-                    var fit = 1;
-                    while (fit < rest.Length && fonts.Measure(rest[..(fit + 1)], size).X <= width) fit++;
-                    if (char.IsHighSurrogate(rest[fit - 1]) && fit < rest.Length) fit++;
-                    lines.Add(rest[..fit]);
-                    rest = rest[fit..];
-                }
-                current = rest;
-            }
-            lines.Add(current);
+            _oneLine[0] = 0;
+            _oneLine[1] = text.Length;
+            return _oneLine;
         }
-        _wrapCache[key] = lines;
-        return lines;
+        var key = (text, size, width);
+        if (_wrapCache.TryGetValue(key, out var kept)) return _lineArena.AsSpan(kept.at, 2 * kept.count);
+        // Every line takes at least one character, or is the only line of a paragraph: this bounds the room needed.
+        var most = 2 * (text.Length + 1);
+        if (_wrapCache.Count >= KeptLayouts || _arenaUsed + most > _lineArena.Length)
+        {
+            _wrapCache.Clear();
+            _arenaUsed = 0;
+            if (most > _lineArena.Length) _lineArena = new int[2 * most];
+        }
+        var at = _arenaUsed;
+        var n = 0;
+        var span = text.AsSpan();
+        for (var p = 0; p <= text.Length;)
+        {
+            var end = text.IndexOf('\n', p);
+            if (end < 0) end = text.Length;
+            // The line being filled, as a start and a length; empty at first.
+            int cs = p, cl = 0;
+            for (var w = p; w <= end;)
+            {
+                var we = text.IndexOf(' ', w, end - w);
+                if (we < 0) we = end;
+                var wl = we - w;
+                // The line so far, a space and the word, which stand side by side in the text.
+                int ks = cl == 0 ? w : cs, kl = cl == 0 ? wl : we - cs;
+                if (fonts.Measure(span.Slice(ks, kl), size).X <= width) { (cs, cl) = (ks, kl); }
+                else if (cl > 0 && fonts.Measure(span.Slice(w, wl), size).X <= width)
+                {
+                    Line(cs, cl);
+                    (cs, cl) = (w, wl);
+                }
+                else
+                {
+                    // A word wider than the line (Chinese and Japanese have no spaces) breaks between letters.
+                    while (kl > 1 && fonts.Measure(span.Slice(ks, kl), size).X > width)
+                    {
+                        var fit = 1;
+                        while (fit < kl && fonts.Measure(span.Slice(ks, fit + 1), size).X <= width) fit++;
+                        if (char.IsHighSurrogate(span[ks + fit - 1]) && fit < kl) fit++;
+                        Line(ks, fit);
+                        ks += fit;
+                        kl -= fit;
+                    }
+                    (cs, cl) = (ks, kl);
+                }
+                w = we + 1;
+            }
+            Line(cs, cl);
+            p = end + 1;
+        }
+        _arenaUsed = at + 2 * n;
+        _wrapCache[key] = (at, n);
+        return _lineArena.AsSpan(at, 2 * n);
+
+        void Line(int start, int length)
+        {
+            _lineArena[at + 2 * n] = start;
+            _lineArena[at + 2 * n + 1] = length;
+            n++;
+        }
     }
 }

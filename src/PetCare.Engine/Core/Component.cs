@@ -36,6 +36,8 @@ public abstract class Component
     public bool destroyed { get; private set; }
     internal bool started { get; set; }
     internal bool registered { get; set; }
+    /// <summary>Whether its type has a trigger hook of its own (see <see cref="World"/>'s registration).</summary>
+    internal bool hearsTriggers;
 
     public bool enabled
     {
@@ -108,6 +110,12 @@ public abstract class Component
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>A setting that the UI's layout or draw order reads changed (see <see cref="World.treeVersion"/>).</summary>
+    protected void TreeChanged()
+    {
+        if (_gameObject is { } go) go.world.treeVersion++;
+    }
+
     /// <summary>Brings the awake/enabled state in line with the object's activity and the enabled flag.</summary>
     internal void RefreshLiveState()
     {
@@ -124,6 +132,7 @@ public abstract class Component
         var shouldBeLive = active && _enabled && _awoken;
         if (shouldBeLive == _live) return;
         _live = shouldBeLive;
+        world.treeVersion++;
         if (shouldBeLive) world.CameAlive(this);
         if (shouldBeLive) world.SafeCall(this, "OnEnable", static c => c.OnEnable());
         else world.SafeCall(this, "OnDisable", static c => c.OnDisable());
@@ -138,6 +147,7 @@ public abstract class Component
             gameObject.world.SafeCall(this, "OnDisable", static c => c.OnDisable());
         }
         destroyed = true;
+        gameObject.world.treeVersion++;
         if (_awoken || objectWasActive) gameObject.world.SafeCall(this, "OnDestroy", static c => c.OnDestroy());
         gameObject.world.Scheduler.CancelInvokes(this, null);
         gameObject.RemoveComponent(this);

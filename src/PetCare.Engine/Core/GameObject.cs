@@ -54,6 +54,7 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (destroyed || activeSelf == value) return;
+        world.treeVersion++;
         var was = activeInHierarchy;
         activeSelf = value;
         HierarchyActivityChanged(was);
@@ -90,6 +91,7 @@ public sealed class GameObject
         var c = new T();
         c.Attach(this);
         _components.Add(c);
+        world.treeVersion++;
         configure?.Invoke(c);
         world.Register(c);
         return c;
@@ -155,7 +157,11 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        world.treeVersion++;
+    }
 
     /// <summary>Destroys the object, its children and their components now.</summary>
     public static void Destroy(GameObject? go)
@@ -165,6 +171,7 @@ public sealed class GameObject
         foreach (var child in go.transform.Children.ToArray()) Destroy(child.gameObject);
         go.world.Scheduler.StopAllOf(go);
         go.destroyed = true;
+        go.world.treeVersion++;
         foreach (var c in go._components.ToArray()) c.DestroyNow(wasActive);
         if (go.transform.parent is { } p) p.DetachChild(go.transform);
         else go.scene?.RemoveRoot(go);

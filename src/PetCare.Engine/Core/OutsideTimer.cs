@@ -122,8 +122,48 @@ public sealed class FrameTimer : IOutsideTimer
 }
 
 /// <summary>The local date and time of a run that was told when it starts: that moment plus the time the run has played.</summary>
-public sealed class StartedClock(DateTime start, Func<TimeSpan> elapsed) : IClock
+public sealed class StartedClock : IClock
 {
-    public DateTime Start { get; } = start;
-    public DateTime Now => Start + elapsed();
+    private readonly Func<TimeSpan> _elapsed;
+    private readonly Lock? _gate;
+    private Func<DateTime>? _findStart;
+    private DateTime _start;
+
+    public StartedClock(DateTime start, Func<TimeSpan> elapsed)
+    {
+        _start = start;
+        _elapsed = elapsed;
+    }
+
+    /// <param name="findStart">
+    /// Asked once, when the clock is first read: a run that starts "now" knows the moment at once, as UTC,
+    /// while its local time needs the time zone, whose reading takes some 10 ms on the way to a window.
+    /// </param>
+    public StartedClock(Func<DateTime> findStart, Func<TimeSpan> elapsed)
+    {
+        _findStart = findStart;
+        _elapsed = elapsed;
+        _gate = new Lock();
+    }
+
+    public DateTime Start
+    {
+        get
+        {
+            if (Volatile.Read(ref _findStart) is not null)
+            {
+                lock (_gate!)
+                {
+                    if (_findStart is { } find)
+                    {
+                        _start = find();
+                        Volatile.Write(ref _findStart, null);
+                    }
+                }
+            }
+            return _start;
+        }
+    }
+
+    public DateTime Now => Start + _elapsed();
 }

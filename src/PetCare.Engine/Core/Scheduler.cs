@@ -145,7 +145,7 @@ public sealed class Scheduler
             if (call.owner.destroyed) { call.cancelled = true; continue; }
             if (call.repeat > 0f) call.due += call.repeat;
             else call.cancelled = true;
-            _world.SafeCall(call.owner, "Invoke", _ => call.action());
+            _world.SafeCall(call.owner, "Invoke", call.action);
         }
         _calls.RemoveAll(static c => c.cancelled);
     }

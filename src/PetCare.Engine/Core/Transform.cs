@@ -18,6 +18,9 @@ public sealed class Transform
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
     private int _version;
+    // The colliders on this object: told when the pose goes stale, so that the physics world looks
+    // again only at those that may have moved instead of at every collider of the scene.
+    private List<Collider>? _colliders;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -63,21 +66,18 @@ public sealed class Transform
         MarkStale();
     }
 
-    private static int s_poseChanges;
-
-    /// <summary>Moves on whenever a kept pose goes stale anywhere: what is worked out from many poses can tell whether to look again.</summary>
-    internal static int poseChanges => s_poseChanges;
-
-    internal static void NotePoseChange() => s_poseChanges++;
-
     private void MarkStale()
     {
         // A stale transform's subtree is stale already: a pose is only worked out after its parent's.
         if (_dirty) return;
         _dirty = true;
-        s_poseChanges++;
+        if (_colliders is not null)
+            for (var i = 0; i < _colliders.Count; i++) _colliders[i].Moved();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
+
+    internal void AddCollider(Collider c) => (_colliders ??= new List<Collider>(1)).Add(c);
+    internal void RemoveCollider(Collider c) => _colliders?.Remove(c);
 
     private void Refresh()
     {
@@ -194,6 +194,7 @@ public sealed class Transform
         if (parent is null) return;
         parent._children.Remove(this);
         parent._children.Add(this);
+        gameObject.world.treeVersion++;
     }
 
     public bool IsChildOf(Transform other)
@@ -213,6 +214,7 @@ public sealed class Transform
         var wr = rotation;
         var ws = lossyScale;
         var wasActive = gameObject.activeInHierarchy;
+        gameObject.world.treeVersion++;
         parent?._children.Remove(this);
         if (parent is null) gameObject.scene?.RemoveRoot(gameObject);
         parent = newParent;
@@ -230,5 +232,9 @@ public sealed class Transform
         gameObject.HierarchyActivityChanged(wasActive);
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child)
+    {
+        _children.Remove(child);
+        gameObject.world.treeVersion++;
+    }
 }

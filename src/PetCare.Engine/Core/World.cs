@@ -31,7 +31,7 @@ public sealed class World : IDisposable
     // The kinds that systems look through every frame, kept apart in creation order.
     internal readonly List<Canvas> canvases = new();
     private readonly List<AudioSource> _audioSources = new();
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late)> s_hooks = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late, bool triggers)> s_hooks = new();
     private readonly bool _rethrow;
     private bool _compactPending;
     private float _fixedAccumulator;
@@ -84,6 +84,16 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// Moves on whenever an object is switched on or off, made, destroyed or moved to another parent or
+    /// sibling place, a component comes or goes or comes to life, or a UI element's layout or press
+    /// settings change: the UI's draw order, rectangles and front panel are worked out again only then.
+    /// </summary>
+    internal int treeVersion;
+
+    /// <summary>The audio sources among <see cref="Components"/>, in the same order: the host's sound looks at them every frame.</summary>
+    public IReadOnlyList<AudioSource> AudioSources => _audioSources;
+
     /// <summary>Makes this world the current one again (tests that hold two worlds).</summary>
     public void MakeCurrent() => s_current = this;
 
@@ -94,9 +104,12 @@ public sealed class World : IDisposable
         _startDue = true;
         if (c is Canvas canvas) canvases.Add(canvas);
         else if (c is AudioSource source) _audioSources.Add(source);
-        var (update, late) = s_hooks.GetOrAdd(c.GetType(), static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate))));
+        var (update, late, triggers) = s_hooks.GetOrAdd(c.GetType(), static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)), HearsTriggers(t)));
         if (update) _updaters.Add(c);
         if (late) _lateUpdaters.Add(c);
+        // Contacts that stay are told every physics step to every component of both objects: walls and
+        // shapes, which have no trigger hook, are passed over.
+        c.hearsTriggers = triggers;
         c.registered = true;
         if (Scenes.IsDeferringHooks) Scenes.Deferred(c);
         else c.RefreshLiveState();
@@ -163,10 +176,14 @@ public sealed class World : IDisposable
             }
             if (anyStarted) _unstarted.RemoveAll(static c => c.started);
         }
+        // The hooks are called in place rather than through SafeCall's delegate: these two passes run
+        // every frame over every live component that has them.
         for (var i = 0; i < updaters; i++)
         {
             var c = _updaters[i];
-            if (c.started && c.isActiveAndEnabled) SafeCall(c, "Update", static x => x.Update());
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) when (!_rethrow) { ReportException(c, "Update", e); }
         }
 
         // 6. Sequences and delayed calls that are due.
@@ -176,7 +193,9 @@ public sealed class World : IDisposable
         for (var i = 0; i < lateUpdaters; i++)
         {
             var c = _lateUpdaters[i];
-            if (c.started && c.isActiveAndEnabled) SafeCall(c, "LateUpdate", static x => x.LateUpdate());
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) when (!_rethrow) { ReportException(c, "LateUpdate", e); }
         }
 
         Audio.Advance(Time.unscaledDeltaTime, _audioSources);
@@ -212,11 +231,16 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Whether <paramref name="type"/> has a hook of its own by that name (not only the base class's empty one).</summary>
-    private static bool Overrides(Type type, string hook)
+    private static bool Overrides(Type type, string hook, params Type[] parameters)
     {
-        var method = type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        var method = type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, parameters);
         return method is null || method.DeclaringType != typeof(Component);
     }
+
+    private static bool HearsTriggers(Type type) =>
+        Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) || Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider)) ||
+        Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider)) || Overrides(type, nameof(Component.OnTriggerEnter2D), typeof(Collider2D)) ||
+        Overrides(type, nameof(Component.OnTriggerStay2D), typeof(Collider2D)) || Overrides(type, nameof(Component.OnTriggerExit2D), typeof(Collider2D));
 
     private void ProcessAppEvents()
     {
@@ -266,6 +290,13 @@ public sealed class World : IDisposable
     internal void SafeCall(Component c, string what, Action<Component> call)
     {
         try { call(c); }
+        catch (Exception e) when (!_rethrow) { ReportException(c, what, e); }
+    }
+
+    /// <summary>Calls an action of <paramref name="c"/>'s own; passing it whole makes no closure.</summary>
+    internal void SafeCall(Component c, string what, Action call)
+    {
+        try { call(); }
         catch (Exception e) when (!_rethrow) { ReportException(c, what, e); }
     }
 

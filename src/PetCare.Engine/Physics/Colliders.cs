@@ -17,6 +17,9 @@ public abstract class Collider : Component
     // Moves on each time the collider is worked out again in the world; the physics world compares it
     // with the count it saw last to tell that something moved.
     internal int shapeVersion, seenShapeVersion;
+    // In the physics world's list of colliders to look at again (its pose or its settings changed),
+    // and in its list of those whose trigger contacts are to be found again.
+    internal bool inWorld, moved, pairsStale, pairsDone;
 
     public bool isTrigger
     {
@@ -34,7 +37,15 @@ public abstract class Collider : Component
     protected void Reshaped()
     {
         _seenPose = -1;
-        Transform.NotePoseChange();
+        Moved();
+    }
+
+    /// <summary>The pose above this collider, or its own settings, changed.</summary>
+    internal void Moved()
+    {
+        if (moved || !inWorld) return;
+        moved = true;
+        gameObject.world.Physics.NoteMoved(this);
     }
 
     /// <summary>
@@ -60,10 +71,30 @@ public abstract class Collider : Component
         max = _max;
     }
 
+    /// <summary>
+    /// The bounds as last worked out, without looking at the transform: current for every collider of
+    /// the physics world once it has brought its grid up to date, which each query does first.
+    /// </summary>
+    internal void GetPlacedBounds(out Vector3 min, out Vector3 max)
+    {
+        min = _min;
+        max = _max;
+    }
+
     internal bool IsLive => isActiveAndEnabled;
 
-    public override void Awake() => gameObject.world.Physics.Add(this);
-    public override void OnDestroy() => gameObject.world.Physics.Remove(this);
+    public override void Awake()
+    {
+        transform.AddCollider(this);
+        gameObject.world.Physics.Add(this);
+    }
+
+    public override void OnDestroy()
+    {
+        transform.RemoveCollider(this);
+        gameObject.world.Physics.Remove(this);
+    }
+
     public override void OnEnable() => gameObject.world.Physics.NoteCollidersChanged();
     public override void OnDisable() => gameObject.world.Physics.NoteCollidersChanged();
 

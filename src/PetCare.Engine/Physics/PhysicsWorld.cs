@@ -14,7 +14,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _live2D = new();
     private Dictionary<long, (Component a, Component b)> _previous = new();
     private Dictionary<long, (Component a, Component b)> _current = new();
-    private readonly List<(Component a, Component b)> _events = new();
+    private readonly List<(long key, Component a, Component b)> _events = new(64);
+    private static readonly Comparison<(long key, Component a, Component b)> ByKey = static (x, y) => x.key.CompareTo(y.key);
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -26,19 +27,30 @@ public sealed class PhysicsWorld
         if (_colliders.Contains(c)) return;
         _colliders.Add(c);
         c.addOrder = ++_added;
+        c.inWorld = true;
         _gridStale = true;
+        _pairsFull = true;
         _version++;
     }
 
     internal void Remove(Collider c)
     {
         _colliders.Remove(c);
+        c.inWorld = false;
         Unplace(c);
+        _pairsFull = true;
         _version++;
     }
 
     /// <summary>A collider was switched on or off, or became a trigger or a solid.</summary>
-    internal void NoteCollidersChanged() => _version++;
+    internal void NoteCollidersChanged()
+    {
+        _pairsFull = true;
+        _version++;
+    }
+
+    /// <summary>A collider's pose or settings changed: the next query or step looks at it again.</summary>
+    internal void NoteMoved(Collider c) => _moved.Add(c);
 
     /// <summary>
     /// Moves on whenever a 3D collider was added, removed, switched on or off, made a trigger or a
@@ -58,28 +70,57 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
-        _current.Clear();
         CollectPairs3D();
+        // While the 3D pairs are the ones of the last step and there is nothing in 2D, every contact
+        // stays, in the order of the pairs' colliders: there is nothing to tell apart.
+        if (_colliders2D.Count == 0 && _lastWas3DOnly && SamePairsAsLastStep())
+        {
+            for (var i = 0; i < _pairs3D.Count; i++)
+            {
+                var (_, a, b) = _pairs3D[i];
+                if (a.isActiveAndEnabled && b.isActiveAndEnabled) Dispatch(a, b, Phase.Stay);
+            }
+            return;
+        }
+
+        _current.Clear();
+        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
         CollectPairs2D();
+        _lastWas3DOnly = _current.Count == _pairs3D.Count;
+        _lastKeys.Clear();
+        for (var i = 0; i < _pairs3D.Count; i++) _lastKeys.Add(_pairs3D[i].key);
 
         // Exits first (only for pairs whose colliders are still live), then enters and stays, each in
         // the order of the pairs' colliders, wherever they stand.
         _events.Clear();
         foreach (var (key, pair) in _previous)
-            if (!_current.ContainsKey(key) && pair.a.isActiveAndEnabled && pair.b.isActiveAndEnabled) _events.Add(pair);
-        if (_events.Count > 1) _events.Sort(static (x, y) => Order(x).CompareTo(Order(y)));
-        foreach (var pair in _events) Dispatch(pair, Phase.Exit);
+            if (!_current.ContainsKey(key) && pair.a.isActiveAndEnabled && pair.b.isActiveAndEnabled) _events.Add((key, pair.a, pair.b));
+        if (_events.Count > 1) _events.Sort(ByKey);
+        for (var i = 0; i < _events.Count; i++) Dispatch(_events[i].a, _events[i].b, Phase.Exit);
 
         _events.Clear();
-        foreach (var (key, pair) in _current) _events.Add(pair);
-        _events.Sort(static (x, y) => Order(x).CompareTo(Order(y)));
-        foreach (var pair in _events)
+        foreach (var (key, pair) in _current) _events.Add((key, pair.a, pair.b));
+        if (_events.Count > 1) _events.Sort(ByKey);
+        for (var i = 0; i < _events.Count; i++)
         {
-            if (!pair.a.isActiveAndEnabled || !pair.b.isActiveAndEnabled) continue;
-            Dispatch(pair, _previous.ContainsKey(PairKey(pair)) ? Phase.Stay : Phase.Enter);
+            var (key, a, b) = _events[i];
+            if (!a.isActiveAndEnabled || !b.isActiveAndEnabled) continue;
+            Dispatch(a, b, _previous.ContainsKey(key) ? Phase.Stay : Phase.Enter);
         }
 
         (_previous, _current) = (_current, _previous);
+    }
+
+    // The keys of the 3D pairs of the last step that was told apart, in order, and whether they were all it had.
+    private readonly List<long> _lastKeys = new();
+    private bool _lastWas3DOnly;
+
+    private bool SamePairsAsLastStep()
+    {
+        if (_lastKeys.Count != _pairs3D.Count) return false;
+        for (var i = 0; i < _lastKeys.Count; i++)
+            if (_lastKeys[i] != _pairs3D[i].key) return false;
+        return true;
     }
 
     // 2D sweep and prune: the live colliders sorted by the low end of their bounds along X; each one is
@@ -130,40 +171,91 @@ public sealed class PhysicsWorld
         return _candidates;
     }
 
-    // The 3D pairs of the last search, and the collider count they were found at: while no collider
-    // has moved or changed, the same pairs overlap.
+    // The 3D pairs of the last search. While no collider has moved or changed, the same pairs overlap;
+    // when some have only moved, only their pairs are looked for again. A collider added, removed,
+    // switched on or off, or made a trigger or a solid has every pair looked for again.
     private readonly List<(long key, Collider a, Collider b)> _pairs3D = new();
-    private int _pairsVersion = -1;
+    private bool _pairsFull = true;
+    // The colliders whose place or shape changed since the pairs were last looked for.
+    private readonly List<Collider> _reshaped = new(64);
 
-    /// <summary>Each live trigger against the colliders listed in the grid cells its bounds cover.</summary>
+    /// <summary>This step's overlapping pairs of a live trigger and another live collider, looked for again only where something changed.</summary>
     private void CollectPairs3D()
     {
-        var version = CollidersVersion;
-        if (version != _pairsVersion)
+        RefreshGrid();
+        var found = _pairsFull || _reshaped.Count > 0;
+        if (_pairsFull) FindAllPairs3D();
+        else if (_reshaped.Count > 0) FindPairsOfReshaped();
+        for (var i = 0; i < _reshaped.Count; i++) _reshaped[i].pairsStale = _reshaped[i].pairsDone = false;
+        _reshaped.Clear();
+        // In the order of their keys, so that a step can tell at a glance whether they are last step's.
+        // Insertion sort: only the pairs of what moved are out of place, at the end.
+        if (!found) return;
+        for (var i = 1; i < _pairs3D.Count; i++)
         {
-            _pairsVersion = version;
-            _pairs3D.Clear();
-            for (var i = 0; i < _colliders.Count; i++)
+            var p = _pairs3D[i];
+            var j = i - 1;
+            while (j >= 0 && _pairs3D[j].key > p.key) { _pairs3D[j + 1] = _pairs3D[j]; j--; }
+            _pairs3D[j + 1] = p;
+        }
+    }
+
+    /// <summary>Each live trigger against the colliders listed in the grid cells its bounds cover.</summary>
+    private void FindAllPairs3D()
+    {
+        _pairsFull = false;
+        _pairs3D.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var t = _colliders[i];
+            if (!t.isTrigger || !t.isActiveAndEnabled) continue;
+            t.GetBounds(out var lo, out var hi);
+            var near = Overlapping(lo, hi);
+            for (var k = 0; k < near.Count; k++)
             {
-                var t = _colliders[i];
-                if (!t.isTrigger || !t.isActiveAndEnabled) continue;
-                t.GetBounds(out var lo, out var hi);
-                var near = Overlapping(lo, hi);
-                for (var k = 0; k < near.Count; k++)
-                {
-                    var o = near[k];
-                    if (o == t || !o.isActiveAndEnabled || o.gameObject == t.gameObject) continue;
-                    // Two triggers meet once, from the one added first.
-                    if (o.isTrigger && o.addOrder < t.addOrder) continue;
-                    // Tested in the order the colliders were added, as a test of every pair would meet them.
-                    var (first, second) = t.addOrder < o.addOrder ? (t, o) : (o, t);
-                    if (!Overlap3D.Test(first, second)) continue;
-                    var (a, b) = first.colliderId < second.colliderId ? (first, second) : (second, first);
-                    _pairs3D.Add((Key(a.colliderId, b.colliderId), a, b));
-                }
+                var o = near[k];
+                if (o == t || !o.isActiveAndEnabled || o.gameObject == t.gameObject) continue;
+                // Two triggers meet once, from the one added first.
+                if (o.isTrigger && o.addOrder < t.addOrder) continue;
+                AddIfOverlapping(t, o);
             }
         }
-        for (var i = 0; i < _pairs3D.Count; i++) _current[_pairs3D[i].key] = (_pairs3D[i].a, _pairs3D[i].b);
+    }
+
+    /// <summary>
+    /// The pairs of the colliders that moved are dropped and looked for again around each of them: a
+    /// pair of two that stood still overlaps as it did. Which pairs there are does not depend on the
+    /// side they are found from, since bounds that meet meet both ways.
+    /// </summary>
+    private void FindPairsOfReshaped()
+    {
+        _pairs3D.RemoveAll(static p => p.a.pairsStale || p.b.pairsStale);
+        for (var i = 0; i < _reshaped.Count; i++)
+        {
+            var m = _reshaped[i];
+            m.pairsDone = true;
+            if (!m.inWorld || !m.isActiveAndEnabled) continue;
+            m.GetBounds(out var lo, out var hi);
+            var near = Overlapping(lo, hi);
+            for (var k = 0; k < near.Count; k++)
+            {
+                var o = near[k];
+                if (o == m || !o.isActiveAndEnabled || o.gameObject == m.gameObject) continue;
+                if (!m.isTrigger && !o.isTrigger) continue;
+                // Two that both moved meet once, from the one looked at first.
+                if (o.pairsDone) continue;
+                AddIfOverlapping(m, o);
+            }
+        }
+    }
+
+    private void AddIfOverlapping(Collider x, Collider y)
+    {
+        // Tested in the order the colliders were added, as a test of every pair would meet them.
+        var (first, second) = x.addOrder < y.addOrder ? (x, y) : (y, x);
+        if (!Overlap3D.Test(first, second)) return;
+        var (a, b) = first.colliderId < second.colliderId ? (first, second) : (second, first);
+        _pairs3D.Add((Key(a.colliderId, b.colliderId), a, b));
     }
 
     private void CollectPairs2D()
@@ -191,15 +283,20 @@ public sealed class PhysicsWorld
 
     // Sphere queries (the follow camera makes hundreds a frame) look in a grid of cells on the floor
     // plan: each collider is listed in the cells its bounds cover, colliders that cover very many
-    // cells (floors, long walls) in one list that every query reads. The grid is brought up to date
-    // before a query only when a transform has changed somewhere since the last time, and then only
-    // the colliders that moved to other cells are listed again.
+    // cells (floors, long walls) in one list that every query reads. Before a query the grid is brought
+    // up to date for the colliders whose transforms (or settings) changed since, and of those only the
+    // ones that moved to other cells are listed again.
     private const float CellSize = 2f;
     private const int MaxCells = 16;
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _wide = new();
-    private readonly List<Collider> _nearby = new();
-    private int _added, _stamp, _seenChanges = -1, _version;
+    // The lists filled in every step and query have room made up front, and grid cells left empty are
+    // kept as spares for the cells a walker enters next: walking about makes no garbage.
+    private readonly List<Collider> _nearby = new(64);
+    private readonly List<Collider> _moved = new(64);
+    private const int SpareCells = 64;
+    private readonly Stack<List<Collider>> _spareCells = new(2 * SpareCells);
+    private int _added, _stamp, _version;
     private bool _gridStale = true;
 
     private static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
@@ -207,34 +304,53 @@ public sealed class PhysicsWorld
 
     private void RefreshGrid()
     {
-        var changes = Transform.poseChanges;
-        if (changes == _seenChanges && !_gridStale) return;
-        _seenChanges = changes;
-        _gridStale = false;
-        for (var i = 0; i < _colliders.Count; i++)
+        if (_gridStale)
         {
-            var c = _colliders[i];
-            c.GetBounds(out var lo, out var hi);
-            if (c.shapeVersion != c.seenShapeVersion)
-            {
-                c.seenShapeVersion = c.shapeVersion;
-                _version++;
-            }
-            var x0 = CellOf(lo.X); var z0 = CellOf(lo.Z); var x1 = CellOf(hi.X); var z1 = CellOf(hi.Z);
-            if (c.placed && c.cellX0 == x0 && c.cellZ0 == z0 && c.cellX1 == x1 && c.cellZ1 == z1) continue;
-            Unplace(c);
-            c.placed = true;
-            (c.cellX0, c.cellZ0, c.cellX1, c.cellZ1) = (x0, z0, x1, z1);
-            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCells || x1 < x0 || z1 < z0) { c.wide = true; _wide.Add(c); continue; }
-            for (var x = x0; x <= x1; x++)
-                for (var z = z0; z <= z1; z++)
-                {
-                    if (!_cells.TryGetValue(CellKey(x, z), out var list)) _cells[CellKey(x, z)] = list = new List<Collider>();
-                    list.Add(c);
-                }
+            _gridStale = false;
+            // Colliders came or went (a scene was built): the spare cells are made now, not in the frames of play.
+            while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(4));
+            for (var i = 0; i < _colliders.Count; i++) Place(_colliders[i]);
+            for (var i = 0; i < _moved.Count; i++) _moved[i].moved = false;
+            _moved.Clear();
+            return;
         }
-        // Poses read while listing are settled now; the count moves on only when one changes again.
-        _seenChanges = Transform.poseChanges;
+        // Reading a pose moves nothing, so the list does not grow while it is worked through.
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            c.moved = false;
+            if (c.inWorld) Place(c);
+        }
+        _moved.Clear();
+    }
+
+    /// <summary>Works the collider out in the world again and lists it in the cells its bounds now cover.</summary>
+    private void Place(Collider c)
+    {
+        c.GetBounds(out var lo, out var hi);
+        if (c.shapeVersion != c.seenShapeVersion)
+        {
+            c.seenShapeVersion = c.shapeVersion;
+            _version++;
+            if (!c.pairsStale)
+            {
+                c.pairsStale = true;
+                _reshaped.Add(c);
+            }
+        }
+        var x0 = CellOf(lo.X); var z0 = CellOf(lo.Z); var x1 = CellOf(hi.X); var z1 = CellOf(hi.Z);
+        if (c.placed && c.cellX0 == x0 && c.cellZ0 == z0 && c.cellX1 == x1 && c.cellZ1 == z1) return;
+        Unplace(c);
+        c.placed = true;
+        (c.cellX0, c.cellZ0, c.cellX1, c.cellZ1) = (x0, z0, x1, z1);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCells || x1 < x0 || z1 < z0) { c.wide = true; _wide.Add(c); return; }
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+            {
+                if (!_cells.TryGetValue(CellKey(x, z), out var list))
+                    _cells[CellKey(x, z)] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
+                list.Add(c);
+            }
     }
 
     private void Unplace(Collider c)
@@ -244,7 +360,11 @@ public sealed class PhysicsWorld
         if (c.wide) { c.wide = false; _wide.Remove(c); return; }
         for (var x = c.cellX0; x <= c.cellX1; x++)
             for (var z = c.cellZ0; z <= c.cellZ1; z++)
-                if (_cells.TryGetValue(CellKey(x, z), out var list)) list.Remove(c);
+                if (_cells.TryGetValue(CellKey(x, z), out var list) && list.Remove(c) && list.Count == 0)
+                {
+                    _cells.Remove(CellKey(x, z));
+                    _spareCells.Push(list);
+                }
     }
 
     /// <summary>The colliders listed near the sphere, each once, in the order they were added (as a scan of all of them meets them).</summary>
@@ -321,9 +441,10 @@ public sealed class PhysicsWorld
         return _nearby;
     }
 
+    // Meets and Near are asked only by queries, after the grid is up to date.
     private static bool Meets(Collider c, Vector3 lo, Vector3 hi)
     {
-        c.GetBounds(out var cLo, out var cHi);
+        c.GetPlacedBounds(out var cLo, out var cHi);
         return cLo.X <= hi.X && cHi.X >= lo.X && cLo.Y <= hi.Y && cHi.Y >= lo.Y && cLo.Z <= hi.Z && cHi.Z >= lo.Z;
     }
 
@@ -408,30 +529,21 @@ public sealed class PhysicsWorld
     /// <summary>Whether the sphere can touch the collider at all: its bounds, grown by the radius, hold the centre.</summary>
     private static bool Near(Collider c, Vector3 centre, float radius)
     {
-        c.GetBounds(out var lo, out var hi);
+        c.GetPlacedBounds(out var lo, out var hi);
         return centre.X >= lo.X - radius && centre.X <= hi.X + radius &&
                centre.Y >= lo.Y - radius && centre.Y <= hi.Y + radius &&
                centre.Z >= lo.Z - radius && centre.Z <= hi.Z + radius;
     }
-
-    private static long Order((Component a, Component b) p) => PairKey(p);
-
-    private static long PairKey((Component a, Component b) p) => p.a switch
-    {
-        Collider a => Key(a.colliderId, ((Collider)p.b).colliderId),
-        Collider2D a2 => Key2D(a2.colliderId, ((Collider2D)p.b).colliderId),
-        _ => 0,
-    };
 
     private static long Key(int x, int y) => x < y ? ((long)x << 31) | (uint)y : ((long)y << 31) | (uint)x;
     private static long Key2D(int x, int y) => -1 - Key(x, y);
 
     private enum Phase { Enter, Stay, Exit }
 
-    private void Dispatch((Component a, Component b) pair, Phase phase)
+    private void Dispatch(Component a, Component b, Phase phase)
     {
-        Send(pair.a, pair.b, phase);
-        Send(pair.b, pair.a, phase);
+        Send(a, b, phase);
+        Send(b, a, phase);
     }
 
     private void Send(Component self, Component other, Phase phase)
@@ -440,7 +552,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.hearsTriggers || !c.isActiveAndEnabled) continue;
             // Called directly rather than through a closure: contacts stay in every physics step.
             try
             {
@@ -501,7 +613,7 @@ public sealed class PhysicsWorld
         var d = p - c;
         Span<float> local = [Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az)];
         Span<float> h = [half.X, half.Y, half.Z];
-        Vector3[] axes = [ax, ay, az];
+        Span<Vector3> axes = [ax, ay, az];
         var best = 0;
         var bestGap = float.MaxValue;
         for (var i = 0; i < 3; i++)

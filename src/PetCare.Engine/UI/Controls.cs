@@ -120,9 +120,17 @@ public sealed partial class UISystem
         return _canvases;
     }
 
+    // The draw order and the front panel as last worked out, and the world's tree version they were
+    // worked out at: in play the tree stays as it is frame after frame.
+    private int _orderVersion = -1, _frontVersion = -1;
+    private GameObject? _front;
+
     /// <summary>Graphics in draw order: canvases by sorting order, each tree parent first, siblings in order.</summary>
+    /// <remarks>The list is kept, and filled again only after the tree has changed.</remarks>
     public IReadOnlyList<Graphic> DrawOrder()
     {
+        if (_orderVersion == _world.treeVersion) return _order;
+        _orderVersion = _world.treeVersion;
         _order.Clear();
         var canvases = Canvases();
         for (var i = 0; i < canvases.Count; i++) Collect(canvases[i].gameObject);
@@ -150,9 +158,12 @@ public sealed partial class UISystem
     }
 
     /// <summary>The topmost raycast target under <paramref name="p"/>, or null.</summary>
-    public Graphic? Raycast(Vector2 p)
+    public Graphic? Raycast(Vector2 p) => RaycastIn(DrawOrder(), p);
+
+    // The "In" forms take a draw order worked out once for many questions in a row (nothing changes
+    // between them): asking each control whether it is reachable would otherwise walk the canvases for every one.
+    private static Graphic? RaycastIn(IReadOnlyList<Graphic> order, Vector2 p)
     {
-        var order = DrawOrder();
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var g = order[i];
@@ -240,22 +251,34 @@ public sealed partial class UISystem
     /// interactable, and nothing that takes presses (a panel, a card) lies over it. This is the one rule that
     /// clicks, shortcut keys and focus navigation share: only the front-most panel's controls take input.
     /// </summary>
-    public bool IsReachable(Selectable control)
+    public bool IsReachable(Selectable control) => IsReachableIn(null, control);
+
+    /// <summary><see cref="IsReachable"/> against <paramref name="order"/>, or the draw order worked out now when null.</summary>
+    private bool IsReachableIn(IReadOnlyList<Graphic>? order, Selectable control)
     {
         if (control.destroyed || !control.isActiveAndEnabled || !control.interactable) return false;
         var rt = control.GetComponent<RectTransform>();
         if (rt is null) return false;
         var r = rt.rect;
-        return HandlerOf(Raycast(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f))) == control.gameObject;
+        return HandlerOf(RaycastIn(order ?? DrawOrder(), new Vector2(r.x + r.width / 2f, r.y + r.height / 2f))) == control.gameObject;
     }
 
     /// <summary>
     /// The front-most shown element that takes presses over the whole canvas (a full-screen panel or screen),
     /// or null when nothing covers the canvas; what it covers is unreachable.
     /// </summary>
-    public GameObject? FrontPanel()
+    public GameObject? FrontPanel() => FrontPanelIn(DrawOrder());
+
+    private GameObject? FrontPanelIn(IReadOnlyList<Graphic> order)
     {
-        var order = DrawOrder();
+        if (_frontVersion == _world.treeVersion && ReferenceEquals(order, _order)) return _front;
+        _front = FindFrontPanel(order);
+        _frontVersion = _world.treeVersion;
+        return _front;
+    }
+
+    private static GameObject? FindFrontPanel(IReadOnlyList<Graphic> order)
+    {
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var g = order[i];
@@ -270,12 +293,13 @@ public sealed partial class UISystem
     }
 
     /// <summary>Fills <paramref name="into"/> with every reachable control, in draw order (front-most last).</summary>
-    public void ReachableControls(List<Selectable> into)
+    public void ReachableControls(List<Selectable> into) => ReachableControlsIn(DrawOrder(), into);
+
+    private void ReachableControlsIn(IReadOnlyList<Graphic> order, List<Selectable> into)
     {
         into.Clear();
-        var order = DrawOrder();
         for (var i = 0; i < order.Count; i++)
-            if (order[i].gameObject.GetComponent<Selectable>() is { } s && !into.Contains(s) && IsReachable(s)) into.Add(s);
+            if (order[i].gameObject.GetComponent<Selectable>() is { } s && !into.Contains(s) && IsReachableIn(order, s)) into.Add(s);
     }
 
     /// <summary>

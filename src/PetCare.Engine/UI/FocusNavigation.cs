@@ -28,9 +28,11 @@ public sealed partial class UISystem
     }
 
     /// <summary>The reachable controls in reading order: rows top to bottom, left to right in a row.</summary>
-    public IReadOnlyList<Selectable> FocusOrder()
+    public IReadOnlyList<Selectable> FocusOrder() => FocusOrderIn(DrawOrder());
+
+    private IReadOnlyList<Selectable> FocusOrderIn(IReadOnlyList<Graphic> order)
     {
-        ReachableControls(_reachable);
+        ReachableControlsIn(order, _reachable);
         // Insertion sort: the lists are short, and List.Sort with a comparison would allocate each call.
         for (var i = 1; i < _reachable.Count; i++)
         {
@@ -73,8 +75,10 @@ public sealed partial class UISystem
         var tab = input.GetKeyDown(Key.Tab);
         var back = tab && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         var pad = input.padConnected;
+        // The canvases are walked once for the questions below: nothing changes until a control is pressed.
+        var order = DrawOrder();
         // The arrow keys walk in play: they move the focus only while a panel covers the canvas. The d-pad always does.
-        var panel = FrontPanel() is not null;
+        var panel = FrontPanelIn(order) is not null;
         var up = (panel && input.GetKeyDown(Key.Up)) || (pad && input.GetPadButtonDown(PadButton.DpadUp));
         var down = (panel && input.GetKeyDown(Key.Down)) || (pad && input.GetPadButtonDown(PadButton.DpadDown));
         var left = (panel && input.GetKeyDown(Key.Left)) || (pad && input.GetPadButtonDown(PadButton.DpadLeft));
@@ -90,21 +94,21 @@ public sealed partial class UISystem
 
         // A focus that a panel now covers, or that went away, moves to the front-most panel's main button;
         // on the open play screen (no panel) the focus comes only when asked for with Tab or the d-pad.
-        if (focused is not null && !IsReachable(focused)) focused = null;
+        if (focused is not null && !IsReachableIn(order, focused)) focused = null;
         if (focused is null)
         {
             if (!panel && !moves) return;
-            focused = Default(FocusOrder());
+            focused = Default(FocusOrderIn(order));
             // The first key only shows where the focus is.
             if (focused is null || moves || !ringShown) return;
         }
 
-        if (tab) Step(back ? -1 : 1);
+        if (tab) Step(FocusOrderIn(order), back ? -1 : 1);
         else if (focused is Slider slider && (left || right)) Nudge(slider, left ? -1 : 1);
-        else if (up) Towards(new Vector2(0, -1));
-        else if (down) Towards(new Vector2(0, 1));
-        else if (left) Towards(new Vector2(-1, 0));
-        else if (right) Towards(new Vector2(1, 0));
+        else if (up) Towards(FocusOrderIn(order), new Vector2(0, -1));
+        else if (down) Towards(FocusOrderIn(order), new Vector2(0, 1));
+        else if (left) Towards(FocusOrderIn(order), new Vector2(-1, 0));
+        else if (right) Towards(FocusOrderIn(order), new Vector2(1, 0));
 
         if (focused is Button button && presses && ringShown)
         {
@@ -114,9 +118,8 @@ public sealed partial class UISystem
         }
     }
 
-    private void Step(int by)
+    private void Step(IReadOnlyList<Selectable> order, int by)
     {
-        var order = FocusOrder();
         if (order.Count == 0) return;
         var at = -1;
         for (var i = 0; i < order.Count; i++) if (ReferenceEquals(order[i], focused)) at = i;
@@ -125,9 +128,8 @@ public sealed partial class UISystem
 
     // The nearest control that way which lines up with the focused one (its span across the way
     // overlaps); with none in line, the nearest that way counting sideways distance double.
-    private void Towards(Vector2 direction)
+    private void Towards(IReadOnlyList<Selectable> order, Vector2 direction)
     {
-        var order = FocusOrder();
         var fromRect = RectOf(focused!);
         var from = Centre(fromRect);
         Selectable? best = null;

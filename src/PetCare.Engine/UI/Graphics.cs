@@ -13,7 +13,18 @@ public sealed class Sprite(string name)
 public abstract class Graphic : Component
 {
     public Color color { get; set; } = Color.white;
-    public bool raycastTarget { get; set; } = true;
+    private bool _raycastTarget = true;
+
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            TreeChanged();
+        }
+    }
     public RectTransform? rectTransform => gameObject.GetComponent<RectTransform>();
 }
 

@@ -18,11 +18,27 @@ public readonly record struct Rect(float x, float y, float width, float height)
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
+
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        TreeChanged();
+    }
+
+    // The rectangle as last worked out, and the world's tree version it was worked out at: the focus and
+    // press tests ask for the rectangles of every control on screen each frame, and each one walks up
+    // the parents to the canvas.
+    private Rect _rect;
+    private int _rectVersion = -1;
 
     /// <summary>Centred on the anchor point, of a fixed size.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)
@@ -65,16 +81,25 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var canvas = gameObject.GetComponent<Canvas>();
-            if (canvas is not null) return canvas.rect;
-            var p = ParentRect;
-            var aMin = new Vector2(p.x + p.width * anchorMin.X, p.y + p.height * anchorMin.Y);
-            var aMax = new Vector2(p.x + p.width * anchorMax.X, p.y + p.height * anchorMax.Y);
-            var size = aMax - aMin + sizeDelta;
-            var pivotPos = aMin + (aMax - aMin) * pivot + anchoredPosition;
-            var min = pivotPos - size * pivot;
-            return new Rect(min.X, min.Y, size.X, size.Y);
+            var version = gameObject.world.treeVersion;
+            if (_rectVersion == version) return _rect;
+            _rect = Layout();
+            _rectVersion = version;
+            return _rect;
         }
+    }
+
+    private Rect Layout()
+    {
+        var canvas = gameObject.GetComponent<Canvas>();
+        if (canvas is not null) return canvas.rect;
+        var p = ParentRect;
+        var aMin = new Vector2(p.x + p.width * anchorMin.X, p.y + p.height * anchorMin.Y);
+        var aMax = new Vector2(p.x + p.width * anchorMax.X, p.y + p.height * anchorMax.Y);
+        var size = aMax - aMin + sizeDelta;
+        var pivotPos = aMin + (aMax - aMin) * pivot + anchoredPosition;
+        var min = pivotPos - size * pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     public Vector2 PivotOnCanvas
@@ -93,7 +118,29 @@ public sealed class Canvas : Component
     public const float DefaultWidth = 1280f;
     public const float DefaultHeight = 720f;
 
-    public Vector2 referenceResolution { get; set; } = new(DefaultWidth, DefaultHeight);
-    public int sortingOrder { get; set; }
+    private Vector2 _referenceResolution = new(DefaultWidth, DefaultHeight);
+    private int _sortingOrder;
+
+    public Vector2 referenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (_referenceResolution == value) return;
+            _referenceResolution = value;
+            TreeChanged();
+        }
+    }
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            TreeChanged();
+        }
+    }
     public Rect rect => new(0, 0, referenceResolution.X, referenceResolution.Y);
 }

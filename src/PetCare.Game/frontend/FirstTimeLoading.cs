@@ -28,13 +28,13 @@ public class FirstTimeLoading : Component
         var n = screenshots.Length;
         if (n > 0)
         {
-            var delay = loadingTime / n;
+            var step = new WaitForSeconds(loadingTime / n);
             var last = screenshots[n - 1];
             for (var i = 0; i < n; i++)
             {
                 screenshots[i].SetActive(true);
                 if (loadingText is not null && i < loadingBarTexts.Length) loadingText.text = loadingBarTexts[i];
-                yield return new WaitForSeconds(delay);
+                yield return step;
                 if (!ReferenceEquals(screenshots[i], last)) screenshots[i].SetActive(false);
             }
         }

@@ -319,7 +319,8 @@ public class FollowCamera : Component
         var top = feet.Y + headHeight + 0.12f;
         return MathF.Min(y1, y2) <= top && MathF.Max(y1, y2) >= feet.Y;
     }
-    private readonly List<Collider> _hits = new();
+    // Room for a crowded corner up front: the list is filled every frame, and growing it would make garbage.
+    private readonly List<Collider> _hits = new(32);
 
     /// <summary>Jumps to its place behind the player at once (after a placement).</summary>
     public void Snap() => _placed = false;

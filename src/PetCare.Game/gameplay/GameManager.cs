@@ -101,6 +101,7 @@ public class GameManager : Component
         }
 
         timeRemaining = At(LevelTime, currentLevelNo);
+        MakeClockTexts(timeRemaining);
         currentLevel = currentLevelNo >= 0 && currentLevelNo < levels.Length ? levels[currentLevelNo] : null;
         if (currentLevel is not null)
         {
@@ -154,7 +155,21 @@ public class GameManager : Component
         var x = remaining + 1f;
         var minutes = (int)MathF.Floor(x / 60f);
         var seconds = (int)MathF.Floor(x % 60f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        var at = minutes * 60 + seconds;
+        if (minutes < 0 || seconds < 0 || at >= s_clockTexts.Length)
+            return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        return s_clockTexts[at] ??= string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+    }
+
+    // The clock's labels, made once each: a level's countdown shows the same texts every time it is played.
+    private static readonly string?[] s_clockTexts = new string?[100 * 60];
+
+    /// <summary>Makes the clock's labels up to <paramref name="remaining"/> before the clock runs, not one a second while it does.</summary>
+    private static void MakeClockTexts(float remaining)
+    {
+        var last = Math.Min(s_clockTexts.Length - 1, (int)MathF.Ceiling(remaining) + 1);
+        for (var at = 0; at <= last; at++)
+            s_clockTexts[at] ??= string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", at / 60, at % 60);
     }
 
     public void LevelFailed()
@@ -356,6 +371,7 @@ public class GameManager : Component
         // The offer promised more time, so the clock gets it and runs again.
         if (isComplete || isFailed) return;
         timeRemaining += rewardTime;
+        MakeClockTexts(timeRemaining);
         timerIsRunning = true;
     }
 

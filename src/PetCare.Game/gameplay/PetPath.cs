@@ -24,7 +24,8 @@ public sealed class PetPath
     private readonly Dictionary<long, float> _cost = new();
     private readonly Dictionary<long, long> _cameFrom = new();
     private readonly PriorityQueue<long, float> _open = new();
-    private readonly List<Collider> _hits = new();
+    // Room for a crowded corner up front: the list is filled every frame, and growing it would make garbage.
+    private readonly List<Collider> _hits = new(32);
     private GameObject? _ignore;
     private float _floor;
     private float _cachedAt = float.NegativeInfinity;

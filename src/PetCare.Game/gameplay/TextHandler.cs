@@ -19,12 +19,16 @@ public class TextHandler : Component
     public int delayCounter;
 
     private Coroutine? _running;
-    private WaitForSeconds? wait;
+    private WaitForSeconds[] _waits = [];
+    private static readonly WaitForSeconds NoWait = new(0f);
 
     public override void Start()
     {
         currentMessage = 0;
         totalMessages = Messages.Length;
+        // The waits are made once: a level's messages come every few seconds, and each would make its own.
+        _waits = new WaitForSeconds[Delays.Length];
+        for (var i = 0; i < Delays.Length; i++) _waits[i] = new WaitForSeconds(Delays[i]);
         if (isAutoAnimate) Show();
         else currentMessage = 1;
     }
@@ -32,20 +36,20 @@ public class TextHandler : Component
     public void Show()
     {
         if (currentMessage >= totalMessages) return;
-        // A scene that gives fewer delays than messages shows the rest without waiting.
-        wait = new WaitForSeconds(delayCounter < Delays.Length ? Delays[delayCounter] : 0f);
-        _running = StartCoroutine(ShowDelay(wait));
+        _running = StartCoroutine(ShowAll());
     }
 
-    private IEnumerator ShowDelay(WaitForSeconds step)
+    /// <summary>Each message after its delay, in one sequence for the whole list.</summary>
+    private IEnumerator ShowAll()
     {
-        yield return step;
-        if (currentMessage < totalMessages)
+        while (currentMessage < totalMessages)
         {
+            // A scene that gives fewer delays than messages shows the rest without waiting.
+            yield return delayCounter < _waits.Length ? _waits[delayCounter] : NoWait;
+            if (currentMessage >= totalMessages) yield break;
             Display(Messages[currentMessage]);
             currentMessage++;
             delayCounter++;
-            Show();
         }
     }
 

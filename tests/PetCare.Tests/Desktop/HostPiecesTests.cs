@@ -40,6 +40,26 @@ public class HostPiecesTests
         Assert.Equal((left, top, w < 0 ? 1280f : w, (float)h), (r.X, r.Y, r.Width, r.Height));
     }
 
+    [Theory]
+    [InlineData("rounded", 560f, 28f, 1f, 2f, 2f)]    // a long strip: a thin margin, not a quarter of its length
+    [InlineData("bar", 300f, 20f, 1.5f, 3f, 2f)]
+    [InlineData("paw", 46f, 46f, 1f, 2f, 13.5f)]      // a glyph keeps room for what reaches past its square
+    [InlineData("rounded", 700f, 420f, 1f, 1f, 2f)]   // too big to supersample: texel for pixel, never in between
+    [InlineData("rounded", 1280f, 720f, 1f, 0f, 0f)]  // a whole screen is drawn directly
+    public void A_sprite_texture_holds_the_picture_and_the_margin_it_needs(string name, float w, float h, float pixelScale, float scale, float pad)
+    {
+        var layout = SpriteCache.Layout(name, w, h, pixelScale);
+        if (scale == 0f)
+        {
+            Assert.Null(layout);
+            return;
+        }
+        Assert.NotNull(layout);
+        var (tw, th, p, s) = layout.Value;
+        Assert.Equal((scale, pad), (s, p));
+        Assert.Equal(((int)MathF.Ceiling((w + 2 * pad) * scale), (int)MathF.Ceiling((h + 2 * pad) * scale)), (tw, th));
+    }
+
     [Fact]
     public void Every_sprite_of_the_game_has_a_drawing()
     {

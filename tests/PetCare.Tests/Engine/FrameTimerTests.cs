@@ -59,4 +59,19 @@ public class FrameTimerTests
         for (var i = 0; i < 90; i++) timer.Advance(1.0 / 60.0);
         Assert.Equal(new DateTime(2026, 12, 24, 9, 0, 1, 500), clock.Now);
     }
+
+    [Fact]
+    public void A_start_found_later_is_asked_for_once_when_the_clock_is_first_read()
+    {
+        var timer = new FrameTimer();
+        var asked = 0;
+        var clock = new StartedClock(() => { asked++; return new DateTime(2026, 12, 24, 9, 0, 0); }, () => timer.Elapsed);
+        Assert.Equal(0, asked);
+        for (var i = 0; i < 90; i++) timer.Advance(1.0 / 60.0);
+        Assert.Equal(new DateTime(2026, 12, 24, 9, 0, 1, 500), clock.Now);
+        Assert.Equal(new DateTime(2026, 12, 24, 9, 0, 0), clock.Start);
+        timer.Advance(0.5);
+        Assert.Equal(new DateTime(2026, 12, 24, 9, 0, 2), clock.Now);
+        Assert.Equal(1, asked);
+    }
 }

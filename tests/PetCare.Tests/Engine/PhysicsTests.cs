@@ -53,9 +53,11 @@ public class PhysicsTests
     [Fact]
     public void Trigger_contacts_are_exactly_those_that_testing_every_pair_finds_as_colliders_change()
     {
-        // Rotated boxes and spheres scattered about; between steps one moves, then nothing changes,
-        // then one turns trigger or solid, one is switched off and one grows. After each step the
-        // triggers must have heard of every overlapping pair and of no other, as a test of every pair would say.
+        // Rotated boxes and spheres scattered about, every third one under the one before it; between
+        // steps the first added moves (and the second with it), then nothing changes, then one turns
+        // trigger or solid, one is switched off, one grows and the last added turns and moves. After
+        // each step the triggers must have heard of every overlapping pair and of no other, as a test
+        // of every pair would say.
         var thing = Gen.Float[-6f, 6f].Select(Gen.Float[-2f, 2f], Gen.Float[0f, 90f], Gen.Bool, Gen.Bool);
         thing.Array[2, 24].Select(Gen.Float[-3f, 3f]).Sample((things, shift) =>
         {
@@ -67,12 +69,13 @@ public class PhysicsTests
                 var go = new GameObject("o" + i);
                 go.transform.position = new Vector3(x, 0f, z);
                 go.transform.localEulerAngles = new Vector3(0f, angle, angle / 3f);
+                if (i % 3 == 1) go.transform.SetParent(logs[i - 1].c.transform);
                 Collider c = box
                     ? go.AddComponent<BoxCollider>(b => { b.size = new Vector3(1.5f, 1f, 0.5f); b.isTrigger = trigger; })
                     : go.AddComponent<SphereCollider>(s => { s.radius = 0.7f; s.isTrigger = trigger; });
                 logs.Add((c, go.AddComponent<TriggerLog>()));
             }
-            for (var step = 0; step < 6; step++)
+            for (var step = 0; step < 7; step++)
             {
                 foreach (var (_, log) in logs) log.events.Clear();
                 world.Frame(0.02f);
@@ -100,6 +103,10 @@ public class PhysicsTests
                     case 4:
                         if (logs[0].c is BoxCollider grown) grown.size *= 2f;
                         else ((SphereCollider)logs[0].c).radius *= 2f;
+                        break;
+                    case 5:
+                        logs[^1].c.transform.localEulerAngles += new Vector3(0f, 60f, 0f);
+                        logs[^1].c.transform.position -= new Vector3(shift / 4f, 0f, 0f);
                         break;
                 }
             }

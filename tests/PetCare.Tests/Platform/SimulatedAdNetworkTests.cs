@@ -18,8 +18,10 @@ public class SimulatedAdNetworkTests
         public Task Delay(TimeSpan t)
         {
             var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            Asked.Enqueue(t);
+            // Queued to be released before it counts as asked: a test that has seen every ask and
+            // releases them all must find every one of them waiting.
             _waiting.Enqueue((t, tcs));
+            Asked.Enqueue(t);
             return tcs.Task;
         }
 
