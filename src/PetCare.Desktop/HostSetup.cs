@@ -152,7 +152,8 @@ internal sealed class HostSession : IDisposable
 
         /// <param name="scenes">Registers the scenes; the game's own when null.</param>
         /// <param name="languages">What the machine can draw; every language when null (no window draws).</param>
-        public HostSession Build(Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null)
+        /// <param name="storeOpen">Told the store as soon as it is open, before the scenes are built.</param>
+        public HostSession Build(Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null, Action<SqliteStore>? storeOpen = null)
         {
             var (options, dataDir, log) = (Options, DataDir, Log);
             // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
@@ -169,6 +170,7 @@ internal sealed class HostSession : IDisposable
                 Abandon();
                 throw;
             }
+            storeOpen?.Invoke(store);
             var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed, Clock = Clock });
             var facilities = HostSetup.CreateFacilities(dataDir, log, options.Offline, options.Seed, Frames, Clock);
             // The settings' language list greys what this machine has no font for, and starts from the system's language.

@@ -54,17 +54,25 @@ internal static class WindowHost
         HostSession.Opening opening;
         using (StartupPhases.Measure("folder and log")) opening = HostSession.Opening.Open(options);
         var log = opening.Log;
+        // The saved language is read as soon as the store is open, and the first font atlas made for it
+        // while the scenes are still being built; if the session ends up in another language, the fonts
+        // make that one's atlas themselves.
+        var savedLanguage = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = prepared.ContinueWith(p =>
         {
             using var phase = StartupPhases.Measure("session");
             var known = p.Result.Known;
-            var built = opening.Build(scenes, new AwaitedLanguages(known));
-            return new Built(built, Game.Frontend.LanguageChoice.Current(built.World.Store.GetString("Language", ""), known.Result));
+            try
+            {
+                var built = opening.Build(scenes, new AwaitedLanguages(known), store => savedLanguage.TrySetResult(store.GetString("Language", "")));
+                return new Built(built, Game.Frontend.LanguageChoice.Current(built.World.Store.GetString("Language", ""), known.Result), new FrameStats());
+            }
+            finally { savedLanguage.TrySetCanceled(); }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        // The session has waited for the languages: they are there when it is.
-        var firstAtlas = building.ContinueWith(b =>
+        var firstAtlas = savedLanguage.Task.ContinueWith(saved =>
         {
-            var (language, languages) = (b.Result.Language, prepared.Result.Known.Result);
+            var languages = prepared.Result.Known.Result;
+            var language = Game.Frontend.LanguageChoice.Current(saved.Result, languages);
             using var phase = StartupPhases.Measure("font atlas " + language);
             return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -123,7 +131,7 @@ internal static class WindowHost
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
         setUp.Dispose();
 
-        var stats = new FrameStats();
+        var stats = building.Result.Stats;
         var overlay = new StatsOverlay(fonts, stats);
         var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay);
         var exitCode = loop.Run();
@@ -141,11 +149,14 @@ internal static class WindowHost
     }
 
     /// <summary>
-    /// The session, built on a worker, and the language of its first frame. A type of the game's own, not a
-    /// tuple: the ahead-of-time build compiles the task's code for it, which for a tuple the JIT would
-    /// compile on this thread on the way to the window.
+    /// The session, built on a worker, the language of its first frame, and the frame figures. A type of the
+    /// game's own, not a tuple: the ahead-of-time build compiles the task's code for it, which for a tuple
+    /// the JIT would compile on this thread on the way to the window. The figures' arrays are made there
+    /// too: they are the start's first large allocation, and the full collection it sets off (some 4 ms)
+    /// then runs while this thread is opening the window, which a collection does not stop, instead of
+    /// just before the first frame.
     /// </summary>
-    private sealed record Built(HostSession Session, string Language);
+    private sealed record Built(HostSession Session, string Language, FrameStats Stats);
 
     /// <summary>What the game asks of the languages while its scenes are built on a worker: the answer, once the fonts are known.</summary>
     private sealed class AwaitedLanguages(Task<Languages.HostLanguages> languages) : Game.Platform.ILanguageSupport
@@ -288,7 +299,8 @@ internal static class WindowHost
             stats.EndUi();
             stats.BeginWorld();
             _worldDrawn = renderer.Draw(_world, viewport);
-            if (!_worldDrawn && !ui.HidesBackdrop) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            if (_worldDrawn) stats.CountDraws(renderer.DrawCalls);
+            else if (!ui.HidesBackdrop) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
             stats.EndWorld();
             stats.BeginUi();
             view.Begin();

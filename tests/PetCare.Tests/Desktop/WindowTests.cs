@@ -37,10 +37,12 @@ internal static class WindowRun
     }
 
     /// <summary>Runs the game in a child process with <paramref name="args"/>; returns its exit code and output.</summary>
-    public static (int code, string output) Run(params string[] args)
+    public static (int code, string output) Run(params string[] args) => RunProgram(Path.Combine(AppContext.BaseDirectory, "petcare.dll"), args);
+
+    /// <summary>Runs the program <paramref name="game"/> (a .dll) in a window in a child process.</summary>
+    public static (int code, string output) RunProgram(string game, params string[] args)
     {
         var display = Display() ?? throw new InvalidOperationException("PETCARE_REQUIRE_DISPLAY=1 but no display can be had: no DISPLAY, no WAYLAND_DISPLAY, no xvfb-run.");
-        var game = Path.Combine(AppContext.BaseDirectory, "petcare.dll");
         var start = display == "direct" ? new ProcessStartInfo(DotnetHost()) : new ProcessStartInfo(FindOnPath("xvfb-run")!);
         if (display != "direct")
         {
