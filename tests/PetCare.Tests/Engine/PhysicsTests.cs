@@ -211,6 +211,41 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Sphere_queries_find_colliders_far_off_and_moved_beyond_where_the_others_stand()
+    {
+        // The grid covers the floor plan the colliders stood on when it was made; one placed or moved
+        // far beyond it (by tens of metres, or so far that no grid should cover it) is still found where it is, and only there.
+        using var world = new World();
+        var places = new[] { new Vector3(0f, 0f, 0f), new Vector3(60f, 0f, -45f), new Vector3(3e5f, 0f, 0f), new Vector3(-2e5f, 0f, 4e5f) };
+        var colliders = new List<Collider>();
+        for (var i = 0; i < 2; i++)
+        {
+            var go = new GameObject("o" + i);
+            go.transform.position = places[i];
+            colliders.Add(go.AddComponent<SphereCollider>());
+        }
+        var found = new List<Collider>();
+        void Expect(params Collider[] at)
+        {
+            for (var k = 0; k < places.Length; k++)
+            {
+                world.Physics.OverlapSphere(places[k] + new Vector3(0.2f, 0f, 0f), 0.5f, found);
+                Assert.Equal(at.Where(c => Vector3.Distance(c.transform.position, places[k]) < 1f), found);
+            }
+        }
+        Expect(colliders[0], colliders[1]);
+        var far = new GameObject("far");
+        far.transform.position = places[2];
+        colliders.Add(far.AddComponent<SphereCollider>());
+        Expect(colliders[0], colliders[1], colliders[2]);
+        colliders[0].transform.position = places[3];
+        colliders[2].transform.position = places[1] + new Vector3(0.5f, 0f, 0f);
+        Expect(colliders[0], colliders[1], colliders[2]);
+        colliders[0].transform.position = places[0];
+        Expect(colliders[0], colliders[1], colliders[2]);
+    }
+
+    [Fact]
     public void A_trigger_moving_with_its_parent_is_entered_and_left()
     {
         using var world = new World();
