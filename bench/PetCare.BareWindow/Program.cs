@@ -57,7 +57,7 @@ for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         stats.BeginWorld();
         renderer.Draw(world!, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         stats.EndWorld();
-        stats.CountDraws(renderer.DrawCalls);
+        stats.CountWorld(renderer.DrawCalls, renderer.Resolution.Scale);
     }
     if (shot is not null && f == frames - 1)
     {

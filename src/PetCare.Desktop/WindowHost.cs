@@ -282,7 +282,7 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 stats.EndFrame();
                 if (_frame == 1) StartupPhases.FirstFrame(stats);
-                if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs);
+                if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs, stats.LastWorldMs);
                 _worldDrawn = false;
                 Pace();
                 if (options.Frames is { } n && _frame >= n) break;
@@ -299,7 +299,7 @@ internal static class WindowHost
             stats.EndUi();
             stats.BeginWorld();
             _worldDrawn = renderer.Draw(_world, viewport);
-            if (_worldDrawn) stats.CountDraws(renderer.DrawCalls);
+            if (_worldDrawn) stats.CountWorld(renderer.DrawCalls, renderer.Resolution.Scale);
             else if (!ui.HidesBackdrop) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
             stats.EndWorld();
             stats.BeginUi();
