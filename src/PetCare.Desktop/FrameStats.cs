@@ -23,6 +23,9 @@ internal sealed class FrameStats
     private readonly float[][] _ms = new float[Parts][];
     private readonly long[] _bytes = new long[Capacity];
     private readonly long[] _starts = new long[Capacity];
+    private readonly int[] _draws = new int[Capacity];
+    private readonly int[] _drawScratch = new int[Capacity];
+    private int _drawsNow;
     private readonly float[] _scratch = new float[Capacity];
     private readonly int[] _gcAtStart = new int[3];
     private long _frameStart, _presentStart, _sectionStart, _worldTicks, _uiTicks, _bytesAtStart;
@@ -53,6 +56,7 @@ internal sealed class FrameStats
         if (_count == WarmUpFrames)
             for (var g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
         _worldTicks = _uiTicks = 0;
+        _drawsNow = 0;
         _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
         _starts[_count % Capacity] = _frameStart;
@@ -63,6 +67,9 @@ internal sealed class FrameStats
     public void BeginUi() => _sectionStart = Stopwatch.GetTimestamp();
     public void EndUi() => _uiTicks += Stopwatch.GetTimestamp() - _sectionStart;
     public void BeginPresent() => _presentStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Adds the draw calls the 3D world made this frame.</summary>
+    public void CountDraws(int calls) => _drawsNow += calls;
 
     public void EndFrame()
     {
@@ -77,6 +84,7 @@ internal sealed class FrameStats
         _ms[(int)Part.Present][i] = Ms(end - _presentStart);
         _ms[(int)Part.Total][i] = Ms(end - _frameStart);
         _bytes[i] = bytes;
+        _draws[i] = _drawsNow;
         _count++;
         if (_count == 1) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
@@ -119,6 +127,10 @@ internal sealed class FrameStats
             if (b == 0) zero++;
         }
         s.MeanBytes = (double)sum / n;
+        for (var k = 0; k < n; k++) _drawScratch[k] = _draws[(_count - 1 - k) % Capacity];
+        Array.Sort(_drawScratch, 0, n);
+        s.MedianDraws = _drawScratch[n / 2];
+        s.MaxDraws = _drawScratch[n - 1];
         s.MaxBytes = max;
         s.ZeroByteFrames = (int)zero;
         var span = _starts[(_count - 1) % Capacity] - _starts[(_count - n) % Capacity];
@@ -132,6 +144,8 @@ internal sealed class FrameStats
         public double MeanBytes;
         public long MaxBytes;
         public int ZeroByteFrames;
+        /// <summary>The 3D world's draw calls a frame.</summary>
+        public int MedianDraws, MaxDraws;
         /// <summary>Frames a second by the wall clock, the frame-rate cap's waits included.</summary>
         public double Fps;
 
@@ -150,6 +164,7 @@ internal sealed class FrameStats
         string[] names = ["logic", "3D", "UI", "present", "total"];
         for (var p = 0; p < Parts; p++)
             text.AppendLine($"stats:   {names[p],-8}{s.Median[p],8:F2} {s.P95[p],8:F2} {s.P99[p],8:F2} {s.Max[p],8:F2}");
+        text.AppendLine($"stats: 3D draw calls per frame: median {s.MedianDraws}, max {s.MaxDraws}");
         text.AppendLine($"stats: allocated per frame: mean {s.MeanBytes:F1} B, max {s.MaxBytes} B, {s.ZeroByteFrames} of {s.Frames} frames with none");
         text.AppendLine($"stats: GC collections since the warm-up: gen0 {Collections(0)}, gen1 {Collections(1)}, gen2 {Collections(2)}");
         var gc = GC.GetGCMemoryInfo();

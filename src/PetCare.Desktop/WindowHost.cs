@@ -299,7 +299,8 @@ internal static class WindowHost
             stats.EndUi();
             stats.BeginWorld();
             _worldDrawn = renderer.Draw(_world, viewport);
-            if (!_worldDrawn && !ui.HidesBackdrop) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
+            if (_worldDrawn) stats.CountDraws(renderer.DrawCalls);
+            else if (!ui.HidesBackdrop) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
             stats.EndWorld();
             stats.BeginUi();
             view.Begin();

@@ -10,20 +10,25 @@ namespace PetCare.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D world through the live camera with the highest depth: every live Shape at its
 /// transform, lit by the scene's Light, with blob shadows; rendered at a scale the quality level sets.
+/// What stands still is drawn from a few merged meshes per patch of ground, shadows included (see
+/// StaticScenery.cs); what moves is drawn shape by shape.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+internal sealed partial class WorldRenderer : IDisposable
 {
 
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,6 +36,7 @@ internal sealed class WorldRenderer : IDisposable
     private const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -39,10 +45,12 @@ internal sealed class WorldRenderer : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
+            // A shape drawn on its own has its colour in colDiffuse (and white vertices); a merged mesh the other way round.
+            vec4 colour = colDiffuse * fragColor;
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = colDiffuse.rgb * (ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * diffuse * lightColor);
-            finalColor = vec4(lit, colDiffuse.a);
+            vec3 lit = colour.rgb * (ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * diffuse * lightColor);
+            finalColor = vec4(lit, colour.a);
         }
         """;
 
@@ -54,7 +62,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly bool _lit;
     private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
     private Material _material;
-    private readonly Mesh _cube, _sphereLow, _sphereMid, _sphereHigh, _cylinder, _cone, _plane;
+    // Indexed by Primitive.
+    private readonly Mesh[] _meshes;
     private RenderTexture2D _target;
     private int _targetW, _targetH;
     private readonly Frustum _frustum = new();
@@ -83,14 +92,25 @@ internal sealed class WorldRenderer : IDisposable
         }
         else log.Write("The lighting shader did not compile; the 3D world is drawn in flat colours.");
 
-        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        _sphereLow = Meshes.Sphere(8, 10);
-        _sphereMid = Meshes.Sphere(12, 16);
-        _sphereHigh = Meshes.Sphere(20, 24);
-        _cylinder = Meshes.Cylinder(20);
-        _cone = Meshes.Cone(20);
-        _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes =
+        [
+            Raylib.GenMeshCube(1f, 1f, 1f),
+            Meshes.Sphere(8, 10),
+            Meshes.Sphere(12, 16),
+            Meshes.Sphere(20, 24),
+            Meshes.Cylinder(20),
+            Meshes.Cone(20),
+            Raylib.GenMeshPlane(1f, 1f, 1, 1),
+        ];
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _templates = new Template[_meshes.Length];
+        for (var i = 0; i < _meshes.Length; i++) _templates[i] = Template.Of(_meshes[i], twoSided: i == (int)Primitive.Plane);
     }
+
+    private enum Primitive { Cube, SphereLow, SphereMid, SphereHigh, Cylinder, Cone, Plane }
+
+    /// <summary>One primitive of a shape and where it goes (the mirror into OpenGL's world included).</summary>
+    private readonly record struct Part(Primitive Mesh, Matrix4x4 Model);
 
     /// <summary>The render scale of the world, per quality level and adapted to the frame times.</summary>
     public DynamicResolution Resolution { get; }
@@ -110,9 +130,12 @@ internal sealed class WorldRenderer : IDisposable
         var lightDir = Vector3.Normalize(Vector3.TransformNormal(light?.direction ?? new Vector3(-0.4f, -1f, -0.3f), Mirror));
         var view = ToCamera3D(camera);
         _frustum.Set(view, (float)w / h);
-        Sort(quality, view.Position);
         _eye = view.Position;
         _pixelsPerUnit = h / 2f / MathF.Tan(view.FovY * MathF.PI / 360f);
+        DrawCalls = 0;
+        if (quality >= 2 && FindGrounds()) _tracker.MarkAllDirty();
+        if (MergesStill) Settle(quality);
+        Sort(quality, view.Position);
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(camera.background.ToRaylib());
@@ -127,6 +150,10 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         // Opaque shapes first, then the see-through ones far to near, so that glass and water show what is behind them.
+        // Shapes drawn on their own take their colour from the material: their vertices count as white.
+        var white = new Vector4(1f);
+        unsafe { Rlgl.SetVertexAttributeDefault(VertexColourLocation, &white, (int)ShaderAttributeDataType.Vec4, 4); }
+        if (MergesStill) DrawStill();
         for (var i = 0; i < _opaqueCount; i++) DrawShape(_opaque[i], quality);
         for (var i = 0; i < _seeThroughCount; i++) DrawShape(_seeThrough[i], quality);
 
@@ -159,7 +186,10 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>The shapes in view at this quality: opaque ones in the scene's order, see-through ones by distance.</summary>
+    /// <summary>
+    /// The shapes in view at this quality that are drawn on their own: opaque ones in the scene's order,
+    /// see-through ones by distance (settled or not, they must be sorted with the rest every frame).
+    /// </summary>
     private void Sort(int quality, Vector3 eye)
     {
         _opaqueCount = _seeThroughCount = 0;
@@ -168,12 +198,14 @@ internal sealed class WorldRenderer : IDisposable
         {
             var s = _shapes[i];
             if (s.minQuality > quality) continue;
+            if (MergesStill && _tracker.IsSettled(i) && s.color.a >= 0.999f) continue;
             var world = s.transform.localToWorldMatrix;
             var centre = Vector3.Transform(Vector3.Transform(s.offset, world), Mirror);
             var reach = 0.5f * s.size.Length() * MaxAxis(world);
             if (!_frustum.Sees(centre, reach)) continue;
             if (s.color.a < 0.999f)
             {
+
                 _seeThrough[_seeThroughCount] = s;
                 _seeThroughKeys[_seeThroughCount++] = Vector3.DistanceSquared(centre, eye);
             }
@@ -226,86 +258,115 @@ internal sealed class WorldRenderer : IDisposable
         _targetH = h;
     }
 
+    private readonly Part[] _parts = new Part[3];
+
     private unsafe void DrawShape(Shape s, int quality)
     {
         var world = s.transform.localToWorldMatrix;
         var colour = s.color.ToRaylib();
         if (!_lit) colour = Shade(colour, 0.85f);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+        var n = PartsOf(s, world, quality, _parts);
+        // System.Numerics matrices act on row vectors; Raylib's on column vectors.
+        for (var k = 0; k < n; k++) Raylib.DrawMesh(_meshes[(int)_parts[k].Mesh], _material, Matrix4x4.Transpose(_parts[k].Model));
+        DrawCalls += n;
+    }
+
+    /// <summary>The primitives <paramref name="s"/> is drawn with at <paramref name="world"/>: one, or a capsule's three.</summary>
+    private int PartsOf(Shape s, Matrix4x4 world, int quality, Span<Part> parts)
+    {
         var size = s.size;
         var local = Matrix4x4.CreateTranslation(s.offset);
-        var sphere = quality >= 3 ? SphereFor(s, world) : _sphereLow;
+        var sphere = Primitive.SphereLow + SphereLevel(s, world, quality);
+        // Multiplied in this order, from the primitive out, so that a shape lands on the same pixels however it is drawn.
+        Part At(Primitive mesh, Matrix4x4 shape) => new(mesh, shape * local * world * Mirror);
         switch (s.kind)
         {
-            case ShapeKind.Box: Mesh(_cube, Matrix4x4.CreateScale(size) * local * world); break;
-            case ShapeKind.Sphere: Mesh(sphere, Matrix4x4.CreateScale(size) * local * world); break;
-            case ShapeKind.Plane: Mesh(_plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * local * world); break;
-            case ShapeKind.Cylinder: Mesh(_cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size) * local * world); break;
-            case ShapeKind.Cone: Mesh(_cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size) * local * world); break;
+            case ShapeKind.Box: parts[0] = At(Primitive.Cube, Matrix4x4.CreateScale(size)); return 1;
+            case ShapeKind.Sphere: parts[0] = At(sphere, Matrix4x4.CreateScale(size)); return 1;
+            case ShapeKind.Plane: parts[0] = At(Primitive.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z)); return 1;
+            case ShapeKind.Cylinder: parts[0] = At(Primitive.Cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size)); return 1;
+            case ShapeKind.Cone: parts[0] = At(Primitive.Cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size)); return 1;
             case ShapeKind.Capsule:
             {
                 var diameter = MathF.Min(size.X, size.Z);
                 var body = MathF.Max(0f, size.Y - diameter);
-                if (body > 0f) Mesh(_cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size.X, body, size.Z) * local * world);
+                var n = 0;
+                if (body > 0f) parts[n++] = At(Primitive.Cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size.X, body, size.Z));
                 var cap = Matrix4x4.CreateScale(size.X, MathF.Min(diameter, size.Y), size.Z);
-                Mesh(sphere, cap * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * local * world);
-                Mesh(sphere, cap * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * local * world);
-                break;
+                parts[n++] = At(sphere, cap * Matrix4x4.CreateTranslation(0f, body / 2f, 0f));
+                parts[n++] = At(sphere, cap * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f));
+                return n;
             }
+            default: return 0;
         }
     }
 
     /// <summary>
-    /// As many bands as the sphere's size on screen needs: its outline stays within half a pixel of a
-    /// true circle, as the finest sphere's does at a quarter of the screen's height.
+    /// As many bands as the sphere's size on screen needs (0 to 2, coarse to fine): its outline stays
+    /// within half a pixel of a true circle, as the finest sphere's does at a quarter of the screen's
+    /// height. The lower levels draw every sphere coarse.
     /// </summary>
-    private Mesh SphereFor(Shape s, in Matrix4x4 world)
+    private int SphereLevel(Shape s, in Matrix4x4 world, int quality)
     {
+        if (quality < 3 || s.kind is not (ShapeKind.Sphere or ShapeKind.Capsule)) return 0;
         var centre = Vector3.Transform(Vector3.Transform(s.offset, world), Mirror);
         var distance = MathF.Max(0.01f, Vector3.Distance(centre, _eye));
         var pixels = 0.5f * s.size.Length() * MaxAxis(world) / distance * _pixelsPerUnit;
-        return pixels >= 24f ? _sphereHigh : pixels >= 8f ? _sphereMid : _sphereLow;
+        return pixels >= 24f ? 2 : pixels >= 8f ? 1 : 0;
     }
-
-    // System.Numerics matrices act on row vectors; Raylib's on column vectors.
-    private void Mesh(Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model * Mirror));
 
     /// <summary>A soft dark disc under each small shape, on the floor below it.</summary>
     private void DrawShadows(int quality)
     {
-        FindGrounds();
         // Blob shadows are see-through and lie on top of one another under furniture: they must not
-        // write depth, or the one drawn first hides the rest in stripes and steps.
+        // write depth, or the one drawn first hides the rest in stripes and steps. Black over black
+        // comes out the same in any order, so the settled ones' meshes can go first.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        if (MergesStill) DrawStillShadows();
+        var discs = 0;
         for (var i = 0; i < _shapes.Count; i++)
         {
-            var s = _shapes[i];
-            if (!s.castShadow || s.minQuality > quality || s.kind == ShapeKind.Plane || s.color.a < 0.5f) continue;
-            var scale = s.transform.lossyScale;
-            var ext = new Vector3(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Y * scale.Y), MathF.Abs(s.size.Z * scale.Z));
-            var footprint = MathF.Max(ext.X, ext.Z);
-            if (footprint > 2.5f || footprint < 0.05f) continue;
-            var centre = s.transform.TransformPoint(s.offset);
-            var bottom = centre.Y - ext.Y / 2f;
-            if (GroundUnder(s, centre, bottom) is not { } g) continue;
-            var height = bottom - g;
-            if (height < -0.05f || height > 2.5f) continue;
-            var fade = 1f - height / 2.5f;
-            var radius = footprint * (0.45f + 0.1f * (1f - fade));
-            var at = Vector3.Transform(new Vector3(centre.X, g + 0.012f, centre.Z), Mirror);
-            if (!_frustum.Sees(at, radius)) continue;
-            Disc(at, radius, (byte)(55 * fade));
+            if (MergesStill && _tracker.IsSettled(i)) continue;
+            if (!ShadowOf(_shapes[i], quality, out var at, out var radius, out var alpha) || !_frustum.Sees(at, radius)) continue;
+            Disc(at, radius, alpha);
+            discs++;
         }
         Rlgl.DrawRenderBatchActive();
+        if (discs > 0) DrawCalls++;
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The shadow of <paramref name="s"/>: where on the floor below it, how wide and how dark; false when it casts none.</summary>
+    private bool ShadowOf(Shape s, int quality, out Vector3 at, out float radius, out byte alpha)
+    {
+        at = default;
+        radius = 0f;
+        alpha = 0;
+        if (!s.castShadow || s.minQuality > quality || s.kind == ShapeKind.Plane || s.color.a < 0.5f) return false;
+        var scale = s.transform.lossyScale;
+        var ext = new Vector3(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Y * scale.Y), MathF.Abs(s.size.Z * scale.Z));
+        var footprint = MathF.Max(ext.X, ext.Z);
+        if (footprint > 2.5f || footprint < 0.05f) return false;
+        var centre = s.transform.TransformPoint(s.offset);
+        var bottom = centre.Y - ext.Y / 2f;
+        if (GroundUnder(s, centre, bottom) is not { } g) return false;
+        var height = bottom - g;
+        if (height < -0.05f || height > 2.5f) return false;
+        var fade = 1f - height / 2.5f;
+        radius = footprint * (0.45f + 0.1f * (1f - fade));
+        at = Vector3.Transform(new Vector3(centre.X, g + 0.012f, centre.Z), Mirror);
+        alpha = (byte)(55 * fade);
+        return true;
     }
 
     /// <summary>
     /// The floors a shadow can fall on: planes and thin wide boxes. When they are the same as last
     /// frame, the ground found under a shape that has not moved is still right, and is kept.
     /// </summary>
-    private void FindGrounds()
+    /// <returns>Whether they changed.</returns>
+    private bool FindGrounds()
     {
         _groundsNow.Clear();
         for (var i = 0; i < _shapes.Count; i++)
@@ -319,10 +380,11 @@ internal sealed class WorldRenderer : IDisposable
         }
         var same = _groundsNow.Count == _grounds.Count;
         for (var i = 0; same && i < _grounds.Count; i++) same = _grounds[i] == _groundsNow[i];
-        if (same) return;
+        if (same) return false;
         _grounds.Clear();
         _grounds.AddRange(_groundsNow);
         _groundCache.Clear();
+        return true;
     }
 
     private readonly record struct Ground(Vector3 Centre, Vector3 Extent);
@@ -339,18 +401,25 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>A flat dark disc on the ground: one face, where a squat cylinder's two faces would fight for the same depth.</summary>
     private static void Disc(Vector3 c, float radius, byte alpha)
     {
-        const int sides = 20;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(0, 0, 0, alpha);
-        for (var k = 0; k < sides; k++)
+        for (var k = 0; k < DiscSides; k++)
         {
-            var a0 = k * MathF.Tau / sides;
-            var a1 = (k + 1) * MathF.Tau / sides;
+            var p0 = DiscPoint(c, radius, k);
+            var p1 = DiscPoint(c, radius, k + 1);
             Rlgl.Vertex3f(c.X, c.Y, c.Z);
-            Rlgl.Vertex3f(c.X + MathF.Cos(a1) * radius, c.Y, c.Z + MathF.Sin(a1) * radius);
-            Rlgl.Vertex3f(c.X + MathF.Cos(a0) * radius, c.Y, c.Z + MathF.Sin(a0) * radius);
+            Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+            Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
         }
         Rlgl.End();
+    }
+
+    private const int DiscSides = 20;
+
+    private static Vector3 DiscPoint(Vector3 c, float radius, int k)
+    {
+        var a = k * MathF.Tau / DiscSides;
+        return new Vector3(c.X + MathF.Cos(a) * radius, c.Y, c.Z + MathF.Sin(a) * radius);
     }
 
     /// <summary>The top of the highest floor under <paramref name="p"/> that is not above the shape's bottom.</summary>
@@ -370,7 +439,8 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        foreach (var m in new[] { _cube, _sphereLow, _sphereMid, _sphereHigh, _cylinder, _cone, _plane }) Raylib.UnloadMesh(m);
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        DisposeStill();
         if (_lit) Raylib.UnloadShader(_shader);
     }
 }

@@ -288,27 +288,72 @@ public sealed class PhysicsWorld
     // ones that moved to other cells are listed again.
     private const float CellSize = 2f;
     private const int MaxCells = 16;
-    private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _wide = new();
-    // The lists filled in every step and query have room made up front, and grid cells left empty are
-    // kept as spares for the cells a walker enters next: walking about makes no garbage.
+    // The cells are a block over the part of the floor plan the colliders cover, with a margin, each
+    // with its list made when the block is: a query finds a cell by index, and walking into a cell
+    // nobody stood in before makes no garbage. The block grows when a collider is listed beyond it;
+    // one so far off that the block would grow too big is listed with the wide ones.
+    private List<Collider>[] _grid = [];
+    private int _gridX0, _gridZ0, _gridW, _gridH;
+    private const int GridMargin = 4;
+    private const long MaxGridCells = 1 << 16;
+    // The lists filled in every step and query have room made up front: walking about makes no garbage.
     private readonly List<Collider> _nearby = new(64);
     private readonly List<Collider> _moved = new(64);
-    private const int SpareCells = 64;
-    private readonly Stack<List<Collider>> _spareCells = new(2 * SpareCells);
     private int _added, _stamp, _version;
     private bool _gridStale = true;
 
     private static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
-    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
+
+    /// <summary>The list of the cell, or null for a cell outside the block (where nothing is listed).</summary>
+    private List<Collider>? Cell(int x, int z)
+    {
+        var i = (long)x - _gridX0;
+        var j = (long)z - _gridZ0;
+        return (ulong)i < (ulong)_gridW && (ulong)j < (ulong)_gridH ? _grid[i * _gridH + j] : null;
+    }
+
+    /// <summary>Grows the block to hold the cells from (x0, z0) to (x1, z1); false when it would grow too big.</summary>
+    private bool Cover(int x0, int z0, int x1, int z1)
+    {
+        if (_gridW > 0 && x0 >= _gridX0 && z0 >= _gridZ0 && (long)x1 < (long)_gridX0 + _gridW && (long)z1 < (long)_gridZ0 + _gridH) return true;
+        long nx0 = (long)x0 - GridMargin, nz0 = (long)z0 - GridMargin, nx1 = (long)x1 + GridMargin, nz1 = (long)z1 + GridMargin;
+        if (_gridW > 0)
+        {
+            nx0 = Math.Min(nx0, _gridX0);
+            nz0 = Math.Min(nz0, _gridZ0);
+            nx1 = Math.Max(nx1, (long)_gridX0 + _gridW - 1);
+            nz1 = Math.Max(nz1, (long)_gridZ0 + _gridH - 1);
+        }
+        var w = nx1 - nx0 + 1;
+        var h = nz1 - nz0 + 1;
+        if (w * h > MaxGridCells || nx0 < int.MinValue || nz0 < int.MinValue || nx1 > int.MaxValue || nz1 > int.MaxValue) return false;
+        var grid = new List<Collider>[w * h];
+        for (var i = 0; i < _gridW; i++)
+            for (var j = 0; j < _gridH; j++)
+                grid[(i + _gridX0 - nx0) * h + (j + _gridZ0 - nz0)] = _grid[i * _gridH + j];
+        for (var k = 0; k < grid.Length; k++) grid[k] ??= new List<Collider>(4);
+        (_grid, _gridX0, _gridZ0, _gridW, _gridH) = (grid, (int)nx0, (int)nz0, (int)w, (int)h);
+        return true;
+    }
+
+    private static bool IsWide(int x0, int z0, int x1, int z1) => ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCells || x1 < x0 || z1 < z0;
 
     private void RefreshGrid()
     {
         if (_gridStale)
         {
             _gridStale = false;
-            // Colliders came or went (a scene was built): the spare cells are made now, not in the frames of play.
-            while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(4));
+            // Colliders came or went (a scene was built): the block is made once to hold them all.
+            long ux0 = long.MaxValue, uz0 = long.MaxValue, ux1 = long.MinValue, uz1 = long.MinValue;
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                _colliders[i].GetBounds(out var lo, out var hi);
+                var (x0, z0, x1, z1) = (CellOf(lo.X), CellOf(lo.Z), CellOf(hi.X), CellOf(hi.Z));
+                if (IsWide(x0, z0, x1, z1)) continue;
+                (ux0, uz0, ux1, uz1) = (Math.Min(ux0, x0), Math.Min(uz0, z0), Math.Max(ux1, x1), Math.Max(uz1, z1));
+            }
+            if (ux0 <= ux1) Cover((int)ux0, (int)uz0, (int)ux1, (int)uz1);
             for (var i = 0; i < _colliders.Count; i++) Place(_colliders[i]);
             for (var i = 0; i < _moved.Count; i++) _moved[i].moved = false;
             _moved.Clear();
@@ -343,14 +388,10 @@ public sealed class PhysicsWorld
         Unplace(c);
         c.placed = true;
         (c.cellX0, c.cellZ0, c.cellX1, c.cellZ1) = (x0, z0, x1, z1);
-        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCells || x1 < x0 || z1 < z0) { c.wide = true; _wide.Add(c); return; }
+        if (IsWide(x0, z0, x1, z1) || !Cover(x0, z0, x1, z1)) { c.wide = true; _wide.Add(c); return; }
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
-            {
-                if (!_cells.TryGetValue(CellKey(x, z), out var list))
-                    _cells[CellKey(x, z)] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
-                list.Add(c);
-            }
+                Cell(x, z)!.Add(c);
     }
 
     private void Unplace(Collider c)
@@ -360,11 +401,7 @@ public sealed class PhysicsWorld
         if (c.wide) { c.wide = false; _wide.Remove(c); return; }
         for (var x = c.cellX0; x <= c.cellX1; x++)
             for (var z = c.cellZ0; z <= c.cellZ1; z++)
-                if (_cells.TryGetValue(CellKey(x, z), out var list) && list.Remove(c) && list.Count == 0)
-                {
-                    _cells.Remove(CellKey(x, z));
-                    _spareCells.Push(list);
-                }
+                Cell(x, z)?.Remove(c);
     }
 
     /// <summary>The colliders listed near the sphere, each once, in the order they were added (as a scan of all of them meets them).</summary>
@@ -388,7 +425,8 @@ public sealed class PhysicsWorld
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(CellKey(x, z), out var list)) continue;
+                var list = Cell(x, z);
+                if (list is null) continue;
                 for (var i = 0; i < list.Count; i++)
                 {
                     var c = list[i];
@@ -429,7 +467,8 @@ public sealed class PhysicsWorld
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(CellKey(x, z), out var list)) continue;
+                var list = Cell(x, z);
+                if (list is null) continue;
                 for (var i = 0; i < list.Count; i++)
                 {
                     var c = list[i];
@@ -605,6 +644,48 @@ public sealed class PhysicsWorld
             if (!moved) break;
         }
         return centre;
+    }
+
+    /// <summary>
+    /// Moves a sphere from <paramref name="start"/> by <paramref name="piece"/> <paramref name="pieces"/>
+    /// times, pushing it out of solids after each piece (as <see cref="ResolveSphere"/> does) and
+    /// keeping its centre at <paramref name="height"/>. Returns where it ends.
+    /// </summary>
+    public Vector3 SlideSphere(Vector3 start, Vector3 piece, int pieces, float radius, float height, GameObject? ignore = null)
+    {
+        var centre = start;
+        if (!SolidNear(start, start + piece * pieces, radius, ignore))
+        {
+            // No solid comes near the way: no piece is pushed, and the pieces add up as they would.
+            for (var i = 0; i < pieces; i++)
+            {
+                centre += piece;
+                centre.Y = height;
+            }
+            return centre;
+        }
+        for (var i = 0; i < pieces; i++)
+        {
+            centre = ResolveSphere(centre + piece, radius, ignore);
+            centre.Y = height;
+        }
+        return centre;
+    }
+
+    /// <summary>Whether a live solid not under <paramref name="ignore"/> has bounds within <paramref name="radius"/> of the box from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private bool SolidNear(Vector3 a, Vector3 b, float radius, GameObject? ignore)
+    {
+        // A little more room than the radius: the pieces, added up, may end a rounding past the end.
+        var grow = new Vector3(radius + 1e-3f + 1e-5f * (a - b).Length());
+        var near = Overlapping(Vector3.Min(a, b) - grow, Vector3.Max(a, b) + grow);
+        for (var i = 0; i < near.Count; i++)
+        {
+            var c = near[i];
+            if (c.isTrigger || !c.isActiveAndEnabled) continue;
+            if (ignore is not null && c.transform.IsChildOf(ignore.transform)) continue;
+            return true;
+        }
+        return false;
     }
 
     private static Vector3 EscapeBox(BoxCollider box, Vector3 p, float radius)

@@ -91,6 +91,9 @@ public static class WorldKit
                 Block(root.transform, $"{name} over window {index}", At(o.at, (top + WallHeight) / 2f), Size(o.width, WallHeight - top), color, solid: true);
                 var glass = Block(root.transform, $"{name} glass {index}", At(o.at, (sill + top) / 2f), Size(o.width, top - sill) * (alongX ? new Vector3(1f, 1f, 0.3f) : new Vector3(0.3f, 1f, 1f)), Glass, solid: true);
                 glass.castShadow = false;
+                // The pane is drawn a little narrower than the opening (its collider still fills it), so that its
+                // ends do not lie in the planes of the wall's ends.
+                glass.size -= alongX ? new Vector3(0.004f, 0f, 0f) : new Vector3(0f, 0f, 0.004f);
                 Block(root.transform, $"{name} window bar {index}", At(o.at, (sill + top) / 2f), alongX ? new Vector3(0.06f, top - sill, 0.1f) : new Vector3(0.1f, top - sill, 0.06f), Color.white);
             }
             else
@@ -128,8 +131,12 @@ public static class WorldKit
         }
         var left = Leaf("Leaf 1", -width / 2f, 1f);
         var right = Leaf("Leaf 2", width / 2f, -1f);
-        Block(root.transform, "Post 1", new Vector3(-width / 2f - 0.05f, DoorHeight / 2f, 0f), new Vector3(0.1f, DoorHeight, WallThickness + 0.04f), DarkWood);
-        Block(root.transform, "Post 2", new Vector3(width / 2f + 0.05f, DoorHeight / 2f, 0f), new Vector3(0.1f, DoorHeight, WallThickness + 0.04f), DarkWood);
+        // Each post stands a few millimetres into the gap and up into the lintel: a face that lay in the
+        // plane of the wall's end would fight it for the same depth and show in stripes.
+        const float proud = 0.005f;
+        var postSize = new Vector3(0.1f + proud, DoorHeight + proud, WallThickness + 0.04f);
+        Block(root.transform, "Post 1", new Vector3(-width / 2f - 0.05f + proud / 2f, (DoorHeight + proud) / 2f, 0f), postSize, DarkWood);
+        Block(root.transform, "Post 2", new Vector3(width / 2f + 0.05f - proud / 2f, (DoorHeight + proud) / 2f, 0f), postSize, DarkWood);
         Part(root.transform, "Mat", ShapeKind.Box, new Vector3(0f, 0.01f, 0.9f), new Vector3(width * 0.8f, 0.02f, 0.6f), Color.FromRgb(120, 90, 70), shadow: false);
 
         root.AddComponent<BoxCollider>(c =>

@@ -37,10 +37,12 @@ internal static class WindowRun
     }
 
     /// <summary>Runs the game in a child process with <paramref name="args"/>; returns its exit code and output.</summary>
-    public static (int code, string output) Run(params string[] args)
+    public static (int code, string output) Run(params string[] args) => RunProgram(Path.Combine(AppContext.BaseDirectory, "petcare.dll"), args);
+
+    /// <summary>Runs the program <paramref name="game"/> (a .dll) in a window in a child process.</summary>
+    public static (int code, string output) RunProgram(string game, params string[] args)
     {
         var display = Display() ?? throw new InvalidOperationException("PETCARE_REQUIRE_DISPLAY=1 but no display can be had: no DISPLAY, no WAYLAND_DISPLAY, no xvfb-run.");
-        var game = Path.Combine(AppContext.BaseDirectory, "petcare.dll");
         var start = display == "direct" ? new ProcessStartInfo(DotnetHost()) : new ProcessStartInfo(FindOnPath("xvfb-run")!);
         if (display != "direct")
         {
@@ -87,5 +89,19 @@ public class WindowTests : IDisposable
         var colours = pixels.Distinct().Count();
         // Flat fills, anti-aliased text and shaded shapes give hundreds; an empty or failed frame a handful.
         Assert.True(colours >= 200, $"{scene}: only {colours} colours in the screenshot\n{output}");
+    }
+
+    // Past the sprite cache's first eviction (frame 360), while the menu's clocks count, its wheel and
+    // buttons animate and its layers are drawn: the window's frames make no garbage, so play never stops
+    // for a collection.
+    [WindowFact]
+    [InlineData("MainMenu")]
+    public void The_frames_of_a_window_allocate_nothing_after_the_first_second(string scene)
+    {
+        var (code, output) = WindowRun.Run("--scene", scene, "--frames", "420", "--fps", "0", "--stats", "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.True(code == 0, output);
+        var line = output.Split('\n').Single(l => l.Contains("allocated per frame", StringComparison.Ordinal));
+        Assert.True(line.Contains("max 0 B, 360 of 360 frames with none", StringComparison.Ordinal), $"{scene}: {line}");
     }
 }
