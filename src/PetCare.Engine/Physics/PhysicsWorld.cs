@@ -646,6 +646,48 @@ public sealed class PhysicsWorld
         return centre;
     }
 
+    /// <summary>
+    /// Moves a sphere from <paramref name="start"/> by <paramref name="piece"/> <paramref name="pieces"/>
+    /// times, pushing it out of solids after each piece (as <see cref="ResolveSphere"/> does) and
+    /// keeping its centre at <paramref name="height"/>. Returns where it ends.
+    /// </summary>
+    public Vector3 SlideSphere(Vector3 start, Vector3 piece, int pieces, float radius, float height, GameObject? ignore = null)
+    {
+        var centre = start;
+        if (!SolidNear(start, start + piece * pieces, radius, ignore))
+        {
+            // No solid comes near the way: no piece is pushed, and the pieces add up as they would.
+            for (var i = 0; i < pieces; i++)
+            {
+                centre += piece;
+                centre.Y = height;
+            }
+            return centre;
+        }
+        for (var i = 0; i < pieces; i++)
+        {
+            centre = ResolveSphere(centre + piece, radius, ignore);
+            centre.Y = height;
+        }
+        return centre;
+    }
+
+    /// <summary>Whether a live solid not under <paramref name="ignore"/> has bounds within <paramref name="radius"/> of the box from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private bool SolidNear(Vector3 a, Vector3 b, float radius, GameObject? ignore)
+    {
+        // A little more room than the radius: the pieces, added up, may end a rounding past the end.
+        var grow = new Vector3(radius + 1e-3f + 1e-5f * (a - b).Length());
+        var near = Overlapping(Vector3.Min(a, b) - grow, Vector3.Max(a, b) + grow);
+        for (var i = 0; i < near.Count; i++)
+        {
+            var c = near[i];
+            if (c.isTrigger || !c.isActiveAndEnabled) continue;
+            if (ignore is not null && c.transform.IsChildOf(ignore.transform)) continue;
+            return true;
+        }
+        return false;
+    }
+
     private static Vector3 EscapeBox(BoxCollider box, Vector3 p, float radius)
     {
         box.GetObb(out var c, out var ax, out var ay, out var az, out var half);

@@ -405,13 +405,7 @@ public class AnimalFollow : Component
         var to = leader.TransformPoint(spot) with { Y = from.Y };
         var step = to - from;
         var pieces = Math.Max(1, (int)MathF.Ceiling(step.Length() / (radius * 0.5f)));
-        var centre = from + Lift;
-        for (var i = 0; i < pieces; i++)
-        {
-            centre = World.Current.Physics.ResolveSphere(centre + step / pieces, radius, gameObject);
-            centre.Y = from.Y + Lift.Y;
-        }
-        return centre - Lift;
+        return World.Current.Physics.SlideSphere(from + Lift, step / pieces, pieces, radius, from.Y + Lift.Y, gameObject) - Lift;
     }
 
     public override void LateUpdate()

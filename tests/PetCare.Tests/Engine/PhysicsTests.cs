@@ -246,6 +246,47 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_sphere_slid_in_pieces_ends_where_pushing_it_out_after_each_piece_ends()
+    {
+        // Turned boxes and spheres about the way, some triggers, some under the walker that is ignored,
+        // some switched off; ways that pass far from all of them, graze them and run into them. Sliding
+        // must end where a push after every piece ends, bit for bit, whether or not a solid is near.
+        var thing = Gen.Float[-6f, 6f].Select(Gen.Float[-6f, 6f], Gen.Float[0f, 360f], Gen.Float[0.2f, 4f], Gen.Int[0, 4]);
+        var way = Gen.Float[-8f, 8f].Array[4].Select(Gen.Int[1, 9], Gen.Float[0.1f, 0.6f]);
+        thing.Array[0, 12].Select(way.Array[6]).Sample((things, ways) =>
+        {
+            using var world = new World();
+            var walker = new GameObject("walker");
+            for (var i = 0; i < things.Length; i++)
+            {
+                var (x, z, angle, size, kind) = things[i];
+                var go = new GameObject("o" + i, kind == 4 ? walker.transform : null);
+                go.transform.position = new Vector3(x, 0.4f, z);
+                go.transform.localEulerAngles = new Vector3(0f, angle, 0f);
+                Collider c = kind == 0
+                    ? go.AddComponent<SphereCollider>(s => s.radius = size / 4f)
+                    : go.AddComponent<BoxCollider>(b => { b.size = new Vector3(size, 1f, 0.3f); b.isTrigger = kind == 2; });
+                if (kind == 3) c.enabled = false;
+            }
+            foreach (var (p, pieces, radius) in ways)
+            {
+                var start = new Vector3(p[0], 0.4f, p[1]);
+                var piece = new Vector3(p[2], 0f, p[3]) / pieces;
+                var slid = world.Physics.SlideSphere(start, piece, pieces, radius, 0.4f, walker);
+                var pushed = start;
+                for (var i = 0; i < pieces; i++)
+                {
+                    pushed = world.Physics.ResolveSphere(pushed + piece, radius, walker);
+                    pushed.Y = 0.4f;
+                }
+                if (slid != pushed || BitConverter.SingleToInt32Bits(slid.X) != BitConverter.SingleToInt32Bits(pushed.X) ||
+                    BitConverter.SingleToInt32Bits(slid.Z) != BitConverter.SingleToInt32Bits(pushed.Z)) return false;
+            }
+            return true;
+        }, threads: 1); // one world at a time: the engine's current world is process-wide
+    }
+
+    [Fact]
     public void A_trigger_moving_with_its_parent_is_entered_and_left()
     {
         using var world = new World();
