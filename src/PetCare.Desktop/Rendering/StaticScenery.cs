@@ -95,6 +95,10 @@ internal sealed partial class WorldRenderer
     private unsafe void DrawStill()
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        // Every triangle of a merged mesh faces out of its solid (see Template): the faces turned away
+        // from the camera are hidden behind the others, and culling them spares their pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         var cells = _tracker.Cells;
         for (var i = 0; i < cells.Count; i++)
         {
@@ -103,6 +107,7 @@ internal sealed partial class WorldRenderer
             foreach (var mesh in cell.Solid) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
             DrawCalls += cell.Solid.Count;
         }
+        Rlgl.DisableBackfaceCulling();
     }
 
     private void DrawStillShadows()
@@ -127,20 +132,30 @@ internal sealed partial class WorldRenderer
         _builder.Dispose();
     }
 
-    /// <summary>A primitive's vertices, normals and triangles, kept on this side for merging.</summary>
+    /// <summary>
+    /// A primitive's vertices, normals and triangles, kept on this side for merging. Every triangle is
+    /// wound to face the way its vertices' normals point (outwards), so that the merged meshes can be
+    /// drawn with their back faces culled; a plane, which is seen from both sides, has each triangle twice.
+    /// </summary>
     private sealed record Template(Vector3[] Positions, Vector3[] Normals, ushort[] Indices)
     {
-        public static unsafe Template Of(Mesh mesh)
+        public static unsafe Template Of(Mesh mesh, bool twoSided)
         {
             var n = mesh.VertexCount;
             var positions = new ReadOnlySpan<Vector3>(mesh.Vertices, n).ToArray();
             var normals = new ReadOnlySpan<Vector3>(mesh.Normals, n).ToArray();
-            ushort[] indices;
-            if (mesh.Indices != null) indices = new ReadOnlySpan<ushort>(mesh.Indices, mesh.TriangleCount * 3).ToArray();
-            else
+            var count = mesh.Indices != null ? mesh.TriangleCount * 3 : n;
+            var indices = new ushort[twoSided ? 2 * count : count];
+            for (var i = 0; i < count; i++) indices[i] = mesh.Indices != null ? mesh.Indices[i] : (ushort)i;
+            for (var i = 0; i < count; i += 3)
             {
-                indices = new ushort[n];
-                for (var i = 0; i < n; i++) indices[i] = (ushort)i;
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                var facing = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                if (Vector3.Dot(facing, normals[a] + normals[b] + normals[c]) < 0f) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+                if (!twoSided) continue;
+                indices[count + i] = indices[i];
+                indices[count + i + 1] = indices[i + 2];
+                indices[count + i + 2] = indices[i + 1];
             }
             return new Template(positions, normals, indices);
         }
@@ -219,7 +234,12 @@ internal sealed partial class WorldRenderer
                 var length = n.Length();
                 Vertex(Vector3.Transform(t.Positions[i], model), length > 0f ? n / length : n, colour);
             }
-            foreach (var index in t.Indices) _indices[_indexCount++] = (ushort)(first + index);
+            // A transform that mirrors (the move into OpenGL's world does) turns the winding over: it is turned back.
+            var indices = t.Indices;
+            if (model.GetDeterminant() < 0f)
+                for (var i = 0; i < indices.Length; i += 3) Triangle(first + indices[i], first + indices[i + 2], first + indices[i + 1]);
+            else
+                foreach (var index in indices) _indices[_indexCount++] = (ushort)(first + index);
         }
 
         /// <summary>A shadow disc (see <see cref="WorldRenderer.DiscInto"/>).</summary>

@@ -103,7 +103,8 @@ internal sealed partial class WorldRenderer : IDisposable
             Raylib.GenMeshPlane(1f, 1f, 1, 1),
         ];
         _shadowMaterial = Raylib.LoadMaterialDefault();
-        _templates = Array.ConvertAll(_meshes, Template.Of);
+        _templates = new Template[_meshes.Length];
+        for (var i = 0; i < _meshes.Length; i++) _templates[i] = Template.Of(_meshes[i], twoSided: i == (int)Primitive.Plane);
     }
 
     private enum Primitive { Cube, SphereLow, SphereMid, SphereHigh, Cylinder, Cone, Plane }
