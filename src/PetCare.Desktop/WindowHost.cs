@@ -123,7 +123,6 @@ internal static class WindowHost
         fonts.Expect(building.Result.Language, firstAtlas);
         var art = new SpriteArt(fonts);
         var sprites = new SpriteCache(art);
-        RenderTargets.Exercise();
         var ui = new UiRenderer(fonts, art, languages, sprites);
         var ads = new AdOverlay(fonts, art, texts);
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));

@@ -68,6 +68,7 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
     public void Prepare(float pixelScale)
     {
         _frame++;
+        if (_frame == 2) Exercise();
         if (pixelScale != _pixelScale)
         {
             // A resized window wants every picture at its new size.
@@ -193,6 +194,23 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
     private static float Pad(string name, float w, float h) => name is "rounded" or "bar"
         ? 2f
         : MathF.Max(w, h) * 0.25f + 2f;
+
+    /// <summary>
+    /// Draws every known picture once, small, into a throwaway target, with the focus ring, and drops it.
+    /// The first call of each of the window library's functions from the program's precompiled code binds
+    /// it, and the binding allocates: it is paid for in the second frame, still part of the start, not in
+    /// the frame that first shows a picture, drops one or shows the keyboard's focus.
+    /// </summary>
+    private void Exercise()
+    {
+        var target = RenderTargets.Load(8, 8);
+        if (target.Id == 0) return;
+        Raylib.BeginTextureMode(target);
+        foreach (var name in SpriteArt.Known) art.Draw(name, new Rectangle(0, 0, 8, 8), RColor.White);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(1, 1, 6, 6), 0.3f, 8, 1f, RColor.White);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
+    }
 
     private static Stack<Entry> Spares(int n)
     {

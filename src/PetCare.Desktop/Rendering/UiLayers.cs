@@ -418,17 +418,6 @@ internal sealed partial class UiRenderer : IDisposable
 /// <summary>Render targets with a colour texture only: the UI's pictures use no depth buffer, which would double their memory.</summary>
 internal static class RenderTargets
 {
-    /// <summary>
-    /// Makes and drops a 1×1 target. The first call of each of the window library's functions from the
-    /// program's precompiled code binds it, and the binding allocates: it is paid for here, at start-up,
-    /// not in the frame that first drops a picture or a layer.
-    /// </summary>
-    public static void Exercise()
-    {
-        var target = Load(1, 1);
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-    }
-
     public static unsafe RenderTexture2D Load(int width, int height)
     {
         var fbo = Rlgl.LoadFramebuffer();
