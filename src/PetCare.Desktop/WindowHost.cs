@@ -81,6 +81,7 @@ internal static class WindowHost
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var (keeper, saved) = Window.WindowKeeper.Read(options, opening.DataDir, log);
+        ComposeTable.LeaveEmpty();
         using (StartupPhases.Measure("window"))
             Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
                 HostSetup.ProductName);

@@ -287,6 +287,48 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Questions_asked_of_the_solids_found_around_a_place_get_the_answers_the_whole_world_gives()
+    {
+        // Turned boxes and spheres, triggers, switched-off ones and some under the walker; the solids are
+        // found once in a box, then lines and spheres inside the box are asked about: the answers are
+        // the ones the grid's own queries give, bit for bit.
+        var thing = Gen.Float[-6f, 6f].Select(Gen.Float[-6f, 6f], Gen.Float[0f, 360f], Gen.Float[0.2f, 8f], Gen.Int[0, 4]);
+        var ask = Gen.Float[-4f, 4f].Array[6].Select(Gen.Float[0.05f, 0.5f], Gen.Bool);
+        thing.Array[0, 20].Select(ask.Array[10]).Sample((things, asks) =>
+        {
+            using var world = new World();
+            var walker = new GameObject("walker");
+            for (var i = 0; i < things.Length; i++)
+            {
+                var (x, z, angle, size, kind) = things[i];
+                var go = new GameObject("o" + i, kind == 4 ? walker.transform : null);
+                go.transform.position = new Vector3(x, 0.5f, z);
+                go.transform.localEulerAngles = new Vector3(angle / 5f, angle, 0f);
+                Collider c = kind == 0
+                    ? go.AddComponent<SphereCollider>(s => s.radius = size / 5f)
+                    : go.AddComponent<BoxCollider>(b => { b.size = new Vector3(size, 1f, 0.3f); b.isTrigger = kind == 2; });
+                if (kind == 3) c.enabled = false;
+            }
+            var solids = new List<Collider>();
+            var hits = new List<Collider>();
+            // The box holds every line and sphere asked about below, with room for their reach.
+            world.Physics.SolidsIn(new Vector3(-5.5f), new Vector3(5.5f), solids);
+            foreach (var (p, radius, fromInside) in asks)
+            {
+                var a = new Vector3(p[0], p[1] / 4f, p[2]);
+                var b = new Vector3(p[3], p[4] / 4f, p[5]);
+                var among = world.Physics.SolidReachAmong(solids, a, b, radius, walker.transform, fromInside);
+                var all = world.Physics.SolidReach(a, b, radius, walker.transform, fromInside);
+                if (BitConverter.SingleToInt32Bits(among) != BitConverter.SingleToInt32Bits(all)) return false;
+                world.Physics.OverlapSphere(a, radius * 2f, hits, includeTriggers: false);
+                var touching = hits.Any(h => !h.transform.IsChildOf(walker.transform));
+                if (world.Physics.SphereTouchesAmong(solids, a, radius * 2f, walker.transform) != touching) return false;
+            }
+            return true;
+        }, threads: 1); // one world at a time: the engine's current world is process-wide
+    }
+
+    [Fact]
     public void A_trigger_moving_with_its_parent_is_entered_and_left()
     {
         using var world = new World();
