@@ -51,6 +51,23 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Spheres_that_just_touch_meet_though_their_rounded_bounds_do_not()
+    {
+        // 1 − 0.7 rounds above −0.4 + 0.7 in floats, while the centres are found exactly 1.4 apart.
+        using var world = new World();
+        var a = new GameObject("a");
+        a.transform.position = new Vector3(0f, 0f, 1f);
+        a.AddComponent<SphereCollider>(s => { s.radius = 0.7f; s.isTrigger = true; });
+        var log = a.AddComponent<TriggerLog>();
+        var b = new GameObject("b");
+        b.transform.position = new Vector3(0f, 0f, -0.4f);
+        var other = b.AddComponent<SphereCollider>(s => s.radius = 0.7f);
+        world.Frame(0.02f);
+        Assert.True(Overlap3D.Test(a.GetComponent<SphereCollider>()!, other));
+        Assert.Contains("enter:b", log.events);
+    }
+
+    [Fact]
     public void Trigger_contacts_are_exactly_those_that_testing_every_pair_finds_as_colliders_change()
     {
         // Rotated boxes and spheres scattered about, every third one under the one before it; between
