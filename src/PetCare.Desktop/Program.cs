@@ -8,34 +8,36 @@ public static class Program
     {
         StartupPhases.EnterMain();
         var window = !args.Any(a => a is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version" or "--install");
-        // Made ready on a thread of its own while this one reads the options, in the order this one comes
-        // to need them: the answer whether a window can be had at all, which asks the X server; the JIT's
-        // list from the last start; what the window's start makes on workers, begun; the window library,
-        // loaded; the cultures (their first use loads ICU, some 3 ms) and the local time zone (some 10 ms),
-        // which the log's lines need. One thread, and the pool's threads made by it: starting a thread
-        // waits until it runs, which on a busy machine is milliseconds this thread would spend waiting.
+        // Made ready on two threads of their own while this one reads the options. One, in the order this
+        // thread comes to need them: the answer whether a window can be had at all, which asks the X server;
+        // what the window's start makes on workers, begun (the pool's threads made there, not here:
+        // starting a thread waits until it runs); and the window library, loaded. The other:
+        // the JIT's list from the last start, the cultures (their first use loads ICU, some 3 ms) and the
+        // local time zone (some 10 ms), which the workers' catalogues and log lines need early.
         TaskCompletionSource<string?>? probe = window ? new() : null;
         TaskCompletionSource<WindowHost.Preparation>? prepared = window ? new() : null;
-        new Thread(() =>
+        if (window)
         {
-            if (probe is not null)
+            Early(() =>
             {
-                try { probe.SetResult(DisplayProbe.Problem()); }
-                catch (Exception e) { probe.SetException(e); }
-                StartJitProfile();
-            }
-            if (prepared is not null)
-            {
-                prepared.SetResult(new WindowHost.Preparation());
+                try { probe!.SetResult(DisplayProbe.Problem()); }
+                catch (Exception e) { probe!.SetException(e); }
+                prepared!.SetResult(new WindowHost.Preparation());
                 NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out _);
-            }
+            });
+        }
+        Early(() =>
+        {
+            if (window) StartJitProfile();
             _ = System.Globalization.CultureInfo.CurrentCulture;
             _ = TimeZoneInfo.Local;
-        }) { IsBackground = true, Name = "Start-up" }.Start();
+        });
         // The console is made ready the first time something is printed: a run that prints nothing until
         // it ends does not wait for it on the way to its window.
         return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error), probe?.Task, prepared?.Task);
     }
+
+    private static void Early(Action work) => new Thread(() => work()) { IsBackground = true, Name = "Start-up" }.Start();
 
     /// <summary>
     /// What ReadyToRun leaves to the JIT (generic code over the game's own value types, mostly) is compiled

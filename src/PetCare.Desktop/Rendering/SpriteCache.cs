@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using PetCare.Engine;
@@ -23,7 +25,8 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
 
     private readonly record struct Key(string Name, int Width, int Height, uint Rgb);
 
-    private sealed class Entry
+    // Kept by value in the table: a cache that grows as the player opens new screens makes no garbage for it.
+    private struct Entry
     {
         public RenderTexture2D Target;
         public int Width, Height;
@@ -32,9 +35,8 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         public long Bytes => (long)Width * Height * 4;
     }
 
-    // Sized up front, and entries recycled: the frames that make and drop pictures make no garbage.
-    private readonly Dictionary<Key, Entry> _entries = new(256);
-    private readonly Stack<Entry> _spare = Spares(64);
+    // Sized up front: the frames that make and drop pictures make no garbage.
+    private readonly Dictionary<Key, Entry> _entries = new(512);
     private HashSet<Key> _missed = new(256), _missedBefore = new(256);
     // Looks drawn into a UI layer are steady by nature: they are made at the next safe point.
     private readonly HashSet<Key> _wanted = new(256);
@@ -68,6 +70,7 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
     public void Prepare(float pixelScale)
     {
         _frame++;
+        if (_frame == 2) Exercise();
         if (pixelScale != _pixelScale)
         {
             // A resized window wants every picture at its new size.
@@ -101,7 +104,8 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         }
         var key = new Key(name, (int)MathF.Round(r.Width * _pixelScale * 4f), (int)MathF.Round(r.Height * _pixelScale * 4f),
             (uint)(tint.R << 16 | tint.G << 8 | tint.B));
-        if (!_entries.TryGetValue(key, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (Unsafe.IsNullRef(ref entry))
         {
             if (!_direct.Contains(key))
             {
@@ -157,13 +161,7 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
 
-        var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
-        entry.Target = target;
-        entry.Width = tw;
-        entry.Height = th;
-        entry.Pad = pad;
-        entry.Scale = scale;
-        entry.LastUsed = _frame;
+        var entry = new Entry { Target = target, Width = tw, Height = th, Pad = pad, Scale = scale, LastUsed = _frame };
         _entries[key] = entry;
         _bytes += entry.Bytes;
     }
@@ -194,11 +192,21 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         ? 2f
         : MathF.Max(w, h) * 0.25f + 2f;
 
-    private static Stack<Entry> Spares(int n)
+    /// <summary>
+    /// Draws every known picture once, small, into a throwaway target, with the focus ring, and drops it.
+    /// The first call of each of the window library's functions from the program's precompiled code binds
+    /// it, and the binding allocates: it is paid for in the second frame, still part of the start, not in
+    /// the frame that first shows a picture, drops one or shows the keyboard's focus.
+    /// </summary>
+    private void Exercise()
     {
-        var spare = new Stack<Entry>(2 * n);
-        for (var i = 0; i < n; i++) spare.Push(new Entry());
-        return spare;
+        var target = RenderTargets.Load(8, 8);
+        if (target.Id == 0) return;
+        Raylib.BeginTextureMode(target);
+        foreach (var name in SpriteArt.Known) art.Draw(name, new Rectangle(0, 0, 8, 8), RColor.White);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(1, 1, 6, 6), 0.3f, 8, 1f, RColor.White);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
     }
 
     private bool DropOldest()
@@ -217,7 +225,6 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         if (!_entries.Remove(key, out var entry)) return;
         Raylib.UnloadRenderTexture(entry.Target);
         _bytes -= entry.Bytes;
-        _spare.Push(entry);
     }
 
     private void Clear()
