@@ -12,6 +12,7 @@ using PetCare.Game.Scenes;
 //                   with no game logic and no UI — what the world alone costs.
 // Options: --frames N (600), --fps N (0 = uncapped), --quality L (engine level, world only), --msaa,
 //          --no-merge (world only: every shape drawn on its own, as before still shapes were merged),
+//          --no-cull (world only: the faces turned away from the camera drawn too),
 //          --width/--height (1280 × 720), --screenshot FILE (a PNG of the last frame). Prints the figures that --stats prints.
 var mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "empty";
 var frames = Value("--frames", 600);
@@ -24,7 +25,7 @@ var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 if (args.Contains("--msaa")) flags |= ConfigFlags.Msaa4xHint;
 if (mode is not ("empty" or "world"))
 {
-    Console.Error.WriteLine("usage: bare [empty|world] [--frames N] [--fps N] [--quality L] [--no-merge] [--msaa] [--width W] [--height H]");
+    Console.Error.WriteLine("usage: bare [empty|world] [--frames N] [--fps N] [--quality L] [--no-merge] [--no-cull] [--msaa] [--width W] [--height H]");
     return 2;
 }
 
@@ -45,7 +46,7 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(flags);
 Raylib.InitWindow(width, height, "bare");
 Raylib.SetTargetFPS(fps);
-var renderer = world is null ? null : new WorldRenderer(world.Log) { MergesStill = !args.Contains("--no-merge") };
+var renderer = world is null ? null : new WorldRenderer(world.Log) { MergesStill = !args.Contains("--no-merge"), CullsHiddenFaces = !args.Contains("--no-cull") };
 
 for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
 {
@@ -57,7 +58,7 @@ for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         stats.BeginWorld();
         renderer.Draw(world!, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         stats.EndWorld();
-        stats.CountDraws(renderer.DrawCalls);
+        stats.CountWorld(renderer.DrawCalls, renderer.Resolution.Scale);
     }
     if (shot is not null && f == frames - 1)
     {

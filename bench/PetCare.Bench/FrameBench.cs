@@ -26,9 +26,9 @@ public abstract class SteadyFrameBench
     public void Cleanup() => world.Dispose();
 }
 
-/// <summary>One engine frame of a scene of 1,000 objects with a component each, in steady state.</summary>
+/// <summary>One engine frame of a scene of 1,000 objects with a component each, in steady state: the cost of the frame loop itself.</summary>
 [MemoryDiagnoser]
-public class FrameBench : SteadyFrameBench
+public class SpinnersFrameBench : SteadyFrameBench
 {
     private sealed class Spinner : Component
     {
@@ -99,12 +99,12 @@ public class DrawOrderBench
 }
 
 /// <summary>
-/// A frame of a GamePlay level being played: the player walks on and turns away from what stops it,
-/// now one way and now the other, so it crosses the rooms, slides along walls and meets the level's
-/// zones, the pet following at its side and the camera behind.
+/// The headless GamePlay frame: a level being played. The player walks on and turns away from what
+/// stops it, now one way and now the other, so it crosses the rooms, slides along walls and meets the
+/// level's zones, the pet following at its side and the camera behind.
 /// </summary>
 [MemoryDiagnoser]
-public class GamePlayFrameBench
+public class FrameBench
 {
     private World _world = null!;
     private readonly Walker _walker = new();

@@ -26,6 +26,8 @@ internal sealed class FrameStats
     private readonly int[] _draws = new int[Capacity];
     private readonly int[] _drawScratch = new int[Capacity];
     private int _drawsNow;
+    private readonly float[] _scales = new float[Capacity];
+    private float _scaleNow;
     private readonly float[] _scratch = new float[Capacity];
     private readonly int[] _gcAtStart = new int[3];
     private long _frameStart, _presentStart, _sectionStart, _worldTicks, _uiTicks, _bytesAtStart;
@@ -45,6 +47,9 @@ internal sealed class FrameStats
     /// <summary>The last frame's work, from its start to the picture handed over, without the frame-rate cap's wait.</summary>
     public float LastWorkMs => _count == 0 ? 0f : _ms[(int)Part.Total][(_count - 1) % Capacity];
 
+    /// <summary>The part of the last frame's work spent drawing the 3D world.</summary>
+    public float LastWorldMs => _count == 0 ? 0f : _ms[(int)Part.World][(_count - 1) % Capacity];
+
     /// <summary>One part of a kept frame's time, in ms (the first frames too: start-up reports the very first).</summary>
     public float Ms(Part part, int frame) => _ms[(int)part][frame % Capacity];
 
@@ -57,6 +62,7 @@ internal sealed class FrameStats
             for (var g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
         _worldTicks = _uiTicks = 0;
         _drawsNow = 0;
+        _scaleNow = 0f;
         _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
         _starts[_count % Capacity] = _frameStart;
@@ -68,8 +74,12 @@ internal sealed class FrameStats
     public void EndUi() => _uiTicks += Stopwatch.GetTimestamp() - _sectionStart;
     public void BeginPresent() => _presentStart = Stopwatch.GetTimestamp();
 
-    /// <summary>Adds the draw calls the 3D world made this frame.</summary>
-    public void CountDraws(int calls) => _drawsNow += calls;
+    /// <summary>Adds the draw calls the 3D world made this frame, and the scale it was drawn at.</summary>
+    public void CountWorld(int calls, float scale)
+    {
+        _drawsNow += calls;
+        _scaleNow = scale;
+    }
 
     public void EndFrame()
     {
@@ -85,6 +95,7 @@ internal sealed class FrameStats
         _ms[(int)Part.Total][i] = Ms(end - _frameStart);
         _bytes[i] = bytes;
         _draws[i] = _drawsNow;
+        _scales[i] = _scaleNow;
         _count++;
         if (_count == 1) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
@@ -131,6 +142,14 @@ internal sealed class FrameStats
         Array.Sort(_drawScratch, 0, n);
         s.MedianDraws = _drawScratch[n / 2];
         s.MaxDraws = _drawScratch[n - 1];
+        // The scale of the frames that drew a world (menus draw none).
+        var drawn = 0;
+        for (var k = 0; k < n; k++)
+            if (_scales[(_count - 1 - k) % Capacity] is var scale && scale > 0f) _scratch[drawn++] = scale;
+        Array.Sort(_scratch, 0, drawn);
+        s.MedianScale = drawn == 0 ? 0f : _scratch[drawn / 2];
+        s.MinScale = drawn == 0 ? 0f : _scratch[0];
+        s.MaxScale = drawn == 0 ? 0f : _scratch[drawn - 1];
         s.MaxBytes = max;
         s.ZeroByteFrames = (int)zero;
         var span = _starts[(_count - 1) % Capacity] - _starts[(_count - n) % Capacity];
@@ -146,6 +165,8 @@ internal sealed class FrameStats
         public int ZeroByteFrames;
         /// <summary>The 3D world's draw calls a frame.</summary>
         public int MedianDraws, MaxDraws;
+        /// <summary>The scale the world was drawn at, of the window's size, in the frames that drew one.</summary>
+        public float MedianScale, MinScale, MaxScale;
         /// <summary>Frames a second by the wall clock, the frame-rate cap's waits included.</summary>
         public double Fps;
 
@@ -164,7 +185,7 @@ internal sealed class FrameStats
         string[] names = ["logic", "3D", "UI", "present", "total"];
         for (var p = 0; p < Parts; p++)
             text.AppendLine($"stats:   {names[p],-8}{s.Median[p],8:F2} {s.P95[p],8:F2} {s.P99[p],8:F2} {s.Max[p],8:F2}");
-        text.AppendLine($"stats: 3D draw calls per frame: median {s.MedianDraws}, max {s.MaxDraws}");
+        text.AppendLine($"stats: 3D draw calls per frame: median {s.MedianDraws}, max {s.MaxDraws}; world drawn at {s.MedianScale:F2} of the window's size (median), {s.MinScale:F2} to {s.MaxScale:F2}");
         text.AppendLine($"stats: allocated per frame: mean {s.MeanBytes:F1} B, max {s.MaxBytes} B, {s.ZeroByteFrames} of {s.Frames} frames with none");
         text.AppendLine($"stats: GC collections since the warm-up: gen0 {Collections(0)}, gen1 {Collections(1)}, gen2 {Collections(2)}");
         var gc = GC.GetGCMemoryInfo();

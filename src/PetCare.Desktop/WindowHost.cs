@@ -29,12 +29,19 @@ internal static class WindowHost
     {
         public Task<byte[]> Icon { get; } = Task.Run(() => Install.AppIcon.Rgba(IconSize));
         public Task<Languages.HostLanguages> Known { get; }
+        /// <summary>
+        /// The frame figures, made here: their arrays are a large allocation, and the full collection the
+        /// start's allocations set off comes sooner, on the workers, while the window opens (a collection
+        /// does not stop the thread opening it), rather than on that thread just before the first frame.
+        /// </summary>
+        public FrameStats Stats { get; }
 
         public Preparation()
         {
             var found = Task.Run(() => { using var p = StartupPhases.Measure("font files"); return Languages.FontLibrary.FindOnSystem(Fonts.FindFontFile); });
             var shown = Task.Run(() => { using var p = StartupPhases.Measure("texts"); return Languages.ShownTexts.LoadFolder(Languages.ShownTexts.Folder); });
             Known = Task.Run(() => new Languages.HostLanguages(shown.Result, found.Result, Environment.GetEnvironmentVariable));
+            Stats = new FrameStats();
         }
     }
 
@@ -65,7 +72,7 @@ internal static class WindowHost
             try
             {
                 var built = opening.Build(scenes, new AwaitedLanguages(known), store => savedLanguage.TrySetResult(store.GetString("Language", "")));
-                return new Built(built, Game.Frontend.LanguageChoice.Current(built.World.Store.GetString("Language", ""), known.Result), new FrameStats());
+                return new Built(built, Game.Frontend.LanguageChoice.Current(built.World.Store.GetString("Language", ""), known.Result));
             }
             finally { savedLanguage.TrySetCanceled(); }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -81,6 +88,7 @@ internal static class WindowHost
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var (keeper, saved) = Window.WindowKeeper.Read(options, opening.DataDir, log);
+        ComposeTable.LeaveEmpty();
         using (StartupPhases.Measure("window"))
             Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
                 HostSetup.ProductName);
@@ -130,7 +138,7 @@ internal static class WindowHost
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
         setUp.Dispose();
 
-        var stats = building.Result.Stats;
+        var stats = prepared.Result.Stats;
         var overlay = new StatsOverlay(fonts, stats);
         var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay);
         var exitCode = loop.Run();
@@ -148,14 +156,11 @@ internal static class WindowHost
     }
 
     /// <summary>
-    /// The session, built on a worker, the language of its first frame, and the frame figures. A type of the
-    /// game's own, not a tuple: the ahead-of-time build compiles the task's code for it, which for a tuple
-    /// the JIT would compile on this thread on the way to the window. The figures' arrays are made there
-    /// too: they are the start's first large allocation, and the full collection it sets off (some 4 ms)
-    /// then runs while this thread is opening the window, which a collection does not stop, instead of
-    /// just before the first frame.
+    /// The session, built on a worker, and the language of its first frame. A type of the game's own, not a
+    /// tuple: the ahead-of-time build compiles the task's code for it, which for a tuple the JIT would
+    /// compile on this thread on the way to the window.
     /// </summary>
-    private sealed record Built(HostSession Session, string Language, FrameStats Stats);
+    private sealed record Built(HostSession Session, string Language);
 
     /// <summary>What the game asks of the languages while its scenes are built on a worker: the answer, once the fonts are known.</summary>
     private sealed class AwaitedLanguages(Task<Languages.HostLanguages> languages) : Game.Platform.ILanguageSupport
@@ -281,7 +286,7 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 stats.EndFrame();
                 if (_frame == 1) StartupPhases.FirstFrame(stats);
-                if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs);
+                if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs, stats.LastWorldMs);
                 _worldDrawn = false;
                 Pace();
                 if (options.Frames is { } n && _frame >= n) break;
@@ -298,7 +303,7 @@ internal static class WindowHost
             stats.EndUi();
             stats.BeginWorld();
             _worldDrawn = renderer.Draw(_world, viewport);
-            if (_worldDrawn) stats.CountDraws(renderer.DrawCalls);
+            if (_worldDrawn) stats.CountWorld(renderer.DrawCalls, renderer.Resolution.Scale);
             else if (!ui.HidesBackdrop) Raylib.DrawRectangleRec(viewport, new Raylib_cs.Color(60, 70, 95, 255));
             stats.EndWorld();
             stats.BeginUi();

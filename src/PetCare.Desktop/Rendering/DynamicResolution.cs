@@ -4,7 +4,8 @@ namespace PetCare.Desktop.Rendering;
 /// The scale the 3D world is rendered at, per quality level, adapted to the frame times: when frames
 /// miss 1/60 s the world is drawn smaller (the UI stays sharp, it is drawn at the window's size), and
 /// when they have room to spare it grows back — on the higher levels past the window's size, which
-/// supersamples the picture and smooths its edges on a machine that can afford it.
+/// supersamples the picture and smooths its edges on a machine that can afford it. A stray slow frame
+/// (a cell of scenery built again, a collection) moves nothing: a tenth of the frames must miss.
 /// </summary>
 internal sealed class DynamicResolution
 {
@@ -23,9 +24,26 @@ internal sealed class DynamicResolution
         (1f, 0.6f, 1.5f),
     ];
 
-    private readonly float[] _recent = new float[Window];
+    // Of a frame, what is spent drawing the world grows with its pixels; the rest (logic, UI, the
+    // picture handed over) does not. Each half second the slower frames of both are looked at.
+    private const float Shrink = 0.8f * BudgetMs;
+    private const float Grow = 1.1f;
+    private const float Roomy = 0.75f * BudgetMs;
+
+    // Half seconds without another step down after one that did not pay, doubling each time up to a minute.
+    private const int FirstHold = 20, LongestHold = 120;
+
+    private readonly float[] _recent = new float[Window], _recentWorld = new float[Window];
     private int _count;
     private int _level = -1;
+    // The last step down, until the half second after it has shown whether the world got faster.
+    private float _shrunkFrom, _worldBefore;
+    private int _hold, _nextHold = FirstHold;
+    // Half seconds left that are only watched, when the window's loop reports the world's share: the
+    // first frames of a level (a scene built, its scenery settling into merged meshes) say nothing
+    // about the frames to come, and a step down judged on them would be judged wrong.
+    private int _settling = SettlingWindows;
+    private const int SettlingWindows = 2;
 
     /// <summary>When false the scale stays at each level's start (screenshots, which must not depend on the machine).</summary>
     public bool Adapts { get; init; } = true;
@@ -43,25 +61,80 @@ internal sealed class DynamicResolution
             _level = level;
             Scale = Levels[level].start;
             _count = 0;
+            _shrunkFrom = 0f;
+            _hold = 0;
+            _nextHold = FirstHold;
+            _settling = SettlingWindows;
         }
         return Scale;
     }
 
-    /// <summary>Takes the work time of a frame in which the world was drawn; every half second the scale may move.</summary>
-    public void Report(float workMs)
+    /// <summary>
+    /// Takes the work time of a frame in which the world was drawn, all of it counted as the world's.
+    /// Without the world's own share a step down cannot be judged by what it saved: each is kept.
+    /// </summary>
+    public void Report(float workMs) => Report(workMs, workMs, judge: false);
+
+    /// <summary>
+    /// Takes the work time of a frame in which the world was drawn and the part of it spent on the world.
+    /// Every half second the scale may move: down when frames missed 1/60 s, far enough that the world's
+    /// share brings them back under it with room; up again only while the grown world still leaves that room.
+    /// A step down that did not make the world faster (a renderer whose time is not in its pixels, frames
+    /// slow for another reason) is taken back, and not tried again for a while.
+    /// </summary>
+    public void Report(float workMs, float worldMs) => Report(workMs, worldMs, judge: true);
+
+    private void Report(float workMs, float worldMs, bool judge)
     {
         if (!Adapts || _level < 0) return;
-        _recent[_count++] = workMs;
+        _recent[_count] = workMs;
+        _recentWorld[_count++] = Math.Clamp(worldMs, 0f, workMs);
         if (_count < Window) return;
         _count = 0;
+        if (judge && _settling > 0)
+        {
+            _settling--;
+            return;
+        }
         Array.Sort(_recent);
+        Array.Sort(_recentWorld);
         var slow = _recent[(int)(Window * 0.9f)];
+        var world = MathF.Max(0.01f, _recentWorld[(int)(Window * 0.9f)]);
+        var rest = MathF.Max(0f, slow - world);
+        var worldMedian = _recentWorld[Window / 2];
         var (_, min, max) = Levels[_level];
+
+        if (_shrunkFrom > 0f)
+        {
+            var from = _shrunkFrom;
+            _shrunkFrom = 0f;
+            var expected = _worldBefore * (1f - Scale * Scale / (from * from));
+            if (_worldBefore - worldMedian < 0.5f * expected)
+            {
+                Scale = from;
+                _hold = _nextHold;
+                _nextHold = Math.Min(LongestHold, 2 * _nextHold);
+                return;
+            }
+            _nextHold = FirstHold;
+        }
+        if (_hold > 0) _hold--;
+
         var scale = Scale;
-        // The pixels' share of the frame grows with the square of the scale.
-        if (slow > BudgetMs) scale *= MathF.Max(0.75f, MathF.Sqrt(0.85f * BudgetMs / slow));
-        else if (slow < 0.6f * BudgetMs) scale *= 1.1f;
+        // The world's pixels, and so its time, grow with the square of the scale.
+        if (slow > BudgetMs)
+        {
+            if (_hold > 0) return;
+            scale *= Math.Clamp(MathF.Sqrt(MathF.Max(0f, Shrink - rest) / world), 0.75f, 0.95f);
+        }
+        else if (scale < max && rest + world * Grow * Grow <= Roomy) scale = MathF.Min(max, scale * Grow);
         else return;
-        Scale = Math.Clamp(MathF.Round(scale * 20f) / 20f, min, max);
+        scale = Math.Clamp(MathF.Round(scale * 20f) / 20f, min, max);
+        if (judge && scale < Scale)
+        {
+            _shrunkFrom = Scale;
+            _worldBefore = worldMedian;
+        }
+        Scale = scale;
     }
 }

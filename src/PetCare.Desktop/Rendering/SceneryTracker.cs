@@ -51,7 +51,8 @@ internal sealed class SceneryTracker
 
     public sealed class Cell
     {
-        public readonly List<Entry> Members = new();
+        // Room for a room's furniture, so that a shape settling in play does not grow the list.
+        public readonly List<Entry> Members = new(64);
         public bool Dirty;
         // What the renderer made of it: the lit meshes, the shadows' meshes, and a sphere round both.
         public readonly List<Raylib_cs.Mesh> Solid = new(4), Shadows = new(4);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using PetCare.Engine;
@@ -24,7 +26,8 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
 
     private readonly record struct Key(string Name, int Width, int Height, uint Rgb);
 
-    private sealed class Entry
+    // Kept by value in the table: a cache that grows as the player opens new screens makes no garbage for it.
+    private struct Entry
     {
         public RenderTexture2D Target;
         public int Width, Height;
@@ -33,9 +36,8 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         public long Bytes => (long)Width * Height * 4;
     }
 
-    // Sized up front, and entries recycled: the frames that make and drop pictures make no garbage.
-    private readonly Dictionary<Key, Entry> _entries = new(256);
-    private readonly Stack<Entry> _spare = Spares(64);
+    // Sized up front: the frames that make and drop pictures make no garbage.
+    private readonly Dictionary<Key, Entry> _entries = new(512);
     private HashSet<Key> _missed = new(256), _missedBefore = new(256);
     // Looks drawn into a UI layer are steady by nature: they are made at the next safe point.
     private readonly HashSet<Key> _wanted = new(256);
@@ -107,7 +109,8 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         var (pw, ph) = sliced ? (Sliced(r.Width, r.Height), Sliced(r.Height, r.Width)) : (r.Width, r.Height);
         var key = new Key(name, (int)MathF.Round(pw * _pixelScale * 4f), (int)MathF.Round(ph * _pixelScale * 4f),
             (uint)(tint.R << 16 | tint.G << 8 | tint.B));
-        if (!_entries.TryGetValue(key, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (Unsafe.IsNullRef(ref entry))
         {
             if (!_direct.Contains(key))
             {
@@ -226,13 +229,7 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
 
-        var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
-        entry.Target = target;
-        entry.Width = tw;
-        entry.Height = th;
-        entry.Pad = pad;
-        entry.Scale = scale;
-        entry.LastUsed = _frame;
+        var entry = new Entry { Target = target, Width = tw, Height = th, Pad = pad, Scale = scale, LastUsed = _frame };
         _entries[key] = entry;
         _bytes += entry.Bytes;
     }
@@ -280,13 +277,6 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         Raylib.UnloadRenderTexture(target);
     }
 
-    private static Stack<Entry> Spares(int n)
-    {
-        var spare = new Stack<Entry>(2 * n);
-        for (var i = 0; i < n; i++) spare.Push(new Entry());
-        return spare;
-    }
-
     private bool DropOldest()
     {
         Key? oldest = null;
@@ -303,7 +293,6 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         if (!_entries.Remove(key, out var entry)) return;
         Raylib.UnloadRenderTexture(entry.Target);
         _bytes -= entry.Bytes;
-        _spare.Push(entry);
     }
 
     private void Clear()

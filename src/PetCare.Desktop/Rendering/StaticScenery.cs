@@ -29,6 +29,9 @@ internal sealed partial class WorldRenderer
     /// <summary>Whether still shapes are merged (the bare-window bench compares both ways).</summary>
     public bool MergesStill { get; init; } = true;
 
+    /// <summary>Whether the faces of solids turned away from the camera are culled (the bare-window bench compares both ways).</summary>
+    public bool CullsHiddenFaces { get; init; } = true;
+
     /// <summary>The meshes drawn for the last frame's world, the shadows' batch included.</summary>
     public int DrawCalls { get; private set; }
 
@@ -98,7 +101,7 @@ internal sealed partial class WorldRenderer
         // Every triangle of a merged mesh faces out of its solid (see Template): the faces turned away
         // from the camera are hidden behind the others, and culling them spares their pixels.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        if (CullsHiddenFaces) Rlgl.EnableBackfaceCulling();
         var cells = _tracker.Cells;
         for (var i = 0; i < cells.Count; i++)
         {
@@ -158,6 +161,20 @@ internal sealed partial class WorldRenderer
                 indices[count + i + 2] = indices[i + 1];
             }
             return new Template(positions, normals, indices);
+        }
+
+        /// <summary>A mesh of the solid's own triangles, as they are wound here, for drawing a shape on its own.</summary>
+        public static unsafe Mesh Upload(Template t)
+        {
+            var mesh = new Mesh(t.Positions.Length, t.Indices.Length / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocIndices();
+            t.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+            t.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+            t.Indices.CopyTo(mesh.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
         }
     }
 

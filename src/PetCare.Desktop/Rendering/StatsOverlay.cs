@@ -48,7 +48,7 @@ internal sealed class StatsOverlay(Fonts fonts, FrameStats stats)
         var fps = _recent.Fps;
         Utf8.TryWrite(Room(0), $"{fps:F0} fps   frame {total:F1} ms   p99 {_recent.P99[(int)FrameStats.Part.Total]:F1} ms", out var n0);
         End(0, n0);
-        Utf8.TryWrite(Room(1), $"logic {_recent[FrameStats.Part.Logic]:F2}  3D {_recent[FrameStats.Part.World]:F2} ({_recent.MedianDraws} draws)  UI {_recent[FrameStats.Part.Ui]:F2}  present {_recent[FrameStats.Part.Present]:F2} ms", out var n1);
+        Utf8.TryWrite(Room(1), $"logic {_recent[FrameStats.Part.Logic]:F2}  3D {_recent[FrameStats.Part.World]:F2} ({_recent.MedianDraws} draws, scale {_recent.MedianScale:F2})  UI {_recent[FrameStats.Part.Ui]:F2}  present {_recent[FrameStats.Part.Present]:F2} ms", out var n1);
         End(1, n1);
         Utf8.TryWrite(Room(2), $"alloc {_recent.MeanBytes:F0} B/frame (max {_recent.MaxBytes})   GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}", out var n2);
         End(2, n2);

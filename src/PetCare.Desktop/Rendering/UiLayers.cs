@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PetCare.Engine;
 using ERect = PetCare.Engine.Rect;
@@ -26,7 +27,7 @@ internal sealed partial class UiRenderer : IDisposable
     private static readonly ERect FullCanvas = new(-Canvas.DefaultWidth, -Canvas.DefaultHeight, 3 * Canvas.DefaultWidth, 3 * Canvas.DefaultHeight);
 
     /// <summary>What an element looked like when last seen, and the last two frames its look changed.</summary>
-    private sealed class Seen
+    private struct Seen
     {
         public ulong Look;
         public int Changed, ChangedBefore, Frame;
@@ -46,16 +47,15 @@ internal sealed partial class UiRenderer : IDisposable
         public bool Opaque;
     }
 
-    // Sized up front and recycled: a screen that opens or closes a panel should not make garbage for it.
-    private readonly Dictionary<Graphic, Seen> _seen = new(256, ReferenceEqualityComparer.Instance);
-    private readonly Stack<Seen> _spare = Spares(128);
+    // Kept by value, in room made up front: a screen that opens or closes a panel makes no garbage for it.
+    private readonly Dictionary<Graphic, Seen> _seen = new(512, ReferenceEqualityComparer.Instance);
     private readonly List<Graphic> _toForget = new(256);
-    private readonly List<Graphic> _list = new(256);
+    private readonly List<Graphic> _list = new(512);
     private readonly Layer[] _layers = [new(), new(), new()];
-    private ulong[] _looks = new ulong[128];
-    private bool[] _animating = new bool[128];
-    private int[] _plan = new int[128];
-    private int[] _runStart = new int[128], _runEnd = new int[128];
+    private ulong[] _looks = new ulong[512];
+    private bool[] _animating = new bool[512];
+    private int[] _plan = new int[512];
+    private int[] _runStart = new int[512], _runEnd = new int[512];
     private readonly int[] _chosen = new int[MaxLayers];
     private int _frame;
     private bool _prepared;
@@ -98,13 +98,12 @@ internal sealed partial class UiRenderer : IDisposable
         {
             var g = _list[i];
             var look = LookOf(g);
-            if (!_seen.TryGetValue(g, out var seen))
+            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_seen, g, out var known);
+            if (!known)
             {
-                seen = _spare.Count > 0 ? _spare.Pop() : new Seen();
                 seen.Look = look;
                 seen.Changed = _frame;
                 seen.ChangedBefore = int.MinValue / 2;
-                _seen.Add(g, seen);
             }
             else if (seen.Look != look)
             {
@@ -319,20 +318,13 @@ internal sealed partial class UiRenderer : IDisposable
         return new ERect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
     }
 
-    private static Stack<Seen> Spares(int n)
-    {
-        var spare = new Stack<Seen>(2 * n);
-        for (var i = 0; i < n; i++) spare.Push(new Seen());
-        return spare;
-    }
-
     private void Forget()
     {
         _toForget.Clear();
         foreach (var (g, seen) in _seen)
             if (_frame - seen.Frame > ForgetAfterFrames) _toForget.Add(g);
         for (var i = 0; i < _toForget.Count; i++)
-            if (_seen.Remove(_toForget[i], out var seen)) _spare.Push(seen);
+            _seen.Remove(_toForget[i]);
         _toForget.Clear();
     }
 

@@ -105,6 +105,14 @@ internal sealed partial class WorldRenderer : IDisposable
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _templates = new Template[_meshes.Length];
         for (var i = 0; i < _meshes.Length; i++) _templates[i] = Template.Of(_meshes[i], twoSided: i == (int)Primitive.Plane);
+        // Drawn on their own, the solid primitives are culled as the merged meshes are: their triangles face outwards too.
+        for (var i = 0; i < _meshes.Length; i++)
+        {
+            if (i == (int)Primitive.Plane) continue;
+            var outward = Template.Upload(_templates[i]);
+            Raylib.UnloadMesh(_meshes[i]);
+            _meshes[i] = outward;
+        }
     }
 
     private enum Primitive { Cube, SphereLow, SphereMid, SphereHigh, Cylinder, Cone, Plane }
@@ -154,8 +162,11 @@ internal sealed partial class WorldRenderer : IDisposable
         var white = new Vector4(1f);
         unsafe { Rlgl.SetVertexAttributeDefault(VertexColourLocation, &white, (int)ShaderAttributeDataType.Vec4, 4); }
         if (MergesStill) DrawStill();
-        for (var i = 0; i < _opaqueCount; i++) DrawShape(_opaque[i], quality);
-        for (var i = 0; i < _seeThroughCount; i++) DrawShape(_seeThrough[i], quality);
+        for (var i = 0; i < _opaqueCount; i++) DrawShape(_opaque[i], quality, cull: true);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        // A see-through shape shows its far side through its near one.
+        for (var i = 0; i < _seeThroughCount; i++) DrawShape(_seeThrough[i], quality, cull: false);
 
         if (quality >= 2) DrawShadows(quality);
 
@@ -260,15 +271,27 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private readonly Part[] _parts = new Part[3];
 
-    private unsafe void DrawShape(Shape s, int quality)
+    // Raylib's names for the faces culled.
+    private const int CullFront = 0, CullBack = 1;
+
+    private unsafe void DrawShape(Shape s, int quality, bool cull)
     {
         var world = s.transform.localToWorldMatrix;
         var colour = s.color.ToRaylib();
         if (!_lit) colour = Shade(colour, 0.85f);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
         var n = PartsOf(s, world, quality, _parts);
-        // System.Numerics matrices act on row vectors; Raylib's on column vectors.
-        for (var k = 0; k < n; k++) Raylib.DrawMesh(_meshes[(int)_parts[k].Mesh], _material, Matrix4x4.Transpose(_parts[k].Model));
+        // A plane is one sheet, seen from either side.
+        cull &= CullsHiddenFaces && s.kind != ShapeKind.Plane;
+        if (cull) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        for (var k = 0; k < n; k++)
+        {
+            // A transform that mirrors (the move into OpenGL's world does) turns the winding over, and with it the side culled.
+            if (cull) Rlgl.SetCullFace(_parts[k].Model.GetDeterminant() < 0f ? CullFront : CullBack);
+            // System.Numerics matrices act on row vectors; Raylib's on column vectors.
+            Raylib.DrawMesh(_meshes[(int)_parts[k].Mesh], _material, Matrix4x4.Transpose(_parts[k].Model));
+        }
         DrawCalls += n;
     }
 

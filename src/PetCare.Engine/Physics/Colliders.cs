@@ -59,7 +59,14 @@ public abstract class Collider : Component
         _seenPose = pose;
         shapeVersion++;
         Recompute(out _min, out _max);
+        _min -= new Vector3(BoundsSlack);
+        _max += new Vector3(BoundsSlack);
     }
+
+    // The bounds only pick the pairs and the colliders that the exact tests then look at, and they
+    // are rounded on their own: two spheres that the exact test finds just touching could have bounds
+    // a hair apart and never be asked about. A millimetre of room leaves the exact test to decide.
+    internal const float BoundsSlack = 1e-3f;
 
     protected abstract void Recompute(out Vector3 min, out Vector3 max);
 
@@ -251,8 +258,8 @@ public abstract class Collider2D : Component
     {
         if (TryCircle(out var c, out var r))
         {
-            min = c - new Vector2(r);
-            max = c + new Vector2(r);
+            min = c - new Vector2(r + Collider.BoundsSlack);
+            max = c + new Vector2(r + Collider.BoundsSlack);
             return;
         }
         var points = WorldPoints();
@@ -263,6 +270,8 @@ public abstract class Collider2D : Component
             min = Vector2.Min(min, points[i]);
             max = Vector2.Max(max, points[i]);
         }
+        min -= new Vector2(Collider.BoundsSlack);
+        max += new Vector2(Collider.BoundsSlack);
     }
 }
 

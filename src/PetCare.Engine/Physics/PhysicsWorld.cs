@@ -513,6 +513,56 @@ public sealed class PhysicsWorld
         return best;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the live solid colliders whose bounds meet the box
+    /// from <paramref name="lo"/> to <paramref name="hi"/>: a search that asks many questions inside the box
+    /// while nothing moves can ask them of these alone (<see cref="SolidReachAmong"/>, <see cref="SphereTouchesAmong"/>).
+    /// </summary>
+    public void SolidsIn(Vector3 lo, Vector3 hi, List<Collider> into)
+    {
+        into.Clear();
+        var near = Overlapping(lo, hi);
+        for (var i = 0; i < near.Count; i++)
+            if (!near[i].isTrigger && near[i].isActiveAndEnabled) into.Add(near[i]);
+    }
+
+    /// <summary>
+    /// <see cref="SolidReach"/> asked of <paramref name="solids"/> alone, from <see cref="SolidsIn"/> over a box
+    /// that holds the line grown by the reach of the radius: the same answer, bit for bit.
+    /// </summary>
+    public float SolidReachAmong(List<Collider> solids, Vector3 a, Vector3 b, float radius, Transform? ignore = null, bool fromInside = false)
+    {
+        RefreshGrid();
+        // The colliders SolidReach would look at: those whose bounds meet the line's box, grown as it grows it.
+        var grow = new Vector3(radius * 1.75f + 0.01f);
+        var lo = Vector3.Min(a, b) - grow;
+        var hi = Vector3.Max(a, b) + grow;
+        var best = 1f;
+        for (var i = 0; i < solids.Count; i++)
+        {
+            var c = solids[i];
+            if (!Meets(c, lo, hi)) continue;
+            if (ignore is not null && c.transform.IsChildOf(ignore)) continue;
+            var t = ReachOf(c, a, b, radius, fromInside);
+            if (t < best) best = t;
+        }
+        return best;
+    }
+
+    /// <summary>Whether a sphere touches one of <paramref name="solids"/> not under <paramref name="ignore"/>, as <see cref="OverlapSphere(Vector3, float, List{Collider}, bool)"/> would find it.</summary>
+    public bool SphereTouchesAmong(List<Collider> solids, Vector3 centre, float radius, Transform? ignore = null)
+    {
+        RefreshGrid();
+        for (var i = 0; i < solids.Count; i++)
+        {
+            var c = solids[i];
+            if (!Near(c, centre, radius) || Vector3.DistanceSquared(c.ClosestPoint(centre), centre) > radius * radius) continue;
+            if (ignore is not null && c.transform.IsChildOf(ignore)) continue;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>What <see cref="SolidReach"/> makes of one collider alone, whatever its settings.</summary>
     internal static float ReachOf(Collider c, Vector3 a, Vector3 b, float radius, bool fromInside) => c switch
     {

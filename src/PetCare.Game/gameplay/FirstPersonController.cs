@@ -183,6 +183,30 @@ public class FollowCamera : Component
     /// <summary>Where the camera should stand, and how far it has come in and risen there (see <see cref="rise"/>).</summary>
     private float Search(Vector3 feet, Vector3 back, Vector3 pivot, Vector3 head, Vector3? focus, out Vector3 wanted)
     {
+        // Every place tried, and every line looked along, lies within reach of the player: the solids
+        // there are found once, and each place is tested against them alone.
+        var pad = MathF.Max(clearance, 0.12f * 1.75f + 0.01f) + 0.05f;
+        var around = MathF.Max(MathF.Max(MathF.Abs(distance), MathF.Abs(minDistance)), 0.2f) * 1.001f + pad;
+        var low = MathF.Min(MathF.Min(MathF.Min(height, topHeight), MathF.Min(headHeight, lookHeight)), wallCheckHeight) - pad;
+        var high = MathF.Max(MathF.Max(MathF.Max(height, topHeight), MathF.Max(headHeight, lookHeight)), wallCheckHeight) + pad;
+        World.Current.Physics.SolidsIn(feet + new Vector3(-around, low, -around), feet + new Vector3(around, high, around), _solids);
+        _amongSolids = true;
+        try
+        {
+            return SearchAmongSolids(feet, back, pivot, head, focus, out wanted);
+        }
+        finally
+        {
+            _amongSolids = false;
+        }
+    }
+
+    // The solids around the player while a search runs (nothing moves during one).
+    private readonly List<Collider> _solids = new(64);
+    private bool _amongSolids;
+
+    private float SearchAmongSolids(Vector3 feet, Vector3 back, Vector3 pivot, Vector3 head, Vector3? focus, out Vector3 wanted)
+    {
         wanted = feet + back * distance + new Vector3(0f, height, 0f);
         var found = -1f;
         // Straight behind first, coming in and rising; then swung to either side (in a doorway
@@ -329,11 +353,15 @@ public class FollowCamera : Component
     {
         if (!Free(at) || !Clear(head, at) || !Clear(pivot, at)) return false;
         var y = target!.position.Y + wallCheckHeight;
-        return SolidLine.Clear(target.position with { Y = y }, at with { Y = y }, 0.12f, target, fromInside: true);
+        var from = target.position with { Y = y };
+        return (_amongSolids
+            ? World.Current.Physics.SolidReachAmong(_solids, from, at with { Y = y }, 0.12f, target, fromInside: true)
+            : SolidLine.Reach(from, at with { Y = y }, 0.12f, target, fromInside: true)) >= 1f;
     }
 
     /// <summary>Whether a sphere of <see cref="clearance"/> at <paramref name="p"/> touches no solid but the player's own.</summary>
-    private bool Free(Vector3 p) => Touching(p, clearance) is null;
+    private bool Free(Vector3 p) =>
+        _amongSolids ? !World.Current.Physics.SphereTouchesAmong(_solids, p, clearance, target) : Touching(p, clearance) is null;
 
     private Collider? Touching(Vector3 p, float radius)
     {
@@ -347,7 +375,8 @@ public class FollowCamera : Component
     private bool Clear(Vector3 from, Vector3 to) => Reach(from, to) >= 1f;
 
     /// <summary>How far (0..1) from <paramref name="from"/> towards <paramref name="to"/> the way is clear of solids.</summary>
-    private float Reach(Vector3 from, Vector3 to) => SolidLine.Reach(from, to, 0.12f, target);
+    private float Reach(Vector3 from, Vector3 to) =>
+        _amongSolids ? World.Current.Physics.SolidReachAmong(_solids, from, to, 0.12f, target) : SolidLine.Reach(from, to, 0.12f, target);
 
     private void LookAt(Vector3 point)
     {

@@ -141,4 +141,21 @@ public class PointerSamplerTests
     [Fact]
     public void A_press_dragged_off_the_button_and_released_there_is_no_click_and_an_unseen_press_is_none() =>
         Assert.Empty(Clicks((100, true, false), (900, false, false), (950, false, true), (100, false, true)));
+
+    [Fact]
+    public void The_empty_compose_table_is_named_for_the_window_library_and_not_for_programs_the_game_starts()
+    {
+        PetCare.Desktop.ComposeTable.LeaveEmpty();
+
+        Assert.Equal("/dev/null", System.Runtime.InteropServices.Marshal.PtrToStringUTF8(getenv("XCOMPOSEFILE")));
+        Assert.Null(Environment.GetEnvironmentVariable("XCOMPOSEFILE"));
+        using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("env") { RedirectStandardOutput = true })!;
+        var seen = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        Assert.DoesNotContain("XCOMPOSEFILE=", seen, StringComparison.Ordinal);
+        Assert.Contains("PATH=", seen, StringComparison.Ordinal);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern IntPtr getenv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
 }

@@ -144,11 +144,13 @@ public class StillSceneryPictureTests : IDisposable
         return dll;
     }
 
-    private uint[] Picture(int quality, bool merge)
+    private uint[] Picture(int quality, bool merge, bool cull = true)
     {
-        var file = Path.Combine(_dir, $"{quality}-{merge}.png");
+        var file = Path.Combine(_dir, $"{quality}-{merge}-{cull}.png");
         string[] args = ["world", "--quality", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "90", "--screenshot", file];
-        var (code, output) = WindowRun.RunProgram(BareWindow(), merge ? args : [.. args, "--no-merge"]);
+        if (!merge) args = [.. args, "--no-merge"];
+        if (!cull) args = [.. args, "--no-cull"];
+        var (code, output) = WindowRun.RunProgram(BareWindow(), args);
         Assert.True(code == 0, output);
         var (width, height, pixels) = PngPixels.Read(file);
         Assert.Equal((1280, 720), (width, height));
@@ -162,7 +164,8 @@ public class StillSceneryPictureTests : IDisposable
     public void A_level_drawn_from_merged_meshes_looks_as_it_does_drawn_shape_by_shape(int quality)
     {
         var merged = Picture(quality, merge: true);
-        var single = Picture(quality, merge: false);
+        // Every shape on its own with every face drawn: a face culled that should show is lost here too.
+        var single = Picture(quality, merge: false, cull: false);
 
         // Vertices placed on this side rather than by the GPU round differently: a shade may move by a
         // step or two, an edge by a pixel here and there. A shape, a shadow or a colour lost shows in thousands.

@@ -51,6 +51,23 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Spheres_that_just_touch_meet_though_their_rounded_bounds_do_not()
+    {
+        // 1 − 0.7 rounds above −0.4 + 0.7 in floats, while the centres are found exactly 1.4 apart.
+        using var world = new World();
+        var a = new GameObject("a");
+        a.transform.position = new Vector3(0f, 0f, 1f);
+        a.AddComponent<SphereCollider>(s => { s.radius = 0.7f; s.isTrigger = true; });
+        var log = a.AddComponent<TriggerLog>();
+        var b = new GameObject("b");
+        b.transform.position = new Vector3(0f, 0f, -0.4f);
+        var other = b.AddComponent<SphereCollider>(s => s.radius = 0.7f);
+        world.Frame(0.02f);
+        Assert.True(Overlap3D.Test(a.GetComponent<SphereCollider>()!, other));
+        Assert.Contains("enter:b", log.events);
+    }
+
+    [Fact]
     public void Trigger_contacts_are_exactly_those_that_testing_every_pair_finds_as_colliders_change()
     {
         // Rotated boxes and spheres scattered about, every third one under the one before it; between
@@ -281,6 +298,48 @@ public class PhysicsTests
                 }
                 if (slid != pushed || BitConverter.SingleToInt32Bits(slid.X) != BitConverter.SingleToInt32Bits(pushed.X) ||
                     BitConverter.SingleToInt32Bits(slid.Z) != BitConverter.SingleToInt32Bits(pushed.Z)) return false;
+            }
+            return true;
+        }, threads: 1); // one world at a time: the engine's current world is process-wide
+    }
+
+    [Fact]
+    public void Questions_asked_of_the_solids_found_around_a_place_get_the_answers_the_whole_world_gives()
+    {
+        // Turned boxes and spheres, triggers, switched-off ones and some under the walker; the solids are
+        // found once in a box, then lines and spheres inside the box are asked about: the answers are
+        // the ones the grid's own queries give, bit for bit.
+        var thing = Gen.Float[-6f, 6f].Select(Gen.Float[-6f, 6f], Gen.Float[0f, 360f], Gen.Float[0.2f, 8f], Gen.Int[0, 4]);
+        var ask = Gen.Float[-4f, 4f].Array[6].Select(Gen.Float[0.05f, 0.5f], Gen.Bool);
+        thing.Array[0, 20].Select(ask.Array[10]).Sample((things, asks) =>
+        {
+            using var world = new World();
+            var walker = new GameObject("walker");
+            for (var i = 0; i < things.Length; i++)
+            {
+                var (x, z, angle, size, kind) = things[i];
+                var go = new GameObject("o" + i, kind == 4 ? walker.transform : null);
+                go.transform.position = new Vector3(x, 0.5f, z);
+                go.transform.localEulerAngles = new Vector3(angle / 5f, angle, 0f);
+                Collider c = kind == 0
+                    ? go.AddComponent<SphereCollider>(s => s.radius = size / 5f)
+                    : go.AddComponent<BoxCollider>(b => { b.size = new Vector3(size, 1f, 0.3f); b.isTrigger = kind == 2; });
+                if (kind == 3) c.enabled = false;
+            }
+            var solids = new List<Collider>();
+            var hits = new List<Collider>();
+            // The box holds every line and sphere asked about below, with room for their reach.
+            world.Physics.SolidsIn(new Vector3(-5.5f), new Vector3(5.5f), solids);
+            foreach (var (p, radius, fromInside) in asks)
+            {
+                var a = new Vector3(p[0], p[1] / 4f, p[2]);
+                var b = new Vector3(p[3], p[4] / 4f, p[5]);
+                var among = world.Physics.SolidReachAmong(solids, a, b, radius, walker.transform, fromInside);
+                var all = world.Physics.SolidReach(a, b, radius, walker.transform, fromInside);
+                if (BitConverter.SingleToInt32Bits(among) != BitConverter.SingleToInt32Bits(all)) return false;
+                world.Physics.OverlapSphere(a, radius * 2f, hits, includeTriggers: false);
+                var touching = hits.Any(h => !h.transform.IsChildOf(walker.transform));
+                if (world.Physics.SphereTouchesAmong(solids, a, radius * 2f, walker.transform) != touching) return false;
             }
             return true;
         }, threads: 1); // one world at a time: the engine's current world is process-wide
