@@ -9,7 +9,8 @@ namespace PetCare.Desktop.Rendering;
 
 /// <summary>
 /// Sprites drawn once into textures and reused while they look the same: a sprite is made of dozens
-/// of shapes, a texture is one quad. A picture is keyed on the sprite, its size in pixels and its tint;
+/// of shapes, a texture is one quad. A picture is keyed on the sprite, its size in pixels and its tint (a
+/// panel on its corners alone, stretched between them, so that panels of one colour share one small texture);
 /// the tint's alpha is applied when the texture is drawn, so a fade does not make new pictures. The
 /// texture is drawn at twice the pixels it covers, which smooths its edges (the window has no
 /// multisampling). A look seen for the first time is drawn directly; it is cached at the next safe
@@ -102,7 +103,11 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
             art.Draw(name, r, tint, wheel);
             return;
         }
-        var key = new Key(name, (int)MathF.Round(r.Width * _pixelScale * 4f), (int)MathF.Round(r.Height * _pixelScale * 4f),
+        // A panel's picture is its corners and a little of its straight sides: every panel of one colour
+        // and corner shares one small texture, stretched along its sides (see DrawSliced).
+        var sliced = name == "rounded";
+        var (pw, ph) = sliced ? (Sliced(r.Width, r.Height), Sliced(r.Height, r.Width)) : (r.Width, r.Height);
+        var key = new Key(name, (int)MathF.Round(pw * _pixelScale * 4f), (int)MathF.Round(ph * _pixelScale * 4f),
             (uint)(tint.R << 16 | tint.G << 8 | tint.B));
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
         if (Unsafe.IsNullRef(ref entry))
@@ -118,14 +123,77 @@ internal sealed class SpriteCache(SpriteArt art) : IDisposable
         }
         entry.LastUsed = _frame;
         var pad = entry.Pad;
-        var source = new Rectangle(0, 0, entry.Width, -entry.Height); // render textures are stored upside down
-        var dest = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
         // The texture holds premultiplied colour: the tint's alpha scales all four channels.
         var a = tint.A;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0f, new RColor(a, a, a, a));
+        if (sliced) DrawSliced(entry, r, pw, ph, new RColor(a, a, a, a));
+        else
+        {
+            var source = new Rectangle(0, 0, entry.Width, -entry.Height); // render textures are stored upside down
+            var dest = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+            Raylib.DrawTexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0f, new RColor(a, a, a, a));
+        }
         Raylib.EndBlendMode();
         if (InLayer) Paint.BeginLayerBlend();
+    }
+
+    /// <summary>The corner radius a panel is drawn with (<see cref="SpriteArt.Rounded"/> at 18 units, at most half its short side).</summary>
+    private const float PanelRadius = 18f;
+
+    /// <summary>
+    /// The length of a panel's picture along a side of <paramref name="length"/> (the other side <paramref name="across"/>):
+    /// both corners and four units of straight side between them, or the whole side when it is no longer.
+    /// </summary>
+    internal static float Sliced(float length, float across)
+    {
+        var radius = MathF.Min(PanelRadius, MathF.Min(length, across) / 2f);
+        return MathF.Min(length, 2f * radius + 4f);
+    }
+
+    /// <summary>One stretch of a sliced picture along an axis, in canvas units from the padded picture's start.</summary>
+    private readonly record struct Piece(float DestStart, float DestLength, float SourceStart, float SourceLength);
+
+    /// <summary>
+    /// The pieces along one axis of a picture <paramref name="drawn"/> long shown <paramref name="length"/> long:
+    /// the whole of it when the lengths agree; else its first half and its last half at their own size, and
+    /// between them one unit from the middle of its straight side, stretched, which is one colour across.
+    /// </summary>
+    private static int Pieces(float length, float drawn, float pad, Span<Piece> into)
+    {
+        var shown = length + 2f * pad;
+        var picture = drawn + 2f * pad;
+        if (length <= drawn + 0.01f)
+        {
+            into[0] = new Piece(0f, shown, 0f, picture);
+            return 1;
+        }
+        var half = picture / 2f;
+        into[0] = new Piece(0f, half, 0f, half);
+        into[1] = new Piece(half, shown - picture, half - 0.5f, 1f);
+        into[2] = new Piece(shown - half, half, half, half);
+        return 3;
+    }
+
+    private static void DrawSliced(Entry entry, Rectangle r, float drawnW, float drawnH, RColor tint)
+    {
+        Span<Piece> xs = stackalloc Piece[3];
+        Span<Piece> ys = stackalloc Piece[3];
+        var nx = Pieces(r.Width, drawnW, entry.Pad, xs);
+        var ny = Pieces(r.Height, drawnH, entry.Pad, ys);
+        var s = entry.Scale; // texels per canvas unit
+        var texture = entry.Target.Texture;
+        for (var j = 0; j < ny; j++)
+        {
+            var y = ys[j];
+            for (var i = 0; i < nx; i++)
+            {
+                var x = xs[i];
+                // Rows are counted from the top of the picture, the texture's from its bottom.
+                var source = new Rectangle(x.SourceStart * s, entry.Height - (y.SourceStart + y.SourceLength) * s, x.SourceLength * s, -y.SourceLength * s);
+                var dest = new Rectangle(r.X - entry.Pad + x.DestStart, r.Y - entry.Pad + y.DestStart, x.DestLength, y.DestLength);
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+            }
+        }
     }
 
     private void Make(Key key)

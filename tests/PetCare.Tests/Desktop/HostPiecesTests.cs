@@ -60,6 +60,17 @@ public class HostPiecesTests
         Assert.Equal(((int)MathF.Ceiling((w + 2 * pad) * scale), (int)MathF.Ceiling((h + 2 * pad) * scale)), (tw, th));
     }
 
+    [Theory]
+    [InlineData(300f, 240f, 40f)]   // both corners (radius 18) and four units of straight side
+    [InlineData(1040f, 90f, 40f)]
+    [InlineData(720f, 30f, 34f)]    // a pill: its corners are half its height
+    [InlineData(30f, 720f, 30f)]    // across a pill nothing is stretched
+    [InlineData(38f, 300f, 38f)]    // no longer than its corners and the straight part: the whole side
+    public void A_panel_texture_holds_its_corners_and_a_little_of_its_sides(float length, float across, float drawn)
+    {
+        Assert.Equal(drawn, SpriteCache.Sliced(length, across));
+    }
+
     [Fact]
     public void Every_sprite_of_the_game_has_a_drawing()
     {
