@@ -148,20 +148,30 @@ internal sealed partial class WorldRenderer
             var positions = new ReadOnlySpan<Vector3>(mesh.Vertices, n).ToArray();
             var normals = new ReadOnlySpan<Vector3>(mesh.Normals, n).ToArray();
             var count = mesh.Indices != null ? mesh.TriangleCount * 3 : n;
-            var indices = new ushort[twoSided ? 2 * count : count];
-            for (var i = 0; i < count; i++) indices[i] = mesh.Indices != null ? mesh.Indices[i] : (ushort)i;
+            var kept = new List<ushort>(twoSided ? 2 * count : count);
             for (var i = 0; i < count; i += 3)
             {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                ushort a = Index(mesh, i), b = Index(mesh, i + 1), c = Index(mesh, i + 2);
                 var facing = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-                if (Vector3.Dot(facing, normals[a] + normals[b] + normals[c]) < 0f) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
-                if (!twoSided) continue;
-                indices[count + i] = indices[i];
-                indices[count + i + 1] = indices[i + 2];
-                indices[count + i + 2] = indices[i + 1];
+                // A sphere's triangles at its poles and a cone's at its tip have no area and cover no pixel.
+                if (facing.LengthSquared() < 1e-12f) continue;
+                if (Vector3.Dot(facing, normals[a] + normals[b] + normals[c]) < 0f) (b, c) = (c, b);
+                kept.Add(a);
+                kept.Add(b);
+                kept.Add(c);
             }
+            var front = kept.Count;
+            for (var i = 0; twoSided && i < front; i += 3)
+            {
+                kept.Add(kept[i]);
+                kept.Add(kept[i + 2]);
+                kept.Add(kept[i + 1]);
+            }
+            var indices = kept.ToArray();
             return new Template(positions, normals, indices);
         }
+
+        private static unsafe ushort Index(Mesh mesh, int i) => mesh.Indices != null ? mesh.Indices[i] : (ushort)i;
 
         /// <summary>A mesh of the solid's own triangles, as they are wound here, for drawing a shape on its own.</summary>
         public static unsafe Mesh Upload(Template t)
