@@ -19,6 +19,7 @@ internal sealed class StatsOverlay(Fonts fonts, FrameStats stats)
     private readonly FrameStats.Summary _recent = new();
     private readonly byte[][] _lines = [new byte[160], new byte[160], new byte[160]];
     private int _sinceRefresh = RefreshFrames;
+    private float _width = 470f;
 
     public bool Visible { get; private set; }
 
@@ -37,7 +38,7 @@ internal sealed class StatsOverlay(Fonts fonts, FrameStats stats)
             _sinceRefresh = 0;
             Format();
         }
-        Raylib.DrawRectangle(8, 8, 470, 16 + (int)(Lines * TextSize * 1.2f), Rgb(0, 0, 0, 170));
+        Raylib.DrawRectangle(8, 8, (int)MathF.Ceiling(_width) + 16, 16 + (int)(Lines * TextSize * 1.2f), Rgb(0, 0, 0, 170));
         for (var i = 0; i < Lines; i++) DrawLine(_lines[i], new Vector2(16, 14 + i * TextSize * 1.2f));
     }
 
@@ -52,6 +53,15 @@ internal sealed class StatsOverlay(Fonts fonts, FrameStats stats)
         End(1, n1);
         Utf8.TryWrite(Room(2), $"alloc {_recent.MeanBytes:F0} B/frame (max {_recent.MaxBytes})   GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}", out var n2);
         End(2, n2);
+        // The figures' widths change with them: the backdrop is as wide as the longest line.
+        _width = 0f;
+        for (var i = 0; i < Lines; i++) _width = MathF.Max(_width, Measure(_lines[i]));
+    }
+
+    private unsafe float Measure(byte[] line)
+    {
+        fixed (byte* p = line)
+            return Raylib.MeasureTextEx(fonts.Font, (sbyte*)p, TextSize, fonts.Spacing(TextSize)).X;
     }
 
     // The interpolation handler writes UTF-8 straight into the line: no string is made. A line that does not fit is cut.
