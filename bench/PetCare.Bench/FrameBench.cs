@@ -84,11 +84,7 @@ public class DrawOrderBench
     [GlobalSetup]
     public void Setup()
     {
-        PetCare.Game.GameStatics.ResetAll();
-        _world = new World();
-        PetCare.Game.Scenes.GameScenes.Register(_world, new PetCare.Game.Scenes.SceneContext { Facilities = PetCare.Game.Platform.Fakes.FakeFacilities.Create().Facilities });
-        _world.Scenes.LoadNow(PetCare.Game.Scenes.GameScenes.MainMenu);
-        for (var i = 0; i < 60; i++) _world.Frame(1f / 60f);
+        _world = BenchWorlds.Loaded(PetCare.Game.Scenes.GameScenes.MainMenu, frames: 60);
     }
 
     [Benchmark]
@@ -112,12 +108,8 @@ public class FrameBench
     [GlobalSetup]
     public void Setup()
     {
-        PetCare.Game.GameStatics.ResetAll();
-        _world = new World();
-        PetCare.Game.Scenes.GameScenes.Register(_world, new PetCare.Game.Scenes.SceneContext { Facilities = PetCare.Game.Platform.Fakes.FakeFacilities.Create().Facilities });
-        _world.Scenes.LoadNow(PetCare.Game.Scenes.GameScenes.GamePlay);
         // Past the level's opening steps, into plain play, then a while of walking.
-        for (var i = 0; i < 300; i++) _world.Frame(1f / 60f);
+        _world = BenchWorlds.Loaded(PetCare.Game.Scenes.GameScenes.GamePlay, frames: 300);
         for (var i = 0; i < 600; i++) Frame();
     }
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PetCare.Engine;
 using PetCare.Game;
-using PetCare.Game.Platform.Fakes;
 using PetCare.Game.Progress;
 using PetCare.Game.Rewards;
 using PetCare.Game.Scenes;
@@ -17,12 +16,8 @@ public class SceneBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
-        _world = new World();
-        GameScenes.Register(_world, new SceneContext { Facilities = FakeFacilities.Create().Facilities });
-        _world.Scenes.LoadNow(GameScenes.GamePlay);
         // Past the level's opening steps, into plain play.
-        for (var i = 0; i < 300; i++) _world.Frame(1f / 60f);
+        _world = BenchWorlds.Loaded(GameScenes.GamePlay, frames: 300);
     }
 
     [Benchmark]
@@ -60,10 +55,7 @@ public class MainMenuSpinBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
-        _world = new World();
-        GameScenes.Register(_world, new SceneContext { Facilities = FakeFacilities.Create().Facilities });
-        _world.Scenes.LoadNow(GameScenes.MainMenu);
+        _world = BenchWorlds.Loaded(GameScenes.MainMenu);
         _wheel = _world.FindObjectOfType<SpinWheel>(includeInactive: true)!;
         _wheel.gameObject.SetActive(true);
         // Past the menu's opening, so only the turning wheel and the menu's own clocks are left.
