@@ -110,9 +110,14 @@ public abstract class Component
 
     internal void Attach(GameObject go) => _gameObject = go;
 
-    /// <summary>A setting that the UI's layout or draw order reads changed (see <see cref="World.treeVersion"/>).</summary>
-    protected void TreeChanged()
+    /// <summary>
+    /// Sets a setting that the UI's layout or draw order reads; a real change moves the world's
+    /// <see cref="World.treeVersion"/> on, so that what was worked out from it is worked out again.
+    /// </summary>
+    protected void SetTreeSetting<T>(ref T field, T value) where T : IEquatable<T>
     {
+        if (field.Equals(value)) return;
+        field = value;
         if (_gameObject is { } go) go.world.treeVersion++;
     }
 

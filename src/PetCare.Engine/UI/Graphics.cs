@@ -18,12 +18,7 @@ public abstract class Graphic : Component
     public bool raycastTarget
     {
         get => _raycastTarget;
-        set
-        {
-            if (_raycastTarget == value) return;
-            _raycastTarget = value;
-            TreeChanged();
-        }
+        set => SetTreeSetting(ref _raycastTarget, value);
     }
     public RectTransform? rectTransform => gameObject.GetComponent<RectTransform>();
 }

@@ -21,18 +21,11 @@ public sealed class RectTransform : Component
     private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
 
-    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
-    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
-    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
-    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
-
-    private void Set(ref Vector2 field, Vector2 value)
-    {
-        if (field == value) return;
-        field = value;
-        TreeChanged();
-    }
+    public Vector2 anchorMin { get => _anchorMin; set => SetTreeSetting(ref _anchorMin, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => SetTreeSetting(ref _anchorMax, value); }
+    public Vector2 pivot { get => _pivot; set => SetTreeSetting(ref _pivot, value); }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => SetTreeSetting(ref _anchoredPosition, value); }
+    public Vector2 sizeDelta { get => _sizeDelta; set => SetTreeSetting(ref _sizeDelta, value); }
 
     // The rectangle as last worked out, and the world's tree version it was worked out at: the focus and
     // press tests ask for the rectangles of every control on screen each frame, and each one walks up
@@ -124,23 +117,13 @@ public sealed class Canvas : Component
     public Vector2 referenceResolution
     {
         get => _referenceResolution;
-        set
-        {
-            if (_referenceResolution == value) return;
-            _referenceResolution = value;
-            TreeChanged();
-        }
+        set => SetTreeSetting(ref _referenceResolution, value);
     }
 
     public int sortingOrder
     {
         get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value) return;
-            _sortingOrder = value;
-            TreeChanged();
-        }
+        set => SetTreeSetting(ref _sortingOrder, value);
     }
     public Rect rect => new(0, 0, referenceResolution.X, referenceResolution.Y);
 }
