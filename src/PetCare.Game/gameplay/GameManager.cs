@@ -11,7 +11,7 @@ namespace PetCare.Game.Gameplay;
 /// The level controller of the gameplay scene: starts the level saved for the current mode, counts
 /// its time down, ends it as failed or completed, and carries out the player's buttons.
 /// </summary>
-public class GameManager : Component
+public class GameManager : Component, IUpdate
 {
     public static GameManager? instance;
 
@@ -119,7 +119,7 @@ public class GameManager : Component
 
     public override void Start() => instractionsPanel?.SetActive(true);
 
-    public override void Update()
+    public void Update()
     {
         if (!timerIsRunning) return;
         if (timeRemaining > 0f)

@@ -10,7 +10,7 @@ namespace PetCare.Game.Gameplay;
 /// What it shows is public (<see cref="target"/>, <see cref="visible"/>, the marker's viewport
 /// position), so that an unattended player can read the same cue a person sees.
 /// </summary>
-public class WayFinder : Component
+public class WayFinder : Component, ILateUpdate
 {
     public static WayFinder? instance;
 
@@ -75,7 +75,7 @@ public class WayFinder : Component
         return false;
     }
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         if (marker is null) return;
         target = Current();

@@ -8,7 +8,7 @@ namespace PetCare.Game.Gameplay;
 /// out; a door is one from the moment a task asks for it until it is open. Of the lit ones, the
 /// last lit is the current one (see <see cref="WayFinder"/>).
 /// </summary>
-public class WayTarget : Component
+public class WayTarget : Component, IUpdate
 {
     /// <summary>Whether it is lit from the moment it is out (zones) or only once asked (doors).</summary>
     public bool litWhenActive = true;
@@ -60,7 +60,7 @@ public class WayTarget : Component
         s_lit.Remove(this);
     }
 
-    public override void Update()
+    public void Update()
     {
         if (lit && door is not null && door.isDoorOpened) Hide();
     }

@@ -313,9 +313,9 @@ public class PlayerCharacterTests
         else Assert.Equal(follow.lookHeight, lookY, 0.01f);
     }
 
-    private sealed class Probe : Component
+    private sealed class Probe : Component, IUpdate
     {
         public Action? onUpdate;
-        public override void Update() => onUpdate?.Invoke();
+        public void Update() => onUpdate?.Invoke();
     }
 }
