@@ -1,7 +1,7 @@
 using PetCare.Engine;
 using PetCare.Engine.Storage;
 using PetCare.Game.Platform;
-using PetCare.Game.Platform.Desktop;
+using PetCare.Desktop.Platform;
 using PetCare.Game.Scenes;
 
 namespace PetCare.Desktop;

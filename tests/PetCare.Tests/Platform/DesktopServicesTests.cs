@@ -1,7 +1,7 @@
 using System.Text.Json;
 using PetCare.Engine;
 using PetCare.Game.Platform;
-using PetCare.Game.Platform.Desktop;
+using PetCare.Desktop.Platform;
 
 namespace PetCare.Tests.Platform;
 

@@ -2,7 +2,7 @@ using PetCare.Engine;
 using PetCare.Engine.Storage;
 using PetCare.Game.Ads;
 using PetCare.Game.Engagement;
-using PetCare.Game.Platform.Desktop;
+using PetCare.Desktop.Platform;
 using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Platform;

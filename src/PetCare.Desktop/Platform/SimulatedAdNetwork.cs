@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
 using PetCare.Engine;
 
-namespace PetCare.Game.Platform.Desktop;
+using PetCare.Game;
+using PetCare.Game.Platform;
+
+namespace PetCare.Desktop.Platform;
 
 /// <summary>
 /// An ad network that behaves like a real one from the game's side: loads take a while and do not
