@@ -156,8 +156,6 @@ internal sealed class HostSession : IDisposable
         public HostSession Build(Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null, Action<SqliteStore>? storeOpen = null)
         {
             var (options, dataDir, log) = (Options, DataDir, Log);
-            // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
-            Game.GameStatics.ResetAll();
             SqliteStore store;
             try
             {

@@ -13,7 +13,8 @@ namespace PetCare.Game.Gameplay;
 /// </summary>
 public class GameManager : Component, IUpdate
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<GameManager?> w_instance = new();
 
     // Level content, indexed by the level index that both modes share.
     public GameObject[] levels = [];
@@ -63,7 +64,6 @@ public class GameManager : Component, IUpdate
 
     private const string ScreenName = "GamePlay";
 
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>The ad manager as the controller uses it; the scene leaves the persistent one in place.</summary>
     public ILevelAds ads = AdmobLevelAds.Instance;

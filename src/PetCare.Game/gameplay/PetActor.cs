@@ -17,7 +17,8 @@ public enum PetAct { Follow, StayAt, JumpOnto, Sit, LieDown, Eat, Fetch, Scratch
 public class PetActor : Component, ILateUpdate, IUpdate
 {
     /// <summary>The actor of the animal that is out now, or null.</summary>
-    public static PetActor? Active { get; private set; }
+    public static PetActor? Active { get => w_active.Value; private set => w_active.Value = value; }
+    private static readonly WorldLocal<PetActor?> w_active = new();
 
     public Transform? leader;
     public float walkSpeed = 2.6f;
@@ -49,7 +50,6 @@ public class PetActor : Component, ILateUpdate, IUpdate
     /// <summary>Whether the ball is in the pet's mouth.</summary>
     public bool carryingBall { get; private set; }
 
-    internal static void ResetStatics() => Active = null;
 
     private enum Move { Follow, Walk, Jump, Stay, Aside }
     private enum Pose { Stand, Sit, Lie, Eat, Scratch, Groom }

@@ -27,9 +27,9 @@ public class RewardSystem : Component
     /// <summary>The card's line over the amount: what the claim and, once watched, the ad added.</summary>
     public Text? congratesLine;
 
-    public static RewardSystem? instance;
+    public static RewardSystem? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<RewardSystem?> w_instance = new();
 
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>
     /// Moves the calendar on by one day when the weekday differs from the one last saved, and shows

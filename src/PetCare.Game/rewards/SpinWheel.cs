@@ -39,18 +39,15 @@ public class SpinWheel : Component, IUpdate
     public Text? congrateLine;
     public GameObject? turningText;
     public GameObject? getCoinsButton;
-    private static bool isGetSpin;
+    private static bool isGetSpin { get => w_isGetSpin.Value; set => w_isGetSpin.Value = value; }
+    private static readonly WorldLocal<bool> w_isGetSpin = new();
     private DateTime time;
-    public static SpinWheel? instance;
+    public static SpinWheel? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<SpinWheel?> w_instance = new();
     private int spinReward;
 
     private Coroutine? _countdown;
 
-    internal static void ResetStatics()
-    {
-        instance = null;
-        isGetSpin = false;
-    }
 
     public bool IsTurning => isSpinWheel;
     public float SpinAmount => spinAmount;

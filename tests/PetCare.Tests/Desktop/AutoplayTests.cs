@@ -7,7 +7,6 @@ using PetCare.Game.Scenes;
 namespace PetCare.Tests.Desktop;
 
 /// <summary>The bot plays the real game through its input: walking, doors, buttons, menus, ads.</summary>
-[Collection("Game")]
 public class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-autoplay-").FullName;

@@ -50,7 +50,6 @@ internal sealed class MenuFixture : IDisposable
 
     public static void ResetGameStatics()
     {
-        PetCare.Game.GameStatics.ResetAll();
     }
 
     /// <summary>Loads the menu scene (again), as returning from a level would.</summary>

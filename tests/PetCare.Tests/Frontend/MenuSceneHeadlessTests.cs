@@ -4,7 +4,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Frontend;
 
-[Collection("Game")]
 public class MenuSceneHeadlessTests
 {
     private static IEnumerable<GameObject> All(GameObject root)
