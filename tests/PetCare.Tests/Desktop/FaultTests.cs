@@ -191,8 +191,16 @@ public sealed class FaultTests : IDisposable
         Directory.CreateDirectory(Data);
         using (var store = PetCare.Engine.Storage.SqliteStore.Open(Db, _ => { })) store.SetInt("Coins", 777);
         File.SetUnixFileMode(Db, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        // Folder open to the player (files in it can be made) or closed (nothing can be made in it).
-        File.SetUnixFileMode(Data, readOnlyFile ? (UnixFileMode)0b111_111_111 : (UnixFileMode)0b101_101_101);
+        // Folder open to the player (theirs: files in it can be made) or closed (nothing can be made in it).
+        if (readOnlyFile) GiveToOtherUser(Data);
+        File.SetUnixFileMode(Data, readOnlyFile ? (UnixFileMode)0b111_000_000 : (UnixFileMode)0b101_101_101);
+    }
+
+    /// <summary>Makes <paramref name="path"/> the file of the user <see cref="Runner.AsOtherUser"/> runs as.</summary>
+    private static void GiveToOtherUser(string path)
+    {
+        using var chown = Process.Start("chown", ["65534:65534", path])!;
+        chown.WaitForExit();
     }
 
     private SqliteConnection? _holder;
