@@ -60,6 +60,7 @@ public sealed class EngineLog : IDisposable
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { keep = true; }
             }
+            ClosePrevious(full);
             var stream = Storage.DataFolder.OpenReadWrite(full);
             try
             {
@@ -76,6 +77,19 @@ public sealed class EngineLog : IDisposable
             _fileFailed = false;
             _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 4096, leaveOpen: false) { AutoFlush = true };
         }
+    }
+
+    // A previous log of an earlier version may be readable by anyone; it says what the player did.
+    private static void ClosePrevious(string full)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var previous = new FileInfo(Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileNameWithoutExtension(full) + "-prev" + Path.GetExtension(full)));
+        try
+        {
+            if (previous is { Exists: true, LinkTarget: null } && (previous.UnixFileMode & ~Storage.DataFolder.FileMode) != 0)
+                previous.UnixFileMode &= Storage.DataFolder.FileMode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public event Action<string>? LineWritten;
@@ -114,6 +128,8 @@ public sealed class EngineLog : IDisposable
         _stream = null;
         if (_fileFailed) return;
         _fileFailed = true;
+        // With the terminal turned off, the host is about to say the one line about the same cause itself.
+        if (!ToStderr && ProblemOut is null) return;
         Say($"WARNING The log {_filePath} cannot be written ({e.Message}); the game goes on without it.");
     }
 

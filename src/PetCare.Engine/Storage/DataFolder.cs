@@ -101,6 +101,8 @@ public static class DataFolder
             var errno = Marshal.GetLastPInvokeError();
             if (errno == Native.ELoop && new FileInfo(path).LinkTarget is { } target)
                 throw new DataFolderUnavailableException($"{path} is a link to {target}; the game does not follow links in its data folder.");
+            if (errno == Native.EIsDirectory)
+                throw new DataFolderUnavailableException($"{path} is a folder, not a file.");
             if (errno == Native.ENoDeviceOrAddress)
                 throw new DataFolderUnavailableException($"{path} is not a regular file.");
             var message = Marshal.GetPInvokeErrorMessage(errno);
@@ -198,6 +200,7 @@ public static class DataFolder
         public const int EPermission = 1;
         public const int ENoDeviceOrAddress = 6;
         public const int EAccess = 13;
+        public const int EIsDirectory = 21;
         public const int ELoop = 40;
 
         public const int OWriteOnly = 0x1;

@@ -18,9 +18,8 @@ public static class SaveFailedCardBuilder
         var panel = UiKit.Panel(canvas.transform, "SaveFailedPanel");
         var card = UiKit.Box(panel.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(780, 360), Palette.Panel);
         var t = card.transform;
-        UiKit.Icon(t, "Warning", Sprites.Shield, UiKit.Top, new Vector2(0, 56), new Vector2(52, 52), Palette.Bad);
-        var message = UiKit.Label(t, "Message", SaveFailedCard.Sentence(SaveProblemKind.DiskFull), UiKit.Center, new Vector2(0, -20),
-            new Vector2(700, 150), 28f);
+        var message = UiKit.Label(t, "Message", SaveFailedCard.Sentence(SaveProblemKind.DiskFull), UiKit.Center, new Vector2(0, -50),
+            new Vector2(700, 180), 30f);
         var controller = canvas.AddComponent<SaveFailedCard>(c =>
         {
             c.card = panel;
