@@ -184,6 +184,8 @@ internal sealed class HostSession : IDisposable
             }
             else world.Scenes.LoadNow(0);
             if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
+            // Over every scene, for the run: a save that fails in play is said, never lost in silence.
+            SaveFailedCardBuilder.Build();
 
             log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
             var session = new HostSession(world, facilities, dataDir, Frames, Clock, options.Attended) { _folderLock = _folderLock };

@@ -34,6 +34,7 @@ internal static class SceneTexts
         // The host's own: the simulated ad cards, and the task button's captions, set as the tasks come.
         foreach (var t in PetCare.Desktop.Rendering.AdOverlay.Texts) found.Add(t);
         foreach (var t in TaskButtonCaptions) found.Add(t);
+        foreach (var t in SaveFailedCard.Texts) found.Add(t);
         found.RemoveWhere(t => !t.Any(char.IsLetter) || LanguageChoice.OwnNames.Contains(t));
         return found;
     }
