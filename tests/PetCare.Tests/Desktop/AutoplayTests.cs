@@ -71,7 +71,11 @@ public class AutoplayTests : IDisposable
 
         Assert.Equal(1, code);
         var said = output.ToString();
-        Assert.Matches("Stuck in dog level 1: stuck on \"[^\"]+\"", said);
+        Assert.True(System.Text.RegularExpressions.Regex.IsMatch(said, "Stuck in dog level 1: task \"[^\"]+\"; saw .* for 60 s without a change"), said);
+        // Named within the minute: before the level's own clock could run out and fail it.
+        var row = said.Split('\n').Single(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\s+1\s+dog\s"));
+        Assert.InRange(float.Parse(row.Split(' ', StringSplitOptions.RemoveEmptyEntries)[2], System.Globalization.CultureInfo.InvariantCulture), 59f, 61.5f);
+        Assert.DoesNotContain("LevelFailed", RunRecords.Text(_dir, "analytics.jsonl"), StringComparison.Ordinal);
         Assert.DoesNotContain("Level1|string|'Unlocked'", RunRecords.Rows(_dir));
     }
 }
