@@ -176,7 +176,8 @@ internal sealed class HostSession : IDisposable
             var context = new SceneContext { Facilities = facilities };
             (scenes ?? GameScenes.Register)(world, context);
 
-            if (options.Scene is { } scene && scene != GameScenes.First)
+            var startScene = options.View is not null ? GameScenes.GamePlay : options.Scene;
+            if (startScene is { } scene && scene != GameScenes.First)
             {
                 // As if the first scene had just handed over: the persistent ad manager is already there.
                 FirstScene.CreateAdManager(context);
@@ -186,6 +187,7 @@ internal sealed class HostSession : IDisposable
             if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
             // Over every scene, for the run: a save that fails in play is said, never lost in silence.
             SaveFailedCardBuilder.Build();
+            if (options.View is { } viewName) Viewpoints.Stage(viewName);
 
             log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
             var session = new HostSession(world, facilities, dataDir, Frames, Clock, options.Attended) { _folderLock = _folderLock };
