@@ -279,7 +279,8 @@ public static class MainMenuScene
     /// <summary>
     /// The level buttons in two rows of five. Each tile's children by position: 0 the lock (a corner
     /// badge), 1 the level number (centred), 2 the current-level badge on the top edge, 3 the price
-    /// (a coin and the amount) along the bottom, which the menu shows on locked tiles.
+    /// (a coin and the amount) along the bottom, which the menu shows on locked tiles, 4 the best
+    /// result's stars in the price's place, shown on open tiles once the level has been finished.
     /// </summary>
     private static (GameObject root, GameObject[] buttons) LevelGrid(Transform panel, string name, string title, Sprite animal, Color color,
         Func<int, Action> onClick)
@@ -309,6 +310,13 @@ public static class MainMenuScene
             UiKit.Icon(price.transform, "PriceCoin", Sprites.Coin, UiKit.Left, new Vector2(22, 0), new Vector2(26, 26));
             UiKit.Label(price.transform, "PriceText", Plain(prices[i]), UiKit.Center, new Vector2(14, 0), new Vector2(100, 30), 24,
                 Palette.Text);
+            // The best result so far, in the price's place (open tiles show no price).
+            var best = UiKit.Group(tile, "BestStars", UiKit.Bottom, new Vector2(0, -24), new Vector2(size - 16, 34));
+            for (var s = 0; s < 3; s++)
+            {
+                var slot = UiKit.Icon(best.transform, "BestStar" + Plain(s), Sprites.StarEmpty, UiKit.Center, new Vector2((s - 1) * 36, 0), new Vector2(32, 32));
+                UiKit.Icon(slot.transform, "BestStarLit", Sprites.Star, UiKit.Center, Vector2.Zero, new Vector2(32, 32), Palette.Gold);
+            }
             buttons[i] = face.gameObject;
         }
         return (root, buttons);
