@@ -42,7 +42,7 @@ internal sealed class AutoplayBot
     // Where the bot is in its round: which mode (0 dog, 1 cat) and level it plays next.
     private int _mode;
     private int _level;
-    private int _levelsPerMode = 10;
+    private int _levelsPerMode = Game.Scenes.MainMenuScene.LevelsPerMode;
 
     // A click in progress: pressed this frame, released the next.
     private Vector2 _clickAt;
@@ -98,7 +98,7 @@ internal sealed class AutoplayBot
     public long Frames { get; private set; }
 
     /// <summary>Plays only this many levels of each mode (tests that need one won level).</summary>
-    public int LevelsPerMode { get => _levelsPerMode; set => _levelsPerMode = Math.Clamp(value, 1, 10); }
+    public int LevelsPerMode { get => _levelsPerMode; set => _levelsPerMode = Math.Clamp(value, 1, Game.Scenes.MainMenuScene.LevelsPerMode); }
 
     /// <summary>Only the dog mode (a shorter round).</summary>
     public bool DogOnly { get; set; }
