@@ -322,8 +322,11 @@ internal static class WindowHost
             stats.BeginUi();
             view.Begin();
             Rlgl.DisableBackfaceCulling();
-            ui.DrawWayMarks(_world);
-            ui.Draw(_world, view);
+            if (options.View is null)
+            {
+                ui.DrawWayMarks(_world);
+                ui.Draw(_world, view);
+            }
             if (session.AdScreen is { } screen) ads.DrawBanners(screen);
             overlay?.Invoke();
             Rlgl.DrawRenderBatchActive();

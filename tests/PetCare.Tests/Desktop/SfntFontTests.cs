@@ -8,7 +8,6 @@ namespace PetCare.Tests.Desktop;
 /// A font read out of a collection without holding the file: a two-font collection made here, whose
 /// fonts share one glyph table the way the CJK collections share theirs.
 /// </summary>
-[Collection("Game")]
 public class SfntFontTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sfnt").FullName;
