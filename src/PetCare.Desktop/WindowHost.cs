@@ -4,6 +4,7 @@ using PetCare.Desktop.Audio;
 using PetCare.Desktop.Rendering;
 using PetCare.Engine;
 using PetCare.Game.Platform;
+using PetCare.Game.Progress;
 using EKey = PetCare.Engine.Key;
 
 namespace PetCare.Desktop;
@@ -140,7 +141,7 @@ internal static class WindowHost
 
         var stats = prepared.Result.Stats;
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay);
+        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay) { Toast = new Toast(fonts, texts) };
         var exitCode = loop.Run();
         loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
@@ -219,8 +220,9 @@ internal static class WindowHost
             {
                 if (Asleep()) continue;
                 stats.BeginFrame();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
+                FollowDisplaySettings();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotAsked = true;
                 keeper.Track();
 
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -294,6 +296,8 @@ internal static class WindowHost
                 }
                 stats.BeginUi();
                 overlay.Draw();
+                if (_screenshotAsked) TakeScreenshot();
+                Toast?.Draw();
                 stats.EndUi();
                 stats.BeginPresent();
                 Raylib.EndDrawing();
@@ -420,6 +424,75 @@ internal static class WindowHost
             _everFocused |= focused;
             if (_everFocused && focused != _focused) input.Focused = _focused = focused;
             if (minimised != _minimised) input.Minimised = _minimised = minimised;
+        }
+
+        public Toast? Toast { get; init; }
+        private bool _screenshotAsked;
+        private int _fullScreenSeen = -1, _vSyncSeen = -1;
+
+        /// <summary>
+        /// F11 and the settings' display switches: both end in the saved keys, and the window follows the
+        /// keys when they change (the window's placement at start is window.json's, as before).
+        /// </summary>
+        private void FollowDisplaySettings()
+        {
+            var store = _world.Store;
+            var actual = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0;
+            if (_fullScreenSeen < 0)
+            {
+                // The page shows what the window is; an unattended run writes nothing it was not asked to.
+                if (!options.Unattended && store.GetInt(SavedKeys.FullScreen, -1) != actual) store.SetInt(SavedKeys.FullScreen, actual);
+                _fullScreenSeen = store.GetInt(SavedKeys.FullScreen, actual);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                WindowHost.ToggleFullscreen();
+                _fullScreenSeen = actual ^= 1;
+                store.SetInt(SavedKeys.FullScreen, actual);
+            }
+            var full = store.GetInt(SavedKeys.FullScreen, actual);
+            if (full != _fullScreenSeen)
+            {
+                _fullScreenSeen = full;
+                if (full != actual) WindowHost.ToggleFullscreen();
+            }
+            var vsync = store.GetInt(SavedKeys.VSync, 0) != 0 ? 1 : 0;
+            if (vsync != _vSyncSeen)
+            {
+                // The frame pacer stays: --fps still caps a display faster than it.
+                if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else if (_vSyncSeen >= 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                if (_vSyncSeen >= 0) session.Log.Write(vsync == 1 ? "Vertical sync on." : "Vertical sync off.");
+                _vSyncSeen = vsync;
+            }
+        }
+
+        /// <summary>F12: the frame as drawn (without the note that says so), written as a PNG on a worker.</summary>
+        private void TakeScreenshot()
+        {
+            _screenshotAsked = false;
+            var image = Raylib.LoadImageFromScreen();
+            var toast = Toast;
+            var log = session.Log;
+            Task.Run(() =>
+            {
+                string file = "";
+                try
+                {
+                    var folder = Window.Screenshots.Folder(Environment.GetEnvironmentVariable, Window.Screenshots.ReadFile);
+                    Directory.CreateDirectory(folder);
+                    file = Window.Screenshots.NewFile(folder, DateTime.Now);
+                    if (!Raylib.ExportImage(image, file)) throw new IOException("the picture could not be written");
+                    log.Write($"Screenshot written to {file}.");
+                    toast?.Show("Screenshot saved", file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Warning($"Could not write the screenshot {file}: {e.Message}");
+                    toast?.Show("The screenshot could not be saved", e.Message, problem: true);
+                }
+                finally { Raylib.UnloadImage(image); }
+            });
         }
 
         private bool SaveScreenshot(string file)

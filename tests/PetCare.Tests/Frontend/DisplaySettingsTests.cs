@@ -1,0 +1,37 @@
+using PetCare.Engine;
+using PetCare.Game.Progress;
+
+namespace PetCare.Tests.Frontend;
+
+/// <summary>The settings' display page: switches saved under their own keys, told by a tick or a cross as well as by colour.</summary>
+public class DisplaySettingsTests
+{
+    [Fact]
+    public void The_display_page_opens_from_settings_and_its_switches_save_their_keys_and_show_their_state_by_shape()
+    {
+        using var menu = new MenuFixture();
+        menu.Visit();
+        menu.Step(10);
+        menu.Find("SettingsPanel").SetActive(true);
+        menu.Press("SettingsDisplayButton");
+        menu.Step();
+        Assert.True(menu.Find("DisplayPanel").activeInHierarchy);
+        Assert.Equal(("OFF", "OFF"), (menu.TextOf("FullScreenText"), menu.TextOf("VSyncText")));
+
+        menu.Press("FullScreenSwitch");
+        menu.Step();
+        Assert.Equal((1, 0), (menu.World.Store.GetInt(SavedKeys.FullScreen), menu.World.Store.GetInt(SavedKeys.VSync)));
+        Assert.Equal(("ON", "OFF"), (menu.TextOf("FullScreenText"), menu.TextOf("VSyncText")));
+        // Not by colour alone: the marks differ in shape.
+        Assert.NotEqual(menu.Get<Image>("FullScreenMark").sprite, menu.Get<Image>("VSyncMark").sprite);
+
+        // F11 writes the same key from the host: the page follows it while open.
+        menu.World.Store.SetInt(SavedKeys.FullScreen, 0);
+        menu.Step();
+        Assert.Equal("OFF", menu.TextOf("FullScreenText"));
+        menu.Press("VSyncSwitch");
+        menu.Press("DisplayDone");
+        Assert.Equal(1, menu.World.Store.GetInt(SavedKeys.VSync));
+        Assert.False(menu.Find("DisplayPanel").activeInHierarchy);
+    }
+}
