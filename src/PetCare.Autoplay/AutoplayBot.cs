@@ -179,6 +179,8 @@ public sealed class AutoplayBot
         ["SkipLevelPanel"] = ["CloseButton"],
         // Out of time: no ad for more, the level fails and is tried again.
         ["TimesUpPanel"] = ["CloseButton"],
+        // The disk refused a save: a player frees some space and tries again.
+        ["SaveFailedPanel"] = ["RetryButton"],
     };
 
     // Panels the round itself goes through (the screens under the play, the menu, the level's own cards), and those that are only waited out.

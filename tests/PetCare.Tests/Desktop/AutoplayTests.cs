@@ -7,7 +7,6 @@ using PetCare.Game.Scenes;
 namespace PetCare.Tests.Desktop;
 
 /// <summary>The bot plays the real game through its input: walking, doors, buttons, menus, ads.</summary>
-[Collection("Game")]
 public class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-autoplay-").FullName;
@@ -26,15 +25,16 @@ public class AutoplayTests : IDisposable
 
         Assert.True(code == 0, output.ToString());
         var rows = RunRecords.Rows(_dir);
-        Assert.Contains("Level9|string|'Unlocked'", rows);
-        Assert.Contains("CatLevel9|string|'Unlocked'", rows);
+        var levels = PetCare.Game.Scenes.LevelCatalogue.Count;
+        Assert.Contains($"Level{levels - 1}|string|'Unlocked'", rows);
+        Assert.Contains($"CatLevel{levels - 1}|string|'Unlocked'", rows);
         // Each won level is logged as completed: the "LevelComplete" event, and for a mode's last level the "GamePlay" event with that status.
         var analytics = RunRecords.Text(_dir, "analytics.jsonl").Split('\n');
-        Assert.Equal(18, analytics.Count(l => l.Contains("\"name\":\"LevelComplete\"", StringComparison.Ordinal)));
+        Assert.Equal(2 * (levels - 1), analytics.Count(l => l.Contains("\"name\":\"LevelComplete\"", StringComparison.Ordinal)));
         Assert.Equal(2, analytics.Count(l => l.Contains("\"name\":\"GamePlay\"", StringComparison.Ordinal) && l.Contains("\"LevelStatus\":\"LevelComplete\"", StringComparison.Ordinal)));
         // The table: a heading, then one row per play with its seconds used and allowed and the metres walked.
         var table = output.ToString().Split('\n').Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\s+\d+\s+(dog|cat)\s")).ToArray();
-        Assert.Equal(20, table.Length);
+        Assert.Equal(2 * levels, table.Length);
         Assert.All(table, row =>
         {
             var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -5,7 +5,6 @@ using PetCare.Engine;
 
 namespace PetCare.Tests.Desktop;
 
-[Collection("Game")]
 public class RecordReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-replay-").FullName;
