@@ -186,13 +186,13 @@ internal static class WindowHost
     {
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
-        private readonly Play.FrameInput _input = new();
+        private readonly FrameInput _input = new();
         private bool _swallowBack;
         private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
-        private Play.Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? new(session) : null;
+        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session) : null;
 
-        public Play.Autoplay.AutoplayBot? Bot { get; private set; }
+        public Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
@@ -372,7 +372,7 @@ internal static class WindowHost
             if (size != _size) { _size = size; input.Size = size; }
         }
 
-        private void WatchWindowState(Play.FrameInput input)
+        private void WatchWindowState(FrameInput input)
         {
             var minimised = Raylib.IsWindowMinimized();
             var focused = Raylib.IsWindowFocused();
