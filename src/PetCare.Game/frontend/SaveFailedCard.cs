@@ -8,7 +8,7 @@ namespace PetCare.Game.Frontend;
 /// writes again what waits in memory) and Quit. Game time stands still while it shows, so a level's clock
 /// does not run out behind it. It lives for the whole run, above every other canvas.
 /// </summary>
-public sealed class SaveFailedCard : Component
+public sealed class SaveFailedCard : Component, IUpdate
 {
     /// <summary>What the card says for each cause, as the catalogues translate it.</summary>
     public static readonly IReadOnlyList<string> Texts =
@@ -27,7 +27,7 @@ public sealed class SaveFailedCard : Component
     public static string Sentence(SaveProblemKind kind) =>
         $"Progress cannot be saved: {new SaveProblem(kind, "").Cause}. Free some space and press Retry, or quit.";
 
-    public override void Update()
+    public void Update()
     {
         var problem = World.Current.Store.SaveProblem;
         if (ReferenceEquals(problem, _shown)) return;

@@ -22,7 +22,6 @@ internal sealed class AdsRig : IDisposable
 
     public AdsRig(bool startUp = true, bool showStatus = false, Action<AdmobManager>? configure = null, Facilities? facilities = null)
     {
-        ResetAll();
         World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true });
         var ctx = new SceneContext { Facilities = facilities ?? Fakes.Facilities };
         var go = AdManagerBuilder.Create(ctx, showStatus);
@@ -59,7 +58,6 @@ internal sealed class AdsRig : IDisposable
 
     public int LinesContaining(string fragment) => World.Log.Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
 
-    public static void ResetAll() => PetCare.Game.GameStatics.ResetAll();
 
     /// <summary>
     /// An owner in the current scene that registers a grant for each of <paramref name="options"/>;
@@ -81,7 +79,6 @@ internal sealed class AdsRig : IDisposable
 
     public void Dispose()
     {
-        ResetAll();
         World.Dispose();
     }
 }

@@ -30,7 +30,6 @@ internal sealed class RewardStory : IDisposable
     /// <param name="saved">What the store holds before the game starts.</param>
     public RewardStory(Action<IKeyValueStore>? saved = null)
     {
-        PetCare.Game.GameStatics.ResetAll();
         World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true, Seed = 3 });
         saved?.Invoke(World.Store);
         var context = new SceneContext { Facilities = Fakes.Facilities, LoadingBarSeconds = 2f };
@@ -140,7 +139,6 @@ internal sealed class RewardStory : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
     }
 
     private sealed class StepFailed(string step, Exception inner) : Exception($"Step \"{step}\" failed: {inner.Message}", inner);

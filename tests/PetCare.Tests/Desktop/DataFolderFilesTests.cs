@@ -4,7 +4,6 @@ using PetCare.Engine.Storage;
 
 namespace PetCare.Tests.Desktop;
 
-[Collection("Game")]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DataFolderFilesTests : IDisposable
 {

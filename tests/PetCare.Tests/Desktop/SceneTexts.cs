@@ -41,9 +41,8 @@ internal static class SceneTexts
 
     private static void Visit(SortedSet<string> found, string scene, int mode, int level)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = mode;
         using var world = new World(new WorldOptions { Clock = new ManualClock(new DateTime(2026, 3, 4, 10, 0, 0)) });
+        MainMenu.Number = mode;
         world.Store.SetInt(mode == 2 ? "CatLevel" : "Level", level);
         var context = new SceneContext { Facilities = FakeFacilities.Create(), FirstLoadingSeconds = 1f, LoadingBarSeconds = 1f };
         GameScenes.Register(world, context);

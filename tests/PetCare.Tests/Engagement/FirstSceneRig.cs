@@ -9,7 +9,7 @@ namespace PetCare.Tests.Engagement;
 
 /// <summary>
 /// One start of the game on a shared store: the first scene and a stand-in for the scene after it.
-/// A new rig on the same store is the next run; process-wide flags are cleared only when asked.
+/// A new rig on the same store is the next run; <see cref="ComeBack"/> is the same run loading the first scene again.
 /// </summary>
 internal sealed class FirstSceneRig : IDisposable
 {
@@ -17,11 +17,10 @@ internal sealed class FirstSceneRig : IDisposable
 
     public FakeFacilities Fakes { get; } = FakeFacilities.Create();
     public World World { get; }
-    public AdsPersonlize Controller { get; }
+    public AdsPersonlize Controller { get; private set; }
 
-    public FirstSceneRig(MemoryStore? store = null, bool newProcess = true)
+    public FirstSceneRig(MemoryStore? store = null)
     {
-        if (newProcess) ResetStatics();
         World = new World(new WorldOptions
         {
             Store = store ?? new MemoryStore(),
@@ -36,9 +35,12 @@ internal sealed class FirstSceneRig : IDisposable
         World.Frame(Dt);
     }
 
-    public static void ResetStatics()
+    /// <summary>The same run comes back to the first scene: what the run holds (its once-per-run flags) stays.</summary>
+    public void ComeBack()
     {
-        PetCare.Game.GameStatics.ResetAll();
+        World.Scenes.LoadNow(0);
+        Controller = World.FindObjectOfType<AdsPersonlize>(includeInactive: true)!;
+        World.Frame(Dt);
     }
 
     public MemoryStore Store => (MemoryStore)World.Store;
@@ -60,6 +62,5 @@ internal sealed class FirstSceneRig : IDisposable
 
     public bool LoadingBarShown => Controller.loadingBar!.activeSelf;
 
-    // Statics stay as they are: the next rig on the same store may be the same process.
     public void Dispose() => World.Dispose();
 }

@@ -5,7 +5,6 @@ using PetCare.Game.Platform.Fakes;
 namespace PetCare.Tests.Engagement;
 
 // Worlds are process-wide through World.Current, so tests that make one never run side by side.
-[Collection("Game")]
 public class PushNotificationTests
 {
     private static readonly DateTime Start = new(2026, 12, 23, 21, 15, 30);

@@ -25,7 +25,6 @@ internal sealed class MenuFixture : IDisposable
 
     public MenuFixture(DateTime? now = null, int memoryMB = 4096, Action<IKeyValueStore>? saved = null)
     {
-        ResetGameStatics();
         Clock = new ManualClock(now ?? new DateTime(2026, 12, 21, 9, 30, 0));
         Store = new RecordingStore();
         World = new World(new WorldOptions { Clock = Clock, Store = Store, RethrowComponentExceptions = true, Seed = 3 });
@@ -48,10 +47,6 @@ internal sealed class MenuFixture : IDisposable
         Visit();
     }
 
-    public static void ResetGameStatics()
-    {
-        PetCare.Game.GameStatics.ResetAll();
-    }
 
     /// <summary>Loads the menu scene (again), as returning from a level would.</summary>
     public void Visit() => World.Scenes.LoadNow(GameScenes.MainMenu);
@@ -89,7 +84,6 @@ internal sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        ResetGameStatics();
     }
 }
 

@@ -30,9 +30,8 @@ internal sealed class GamePlayRig : IDisposable
 
     public GamePlayRig(int mode, int level)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = mode;
         world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
+        MainMenu.Number = mode;
         world.Store.SetInt(mode == 1 ? "Level" : "CatLevel", level);
         var context = new SceneContext
         {
@@ -65,11 +64,9 @@ internal sealed class GamePlayRig : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
     }
 }
 
-[Collection("Game")]
 public class GamePlaySceneTests
 {
     [Fact]

@@ -11,7 +11,6 @@ internal sealed class ComponentRig : IDisposable
 
     public ComponentRig()
     {
-        PetCare.Game.GameStatics.ResetAll();
         world = new World(new WorldOptions { RethrowComponentExceptions = true });
     }
 
@@ -53,6 +52,5 @@ internal sealed class ComponentRig : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
     }
 }

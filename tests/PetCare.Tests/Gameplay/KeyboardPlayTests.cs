@@ -14,7 +14,6 @@ namespace PetCare.Tests.Gameplay;
 /// host feeds them. The player only looks (where it stands, which way it faces, where the way-finder
 /// points) and presses keys; nothing is placed, turned or called.
 /// </summary>
-[Collection("Game")]
 public class KeyboardPlayTests(ITestOutputHelper output) : IDisposable
 {
     private const float Dt = 1f / 60f;
@@ -58,7 +57,6 @@ public class KeyboardPlayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_dog_level_can_be_chosen_started_and_finished_with_the_keyboard_alone()
     {
-        PetCare.Game.GameStatics.ResetAll();
         _clock = new ManualClock(new DateTime(2026, 12, 21, 9, 30, 0));
         var store = new RecordingStore();
         var world = _world = new World(new WorldOptions { Clock = _clock, Store = store, RethrowComponentExceptions = true, Seed = 3 });
@@ -84,7 +82,6 @@ public class KeyboardPlayTests(ITestOutputHelper output) : IDisposable
     public void Dispose()
     {
         _world?.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
     }
 
     private void ClaimTheDayAndBackOutToPlay()

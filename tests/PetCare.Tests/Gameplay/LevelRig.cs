@@ -51,10 +51,9 @@ internal sealed class LevelRig : IDisposable
     public static LevelRig Start(int mode, Action<IKeyValueStore>? save = null, int[]? times = null, int[]? coins = null, int tasksPerLevel = 3,
         Action<World>? before = null, bool recordAds = true)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = mode;
         var rig = new LevelRig();
         rig.world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
+        MainMenu.Number = mode;
         save?.Invoke(rig.world.Store);
         rig._recordAds = recordAds;
         before?.Invoke(rig.world);
@@ -125,6 +124,5 @@ internal sealed class LevelRig : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
     }
 }

@@ -21,7 +21,6 @@ internal sealed class RewardFixture : IDisposable
 
     public RewardFixture(DateTime now, Func<Transform, SceneContext, GameObject> build, Action<IKeyValueStore>? saved = null)
     {
-        PetCare.Game.GameStatics.ResetAll();
         Clock = new ManualClock(now);
         World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true, Seed = 7 });
         saved?.Invoke(World.Store);
@@ -55,6 +54,5 @@ internal sealed class RewardFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
     }
 }
