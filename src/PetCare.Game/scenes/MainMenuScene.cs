@@ -58,6 +58,7 @@ public static class MainMenuScene
         _ = scene;
         var menuObject = new GameObject("MainMenu");
         var click = menuObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("click", 0.15f));
+        menuObject.AddComponent<Gameplay.GameMusic>(m => m.tune = "menu");
         var menu = menuObject.AddComponent<MainMenu>();
 
         var canvas = UiKit.Canvas("MenuCanvas").transform;
