@@ -120,10 +120,11 @@ public sealed class AudioSource : Component
         _position = 0f;
     }
 
-    /// <summary>Fires <paramref name="c"/>; past a handful waiting for the host (none takes them headless), more are dropped.</summary>
+    /// <summary>Fires <paramref name="c"/>; past a handful waiting for the host (none takes them in a bare test world), the oldest go.</summary>
     public void PlayOneShot(AudioClip c)
     {
-        if (oneShots.Count < MaxWaitingOneShots) oneShots.Add(c);
+        if (oneShots.Count == MaxWaitingOneShots) oneShots.RemoveAt(0);
+        oneShots.Add(c);
     }
 
     private const int MaxWaitingOneShots = 16;

@@ -15,6 +15,8 @@ public class GameMusic : Component
     public string? winTune;
     public string? failTune;
 
+    public override void Start() => AudioListener.musicVolume = Frontend.Settings.MusicShare;
+
     public override void Update()
     {
         var music = tune;
