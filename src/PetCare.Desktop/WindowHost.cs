@@ -132,15 +132,15 @@ internal static class WindowHost
         var sprites = new SpriteCache(art);
         var ui = new UiRenderer(fonts, art, languages, sprites);
         var ads = new AdOverlay(fonts, art, texts);
-        var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
+        session.Audio = options.AudioOut is { } wav ? GameAudio.ToFile(wav, log) : GameAudio.ToDevice(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
-        log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
+        log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(session.Audio is null ? "off" : options.AudioOut is null ? "on" : "to a file")}.");
         setUp.Dispose();
 
         var stats = prepared.Result.Stats;
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay);
+        var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay);
         var exitCode = loop.Run();
         loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
@@ -149,7 +149,8 @@ internal static class WindowHost
         renderer.Dispose();
         ui.Dispose();
         sprites.Dispose();
-        sound.Dispose();
+        session.Audio?.Dispose();
+        session.Audio = null;
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
@@ -181,7 +182,7 @@ internal static class WindowHost
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper,
+    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, Window.WindowKeeper keeper,
         FrameStats stats, StatsOverlay overlay, SpriteCache sprites, Play.Recording? replay)
     {
         private readonly World _world = session.World;
@@ -250,7 +251,6 @@ internal static class WindowHost
                 switch (outcome)
                 {
                     case Play.FrameOutcome.Suspended:
-                        sound.SetSuspended(true);
                         DrawScene(view, _drawPaused ??= () =>
                         {
                             if (_shown is not null) ads.DrawCard(_shown, _pointer);
@@ -258,12 +258,9 @@ internal static class WindowHost
                         });
                         break;
                     case Play.FrameOutcome.AdShown:
-                        sound.SetSuspended(true);
                         DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
                         break;
                     default:
-                        sound.SetSuspended(false);
-                        sound.Update(_world);
                         if (!ReferenceEquals(_scene, _world.Scenes.Active))
                         {
                             _scene = _world.Scenes.Active;
