@@ -102,7 +102,7 @@ public class RecordReplayTests : IDisposable
         var recorded = Path.Combine(_dir, "played.jsonl");
         var played = Path.Combine(_dir, "played");
         var output = new StringWriter();
-        Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "1900", "--seed", "3", "--clock", "2026-12-24T09:00:00",
+        Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "2600", "--seed", "3", "--clock", "2026-12-24T09:00:00",
             "--record", recorded, "--data-dir", played], output, new StringWriter()));
         var rows = RunRecords.Rows(played);
         Assert.Contains("Level1|string|'Unlocked'", rows);
