@@ -68,9 +68,9 @@ public class BubbleGame : MiniGame
     private static readonly AudioClip SneezeClip = new("pet-sneeze", 0.5f);
     private static readonly AudioClip CatchClip = new("pet-catch-bubble", 0.3f);
     private static readonly AudioClip TickClip = new("tick", 0.05f);
-    private static readonly Color PlainFilm = new(0.85f, 0.95f, 1f, 0.45f);
-    private static readonly Color GoldenFilm = new(1f, 0.85f, 0.3f, 0.8f);
-    private static readonly Color BombFilm = new(0.9f, 0.6f, 1f, 0.7f);
+    private static readonly Color PlainFilm = new(0.9f, 0.97f, 1f, 0.36f);
+    private static readonly Color GoldenFilm = new(1f, 0.84f, 0.3f, 0.7f);
+    private static readonly Color BombFilm = new(0.92f, 0.62f, 1f, 0.5f);
     private static readonly Color PopupPlain = Color.white;
     private static readonly Color PopupGolden = Color.FromRgb(255, 210, 60);
     private static readonly Color PopupPet = Color.FromRgb(255, 150, 190);

@@ -30,13 +30,13 @@ public static class BasketballScene
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 58f; c.background = Color.FromRgb(150, 205, 250); });
-        CanvasProjection.LookAt(cameraObject.transform, new Vector3(1.2f, 2.15f, -2.6f), new Vector3(-0.1f, 2.1f, 3.4f));
+        CanvasProjection.LookAt(cameraObject.transform, new Vector3(1.5f, 2.5f, -3.4f), new Vector3(-0.15f, 2.0f, 3.4f));
 
         var thrower = Node("Player", null, new Vector3(0f, 0f, 0f));
         WorldBuild.BuildPerson(thrower.transform);
 
         // The pet is the levels' own model with its actor; it waits at the side of the court.
-        var watch = Node("Pet watch spot", null, new Vector3(-1.5f, 0f, 1.4f), 135f).transform;
+        var watch = Node("Pet watch spot", null, new Vector3(-1.7f, 0f, 1.7f), 150f).transform;
         var back = Node("Pet return spot", null, new Vector3(-0.6f, 0f, 0.8f), 200f).transform;
         var fetchSpot = Node("Fetch spot", null, Vector3.Zero).transform;
         var model = PetModel.Build(PlayerPrefs.GetInt(SavedKeys.SelectedAnimal));

@@ -27,7 +27,7 @@ public static class BubbleScene
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.background = Color.FromRgb(200, 230, 245); });
-        CanvasProjection.LookAt(cameraObject.transform, new Vector3(0f, 1.6f, -2.9f), new Vector3(0f, 1.3f, 0.4f));
+        CanvasProjection.LookAt(cameraObject.transform, new Vector3(0f, 1.7f, -3.1f), new Vector3(0f, 1.35f, 0.4f));
 
         // The pet sits in the tub on a stand of its own, which hops and nods; its model and actor are the levels' own.
         var tubAt = new Vector3(0f, 0f, 0.5f);
@@ -43,7 +43,9 @@ public static class BubbleScene
         {
             var b = new GameObject("Bubble " + i, bubbles);
             b.AddComponent<Shape>(s => { s.kind = ShapeKind.Sphere; s.size = Vector3.One; s.color = Color.white.WithAlpha(0.5f); s.castShadow = false; });
-            Part(b.transform, "Shine", ShapeKind.Sphere, new Vector3(-0.2f, 0.22f, -0.3f), new Vector3(0.22f, 0.16f, 0.1f), Color.white.WithAlpha(0.9f), shadow: false);
+            // A bright window of light on the film, and a small second one across from it.
+            Part(b.transform, "Shine", ShapeKind.Sphere, new Vector3(-0.2f, 0.2f, -0.36f), new Vector3(0.3f, 0.22f, 0.08f), Color.white.WithAlpha(0.95f), new Vector3(0f, 0f, 35f), shadow: false);
+            Part(b.transform, "Glint", ShapeKind.Sphere, new Vector3(0.24f, -0.22f, -0.34f), new Vector3(0.1f, 0.08f, 0.05f), Color.FromRgb(255, 210, 240).WithAlpha(0.9f), shadow: false);
             Part(b.transform, "Core", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.45f), Color.FromRgb(150, 60, 190).WithAlpha(0.85f), shadow: false).gameObject.SetActive(false);
             pool[i] = b;
         }
