@@ -16,7 +16,7 @@ public enum ThrowStage { Aiming, Flying, Scored, Fetching, Returning }
 /// scores when it drops through the hoop's trigger. Baskets in a row earn a streak bonus, a clean one
 /// a swish bonus. A missed ball is fetched by the pet, which brings it back to the thrower's feet.
 /// </summary>
-public class BasketballGame : MiniGame
+public class BasketballGame : MiniGame, IUpdate
 {
     public const int BasketPoints = 10;
     public const int SwishBonus = 5;
@@ -105,7 +105,7 @@ public class BasketballGame : MiniGame
         if (pet is not null && petWatch is not null) pet.transform.SetPositionAndRotation(petWatch.position, petWatch.rotation);
     }
 
-    public override void Update()
+    public void Update()
     {
         var dt = Time.deltaTime;
         if (dt <= 0f) return;
@@ -377,11 +377,11 @@ public class BasketballGame : MiniGame
 }
 
 /// <summary>The trigger just under the rim: the ball passing through it from above is a basket.</summary>
-public class HoopNet : Component
+public class HoopNet : Component, ITriggerHandler
 {
     public BasketballGame? game;
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (game is not null && other == game.ballCollider) game.BallThroughHoop();
     }

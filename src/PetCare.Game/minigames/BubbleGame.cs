@@ -15,7 +15,7 @@ public enum BubbleKind { Plain, Golden, SoapBomb }
 /// follows the bubbles with its eyes, now and then hops to catch one (that one scores nothing), and
 /// sneezes when a bubble pops on its nose.
 /// </summary>
-public class BubbleGame : MiniGame
+public class BubbleGame : MiniGame, IUpdate
 {
     public const int PlainPoints = 5;
     public const int GoldenPoints = 2 * PlainPoints;
@@ -136,7 +136,7 @@ public class BubbleGame : MiniGame
         for (var i = 0; i < 4; i++) Spawn(GameRandom.Range(0.8f, 2.2f));
     }
 
-    public override void Update()
+    public void Update()
     {
         var dt = Time.deltaTime;
         if (dt <= 0f) return;

@@ -7,7 +7,7 @@ namespace PetCare.Game.MiniGames;
 /// Short texts that rise and fade where something happened ("+10", "Achoo!"): a few labels made once
 /// and used in turn, so that a burst of pops makes no garbage.
 /// </summary>
-public class Popups : Component
+public class Popups : Component, IUpdate
 {
     public Text[] labels = [];
     public float seconds = 0.9f;
@@ -45,7 +45,7 @@ public class Popups : Component
         label.gameObject.SetActive(true);
     }
 
-    public override void Update()
+    public void Update()
     {
         var dt = Time.deltaTime;
         if (dt <= 0f) return;

@@ -6,7 +6,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.MiniGames;
 
-[Collection("Game")]
 public class BubbleGameTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-bubbles-").FullName;

@@ -3,7 +3,6 @@ using PetCare.Game.MiniGames;
 
 namespace PetCare.Tests.MiniGames;
 
-[Collection("Game")]
 public class MiniGameRewardsTests
 {
     [Theory]

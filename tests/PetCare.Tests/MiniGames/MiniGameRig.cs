@@ -4,6 +4,7 @@ using PetCare.Engine.Storage;
 using PetCare.Game.MiniGames;
 using PetCare.Game.Platform;
 using PetCare.Game.Scenes;
+using PetCare.Testing;
 using PetCare.Tests.Gameplay;
 
 namespace PetCare.Tests.MiniGames;
@@ -17,16 +18,13 @@ internal sealed class MiniGameRig : IDisposable
 {
     public const float Dt = 1f / 60f;
     public const string MenuStandIn = "MenuStandIn";
-    public readonly World world;
+    public readonly HeadlessHost host;
+    public World world => host.World;
     public readonly LinkRecorder device = new();
 
     public MiniGameRig(string scene, int seed = 12345, IKeyValueStore? store = null, Action<IKeyValueStore>? save = null)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        world = new World(new WorldOptions
-        {
-            RethrowComponentExceptions = true, Seed = seed, Store = store, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)),
-        });
+        host = new HeadlessHost(new HeadlessHostOptions { Dt = Dt, Seed = seed, Store = store, Clock = new DateTime(2026, 1, 5, 10, 0, 0) });
         save?.Invoke(world.Store);
         var context = new SceneContext
         {
@@ -51,12 +49,9 @@ internal sealed class MiniGameRig : IDisposable
     public Button Button(string panel, string name) =>
         Buttons().Single(b => b.name == name && b.gameObject.activeInHierarchy && b.transform.GetComponentInParentNamed(panel));
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) world.Frame(Dt);
-    }
+    public void Frames(int n) => host.Frames(n);
 
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
+    public void Seconds(float s) => host.Seconds(s);
 
     /// <summary>Holds <paramref name="key"/> down for <paramref name="frames"/> frames, then lets it go for one.</summary>
     public void Hold(Key key, int frames)
@@ -90,11 +85,7 @@ internal sealed class MiniGameRig : IDisposable
         Frames(1);
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
-    }
+    public void Dispose() => host.Dispose();
 }
 
 internal static class TransformLookup
