@@ -341,7 +341,7 @@ internal sealed class WorldBuild
     /// of the water in the plane of a face of the tub (two faces in one plane flicker as they fight
     /// for the depth buffer). One solid box keeps the walkers out of it.
     /// </summary>
-    private static void Tub(Transform parent, Vector3 feet, Vector3 size)
+    internal static void Tub(Transform parent, Vector3 feet, Vector3 size)
     {
         // The water comes to the pet's legs: deeper, a sitting pet reads as a head over the surface.
         const float rim = 0.12f, bottom = 0.2f, waterTop = 0.36f, gap = 0.02f;
@@ -569,7 +569,7 @@ internal sealed class WorldBuild
         return new OutdoorParts(kennelSpot, tap, pond, mud, flowers, bench, fountain);
     }
 
-    private static void BuildPerson(Transform root)
+    internal static void BuildPerson(Transform root)
     {
         var skin = Color.FromRgb(240, 200, 165);
         var shirt = Palette.Primary;
@@ -589,7 +589,7 @@ internal sealed class WorldBuild
         Part(root, "Nose", ShapeKind.Sphere, new Vector3(0f, 1.66f, 0.16f), new Vector3(0.05f, 0.05f, 0.05f), skin);
     }
 
-    private static GameObject BuildDog()
+    internal static GameObject BuildDog()
     {
         var dog = new GameObject("Dog");
         var fur = Color.FromRgb(200, 140, 70);
@@ -618,7 +618,7 @@ internal sealed class WorldBuild
         return dog;
     }
 
-    private static GameObject BuildCat()
+    internal static GameObject BuildCat()
     {
         var cat = new GameObject("Cat");
         var fur = Color.FromRgb(150, 150, 160);
