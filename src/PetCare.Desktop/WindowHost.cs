@@ -133,15 +133,15 @@ internal static class WindowHost
         var sprites = new SpriteCache(art);
         var ui = new UiRenderer(fonts, art, languages, sprites);
         var ads = new AdOverlay(fonts, art, texts);
-        var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
+        session.Audio = options.AudioOut is { } wav ? GameAudio.ToFile(wav, log) : GameAudio.ToDevice(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
-        log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
+        log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(session.Audio is null ? "off" : options.AudioOut is null ? "on" : "to a file")}.");
         setUp.Dispose();
 
         var stats = prepared.Result.Stats;
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay) { Toast = new Toast(fonts, texts) };
+        var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay) { Toast = new Toast(fonts, texts) };
         var exitCode = loop.Run();
         loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
@@ -150,7 +150,8 @@ internal static class WindowHost
         renderer.Dispose();
         ui.Dispose();
         sprites.Dispose();
-        sound.Dispose();
+        session.Audio?.Dispose();
+        session.Audio = null;
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
@@ -182,18 +183,18 @@ internal static class WindowHost
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper,
+    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, Window.WindowKeeper keeper,
         FrameStats stats, StatsOverlay overlay, SpriteCache sprites, Play.Recording? replay)
     {
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
-        private readonly Play.FrameInput _input = new();
+        private readonly FrameInput _input = new();
         private bool _swallowBack;
         private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
-        private Play.Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? new(session) : null;
+        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session) : null;
 
-        public Play.Autoplay.AutoplayBot? Bot { get; private set; }
+        public Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
@@ -260,7 +261,6 @@ internal static class WindowHost
                 {
                     case Play.FrameOutcome.Suspended:
                         _suspended = true;
-                        sound.SetSuspended(true);
                         DrawScene(view, _drawPaused ??= () =>
                         {
                             if (_shown is not null) ads.DrawCard(_shown, _pointer);
@@ -269,13 +269,10 @@ internal static class WindowHost
                         break;
                     case Play.FrameOutcome.AdShown:
                         _suspended = false;
-                        sound.SetSuspended(true);
                         DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
                         break;
                     default:
                         _suspended = false;
-                        sound.SetSuspended(false);
-                        sound.Update(_world);
                         if (!ReferenceEquals(_scene, _world.Scenes.Active))
                         {
                             _scene = _world.Scenes.Active;
@@ -414,7 +411,7 @@ internal static class WindowHost
             if (size != _size) { _size = size; input.Size = size; }
         }
 
-        private void WatchWindowState(Play.FrameInput input)
+        private void WatchWindowState(FrameInput input)
         {
             var minimised = Raylib.IsWindowMinimized();
             var focused = Raylib.IsWindowFocused();
