@@ -12,15 +12,6 @@ namespace PetCare.Desktop;
 /// <summary>The game in a Raylib window: one world frame per window frame, drawn, heard and fed with input.</summary>
 internal static class WindowHost
 {
-    private static readonly (KeyboardKey from, EKey to)[] KeyMap =
-    [
-        (KeyboardKey.W, EKey.W), (KeyboardKey.A, EKey.A), (KeyboardKey.S, EKey.S), (KeyboardKey.D, EKey.D),
-        (KeyboardKey.Q, EKey.Q), (KeyboardKey.E, EKey.E), (KeyboardKey.F, EKey.F),
-        (KeyboardKey.Up, EKey.Up), (KeyboardKey.Down, EKey.Down), (KeyboardKey.Left, EKey.Left), (KeyboardKey.Right, EKey.Right),
-        (KeyboardKey.LeftShift, EKey.LeftShift), (KeyboardKey.RightShift, EKey.RightShift),
-        (KeyboardKey.Space, EKey.Space), (KeyboardKey.Enter, EKey.Enter), (KeyboardKey.Escape, EKey.Escape), (KeyboardKey.Tab, EKey.Tab),
-    ];
-
     /// <summary>
     /// What a window's start makes on workers that needs nothing of the run's options: the icon's pixels,
     /// and the languages (the system's fonts and the text catalogues). Made as soon as the process knows
@@ -141,7 +132,7 @@ internal static class WindowHost
 
         var stats = prepared.Result.Stats;
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay) { Toast = new Toast(fonts, texts) };
+        var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay) { Toast = new Toast(fonts, texts), Texts = texts };
         var exitCode = loop.Run();
         loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
@@ -394,7 +385,14 @@ internal static class WindowHost
             Array.Clear(_tapped);
             for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
                 if (k > 0 && k < _tapped.Length) _tapped[k] = true;
-            foreach (var (from, to) in KeyMap) input.Hold(to, Raylib.IsKeyDown(from) || _tapped[(int)from]);
+            if (_bindings is null)
+            {
+                _bindings = new Input.KeyBindings();
+                _bindings.Load(_world.Store);
+                if (Texts is not null) Texts.KeyNames = _bindings.Rewrite;
+            }
+            if (Game.Frontend.ControlsSettings.instance is { listening: >= 0 } controls && ChooseKey(controls)) return;
+            _bindings.Feed(input, _tapped);
             if (_swallowBack)
             {
                 if (Raylib.IsKeyDown(KeyboardKey.Escape)) input.Hold(EKey.Escape, false);
@@ -424,6 +422,36 @@ internal static class WindowHost
         }
 
         public Toast? Toast { get; init; }
+        public Languages.ShownTexts? Texts { get; init; }
+        private Input.KeyBindings? _bindings;
+
+        /// <summary>
+        /// The KEYS page waits for a key: the first one pressed is offered to it, and no key of this frame
+        /// reaches the game (the page's Esc would close it). Returns true when the frame's input is taken.
+        /// </summary>
+        private bool ChooseKey(Game.Frontend.ControlsSettings controls)
+        {
+            var pressed = -1;
+            for (var k = 1; k < _tapped.Length && pressed < 0; k++) if (_tapped[k]) pressed = k;
+            if (pressed < 0) return false;
+            var key = (KeyboardKey)pressed;
+            if (key == KeyboardKey.Escape) controls.StopListening();
+            else if (_bindings!.Check(controls.listening, key) is { } why) controls.Refuse(why);
+            else
+            {
+                var action = Game.Frontend.ControlsSettings.Actions[controls.listening];
+                controls.Bind(key.ToString());
+                _bindings.Load(_world.Store);
+                Texts?.Forget();
+                session.Log.Write($"Key for {action}: {key}.");
+            }
+            // The Esc that stopped the choice does not close the page under it either.
+            _swallowBack = true;
+            var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (size != _size) { _size = size; _input.Size = size; }
+            _input.Pointer = _view.ToCanvas(Raylib.GetMousePosition());
+            return true;
+        }
         private bool _screenshotAsked;
         private int _fullScreenSeen = -1, _vSyncSeen = -1;
 

@@ -35,3 +35,35 @@ public class DisplaySettingsTests
         Assert.False(menu.Find("DisplayPanel").activeInHierarchy);
     }
 }
+
+/// <summary>The KEYS page: a click asks for a key, the host's answer saves it or says why not.</summary>
+public class ControlsSettingsTests
+{
+    [Fact]
+    public void A_key_button_listens_and_shows_the_key_the_host_binds_or_why_it_refused()
+    {
+        using var menu = new MenuFixture();
+        menu.Visit();
+        menu.Step(10);
+        menu.Find("SettingsPanel").SetActive(true);
+        menu.Press("SettingsControlsButton");
+        menu.Step();
+        var controls = PetCare.Game.Frontend.ControlsSettings.instance!;
+        Assert.Equal(("W", "L-SHIFT", "ESC"), (menu.TextOf("KeyForwardText"), menu.TextOf("KeyRunText"), menu.TextOf("KeyPauseText")));
+
+        menu.Press("KeyForwardButton");
+        menu.Step();
+        Assert.Equal((0, "PRESS A KEY"), (controls.listening, menu.TextOf("KeyForwardText")));
+        controls.Refuse(PetCare.Game.Frontend.ControlsSettings.Taken);
+        Assert.Equal((0, "That key is taken: choose another."), (controls.listening, menu.TextOf("ControlsMessage")));
+        controls.Bind("Z");
+        menu.Step();
+        Assert.Equal(("Z", -1, "Z"), (menu.World.Store.GetString("KeyForward"), controls.listening, menu.TextOf("KeyForwardText")));
+
+        // Closing the page while it listens leaves the key as it was.
+        menu.Press("KeyRunButton");
+        menu.Press("ControlsDone");
+        menu.Step();
+        Assert.Equal((-1, "LeftShift"), (controls.listening, PetCare.Game.Frontend.ControlsSettings.KeyOf(6)));
+    }
+}
