@@ -481,6 +481,7 @@ internal static class WindowHost
                 _fullScreenSeen = full;
                 if (full != actual) WindowHost.ToggleFullscreen();
             }
+            Paint.ColourSafe = store.GetInt(SavedKeys.ColourSafe, 0) != 0;
             var vsync = store.GetInt(SavedKeys.VSync, 0) != 0 ? 1 : 0;
             if (vsync != _vSyncSeen)
             {
