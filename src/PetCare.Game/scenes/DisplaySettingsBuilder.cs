@@ -34,6 +34,8 @@ internal static class DisplaySettingsBuilder
             return (b.gameObject.GetComponent<Image>()!, mark, text);
         }
         var full = Switch("FullScreen", "FULL SCREEN", 155, display.ToggleFullScreen);
+        // The page is opened to change something: the ring starts on the first switch.
+        full.face.gameObject.GetComponent<Button>()!.focusFirst = true;
         var vsync = Switch("VSync", "VERTICAL SYNC", 235, display.ToggleVSync);
         var safe = Switch("ColourSafe", "COLOUR-BLIND SAFE", 315, display.ToggleColourSafe);
         UiKit.Label(card, "DisplayHint", "F11: full screen on and off.   F12: a screenshot to your Pictures folder.", UiKit.TopLeft,
