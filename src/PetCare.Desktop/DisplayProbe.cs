@@ -28,6 +28,20 @@ internal static class DisplayProbe
             : $"The X display {display} (DISPLAY) does not answer: start its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.";
     }
 
+    /// <summary>How long an X server may take to answer the probe: a server that took the connection and never answers would hang the game.</summary>
+    public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// The probe's answer, waited for at most <see cref="AnswerTime"/>: a display that has not answered by then
+    /// is one line too (the probe's thread is left to its wait; it holds nothing the exit needs).
+    /// </summary>
+    public static string? Answer(Task<string?> probing)
+    {
+        if (probing.Wait(AnswerTime)) return probing.Result;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return $"The X display {display} (DISPLAY) took the connection but does not answer: restart its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.";
+    }
+
     private static IntPtr _connection;
 
     /// <summary>

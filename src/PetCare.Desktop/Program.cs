@@ -46,9 +46,12 @@ public static class Program
     /// </summary>
     private static void StartJitProfile()
     {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+            : Path.Combine(home, ".cache");
+        // A home that is no absolute folder would put the cache in the working folder: no cache then.
+        if (!Path.IsPathRooted(cache)) return;
         try
         {
             var folder = Directory.CreateDirectory(Path.Combine(cache, "petcare")).FullName;
@@ -70,7 +73,8 @@ public static class Program
 
         // A window that cannot open fails inside native code; that is found out before anything else.
         var probe = StartupPhases.Measure("display probe");
-        var problem = options.Headless ? null : probing is not null ? probing.Result : DisplayProbe.Problem();
+        var problem = options.Headless ? null : DisplayProbe.Answer(probing ?? Task.Factory.StartNew(DisplayProbe.Problem, CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default));
         probe.Dispose();
         if (problem is { } noWindow)
         {
@@ -79,7 +83,16 @@ public static class Program
         }
 
         // A data folder that cannot be made or written is reported in one line, not as a crash.
-        var dataDir = Path.GetFullPath(options.DataDir ?? Engine.Storage.DataFolder.DefaultDataDir());
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? Engine.Storage.DataFolder.DefaultDataDir());
+        }
+        catch (Engine.Storage.DataFolderUnavailableException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
         try
         {
             Engine.Storage.DataFolder.Create(dataDir);

@@ -32,7 +32,20 @@ public static class DataFolder
         // otherwise the store would silently follow the working directory.
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
             return Path.Combine(xdgDataHome, AppFolder);
-        return Path.Combine(home, ".local", "share", AppFolder);
+        return Path.Combine(DataHome(home), AppFolder);
+    }
+
+    /// <summary>
+    /// <c>~/.local/share</c> for <paramref name="home"/>. A home that is no absolute folder (HOME=. or a
+    /// relative path) would put the saves in whatever folder the game was started from, unnoticed.
+    /// </summary>
+    /// <exception cref="DataFolderUnavailableException">The home names no folder.</exception>
+    public static string DataHome(string home)
+    {
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            throw new DataFolderUnavailableException(
+                $"There is no folder for saved progress: HOME (\"{home}\") is not an absolute path and XDG_DATA_HOME is unset; set one of them, or start with --data-dir DIR.");
+        return Path.Combine(home, ".local", "share");
     }
 
     /// <summary>

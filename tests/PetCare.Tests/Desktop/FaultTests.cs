@@ -23,6 +23,11 @@ public sealed class FaultTests : IDisposable
     public void Dispose()
     {
         _holder?.Dispose();
+        if (_silent is not null)
+        {
+            _silent.Dispose();
+            File.Delete(SilentSocket);
+        }
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -65,6 +70,8 @@ public sealed class FaultTests : IDisposable
             "No display found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless --frames N, or under xvfb-run.", 1),
         ["unreachable X display"] = new(_ => { }, "--frames 5", [("DISPLAY", "{silent-display}"), ("WAYLAND_DISPLAY", null)], Runner.Plain,
             "The X display {silent-display} (DISPLAY) does not answer: start its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.", 1),
+        ["X server that never answers"] = new(t => t.SilentServer(), "--frames 5", [("DISPLAY", "{silent-display}"), ("WAYLAND_DISPLAY", null)], Runner.Plain,
+            "The X display {silent-display} (DISPLAY) took the connection but does not answer: restart its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.", 1),
         ["Wayland without XWayland"] = new(_ => { }, "--frames 5", [("DISPLAY", null), ("WAYLAND_DISPLAY", "wayland-0")], Runner.Plain,
             "Wayland display wayland-0 found but no X display (DISPLAY is unset): the game's window needs XWayland; turn it on, or run with --headless --frames N.", 1),
         ["window too small"] = new(_ => { }, "--frames 5 --width 100", NoEnv, Runner.Plain, "--width must be from 320 to 7680 pixels, not 100.", 2),
@@ -131,6 +138,28 @@ public sealed class FaultTests : IDisposable
         if (fault.Code == 1) Assert.Single(lines);
         else Assert.StartsWith("Description:", lines[1].Trim(), StringComparison.Ordinal);
         if (before is not null) Assert.Equal(before, File.ReadAllBytes(Db));
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 5", "There is no folder for saved progress: HOME (\".\") is not an absolute path and XDG_DATA_HOME is unset; set one of them, or start with --data-dir DIR.")]
+    [InlineData("--install", "Cannot install the desktop entry: There is no folder for saved progress: HOME (\".\") is not an absolute path …")]
+    public void A_home_that_is_no_folder_is_one_line_and_nothing_is_written_where_the_game_was_started(string args, string line)
+    {
+        var working = Directory.CreateDirectory(Path.Combine(_dir, "working")).FullName;
+        var start = GameStart(args, hasDataDir: true, Runner.Plain);
+        start.WorkingDirectory = working;
+        start.Environment["HOME"] = ".";
+        start.Environment.Remove("XDG_DATA_HOME");
+        start.Environment.Remove("XDG_CACHE_HOME");
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+
+        Assert.Equal(1, p.ExitCode);
+        var said = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        if (line.EndsWith('…')) Assert.StartsWith(line[..^1], said, StringComparison.Ordinal);
+        else Assert.Equal(line, said);
+        Assert.Empty(Directory.GetFileSystemEntries(working));
     }
 
     [Fact]
@@ -233,6 +262,18 @@ public sealed class FaultTests : IDisposable
         File.SetUnixFileMode(Path.Combine(Data, "petcare.lock"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         GiveToOtherUser(Data);
         File.SetUnixFileMode(Data, (UnixFileMode)0b111_000_000);
+    }
+
+    private System.Net.Sockets.Socket? _silent;
+    private static string SilentSocket => "/tmp/.X11-unix/X" + SilentDisplay[1..];
+
+    /// <summary>An X server that takes every connection and never says a word.</summary>
+    private void SilentServer()
+    {
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        _silent = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        _silent.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(SilentSocket));
+        _silent.Listen(8);
     }
 
     private SqliteConnection? _holder;
