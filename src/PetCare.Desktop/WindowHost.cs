@@ -76,10 +76,21 @@ internal static class WindowHost
             }
             finally { savedLanguage.TrySetCanceled(); }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // Begun for the system's language as soon as the fonts are known, before the store says which language
+        // was saved: that is the one shown on a first start and by most players after, and the first frame
+        // waits for its atlas. Another saved language makes its own.
+        var guessed = prepared.ContinueWith(p =>
+        {
+            var languages = p.Result.Known.Result;
+            var language = Game.Frontend.LanguageChoice.Current("", languages);
+            using var phase = StartupPhases.Measure("font atlas " + language);
+            return (language, atlas: Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language)));
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var firstAtlas = savedLanguage.Task.ContinueWith(saved =>
         {
             var languages = prepared.Result.Known.Result;
             var language = Game.Frontend.LanguageChoice.Current(saved.Result, languages);
+            if (guessed.Result.language == language) return guessed.Result.atlas;
             using var phase = StartupPhases.Measure("font atlas " + language);
             return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
