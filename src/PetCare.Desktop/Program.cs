@@ -34,7 +34,16 @@ public static class Program
         });
         // The console is made ready the first time something is printed: a run that prints nothing until
         // it ends does not wait for it on the way to its window.
-        return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error), probe?.Task, prepared?.Task);
+        var output = new LaterWriter(() => Console.Out);
+        var error = new LaterWriter(() => Console.Error);
+        var code = Run(args, output, error, probe?.Task, prepared?.Task);
+        // Output that could not be written (a closed stdout, /dev/full) is a failed run, said once where it can be.
+        if (output.Failure is { } failure)
+        {
+            error.WriteLine($"PetCare could not write its output ({(failure.InnerException ?? failure).Message}).");
+            return code == 0 ? 1 : code;
+        }
+        return code;
     }
 
     private static void Early(Action work) => new Thread(() => work()) { IsBackground = true, Name = "Start-up" }.Start();
@@ -166,11 +175,25 @@ public static class Program
     }
 }
 
-/// <summary>Writes to the writer <paramref name="open"/> gives, asked for on the first write.</summary>
+/// <summary>
+/// Writes to the writer <paramref name="open"/> gives, asked for on the first write. A write that fails (a
+/// closed stream, a full disk behind it) is kept in <see cref="Failure"/>, and the writes after it are dropped:
+/// what the game prints is never worth a crash.
+/// </summary>
 internal sealed class LaterWriter(Func<TextWriter> open) : TextWriter
 {
     private TextWriter? _to;
     private TextWriter To => _to ??= open();
+
+    /// <summary>The first write that failed; null while every write went through.</summary>
+    public Exception? Failure { get; private set; }
+
+    private void Safely<T>(Action<TextWriter, T> write, T value)
+    {
+        if (Failure is not null) return;
+        try { write(To, value); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Failure = e; }
+    }
 
     public override System.Text.Encoding Encoding => To.Encoding;
     public override IFormatProvider FormatProvider => To.FormatProvider;
@@ -180,12 +203,16 @@ internal sealed class LaterWriter(Func<TextWriter> open) : TextWriter
         get => To.NewLine;
         set => To.NewLine = value;
     }
-    public override void Write(char value) => To.Write(value);
-    public override void Write(string? value) => To.Write(value);
-    public override void Write(char[] buffer, int index, int count) => To.Write(buffer, index, count);
-    public override void Write(ReadOnlySpan<char> buffer) => To.Write(buffer);
-    public override void WriteLine() => To.WriteLine();
-    public override void WriteLine(string? value) => To.WriteLine(value);
-    public override void WriteLine(ReadOnlySpan<char> buffer) => To.WriteLine(buffer);
-    public override void Flush() => _to?.Flush();
+    public override void Write(char value) => Safely(static (w, v) => w.Write(v), value);
+    public override void Write(string? value) => Safely(static (w, v) => w.Write(v), value);
+    public override void Write(char[] buffer, int index, int count) => Safely(static (w, v) => w.Write(v.buffer, v.index, v.count), (buffer, index, count));
+    public override void Write(ReadOnlySpan<char> buffer) => Safely(static (w, v) => w.Write(v), buffer.ToString());
+    public override void WriteLine() => Safely(static (w, _) => w.WriteLine(), 0);
+    public override void WriteLine(string? value) => Safely(static (w, v) => w.WriteLine(v), value);
+    public override void WriteLine(ReadOnlySpan<char> buffer) => Safely(static (w, v) => w.WriteLine(v), buffer.ToString());
+    public override void Flush()
+    {
+        if (_to is null) return;
+        Safely(static (w, _) => w.Flush(), 0);
+    }
 }

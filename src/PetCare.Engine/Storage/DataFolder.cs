@@ -142,6 +142,14 @@ public static class DataFolder
         }
     }
 
+    /// <summary>Whether <paramref name="path"/> is a regular file itself (not a link, a FIFO or a device), asked without waiting on it.</summary>
+    public static bool IsRegularFile(string path)
+    {
+        if (OperatingSystem.IsWindows()) return File.Exists(path);
+        // Asked of the name, not of an open file: a file the player may not read is still a regular one.
+        return (Native.lstat_mode(path) & Native.STypeMask) == Native.SRegular;
+    }
+
     private static bool IsRegular(Microsoft.Win32.SafeHandles.SafeFileHandle handle) =>
         Native.fstat_mode(handle) is var m && (m & Native.STypeMask) == Native.SRegular;
 
@@ -248,6 +256,15 @@ public static class DataFolder
 
         [DllImport("libc", SetLastError = true)]
         private static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
+
+        /// <summary>The file type bits of <paramref name="path"/> itself, a link not followed (0 when it cannot be asked).</summary>
+        public static unsafe int lstat_mode(string path)
+        {
+            const int currentFolder = -100, noFollow = 0x100;
+            const uint typeAndMode = 0x2;
+            var buffer = stackalloc byte[256];
+            return statx(currentFolder, path, noFollow, typeAndMode, buffer) == 0 ? *(ushort*)(buffer + 28) : 0;
+        }
 
         /// <summary>The file type bits of what <paramref name="handle"/> is open on (0 when it cannot be asked).</summary>
         public static unsafe int fstat_mode(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
