@@ -48,6 +48,8 @@ internal static class CommandLine
         Choice("--scene", "NAME", SceneNames, "Start at this scene, as if the first scene had just handed over: " + string.Join(", ", SceneNames.Select(n => "\"" + n + "\"")) + ".",
             (o, v) => o with { Scene = v }),
         Text("--screenshot", "FILE", "Write a PNG of one frame to FILE, then quit.", (o, v) => o with { Screenshot = v }),
+        Text("--audio-out", "FILE", "In an unattended run, write everything the game would play, mixed, to FILE (WAV, 44.1 kHz stereo), frame by frame.",
+            (o, v) => o with { AudioOut = v }),
         Whole("--at-frame", "N", "The frame that --screenshot captures (default 180).", (o, n) => o with { AtFrame = n }),
         Flag("--offline", "The device reports no network.", o => o with { Offline = true }),
         Whole("--seed", "N", "Seed of the game's random numbers (default 12345).", (o, n) => o with { Seed = n }),
@@ -64,6 +66,8 @@ internal static class CommandLine
         Text("--replay", "FILE", "Play back a recording made with --record, in a window or with --headless.", (o, v) => o with { Replay = v }),
         Flag("--autoplay", "The bot plays every level of both modes through the game's input; headless it prints a table and exits 0 when all are won. Any key or click hands a window back to you.",
             o => o with { Autoplay = true }),
+        Choice("--view", "NAME", [.. Viewpoints.Names], "Start in GamePlay with the camera at a named viewpoint, the dog, the cat and the caretaker in view, and no UI drawn: " +
+            string.Join(", ", Viewpoints.Names.Select(n => "\"" + n + "\"")) + ".", (o, v) => o with { View = v }),
     ];
 
     /// <summary>One option: how the parser knows it, and what its value (the text given; none for a flag) does to the options, or what is wrong with it.</summary>
@@ -122,21 +126,29 @@ internal static class CommandLine
         if (o.Autoplay && o.Replay is not null) return "--autoplay and --replay cannot be used together.";
         if (o.Headless && o.Frames is null && o.Replay is null && !o.Autoplay) return "--headless needs --frames N (or --replay FILE, or --autoplay).";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; drop --headless.";
+        if (o.View is not null && o.Scene is not null && o.Scene != GameScenes.GamePlay) return $"--view looks at the GamePlay scene, not \"{o.Scene}\".";
         if (o.Screenshot is { } shot && ScreenshotProblem(shot) is { } problem) return problem;
+        if (o.AudioOut is { } wav)
+        {
+            if (!o.Unattended) return "--audio-out needs an unattended run: add --headless --frames N, --frames N or --screenshot FILE.";
+            if (FileProblem("--audio-out", wav, "sound.wav") is { } wavProblem) return wavProblem;
+        }
         return null;
     }
 
     // Known before the run, not as a crash after it: the file's folder can be made and written.
-    private static string? ScreenshotProblem(string shot)
+    private static string? ScreenshotProblem(string shot) => FileProblem("--screenshot", shot, "shot.png");
+
+    private static string? FileProblem(string option, string shot, string example)
     {
-        if (string.IsNullOrWhiteSpace(shot)) return "--screenshot needs a file name, such as shot.png.";
+        if (string.IsNullOrWhiteSpace(shot)) return $"{option} needs a file name, such as {example}.";
         string full;
         try { full = Path.GetFullPath(shot); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"--screenshot \"{shot}\" is not a file name that can be used.";
+            return $"{option} \"{shot}\" is not a file name that can be used.";
         }
-        if (Directory.Exists(full)) return $"--screenshot {full} is a folder; give a file name in it, such as {Path.Combine(full, "shot.png")}.";
+        if (Directory.Exists(full)) return $"{option} {full} is a folder; give a file name in it, such as {Path.Combine(full, example)}.";
         var folder = Path.GetDirectoryName(full)!;
         try
         {
@@ -145,7 +157,7 @@ internal static class CommandLine
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot cannot be written in the folder {folder}: {e.Message}";
+            return $"{option} cannot be written in the folder {folder}: {e.Message}";
         }
         return null;
     }

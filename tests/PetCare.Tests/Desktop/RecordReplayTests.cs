@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using PetCare.Desktop;
 using PetCare.Desktop.Play;
+using PetCare.Engine;
 
 namespace PetCare.Tests.Desktop;
 
@@ -36,13 +37,13 @@ public class RecordReplayTests : IDisposable
     {
         var spots = new Dictionary<string, string>();
         using var session = HostSession.Start(new HostOptions { Headless = true, Frames = 1, Scene = "MainMenu", DataDir = Path.Combine(_dir, "look"), Seed = 7 });
-        var sight = new PetCare.Desktop.Play.Autoplay.Sight(session.World);
+        var sight = new PetCare.Game.Play.PlayViewPublisher(session.World);
         var input = new FrameInput { Dt = 1f / 60f };
         void Frames(int n) { for (var i = 0; i < n; i++) { session.Player.Step(input); input.NextFrame(); } }
         Frames(60);
         foreach (var name in new[] { "ClaimButton", "CollectButton", "CatModeButton", "PlayButton" })
         {
-            if (sight.Find(name) is not { } b) continue;
+            if (sight.Publish().Button(name) is not { } b) continue;
             spots[name] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{b.Centre.X},{b.Centre.Y}]");
             if (name == "CatModeButton") continue;
             input.Pointer = b.Centre;
@@ -101,7 +102,7 @@ public class RecordReplayTests : IDisposable
         var recorded = Path.Combine(_dir, "played.jsonl");
         var played = Path.Combine(_dir, "played");
         var output = new StringWriter();
-        Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "1900", "--seed", "3", "--clock", "2026-12-24T09:00:00",
+        Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "2600", "--seed", "3", "--clock", "2026-12-24T09:00:00",
             "--record", recorded, "--data-dir", played], output, new StringWriter()));
         var rows = RunRecords.Rows(played);
         Assert.Contains("Level1|string|'Unlocked'", rows);
