@@ -9,7 +9,7 @@ namespace PetCare.Game.Frontend;
 /// as when the calendar is claimed over the wheel, and the label must not go on showing the old total.
 /// A coin total that grows while shown counts up in sound: a run of coin clinks on the label's source.
 /// </summary>
-public sealed class SavedCountLabel : Component
+public sealed class SavedCountLabel : Component, ILateUpdate
 {
     public string key = SavedKeys.Coins;
 
@@ -24,7 +24,7 @@ public sealed class SavedCountLabel : Component
         Refresh();
     }
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         Refresh();
         if (_clinks <= 0) return;

@@ -8,7 +8,7 @@ namespace PetCare.Game.Gameplay;
 /// the builder says which floor is where (<see cref="floorAt"/>). A jump of more than a couple of metres
 /// in one frame is a placement, not a walk.
 /// </summary>
-public class Footsteps : Component
+public class Footsteps : Component, IUpdate
 {
     public float stride = 0.8f;
     /// <summary>"wood", "tile" or "grass" for a point of the world.</summary>
@@ -26,7 +26,7 @@ public class Footsteps : Component
         _last = transform.position;
     }
 
-    public override void Update()
+    public void Update()
     {
         var now = transform.position;
         var step = Vector2.Distance(new Vector2(now.X, now.Z), new Vector2(_last.X, _last.Z));

@@ -7,7 +7,7 @@ namespace PetCare.Game.Gameplay;
 /// <see cref="hurryAt"/> seconds are left, the win or the fail sting as the level ends, and everything held
 /// while the pause panel is up.
 /// </summary>
-public class GameMusic : Component
+public class GameMusic : Component, IUpdate
 {
     public string tune = "menu";
     public string? hurryTune;
@@ -17,7 +17,7 @@ public class GameMusic : Component
 
     public override void Start() => AudioListener.musicVolume = Frontend.Settings.MusicShare;
 
-    public override void Update()
+    public void Update()
     {
         var music = tune;
         var paused = false;
