@@ -16,6 +16,12 @@ internal sealed class SoundBank
 
     public int Id(string name) => _ids[name];
 
+    public string NameOf(int id)
+    {
+        foreach (var (name, i) in _ids) if (i == id) return name;
+        return "?";
+    }
+
     public SoundBank()
     {
         Add("click", 0.4f, Click(1500f, 950f, 0.05f));
