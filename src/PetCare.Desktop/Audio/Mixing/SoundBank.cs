@@ -24,12 +24,12 @@ internal sealed class SoundBank
 
     public SoundBank()
     {
-        Add("click", 0.4f, Click(1500f, 950f, 0.05f));
+        Add("click", 0.28f, Click(1500f, 950f, 0.05f));
         Add("soft-click", 0.25f, Click(900f, 700f, 0.04f));
         Add("back", 0.35f, Blips([(980f, 0f), (650f, 0.055f)], 0.05f));
         Add("unlock", 0.42f, Unlock);
         Add("coin", 0.32f, Coin(0f));
-        Add("claim", 0.45f, Claim);
+        Add("claim", 0.36f, Claim);
         Add("wheel-tick", 0.3f, WheelTick);
         Add("prize", 0.45f, Sparkle([72, 76, 79, 84, 88, 91, 96], 0.07f, 1.6f));
         Add("success", 0.35f, Sparkle([79, 84, 88, 91], 0.06f, 1.0f));
@@ -61,8 +61,8 @@ internal sealed class SoundBank
         Add("step-tile-2", 0.26f, Step(190f, 2300f, 0.05f, 24));
         Add("step-grass-1", 0.2f, Rustle(0.14f, 25));
         Add("step-grass-2", 0.2f, Rustle(0.12f, 26));
-        Add("door-open", 0.36f, DoorOpen);
-        Add("door-close", 0.4f, DoorClose);
+        Add("door-open", 0.3f, DoorOpen);
+        Add("door-close", 0.34f, DoorClose);
     }
 
     /// <summary>
