@@ -26,7 +26,7 @@ internal static class CommandLine
         }
     }
 
-    private static readonly string[] SceneNames =
+    internal static readonly string[] SceneNames =
         [GameScenes.First, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.BasketBall, GameScenes.Bubble];
 
     private sealed class OptionSet

@@ -254,14 +254,14 @@ internal static class HeadlessHost
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     /// <param name="setUp">Adjusts the bot before it plays (tests shorten its round).</param>
     public static int Run(HostOptions options, Play.Recording? replay = null, TextWriter? output = null,
-        Action<World, SceneContext>? scenes = null, Action<Play.Autoplay.AutoplayBot>? setUp = null)
+        Action<World, SceneContext>? scenes = null, Action<Autoplay.AutoplayBot>? setUp = null)
     {
         using var session = HostSession.Start(options, scenes);
         if (options.AudioOut is { } wav) session.Audio = Audio.GameAudio.ToFile(wav, session.Log);
         if (options.Autoplay) return Autoplay(options, session, output ?? Console.Out, setUp);
         var world = session.World;
         var frames = options.Frames ?? 0;
-        var input = new Play.FrameInput { Dt = options.Dt };
+        var input = new FrameInput { Dt = options.Dt };
         var stats = new FrameStats();
         for (var i = 0; i < frames && !session.ShouldStop; i++)
         {
@@ -277,12 +277,12 @@ internal static class HeadlessHost
     }
 
     /// <summary>A round of the bot, played as fast as the frames go: then its table, and how much faster than real time it ran.</summary>
-    private static int Autoplay(HostOptions options, HostSession session, TextWriter output, Action<Play.Autoplay.AutoplayBot>? setUp)
+    private static int Autoplay(HostOptions options, HostSession session, TextWriter output, Action<Autoplay.AutoplayBot>? setUp)
     {
         var trace = Environment.GetEnvironmentVariable("PETCARE_AUTOPLAY_TRACE") is "1" ? Console.Error : null;
-        var bot = new Play.Autoplay.AutoplayBot(session, trace);
+        var bot = CreateBot(session, trace);
         setUp?.Invoke(bot);
-        var input = new Play.FrameInput { Dt = options.Dt };
+        var input = new FrameInput { Dt = options.Dt };
         // Twenty plays of a few minutes each, with menus and ads: a round that has not ended by then never will.
         var limit = options.Frames ?? (int)(4 * 60 * 60 / options.Dt);
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -308,4 +308,15 @@ internal static class HeadlessHost
         }
         return bot.ExitCode;
     }
+
+    /// <summary>The bot, looking at the play view the game publishes for this session.</summary>
+    public static Autoplay.AutoplayBot CreateBot(HostSession session, TextWriter? trace = null)
+    {
+        var view = new Game.Play.PlayViewPublisher(session.World, session.AdScreen);
+        return new Autoplay.AutoplayBot(view.Publish, session.Player.Attended, trace)
+        {
+            Round = PetCare.Autoplay.RoundStep.TwentyPlays(levelsPerMode: Game.Scenes.MainMenuScene.LevelsPerMode),
+        };
+    }
+
 }

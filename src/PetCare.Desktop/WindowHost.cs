@@ -187,13 +187,13 @@ internal static class WindowHost
     {
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
-        private readonly Play.FrameInput _input = new();
+        private readonly FrameInput _input = new();
         private bool _swallowBack;
         private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
-        private Play.Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? new(session) : null;
+        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session) : null;
 
-        public Play.Autoplay.AutoplayBot? Bot { get; private set; }
+        public Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
@@ -210,8 +210,15 @@ internal static class WindowHost
 
         public int Run()
         {
+            try { return Frames(); }
+            finally { _screenSaver?.Dispose(); }
+        }
+
+        private int Frames()
+        {
             while (!Raylib.WindowShouldClose() && !session.ShouldStop)
             {
+                if (Asleep()) continue;
                 stats.BeginFrame();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
@@ -251,6 +258,7 @@ internal static class WindowHost
                 switch (outcome)
                 {
                     case Play.FrameOutcome.Suspended:
+                        _suspended = true;
                         DrawScene(view, _drawPaused ??= () =>
                         {
                             if (_shown is not null) ads.DrawCard(_shown, _pointer);
@@ -258,9 +266,11 @@ internal static class WindowHost
                         });
                         break;
                     case Play.FrameOutcome.AdShown:
+                        _suspended = false;
                         DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
                         break;
                     default:
+                        _suspended = false;
                         if (!ReferenceEquals(_scene, _world.Scenes.Active))
                         {
                             _scene = _world.Scenes.Active;
@@ -269,6 +279,9 @@ internal static class WindowHost
                         break;
                 }
 
+                // The screen saver waits while a level is played (its clock runs), and only then.
+                _screenSaver?.Want(outcome == Play.FrameOutcome.Played && _world.SleepTimeoutSeconds == SleepTimeout.NeverSleep &&
+                                   _world.Scenes.Active.name == "GamePlay" && _world.Time.timeScale > 0.5f);
                 _frame++;
                 if (options.Screenshot is { } file && _frame >= options.AtFrame)
                 {
@@ -319,13 +332,38 @@ internal static class WindowHost
             stats.EndUi();
         }
 
-        /// <summary>Waits out the rest of the frame's share of a second under --fps (60 by default); 0 runs flat out.</summary>
+        /// <summary>
+        /// Waits out the rest of the frame's share of a second under --fps (60 by default); 0 runs flat out.
+        /// A window paused because it lost the focus is still seen, but nothing in it moves: 10 frames a second.
+        /// </summary>
         private void Pace()
         {
-            if (options.Fps <= 0) return;
-            _pacer ??= new FramePacer(System.Diagnostics.Stopwatch.Frequency / options.Fps);
-            var wait = _pacer.Wait(stats.FrameStart, System.Diagnostics.Stopwatch.GetTimestamp());
+            FramePacer pacer;
+            if (_suspended && !options.Unattended) pacer = _slowPacer ??= new FramePacer(System.Diagnostics.Stopwatch.Frequency / SuspendedFps);
+            else if (options.Fps <= 0) return;
+            else pacer = _pacer ??= new FramePacer(System.Diagnostics.Stopwatch.Frequency / options.Fps);
+            var wait = pacer.Wait(stats.FrameStart, System.Diagnostics.Stopwatch.GetTimestamp());
             if (wait > 0) Raylib.WaitTime((double)wait / System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        private const int SuspendedFps = 10;
+        private const double AsleepSeconds = 0.25;
+        private FramePacer? _slowPacer;
+        private bool _suspended;
+        private readonly Window.ScreenSaver? _screenSaver = options.Unattended ? null : new(session.Log, Window.ScreenSaver.SessionAddress);
+
+        /// <summary>
+        /// Minimised, nothing can be seen: nothing is drawn and the game stays paused, and the window's events
+        /// are looked at four times a second, enough to notice the restore (or the close) at once.
+        /// An unattended run keeps its frame clock: each of its frames is played.
+        /// </summary>
+        private bool Asleep()
+        {
+            if (options.Unattended || replay is not null || _bot is not null || !_minimised) return false;
+            _screenSaver?.Want(false);
+            Raylib.WaitTime(AsleepSeconds);
+            Raylib.PollInputEvents();
+            return Raylib.IsWindowMinimized();
         }
 
         /// <summary>Any key or click ends the demo: from this frame on the window's input plays.</summary>
@@ -369,7 +407,7 @@ internal static class WindowHost
             if (size != _size) { _size = size; input.Size = size; }
         }
 
-        private void WatchWindowState(Play.FrameInput input)
+        private void WatchWindowState(FrameInput input)
         {
             var minimised = Raylib.IsWindowMinimized();
             var focused = Raylib.IsWindowFocused();

@@ -40,6 +40,10 @@ public static class SavedKeys
     public const string Language = "Language";
     /// <summary>text: mode text of the side-mode button that opened the bubble scene.</summary>
     public const string Bloon = "Bloon";
+    /// <summary>int: the best score of a round of the bubble mini-game.</summary>
+    public const string BubbleBest = "BubbleBestScore";
+    /// <summary>int: the best score of a round of the basketball mini-game.</summary>
+    public const string BasketBallBest = "BasketBallBestScore";
     /// <summary>text: "Done" keeps level completion from asking for the review prompt.</summary>
     public const string InAppReview = "InAppReview";
     /// <summary>int: the last review rating of 4 or more.</summary>

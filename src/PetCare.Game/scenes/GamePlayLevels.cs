@@ -130,6 +130,9 @@ internal sealed class LevelBuild
     public static Action Off(GameObject go) => () => go.SetActive(false);
     public static Action On(GameObject go) => () => go.SetActive(true);
 
+    /// <summary>Switches a care step's wait on once the pet is where the step's act sent it.</summary>
+    public Action OnceThere(GameObject wait) => () => Clock.WhenPetThere(() => wait.SetActive(true));
+
     /// <summary>A link from a door's open request to the next task, for this level only.</summary>
     public Gate DoorGate(DoorHandler door)
     {
@@ -343,11 +346,11 @@ internal static class Steps
         if (button is { } b)
         {
             l.Task(null, LevelBuild.Off(spot.zone), l.Say(b.prompt), l.TaskButton(b.caption));
-            l.Task(null, act, l.Say(doing), LevelBuild.On(wait));
+            l.Task(null, act, l.Say(doing), l.OnceThere(wait));
         }
         else
         {
-            l.Task(null, LevelBuild.Off(spot.zone), act, l.Say(doing), LevelBuild.On(wait));
+            l.Task(null, LevelBuild.Off(spot.zone), act, l.Say(doing), l.OnceThere(wait));
         }
         l.Then(LevelBuild.Off(wait), LevelBuild.Follow);
     }
@@ -379,7 +382,7 @@ internal static class Steps
     {
         var wait = l.Timer(step + " wait", seconds, 1, sound);
         l.Task(step, l.Say(prompt), l.Care(zone, offer));
-        l.Task(null, [LevelBuild.Clear(bath), .. onPress, l.Say(doing), LevelBuild.On(wait)]);
+        l.Task(null, [LevelBuild.Clear(bath), .. onPress, l.Say(doing), l.OnceThere(wait)]);
         l.Then([LevelBuild.Off(wait), .. after]);
     }
 
@@ -398,7 +401,7 @@ internal static class Steps
         var wait = l.Timer(step + " wait", 3f, 1, injection ? "injection" : "tick");
         l.Task(step, LevelBuild.PetOnto(w.Clinic.Table), l.Say(prompt), l.Care(zone, injection ? area.Injection : area.Painkiller));
         l.Task(null, [LevelBuild.On(fx), injection ? l.Play(w.Fx.InjectionSound) : () => { }, LevelBuild.Pet(p => p.Sit()),
-            LevelBuild.Off(zone), l.Say(doing), LevelBuild.On(wait), .. alsoOnPress]);
+            LevelBuild.Off(zone), l.Say(doing), l.OnceThere(wait), .. alsoOnPress]);
         l.Then(LevelBuild.Off(wait), LevelBuild.Off(fx), LevelBuild.Follow);
     }
 
@@ -423,7 +426,7 @@ internal static class Steps
         var wait = l.Timer(step + " wait", seconds, 1, sound);
         if (loop is not null) l.CareSound(wait, loop, null);
         l.Task(step, l.Say(prompt), l.TaskButton(caption));
-        l.Task(null, act, l.Say(doing), LevelBuild.On(wait));
+        l.Task(null, act, l.Say(doing), l.OnceThere(wait));
         l.Then(LevelBuild.Off(wait), LevelBuild.Follow);
     }
 
@@ -461,8 +464,8 @@ internal static class Steps
     {
         var h = l.W.House;
         Visit(l, "towel", "Towel", WorldBuild.TowelSpot, go,
-            () => { LevelBuild.PetAt(h.Towel)(); LevelBuild.Pet(p => p.Sit())(); }, drying, 3f, ("Towel", prompt), loop: "towel");
-        l.Then(LevelBuild.Pet(p => p.SetWet(false)));
+            () => { LevelBuild.PetAt(h.Towel)(); LevelBuild.Pet(p => p.Sit())(); l.W.Fx.TowelFx.SetActive(true); }, drying, 3f, ("Towel", prompt), loop: "towel");
+        l.Then(LevelBuild.Pet(p => p.SetWet(false)), l.Off(f => f.TowelFx));
     }
 
     /// <summary>The pet bed in the living room: the pet hops in and lies down.</summary>
@@ -485,7 +488,8 @@ internal static class Steps
     {
         var c = l.W.Clinic;
         Visit(l, "groom", "Grooming table", WorldBuild.GroomSpot, go,
-            () => { LevelBuild.PetOnto(c.Groom)(); LevelBuild.Pet(p => p.Groom())(); }, brushing, 4f, ("Brush", prompt), sound: "sponge", loop: "scrub-loop");
+            () => { LevelBuild.PetOnto(c.Groom)(); LevelBuild.Pet(p => p.Groom())(); l.W.Fx.BrushFx.SetActive(true); }, brushing, 4f, ("Brush", prompt), sound: "sponge", loop: "scrub-loop");
+        l.Then(l.Off(f => f.BrushFx));
     }
 
     /// <summary>A treat from the player's hand, wherever the two are.</summary>
@@ -500,6 +504,57 @@ internal static class Steps
         (1f, "Walk with WASD or the arrows, turn with Q/E or by dragging."),
         (8f, "Hold the Run button (or Shift) to hurry."),
         (8f, "At a closed door press the door button (or F)."));
+
+    /// <summary>
+    /// A thing the pet finds at <paramref name="at"/> (a note, a parcel, a toy), hidden until the act
+    /// shows it: the returned act puts it out and sends the pet to stand over it, facing it (then does
+    /// <paramref name="then"/>, a sit by default). Found, it stays where it lies.
+    /// </summary>
+    public static Action Found(LevelBuild l, string name, Vector3 at, float yaw, Func<Transform, GameObject> make, Action? then = null)
+    {
+        var thing = make(WorldKit.Node(name, l.Root.transform, at, yaw).transform);
+        thing.transform.parent!.gameObject.SetActive(false);
+        var root = thing.transform.parent!.gameObject;
+        var face = MathX.FromEuler(new Vector3(0f, yaw, 0f));
+        // Where the pet stands: a nose's length back from the thing, looking at it.
+        var stand = WorldKit.Node(name + " sniff", l.Root.transform, at with { Y = 0f } - Vector3.Transform(Vector3.UnitZ, face) * 0.6f, yaw);
+        stand.AddComponent<PetPlace>();
+        return () =>
+        {
+            root.SetActive(true);
+            LevelBuild.PetAt(stand.transform)();
+            (then ?? LevelBuild.Pet(p => p.Sit()))();
+        };
+    }
+
+    /// <summary>A folded note: a white sheet with a line of writing.</summary>
+    public static GameObject Note(Transform parent)
+    {
+        WorldKit.Part(parent, "Note sheet", ShapeKind.Box, new Vector3(0f, 0.006f, 0f), new Vector3(0.22f, 0.012f, 0.16f), Color.FromRgb(250, 248, 235), shadow: false);
+        WorldKit.Part(parent, "Note writing", ShapeKind.Box, new Vector3(0f, 0.013f, 0.02f), new Vector3(0.15f, 0.003f, 0.015f), Color.FromRgb(60, 70, 140), shadow: false);
+        WorldKit.Part(parent, "Note writing 2", ShapeKind.Box, new Vector3(-0.02f, 0.013f, -0.02f), new Vector3(0.11f, 0.003f, 0.015f), Color.FromRgb(60, 70, 140), shadow: false);
+        return parent.GetChild(0).gameObject;
+    }
+
+    /// <summary>A chew toy: a bone of a rod and four knobs.</summary>
+    public static GameObject ChewToy(Transform parent)
+    {
+        var blue = Color.FromRgb(80, 170, 230);
+        WorldKit.Part(parent, "Bone rod", ShapeKind.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.06f, 0.28f, 0.06f), blue, new Vector3(0f, 0f, 90f));
+        for (var i = 0; i < 4; i++)
+            WorldKit.Part(parent, "Bone knob " + i, ShapeKind.Sphere, new Vector3(i < 2 ? -0.15f : 0.15f, 0.05f, i % 2 == 0 ? -0.035f : 0.035f), new Vector3(0.08f, 0.08f, 0.08f), blue);
+        return parent.GetChild(0).gameObject;
+    }
+
+    /// <summary>A parcel with a bow.</summary>
+    public static GameObject Parcel(Transform parent)
+    {
+        WorldKit.Part(parent, "Parcel box", ShapeKind.Box, new Vector3(0f, 0.09f, 0f), new Vector3(0.26f, 0.18f, 0.22f), Palette.Secondary);
+        WorldKit.Part(parent, "Parcel ribbon", ShapeKind.Box, new Vector3(0f, 0.09f, 0f), new Vector3(0.27f, 0.185f, 0.04f), Palette.Bad, shadow: false);
+        WorldKit.Part(parent, "Parcel ribbon 2", ShapeKind.Box, new Vector3(0f, 0.09f, 0f), new Vector3(0.04f, 0.185f, 0.225f), Palette.Bad, shadow: false);
+        WorldKit.Part(parent, "Bow", ShapeKind.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.06f, 0.08f), Palette.Bad);
+        return parent.GetChild(0).gameObject;
+    }
 
     /// <summary>A small prop standing at <paramref name="at"/>: one primitive resting on the ground.</summary>
     public static GameObject Prop(string name, ShapeKind kind, Vector3 at, Vector3 size, Color color)

@@ -32,7 +32,7 @@ public class AudioOutTests : IDisposable
         using (var session = HostSession.Start(options))
         {
             session.Audio = GameAudio.ToFile(wav, session.Log);
-            var input = new PetCare.Desktop.Play.FrameInput { Dt = Dt };
+            var input = new PetCare.Engine.FrameInput { Dt = Dt };
             var frames = 0;
             // Plays on for so many seconds; with an outcome, the sound is told that one instead of the game
             // running (an ad card on show).
@@ -109,7 +109,7 @@ public class AudioOutTests : IDisposable
             water.Stop();
             run(1, null);
             // Esc is the pause button's key.
-            var pause = new PetCare.Desktop.Play.FrameInput { Dt = Dt };
+            var pause = new PetCare.Engine.FrameInput { Dt = Dt };
             pause.Hold(Key.Escape, true);
             session.Player.Step(pause);
             run(4, null);
