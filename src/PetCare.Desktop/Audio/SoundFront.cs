@@ -31,7 +31,7 @@ internal sealed class SoundFront
     private readonly Stack<int> _free = new();
     private readonly List<AudioSource> _gone = new();
     private float _master = -1f, _share = -1f;
-    private bool _paused, _ducked, _held;
+    private bool _paused, _ducked, _held, _suspended;
     private int _tune = -2;
     private ECamera? _camera;
     private int _cameraAge;
@@ -66,6 +66,13 @@ internal sealed class SoundFront
         {
             _ducked = adShown;
             _mixer.Post(MixOp.Duck, flag: adShown);
+        }
+        // Minimised or away: nothing sounds and nothing moves on until the game is back.
+        var suspended = outcome == Play.FrameOutcome.Suspended;
+        if (suspended != _suspended)
+        {
+            _suspended = suspended;
+            _mixer.Post(MixOp.Suspend, flag: suspended);
         }
         var hold = outcome != Play.FrameOutcome.Played;
         if (hold != _held)
