@@ -63,6 +63,7 @@ public class CommandLineTests
     [InlineData("--data-dir /tmp/pc --width 800 --height 600 --fullscreen --frames 90 --dt 0.05 --scene BasketBall Scene --at-frame 12 --offline --seed 7", true)]
     [InlineData("--headless --autoplay --seed 1 --quality Low --clock 2026-12-24T09:00:00 --record r.jsonl --verbose", true)]
     [InlineData("--headless --frames 600 --dt 0.1 --scene GamePlay", true)]
+    [InlineData("--headless --frames 60 --audio-out out.wav", true)]
     [InlineData("--replay r.jsonl --headless", true)]
     [InlineData("--width 0800 --height 00600 --seed 0 --fps 0", true)]
     [InlineData("--stats true", false)]
@@ -113,6 +114,8 @@ public class CommandLineTests
     [InlineData("--seed", "--seed")]
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
+    [InlineData("--audio-out a.wav", "unattended")]
+    [InlineData("--headless --frames 5 --audio-out /", "folder")]
     public void A_bad_command_line_prints_one_line_then_usage_and_exits_2(string args, string named)
     {
         var output = new StringWriter();
