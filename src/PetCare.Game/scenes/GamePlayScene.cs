@@ -231,7 +231,7 @@ internal static class GamePlayScreen
     private static void BuildCompleted(Transform parent, GameManager gm)
     {
         var (panel, card) = Card(parent, "LevelCompletedPanel", "Level complete!", Palette.Good, new Vector2(660, 540), "Level {0} complete!");
-        PanelSound(panel, "success", 1.5f);
+        PanelSound(panel, "claim", 1.2f);
         gm.completeStars = new Image[3];
         for (var i = 0; i < 3; i++)
             gm.completeStars[i] = UiKit.Icon(card, "Star" + i, Sprites.Star, UiKit.Top, new((i - 1) * 96, i == 1 ? 110 : 124), new(i == 1 ? 96 : 80, i == 1 ? 96 : 80), Palette.Gold);
@@ -254,7 +254,7 @@ internal static class GamePlayScreen
     private static Text BuildFinal(Transform parent, GameManager gm)
     {
         var (panel, card) = Card(parent, "LevelCompletedFinalPanel", "All levels done!", Palette.Gold, new Vector2(660, 520));
-        PanelSound(panel, "fanfare", 2.5f);
+        PanelSound(panel, "prize", 1.6f);
         UiKit.Icon(card, "Trophy", Sprites.Heart, UiKit.Top, new(0, 120), new(90, 90), Palette.Bad);
         // The panel's one way out goes on from the last level, which puts the mode back at its first
         // level and opens the menu, as the message says; a plain trip home would leave it on the last.
