@@ -134,7 +134,7 @@ public class RewardSystem : Component
             if (congratesText is not null) congratesText.text = Plain(amount);
             if (coinsText is not null) coinsText.text = Plain(coins);
             if (congratesLine is not null) congratesLine.text = "You received";
-            if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+            if (doubleText is not null) doubleText.text = TextPatterns.Fill(TextPatterns.DoubleOffer, amount);
             doubleButton?.SetActive(true);
             congratesPanel?.SetActive(true);
             PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
@@ -156,7 +156,7 @@ public class RewardSystem : Component
         if (coinsText is not null) coinsText.text = Plain(coins);
         // The prize line tells what the player got for the day in all: the claim plus the doubling.
         if (congratesText is not null) congratesText.text = Plain(amount * 2);
-        if (congratesLine is not null) congratesLine.text = Plain(amount) + " + " + Plain(amount) + " for the video";
+        if (congratesLine is not null) congratesLine.text = TextPatterns.Fill(TextPatterns.VideoBonus, amount, amount);
         doubleButton?.SetActive(false);
     }
 }

@@ -103,10 +103,14 @@ internal sealed class AutoplayBot
     /// <summary>Only the dog mode (a shorter round).</summary>
     public bool DogOnly { get; set; }
 
+    /// <summary>Told the world before each frame the bot plays: a test looks at every screen the bot passes.</summary>
+    public Action<World>? Watch { get; set; }
+
     /// <summary>Fills this frame's input: what the bot's hands do now. <paramref name="input"/> arrives cleared of last frame's presses.</summary>
     public void Fill(FrameInput input)
     {
         Frames++;
+        Watch?.Invoke(_world);
         _thinking.Start();
         try { Think(input); }
         finally { _thinking.Stop(); }
