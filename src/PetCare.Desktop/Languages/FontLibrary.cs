@@ -18,8 +18,13 @@ public sealed class FontLibrary
 
     public IReadOnlyList<(FontFile file, SfntFont font)> Fonts => _fonts;
 
-    // fontconfig's language tags for the scripts beyond the base font, and the family each language prefers.
-    private static readonly (string lang, string prefer)[] Scripts = [("ja", "CJK JP"), ("zh-cn", "CJK SC"), ("hi", "Devanagari")];
+    // fontconfig's language tags for the scripts beyond the base font, and the family each language prefers:
+    // what the catalogues name, in the order of the language list.
+    private static (string lang, string prefer)[] Scripts =>
+        _scripts ??= Game.Platform.LanguageEntry.Installed.Where(e => e.FontLanguage is not null)
+            .Select(e => (e.FontLanguage!, e.FontFamily ?? e.FontLanguage!)).Distinct().ToArray();
+
+    private static (string lang, string prefer)[]? _scripts;
 
     /// <summary>
     /// The system's fonts for the game, found with fontconfig: the base font (<paramref name="findBase"/>)
@@ -96,7 +101,7 @@ public sealed class FontLibrary
     /// </summary>
     public List<(SfntFont font, List<int> codepoints)> Assign(IEnumerable<int> codepoints, string language)
     {
-        var prefer = language switch { "Japanese" => "CJK JP", "Chinese" => "CJK SC", _ => null };
+        var prefer = Game.Platform.LanguageEntry.Installed.FirstOrDefault(e => e.Language == language)?.FontFamily;
         var order = _fonts.OrderByDescending(f => prefer is not null && f.file.Family.Contains(prefer, StringComparison.Ordinal)).ToList();
         // Latin text keeps the base font even where a CJK font leads.
         var groups = order.Select(f => (f.font, new List<int>())).ToList();

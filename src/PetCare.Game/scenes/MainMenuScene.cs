@@ -70,7 +70,7 @@ public static class MainMenuScene
         var top = TopBar(canvas);
         var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
-        var settingsPanel = SettingsPanel(canvas, menu);
+        var settingsPanel = SettingsPanel(canvas, menu, context);
         LanguageChoiceBuilder.Add(settingsPanel, canvas, context, a => Click(menu, a));
         var tips = TipsPanel(canvas, menu);
         var dailyReward = RewardPanels.BuildDailyReward(canvas, context, menu.UpdateText);
@@ -398,7 +398,7 @@ public static class MainMenuScene
         return new LockedParts(locked, priceText, notEnough, unlockText, missing);
     }
 
-    private static GameObject SettingsPanel(Transform canvas, MainMenu menu)
+    private static GameObject SettingsPanel(Transform canvas, MainMenu menu, SceneContext context)
     {
         Action click(Action a) => Click(menu, a);
         var panel = UiKit.Panel(canvas, "SettingsPanel");
@@ -436,17 +436,10 @@ public static class MainMenuScene
         // Language.
         UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 360), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         var language = UiKit.Label(card, "LanguageText", "English", UiKit.TopLeft, new Vector2(495, 360), new Vector2(400, 44), 28, Palette.Primary);
+        // The label names each language in Latin letters, as its catalogue spells it; the catalogues translate the name.
         language.gameObject.AddComponent<LanguageHelper>(l =>
         {
-            l.English = "English";
-            l.Chinese = "Chinese";
-            l.Hindi = "Hindi";
-            l.Indonesian = "Indonesian";
-            l.Japanese = "Japanese";
-            l.Russian = "Russian";
-            l.Spanish = "Spanish";
-            l.Turkish = "Turkish";
-            l.Veitnamese = "Vietnamese";
+            foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.LatinName);
         });
 
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),

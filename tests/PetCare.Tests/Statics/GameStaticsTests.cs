@@ -20,6 +20,9 @@ public class GameStaticsTests
     private static readonly Dictionary<string, string> Settled = new(StringComparer.Ordinal)
     {
         ["PetCare.Game.Ads.RewardOptions._all"] = "the reward catalogue, filled once by the class's own initialisers and never changed after",
+        ["PetCare.Game.Platform.LanguageEntry._installed"] = "the heads of the text catalogues beside the program, read once: the files do not change while it runs",
+        ["PetCare.Game.Frontend.LanguageChoice._names"] = "the saved names of those catalogues, taken once from them",
+        ["PetCare.Game.Frontend.LanguageChoice._ownNames"] = "the own names of those catalogues, taken once from them",
     };
 
     private static readonly Assembly Game = typeof(GameStatics).Assembly;
