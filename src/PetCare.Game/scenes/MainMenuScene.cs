@@ -391,8 +391,11 @@ public static class MainMenuScene
             locked.SetActive(false);
             watchAd();
         }), Palette.Secondary, Sprites.Video, 30);
-        UiKit.Button(poor, prefix + "NotEnoughOk", "OK", UiKit.Bottom, new Vector2(140, -70), new Vector2(250, 76),
-            Click(menu, () => notEnough.SetActive(false)), Palette.Good, Sprites.Check, 30).shortcut = Key.Escape;
+        var ok = UiKit.Button(poor, prefix + "NotEnoughOk", "OK", UiKit.Bottom, new Vector2(140, -70), new Vector2(250, 76),
+            Click(menu, () => notEnough.SetActive(false)), Palette.Good, Sprites.Check, 30);
+        ok.shortcut = Key.Escape;
+        // The card answers a press that did not work: OK is the answer, a video the detour.
+        ok.focusFirst = true;
         notEnough.SetActive(false);
         var unlockText = unlock.transform.Find(prefix + "UnlockWithCoinsButtonText")!.gameObject.GetComponent<Text>()!;
         return new LockedParts(locked, priceText, notEnough, unlockText, missing);
@@ -443,7 +446,7 @@ public static class MainMenuScene
         });
 
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
-            click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30);
+            click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30).focusFirst = true;
 
         // Its settings, now that every part it names exists.
         settings.volumeSlider = slider;

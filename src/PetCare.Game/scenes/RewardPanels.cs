@@ -184,6 +184,8 @@ public static class RewardPanels
         var spinButton = UiKit.Button(card, "SpinButton", "SPIN", UiKit.Center, new Vector2(0, 95), new Vector2(320, 90),
             () => wheel.SpinWheelClick(), Palette.Primary, Sprites.WheelIcon, 44);
         spinButton.shortcut = Key.Space;
+        // Spinning is what the screen is for: the focus starts there, not on Back.
+        spinButton.focusFirst = true;
 
         var offer = UiKit.Box(card, "SpinOfferPanel", UiKit.Center, new Vector2(0, 95), new Vector2(480, 150), CardDark).gameObject;
         UiKit.Label(offer.transform, "SpinOfferTitle", "Out of spins!", UiKit.Top, new Vector2(0, 22), new Vector2(460, 34), 28, Palette.Bad);
