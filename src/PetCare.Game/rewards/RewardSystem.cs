@@ -12,6 +12,7 @@ namespace PetCare.Game.Rewards;
 public class RewardSystem : Component
 {
     public const string ClaimedText = "CLAIMED";
+    public const string ClaimText = "CLAIM";
     public static string DoubleRewardOption => RewardOptions.DailyReward2x;
 
     public int[] rewardPoints = [];
@@ -108,7 +109,12 @@ public class RewardSystem : Component
                 if (tile.transform.GetChild(c).gameObject.GetComponent<Text>() is { } label) label.color = i > day ? FutureText : DayText;
         }
 
-        if (claimButton is not null) claimButton.interactable = !claimed;
+        if (claimButton is not null)
+        {
+            claimButton.interactable = !claimed;
+            // The button says what happened today, not what it would do.
+            if (claimButton.gameObject.GetComponentInChildren<Text>() is { } caption) caption.text = claimed ? ClaimedText : ClaimText;
+        }
     }
 
     private static void ShowChild(GameObject tile, int child, bool shown)

@@ -132,6 +132,7 @@ public static class AdManagerBuilder
             new Vector2(600, 32), 22f, Palette.PanelDark);
 
         var stars = new List<GameObject>();
+        var preview = panel.AddComponent<PetCare.Game.Engagement.StarPreview>();
         const float spacing = 96f;
         for (var i = 0; i < 5; i++)
         {
@@ -141,11 +142,14 @@ public static class AdManagerBuilder
             var filled = UiKit.Icon(button.transform, "Filled", Sprites.Star, UiKit.Center, Vector2.Zero, new Vector2(64, 64), Palette.Gold);
             filled.gameObject.SetActive(false);
             stars.Add(filled.gameObject);
+            preview.stars.Add(button);
         }
+        preview.filled = stars;
 
         var thanks = UiKit.Label(card.transform, "ThanksText", "Thank you for your feedback!", UiKit.Bottom, new Vector2(0, -96),
             new Vector2(600, 40), 28f, Palette.Good);
         thanks.gameObject.SetActive(false);
+        preview.chosen = thanks.gameObject;
 
         // Esc backs out of the prompt as of every other card, and only of it: the level's panel under it keeps its own Esc.
         UiKit.Button(card.transform, "LaterButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 56),

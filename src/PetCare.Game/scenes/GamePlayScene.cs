@@ -234,10 +234,11 @@ internal static class GamePlayScreen
         var doubleCoins = UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
         gm.doubleCoinsButton = doubleCoins.gameObject;
         gm.doubleCoinsText = doubleCoins.transform.Find("DoubleCoinsButtonText")!.gameObject.GetComponent<Text>();
-        var home = UiKit.Button(card, "HomeButton", "", UiKit.Bottom, new(-110, -52), new(80, 70), gm.Home, Palette.Secondary, Sprites.Home);
+        // Named as on the pause card: a star alone does not say "rate".
+        var home = UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(-200, -52), new(190, 64), gm.Home, Palette.Secondary, Sprites.Home, 22);
         home.shortcut = Key.Escape;
-        UiKit.Button(card, "RestartButton", "", UiKit.Bottom, new(0, -52), new(80, 70), gm.Restart, Palette.Primary, Sprites.Restart);
-        UiKit.Button(card, "RateButton", "", UiKit.Bottom, new(110, -52), new(80, 70), gm.RateUs, Palette.PanelDark, Sprites.Star);
+        UiKit.Button(card, "RestartButton", "Restart", UiKit.Bottom, new(0, -52), new(190, 64), gm.Restart, Palette.Primary, Sprites.Restart, 22);
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Bottom, new(200, -52), new(190, 64), gm.RateUs, Palette.PanelDark, Sprites.Star, 22);
         gm.levelCompleted = panel;
     }
 

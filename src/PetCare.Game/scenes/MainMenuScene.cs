@@ -40,6 +40,7 @@ public static class MainMenuScene
     private static readonly Color DogCardColor = Color.FromRgb(255, 214, 150);
     private static readonly Color CatCardColor = Color.FromRgb(240, 190, 225);
     private static readonly Color GridBack = Color.FromRgb(46, 118, 182);
+    private static readonly Color TipDot = Color.FromRgb(222, 210, 188);
     // The game's name in deep blue: white on the pale sky does not read.
     private static readonly Color TitleColor = Color.FromRgb(25, 55, 110);
     private static readonly Color TopBarColor = new(0.14f, 0.17f, 0.26f, 0.92f);
@@ -77,6 +78,7 @@ public static class MainMenuScene
         var spinScreen = RewardPanels.BuildSpinWheel(canvas, context, dailyReward, menu.UpdateText);
         var exitPanel = ExitPanel(canvas, menu);
         var loading = LoadingPanel(canvas, context);
+        menu.linkToast = LinkToast(canvas);
 
         // The buttons that open the panels above them.
         bottom.tips.onClick.Add(Click(menu, tips.Open));
@@ -266,11 +268,16 @@ public static class MainMenuScene
         return new TopBarParts(coinsText, spinText, timeLeft, spin, daily, settings);
     }
 
-    /// <summary>A gold frame with a glow around a mode card: the card drawn over it leaves the rim showing.</summary>
+    /// <summary>
+    /// A green frame with a tick around the chosen mode card: the card drawn over it leaves the rim showing.
+    /// Green, not gold: gold is the focus ring's colour, and the choice and the focus are told apart.
+    /// </summary>
     private static GameObject ModeHighlight(Transform canvas, string name, Vector2 position)
     {
-        var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 360), Palette.Gold);
-        UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(316, 256), Palette.Gold);
+        var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 360), Palette.Good.WithAlpha(0.8f));
+        UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(320, 260), Palette.Good);
+        var badge = UiKit.Icon(glow.transform, name + "Badge", Sprites.Circle, UiKit.Center, new Vector2(150, -120), new Vector2(52, 52), Palette.Good);
+        UiKit.Icon(badge.transform, name + "Tick", Sprites.Check, UiKit.Center, Vector2.Zero, new Vector2(32, 32));
         return glow.gameObject;
     }
 
@@ -427,9 +434,9 @@ public static class MainMenuScene
         // Each quality button carries a radio mark: a tick on the chosen one, an empty ring on the others.
         Image Quality(string name, string caption, float x, Action onClick)
         {
-            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 260), new Vector2(150, 64), click(onClick), Palette.Primary);
+            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 260), new Vector2(150, 64), click(onClick), Settings.PlainFace);
             var mark = UiKit.Icon(b.transform, name + "Mark", Sprites.Marker, UiKit.Left, new Vector2(28, 0), new Vector2(30, 30));
-            UiKit.Label(b.transform, name + "Text", caption, UiKit.Center, new Vector2(18, 0), new Vector2(106, 60), 22, Palette.TextLight);
+            UiKit.Label(b.transform, name + "Text", caption, UiKit.Center, new Vector2(18, 0), new Vector2(106, 60), 22, Palette.Text);
             return mark;
         }
         var low = Quality("LowQualityButton", "LOW", 330, () => settings.LowQuality());
@@ -489,17 +496,18 @@ public static class MainMenuScene
 
         var group = panel.AddComponent<ButtonPressedState>();
         var buttons = new List<Button>();
-        const float size = 72f;
+        // Small quiet dots, the shown tip's a paw: a pager, not a row of buttons to press.
+        const float size = 44f;
         var pager = UiKit.Group(card, "TipsPager", UiKit.Bottom, new Vector2(0, -96), new Vector2(820, size));
         var layout = pager.AddComponent<GridLayout>(g =>
         {
             g.cellSize = new Vector2(size, size);
-            g.spacing = new Vector2(18, 18);
+            g.spacing = new Vector2(36, 36);
         });
         for (var i = 0; i < Tips.Length; i++)
         {
             var index = i;
-            var face = UiKit.Box(pager.transform, "Tip" + Plain(i + 1), UiKit.Center, Vector2.Zero, new Vector2(size, size), Palette.Primary, Sprites.Circle);
+            var face = UiKit.Box(pager.transform, "Tip" + Plain(i + 1), UiKit.Center, Vector2.Zero, new Vector2(size, size), TipDot, Sprites.Circle);
             var button = face.gameObject.AddComponent<Button>();
             button.onClick.Add(click(() =>
             {
@@ -507,7 +515,7 @@ public static class MainMenuScene
                 tip.text = Tips[index];
             }));
             // The number sits under its dot, so it reads on the paw of the pressed one as well.
-            UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Bottom, new Vector2(0, 22), new Vector2(size, 32), 24, Palette.Text);
+            UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Bottom, new Vector2(0, 20), new Vector2(size, 28), 20, Palette.Text);
             buttons.Add(button);
         }
         layout.Arrange();
@@ -515,6 +523,8 @@ public static class MainMenuScene
         group.ButtonList = buttons;
         group.PressedSprite = Enumerable.Repeat(Sprites.Paw, buttons.Count).ToList();
         group.NormalSprite = Enumerable.Repeat(Sprites.Circle, buttons.Count).ToList();
+        group.PressedColor = Palette.Primary;
+        group.NormalColor = TipDot;
         panel.SetActive(false);
         return new TipsParts(panel, group, tip);
     }
@@ -536,6 +546,16 @@ public static class MainMenuScene
         no.focusFirst = true;
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The note over the bottom row when a link button has nothing to open its link with; it takes no presses.</summary>
+    private static GameObject LinkToast(Transform canvas)
+    {
+        var toast = UiKit.Box(canvas, "LinkToast", UiKit.Bottom, new Vector2(0, -170), new Vector2(640, 48), Palette.PanelDark);
+        toast.raycastTarget = false;
+        UiKit.Label(toast.transform, "LinkToastText", MainMenu.NoOpenerText, UiKit.Center, Vector2.Zero, new Vector2(620, 44), 22, Palette.TextLight);
+        toast.gameObject.SetActive(false);
+        return toast.gameObject;
     }
 
     /// <summary>The loading panel before a level; its filler is switched on, so showing the panel is enough.</summary>

@@ -41,6 +41,9 @@ internal static class MenuWalk
         Press("TipsButton", "tips");
         for (var i = 1; i <= PetCare.Game.Scenes.MainMenuScene.Tips.Length; i++) Press("Tip" + i, "tip " + i);
         Press("TipsClose", "menu");
+        f.Device.CanOpenLinks = false;
+        Press("PrivacyButton", "no link opener");
+        f.Device.CanOpenLinks = true;
         Press("ExitButton", "leaving");
         Press("ExitNoButton", "menu");
         Press("SpinWheelButton", "wheel");
