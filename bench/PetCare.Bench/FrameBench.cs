@@ -152,6 +152,5 @@ public class FrameBench
     public void Cleanup()
     {
         _world.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
     }
 }

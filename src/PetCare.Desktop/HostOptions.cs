@@ -15,6 +15,8 @@ internal sealed record HostOptions
     public float Dt { get; init; } = 1f / 60f;
     public string? Scene { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Write everything the game would play, mixed, to this WAV file (unattended runs).</summary>
+    public string? AudioOut { get; init; }
     public int AtFrame { get; init; } = 180;
     public bool Offline { get; init; }
     public int Seed { get; init; } = 12345;
@@ -30,6 +32,8 @@ internal sealed record HostOptions
     public bool Verbose { get; init; }
     /// <summary>Write the icon and the desktop entry, then quit.</summary>
     public bool Install { get; init; }
+    /// <summary>A named viewpoint to hold the camera at in GamePlay, with both animals in view and no UI drawn.</summary>
+    public string? View { get; init; }
 
     /// <summary>Write the game as played to this file (JSON lines).</summary>
     public string? Record { get; init; }

@@ -69,6 +69,9 @@ internal sealed class HostSession : IDisposable
     public FrameTimer? Frames { get; }
     /// <summary>The game's local date and time.</summary>
     public IClock Clock { get; }
+    /// <summary>Where the game's sound goes, when anywhere: a device, or the --audio-out file.</summary>
+    public Audio.GameAudio? Audio { get; set; }
+
     /// <summary>Plays each frame's input: the one way input reaches the game, whoever gives it.</summary>
     public Play.FramePlayer Player { get; }
 
@@ -156,8 +159,6 @@ internal sealed class HostSession : IDisposable
         public HostSession Build(Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null, Action<SqliteStore>? storeOpen = null)
         {
             var (options, dataDir, log) = (Options, DataDir, Log);
-            // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
-            Game.GameStatics.ResetAll();
             SqliteStore store;
             try
             {
@@ -178,7 +179,8 @@ internal sealed class HostSession : IDisposable
             var context = new SceneContext { Facilities = facilities };
             (scenes ?? GameScenes.Register)(world, context);
 
-            if (options.Scene is { } scene && scene != GameScenes.First)
+            var startScene = options.View is not null ? GameScenes.GamePlay : options.Scene;
+            if (startScene is { } scene && scene != GameScenes.First)
             {
                 // As if the first scene had just handed over: the persistent ad manager is already there.
                 FirstScene.CreateAdManager(context);
@@ -186,6 +188,9 @@ internal sealed class HostSession : IDisposable
             }
             else world.Scenes.LoadNow(0);
             if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
+            // Over every scene, for the run: a save that fails in play is said, never lost in silence.
+            SaveFailedCardBuilder.Build();
+            if (options.View is { } viewName) Viewpoints.Stage(viewName);
 
             log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");
             var session = new HostSession(world, facilities, dataDir, Frames, Clock, options.Attended) { _folderLock = _folderLock };
@@ -233,6 +238,8 @@ internal sealed class HostSession : IDisposable
     {
         foreach (var s in _signals) s.Dispose();
         _recorder?.Dispose();
+        Audio?.Dispose();
+        Audio = null;
         Log.Write("PetCare closed.");
         World.Dispose();
         _folderLock?.Dispose();
@@ -247,13 +254,14 @@ internal static class HeadlessHost
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     /// <param name="setUp">Adjusts the bot before it plays (tests shorten its round).</param>
     public static int Run(HostOptions options, Play.Recording? replay = null, TextWriter? output = null,
-        Action<World, SceneContext>? scenes = null, Action<Play.Autoplay.AutoplayBot>? setUp = null)
+        Action<World, SceneContext>? scenes = null, Action<Autoplay.AutoplayBot>? setUp = null)
     {
         using var session = HostSession.Start(options, scenes);
+        if (options.AudioOut is { } wav) session.Audio = Audio.GameAudio.ToFile(wav, session.Log);
         if (options.Autoplay) return Autoplay(options, session, output ?? Console.Out, setUp);
         var world = session.World;
         var frames = options.Frames ?? 0;
-        var input = new Play.FrameInput { Dt = options.Dt };
+        var input = new FrameInput { Dt = options.Dt };
         var stats = new FrameStats();
         for (var i = 0; i < frames && !session.ShouldStop; i++)
         {
@@ -262,7 +270,6 @@ internal static class HeadlessHost
             stats.BeginFrame();
             // While an ad is on show the game is suspended, as it is in a window.
             session.Player.Step(input);
-            DropOneShots(world);
             stats.EndFrame();
         }
         if (options.Stats) (output ?? Console.Out).Write(stats.Report());
@@ -270,12 +277,12 @@ internal static class HeadlessHost
     }
 
     /// <summary>A round of the bot, played as fast as the frames go: then its table, and how much faster than real time it ran.</summary>
-    private static int Autoplay(HostOptions options, HostSession session, TextWriter output, Action<Play.Autoplay.AutoplayBot>? setUp)
+    private static int Autoplay(HostOptions options, HostSession session, TextWriter output, Action<Autoplay.AutoplayBot>? setUp)
     {
         var trace = Environment.GetEnvironmentVariable("PETCARE_AUTOPLAY_TRACE") is "1" ? Console.Error : null;
-        var bot = new Play.Autoplay.AutoplayBot(session, trace);
+        var bot = CreateBot(session, trace);
         setUp?.Invoke(bot);
-        var input = new Play.FrameInput { Dt = options.Dt };
+        var input = new FrameInput { Dt = options.Dt };
         // Twenty plays of a few minutes each, with menus and ads: a round that has not ended by then never will.
         var limit = options.Frames ?? (int)(4 * 60 * 60 / options.Dt);
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -286,7 +293,6 @@ internal static class HeadlessHost
             input.Dt = options.Dt;
             bot.Fill(input);
             session.Player.Step(input);
-            DropOneShots(session.World);
         }
         clock.Stop();
         bot.PrintTable(output);
@@ -303,11 +309,14 @@ internal static class HeadlessHost
         return bot.ExitCode;
     }
 
-    // Nobody hears a headless run; one-shots would otherwise pile up on their sources.
-    private static void DropOneShots(World world)
+    /// <summary>The bot, looking at the play view the game publishes for this session.</summary>
+    public static Autoplay.AutoplayBot CreateBot(HostSession session, TextWriter? trace = null)
     {
-        var sources = world.AudioSources;
-        for (var i = 0; i < sources.Count; i++)
-            if (sources[i].oneShots.Count > 0) sources[i].oneShots.Clear();
+        var view = new Game.Play.PlayViewPublisher(session.World, session.AdScreen);
+        return new Autoplay.AutoplayBot(view.Publish, session.Player.Attended, trace)
+        {
+            Round = PetCare.Autoplay.RoundStep.TwentyPlays(levelsPerMode: Game.Scenes.MainMenuScene.LevelsPerMode),
+        };
     }
+
 }

@@ -20,11 +20,11 @@ public sealed class FontLibrary
 
     // fontconfig's language tags for the scripts beyond the base font, and the family each language prefers:
     // what the catalogues name, in the order of the language list.
-    private static (string lang, string prefer)[] Scripts =>
-        _scripts ??= Game.Platform.LanguageEntry.Installed.Where(e => e.FontLanguage is not null)
-            .Select(e => (e.FontLanguage!, e.FontFamily ?? e.FontLanguage!)).Distinct().ToArray();
+    private static (string lang, string prefer)[] Scripts => s_scripts.Value;
 
-    private static (string lang, string prefer)[]? _scripts;
+    private static readonly Lazy<(string lang, string prefer)[]> s_scripts = new(() =>
+        Game.Platform.LanguageEntry.Installed.Where(e => e.FontLanguage is not null)
+            .Select(e => (e.FontLanguage!, e.FontFamily ?? e.FontLanguage!)).Distinct().ToArray());
 
     /// <summary>
     /// The system's fonts for the game, found with fontconfig: the base font (<paramref name="findBase"/>)
@@ -95,13 +95,19 @@ public sealed class FontLibrary
     /// <summary>The characters of <paramref name="codepoints"/> that no font has.</summary>
     public List<int> Missing(IEnumerable<int> codepoints) => codepoints.Where(c => c > 32 && !_fonts.Exists(f => f.font.Has(c))).Order().ToList();
 
+    /// <summary>The face of the CJK collection a language reads in: Japanese and Chinese draw shared characters differently.</summary>
+    /// <remarks>From the language's catalogue: a Han script shares its characters between languages, and its font family names the face.</remarks>
+    public static string? Prefers(string language) =>
+        Game.Platform.LanguageEntry.Installed.FirstOrDefault(e => e.Language == language) is { FontFamily: { } family } entry &&
+        entry.Script.StartsWith("Han", StringComparison.Ordinal) ? family : null;
+
     /// <summary>
     /// Which font draws each character: the one <paramref name="language"/> prefers first (the Japanese
     /// or the Chinese shapes of the shared characters), then the others in order. Characters no font has are left out.
     /// </summary>
     public List<(SfntFont font, List<int> codepoints)> Assign(IEnumerable<int> codepoints, string language)
     {
-        var prefer = Game.Platform.LanguageEntry.Installed.FirstOrDefault(e => e.Language == language)?.FontFamily;
+        var prefer = Prefers(language);
         var order = _fonts.OrderByDescending(f => prefer is not null && f.file.Family.Contains(prefer, StringComparison.Ordinal)).ToList();
         // Latin text keeps the base font even where a CJK font leads.
         var groups = order.Select(f => (f.font, new List<int>())).ToList();

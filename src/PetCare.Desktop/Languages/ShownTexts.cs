@@ -20,7 +20,9 @@ public sealed class ShownTexts
 
     public ShownTexts(IEnumerable<TextCatalogue> catalogues)
     {
-        _catalogues = catalogues.ToDictionary(c => c.Language, StringComparer.Ordinal);
+        // The first catalogue of a language is the one shown.
+        _catalogues = new Dictionary<string, TextCatalogue>(StringComparer.Ordinal);
+        foreach (var c in catalogues) _catalogues.TryAdd(c.Language, c);
         _catalogues.TryGetValue(English, out _english);
         _shown = Cache(English, false);
     }
@@ -73,6 +75,20 @@ public sealed class ShownTexts
         return set;
     }
 
+    /// <summary>The whole texts a language shows, as written: the atlas holds the glyphs they shape into.</summary>
+    public IEnumerable<string> Strings(string language)
+    {
+        foreach (var own in PetCare.Game.Frontend.LanguageChoice.OwnNames) yield return own;
+        if (_catalogues.TryGetValue(language, out var c))
+        {
+            yield return c.Name;
+            foreach (var v in c.Texts.Values) yield return v;
+            foreach (var v in c.PatternTexts.Values) yield return v;
+            foreach (var v in c.PadTexts.Values) yield return v;
+        }
+        if (_english is not null) foreach (var v in _english.PadTexts.Values) yield return v;
+    }
+
     /// <summary>Problems met while loading, for the log once it is open.</summary>
     public List<string> Problems { get; } = new();
 
@@ -83,11 +99,21 @@ public sealed class ShownTexts
         if (Directory.Exists(folder))
             foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
             {
-                try { list.Add(TextCatalogue.Load(file)); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+                TextCatalogue catalogue;
+                // Invalid UTF-8 is an ArgumentException of the decoder, a nesting too deep an InvalidOperationException.
+                try { catalogue = TextCatalogue.Load(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
+                                              or ArgumentException or InvalidOperationException)
                 {
                     problems.Add($"The text catalogue {file} cannot be read ({e.Message}); its language shows in English.");
+                    continue;
                 }
+                if (list.Find(c => c.Language == catalogue.Language) is not null)
+                {
+                    problems.Add($"The text catalogue {file} is for {catalogue.Language}, as an earlier one is; it is left out.");
+                    continue;
+                }
+                list.Add(catalogue);
             }
         var texts = new ShownTexts(list);
         texts.Problems.AddRange(problems);
@@ -122,10 +148,10 @@ public sealed class ShownTexts
         if (_shown.TryGetValue(english, out var shown)) return shown;
         if (_shown.Count >= KeptAnswers) _shown.Clear();
         // The language's pad wording, its text, English's pad wording, the English text.
-        shown = DevanagariOrder.ForDrawing((_pad ? PadOf(_current, english) : null)
+        shown = (_pad ? PadOf(_current, english) : null)
             ?? _current?.Translate(english, pad: false)
             ?? (_pad ? PadOf(_english, english) : null)
-            ?? english);
+            ?? english;
         _shown[english] = shown;
         return shown;
     }

@@ -34,7 +34,9 @@ public sealed class SimulatedAdNetwork : IMobileAds, IAdScreen
         _device = device;
         _log = log;
         _random = seed == 0 ? new Random() : new Random(seed);
-        _postToMainThread = postToMainThread ?? (a => World.Current.MainThread.Post(a));
+        // Answers come on other threads, which have no world of their own: the queue is the made world's.
+        var world = World.HasCurrent ? World.Current : null;
+        _postToMainThread = postToMainThread ?? (a => (world ?? World.Current).MainThread.Post(a));
         _timer = timer ?? new WallClockTimer(t => Delay(t), e => _log?.Error("Ad network callback failed: " + e.Message));
     }
 

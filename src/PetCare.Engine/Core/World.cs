@@ -19,7 +19,10 @@ public sealed class WorldOptions
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? s_current;
+    // The world a thread works in: each test thread its own. A thread that never ran a world (a worker of
+    // the start-up, an outside callback) sees the one made or run last, which in the game is the only one.
+    [ThreadStatic] private static World? t_current;
+    private static volatile World? s_last;
     private readonly List<Component> _components = new();
     private readonly List<Component> _frameBuffer = new();
     // The frame calls Start, Update and LateUpdate only where there is something to call: most
@@ -64,11 +67,20 @@ public sealed class World : IDisposable
         Systems.Add(FramePhase.Draw, new WorldStep("draw", static w => w._frameDraw?.Invoke()));
         Systems.Add(FramePhase.EndOfFrame, new WorldStep("end-of-frame", static w => w.Scheduler.RunEndOfFrame()));
         Systems.Add(FramePhase.SceneLoad, new WorldStep("scene-load", static w => w.RunSceneLoad()));
-        s_current = this;
+        MakeCurrent();
     }
 
-    public static World Current => s_current ?? throw new InvalidOperationException("No world has been created.");
-    public static bool HasCurrent => s_current is not null;
+    public static World Current => t_current ?? s_last ?? throw new InvalidOperationException("No world has been created.");
+    public static bool HasCurrent => (t_current ?? s_last) is not null;
+
+    /// <summary>The <see cref="WorldLocal{T}"/> values this world holds, by slot.</summary>
+    internal object?[] locals = new object?[32];
+
+    internal void SetLocal(int slot, object value)
+    {
+        if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
+        locals[slot] = value;
+    }
 
     public EngineLog Log { get; }
     public IKeyValueStore Store { get; }
@@ -109,7 +121,11 @@ public sealed class World : IDisposable
     public IReadOnlyList<AudioSource> AudioSources => _audioSources;
 
     /// <summary>Makes this world the current one again (tests that hold two worlds).</summary>
-    public void MakeCurrent() => s_current = this;
+    public void MakeCurrent()
+    {
+        t_current = this;
+        s_last = this;
+    }
 
     internal void Register(Component c)
     {
@@ -147,7 +163,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs where the host draws.</summary>
     public void Frame(float realDelta, Action? draw = null)
     {
-        s_current = this;
+        if (t_current != this) MakeCurrent();
         _frameDelta = realDelta;
         _frameDraw = draw;
         var order = Systems.Order;
@@ -317,7 +333,8 @@ public sealed class World : IDisposable
     {
         Log.Dispose();
         Store.Dispose();
-        if (s_current == this) s_current = null;
+        if (t_current == this) t_current = null;
+        if (s_last == this) s_last = null;
     }
 }
 

@@ -12,13 +12,14 @@ namespace PetCare.Game.Frontend;
 /// </summary>
 public class LanguageChoice : Component
 {
-    private static string[]? _names, _ownNames;
+    private static readonly Lazy<string[]> _names = new(() => LanguageEntry.Installed.Select(e => e.Language).ToArray());
+    private static readonly Lazy<string[]> _ownNames = new(() => LanguageEntry.Installed.Select(e => e.Name).ToArray());
 
     /// <summary>The saved names, in the order of the list: English, then the others by name, one per catalogue.</summary>
-    public static string[] Names => _names ??= LanguageEntry.Installed.Select(e => e.Language).ToArray();
+    public static string[] Names => _names.Value;
 
     /// <summary>Each language's name for itself.</summary>
-    public static string[] OwnNames => _ownNames ??= LanguageEntry.Installed.Select(e => e.Name).ToArray();
+    public static string[] OwnNames => _ownNames.Value;
 
     public GameObject? listPanel;
     public Button[] buttons = [];

@@ -12,7 +12,8 @@ namespace PetCare.Game.Frontend;
 /// </summary>
 /// <remarks>
 /// A tile's children by position: 0 the lock, 1 the level number, 2 the current-level badge, 3 the
-/// price (a coin and the amount), shown on locked tiles only.
+/// price (a coin and the amount), shown on locked tiles only, 4 the best result's stars (each a slot
+/// whose first child is the lit star), shown on open tiles once the level has been finished.
 /// </remarks>
 public sealed class LevelGrid
 {
@@ -77,6 +78,11 @@ public sealed class LevelGrid
             if (tile.GetComponent<Image>() is { } face) face.color = open ? _openColors[i] : LockedFace;
             if (Child(tile, 1)?.GetComponent<Text>() is { } number) number.color = open ? OpenNumber : LockedNumber;
             if (Child(tile, 3) is { } price && price.GetComponentInChildren<Text>(includeInactive: true) is { } amount && i < Prices.Length) amount.text = Plain(Prices[i]);
+            var best = open ? LevelStars.Best(CurrentKey, i) : 0;
+            ShowChild(tile, 4, best > 0);
+            if (best > 0 && Child(tile, 4) is { } stars)
+                for (var s = 0; s < stars.transform.childCount; s++)
+                    ShowChild(stars.transform.GetChild(s).gameObject, 0, s < best);
         }
         Highlight();
     }

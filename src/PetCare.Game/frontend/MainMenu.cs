@@ -18,7 +18,8 @@ public class MainMenu : Component
     public const string BubbleScene = "Bubble";
     public const int RewardCoinsAmount = 500;
 
-    public static MainMenu? instance;
+    public static MainMenu? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<MainMenu?> w_instance = new();
     public GameObject? dailyReward;
     public Text? coinsText;
     public GameObject? selectModePanel;
@@ -27,13 +28,16 @@ public class MainMenu : Component
     /// The mode of this visit: 0 none yet, 1 dog levels, 2 cat levels. Static, so the gameplay scene still
     /// reads the last choice after the menu scene is gone.
     /// </summary>
-    public static int Number;
+    public static int Number { get => w_Number.Value; set => w_Number.Value = value; }
+    private static readonly WorldLocal<int> w_Number = new();
 
     public GameObject? DogLevelMode;
     public GameObject? CatLevelMood;
     public GameObject? DogHighLight;
     public GameObject? CatHighlight;
     public AudioSource? clickAudioSource;
+    /// <summary>A level bought or unlocked; a panel closed or a screen left.</summary>
+    public AudioSource? unlockAudioSource, backAudioSource;
     public Text? timeLeft;
     public Text? spinText;
     private DateTime time;
@@ -74,11 +78,6 @@ public class MainMenu : Component
 
     public IMenuAds ads = AdmobMenuAds.Instance;
 
-    internal static void ResetStatics()
-    {
-        instance = null;
-        Number = 0;
-    }
 
     private static readonly WaitForSeconds OneSecond = new(1f);
 
@@ -232,6 +231,7 @@ public class MainMenu : Component
     }
 
     public void ClickSound() => clickAudioSource?.Play();
+    public void BackSound() => backAudioSource?.Play();
 
     public void RewardCoins()
     {
@@ -325,7 +325,11 @@ public class MainMenu : Component
 
     public void WatchAdToUnlockLevel() => RewardedAds.Ask(RewardOptions.UnlockLevel);
 
-    public void RewardUnlockLevel() => DogGrid.UnlockByReward();
+    public void RewardUnlockLevel()
+    {
+        DogGrid.UnlockByReward();
+        unlockAudioSource?.Play();
+    }
 
     private void CatUnlockLevel() => CatGrid.Refresh();
 
@@ -337,11 +341,16 @@ public class MainMenu : Component
 
     public void CatWatchAdToUnlockLevel() => RewardedAds.Ask(RewardOptions.CatUnlockLevel);
 
-    public void CatRewardUnlockLevel() => CatGrid.UnlockByReward();
+    public void CatRewardUnlockLevel()
+    {
+        CatGrid.UnlockByReward();
+        unlockAudioSource?.Play();
+    }
 
     private void BuyWithCoins(LevelGrid grid)
     {
         if (!grid.UnlockWithCoins()) return;
+        unlockAudioSource?.Play();
         UpdateText();
         grid.Refresh();
     }

@@ -10,7 +10,8 @@ namespace PetCare.Game.Gameplay;
 /// </summary>
 public class FirstPersonController : Component, IUpdate
 {
-    public static FirstPersonController? instance;
+    public static FirstPersonController? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<FirstPersonController?> w_instance = new();
 
     public float walkSpeed = 2.2f;
     public float runSpeed = 4.5f;
@@ -29,7 +30,6 @@ public class FirstPersonController : Component, IUpdate
 
     private Animator? _animator;
 
-    internal static void ResetStatics() => instance = null;
 
     public override void Awake()
     {

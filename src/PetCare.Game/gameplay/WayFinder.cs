@@ -12,7 +12,8 @@ namespace PetCare.Game.Gameplay;
 /// </summary>
 public class WayFinder : Component, ILateUpdate
 {
-    public static WayFinder? instance;
+    public static WayFinder? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<WayFinder?> w_instance = new();
 
     /// <summary>The camera whose picture the marker is drawn over.</summary>
     public Camera? eye;
@@ -43,7 +44,6 @@ public class WayFinder : Component, ILateUpdate
     /// <summary>Where the current target's marker stands in the world.</summary>
     public Vector3 targetPosition => marker?.position ?? Vector3.Zero;
 
-    internal static void ResetStatics() => instance = null;
 
     public override void Awake()
     {

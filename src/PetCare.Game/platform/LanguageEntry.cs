@@ -78,8 +78,9 @@ public sealed record LanguageEntry(string Language, string Name, string LatinNam
         return Ordered(found);
     }
 
-    private static IReadOnlyList<LanguageEntry>? _installed;
+    // Read once: the files beside the program do not change while it runs, and every world sees the same ones.
+    private static readonly Lazy<IReadOnlyList<LanguageEntry>> _installed = new(() => ReadFolder(Path.Combine(AppContext.BaseDirectory, "Texts")));
 
     /// <summary>The languages of the catalogues beside the program ("Texts"), read once.</summary>
-    public static IReadOnlyList<LanguageEntry> Installed => _installed ??= ReadFolder(Path.Combine(AppContext.BaseDirectory, "Texts"));
+    public static IReadOnlyList<LanguageEntry> Installed => _installed.Value;
 }

@@ -28,9 +28,9 @@ public class RewardSystem : Component
     /// <summary>The card's line over the amount: what the claim and, once watched, the ad added.</summary>
     public Text? congratesLine;
 
-    public static RewardSystem? instance;
+    public static RewardSystem? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<RewardSystem?> w_instance = new();
 
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>
     /// Moves the calendar on by one day when the weekday differs from the one last saved, and shows
@@ -146,7 +146,11 @@ public class RewardSystem : Component
             PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
             PlayerPrefs.SetInt(SavedKeys.Claim, 1);
         });
+        if (claimSound is not null) GetComponent<AudioSource>()?.PlayOneShot(claimSound);
     }
+
+    /// <summary>Played on the panel's own source at a claim.</summary>
+    public AudioClip? claimSound;
 
     public void WatchAdToDoubleCoins()
     {

@@ -7,7 +7,6 @@ using PetCare.Game.Scenes;
 namespace PetCare.Tests.Desktop;
 
 /// <summary>The bot plays the real game through its input: walking, doors, buttons, menus, ads.</summary>
-[Collection("Game")]
 public class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-autoplay-").FullName;
@@ -60,8 +59,8 @@ public class AutoplayTests : IDisposable
                     zone.gameObject.GetComponentsInChildren<Collider>(includeInactive: true).All(x => x.isTrigger))
                     zone.transform.position += new Vector3(150f, 0f, 0f);
         });
-        world.Scenes.Register(GameScenes.BasketBall, s => SideScene.Build(s, context, "Basketball"));
-        world.Scenes.Register(GameScenes.Bubble, s => SideScene.Build(s, context, "Bubble"));
+        world.Scenes.Register(GameScenes.BasketBall, s => BasketballScene.Build(s, context));
+        world.Scenes.Register(GameScenes.Bubble, s => BubbleScene.Build(s, context));
     }
 
     [Fact]
@@ -69,11 +68,15 @@ public class AutoplayTests : IDisposable
     {
         var output = new StringWriter();
         var options = new HostOptions { Headless = true, Autoplay = true, DataDir = _dir, Seed = 1 };
-        var code = HeadlessHost.Run(options, output: output, scenes: ZonesOutOfReach, setUp: bot => { bot.DogOnly = true; bot.LevelsPerMode = 1; });
+        var code = HeadlessHost.Run(options, output: output, scenes: ZonesOutOfReach, setUp: bot => bot.Round = PetCare.Autoplay.RoundStep.TwentyPlays(dogOnly: true, levelsPerMode: 1));
 
         Assert.Equal(1, code);
         var said = output.ToString();
-        Assert.Matches("Stuck in dog level 1: stuck on \"[^\"]+\"", said);
+        Assert.True(System.Text.RegularExpressions.Regex.IsMatch(said, "Stuck in dog level 1: task \"[^\"]+\"; saw .* for 60 s without a change"), said);
+        // Named within the minute: before the level's own clock could run out and fail it.
+        var row = said.Split('\n').Single(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\s+1\s+dog\s"));
+        Assert.InRange(float.Parse(row.Split(' ', StringSplitOptions.RemoveEmptyEntries)[2], System.Globalization.CultureInfo.InvariantCulture), 59f, 61.5f);
+        Assert.DoesNotContain("LevelFailed", RunRecords.Text(_dir, "analytics.jsonl"), StringComparison.Ordinal);
         Assert.DoesNotContain("Level1|string|'Unlocked'", RunRecords.Rows(_dir));
     }
 }

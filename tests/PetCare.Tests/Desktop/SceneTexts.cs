@@ -21,8 +21,9 @@ internal static class SceneTexts
         for (var mode = 1; mode <= 2; mode++) Visit(found, GameScenes.GamePlay, mode, 0);
         using (var menu = new MenuFixture()) MenuWalk.Run(menu, _ => Sample(menu.World, found));
         Played(found);
-        // The host's own: the simulated ad cards.
+        // The host's own: the simulated ad cards and the card of a save that failed.
         foreach (var t in PetCare.Desktop.Rendering.AdOverlay.Texts) found.Add(t);
+        foreach (var t in SaveFailedCard.Texts) found.Add(t);
         found.RemoveWhere(t => !t.Any(char.IsLetter) || LanguageChoice.OwnNames.Contains(t));
         return found;
     }
@@ -34,21 +35,34 @@ internal static class SceneTexts
         try
         {
             var options = new HostOptions { Headless = true, Autoplay = true, DataDir = dir, Seed = 1 };
-            var frames = 0;
-            var code = HeadlessHost.Run(options, output: TextWriter.Null, setUp: bot => bot.Watch = world =>
+            // A watcher that outlives the scene loads looks at the screen twice a second.
+            var code = HeadlessHost.Run(options, output: TextWriter.Null, scenes: (world, context) =>
             {
-                if (frames++ % 30 == 0) Sample(world, found);
+                GameScenes.Register(world, context);
+                var watcher = new GameObject("TextWatcher");
+                watcher.AddComponent<Watcher>(w => w.found = found);
+                GameObject.DontDestroyOnLoad(watcher);
             });
             if (code != 0) throw new InvalidOperationException($"the bot did not finish its round (exit {code})");
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    private sealed class Watcher : Component, IUpdate
+    {
+        public SortedSet<string> found = null!;
+        private int _frames;
+
+        public void Update()
+        {
+            if (_frames++ % 30 == 0) Sample(gameObject.world, found);
+        }
+    }
+
     private static void Visit(SortedSet<string> found, string scene, int mode, int level)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = mode;
         using var world = new World(new WorldOptions { Clock = new ManualClock(new DateTime(2026, 3, 4, 10, 0, 0)) });
+        MainMenu.Number = mode;
         world.Store.SetInt(mode == 2 ? "CatLevel" : "Level", level);
         var context = new SceneContext { Facilities = PetCare.Game.Platform.Fakes.FakeFacilities.Create(), FirstLoadingSeconds = 1f, LoadingBarSeconds = 1f };
         GameScenes.Register(world, context);

@@ -3,7 +3,6 @@ using PetCare.Engine;
 
 namespace PetCare.Tests.Engine;
 
-[Collection("Engine")]
 public class FrameSystemsTests
 {
     private sealed class Note : FrameSystem

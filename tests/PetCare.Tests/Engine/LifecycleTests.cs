@@ -20,7 +20,6 @@ internal sealed class Spy : Component, ILateUpdate, IUpdate
     public override void OnApplicationFocus(bool hasFocus) => Note(hasFocus ? "FocusGained" : "FocusLost");
 }
 
-[Collection("Engine")]
 public class LifecycleTests
 {
     [Fact]
@@ -149,6 +148,3 @@ public class LifecycleTests
         public void Update() => throw new InvalidOperationException("boom");
     }
 }
-
-[CollectionDefinition("Engine", DisableParallelization = true)]
-public class EngineCollection { }

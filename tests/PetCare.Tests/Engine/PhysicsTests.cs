@@ -22,7 +22,6 @@ internal sealed class TriggerLog : Component, ITriggerHandler, ITriggerHandler2D
     public void OnTriggerExit2D(Collider2D other) => Note("exit", other);
 }
 
-[Collection("Engine")]
 public class PhysicsTests
 {
     [Fact]

@@ -178,6 +178,57 @@ public sealed class StoreTests : IDisposable
             Assert.Contains(store.GetString("Level" + i.ToString(CultureInfo.InvariantCulture)), new[] { "", new string('u', 200) });
     }
 
+    // Bytes of the 100-byte header, each set to a value SQLite refuses: the rows behind it are all still there.
+    [Theory]
+    [InlineData("magic", 0, new byte[] { 0x00, 0x51, 0x4C })]
+    [InlineData("page size", 16, new byte[] { 0x03, 0xE8 })]
+    [InlineData("read version", 18, new byte[] { 0x03, 0x03 })]
+    [InlineData("reserved bytes", 20, new byte[] { 0xF0 })]
+    [InlineData("payload fractions", 21, new byte[] { 0x10, 0x10, 0x10 })]
+    [InlineData("schema format", 44, new byte[] { 0x00, 0x00, 0x00, 0x09 })]
+    [InlineData("text encoding", 56, new byte[] { 0x00, 0x00, 0x00, 0x07 })]
+    public void A_damaged_header_is_damage_and_every_row_behind_it_is_carried_over(string field, int at, byte[] bytes)
+    {
+        using (var real = SqliteStore.Open(StorePath, _ => { }))
+        {
+            real.SetInt("Coins", 9500);
+            for (var i = 0; i < 300; i++) real.SetString("Level" + i.ToString(CultureInfo.InvariantCulture), "Unlocked");
+        }
+        var file = File.ReadAllBytes(StorePath);
+        bytes.CopyTo(file, at);
+        File.WriteAllBytes(StorePath, file);
+
+        using var store = Open();
+        Assert.True(store.GetInt("Coins") == 9500, field);
+        Assert.All(Enumerable.Range(0, 300), i => Assert.Equal("Unlocked", store.GetString("Level" + i.ToString(CultureInfo.InvariantCulture))));
+        Assert.StartsWith($"Saved progress at {StorePath} could not be read in full", Assert.Single(_log), StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(StorePath)!, "progress.db.bad-*"),
+            f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_page_loses_only_its_own_rows()
+    {
+        const int levels = 2000;
+        using (var real = SqliteStore.Open(StorePath, _ => { }))
+        {
+            for (var i = 0; i < levels; i++) real.SetString("Level" + i.ToString("D4", CultureInfo.InvariantCulture), new string('u', 40));
+            real.SetInt("Coins", 9500);
+        }
+        // A page of the table's rows in the middle of the file, overwritten.
+        var file = File.ReadAllBytes(StorePath);
+        var pages = file.Length / 4096;
+        var page = Enumerable.Range(pages / 3, pages / 3).First(p => file[p * 4096] == 0x0D);
+        new Random(5).NextBytes(file.AsSpan(page * 4096 + 8, 4096 - 8));
+        File.WriteAllBytes(StorePath, file);
+
+        using var store = Open();
+        var kept = Enumerable.Range(0, levels).Count(i => store.GetString("Level" + i.ToString("D4", CultureInfo.InvariantCulture)) != "");
+        // One page holds some 60 rows of this size; before, everything after the damaged page was lost.
+        Assert.InRange(kept, levels - 120, levels - 1);
+        Assert.Equal(9500, store.GetInt("Coins"));
+    }
+
     private static void AssertHolds(SqliteStore store, string value)
     {
         var (key, rest) = (value[..value.IndexOf('=')], value[(value.IndexOf('=') + 1)..]);
@@ -504,5 +555,59 @@ public sealed class StoreTests : IDisposable
             return current;
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+}
+
+/// <summary>Writes that the disk refuses in play: kept in memory, said, and written by a retry; nothing saved before is touched.</summary>
+public sealed class FullDiskStoreTests
+{
+    [SmallDiskFact]
+    public void A_write_the_full_disk_refuses_waits_in_memory_until_a_retry_writes_it()
+    {
+        using var disk = SmallDisk.Mount();
+        var path = Path.Combine(disk.Path, "prefs.db");
+        var log = new List<string>();
+        using (var store = SqliteStore.Open(path, log.Add))
+        {
+            store.SetInt("Coins", 100);
+            disk.Fill();
+
+            // None of these throws: the game plays on from memory, and the store says why it cannot save.
+            store.SetInt("Coins", 250);
+            store.Batch(() =>
+            {
+                store.SetString("Level3", "Unlocked");
+                store.SetInt("Coins", 200);
+            });
+            store.SetString("Note", new string('x', 20_000));
+            Assert.Equal(SaveProblemKind.DiskFull, store.SaveProblem?.Kind);
+            Assert.Equal((200, "Unlocked"), (store.GetInt("Coins"), store.GetString("Level3")));
+            Assert.Single(log, l => l.StartsWith("ERROR Saved progress could not be written", StringComparison.Ordinal));
+
+            // What was saved before is there as it was; nothing of the failed writes is.
+            Assert.Equal((100L, 0L), ReadBack(path));
+            Assert.False(store.RetrySaving());
+            Assert.NotNull(store.SaveProblem);
+
+            disk.Free();
+            Assert.True(store.RetrySaving());
+            Assert.Null(store.SaveProblem);
+            store.SetInt("Coins", 210);
+        }
+        Assert.Equal((210L, 1L), ReadBack(path));
+        using var reopened = SqliteStore.Open(path, log.Add);
+        Assert.Equal(20_000, reopened.GetString("Note").Length);
+    }
+
+    // The coins and whether Level3 is unlocked, read by another connection.
+    private static (long Coins, long Level3) ReadBack(string path)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT (SELECT value FROM prefs WHERE key = 'Coins'), (SELECT count(*) FROM prefs WHERE key = 'Level3')";
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0), reader.GetInt64(1));
     }
 }

@@ -8,7 +8,6 @@ namespace PetCare.Tests.Frontend;
 /// The layout of every panel the scenes build, and of the menu's screens as a player walks through them:
 /// controls apart and on their cards, a card in front covering the card behind, readable texts.
 /// </summary>
-[Collection("Game")]
 public class PanelLayoutTests
 {
     public static TheoryData<string, int> Scenes()
@@ -20,9 +19,8 @@ public class PanelLayoutTests
 
     private static World Load(string scene, int mode)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = mode;
         var world = new World(new WorldOptions { Clock = new ManualClock(new DateTime(2026, 3, 4, 10, 0, 0)) });
+        MainMenu.Number = mode;
         var context = new SceneContext { Facilities = PetCare.Game.Platform.Fakes.FakeFacilities.Create(), FirstLoadingSeconds = 1f, LoadingBarSeconds = 1f };
         GameScenes.Register(world, context);
         if (scene != GameScenes.First) FirstScene.CreateAdManager(context);

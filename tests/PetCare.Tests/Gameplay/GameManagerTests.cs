@@ -8,7 +8,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class GameManagerStartAndOutcomeTests
 {
     [Theory]

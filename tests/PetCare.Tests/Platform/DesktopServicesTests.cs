@@ -5,7 +5,6 @@ using PetCare.Desktop.Platform;
 
 namespace PetCare.Tests.Platform;
 
-[Collection("Game")]
 public sealed class DesktopServicesTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "petcare-desktop-" + Guid.NewGuid().ToString("N"));
