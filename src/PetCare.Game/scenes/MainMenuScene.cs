@@ -257,7 +257,7 @@ public static class MainMenuScene
         coinsText.gameObject.AddComponent<AudioSource>();
         coinsText.gameObject.AddComponent<SavedCountLabel>(l => l.key = SavedKeys.Coins);
 
-        var spinFace = UiKit.Box(canvas, "SpinWheelButton", UiKit.TopLeft, new Vector2(430, 45), new Vector2(340, 68), Palette.Primary);
+        var spinFace = UiKit.Box(canvas, "SpinWheelButton", UiKit.TopLeft, new Vector2(450, 45), new Vector2(380, 68), Palette.Primary);
         var spin = spinFace.gameObject.AddComponent<Button>();
         var face = spinFace.transform;
         UiKit.Icon(face, "SpinWheelIcon", Sprites.WheelIcon, UiKit.Left, new Vector2(40, 0), new Vector2(56, 56));
@@ -266,9 +266,10 @@ public static class MainMenuScene
         spinText.gameObject.AddComponent<SavedCountLabel>(l => l.key = SavedKeys.Spin);
         UiKit.Label(face, "SpinCaption", "SPIN THE WHEEL", UiKit.Left, new Vector2(200, -14), new Vector2(220, 28), 22, Palette.TextLight,
             TextAnchor.MiddleLeft);
-        UiKit.Label(face, "NextSpinCaption", "Free spin:", UiKit.Left, new Vector2(136, 15), new Vector2(92, 26), 18, Palette.TextLight,
-            TextAnchor.MiddleLeft);
-        var timeLeft = UiKit.Label(face, "TimeLeftText", "Available", UiKit.Left, new Vector2(252, 15), new Vector2(140, 28), 20, Palette.TextLight,
+        // The caption ends where its box does and the time starts after a gap, so the two never run together.
+        UiKit.Label(face, "NextSpinCaption", "Free spin:", UiKit.Left, new Vector2(163, 15), new Vector2(170, 26), 16, Palette.TextLight,
+            TextAnchor.MiddleRight);
+        var timeLeft = UiKit.Label(face, "TimeLeftText", "Available", UiKit.Left, new Vector2(301, 15), new Vector2(90, 28), 18, Palette.TextLight,
             TextAnchor.MiddleLeft);
         UiKit.Icon(face, "SpinWheelGo", Sprites.ArrowRight, UiKit.Right, new Vector2(-24, 0), new Vector2(26, 26));
 

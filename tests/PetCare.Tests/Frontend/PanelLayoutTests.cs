@@ -17,7 +17,7 @@ public class PanelLayoutTests
         return data;
     }
 
-    private static World Load(string scene, int mode)
+    internal static World Load(string scene, int mode)
     {
         var world = new World(new WorldOptions { Clock = new ManualClock(new DateTime(2026, 3, 4, 10, 0, 0)) });
         MainMenu.Number = mode;
