@@ -34,6 +34,75 @@ public class TextFitTests
     }
 }
 
+/// <summary>
+/// The screens the bot passes while it plays every level of both modes from a first start (consent, the
+/// first loading, the menu, each level's start card, its play, its end panels and ads): each new front
+/// panel is checked once, as it first shows, for layout, stacking, contrast and, in every language, fit.
+/// </summary>
+[Collection("Game")]
+public class PlayedScreensTests
+{
+    private sealed class Watcher : Component, IUpdate
+    {
+        public Action<World, string> look = null!;
+        private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+
+        public void Update()
+        {
+            var world = gameObject.world;
+            var front = world.UI.FrontPanel();
+            // A screen is its front panel and the cards shown on it.
+            var key = world.Scenes.Active.name + "/" + (front?.name ?? "-") + "/" +
+                      string.Join(",", front is null ? [] : front.transform.Children.Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.name));
+            if (_seen.Add(key)) look(world, key);
+        }
+    }
+
+    [SystemFontsFact]
+    public void Every_screen_of_a_played_round_passes_the_layout_contrast_and_fit_checks_in_every_language()
+    {
+        var fits = LanguageChoice.Names.Select(language =>
+        {
+            var texts = ShownTexts.LoadFolder(ShownTexts.Folder);
+            texts.Use(language, InputDevice.Keyboard);
+            return (shaper: new TextShaper(ShapingTests.Library.Value, language), texts, language);
+        }).ToList();
+        var faults = new List<string>();
+        var screens = 0;
+        var seenScreens = new List<string>();
+        var dir = Directory.CreateTempSubdirectory("petcare-screens-").FullName;
+        try
+        {
+            var options = new PetCare.Desktop.HostOptions { Headless = true, Autoplay = true, DataDir = dir, Seed = 1 };
+            var code = PetCare.Desktop.HeadlessHost.Run(options, output: TextWriter.Null, scenes: (world, context) =>
+            {
+                GameScenes.Register(world, context);
+                var watcher = new GameObject("ScreenWatcher");
+                watcher.AddComponent<Watcher>(w => w.look = (seen, screen) =>
+                {
+                    screens++;
+                    seenScreens.Add(screen);
+                    faults.AddRange(UiChecks.Controls(seen).Select(l => screen + ": " + l));
+                    faults.AddRange(UiChecks.Stacks(seen).Select(l => screen + ": " + l));
+                    faults.AddRange(UiChecks.Contrast(seen).Select(l => screen + ": " + l));
+                    foreach (var (shaper, texts, language) in fits)
+                        faults.AddRange(new TextFit(texts, shaper, language).Check(seen).Select(l => screen + ": " + l));
+                });
+                GameObject.DontDestroyOnLoad(watcher);
+            });
+            Assert.Equal(0, code);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+            foreach (var f in fits) f.shaper.Dispose();
+        }
+        Assert.True(screens >= 12, $"only {screens} screens were seen: " + string.Join(" | ", seenScreens));
+        var distinct = faults.Select(f => f[(f.IndexOf(": ", StringComparison.Ordinal) + 2)..]).Distinct().ToList();
+        Assert.True(distinct.Count == 0, $"{distinct.Count} faults on {screens} screens:\n" + string.Join("\n", faults.DistinctBy(f => f[(f.IndexOf(": ", StringComparison.Ordinal) + 2)..]).Take(120)));
+    }
+}
+
 /// <summary>A theory that needs the system's fonts for every script.</summary>
 public sealed class SystemFontsTheoryAttribute : TheoryAttribute
 {
