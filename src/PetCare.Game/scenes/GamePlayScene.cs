@@ -86,10 +86,11 @@ internal static class GamePlayScreen
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
         hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
-        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(290, -252), new(560, 28), Strip);
+        // Wide enough for the longest translation (Japanese, Russian) at its own size.
+        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(360, -252), new(700, 28), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
-            UiKit.Center, Vector2.Zero, new(544, 24), 16, Palette.TextLight);
+            UiKit.Center, Vector2.Zero, new(684, 24), 16, Palette.TextLight);
         keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
 
         // On-screen controls.
@@ -188,7 +189,7 @@ internal static class GamePlayScreen
         var card = UiKit.Box(panel.transform, name + "Card", UiKit.Center, Vector2.Zero, s, Palette.Panel);
         var ribbon = UiKit.Box(card.transform, "TitleRibbon", UiKit.Top, new(0, 0), new(s.X * 0.8f, 78), titleColor);
         ribbon.raycastTarget = false;
-        var titleText = UiKit.Label(ribbon.transform, "Title", title, UiKit.Center, Vector2.Zero, new(s.X * 0.8f - 20, 70), 40, Palette.TextLight);
+        var titleText = UiKit.Label(ribbon.transform, "Title", title, UiKit.Center, Vector2.Zero, new(s.X * 0.8f - 20, 70), 40, Palette.On(titleColor));
         if (levelFormat is not null) panel.AddComponent<LevelTitle>(t => { t.label = titleText; t.format = levelFormat; });
         panel.SetActive(false);
         return (panel, card.transform);
@@ -244,10 +245,11 @@ internal static class GamePlayScreen
         var doubleCoins = UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
         gm.doubleCoinsButton = doubleCoins.gameObject;
         gm.doubleCoinsText = doubleCoins.transform.Find("DoubleCoinsButtonText")!.gameObject.GetComponent<Text>();
-        var home = UiKit.Button(card, "HomeButton", "", UiKit.Bottom, new(-110, -52), new(80, 70), gm.Home, Palette.Secondary, Sprites.Home);
+        // Named as on the pause card: a star alone does not say "rate".
+        var home = UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(-200, -52), new(190, 64), gm.Home, Palette.Secondary, Sprites.Home, 22);
         home.shortcut = Key.Escape;
-        UiKit.Button(card, "RestartButton", "", UiKit.Bottom, new(0, -52), new(80, 70), gm.Restart, Palette.Primary, Sprites.Restart);
-        UiKit.Button(card, "RateButton", "", UiKit.Bottom, new(110, -52), new(80, 70), gm.RateUs, Palette.PanelDark, Sprites.Star);
+        UiKit.Button(card, "RestartButton", "Restart", UiKit.Bottom, new(0, -52), new(190, 64), gm.Restart, Palette.Primary, Sprites.Restart, 22);
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Bottom, new(200, -52), new(190, 64), gm.RateUs, Palette.PanelDark, Sprites.Star, 22);
         gm.levelCompleted = panel;
     }
 
