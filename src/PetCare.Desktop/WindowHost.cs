@@ -222,7 +222,6 @@ internal static class WindowHost
                     if (_frame >= replay.Frames) break;
                     replay.InputOf(_frame, _input);
                     if (_input.Size is { } size) Raylib.SetWindowSize(size.Width, size.Height);
-                    session.Player.FeedExtra = null;
                 }
                 else if (_bot is not null && !PlayerTakesOver())
                 {
@@ -231,12 +230,11 @@ internal static class WindowHost
                     _input.Dt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
                     WatchWindowState(_input);
                     _bot.Fill(_input);
-                    session.Player.FeedExtra = null;
                 }
                 else
                 {
                     Gather(view);
-                    session.Player.FeedExtra ??= _pad.Feed;
+                    _pad.Read(_input);
                 }
                 _pointer = _input.Pointer;
 
