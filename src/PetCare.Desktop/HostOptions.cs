@@ -51,6 +51,9 @@ internal sealed record HostOptions
     /// </summary>
     public bool FrameClock => Unattended || Record is not null || Replay is not null;
 
-    /// <summary>No one is at the keyboard: a simulated viewer watches every full-screen ad to its end.</summary>
-    public bool Unattended => Headless || Frames is not null || Screenshot is not null;
+    /// <summary>
+    /// No one is at the keyboard: a simulated viewer watches every full-screen ad to its end. The bot's runs
+    /// are so too, in a window as well: its demo is the same game, frame for frame, as its headless round.
+    /// </summary>
+    public bool Unattended => Headless || Frames is not null || Screenshot is not null || Autoplay;
 }

@@ -120,6 +120,31 @@ public class RecordReplayTests : IDisposable
         Assert.Equal(RunRecords.Text(first, "analytics.jsonl"), RunRecords.Text(second, "analytics.jsonl"));
     }
 
+    [WindowFact]
+    [InlineData(3)]
+    public void The_bot_in_a_window_records_a_game_that_replays_headless_to_the_same_end_as_its_headless_round(int seed)
+    {
+        // Dog level 1 played through the window's own input path, recorded.
+        string[] run = ["--autoplay", "--frames", "1900", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--clock", "2026-12-24T09:00:00"];
+        var recorded = Path.Combine(_dir, "window.jsonl");
+        var window = Path.Combine(_dir, "window");
+        var (code, output) = WindowRun.Run([.. run, "--width", "640", "--height", "360", "--quality", "Low", "--fps", "0", "--record", recorded, "--data-dir", window]);
+        Assert.True(code == 0, output);
+        var rows = RunRecords.Rows(window);
+        Assert.Contains("Level1|string|'Unlocked'", rows);
+
+        var replayed = Path.Combine(_dir, "replayed");
+        var headless = Path.Combine(_dir, "headless");
+        Assert.Equal(0, Run("--headless", "--replay", recorded, "--data-dir", replayed).code);
+        Assert.Equal(0, Run(["--headless", .. run, "--data-dir", headless]).code);
+
+        var analytics = RunRecords.Text(window, "analytics.jsonl");
+        Assert.Equal(rows, RunRecords.Rows(replayed));
+        Assert.Equal(analytics, RunRecords.Text(replayed, "analytics.jsonl"));
+        Assert.Equal(rows, RunRecords.Rows(headless));
+        Assert.Equal(analytics, RunRecords.Text(headless, "analytics.jsonl"));
+    }
+
     [Fact]
     public void A_recorded_run_writes_what_it_played_and_its_replay_ends_in_the_same_state()
     {
