@@ -39,6 +39,8 @@ internal sealed record HostOptions
     public string? Replay { get; init; }
     /// <summary>The bot plays, through the game's input.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>With the bot in a window: one picture per care step into this folder, once the act's pose has settled.</summary>
+    public string? Shots { get; init; }
     /// <summary>From a recording: whether its player closed the full-screen ads themselves.</summary>
     public bool? ReplayAttended { get; init; }
 

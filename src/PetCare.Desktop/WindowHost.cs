@@ -190,7 +190,8 @@ internal static class WindowHost
         private bool _swallowBack;
         private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
-        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session) : null;
+        // The demo lets each care act finish and faces the pet; with --shots it takes a picture of each.
+        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session, HeadlessHost.Trace(), shots: options.Shots is not null) : null;
 
         public Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
@@ -271,6 +272,7 @@ internal static class WindowHost
                 }
 
                 _frame++;
+                if (_bot?.ShotDue is { } shot && options.Shots is { } shots) SaveScreenshot(Path.Combine(shots, shot + ".png"));
                 if (options.Screenshot is { } file && _frame >= options.AtFrame)
                 {
                     var saved = SaveScreenshot(file);

@@ -83,6 +83,7 @@ public class CommandLineTests
     [InlineData("--help", false)]
     [InlineData("--headless", false)]
     [InlineData("--record a --replay b", false)]
+    [InlineData("--autoplay --shots pictures", false)]
     [InlineData("@args.rsp", false)]
     public void The_quick_reader_of_ordinary_options_agrees_with_the_full_parser(string line, bool quick)
     {
@@ -113,6 +114,8 @@ public class CommandLineTests
     [InlineData("--seed", "--seed")]
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
+    [InlineData("--shots pictures", "--shots")]
+    [InlineData("--headless --autoplay --shots pictures", "--shots")]
     public void A_bad_command_line_prints_one_line_then_usage_and_exits_2(string args, string named)
     {
         var output = new StringWriter();
