@@ -69,6 +69,9 @@ internal sealed class HostSession : IDisposable
     public FrameTimer? Frames { get; }
     /// <summary>The game's local date and time.</summary>
     public IClock Clock { get; }
+    /// <summary>Where the game's sound goes, when anywhere: a device, or the --audio-out file.</summary>
+    public Audio.GameAudio? Audio { get; set; }
+
     /// <summary>Plays each frame's input: the one way input reaches the game, whoever gives it.</summary>
     public Play.FramePlayer Player { get; }
 
@@ -235,6 +238,8 @@ internal sealed class HostSession : IDisposable
     {
         foreach (var s in _signals) s.Dispose();
         _recorder?.Dispose();
+        Audio?.Dispose();
+        Audio = null;
         Log.Write("PetCare closed.");
         World.Dispose();
         _folderLock?.Dispose();
@@ -252,6 +257,7 @@ internal static class HeadlessHost
         Action<World, SceneContext>? scenes = null, Action<Autoplay.AutoplayBot>? setUp = null)
     {
         using var session = HostSession.Start(options, scenes);
+        if (options.AudioOut is { } wav) session.Audio = Audio.GameAudio.ToFile(wav, session.Log);
         if (options.Autoplay) return Autoplay(options, session, output ?? Console.Out, setUp);
         var world = session.World;
         var frames = options.Frames ?? 0;
@@ -264,7 +270,6 @@ internal static class HeadlessHost
             stats.BeginFrame();
             // While an ad is on show the game is suspended, as it is in a window.
             session.Player.Step(input);
-            DropOneShots(world);
             stats.EndFrame();
         }
         if (options.Stats) (output ?? Console.Out).Write(stats.Report());
@@ -287,7 +292,6 @@ internal static class HeadlessHost
             input.Dt = options.Dt;
             bot.Fill(input);
             session.Player.Step(input);
-            DropOneShots(session.World);
         }
         clock.Stop();
         bot.PrintTable(output);
@@ -320,11 +324,4 @@ internal static class HeadlessHost
         };
     }
 
-    // Nobody hears a headless run; one-shots would otherwise pile up on their sources.
-    private static void DropOneShots(World world)
-    {
-        var sources = world.AudioSources;
-        for (var i = 0; i < sources.Count; i++)
-            if (sources[i].oneShots.Count > 0) sources[i].oneShots.Clear();
-    }
 }

@@ -31,6 +31,14 @@ internal sealed class FramePlayer(HostSession session, bool attended)
     /// <param name="draw">Where the host draws, inside a played frame; null headless.</param>
     public FrameOutcome Step(FrameInput input, Action? draw = null)
     {
+        var outcome = Run(input, draw);
+        if (session.Audio is { } audio) audio.Frame(_world, outcome, input.Dt);
+        else Audio.GameAudio.DropOneShots(_world);
+        return outcome;
+    }
+
+    private FrameOutcome Run(FrameInput input, Action? draw)
+    {
         Played?.Invoke(Frame, input);
         Frame++;
         WindowState(input);

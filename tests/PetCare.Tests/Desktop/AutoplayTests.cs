@@ -84,8 +84,8 @@ public class AutoplayTests : IDisposable
                     zone.gameObject.GetComponentsInChildren<Collider>(includeInactive: true).All(x => x.isTrigger))
                     zone.transform.position += new Vector3(150f, 0f, 0f);
         });
-        world.Scenes.Register(GameScenes.BasketBall, s => SideScene.Build(s, context, "Basketball"));
-        world.Scenes.Register(GameScenes.Bubble, s => SideScene.Build(s, context, "Bubble"));
+        world.Scenes.Register(GameScenes.BasketBall, s => BasketballScene.Build(s, context));
+        world.Scenes.Register(GameScenes.Bubble, s => BubbleScene.Build(s, context));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Engine.Storage;
 using PetCare.Game.Ads;
 using PetCare.Game.Engagement;
@@ -16,16 +17,18 @@ internal sealed class FirstSceneRig : IDisposable
     public const float Dt = 0.05f;
 
     public FakeFacilities Fakes { get; } = FakeFacilities.Create();
-    public World World { get; }
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
     public AdsPersonlize Controller { get; private set; }
 
     public FirstSceneRig(MemoryStore? store = null)
     {
-        World = new World(new WorldOptions
+        Host = new HeadlessHost(new HeadlessHostOptions
         {
+            Dt = Dt,
             Store = store ?? new MemoryStore(),
-            Clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)),
-            RethrowComponentExceptions = true,
+            Clock = new DateTime(2026, 12, 23, 10, 0, 0),
+            ClockFollowsFrames = false,
         });
         var ctx = new SceneContext { Facilities = Fakes, FirstLoadingSeconds = 4f };
         GameScenes.Register(World, ctx);
@@ -52,15 +55,11 @@ internal sealed class FirstSceneRig : IDisposable
         World.Frame(Dt);
     }
 
-    public void Run(float seconds)
-    {
-        var frames = (int)Math.Round(seconds / Dt);
-        for (var i = 0; i < frames; i++) World.Frame(Dt);
-    }
+    public void Run(float seconds) => Host.Seconds(seconds);
 
     public int ActiveBuildIndex => World.Scenes.Active.buildIndex;
 
     public bool LoadingBarShown => Controller.loadingBar!.activeSelf;
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }
