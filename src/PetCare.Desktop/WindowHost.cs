@@ -194,7 +194,8 @@ internal static class WindowHost
         private bool _swallowBack;
         private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
-        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session) : null;
+        // The demo lets each care act finish and faces the pet; with --shots it takes a picture of each.
+        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session, HeadlessHost.Trace(), shots: options.Shots is not null) : null;
 
         public Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
@@ -234,7 +235,6 @@ internal static class WindowHost
                     if (_frame >= replay.Frames) break;
                     replay.InputOf(_frame, _input);
                     if (_input.Size is { } size) Raylib.SetWindowSize(size.Width, size.Height);
-                    session.Player.FeedExtra = null;
                 }
                 else if (_bot is not null && !PlayerTakesOver())
                 {
@@ -243,12 +243,11 @@ internal static class WindowHost
                     _input.Dt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
                     WatchWindowState(_input);
                     _bot.Fill(_input);
-                    session.Player.FeedExtra = null;
                 }
                 else
                 {
                     Gather(view);
-                    session.Player.FeedExtra ??= _pad.Feed;
+                    _pad.Read(_input);
                 }
                 _pointer = _input.Pointer;
 
@@ -287,6 +286,7 @@ internal static class WindowHost
                 _screenSaver?.Want(outcome == Play.FrameOutcome.Played && _world.SleepTimeoutSeconds == SleepTimeout.NeverSleep &&
                                    _world.Scenes.Active.name == "GamePlay" && _world.Time.timeScale > 0.5f);
                 _frame++;
+                if (_bot?.ShotDue is { } shot && options.Shots is { } shots) SaveScreenshot(Path.Combine(shots, shot + ".png"));
                 if (options.Screenshot is { } file && _frame >= options.AtFrame)
                 {
                     var saved = SaveScreenshot(file);

@@ -83,6 +83,7 @@ public class CommandLineTests
     [InlineData("--version --headless", null)]
     [InlineData("--headless", null)]
     [InlineData("--record a --replay b", null)]
+    [InlineData("--autoplay --shots pictures", "Autoplay=True Shots=pictures")]
     public void A_command_line_gives_what_it_names_or_is_refused(string line, string? expected)
     {
         var args = line.Length == 0 ? [] : line.Split(' ');
@@ -124,6 +125,8 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
     [InlineData("--audio-out a.wav", "unattended")]
     [InlineData("--headless --frames 5 --audio-out /", "folder")]
+    [InlineData("--shots pictures", "--shots")]
+    [InlineData("--headless --autoplay --shots pictures", "--shots")]
     public void A_bad_command_line_prints_one_line_then_usage_and_exits_2(string args, string named)
     {
         var output = new StringWriter();
