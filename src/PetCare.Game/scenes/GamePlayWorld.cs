@@ -191,6 +191,8 @@ internal sealed class WorldBuild
         var cameraObject = new GameObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 62f; c.depth = 0f; });
         var camera = cameraObject.AddComponent<FollowCamera>();
+        // After the follow camera, before the way-finder: it frames the care over the follow view, and the marker is projected from the result.
+        var care = cameraObject.AddComponent<CareCamera>();
         var wayFinder = cameraObject.AddComponent<WayFinder>();
 
         var dog = BuildDog();
@@ -207,6 +209,7 @@ internal sealed class WorldBuild
 
         // Everything is made; now the settings that point from one to another.
         camera.target = player.transform;
+        care.player = player.transform;
         wayFinder.player = player.transform;
         foreach (var f in follows) f.leader = player.transform;
         foreach (var a in actors) a.leader = player.transform;

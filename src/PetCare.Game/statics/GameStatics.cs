@@ -22,6 +22,7 @@ public static class GameStatics
         MainMenu.ResetStatics();
         PetActor.ResetStatics();
         WayFinder.ResetStatics();
+        CareCamera.ResetStatics();
         WayTarget.ResetStatics();
         RewardSystem.ResetStatics();
         SpinWheel.ResetStatics();

@@ -68,7 +68,10 @@ internal sealed class LevelPlayer
         if (PetActor.Active is not { } pet) return;
         var timer = _level.GetComponentsInChildren<DelayRapeating>().FirstOrDefault(d => d.isActiveAndEnabled);
         if (timer is null) return;
-        careFaults[_message.text] = CareChecks.Faults(_rig.world, pet, _player.transform).ToList();
+        var faults = CareChecks.Faults(_rig.world, pet, _player.transform).ToList();
+        // The care camera frames acts at a spot; an act where the pet stands (a treat) is seen by the follow camera.
+        if (pet.spot is not null) faults.AddRange(CareChecks.CameraFaults(_rig.world, pet, _player.transform));
+        careFaults[_message.text] = faults;
     }
 
     private void See(string text)
