@@ -52,6 +52,7 @@ internal static class CommandLine
         public readonly Option<string?> Record = new("--record") { Description = "Write the game as played (start, seed, clock and every input by frame) to FILE, as JSON lines." };
         public readonly Option<string?> Replay = new("--replay") { Description = "Play back a recording made with --record, in a window or with --headless." };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "The bot plays every level of both modes through the game's input; headless it prints a table and exits 0 when all are won. Any key or click hands a window back to you." };
+        public readonly Option<string?> View = new("--view") { Description = "Start in GamePlay with the camera at a named viewpoint, the dog, the cat and the caretaker in view, and no UI drawn: " + string.Join(", ", Viewpoints.Names.Select(n => "\"" + n + "\"")) + "." };
         public readonly RootCommand Root;
 
         public OptionSet()
@@ -80,6 +81,9 @@ internal static class CommandLine
             Root.Options.Add(Record);
             Root.Options.Add(Replay);
             Root.Options.Add(Autoplay);
+            View.HelpName = "NAME";
+            View.AcceptOnlyFromAmong([.. Viewpoints.Names]);
+            Root.Options.Add(View);
         }
     }
 
@@ -138,6 +142,7 @@ internal static class CommandLine
         if (o.Autoplay && o.Replay is not null) return "--autoplay and --replay cannot be used together.";
         if (o.Headless && o.Frames is null && o.Replay is null && !o.Autoplay) return "--headless needs --frames N (or --replay FILE, or --autoplay).";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; drop --headless.";
+        if (o.View is not null && o.Scene is not null && o.Scene != GameScenes.GamePlay) return $"--view looks at the GamePlay scene, not \"{o.Scene}\".";
         if (o.Screenshot is { } shot && ScreenshotProblem(shot) is { } problem) return problem;
         return null;
     }
@@ -244,6 +249,7 @@ internal static class CommandLine
             Autoplay = result.GetValue(set.Autoplay),
             Verbose = result.GetValue(set.Verbose),
             Install = result.GetValue(set.Install),
+            View = result.GetValue(set.View),
         };
         return Check(options) is { } problem ? Fail(set, problem, error, out exitCode) : options;
     }

@@ -30,6 +30,8 @@ internal sealed record HostOptions
     public bool Verbose { get; init; }
     /// <summary>Write the icon and the desktop entry, then quit.</summary>
     public bool Install { get; init; }
+    /// <summary>A named viewpoint to hold the camera at in GamePlay, with both animals in view and no UI drawn.</summary>
+    public string? View { get; init; }
 
     /// <summary>Write the game as played to this file (JSON lines).</summary>
     public string? Record { get; init; }

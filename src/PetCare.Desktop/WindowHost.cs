@@ -81,7 +81,7 @@ internal static class WindowHost
             var languages = prepared.Result.Known.Result;
             var language = Game.Frontend.LanguageChoice.Current(saved.Result, languages);
             using var phase = StartupPhases.Measure("font atlas " + language);
-            return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language));
+            return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         RaylibTrace.Route(log, options.Verbose, hold: true);
@@ -309,8 +309,11 @@ internal static class WindowHost
             stats.BeginUi();
             view.Begin();
             Rlgl.DisableBackfaceCulling();
-            ui.DrawWayMarks(_world);
-            ui.Draw(_world, view);
+            if (options.View is null)
+            {
+                ui.DrawWayMarks(_world);
+                ui.Draw(_world, view);
+            }
             if (session.AdScreen is { } screen) ads.DrawBanners(screen);
             overlay?.Invoke();
             Rlgl.DrawRenderBatchActive();

@@ -97,6 +97,8 @@ public sealed class LevelGrid
         }
         var current = PlayerPrefs.GetInt(CurrentKey);
         if (current < 0 || current >= Buttons.Length) return;
+        // A grid of more levels than one page holds opens on the current one's page.
+        Buttons[current].transform.parent?.gameObject.GetComponent<GridLayout>()?.Arrange(current);
         if (Buttons[current].GetComponent<Image>() is { } currentImage) currentImage.sprite = Highlighted;
         ShowChild(Buttons[current], 2, true);
     }
@@ -114,6 +116,8 @@ public sealed class LevelGrid
             if (UnlockText is not null) UnlockText.text = "UNLOCK " + Plain(price);
         }
         Highlight();
+        // The picked tile stays on the page the player found it on.
+        if (index >= 0 && index < Buttons.Length) Buttons[index].transform.parent?.gameObject.GetComponent<GridLayout>()?.Arrange(index);
     }
 
     /// <summary>Buys the picked level with coins, or shows the not-enough card. True when bought.</summary>

@@ -11,9 +11,10 @@ namespace PetCare.Game.Gameplay;
 /// shows the pet past the caretaker, the caretaker is drawn as a see-through silhouette.
 /// Runs after <see cref="FollowCamera"/> on the same object: where it frames nothing, that one's view stands.
 /// </summary>
-public sealed class CareCamera : Component
+public sealed class CareCamera : Component, ILateUpdate
 {
-    public static CareCamera? instance;
+    public static CareCamera? instance { get => w_instance.Value; private set => w_instance.Value = value; }
+    private static readonly WorldLocal<CareCamera?> w_instance = new();
 
     /// <summary>The player, whose walking hands the view back and whose body must not hide the pet.</summary>
     public Transform? player;
@@ -48,8 +49,6 @@ public sealed class CareCamera : Component
     private Shape[] _body = [];
     private Color[] _bodyColors = [];
     private bool _faded;
-
-    internal static void ResetStatics() => instance = null;
 
     public override void Awake() => instance = this;
 
@@ -93,7 +92,7 @@ public sealed class CareCamera : Component
         return (min, max);
     }
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         var dt = Time.unscaledDeltaTime;
         var pet = PetActor.Active;

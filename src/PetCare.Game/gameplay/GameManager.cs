@@ -11,9 +11,10 @@ namespace PetCare.Game.Gameplay;
 /// The level controller of the gameplay scene: starts the level saved for the current mode, counts
 /// its time down, ends it as failed or completed, and carries out the player's buttons.
 /// </summary>
-public class GameManager : Component
+public class GameManager : Component, IUpdate
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<GameManager?> w_instance = new();
 
     // Level content, indexed by the level index that both modes share.
     public GameObject[] levels = [];
@@ -70,7 +71,6 @@ public class GameManager : Component
 
     private const string ScreenName = "GamePlay";
 
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>The ad manager as the controller uses it; the scene leaves the persistent one in place.</summary>
     public ILevelAds ads = AdmobLevelAds.Instance;
@@ -126,7 +126,7 @@ public class GameManager : Component
 
     public override void Start() => instractionsPanel?.SetActive(true);
 
-    public override void Update()
+    public void Update()
     {
         if (!timerIsRunning) return;
         if (timeRemaining > 0f)

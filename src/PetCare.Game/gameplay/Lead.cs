@@ -7,7 +7,7 @@ namespace PetCare.Game.Gameplay;
 /// The dog's lead, from the caretaker's hand to the collar: its children are the pieces of one
 /// curve that sags while the lead is slack and straightens as it pulls, laid anew every frame.
 /// </summary>
-public sealed class Lead : Component
+public sealed class Lead : Component, ILateUpdate
 {
     /// <summary>The caretaker; the lead starts at its hand.</summary>
     public Transform? holder;
@@ -24,7 +24,7 @@ public sealed class Lead : Component
 
     public override void Start() => _hand = holder?.Find("Hand R");
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         if (holder is null || PetActor.Active is not { } pet) return;
         handEnd = _hand is not null ? _hand.position : holder.TransformPoint(handSpot);

@@ -10,7 +10,7 @@ namespace PetCare.Game.Gameplay;
 /// posed. <see cref="stroke"/> moves it to and fro along the body, as a brush or a sponge goes.
 /// An animal without an actor (a bare test scene) carries it at <see cref="offset"/> in its own frame.
 /// </summary>
-public sealed class StickToAnimal : Component
+public sealed class StickToAnimal : Component, ILateUpdate
 {
     public GameObject[] animals = [];
     public Vector3 offset;
@@ -23,7 +23,7 @@ public sealed class StickToAnimal : Component
 
     private float _clock;
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         _clock += Time.deltaTime;
         foreach (var a in animals)

@@ -5,7 +5,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Frontend;
 
-[Collection("Game")]
 public class LevelGridTests
 {
     private static bool Locked(GameObject button) => button.transform.GetChild(0).gameObject.activeSelf;

@@ -4,7 +4,6 @@ using PetCare.Game.Progress;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class LevelStarsTests
 {
     [Theory]
