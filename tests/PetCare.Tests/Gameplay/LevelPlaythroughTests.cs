@@ -195,6 +195,17 @@ public class LevelPlaythroughTests(ITestOutputHelper output)
         var speed = FirstPersonController.instance!.walkSpeed;
         var straight = spent + player.walked / speed;
         output.WriteLine($"{animal} level {level + 1}: {spent:0} s of tasks + {player.walked / speed:0} s of straight walking = {straight:0} s of {levelTime} s ({straight / levelTime:P0})");
+        // Stars: walking straight through earns three on the first levels; later ones want a run.
+        var running = spent + player.walked / FirstPersonController.instance.runSpeed;
+        var walkStars = PetCare.Game.Progress.LevelStars.For(levelTime - straight, levelTime);
+        var runStars = PetCare.Game.Progress.LevelStars.For(levelTime - running, levelTime);
+        output.WriteLine($"{animal} level {level + 1}: walking {walkStars} stars, running ({running:0} s) {runStars}");
+        if (level < 3) Assert.True(walkStars == 3, $"{animal} level {level + 1}: walking earns {walkStars} stars");
+        if (level >= 5)
+        {
+            Assert.True(walkStars < 3, $"{animal} level {level + 1}: walking earns three stars");
+            Assert.True(runStars == 3, $"{animal} level {level + 1}: running earns {runStars} stars");
+        }
         Assert.True(straight < levelTime * 0.75f, $"{animal} level {level + 1}: {straight:0} s of {levelTime} s leaves no room: {trace}");
         // With room for detours around the furniture: the first level at walking pace, as a newcomer
         // plays it; later levels ask the player to run now and then.
