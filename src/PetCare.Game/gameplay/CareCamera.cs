@@ -94,6 +94,12 @@ public sealed class CareCamera : Component, ILateUpdate
 
     public void LateUpdate()
     {
+        Frame();
+        BesideTarget.PlaceAll();
+    }
+
+    private void Frame()
+    {
         var dt = Time.unscaledDeltaTime;
         var pet = PetActor.Active;
         var walking = FirstPersonController.instance is { currentSpeed: > 0.05f };

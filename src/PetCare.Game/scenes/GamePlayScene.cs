@@ -83,12 +83,13 @@ internal static class GamePlayScreen
         var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -200), new(520, 56), Strip);
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
-        hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
+        var hintFade = hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
         var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(290, -252), new(560, 28), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
             UiKit.Center, Vector2.Zero, new(544, 24), 16, Palette.TextLight);
-        keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
+        // One strip at a time: the tips wait until the key help has faded after the first walk.
+        hintFade.waitFor = keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
 
         // On-screen controls.
         var controls = new GameObject("Controls", hudT);
@@ -116,6 +117,7 @@ internal static class GamePlayScreen
             b.onClick.Add(gm.ClickSound);
             b.onClick.Add(() => go.SetActive(false));
             b.onClick.Add(gm.TaskCompleteButton);
+            go.AddComponent<BesideTarget>();
             go.SetActive(false);
             return b;
         }
@@ -132,6 +134,7 @@ internal static class GamePlayScreen
         taskButton.onClick.Add(gm.TaskBtn);
         taskButton.shortcut = Key.Space;
         var taskCaption = taskGo.transform.Find("TaskButtonText")!.gameObject.GetComponent<Text>()!;
+        taskGo.AddComponent<BesideTarget>();
         taskGo.SetActive(false);
 
         // Panels over everything else.

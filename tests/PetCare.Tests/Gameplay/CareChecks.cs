@@ -68,6 +68,21 @@ internal static class CareChecks
         return (lo, hi, near);
     }
 
+    /// <summary>Whether a button on the canvas (1280 × 720, y down) covers the pet's picture.</summary>
+    public static string? ButtonOverPet(World world, PetActor pet, RectTransform button)
+    {
+        var eye = world.FindObjectsOfType<Camera>().FirstOrDefault(c => c.isActiveAndEnabled);
+        if (eye is null) return null;
+        var (lo, hi, near) = OnScreen(eye, pet.boundsMin, pet.boundsMax);
+        if (near <= 0f) return null;
+        var pet0 = new Vector2((lo.X * 0.5f + 0.5f) * 1280f, (0.5f - hi.Y * 0.5f) * 720f);
+        var pet1 = new Vector2((hi.X * 0.5f + 0.5f) * 1280f, (0.5f - lo.Y * 0.5f) * 720f);
+        var r = button.rect;
+        var w = MathF.Min(pet1.X, r.xMax) - MathF.Max(pet0.X, r.x);
+        var h = MathF.Min(pet1.Y, r.yMax) - MathF.Max(pet0.Y, r.y);
+        return w > 4f && h > 4f ? $"{button.name} at {r.x:0},{r.y:0} covers the pet at {pet0.X:0},{pet0.Y:0}..{pet1.X:0},{pet1.Y:0}" : null;
+    }
+
     /// <summary>What is wrong with the picture of the care now: the pet out of the middle 60% of it, or covered by the caretaker.</summary>
     public static IEnumerable<string> CameraFaults(World world, PetActor pet, Transform player)
     {

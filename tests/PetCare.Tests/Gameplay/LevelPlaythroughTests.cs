@@ -86,6 +86,9 @@ internal sealed class LevelPlayer
         if (pressable is not null)
         {
             if (pressable.name == "TaskButton") See(_caption.text);
+            if (PetActor.Active is { } shown && pressable.gameObject.GetComponent<RectTransform>() is { } rect
+                && CareChecks.ButtonOverPet(_rig.world, shown, rect) is { } over)
+                careFaults["button " + _message.text] = [over];
             steps.Add("press " + pressable.name);
             _pressedAt = _manager.TaskIndex;
             pressable.Press();
