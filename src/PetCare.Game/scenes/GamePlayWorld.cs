@@ -492,18 +492,19 @@ internal sealed class WorldBuild
         Part(garden, "Garden path", ShapeKind.Box, new Vector3(19f, -0.025f, -4.5f), new Vector3(8f, 0.02f, 1.4f), Color.FromRgb(200, 185, 160), shadow: false);
         var pondAt = new Vector3(23f, 0f, 2.2f);
         Part(garden, "Pond rim", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.06f, 0f), new Vector3(5.4f, 0.12f, 4f), Color.FromRgb(150, 150, 145));
-        Part(garden, "Pond water", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.1f, 0f), new Vector3(4.8f, 0.04f, 3.4f), Water, shadow: false);
+        // The water stands 2 cm over the rim's top, its sides inside the rim: no face of one in a plane of the other's.
+        Part(garden, "Pond water", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.125f, 0f), new Vector3(4.8f, 0.03f, 3.4f), Water, shadow: false);
         // Nobody walks into the pond.
         var pondStop = Node("Pond edge", garden, pondAt);
         pondStop.AddComponent<BoxCollider>(c => { c.center = new Vector3(0f, 0.5f, 0f); c.size = new Vector3(4.4f, 1f, 3f); });
-        var fish = Node("Fish", garden, pondAt + new Vector3(0f, 0.11f, 0f));
+        var fish = Node("Fish", garden, pondAt + new Vector3(0f, 0.125f, 0f));
         Part(fish.transform, "Fish 1", ShapeKind.Capsule, new Vector3(-0.8f, 0f, 0.3f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 140, 40), new Vector3(90f, 0f, 0f), shadow: false);
         Part(fish.transform, "Fish 2", ShapeKind.Capsule, new Vector3(0.6f, 0f, -0.4f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 200, 60), new Vector3(90f, 40f, 0f), shadow: false);
         fish.AddComponent<Wobble>(w => { w.amplitude = 0.25f; w.rate = 1.2f; });
         // At the edge, the front paws on the rim over the water: the hollow is the strip along the rim.
         var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.85f), 0f, PlaceKind.In, new Vector3(1.4f, 0.5f, 0.9f));
         Part(garden, "Mud", ShapeKind.Cylinder, MudSpot + new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.03f, 1.8f), Color.FromRgb(105, 75, 45), shadow: false);
-        Part(garden, "Mud puddle", ShapeKind.Cylinder, MudSpot + new Vector3(0.3f, 0.02f, 0.2f), new Vector3(1.1f, 0.02f, 0.8f), Color.FromRgb(80, 55, 35), shadow: false);
+        Part(garden, "Mud puddle", ShapeKind.Cylinder, MudSpot + new Vector3(0.3f, 0.03f, 0.2f), new Vector3(1.1f, 0.02f, 0.8f), Color.FromRgb(80, 55, 35), shadow: false);
         var mud = PetSpot(garden, "mud", MudSpot, 0f);
         Block(garden, "Vegetable bed", new Vector3(25f, 0.15f, -10f), new Vector3(4f, 0.3f, 2f), Color.FromRgb(120, 85, 55), solid: true);
         for (var i = 0; i < 5; i++)
@@ -532,7 +533,7 @@ internal sealed class WorldBuild
         Part(park, "Field", ShapeKind.Box, FieldSpot + new Vector3(0f, -0.02f, 0f), new Vector3(9f, 0.02f, 6f), Color.FromRgb(100, 170, 80), shadow: false);
         var fountainAt = FountainSpot + new Vector3(0f, 0f, -2.2f);
         Block(park, "Fountain basin", fountainAt + new Vector3(0f, 0.25f, 0f), new Vector3(2.4f, 0.5f, 2.4f), Color.FromRgb(190, 190, 200), solid: true);
-        Part(park, "Fountain water", ShapeKind.Box, fountainAt + new Vector3(0f, 0.48f, 0f), new Vector3(2.1f, 0.03f, 2.1f), Water, shadow: false);
+        Part(park, "Fountain water", ShapeKind.Box, fountainAt + new Vector3(0f, 0.51f, 0f), new Vector3(2.1f, 0.03f, 2.1f), Water, shadow: false);
         Part(park, "Fountain pillar", ShapeKind.Cylinder, fountainAt + new Vector3(0f, 0.9f, 0f), new Vector3(0.25f, 0.8f, 0.25f), Color.FromRgb(190, 190, 200));
         var jet = Node("Fountain jet", park, fountainAt);
         for (var i = 0; i < 8; i++)
