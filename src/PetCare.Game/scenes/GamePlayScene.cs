@@ -237,6 +237,16 @@ internal static class GamePlayScreen
         gm.starColor = Palette.Gold;
         UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-60, -60), new(64, 64), Palette.Gold);
         gm.completeCoinsText = UiKit.Label(card, "CoinsText", "0", UiKit.Center, new(70, -60), new(170, 70), 48, Palette.Text, TextAnchor.MiddleLeft);
+        // The pay flies from the stars to the counter when the panel comes up.
+        var burst = new RectTransform[10];
+        for (var i = 0; i < burst.Length; i++)
+        {
+            var coin = UiKit.Icon(card, "BurstCoin" + i, Sprites.Coin, UiKit.Center, new(0, -160), new(40, 40), Palette.Gold);
+            coin.raycastTarget = false;
+            coin.gameObject.SetActive(false);
+            burst[i] = coin.gameObject.GetComponent<RectTransform>()!;
+        }
+        panel.AddComponent<CoinBurst>(b => { b.coins = burst; b.from = new(0, -160); b.to = new(-60, -60); });
         UiKit.Button(card, "NextButton", "Next level", UiKit.Center, new(0, 40), new(380, 84), gm.NextLevel, Palette.Good, Sprites.ArrowRight, 32);
         var doubleCoins = UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
         gm.doubleCoinsButton = doubleCoins.gameObject;

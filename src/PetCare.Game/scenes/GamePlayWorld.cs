@@ -199,6 +199,8 @@ internal sealed class WorldBuild
         var cat = BuildCat();
         var follows = new[] { dog.AddComponent<AnimalFollow>(), cat.AddComponent<AnimalFollow>() };
         var actors = new[] { dog.AddComponent<PetActor>(), cat.AddComponent<PetActor>() };
+        dog.AddComponent<CoatEffects>();
+        cat.AddComponent<CoatEffects>();
         dog.SetActive(false);
         cat.SetActive(false);
         var voices = new GameObject("Animal voices");
@@ -654,7 +656,9 @@ internal sealed class WorldBuild
         for (var i = 0; i < 14; i++)
             Part(waterFx.transform, "Drop " + i, ShapeKind.Sphere, new Vector3((i % 5 - 2) * 0.08f, 0.4f + i * 0.11f % 1.5f, (i % 3 - 1) * 0.08f),
                 new Vector3(0.045f, 0.09f, 0.045f), Water, minQuality: i < 8 ? 0 : 1, shadow: false);
-        waterFx.AddComponent<FallingDrops>(d => { d.top = 2.2f; d.bottom = 0.3f; });
+        for (var i = 0; i < 6; i++)
+            Part(waterFx.transform, "Splash " + i, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.035f, 0.035f, 0.035f), Water, minQuality: i < 4 ? 0 : 1, shadow: false);
+        waterFx.AddComponent<FallingDrops>(d => { d.top = 2.2f; d.bottom = 0.3f; d.stopOnPet = true; });
         waterFx.SetActive(false);
 
         // The sponge scrubs to and fro along the back.
