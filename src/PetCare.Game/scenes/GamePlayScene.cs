@@ -137,7 +137,14 @@ internal static class GamePlayScreen
         taskGo.AddComponent<BesideTarget>();
         taskGo.SetActive(false);
 
-        // Panels over everything else.
+        // The scale's reading, under the message banner and clear of it, while the pet stands on the plate.
+        var callout = UiKit.Box(hudT, "ScaleCallout", UiKit.Top, new(0, 212), new(250, 64), Palette.PanelDark);
+        callout.raycastTarget = false;
+        UiKit.Icon(callout.transform, "ScaleCalloutPointer", Sprites.Circle, UiKit.Bottom, new(0, 4), new(18, 18), Palette.PanelDark);
+        var calloutText = UiKit.Label(callout.transform, "ScaleCalloutText", "", UiKit.Center, Vector2.Zero, new(240, 56), 34, Palette.Gold);
+        callout.gameObject.SetActive(false);
+
+                // Panels over everything else.
         var panels = UiKit.Canvas("PanelsCanvas", 10).transform;
         BuildInstructions(panels, gm);
         BuildPaused(panels, gm);
@@ -152,6 +159,8 @@ internal static class GamePlayScreen
         {
             GameManager = gm,
             Controls = controls,
+            ScaleCallout = callout.gameObject,
+            ScaleCalloutText = calloutText,
             TaskButton = taskButton,
             TaskButtonCaption = taskCaption,
             DoorButton = door,

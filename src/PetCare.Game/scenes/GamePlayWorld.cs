@@ -83,7 +83,7 @@ internal sealed class WorldBuild
         Characters = BuildCharacters();
         var animals = new[] { Characters.Dog, Characters.Cat };
         House = BuildHouse();
-        Clinic = BuildClinic(animals);
+        Clinic = BuildClinic(animals, ui);
         Outdoors = BuildOutdoors();
         Fx = BuildEffects(animals, Characters.Player.transform);
         Ui.RunButton.gameObject.AddComponent<Sprint>();
@@ -353,7 +353,7 @@ internal sealed class WorldBuild
         }
     }
 
-    private static ClinicParts BuildClinic(GameObject[] animals)
+    private static ClinicParts BuildClinic(GameObject[] animals, GamePlayUi ui)
     {
         var clinic = new GameObject("Clinic").transform;
         Block(clinic, "Floor", new Vector3(-4f, -0.04f, -24f), new Vector3(16f, 0.08f, 12f), Color.FromRgb(235, 240, 245));
@@ -380,7 +380,7 @@ internal sealed class WorldBuild
         Block(reception, "Computer", DeskSpot + new Vector3(0.8f, 1.3f, -1.5f), new Vector3(0.6f, 0.45f, 0.05f), Color.FromRgb(30, 30, 35), solid: false);
         for (var i = 0; i < 3; i++)
             Block(reception, "Waiting chair " + i, new Vector3(0.9f + i * 0.8f, 0.25f, -23.3f), new Vector3(0.6f, 0.5f, 0.6f), Palette.Secondary, solid: true);
-        var scale = BuildScale(reception, animals, out var scaleTop);
+        var scale = BuildScale(reception, animals, ui, out var scaleTop);
         Part(reception, "Plant", ShapeKind.Sphere, new Vector3(-11.3f, 0.6f, -18.7f), new Vector3(0.8f, 0.9f, 0.8f), Color.FromRgb(70, 150, 80), minQuality: 1);
 
         // Treatment room: the table, a cabinet and a medicine shelf.
@@ -423,7 +423,7 @@ internal sealed class WorldBuild
     /// The scale: a low plate the pet steps onto and a column whose read-out shows the pet's weight
     /// in seven-segment digits while it stands on the plate.
     /// </summary>
-    private static ScaleDisplay BuildScale(Transform parent, GameObject[] animals, out Transform top)
+    private static ScaleDisplay BuildScale(Transform parent, GameObject[] animals, GamePlayUi ui, out Transform top)
     {
         var root = Node("Scale", parent, ScaleSpot + new Vector3(0.2f, 0f, 0f)).transform;
         Part(root, "Plate", ShapeKind.Box, new Vector3(0f, 0.05f, 0f), new Vector3(1.1f, 0.1f, 1.1f), Color.FromRgb(90, 95, 110));
@@ -458,6 +458,8 @@ internal sealed class WorldBuild
         display.weights = [12.4f, 4.2f];
         display.segments = segments.ToArray();
         display.point = point;
+        display.callout = ui.ScaleCallout;
+        display.calloutText = ui.ScaleCalloutText;
         return display;
     }
 
