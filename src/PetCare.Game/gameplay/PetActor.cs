@@ -605,10 +605,13 @@ public class PetActor : Component, ILateUpdate, IUpdate
 
     // ---- the ball ------------------------------------------------------------------------------
 
+    private static readonly AudioClip BounceSound = new("ball-bounce", 0.9f);
+
     private void EnsureBall()
     {
         if (_ball is not null) return;
         _ball = new GameObject("Fetch ball", transform.parent);
+        _ball.AddComponent<AudioSource>(a => { a.spatialBlend = 1f; a.minDistance = 4f; });
         _ball.AddComponent<Shape>(s =>
         {
             s.kind = ShapeKind.Sphere;
@@ -635,7 +638,11 @@ public class PetActor : Component, ILateUpdate, IUpdate
                 var t = MathX.Clamp01(_ballT);
                 var h = 1.2f + Vector3.Distance(_ballFrom, _ballTo) * 0.12f;
                 _ball.transform.position = Vector3.Lerp(_ballFrom, _ballTo, t) + new Vector3(0f, h * 4f * t * (1f - t), 0f);
-                if (t >= 1f) _fetch = FetchStage.Chase;
+                if (t >= 1f)
+                {
+                    _fetch = FetchStage.Chase;
+                    _ball.GetComponent<AudioSource>()?.PlayOneShot(BounceSound);
+                }
                 break;
             case FetchStage.Chase:
                 if (_move == Move.Walk && Vector3.DistanceSquared(transform.position with { Y = 0f }, _ballTo with { Y = 0f }) < 0.5f * 0.5f) PickUp();

@@ -88,7 +88,7 @@ internal static class CatPlays
             () => { Follow(); Pet(p => p.SetLimp(true))(); }, "Ouch, it landed badly on one paw and is limping.", 2f, ("Lift down", "Press Lift down to help it down."));
         Door(l, w.Clinic.TreatmentDoor, "Off to the clinic: out by the front door, across the yard, and open the treatment room door.");
         BothPlays.Painkiller(l, "Your cat hops onto the table. Press Painkiller.");
-        Bed(l, "Home again: let your cat rest in its bed in the living room.", "Curled up in a ball. Rest well!");
+        Bed(l, "Home again: let your cat rest in its bed in the living room.", "Curled up in a ball. Rest well!", "purr");
         End(l, "All better!");
     }
 
@@ -100,7 +100,7 @@ internal static class CatPlays
         Post(l, "Your cat's claws are long. Let it stretch at the scratching post first.", "Scratch, scratch, scratch!", 3f);
         Door(l, l.W.Clinic.SalonDoor, "Now to the grooming salon: out by the front door to the clinic, and open the pink salon door.");
         Groom(l, "Take your cat to the grooming table.", "Brush, brush... a silky coat. Purr!", "Your cat hops up. Press Brush to brush its coat.");
-        Button(l, "claws", "Trim", "Now trim the claws, very gently.", () => { Pet(p => p.Sit())(); l.W.Fx.ClippersFx.SetActive(true); }, "Snip, snip... neat little paws.", 2.5f);
+        Button(l, "claws", "Trim", "Now trim the claws, very gently.", () => { Pet(p => p.Sit())(); l.W.Fx.ClippersFx.SetActive(true); }, "Snip, snip... neat little paws.", 2.5f, loop: "clippers");
         l.Then(l.Off(f => f.ClippersFx));
         GiveTreat(l, "Good cat! Give it a treat.", "Crunch! Purr...");
         End(l, "The best-groomed cat in town!");
@@ -175,6 +175,6 @@ internal static class CatPlays
     private static void Shelf(LevelBuild l, string go, string doing)
     {
         var h = l.W.House;
-        Visit(l, "shelf", "High shelf", WorldBuild.ShelfSpot, go, () => { PetOnto(h.Shelf)(); Pet(p => p.LieDown())(); }, doing, 3f);
+        Visit(l, "shelf", "High shelf", WorldBuild.ShelfSpot, go, () => { PetOnto(h.Shelf)(); Pet(p => p.LieDown())(); }, doing, 3f, loop: "purr");
     }
 }

@@ -71,11 +71,11 @@ internal static class DogPlays
         var w = l.W;
         BothPlays.Garden(l);
         Visit(l, "pond", "Pond", WorldBuild.PondSpot, "Walk your dog through the garden gate to the pond for a drink.",
-            () => { PetAt(w.Outdoors.Pond)(); Pet(p => p.Eat())(); }, "Lap, lap, lap... cool water.", 3f);
+            () => { PetAt(w.Outdoors.Pond)(); Pet(p => p.Eat())(); }, "Lap, lap, lap... cool water.", 3f, loop: "lap");
         Visit(l, "mud", "Mud patch", WorldBuild.MudSpot + new Vector3(-1.8f, 0f, 0f), "Oh no! Your dog has spotted the mud patch by the vegetable bed. After it!",
             () => { PetAt(w.Outdoors.Mud)(); Pet(p => p.LieDown())(); Pet(p => p.SetMud(true))(); }, "Your dog rolls in the mud. What a mess!", 3f);
         Visit(l, "tap", "Garden tap", WorldBuild.TapSpot, "Muddy paws! Hose them at the garden tap on the house's east wall.",
-            () => { PetAt(w.Outdoors.Tap)(); Pet(p => p.Sit())(); }, "Splash! The paws are clean, the rest is not.", 3f, sound: "water");
+            () => { PetAt(w.Outdoors.Tap)(); Pet(p => p.Sit())(); }, "Splash! The paws are clean, the rest is not.", 3f, sound: "water", loop: "water");
         var zone = Bath(l, "Into the bath: go in by the front door and open the bathroom door.", out var bath);
         Tub(l, "rinse", zone, bath, bath.shower, "Your dog hops into the tub. Hose the mud off: press Shower.",
             [.. WaterOn(l), Pet(p => p.SetMud(false))], "The mud washes away...", 3f, "water", WaterOff(l));

@@ -282,6 +282,24 @@ internal sealed class LevelBuild
         };
     }
 
+    /// <summary>
+    /// The sound of a care act on its wait: it starts as the wait does and ends with it, placed at
+    /// <paramref name="at"/> (flat when null, for acts where the pet is beside the player), held to game time.
+    /// </summary>
+    public void CareSound(GameObject wait, string clip, Vector3? at, bool once = false)
+    {
+        if (at is { } place) wait.transform.position = place + new Vector3(0f, 0.6f, 0f);
+        var source = wait.AddComponent<AudioSource>(a =>
+        {
+            a.clip = new AudioClip(clip, once ? 1f : 60f);
+            a.loop = !once;
+            a.playOnAwake = true;
+            a.spatialBlend = at is null ? 0f : 1f;
+            a.minDistance = 5f;
+        });
+        wait.AddComponent<WorldSound>(w => w.sources = [source]);
+    }
+
     public Action Play(AudioSource source) => () => source.Play();
     public Action Stop(AudioSource source) => () => source.Stop();
     public Action Voice => W.AnimalVoice;
@@ -320,10 +338,12 @@ internal static class Steps
     /// back when the next task starts.
     /// </summary>
     public static void Visit(LevelBuild l, string step, string name, Vector3 at, string go, Action act, string doing, float seconds,
-        (string caption, string prompt)? button = null, Vector2? size = null, string sound = "tick", GameObject? prop = null)
+        (string caption, string prompt)? button = null, Vector2? size = null, string sound = "tick", GameObject? prop = null, string? loop = null,
+        bool once = false)
     {
         var spot = l.Spot(name, at, size ?? SpotSize, prop: prop);
         var wait = l.Timer(name + " wait", seconds, 1, sound);
+        if (loop is not null) l.CareSound(wait, loop, at, once);
         l.Task(step, l.Say(go), LevelBuild.Reach(spot));
         if (button is { } b)
         {
@@ -343,7 +363,7 @@ internal static class Steps
         var w = l.W;
         Visit(l, "feed", "Food bowl", WorldBuild.BowlSpot, go,
             () => { w.Fx.FoodFx.SetActive(true); LevelBuild.PetAt(w.House.Bowl)(); LevelBuild.Pet(p => p.Eat())(); },
-            eating, seconds, ("Feed", "Press Feed to fill the bowl."), new Vector2(1.8f, 1.4f));
+            eating, seconds, ("Feed", "Press Feed to fill the bowl."), new Vector2(1.8f, 1.4f), loop: "crunch");
         l.Then(l.Off(f => f.FoodFx));
     }
 
@@ -394,7 +414,7 @@ internal static class Steps
         var shown = kilograms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         Visit(l, "scale", "Scale", WorldBuild.ScaleSpot + new Vector3(1.3f, 0f, 0f), go,
             () => { LevelBuild.PetOnto(w.Clinic.ScaleTop)(); LevelBuild.Pet(p => p.Sit())(); },
-            $"The scale shows {shown} kg. A healthy {animal}!", 4f, size: new Vector2(1.4f, 1.6f));
+            $"The scale shows {shown} kg. A healthy {animal}!", 4f, size: new Vector2(1.4f, 1.6f), loop: "scale-beep", once: true);
     }
 
     /// <summary>The reception desk: check in and wait to be called.</summary>
@@ -402,9 +422,11 @@ internal static class Steps
         Visit(l, "desk", "Reception desk", WorldBuild.DeskSpot, go, LevelBuild.Pet(p => p.Sit()), called, 3f, size: new Vector2(2.4f, 1.4f));
 
     /// <summary>A step at the task button alone: the pet does its part where it is.</summary>
-    public static void Button(LevelBuild l, string step, string caption, string prompt, Action act, string doing, float seconds, string sound = "tick")
+    public static void Button(LevelBuild l, string step, string caption, string prompt, Action act, string doing, float seconds, string sound = "tick",
+        string? loop = null)
     {
         var wait = l.Timer(step + " wait", seconds, 1, sound);
+        if (loop is not null) l.CareSound(wait, loop, null);
         l.Task(step, l.Say(prompt), l.TaskButton(caption));
         l.Task(null, act, l.Say(doing), l.OnceThere(wait));
         l.Then(LevelBuild.Off(wait), LevelBuild.Cheer, LevelBuild.Follow);
@@ -444,15 +466,15 @@ internal static class Steps
     {
         var h = l.W.House;
         Visit(l, "towel", "Towel", WorldBuild.TowelSpot, go,
-            () => { LevelBuild.PetAt(h.Towel)(); LevelBuild.Pet(p => p.Sit())(); l.W.Fx.TowelFx.SetActive(true); }, drying, 3f, ("Towel", prompt));
+            () => { LevelBuild.PetAt(h.Towel)(); LevelBuild.Pet(p => p.Sit())(); l.W.Fx.TowelFx.SetActive(true); }, drying, 3f, ("Towel", prompt), loop: "towel");
         l.Then(LevelBuild.Pet(p => p.SetWet(false)), l.Off(f => f.TowelFx));
     }
 
     /// <summary>The pet bed in the living room: the pet hops in and lies down.</summary>
-    public static void Bed(LevelBuild l, string go, string resting)
+    public static void Bed(LevelBuild l, string go, string resting, string? loop = null)
     {
         var h = l.W.House;
-        Visit(l, "bed", "Pet bed", WorldBuild.BedSpot, go, () => { LevelBuild.PetOnto(h.Bed)(); LevelBuild.Pet(p => p.LieDown())(); }, resting, 3f);
+        Visit(l, "bed", "Pet bed", WorldBuild.BedSpot, go, () => { LevelBuild.PetOnto(h.Bed)(); LevelBuild.Pet(p => p.LieDown())(); }, resting, 3f, loop: loop);
     }
 
     /// <summary>The salon's dryer: the pet sits under it and comes out dry.</summary>
@@ -460,7 +482,7 @@ internal static class Steps
     {
         var c = l.W.Clinic;
         Visit(l, "dryer", "Dryer", WorldBuild.DryerSpot, go,
-            () => { LevelBuild.PetAt(c.Dryer)(); LevelBuild.Pet(p => p.Sit())(); LevelBuild.Pet(p => p.SetWet(false))(); }, drying, 3f);
+            () => { LevelBuild.PetAt(c.Dryer)(); LevelBuild.Pet(p => p.Sit())(); LevelBuild.Pet(p => p.SetWet(false))(); }, drying, 3f, loop: "dryer");
     }
 
     /// <summary>The salon's grooming table: the pet hops up and is brushed at a press of Brush.</summary>
@@ -468,13 +490,13 @@ internal static class Steps
     {
         var c = l.W.Clinic;
         Visit(l, "groom", "Grooming table", WorldBuild.GroomSpot, go,
-            () => { LevelBuild.PetOnto(c.Groom)(); LevelBuild.Pet(p => p.Groom())(); l.W.Fx.BrushFx.SetActive(true); }, brushing, 4f, ("Brush", prompt), sound: "sponge");
+            () => { LevelBuild.PetOnto(c.Groom)(); LevelBuild.Pet(p => p.Groom())(); l.W.Fx.BrushFx.SetActive(true); }, brushing, 4f, ("Brush", prompt), sound: "sponge", loop: "scrub-loop");
         l.Then(l.Off(f => f.BrushFx));
     }
 
     /// <summary>A treat from the player's hand, wherever the two are.</summary>
     public static void GiveTreat(LevelBuild l, string prompt, string eating) =>
-        Button(l, "treat", "Give treat", prompt, LevelBuild.Pet(p => p.Eat()), eating, 2f);
+        Button(l, "treat", "Give treat", prompt, LevelBuild.Pet(p => p.Eat()), eating, 2f, loop: "crunch");
 
     /// <summary>The last task: the pet's voice, a last message and the level's end.</summary>
     public static void End(LevelBuild l, string message) => l.Task(null, l.Voice, l.Say(message), l.Complete);

@@ -121,9 +121,26 @@ internal sealed class WorldBuild
     /// <summary>The animal the mode put out (the dog when none is out yet).</summary>
     public GameObject ActiveAnimal => Cat.activeInHierarchy ? Cat : Dog;
 
+    /// <summary>A bark or a meow, one of its three takes, drawn from the game's seeded random.</summary>
     public void AnimalVoice()
     {
-        if (Cat.activeInHierarchy) Characters.CatSound.Play(); else Characters.DogSound.Play();
+        var cat = Cat.activeInHierarchy;
+        var source = cat ? Characters.CatSound : Characters.DogSound;
+        source.transform.position = (cat ? Cat : Dog).transform.position;
+        source.clip = (cat ? MeowTakes : BarkTakes)[GameRandom.Range(0, 3)];
+        source.Play();
+    }
+
+    private static readonly AudioClip[] BarkTakes = [new("bark-1", 0.4f), new("bark-2", 0.55f), new("bark-3", 0.6f)];
+    private static readonly AudioClip[] MeowTakes = [new("meow-1", 0.8f), new("meow-2", 0.55f), new("meow-3", 1.1f)];
+
+    /// <summary>What is underfoot: the living room's boards, the tiles of kitchen, bathroom, clinic and salon, grass outside.</summary>
+    public static string FloorAt(Vector3 at)
+    {
+        static bool In(Vector3 p, float x0, float x1, float z0, float z1) => p.X >= x0 && p.X <= x1 && p.Z >= z0 && p.Z <= z1;
+        if (In(at, -10f, 0f, -8f, 8f)) return "wood";
+        if (In(at, 0f, 10f, -8f, 8f) || In(at, -12f, 4f, -30f, -18f) || In(at, 4f, 12f, -26f, -18f)) return "tile";
+        return "grass";
     }
 
     /// <summary>
@@ -187,6 +204,8 @@ internal sealed class WorldBuild
         player.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.center = new Vector3(0f, 0.6f, 0f); c.radius = 0.35f; });
         player.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("Player"));
         player.AddComponent<FirstPersonController>();
+        player.AddComponent<AudioSource>(a => a.volume = 0.7f);
+        player.AddComponent<Footsteps>(f => f.floorAt = FloorAt);
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 62f; c.depth = 0f; });
@@ -215,8 +234,10 @@ internal sealed class WorldBuild
         wayFinder.player = player.transform;
         foreach (var f in follows) f.leader = player.transform;
         foreach (var a in actors) a.leader = player.transform;
-        dogSound.clip = new AudioClip("bark", 0.6f);
-        catSound.clip = new AudioClip("meow", 0.8f);
+        dogSound.clip = BarkTakes[0];
+        catSound.clip = MeowTakes[0];
+        dogSound.spatialBlend = catSound.spatialBlend = 1f;
+        dogSound.minDistance = catSound.minDistance = 5f;
         players.players = [player];
         players.currentPlayer = player;
         enabler.Animals = [dog, cat];
@@ -325,7 +346,7 @@ internal sealed class WorldBuild
     /// of the water in the plane of a face of the tub (two faces in one plane flicker as they fight
     /// for the depth buffer). One solid box keeps the walkers out of it.
     /// </summary>
-    private static void Tub(Transform parent, Vector3 feet, Vector3 size)
+    internal static void Tub(Transform parent, Vector3 feet, Vector3 size)
     {
         // The water comes to the pet's legs: deeper, a sitting pet reads as a head over the surface.
         const float rim = 0.12f, bottom = 0.2f, waterTop = 0.36f, gap = 0.02f;
@@ -556,7 +577,7 @@ internal sealed class WorldBuild
         return new OutdoorParts(kennelSpot, tap, pond, mud, flowers, bench, fountain);
     }
 
-    private static void BuildPerson(Transform root)
+    internal static void BuildPerson(Transform root)
     {
         var skin = Color.FromRgb(240, 200, 165);
         var shirt = Palette.Primary;
@@ -576,7 +597,7 @@ internal sealed class WorldBuild
         Part(root, "Nose", ShapeKind.Sphere, new Vector3(0f, 1.66f, 0.16f), new Vector3(0.05f, 0.05f, 0.05f), skin);
     }
 
-    private static GameObject BuildDog()
+    internal static GameObject BuildDog()
     {
         var dog = new GameObject("Dog");
         var fur = Color.FromRgb(200, 140, 70);
@@ -605,7 +626,7 @@ internal sealed class WorldBuild
         return dog;
     }
 
-    private static GameObject BuildCat()
+    internal static GameObject BuildCat()
     {
         var cat = new GameObject("Cat");
         var fur = Color.FromRgb(150, 150, 160);
@@ -710,14 +731,20 @@ internal sealed class WorldBuild
             Part(foodFx.transform, "Kibble " + i, ShapeKind.Sphere, new Vector3((i - 2) * 0.06f, 0f, (i % 2) * 0.06f - 0.03f), new Vector3(0.07f, 0.05f, 0.07f), Color.FromRgb(140, 90, 50));
         foodFx.SetActive(false);
 
+        // The tub's sounds come from the tub, the syringe's from the treatment table.
         var sounds = new GameObject("Care sounds");
-        var waterSound = sounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("water", 3f); a.loop = true; });
-        var soapSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("soap", 0.8f));
-        var spongeSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("sponge", 0.8f));
-        var injectionSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("injection", 0.6f));
+        sounds.transform.position = BathSpot + new Vector3(0f, 0.8f, 0f);
+        static void Placed(AudioSource a) { a.spatialBlend = 1f; a.minDistance = 5f; }
+        var waterSound = sounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("water", 3f); a.loop = true; Placed(a); });
+        var soapSound = sounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("bubbles", 2.5f); Placed(a); });
+        var spongeSound = sounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("scrub", 3f); Placed(a); });
         var successSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("success", 1.2f));
         // Held to game time: quiet while paused or once the level is over, on again after.
         sounds.AddComponent<WorldSound>();
+        var clinicSounds = new GameObject("Clinic sounds");
+        clinicSounds.transform.position = TableSpot + new Vector3(0f, 1f, 0f);
+        var injectionSound = clinicSounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("syringe", 0.6f); Placed(a); });
+        clinicSounds.AddComponent<WorldSound>();
         return new CareEffects(waterFx, spongeFx, syringeFx, pillFx, foodFx, brushFx, clippersFx, towelFx, leadFx, waterSound, soapSound, spongeSound, injectionSound, successSound);
     }
 }
