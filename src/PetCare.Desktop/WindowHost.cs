@@ -135,6 +135,7 @@ internal static class WindowHost
         var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
+        if (options.Screenshot is not null) renderer.WaitForModels();
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
         setUp.Dispose();
 

@@ -23,10 +23,13 @@ internal sealed partial class WorldRenderer : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragHeight;
         void main()
         {
+            fragHeight = (matModel * vec4(vertexPosition, 1.0)).y;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -37,6 +40,7 @@ internal sealed partial class WorldRenderer : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragHeight;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -47,9 +51,15 @@ internal sealed partial class WorldRenderer : IDisposable
             vec3 n = normalize(fragNormal);
             // A shape drawn on its own has its colour in colDiffuse (and white vertices); a merged mesh the other way round.
             vec4 colour = colDiffuse * fragColor;
+            // A warm sun and a sky/ground ambient: blue from above, a warm bounce from the floor below.
             float diffuse = max(dot(n, -lightDir), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = colour.rgb * (ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * diffuse * lightColor);
+            float up = 0.5 + 0.5 * n.y;
+            vec3 hemi = mix(vec3(0.78, 0.68, 0.58), vec3(0.92, 0.97, 1.08), up);
+            vec3 sun = vec3(1.08, 0.98, 0.84) * lightColor;
+            // Contact shade: the feet of walls, cupboards and animals darken towards the floor they stand on,
+            // where the sky and the bounce reach less; faces turned up (the floor itself) keep their light.
+            float contact = mix(0.72 + 0.28 * smoothstep(0.0, 0.7, fragHeight), 1.0, clamp(n.y, 0.0, 1.0));
+            vec3 lit = contact * colour.rgb * (ambient * hemi + (1.0 - ambient) * diffuse * sun);
             finalColor = vec4(lit, colour.a);
         }
         """;
@@ -63,7 +73,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
     private Material _material;
     // Indexed by Primitive.
-    private readonly Mesh[] _meshes;
+    private Mesh[] _meshes;
     private RenderTexture2D _target;
     private int _targetW, _targetH;
     private readonly Frustum _frustum = new();
@@ -126,6 +136,9 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Renders the world into <paramref name="viewport"/> of the window; false when no camera is live.</summary>
     public bool Draw(World world, Rectangle viewport)
     {
+        // The models are meshed on a worker from the first world drawn on: a start that opens on the menus does not wait for them.
+        _modelsBuilt ??= Task.Run(BuildModels);
+        if (!ModelsReady && _modelsBuilt.IsCompleted) TakeModels();
         Gather(world, out var camera, out var light);
         if (camera is null) return false;
 
@@ -163,6 +176,8 @@ internal sealed partial class WorldRenderer : IDisposable
         unsafe { Rlgl.SetVertexAttributeDefault(VertexColourLocation, &white, (int)ShaderAttributeDataType.Vec4, 4); }
         if (MergesStill) DrawStill();
         for (var i = 0; i < _opaqueCount; i++) DrawShape(_opaque[i], quality, cull: true);
+        // The sky after the solids: the depth test leaves it only the pixels they did not cover.
+        DrawSky(view.Position);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         // A see-through shape shows its far side through its near one.
@@ -300,6 +315,11 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         var size = s.size;
         var local = Matrix4x4.CreateTranslation(s.offset);
+        if (s.model is { } name && _models.TryGetValue(name, out var model))
+        {
+            parts[0] = new Part((Primitive)model, Matrix4x4.CreateScale(size) * local * world * Mirror);
+            return 1;
+        }
         var sphere = Primitive.SphereLow + SphereLevel(s, world, quality);
         // Multiplied in this order, from the primitive out, so that a shape lands on the same pixels however it is drawn.
         Part At(Primitive mesh, Matrix4x4 shape) => new(mesh, shape * local * world * Mirror);
@@ -424,13 +444,16 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>A flat dark disc on the ground: one face, where a squat cylinder's two faces would fight for the same depth.</summary>
     private static void Disc(Vector3 c, float radius, byte alpha)
     {
+        // Dark in the middle and fading to nothing at the rim: a soft shadow, not a stamped disc.
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(0, 0, 0, alpha);
+        var core = SoftCore(alpha);
         for (var k = 0; k < DiscSides; k++)
         {
             var p0 = DiscPoint(c, radius, k);
             var p1 = DiscPoint(c, radius, k + 1);
+            Rlgl.Color4ub(0, 0, 0, core);
             Rlgl.Vertex3f(c.X, c.Y, c.Z);
+            Rlgl.Color4ub(0, 0, 0, 0);
             Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
             Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
         }
@@ -438,6 +461,9 @@ internal sealed partial class WorldRenderer : IDisposable
     }
 
     private const int DiscSides = 20;
+
+    /// <summary>The centre of a soft shadow is darker than a flat one of the same weight, its rim clear.</summary>
+    private static byte SoftCore(byte alpha) => (byte)Math.Min(255, alpha * 2);
 
     private static Vector3 DiscPoint(Vector3 c, float radius, int k)
     {
@@ -464,6 +490,7 @@ internal sealed partial class WorldRenderer : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         DisposeStill();
+        if (_sky.VertexCount != 0) Raylib.UnloadMesh(_sky);
         if (_lit) Raylib.UnloadShader(_shader);
     }
 }

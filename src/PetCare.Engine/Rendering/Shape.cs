@@ -17,6 +17,11 @@ public sealed class Shape : Component
     /// <summary>Drawn only from this quality level up (small details).</summary>
     public int minQuality { get; set; }
     public bool castShadow { get; set; } = true;
+    /// <summary>
+    /// A smooth mesh the host builds once by this name (a pet's head, a hand), drawn in this shape's box
+    /// instead of <see cref="kind"/>; the kind stands in until the mesh is ready, or where the host has none.
+    /// </summary>
+    public string? model { get; set; }
 }
 
 /// <summary>The view into the 3D world; the host draws through the live camera with the highest depth.</summary>
