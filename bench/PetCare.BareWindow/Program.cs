@@ -33,7 +33,6 @@ World? world = null;
 if (mode == "world")
 {
     // A level in plain play, as the game bench has it; stepped here once, then only drawn.
-    GameStatics.ResetAll();
     world = new World();
     GameScenes.Register(world, new SceneContext { Facilities = FakeFacilities.Create().Facilities });
     world.Scenes.LoadNow(GameScenes.GamePlay);

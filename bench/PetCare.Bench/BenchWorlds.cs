@@ -11,7 +11,6 @@ internal static class BenchWorlds
     /// <summary>A fresh world with <paramref name="scene"/> loaded and run for <paramref name="frames"/> frames.</summary>
     public static World Loaded(string scene, int frames = 0)
     {
-        GameStatics.ResetAll();
         var world = new World();
         GameScenes.Register(world, new SceneContext { Facilities = FakeFacilities.Create().Facilities });
         world.Scenes.LoadNow(scene);

@@ -30,9 +30,9 @@ public abstract class SteadyFrameBench
 [MemoryDiagnoser]
 public class SpinnersFrameBench : SteadyFrameBench
 {
-    private sealed class Spinner : Component
+    private sealed class Spinner : Component, IUpdate
     {
-        public override void Update() => transform.localRotation *= System.Numerics.Quaternion.CreateFromYawPitchRoll(Time.deltaTime, 0, 0);
+        public void Update() => transform.localRotation *= System.Numerics.Quaternion.CreateFromYawPitchRoll(Time.deltaTime, 0, 0);
     }
 
     protected override void Build()
@@ -51,10 +51,10 @@ public class ContactsFrameBench : SteadyFrameBench
     [Params(10, 50, 100, 200, 400)]
     public int Pairs { get; set; } = 50;
 
-    private sealed class Zone : Component
+    private sealed class Zone : Component, ITriggerHandler
     {
         public int stays;
-        public override void OnTriggerStay(Collider other) => stays++;
+        public void OnTriggerStay(Collider other) => stays++;
     }
 
     protected override void Build()
@@ -152,6 +152,5 @@ public class FrameBench
     public void Cleanup()
     {
         _world.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
     }
 }

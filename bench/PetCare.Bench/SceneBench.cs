@@ -33,7 +33,6 @@ public class SceneBench
     public void Cleanup()
     {
         _world.Dispose();
-        GameStatics.ResetAll();
     }
 }
 
@@ -77,6 +76,5 @@ public class MainMenuSpinBench
     public void Cleanup()
     {
         _world.Dispose();
-        GameStatics.ResetAll();
     }
 }

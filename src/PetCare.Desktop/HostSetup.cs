@@ -1,7 +1,7 @@
 using PetCare.Engine;
 using PetCare.Engine.Storage;
 using PetCare.Game.Platform;
-using PetCare.Game.Platform.Desktop;
+using PetCare.Desktop.Platform;
 using PetCare.Game.Scenes;
 
 namespace PetCare.Desktop;
@@ -156,8 +156,6 @@ internal sealed class HostSession : IDisposable
         public HostSession Build(Action<World, SceneContext>? scenes = null, ILanguageSupport? languages = null, Action<SqliteStore>? storeOpen = null)
         {
             var (options, dataDir, log) = (Options, DataDir, Log);
-            // A run starts as a fresh process would, also when one process runs the game twice (tests, replays).
-            Game.GameStatics.ResetAll();
             SqliteStore store;
             try
             {
@@ -187,6 +185,8 @@ internal sealed class HostSession : IDisposable
             }
             else world.Scenes.LoadNow(0);
             if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
+            // Over every scene, for the run: a save that fails in play is said, never lost in silence.
+            SaveFailedCardBuilder.Build();
             if (options.View is { } viewName) Viewpoints.Stage(viewName);
 
             log.Write($"PetCare started in {dataDir} at scene \"{world.Scenes.Active.name}\".");

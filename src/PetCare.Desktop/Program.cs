@@ -118,7 +118,7 @@ public static class Program
         {
             return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay, prepared: prepared);
         }
-        catch (Exception e) when (e is Engine.Storage.FolderInUseException or Engine.Storage.StoreUnavailableException)
+        catch (Exception e) when (e is Engine.Storage.FolderInUseException or Engine.Storage.StoreUnavailableException or Engine.Storage.DataFolderUnavailableException)
         {
             // Another game on the folder, or saves that could not be kept: never play on, one line, 1.
             error.WriteLine(e.Message);

@@ -81,7 +81,7 @@ internal static class WindowHost
             var languages = prepared.Result.Known.Result;
             var language = Game.Frontend.LanguageChoice.Current(saved.Result, languages);
             using var phase = StartupPhases.Measure("font atlas " + language);
-            return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language));
+            return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         RaylibTrace.Route(log, options.Verbose, hold: true);

@@ -1,3 +1,4 @@
-// The engine keeps one current world per process, and the game's singletons are process-wide:
-// tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each world holds its own state and each test thread its own current world, so the test classes run
+// side by side; the few that share something of the process (a window, the environment) say so with
+// a collection of their own.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

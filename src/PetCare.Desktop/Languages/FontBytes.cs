@@ -28,33 +28,63 @@ public sealed unsafe partial class FontBytes : IDisposable
         _allocated = allocated;
     }
 
-    public static FontBytes Open(string path, int index)
+    // The character map that glyph mode puts in the header: one encoding record, one format 12 group.
+    private const int GlyphCmapLength = 4 + 8 + 28;
+
+    /// <param name="glyphCount">When above 0, the font's character map is replaced by one that maps
+    /// <see cref="SfntFont.GlyphCodepoint"/>(g) to glyph g for every glyph g below it.</param>
+    public static FontBytes Open(string path, int index, int glyphCount = 0)
     {
         using var file = File.OpenHandle(path);
         var length = RandomAccess.GetLength(file);
         if (length > int.MaxValue / 2) throw new InvalidDataException("the font file is too large");
         var (at, tables) = SfntFont.Directory(file, index);
-        // A plain font needs no header of its own; a collection's font gets one, a page long.
+        // A plain font needs no header of its own; a collection's font, or one with a new map, gets one a page long.
         var page = Environment.SystemPageSize;
-        var header = at == 0 ? 0 : (12 + 16 * tables.Count + page - 1) / page * page;
+        var own = 12 + 16 * tables.Count + (glyphCount > 0 ? GlyphCmapLength : 0);
+        var header = at == 0 && glyphCount <= 0 ? 0 : (own + page - 1) / page * page;
         var bytes = OperatingSystem.IsLinux() ? TryMap(file, header, (int)length) : null;
         bytes ??= Read(file, header, (int)length);
-        if (header > 0) WriteHeader(bytes.Pointer, file, at, tables, header);
+        if (header > 0) WriteHeader(bytes.Pointer, file, at, tables, header, glyphCount);
         return bytes;
     }
 
     // The header: the font's own version and table count, then its table records, each offset moved by the header's length.
-    private static void WriteHeader(byte* to, Microsoft.Win32.SafeHandles.SafeFileHandle file, long at, Dictionary<string, (long offset, int length)> tables, int header)
+    private static void WriteHeader(byte* to, Microsoft.Win32.SafeHandles.SafeFileHandle file, long at, Dictionary<string, (long offset, int length)> tables, int header, int glyphCount)
     {
         var own = new Span<byte>(to, header);
         var head = new byte[12 + 16 * tables.Count];
         RandomAccess.Read(file, head, at);
         head.CopyTo(own);
+        var cmapAt = 12 + 16 * tables.Count;
         for (var i = 0; i < tables.Count; i++)
         {
-            var offset = BinaryPrimitives.ReadUInt32BigEndian(own[(12 + 16 * i + 8)..]);
-            BinaryPrimitives.WriteUInt32BigEndian(own[(12 + 16 * i + 8)..], checked(offset + (uint)header));
+            var record = own[(12 + 16 * i)..];
+            if (glyphCount > 0 && record[..4].SequenceEqual("cmap"u8))
+            {
+                BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)cmapAt);
+                BinaryPrimitives.WriteUInt32BigEndian(record[12..], GlyphCmapLength);
+                continue;
+            }
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            BinaryPrimitives.WriteUInt32BigEndian(record[8..], checked(offset + (uint)header));
         }
+        if (glyphCount <= 0) return;
+        var cmap = own[cmapAt..];
+        BinaryPrimitives.WriteUInt16BigEndian(cmap, 0);            // version
+        BinaryPrimitives.WriteUInt16BigEndian(cmap[2..], 1);       // one encoding
+        BinaryPrimitives.WriteUInt16BigEndian(cmap[4..], 3);       // Windows,
+        BinaryPrimitives.WriteUInt16BigEndian(cmap[6..], 10);      // full Unicode
+        BinaryPrimitives.WriteUInt32BigEndian(cmap[8..], 12);      // its table follows
+        BinaryPrimitives.WriteUInt16BigEndian(cmap[12..], 12);     // format 12
+        BinaryPrimitives.WriteUInt16BigEndian(cmap[14..], 0);
+        BinaryPrimitives.WriteUInt32BigEndian(cmap[16..], 28);     // length
+        BinaryPrimitives.WriteUInt32BigEndian(cmap[20..], 0);      // language
+        BinaryPrimitives.WriteUInt32BigEndian(cmap[24..], 1);      // one group:
+        var count = Math.Min(glyphCount, 0xFFFFE - 0xF0000);
+        BinaryPrimitives.WriteUInt32BigEndian(cmap[28..], (uint)SfntFont.GlyphCodepoint(0));
+        BinaryPrimitives.WriteUInt32BigEndian(cmap[32..], (uint)SfntFont.GlyphCodepoint((uint)count - 1));
+        BinaryPrimitives.WriteUInt32BigEndian(cmap[36..], 0);      // from glyph 0 on
     }
 
     private static FontBytes Read(Microsoft.Win32.SafeHandles.SafeFileHandle file, int header, int length)

@@ -90,13 +90,16 @@ public sealed class FontLibrary
     /// <summary>The characters of <paramref name="codepoints"/> that no font has.</summary>
     public List<int> Missing(IEnumerable<int> codepoints) => codepoints.Where(c => c > 32 && !_fonts.Exists(f => f.font.Has(c))).Order().ToList();
 
+    /// <summary>The face of the CJK collection a language reads in: Japanese and Chinese draw shared characters differently.</summary>
+    public static string? Prefers(string language) => language switch { "Japanese" => "CJK JP", "Chinese" => "CJK SC", _ => null };
+
     /// <summary>
     /// Which font draws each character: the one <paramref name="language"/> prefers first (the Japanese
     /// or the Chinese shapes of the shared characters), then the others in order. Characters no font has are left out.
     /// </summary>
     public List<(SfntFont font, List<int> codepoints)> Assign(IEnumerable<int> codepoints, string language)
     {
-        var prefer = language switch { "Japanese" => "CJK JP", "Chinese" => "CJK SC", _ => null };
+        var prefer = Prefers(language);
         var order = _fonts.OrderByDescending(f => prefer is not null && f.file.Family.Contains(prefer, StringComparison.Ordinal)).ToList();
         // Latin text keeps the base font even where a CJK font leads.
         var groups = order.Select(f => (f.font, new List<int>())).ToList();

@@ -15,6 +15,10 @@ public sealed class SfntFont
     public string Path { get; }
     public int Index { get; }
     public string Family { get; }
+    /// <summary>Font units per em (the head table), and the line's ascent and descent (hhea: the window library sizes glyphs by them).</summary>
+    public int UnitsPerEm { get; private init; } = 1000;
+    public int Ascent { get; private init; } = 800;
+    public int Descent { get; private init; } = -200;
 
     private SfntFont(string path, int index, List<(int, int)> ranges, string family)
     {
@@ -42,7 +46,15 @@ public sealed class SfntFont
     {
         using var file = File.OpenHandle(path);
         var (_, tables) = Directory(file, index);
-        return new SfntFont(path, index, Cmap(Table(file, tables, "cmap")), Name(Table(file, tables, "name")));
+        var head = Table(file, tables, "head");
+        var hhea = Table(file, tables, "hhea");
+        int upem = head.Length >= 20 ? U16(head, 18) : 0, ascent = hhea.Length >= 8 ? (short)U16(hhea, 4) : 0, descent = hhea.Length >= 8 ? (short)U16(hhea, 6) : 0;
+        return new SfntFont(path, index, Cmap(Table(file, tables, "cmap")), Name(Table(file, tables, "name")))
+        {
+            UnitsPerEm = upem is >= 16 and <= 16384 ? upem : 1000,
+            Ascent = ascent > descent ? ascent : 800,
+            Descent = ascent > descent ? descent : -200,
+        };
     }
 
     /// <summary>
@@ -50,6 +62,16 @@ public sealed class SfntFont
     /// it is given. A collection's font gets its own header in front of the collection, pointing into it.
     /// </summary>
     public FontBytes Map() => FontBytes.Open(Path, Index);
+
+    /// <summary>
+    /// The font as <see cref="Map"/> gives it, with a character map of its own that maps
+    /// <see cref="GlyphCodepoint"/>(g) to glyph g for each of its <paramref name="glyphCount"/> glyphs: the
+    /// window library draws characters, and shaped text is glyphs (a conjunct has no character of its own).
+    /// </summary>
+    public FontBytes MapGlyphs(int glyphCount) => FontBytes.Open(Path, Index, glyphCount);
+
+    /// <summary>The private character that <see cref="MapGlyphs"/> maps to glyph <paramref name="glyph"/> (plane 15, 65,534 of them).</summary>
+    public static int GlyphCodepoint(uint glyph) => 0xF0000 + (int)glyph;
 
     private static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b[at..]);
     private static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b[at..]);

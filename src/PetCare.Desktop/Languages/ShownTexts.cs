@@ -58,6 +58,20 @@ public sealed class ShownTexts
         return set;
     }
 
+    /// <summary>The whole texts a language shows, as written: the atlas holds the glyphs they shape into.</summary>
+    public IEnumerable<string> Strings(string language)
+    {
+        foreach (var own in PetCare.Game.Frontend.LanguageChoice.OwnNames) yield return own;
+        if (_catalogues.TryGetValue(language, out var c))
+        {
+            yield return c.Name;
+            foreach (var v in c.Texts.Values) yield return v;
+            foreach (var v in c.PatternTexts.Values) yield return v;
+            foreach (var v in c.PadTexts.Values) yield return v;
+        }
+        if (_english is not null) foreach (var v in _english.PadTexts.Values) yield return v;
+    }
+
     /// <summary>Problems met while loading, for the log once it is open.</summary>
     public List<string> Problems { get; } = new();
 
@@ -107,10 +121,10 @@ public sealed class ShownTexts
         if (_shown.TryGetValue(english, out var shown)) return shown;
         if (_shown.Count >= KeptAnswers) _shown.Clear();
         // The language's pad wording, its text, English's pad wording, the English text.
-        shown = DevanagariOrder.ForDrawing((_pad ? PadOf(_current, english) : null)
+        shown = (_pad ? PadOf(_current, english) : null)
             ?? _current?.Translate(english, pad: false)
             ?? (_pad ? PadOf(_english, english) : null)
-            ?? english);
+            ?? english;
         _shown[english] = shown;
         return shown;
     }

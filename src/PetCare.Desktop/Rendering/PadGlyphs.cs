@@ -63,8 +63,8 @@ public static class PadGlyphs
                     var centre = new Vector2(x + Width(size) / 2f, at.Y + size * 0.55f);
                     Raylib.DrawCircleV(centre, r, new Raylib_cs.Color(disc.R, disc.G, disc.B, colour.A));
                     var ls = size * 0.62f;
-                    var lw = Raylib.MeasureTextEx(fonts.Font, letter, ls, 0f);
-                    Raylib.DrawTextEx(fonts.Font, letter, new Vector2(centre.X - lw.X / 2f, centre.Y - ls / 2f), ls, 0f, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, colour.A));
+                    var lw = fonts.MeasurePlain(letter, ls);
+                    fonts.DrawPlain(letter, new Vector2(centre.X - lw.X / 2f, centre.Y - ls / 2f), ls, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, colour.A));
                 }
                 x += Width(size);
             }

@@ -414,7 +414,7 @@ internal sealed class SpriteArt(Fonts fonts)
                 var measure = fonts.Measure(label, size);
                 var at = c + Dir(mid) * s * 0.6f;
                 var back = Tint(sectors[i].color.ToRaylib(), tint);
-                Raylib.DrawTextPro(fonts.Font, label, at, measure / 2f, mid + 90f, size, fonts.Spacing(size), Paint.Contrast(back));
+                fonts.DrawRotated(label, at, measure / 2f, mid + 90f, size, Paint.Contrast(back));
             }
         }
         for (var i = 0; i < n; i++) Raylib.DrawCircleV(c + Dir(-90f + i * step) * s * 0.965f, MathF.Max(2f, s * 0.025f), Tint(Rgb(255, 230, 150), tint));

@@ -58,19 +58,21 @@ internal sealed class StatsOverlay(Fonts fonts, FrameStats stats)
         for (var i = 0; i < Lines; i++) _width = MathF.Max(_width, Measure(_lines[i]));
     }
 
-    private unsafe float Measure(byte[] line)
+    private readonly char[] _chars = new char[160];
+
+    // The line as characters for the shaper, up to its end mark.
+    private ReadOnlySpan<char> Chars(byte[] line)
     {
-        fixed (byte* p = line)
-            return Raylib.MeasureTextEx(fonts.Font, (sbyte*)p, TextSize, fonts.Spacing(TextSize)).X;
+        var end = Array.IndexOf(line, (byte)0);
+        var n = System.Text.Encoding.UTF8.GetChars(line.AsSpan(0, end < 0 ? line.Length : end), _chars);
+        return _chars.AsSpan(0, n);
     }
+
+    private float Measure(byte[] line) => fonts.Measure(Chars(line), TextSize).X;
 
     // The interpolation handler writes UTF-8 straight into the line: no string is made. A line that does not fit is cut.
     private Span<byte> Room(int line) => _lines[line].AsSpan(0, _lines[line].Length - 1);
     private void End(int line, int written) => _lines[line][written] = 0;
 
-    private unsafe void DrawLine(byte[] line, Vector2 at)
-    {
-        fixed (byte* p = line)
-            Raylib.DrawTextEx(fonts.Font, (sbyte*)p, at, TextSize, fonts.Spacing(TextSize), Raylib_cs.Color.White);
-    }
+    private void DrawLine(byte[] line, Vector2 at) => fonts.Draw(Chars(line), at, TextSize, Raylib_cs.Color.White);
 }

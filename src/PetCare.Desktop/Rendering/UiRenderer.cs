@@ -48,7 +48,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         if (texts.Language != fonts.Language)
         {
             // Another language: an atlas with its characters, and lines laid out again with them.
-            fonts.Use(texts.Language, texts.Codepoints(texts.Language));
+            fonts.Use(texts.Language, texts.Codepoints(texts.Language), texts.Strings(texts.Language));
             _wrapCache.Clear();
             _arenaUsed = 0;
         }

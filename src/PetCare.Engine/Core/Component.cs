@@ -3,7 +3,9 @@ using System.Collections;
 namespace PetCare.Engine;
 
 /// <summary>
-/// Behaviour attached to an object. The engine calls the hooks at fixed moments; override the ones you need.
+/// Behaviour attached to an object. The engine calls the hooks at fixed moments: override the lifecycle ones you
+/// need, and implement <see cref="IUpdate"/>, <see cref="ILateUpdate"/>, <see cref="ITriggerHandler"/> or
+/// <see cref="ITriggerHandler2D"/> to hear the per-frame ones.
 /// </summary>
 /// <remarks>
 /// <para>Life of a component, in order:</para>
@@ -36,8 +38,9 @@ public abstract class Component
     public bool destroyed { get; private set; }
     internal bool started { get; set; }
     internal bool registered { get; set; }
-    /// <summary>Whether its type has a trigger hook of its own (see <see cref="World"/>'s registration).</summary>
-    internal bool hearsTriggers;
+    /// <summary>The component itself where it hears triggers (see <see cref="ITriggerHandler"/>), found once at registration.</summary>
+    internal ITriggerHandler? triggerHandler;
+    internal ITriggerHandler2D? triggerHandler2D;
 
     public bool enabled
     {
@@ -66,16 +69,8 @@ public abstract class Component
     public virtual void Awake() { }
     public virtual void OnEnable() { }
     public virtual void Start() { }
-    public virtual void Update() { }
-    public virtual void LateUpdate() { }
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
-    public virtual void OnTriggerEnter(Collider other) { }
-    public virtual void OnTriggerStay(Collider other) { }
-    public virtual void OnTriggerExit(Collider other) { }
-    public virtual void OnTriggerEnter2D(Collider2D other) { }
-    public virtual void OnTriggerStay2D(Collider2D other) { }
-    public virtual void OnTriggerExit2D(Collider2D other) { }
     public virtual void OnApplicationFocus(bool hasFocus) { }
     public virtual void OnApplicationPause(bool paused) { }
 

@@ -19,7 +19,10 @@ public sealed class WorldOptions
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? s_current;
+    // The world a thread works in: each test thread its own. A thread that never ran a world (a worker of
+    // the start-up, an outside callback) sees the one made or run last, which in the game is the only one.
+    [ThreadStatic] private static World? t_current;
+    private static volatile World? s_last;
     private readonly List<Component> _components = new();
     private readonly List<Component> _frameBuffer = new();
     // The frame calls Start, Update and LateUpdate only where there is something to call: most
@@ -31,7 +34,6 @@ public sealed class World : IDisposable
     // The kinds that systems look through every frame, kept apart in creation order.
     internal readonly List<Canvas> canvases = new();
     private readonly List<AudioSource> _audioSources = new();
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late, bool triggers)> s_hooks = new();
     private readonly bool _rethrow;
     private bool _compactPending;
     private float _fixedAccumulator;
@@ -53,11 +55,32 @@ public sealed class World : IDisposable
         Input = new InputState();
         Audio = new AudioSystem();
         Quality = new QualityState();
-        s_current = this;
+        Systems = new FrameSystems();
+        Systems.Add(FramePhase.Input, new WorldStep("input", static w => w.RunInput()));
+        Systems.Add(FramePhase.Posted, new WorldStep("posted", static w => w.MainThread.Drain(w)));
+        Systems.Add(FramePhase.Time, new WorldStep("time", static w => w.Time.BeginFrame(w._frameDelta)));
+        Systems.Add(FramePhase.Physics, new WorldStep("physics", static w => w.RunPhysics()));
+        Systems.Add(FramePhase.Logic, new WorldStep("logic", static w => w.RunLogic()));
+        Systems.Add(FramePhase.Sequences, new WorldStep("sequences", static w => w.Scheduler.RunDue()));
+        Systems.Add(FramePhase.Late, new WorldStep("late", static w => w.RunLate()));
+        Systems.Add(FramePhase.Audio, new WorldStep("audio", static w => w.Audio.Advance(w.Time.unscaledDeltaTime, w._audioSources)));
+        Systems.Add(FramePhase.Draw, new WorldStep("draw", static w => w._frameDraw?.Invoke()));
+        Systems.Add(FramePhase.EndOfFrame, new WorldStep("end-of-frame", static w => w.Scheduler.RunEndOfFrame()));
+        Systems.Add(FramePhase.SceneLoad, new WorldStep("scene-load", static w => w.RunSceneLoad()));
+        MakeCurrent();
     }
 
-    public static World Current => s_current ?? throw new InvalidOperationException("No world has been created.");
-    public static bool HasCurrent => s_current is not null;
+    public static World Current => t_current ?? s_last ?? throw new InvalidOperationException("No world has been created.");
+    public static bool HasCurrent => (t_current ?? s_last) is not null;
+
+    /// <summary>The <see cref="WorldLocal{T}"/> values this world holds, by slot.</summary>
+    internal object?[] locals = new object?[32];
+
+    internal void SetLocal(int slot, object value)
+    {
+        if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
+        locals[slot] = value;
+    }
 
     public EngineLog Log { get; }
     public IKeyValueStore Store { get; }
@@ -72,6 +95,9 @@ public sealed class World : IDisposable
     public InputState Input { get; }
     public AudioSystem Audio { get; }
     public QualityState Quality { get; }
+
+    /// <summary>The frame's systems by phase: what <see cref="Frame"/> runs, in order.</summary>
+    public FrameSystems Systems { get; }
 
     /// <summary>Screen sleep time-out in seconds; <see cref="SleepTimeout.NeverSleep"/> keeps the screen awake.</summary>
     public int SleepTimeoutSeconds { get; set; } = SleepTimeout.SystemSetting;
@@ -95,7 +121,11 @@ public sealed class World : IDisposable
     public IReadOnlyList<AudioSource> AudioSources => _audioSources;
 
     /// <summary>Makes this world the current one again (tests that hold two worlds).</summary>
-    public void MakeCurrent() => s_current = this;
+    public void MakeCurrent()
+    {
+        t_current = this;
+        s_last = this;
+    }
 
     internal void Register(Component c)
     {
@@ -104,12 +134,12 @@ public sealed class World : IDisposable
         _startDue = true;
         if (c is Canvas canvas) canvases.Add(canvas);
         else if (c is AudioSource source) _audioSources.Add(source);
-        var (update, late, triggers) = s_hooks.GetOrAdd(c.GetType(), static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)), HearsTriggers(t)));
-        if (update) _updaters.Add(c);
-        if (late) _lateUpdaters.Add(c);
+        if (c is IUpdate) _updaters.Add(c);
+        if (c is ILateUpdate) _lateUpdaters.Add(c);
         // Contacts that stay are told every physics step to every component of both objects: walls and
-        // shapes, which have no trigger hook, are passed over.
-        c.hearsTriggers = triggers;
+        // shapes, which hear no triggers, are passed over.
+        c.triggerHandler = c as ITriggerHandler;
+        c.triggerHandler2D = c as ITriggerHandler2D;
         c.registered = true;
         if (Scenes.IsDeferringHooks) Scenes.Deferred(c);
         else c.RefreshLiveState();
@@ -123,12 +153,26 @@ public sealed class World : IDisposable
         if (!c.started) _startDue = true;
     }
 
+    // What the frame in progress was asked for, read by its systems.
+    private float _frameDelta;
+    private Action? _frameDraw;
+    // How far the update and late passes go this frame: components made during the frame start and
+    // update on the next (lists only grow during a frame).
+    private int _frameUpdaters, _frameLateUpdaters;
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs where the host draws.</summary>
     public void Frame(float realDelta, Action? draw = null)
     {
-        s_current = this;
+        if (t_current != this) MakeCurrent();
+        _frameDelta = realDelta;
+        _frameDraw = draw;
+        var order = Systems.Order;
+        for (var i = 0; i < order.Length; i++) order[i].Run(this);
+        _frameDraw = null;
+    }
 
-        // 1. Input and focus.
+    private void RunInput()
+    {
         Input.BeginFrame();
         ProcessAppEvents();
         UI.ProcessPointerEvents(Input);
@@ -136,14 +180,10 @@ public sealed class World : IDisposable
         for (var k = Key.None + 1; k < Key.Count; k++)
             if (Input.GetKeyDown(k) && !UI.TookKey(k)) UI.PressShortcut(k);
         UI.ProcessPad(Input);
+    }
 
-        // 2. Work posted from other threads.
-        MainThread.Drain(this);
-
-        // 3. Time.
-        Time.BeginFrame(realDelta);
-
-        // 4. Fixed physics steps in game time.
+    private void RunPhysics()
+    {
         _fixedAccumulator += Time.deltaTime;
         var steps = 0;
         while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f && steps < 20)
@@ -153,12 +193,13 @@ public sealed class World : IDisposable
             steps++;
         }
         if (steps == 20) _fixedAccumulator = 0f;
+    }
 
-        // 5. Start, then Update. Components made during the frame start and update on the next: each
-        // pass goes as far as its list reached when it began (lists only grow during a frame).
+    private void RunLogic()
+    {
         Compact();
-        var updaters = _updaters.Count;
-        var lateUpdaters = _lateUpdaters.Count;
+        var updaters = _frameUpdaters = _updaters.Count;
+        _frameLateUpdaters = _lateUpdaters.Count;
         if (_startDue)
         {
             _startDue = false;
@@ -182,31 +223,25 @@ public sealed class World : IDisposable
         {
             var c = _updaters[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
-            try { c.Update(); }
+            try { ((IUpdate)c).Update(); }
             catch (Exception e) when (!_rethrow) { ReportException(c, "Update", e); }
         }
+    }
 
-        // 6. Sequences and delayed calls that are due.
-        Scheduler.RunDue();
-
-        // 7. LateUpdate.
+    private void RunLate()
+    {
+        var lateUpdaters = _frameLateUpdaters;
         for (var i = 0; i < lateUpdaters; i++)
         {
             var c = _lateUpdaters[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
-            try { c.LateUpdate(); }
+            try { ((ILateUpdate)c).LateUpdate(); }
             catch (Exception e) when (!_rethrow) { ReportException(c, "LateUpdate", e); }
         }
+    }
 
-        Audio.Advance(Time.unscaledDeltaTime, _audioSources);
-
-        // 8. The host draws.
-        draw?.Invoke();
-
-        // 9. End-of-frame waits.
-        Scheduler.RunEndOfFrame();
-
-        // 10. A requested scene load.
+    private void RunSceneLoad()
+    {
         Scenes.ApplyPending();
         Compact();
     }
@@ -229,18 +264,6 @@ public sealed class World : IDisposable
         canvases.RemoveAll(static c => c.destroyed);
         _audioSources.RemoveAll(static c => c.destroyed);
     }
-
-    /// <summary>Whether <paramref name="type"/> has a hook of its own by that name (not only the base class's empty one).</summary>
-    private static bool Overrides(Type type, string hook, params Type[] parameters)
-    {
-        var method = type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, parameters);
-        return method is null || method.DeclaringType != typeof(Component);
-    }
-
-    private static bool HearsTriggers(Type type) =>
-        Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) || Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider)) ||
-        Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider)) || Overrides(type, nameof(Component.OnTriggerEnter2D), typeof(Collider2D)) ||
-        Overrides(type, nameof(Component.OnTriggerStay2D), typeof(Collider2D)) || Overrides(type, nameof(Component.OnTriggerExit2D), typeof(Collider2D));
 
     private void ProcessAppEvents()
     {
@@ -310,7 +333,8 @@ public sealed class World : IDisposable
     {
         Log.Dispose();
         Store.Dispose();
-        if (s_current == this) s_current = null;
+        if (t_current == this) t_current = null;
+        if (s_last == this) s_last = null;
     }
 }
 

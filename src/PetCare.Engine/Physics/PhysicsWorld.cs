@@ -641,18 +641,22 @@ public sealed class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.hearsTriggers || !c.isActiveAndEnabled) continue;
+            if (!c.isActiveAndEnabled) continue;
             // Called directly rather than through a closure: contacts stay in every physics step.
             try
             {
                 switch (other, phase)
                 {
-                    case (Collider o, Phase.Enter): c.OnTriggerEnter(o); break;
-                    case (Collider o, Phase.Stay): c.OnTriggerStay(o); break;
-                    case (Collider o, _): c.OnTriggerExit(o); break;
-                    case (Collider2D o, Phase.Enter): c.OnTriggerEnter2D(o); break;
-                    case (Collider2D o, Phase.Stay): c.OnTriggerStay2D(o); break;
-                    case (Collider2D o, _): c.OnTriggerExit2D(o); break;
+                    case (Collider o, _) when c.triggerHandler is { } h:
+                        if (phase == Phase.Enter) h.OnTriggerEnter(o);
+                        else if (phase == Phase.Stay) h.OnTriggerStay(o);
+                        else h.OnTriggerExit(o);
+                        break;
+                    case (Collider2D o, _) when c.triggerHandler2D is { } h2:
+                        if (phase == Phase.Enter) h2.OnTriggerEnter2D(o);
+                        else if (phase == Phase.Stay) h2.OnTriggerStay2D(o);
+                        else h2.OnTriggerExit2D(o);
+                        break;
                 }
             }
             catch (Exception e) when (!_world.RethrowsComponentExceptions)

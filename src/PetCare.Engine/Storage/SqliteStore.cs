@@ -49,6 +49,10 @@ public sealed class SqliteStore : IKeyValueStore
     private const int SqliteNotADatabase = 26;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
+    private const int SqlitePermission = 3;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
 
     /// <summary>
     /// How often the background checkpoint looks for new writes. It does not run sooner after many
@@ -79,11 +83,19 @@ public sealed class SqliteStore : IKeyValueStore
     private readonly Checkpointer _checkpointer;
     // While a batch runs: each key it wrote, with what memory held for it before (null: absent).
     private Dictionary<string, Entry?>? _batchUndo;
+    // A write of the running batch failed: the rest of it goes to memory only, and the batch to the unsaved.
+    private bool _batchBroken;
+    private SqliteException? _batchFailure;
+    // Writes the file refused, with their values, in the order they came; null while everything is saved.
+    private Dictionary<string, Entry>? _unsaved;
+    private SaveProblem? _problem;
+    private readonly Action<string> _log;
     private bool _disposed;
 
-    private SqliteStore(string path, SqliteConnection connection, Dictionary<string, Entry> values, Checkpointer checkpointer)
+    private SqliteStore(string path, SqliteConnection connection, Dictionary<string, Entry> values, Checkpointer checkpointer, Action<string> log)
     {
         FilePath = path;
+        _log = log;
         _connection = connection;
         _values = values;
         _checkpointer = checkpointer;
@@ -225,17 +237,110 @@ public sealed class SqliteStore : IKeyValueStore
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(key);
 
-        _keyParameter.Value = key;
-        _kindParameter.Value = KindName(entry.Kind);
-        _valueParameter.Value = entry.Kind == Kind.Float ? FloatValue(entry.Number) : entry.Text ?? (object)entry.Number;
-        _upsert.ExecuteNonQuery();
+        if (_batchUndo is null && _unsaved is not null)
+        {
+            // Writes wait behind the one that failed, so the file never holds a later write without an earlier one.
+            _values[key] = entry;
+            _unsaved[key] = entry;
+            return;
+        }
+        if (!_batchBroken)
+        {
+            try { Upsert(key, entry); }
+            catch (SqliteException e)
+            {
+                if (_batchUndo is null)
+                {
+                    // The game plays on from memory; the file keeps what it had, and this waits for a retry.
+                    _values[key] = entry;
+                    Keep(key, entry);
+                    Failed(e);
+                    return;
+                }
+                _batchBroken = true;
+                _batchFailure = e;
+            }
+        }
 
-        // Memory follows the file: a write that failed is not visible either, and neither is a
-        // batch that did not commit (its writes are taken back below).
+        // Memory follows the file; a batch that fails in the game's own code is taken back below.
         if (_batchUndo is { } undo && !undo.ContainsKey(key))
             undo[key] = _values.TryGetValue(key, out var before) ? before : null;
         _values[key] = entry;
         if (_batchUndo is null) AfterCommit(1);
+    }
+
+    private void Upsert(string key, Entry entry)
+    {
+        _keyParameter.Value = key;
+        _kindParameter.Value = KindName(entry.Kind);
+        _valueParameter.Value = entry.Kind == Kind.Float ? FloatValue(entry.Number) : entry.Text ?? (object)entry.Number;
+        _upsert.ExecuteNonQuery();
+    }
+
+    private void Keep(string key, Entry entry) => (_unsaved ??= new Dictionary<string, Entry>(StringComparer.Ordinal))[key] = entry;
+
+    private void Failed(SqliteException e)
+    {
+        var first = _problem is null;
+        _problem = ProblemOf(e);
+        if (first)
+            _log($"ERROR Saved progress could not be written ({_problem.Detail}); what the player does now waits in memory until it can be.");
+    }
+
+    private static SaveProblem ProblemOf(SqliteException e)
+    {
+        var kind = (e.SqliteErrorCode & 0xFF) switch
+        {
+            SqliteFull => SaveProblemKind.DiskFull,
+            SqliteReadOnly or SqlitePermission or SqliteCantOpen => SaveProblemKind.NoPermission,
+            SqliteBusy or SqliteLocked => SaveProblemKind.Busy,
+            _ => SaveProblemKind.DiskFailed,
+        };
+        // SQLite reports some full disks as an I/O error of a write; the OS's errno tells them apart.
+        if (kind == SaveProblemKind.DiskFailed && e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase)) kind = SaveProblemKind.DiskFull;
+        return new SaveProblem(kind, SqliteCause(e));
+    }
+
+    /// <summary>Why writes wait in memory; null while everything is in the file.</summary>
+    public SaveProblem? SaveProblem => _problem;
+
+    /// <summary>
+    /// Writes every value that waits in memory, in one transaction: all of them are in the file after
+    /// it, or none (then the problem says why, and they go on waiting). Nothing already in the file is touched.
+    /// </summary>
+    public bool RetrySaving()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_unsaved is null) return true;
+        if (_batchUndo is not null) return false;
+        try
+        {
+            _begin.ExecuteNonQuery();
+            foreach (var (key, entry) in _unsaved) Upsert(key, entry);
+            _commit.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            RollBackQuietly();
+            _problem = ProblemOf(e);
+            _log($"ERROR Saved progress still cannot be written ({_problem.Detail}).");
+            return false;
+        }
+        var count = _unsaved.Count;
+        _unsaved = null;
+        _problem = null;
+        _log($"Saved progress is written again: the {count.ToString(CultureInfo.InvariantCulture)} values that waited are in the file.");
+        AfterCommit(count);
+        return true;
+    }
+
+    private void RollBackQuietly()
+    {
+        try { _rollback.ExecuteNonQuery(); }
+        catch (SqliteException)
+        {
+            // No transaction left to take back: SQLite has rolled it back itself (a full disk, an I/O error).
+        }
     }
 
     private void AfterCommit(int writes)
@@ -266,24 +371,33 @@ public sealed class SqliteStore : IKeyValueStore
             return;
         }
 
-        _begin.ExecuteNonQuery();
+        // While writes wait in memory, a batch joins them: the retry writes them all in one change.
+        var began = false;
+        _batchBroken = _unsaved is not null;
+        _batchFailure = null;
+        if (!_batchBroken)
+        {
+            try
+            {
+                _begin.ExecuteNonQuery();
+                began = true;
+            }
+            catch (SqliteException e)
+            {
+                _batchBroken = true;
+                _batchFailure = e;
+            }
+        }
         var undo = _batchUndo = new Dictionary<string, Entry?>(StringComparer.Ordinal);
         try
         {
             writes();
-            _commit.ExecuteNonQuery();
         }
         catch
         {
             _batchUndo = null;
-            try
-            {
-                _rollback.ExecuteNonQuery();
-            }
-            catch (SqliteException)
-            {
-                // SQLite has already rolled the transaction back itself (a full disk, an I/O error).
-            }
+            _batchBroken = false;
+            if (began) RollBackQuietly();
             foreach (var (key, before) in undo)
             {
                 if (before is { } entry) _values[key] = entry;
@@ -292,13 +406,34 @@ public sealed class SqliteStore : IKeyValueStore
             throw;
         }
         _batchUndo = null;
-        AfterCommit(undo.Count);
+        if (!_batchBroken)
+        {
+            try
+            {
+                _commit.ExecuteNonQuery();
+                AfterCommit(undo.Count);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                _batchFailure = e;
+                RollBackQuietly();
+            }
+        }
+        else if (began) RollBackQuietly();
+        _batchBroken = false;
+        // The whole batch waits in memory, to be written with whatever waits beside it.
+        foreach (var key in undo.Keys) Keep(key, _values[key]);
+        if (_batchFailure is { } failure) Failed(failure);
+        _batchFailure = null;
     }
 
     public void Dispose()
     {
         if (_disposed)
             return;
+        if (_unsaved is not null && !RetrySaving())
+            _log($"ERROR {_unsaved.Count.ToString(CultureInfo.InvariantCulture)} values could not be saved before the game closed.");
         _disposed = true;
 
         _checkpointer.Dispose();
@@ -389,7 +524,7 @@ public sealed class SqliteStore : IKeyValueStore
             Execute(connection, "ROLLBACK");
 
             checkpointer = new Checkpointer(read.ConnectionString, log);
-            return new SqliteStore(read.Path, connection, read.Values, checkpointer);
+            return new SqliteStore(read.Path, connection, read.Values, checkpointer, log);
         }
         catch
         {

@@ -74,7 +74,7 @@ public sealed class Text : Graphic
 /// A label that types its text out letter by letter over game time. Setting the text shows nothing
 /// new until <see cref="Play"/>; <see cref="IsAnimating"/> holds until the last letter shows.
 /// </summary>
-public sealed class AnimatedText : Component
+public sealed class AnimatedText : Component, IUpdate
 {
     private float _shown;
     private bool _playing;
@@ -105,7 +105,7 @@ public sealed class AnimatedText : Component
         l.maxVisibleCharacters = _playing ? 0 : -1;
     }
 
-    public override void Update()
+    public void Update()
     {
         if (!_playing) return;
         var l = label;

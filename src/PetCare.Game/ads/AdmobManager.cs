@@ -11,13 +11,20 @@ namespace PetCare.Game.Ads;
 /// </summary>
 public partial class AdmobManager : Component
 {
-    public static AdmobManager? instance;
-    public static string? rewardString;
-    public static int rewardBasedVideoNo;
-    public static int rewardInterBasedVideoNo;
-    public static int intersNo;
-    public static int bannerNo;
-    public static int openAdCounter;
+    public static AdmobManager? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<AdmobManager?> w_instance = new();
+    public static string? rewardString { get => w_rewardString.Value; set => w_rewardString.Value = value; }
+    private static readonly WorldLocal<string?> w_rewardString = new();
+    public static int rewardBasedVideoNo { get => w_rewardBasedVideoNo.Value; set => w_rewardBasedVideoNo.Value = value; }
+    private static readonly WorldLocal<int> w_rewardBasedVideoNo = new();
+    public static int rewardInterBasedVideoNo { get => w_rewardInterBasedVideoNo.Value; set => w_rewardInterBasedVideoNo.Value = value; }
+    private static readonly WorldLocal<int> w_rewardInterBasedVideoNo = new();
+    public static int intersNo { get => w_intersNo.Value; set => w_intersNo.Value = value; }
+    private static readonly WorldLocal<int> w_intersNo = new();
+    public static int bannerNo { get => w_bannerNo.Value; set => w_bannerNo.Value = value; }
+    private static readonly WorldLocal<int> w_bannerNo = new();
+    public static int openAdCounter { get => w_openAdCounter.Value; set => w_openAdCounter.Value = value; }
+    private static readonly WorldLocal<int> w_openAdCounter = new();
 
     /// <summary>The outside facilities; the scene builder fills this in.</summary>
     public Facilities? facilities;
@@ -189,14 +196,4 @@ public partial class AdmobManager : Component
 
     private static bool IsSlot(int n) => n is >= 0 and <= 2;
 
-    internal static void ResetStatics()
-    {
-        instance = null;
-        rewardString = null;
-        rewardBasedVideoNo = 0;
-        rewardInterBasedVideoNo = 0;
-        intersNo = 0;
-        bannerNo = 0;
-        openAdCounter = 0;
-    }
 }

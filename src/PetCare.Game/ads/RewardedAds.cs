@@ -11,7 +11,8 @@ namespace PetCare.Game.Ads;
 public static class RewardedAds
 {
     // One grant an option: the owner created last wins, as the owners' static instances do.
-    private static readonly Dictionary<string, (Component owner, Action grant)> _grants = new(StringComparer.Ordinal);
+    private static readonly WorldLocal<Dictionary<string, (Component owner, Action grant)>> w_grants = new(static () => new(StringComparer.Ordinal));
+    private static Dictionary<string, (Component owner, Action grant)> _grants => w_grants.Value;
 
     /// <summary>Makes <paramref name="grant"/> the payment of <paramref name="option"/> while <paramref name="owner"/> lives.</summary>
     /// <exception cref="ArgumentException">The option is not in <see cref="RewardOptions"/>: a typo would swallow a watched ad.</exception>
@@ -47,5 +48,4 @@ public static class RewardedAds
         return true;
     }
 
-    internal static void ResetStatics() => _grants.Clear();
 }

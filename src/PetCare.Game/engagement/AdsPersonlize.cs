@@ -20,7 +20,8 @@ public class AdsPersonlize : Component
     public const string MainMenuKey = Progress.SavedKeys.MainMenu;
 
     /// <summary>Set once the rate-us check has run in this process, so the prompt is not offered twice.</summary>
-    public static bool mainMenuCallingCounterl;
+    public static bool mainMenuCallingCounterl { get => w_mainMenuCallingCounterl.Value; set => w_mainMenuCallingCounterl.Value = value; }
+    private static readonly WorldLocal<bool> w_mainMenuCallingCounterl = new();
 
     public Facilities? facilities;
 
@@ -48,7 +49,6 @@ public class AdsPersonlize : Component
 
     private Coroutine? _thanksSequence;
 
-    internal static void ResetStatics() => mainMenuCallingCounterl = false;
 
     private string RatedKey => Progress.SavedKeys.RateUs(gameTitle);
 

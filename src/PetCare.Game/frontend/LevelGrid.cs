@@ -12,7 +12,8 @@ namespace PetCare.Game.Frontend;
 /// </summary>
 /// <remarks>
 /// A tile's children by position: 0 the lock, 1 the level number, 2 the current-level badge, 3 the
-/// price (a coin and the amount), shown on locked tiles only.
+/// price (a coin and the amount), shown on locked tiles only, 4 the best result's stars (each a slot
+/// whose first child is the lit star), shown on open tiles once the level has been finished.
 /// </remarks>
 public sealed class LevelGrid
 {
@@ -77,6 +78,11 @@ public sealed class LevelGrid
             if (tile.GetComponent<Image>() is { } face) face.color = open ? _openColors[i] : LockedFace;
             if (Child(tile, 1)?.GetComponent<Text>() is { } number) number.color = open ? OpenNumber : LockedNumber;
             if (Child(tile, 3) is { } price && price.GetComponentInChildren<Text>(includeInactive: true) is { } amount && i < Prices.Length) amount.text = Plain(Prices[i]);
+            var best = open ? LevelStars.Best(CurrentKey, i) : 0;
+            ShowChild(tile, 4, best > 0);
+            if (best > 0 && Child(tile, 4) is { } stars)
+                for (var s = 0; s < stars.transform.childCount; s++)
+                    ShowChild(stars.transform.GetChild(s).gameObject, 0, s < best);
         }
         Highlight();
     }
@@ -91,6 +97,8 @@ public sealed class LevelGrid
         }
         var current = PlayerPrefs.GetInt(CurrentKey);
         if (current < 0 || current >= Buttons.Length) return;
+        // A grid of more levels than one page holds opens on the current one's page.
+        Buttons[current].transform.parent?.gameObject.GetComponent<GridLayout>()?.Arrange(current);
         if (Buttons[current].GetComponent<Image>() is { } currentImage) currentImage.sprite = Highlighted;
         ShowChild(Buttons[current], 2, true);
     }
@@ -108,6 +116,8 @@ public sealed class LevelGrid
             if (UnlockText is not null) UnlockText.text = "UNLOCK " + Plain(price);
         }
         Highlight();
+        // The picked tile stays on the page the player found it on.
+        if (index >= 0 && index < Buttons.Length) Buttons[index].transform.parent?.gameObject.GetComponent<GridLayout>()?.Arrange(index);
     }
 
     /// <summary>Buys the picked level with coins, or shows the not-enough card. True when bought.</summary>

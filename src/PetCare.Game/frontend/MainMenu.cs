@@ -18,7 +18,8 @@ public class MainMenu : Component
     public const string BubbleScene = "Bubble";
     public const int RewardCoinsAmount = 500;
 
-    public static MainMenu? instance;
+    public static MainMenu? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<MainMenu?> w_instance = new();
     public GameObject? dailyReward;
     public Text? coinsText;
     public GameObject? selectModePanel;
@@ -27,7 +28,8 @@ public class MainMenu : Component
     /// The mode of this visit: 0 none yet, 1 dog levels, 2 cat levels. Static, so the gameplay scene still
     /// reads the last choice after the menu scene is gone.
     /// </summary>
-    public static int Number;
+    public static int Number { get => w_Number.Value; set => w_Number.Value = value; }
+    private static readonly WorldLocal<int> w_Number = new();
 
     public GameObject? DogLevelMode;
     public GameObject? CatLevelMood;
@@ -74,11 +76,6 @@ public class MainMenu : Component
 
     public IMenuAds ads = AdmobMenuAds.Instance;
 
-    internal static void ResetStatics()
-    {
-        instance = null;
-        Number = 0;
-    }
 
     private static readonly WaitForSeconds OneSecond = new(1f);
 

@@ -8,7 +8,7 @@ namespace PetCare.Game.Frontend;
 /// Shows a saved counter and keeps up with it while shown: coins also change behind a screen's back,
 /// as when the calendar is claimed over the wheel, and the label must not go on showing the old total.
 /// </summary>
-public sealed class SavedCountLabel : Component
+public sealed class SavedCountLabel : Component, ILateUpdate
 {
     public string key = SavedKeys.Coins;
 
@@ -20,7 +20,7 @@ public sealed class SavedCountLabel : Component
         Refresh();
     }
 
-    public override void LateUpdate() => Refresh();
+    public void LateUpdate() => Refresh();
 
     private void Refresh()
     {

@@ -3,7 +3,7 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>The treatment zone: offers the injection or the painkiller button while the player is inside.</summary>
-public class Area : Component
+public class Area : Component, ITriggerHandler
 {
     public GameObject? injectionbtn;
     public GameObject? painkillerBtn;
@@ -22,7 +22,7 @@ public class Area : Component
         ispainKiller = true;
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         if (IsInjection)
@@ -37,7 +37,7 @@ public class Area : Component
         }
     }
 
-    public override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         if (IsInjection) injectionbtn?.SetActive(false);

@@ -3,7 +3,7 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>A marker that levels chain by switching it on and off; it reports when the player reaches it.</summary>
-public class CheckPoint : Component
+public class CheckPoint : Component, ITriggerHandler
 {
     public EventList onEnabled = new();
     public EventList onDisabled = new();
@@ -13,7 +13,7 @@ public class CheckPoint : Component
 
     private void InvokeFunction() => onEnabled.Invoke();
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Player")) onTriggerEnter.Invoke();
     }

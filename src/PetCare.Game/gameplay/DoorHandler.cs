@@ -8,7 +8,7 @@ namespace PetCare.Game.Gameplay;
 /// A swinging door of one or two leaves. Walking into its trigger makes it the door in reach of the
 /// level controller, whose open button then opens it.
 /// </summary>
-public class DoorHandler : Component
+public class DoorHandler : Component, ITriggerHandler
 {
     public bool autoClose;
     public bool canDisable;
@@ -134,14 +134,14 @@ public class DoorHandler : Component
         }
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(m_Tag)) return;
         GameManager.instance?.SetDoorHandler(this);
         onTriggerEnter.Invoke();
     }
 
-    public override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(m_Tag)) return;
         GameManager.instance?.SetDoorHandler(null);

@@ -3,13 +3,13 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>Water drops falling from a shower head: each child falls and starts again at the top.</summary>
-public sealed class FallingDrops : Component
+public sealed class FallingDrops : Component, IUpdate
 {
     public float top = 1.9f;
     public float bottom = 0.4f;
     public float speed = 2.5f;
 
-    public override void Update()
+    public void Update()
     {
         // By index: a foreach over the children list boxes an enumerator every frame.
         var children = transform.Children;

@@ -8,9 +8,10 @@ namespace PetCare.Game.Gameplay;
 /// axes, turns with Q/E and the mouse, and slides along solid colliders such as walls and closed
 /// door leaves. One instance is reachable through <see cref="instance"/>.
 /// </summary>
-public class FirstPersonController : Component
+public class FirstPersonController : Component, IUpdate
 {
-    public static FirstPersonController? instance;
+    public static FirstPersonController? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<FirstPersonController?> w_instance = new();
 
     public float walkSpeed = 2.2f;
     public float runSpeed = 4.5f;
@@ -29,7 +30,6 @@ public class FirstPersonController : Component
 
     private Animator? _animator;
 
-    internal static void ResetStatics() => instance = null;
 
     public override void Awake()
     {
@@ -42,7 +42,7 @@ public class FirstPersonController : Component
         if (instance == this) instance = null;
     }
 
-    public override void Update()
+    public void Update()
     {
         var dt = Time.deltaTime;
         if (dt <= 0f) { currentSpeed = 0f; return; }
@@ -101,7 +101,7 @@ public class FirstPersonController : Component
 /// (which then hides everything) or inside the wall (which fills the screen with one colour): the
 /// place it moves to is always clear of solids, and so is its line to the player's head.
 /// </summary>
-public class FollowCamera : Component
+public class FollowCamera : Component, ILateUpdate
 {
     public Transform? target;
     public float distance = 3.6f;
@@ -136,7 +136,7 @@ public class FollowCamera : Component
     private bool _placed;
     private float _rise;
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         if (target is null || !target.gameObject.activeInHierarchy) return;
         var back = -target.forward;
@@ -394,7 +394,7 @@ public class FollowCamera : Component
 /// goes, and jumps there when the player has been placed far away or a wall has held it up for a
 /// moment. The spot is never through a wall from the player, and the head stays out of walls too.
 /// </summary>
-public class AnimalFollow : Component
+public class AnimalFollow : Component, ILateUpdate
 {
     public Transform? leader;
     /// <summary>Where the animal stands, in the leader's frame (right, up, forward).</summary>
@@ -437,7 +437,7 @@ public class AnimalFollow : Component
         return World.Current.Physics.SlideSphere(from + Lift, step / pieces, pieces, radius, from.Y + Lift.Y, gameObject) - Lift;
     }
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         if (leader is null) return;
         if (carried)

@@ -11,9 +11,10 @@ namespace PetCare.Game.Gameplay;
 /// The level controller of the gameplay scene: starts the level saved for the current mode, counts
 /// its time down, ends it as failed or completed, and carries out the player's buttons.
 /// </summary>
-public class GameManager : Component
+public class GameManager : Component, IUpdate
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<GameManager?> w_instance = new();
 
     // Level content, indexed by the level index that both modes share.
     public GameObject[] levels = [];
@@ -34,6 +35,11 @@ public class GameManager : Component
     /// <summary>The completion panel's double-by-ad button and its caption, which names the coins it adds.</summary>
     public GameObject? doubleCoinsButton;
     public Text? doubleCoinsText;
+    /// <summary>The completion panel's three stars, lit up to the number earned; the sprites of a lit and an unlit star.</summary>
+    public Image[] completeStars = [];
+    public Sprite? starSprite;
+    public Sprite? emptyStarSprite;
+    public Color starColor = Color.white;
     public GameObject? controls;
     public GameObject? loading;
     public GameObject? pausedPanel;
@@ -57,13 +63,14 @@ public class GameManager : Component
     public bool isComplete;
     public bool isFailed;
     public DoorHandler? doorHandler;
+    /// <summary>The stars the level was finished with (by the time left), 0 until it is.</summary>
+    public int stars;
 
     // The final level pays once, however often the scene reports it.
     private bool _finalPaid;
 
     private const string ScreenName = "GamePlay";
 
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>The ad manager as the controller uses it; the scene leaves the persistent one in place.</summary>
     public ILevelAds ads = AdmobLevelAds.Instance;
@@ -119,7 +126,7 @@ public class GameManager : Component
 
     public override void Start() => instractionsPanel?.SetActive(true);
 
-    public override void Update()
+    public void Update()
     {
         if (!timerIsRunning) return;
         if (timeRemaining > 0f)
@@ -186,6 +193,8 @@ public class GameManager : Component
 
     public void LevelCompleted()
     {
+        // Taken when the last task is done, not when the panel comes up a second later.
+        if (!isComplete && !isFailed) stars = Progress.LevelStars.For(timeRemaining, At(LevelTime, currentLevelNo));
         PauseSounds();
         StartCoroutine(delayOnLevelComplete());
     }
@@ -203,10 +212,12 @@ public class GameManager : Component
         PlayerPrefs.Batch(() =>
         {
             UnlockNextLevel();
+            KeepStars();
             isComplete = true;
             if (completeCoinsText is not null) completeCoinsText.text = Num(coins);
             PlayerPrefs.SetInt(Progress.SavedKeys.Coins, Progress.SavedKeys.CoinsPlus(coins));
         });
+        ShowStars();
         if (doubleCoinsText is not null) doubleCoinsText.text = "x2  +" + Num(coins);
         doubleCoinsButton?.SetActive(true);
         if (PlayerPrefs.GetString(Progress.SavedKeys.InAppReview) != Progress.SavedKeys.Done) ads.ShowTheReview();
@@ -224,11 +235,29 @@ public class GameManager : Component
         if (!_finalPaid)
         {
             _finalPaid = true;
+            stars = Progress.LevelStars.For(timeRemaining, At(LevelTime, currentLevelNo));
+            KeepStars();
             PlayerPrefs.SetInt(Progress.SavedKeys.Coins, Progress.SavedKeys.CoinsPlus(At(levelCoins, currentLevelNo)));
         }
         ads.ShowTheReview();
         ads.ShowInterstitial();
         ads.TwoParamAnalyticsFunc("GamePlay", "LevelNumber", Num(currentLevelNo), "LevelStatus", "LevelComplete");
+    }
+
+    private void KeepStars()
+    {
+        if (ModeKey is { } key && stars > 0) Progress.LevelStars.Keep(key, currentLevelNo, stars);
+    }
+
+    private void ShowStars()
+    {
+        for (var i = 0; i < completeStars.Length; i++)
+        {
+            if (completeStars[i] is not { } star) continue;
+            var lit = i < stars;
+            star.sprite = lit ? starSprite : emptyStarSprite;
+            star.color = lit ? starColor : Color.white;
+        }
     }
 
     public void UnlockNextLevel()

@@ -3,11 +3,11 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>The on-screen controls: the open-door button shows only while a closed door is in reach.</summary>
-public class GamePlayControls : Component
+public class GamePlayControls : Component, IUpdate
 {
     public GameObject? doorButton;
 
-    public override void Update()
+    public void Update()
     {
         if (doorButton is null) return;
         var door = GameManager.instance?.doorHandler;

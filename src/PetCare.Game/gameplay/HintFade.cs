@@ -7,7 +7,7 @@ namespace PetCare.Game.Gameplay;
 /// player has started to walk, the strip and its label fade out; a new hint brings them back. An
 /// empty hint shows no strip.
 /// </summary>
-public class HintFade : Component
+public class HintFade : Component, IUpdate
 {
     /// <summary>The label whose text is watched; without one the strip fades once and stays away.</summary>
     public Text? label;
@@ -42,7 +42,7 @@ public class HintFade : Component
         for (var i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
-    public override void Update()
+    public void Update()
     {
         if (label is not null && !ReferenceEquals(label.text, _text) && label.text != _text)
         {

@@ -4,14 +4,14 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>Bobs a zone's floating arrow up and down.</summary>
-public sealed class Hover : Component
+public sealed class Hover : Component, IUpdate
 {
     private Transform? _arrow;
     private float _phase;
 
     public override void Start() => _arrow = transform.Find("Arrow");
 
-    public override void Update()
+    public void Update()
     {
         if (_arrow is null) return;
         _phase += Time.deltaTime * 3f;

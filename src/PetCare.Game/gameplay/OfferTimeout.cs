@@ -7,7 +7,7 @@ namespace PetCare.Game.Gameplay;
 /// An offer panel that closes by itself: game time stands still while it shows, so it counts
 /// real seconds and runs <see cref="onTimeout"/> when they are up, and no one is left waiting on it.
 /// </summary>
-public class OfferTimeout : Component
+public class OfferTimeout : Component, IUpdate
 {
     public float seconds = 10f;
     public Text? countdownText;
@@ -24,7 +24,7 @@ public class OfferTimeout : Component
         Show();
     }
 
-    public override void Update()
+    public void Update()
     {
         if (_remaining <= 0f) return;
         _remaining -= Time.unscaledDeltaTime;

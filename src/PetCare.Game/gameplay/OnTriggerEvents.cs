@@ -3,7 +3,7 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>Relays trigger contacts of one tag to the scene, with an optional paced stay event.</summary>
-public class OnTriggerEvents : Component
+public class OnTriggerEvents : Component, ITriggerHandler
 {
     public string m_tag = "Player";
     public float delayOnStay = 0.5f;
@@ -17,13 +17,13 @@ public class OnTriggerEvents : Component
     /// <summary>Seconds of stay gathered towards the next stay event.</summary>
     public float StayTimer => timer;
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(m_tag)) return;
         onTriggerEnter.Invoke();
     }
 
-    public override void OnTriggerStay(Collider other)
+    public void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(m_tag)) return;
         if (!canUseOnTriggerStay || onTriggerStay.GetPersistentEventCount() == 0) return;
@@ -36,7 +36,7 @@ public class OnTriggerEvents : Component
         }
     }
 
-    public override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(m_tag)) return;
         onTriggerExit.Invoke();

@@ -14,10 +14,11 @@ public enum PetAct { Follow, StayAt, JumpOnto, Sit, LieDown, Eat, Fetch, Scratch
 /// around the solids on a found path, moves its parts in short procedural animations, and does all
 /// of it in game time, so a paused or finished level holds it still.
 /// </summary>
-public class PetActor : Component
+public class PetActor : Component, ILateUpdate, IUpdate
 {
     /// <summary>The actor of the animal that is out now, or null.</summary>
-    public static PetActor? Active { get; private set; }
+    public static PetActor? Active { get => w_active.Value; private set => w_active.Value = value; }
+    private static readonly WorldLocal<PetActor?> w_active = new();
 
     public Transform? leader;
     public float walkSpeed = 2.6f;
@@ -49,7 +50,6 @@ public class PetActor : Component
     /// <summary>Whether the ball is in the pet's mouth.</summary>
     public bool carryingBall { get; private set; }
 
-    internal static void ResetStatics() => Active = null;
 
     private enum Move { Follow, Walk, Jump, Stay, Aside }
     private enum Pose { Stand, Sit, Lie, Eat, Scratch, Groom }
@@ -322,7 +322,7 @@ public class PetActor : Component
         if (_follow is not null) _follow.held = true;
     }
 
-    public override void Update()
+    public void Update()
     {
         var dt = Time.deltaTime;
         // A finished level holds its last picture, as a paused one does.
@@ -748,7 +748,7 @@ public class PetActor : Component
 
     private static bool LevelOver => GameManager.instance is { isComplete: true } or { isFailed: true };
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         var dt = Time.deltaTime;
         if (dt <= 0f || LevelOver) return;

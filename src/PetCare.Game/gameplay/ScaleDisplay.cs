@@ -7,7 +7,7 @@ namespace PetCare.Game.Gameplay;
 /// The clinic scale's read-out: seven-segment digits that show the weight of the animal standing on
 /// the plate (one decimal, in kilograms) and dashes while the plate is empty.
 /// </summary>
-public sealed class ScaleDisplay : Component
+public sealed class ScaleDisplay : Component, IUpdate
 {
     /// <summary>The plate; an animal whose feet are within <see cref="plateRadius"/> of its centre stands on it.</summary>
     public Transform? plate;
@@ -31,7 +31,7 @@ public sealed class ScaleDisplay : Component
 
     public override void Start() => Show(-1);
 
-    public override void Update()
+    public void Update()
     {
         var tenths = -1;
         if (plate is not null)

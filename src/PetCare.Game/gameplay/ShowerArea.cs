@@ -3,7 +3,7 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>The bathing zone: offers the shower, soap or sponge button while the player is inside.</summary>
-public class ShowerArea : Component
+public class ShowerArea : Component, ITriggerHandler
 {
     public GameObject? ShowerBtn;
     public GameObject? SoapBtn;
@@ -24,7 +24,7 @@ public class ShowerArea : Component
         isSponge = spongeStep;
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         if (isShower) ShowOnly(ShowerBtn);
@@ -38,7 +38,7 @@ public class ShowerArea : Component
             b?.SetActive(b == button);
     }
 
-    public override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         if (isShower) ShowerBtn?.SetActive(false);

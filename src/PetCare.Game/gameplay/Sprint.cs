@@ -3,11 +3,11 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>The on-screen run button: while it, a Shift key or the pad's run (<see cref="InputState.padRun"/>) is held the character runs instead of walking.</summary>
-public class Sprint : Component, IPointerDownHandler, IPointerUpHandler
+public class Sprint : Component, IPointerDownHandler, IPointerUpHandler, IUpdate
 {
     public bool buttonPressed;
 
-    public override void Update()
+    public void Update()
     {
         var controller = FirstPersonController.instance;
         var held = buttonPressed || Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) || Input.padRun;

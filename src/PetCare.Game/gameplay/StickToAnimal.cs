@@ -4,12 +4,12 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>Keeps a care effect on whichever animal is out.</summary>
-public sealed class StickToAnimal : Component
+public sealed class StickToAnimal : Component, ILateUpdate
 {
     public GameObject[] animals = [];
     public Vector3 offset;
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         foreach (var a in animals)
         {

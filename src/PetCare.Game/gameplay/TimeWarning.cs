@@ -6,7 +6,7 @@ namespace PetCare.Game.Gameplay;
 /// Part of a level: once, when the level's clock first drops to <see cref="threshold"/> seconds,
 /// runs <see cref="onLowTime"/> (the scene brings up the more-time offer from it).
 /// </summary>
-public class TimeWarning : Component
+public class TimeWarning : Component, IUpdate
 {
     public float threshold = 15f;
     public EventList onLowTime = new();
@@ -15,7 +15,7 @@ public class TimeWarning : Component
 
     public bool fired => _fired;
 
-    public override void Update()
+    public void Update()
     {
         if (_fired) return;
         var gm = GameManager.instance;

@@ -15,7 +15,7 @@ public sealed record Viewpoint(string name, Vector3 eye, Vector3 target,
 /// level would do with them: the picture is the same at every quality and before and after a change
 /// to the look, so two pictures can be laid side by side.
 /// </summary>
-public sealed class ViewpointStage : Component
+public sealed class ViewpointStage : Component, ILateUpdate
 {
     public Viewpoint? view;
 
@@ -53,7 +53,7 @@ public sealed class ViewpointStage : Component
         else actor.StayAt(spot);
     }
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         if (view is null || _camera is null) return;
         // The level's own start puts the caretaker at its door and calls the animals to heel: the stage has the last word.

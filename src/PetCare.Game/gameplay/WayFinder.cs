@@ -10,9 +10,10 @@ namespace PetCare.Game.Gameplay;
 /// What it shows is public (<see cref="target"/>, <see cref="visible"/>, the marker's viewport
 /// position), so that an unattended player can read the same cue a person sees.
 /// </summary>
-public class WayFinder : Component
+public class WayFinder : Component, ILateUpdate
 {
-    public static WayFinder? instance;
+    public static WayFinder? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<WayFinder?> w_instance = new();
 
     /// <summary>The camera whose picture the marker is drawn over.</summary>
     public Camera? eye;
@@ -43,7 +44,6 @@ public class WayFinder : Component
     /// <summary>Where the current target's marker stands in the world.</summary>
     public Vector3 targetPosition => marker?.position ?? Vector3.Zero;
 
-    internal static void ResetStatics() => instance = null;
 
     public override void Awake()
     {
@@ -75,7 +75,7 @@ public class WayFinder : Component
         return false;
     }
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         if (marker is null) return;
         target = Current();

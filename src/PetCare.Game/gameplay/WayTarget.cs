@@ -8,7 +8,7 @@ namespace PetCare.Game.Gameplay;
 /// out; a door is one from the moment a task asks for it until it is open. Of the lit ones, the
 /// last lit is the current one (see <see cref="WayFinder"/>).
 /// </summary>
-public class WayTarget : Component
+public class WayTarget : Component, IUpdate
 {
     /// <summary>Whether it is lit from the moment it is out (zones) or only once asked (doors).</summary>
     public bool litWhenActive = true;
@@ -19,8 +19,10 @@ public class WayTarget : Component
     /// <summary>The marker's colour (a zone's own colour, say).</summary>
     public Color color = new(1f, 0.8f, 0.2f);
 
-    private static readonly List<WayTarget> s_lit = new();
-    private static long s_sequence;
+    private static readonly WorldLocal<List<WayTarget>> w_lit = new(static () => new List<WayTarget>());
+    private static List<WayTarget> s_lit => w_lit.Value;
+    private static long s_sequence { get => w_sequence.Value; set => w_sequence.Value = value; }
+    private static readonly WorldLocal<long> w_sequence = new();
 
     /// <summary>The lit targets, in the order they were lit.</summary>
     public static IReadOnlyList<WayTarget> Lit => s_lit;
@@ -28,11 +30,6 @@ public class WayTarget : Component
     public long litAt { get; private set; }
     public Vector3 point => transform.TransformPoint(offset);
 
-    internal static void ResetStatics()
-    {
-        s_lit.Clear();
-        s_sequence = 0;
-    }
 
     public override void OnEnable()
     {
@@ -60,7 +57,7 @@ public class WayTarget : Component
         s_lit.Remove(this);
     }
 
-    public override void Update()
+    public void Update()
     {
         if (lit && door is not null && door.isDoorOpened) Hide();
     }

@@ -4,7 +4,7 @@ using PetCare.Engine;
 namespace PetCare.Game.Gameplay;
 
 /// <summary>Soap bubbles bobbing around the animal; a scrubbing sponge swings with them.</summary>
-public sealed class Wobble : Component
+public sealed class Wobble : Component, IUpdate
 {
     public float amplitude = 0.06f;
     public float rate = 4f;
@@ -13,7 +13,7 @@ public sealed class Wobble : Component
 
     public override void Start() => _rest = transform.Children.Select(c => c.localPosition).ToArray();
 
-    public override void Update()
+    public void Update()
     {
         _t += Time.deltaTime * rate;
         var children = transform.Children;

@@ -8,7 +8,7 @@ namespace PetCare.Game.Gameplay;
 /// is playing is paused, and only what this paused plays on when game time runs again. A sound
 /// stopped meanwhile stays stopped; one started meanwhile is held until time runs.
 /// </summary>
-public class WorldSound : Component
+public class WorldSound : Component, IUpdate
 {
     /// <summary>The sources held; empty takes every source on this object.</summary>
     public AudioSource[] sources = [];
@@ -31,7 +31,7 @@ public class WorldSound : Component
         _heldByUs = new bool[sources.Length];
     }
 
-    public override void Update()
+    public void Update()
     {
         var stopped = TimeStopped;
         for (var i = 0; i < sources.Length; i++)

@@ -63,6 +63,12 @@ public static class SavedKeys
     /// <summary>The unlock flag of level <paramref name="index"/> of the mode whose index key is <paramref name="modeKey"/>: plain decimal digits, no separator ("Level10").</summary>
     public static string UnlockFlag(string modeKey, int index) => modeKey + index.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// int: the most stars level <paramref name="index"/> of the mode keyed <paramref name="modeKey"/>
+    /// has been finished with, 1..3 (absent: never finished), as in "LevelStars0" and "CatLevelStars9".
+    /// </summary>
+    public static string BestStars(string modeKey, int index) => modeKey + "Stars" + index.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The unlock flag of dog level <paramref name="index"/>, as in "Level0".</summary>
     public static string LevelFlag(int index) => UnlockFlag(Level, index);
 

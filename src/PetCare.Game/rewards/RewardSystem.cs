@@ -27,9 +27,9 @@ public class RewardSystem : Component
     /// <summary>The card's line over the amount: what the claim and, once watched, the ad added.</summary>
     public Text? congratesLine;
 
-    public static RewardSystem? instance;
+    public static RewardSystem? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<RewardSystem?> w_instance = new();
 
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>
     /// Moves the calendar on by one day when the weekday differs from the one last saved, and shows
@@ -79,7 +79,7 @@ public class RewardSystem : Component
     public static readonly Color TodayColor = Color.FromRgb(255, 233, 160);
     public static readonly Color PastColor = Color.FromRgb(200, 235, 200);
     public static readonly Color FutureColor = Color.FromRgb(214, 222, 234);
-    public static readonly Color FutureText = Color.FromRgb(120, 125, 140);
+    public static readonly Color FutureText = Color.FromRgb(88, 92, 108);
     public static readonly Color DayText = Color.FromRgb(50, 45, 60);
     public const float TodayScale = 1.16f;
 

@@ -11,7 +11,7 @@ namespace PetCare.Game.Rewards;
 /// The spin wheel screen: spends a spin to turn the wheel, pays the sector the pointer reads when it
 /// stops, and grants a free spin an hour after the last one or once after midnight.
 /// </summary>
-public class SpinWheel : Component
+public class SpinWheel : Component, IUpdate
 {
     public static string FreeSpinOption => RewardOptions.FreeSpin;
     public static string DoubleCoinsOption => RewardOptions.DoubleCoinsSpin;
@@ -39,18 +39,15 @@ public class SpinWheel : Component
     public Text? congrateLine;
     public GameObject? turningText;
     public GameObject? getCoinsButton;
-    private static bool isGetSpin;
+    private static bool isGetSpin { get => w_isGetSpin.Value; set => w_isGetSpin.Value = value; }
+    private static readonly WorldLocal<bool> w_isGetSpin = new();
     private DateTime time;
-    public static SpinWheel? instance;
+    public static SpinWheel? instance { get => w_instance.Value; set => w_instance.Value = value; }
+    private static readonly WorldLocal<SpinWheel?> w_instance = new();
     private int spinReward;
 
     private Coroutine? _countdown;
 
-    internal static void ResetStatics()
-    {
-        instance = null;
-        isGetSpin = false;
-    }
 
     public bool IsTurning => isSpinWheel;
     public float SpinAmount => spinAmount;
@@ -115,7 +112,7 @@ public class SpinWheel : Component
         turningText?.SetActive(true);
     }
 
-    public override void Update()
+    public void Update()
     {
         if (!isSpinWheel) return;
         spin?.transform.Rotate(new Vector3(0f, 0f, spinAmount));
@@ -240,12 +237,12 @@ public class SpinWheel : Component
 }
 
 /// <summary>The wheel's pointer: once armed by the stopped wheel, it reads the sector it touches.</summary>
-public class SpinArrow : Component
+public class SpinArrow : Component, ITriggerHandler2D
 {
     public bool isSpin;
 
-    public override void OnTriggerEnter2D(Collider2D other) => Read(other);
-    public override void OnTriggerStay2D(Collider2D other) => Read(other);
+    public void OnTriggerEnter2D(Collider2D other) => Read(other);
+    public void OnTriggerStay2D(Collider2D other) => Read(other);
 
     private void Read(Collider2D other)
     {

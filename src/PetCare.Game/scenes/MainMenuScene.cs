@@ -39,7 +39,9 @@ public static class MainMenuScene
     private static readonly Color Grass = Color.FromRgb(110, 195, 120);
     private static readonly Color DogCardColor = Color.FromRgb(255, 214, 150);
     private static readonly Color CatCardColor = Color.FromRgb(240, 190, 225);
-    private static readonly Color GridBack = Color.FromRgb(95, 160, 215);
+    private static readonly Color GridBack = Color.FromRgb(46, 118, 182);
+    // The game's name in deep blue: white on the pale sky does not read.
+    private static readonly Color TitleColor = Color.FromRgb(25, 55, 110);
     private static readonly Color TopBarColor = new(0.14f, 0.17f, 0.26f, 0.92f);
 
     private static Action Click(MainMenu menu, Action action) => () =>
@@ -142,7 +144,7 @@ public static class MainMenuScene
             UiKit.Icon(canvas, "PawDecoration", Sprites.Paw, UiKit.Center, new Vector2(x, y), new Vector2(s, s), new Color(1f, 1f, 1f, 0.35f));
 
         // Everything sits above the bottom 64 units, where the ad banner and its strip go.
-        UiKit.Label(canvas, "Title", FirstScene.GameTitle, UiKit.Top, new Vector2(0, 128), new Vector2(800, 76), 66, Palette.TextLight);
+        UiKit.Label(canvas, "Title", FirstScene.GameTitle, UiKit.Top, new Vector2(0, 128), new Vector2(800, 76), 66, TitleColor);
         UiKit.Label(canvas, "Subtitle", "Look after your dog and cat!", UiKit.Top, new Vector2(0, 174), new Vector2(800, 32), 26, Palette.Text);
     }
 
@@ -179,22 +181,26 @@ public static class MainMenuScene
             ("RateUsButton", "RATE US", Sprites.Star, Palette.Secondary, menu.RateUs),
             ("MoreGamesButton", "MORE GAMES", Sprites.Grid, Color.FromRgb(40, 170, 170), menu.MoreGames),
             ("PrivacyButton", "PRIVACY", Sprites.Shield, Palette.PanelDark, menu.PrivacyPolicy),
-            ("BubbleModeButton", "BUBBLES", Sprites.Bubble, Color.FromRgb(150, 100, 220), () => menu.LoadBloonMode("Bubble")),
+            ("BubbleModeButton", "BUBBLES", Sprites.Bubble, Color.FromRgb(118, 64, 196), () => menu.LoadBloonMode("Bubble")),
             ("TipsButton", "TIPS", Sprites.Bulb, Palette.Good, null),
             ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, null),
         };
-        const float bottomWidth = 196f, bottomGap = 8f;
-        var bottomRow = bottom.Length * bottomWidth + (bottom.Length - 1) * bottomGap;
-        Button tips = null!, exit = null!;
-        for (var i = 0; i < bottom.Length; i++)
+        const float bottomWidth = 196f;
+        var row = UiKit.Group(canvas, "BottomRow", UiKit.Bottom, new Vector2(0, -102), new Vector2(1264, 64));
+        var layout = row.AddComponent<GridLayout>(g =>
         {
-            var (name, caption, icon, color, action) = bottom[i];
-            var x = -bottomRow / 2f + bottomWidth / 2f + i * (bottomWidth + bottomGap);
-            var b = UiKit.Button(canvas, name, caption, UiKit.Bottom, new Vector2(x, -102), new Vector2(bottomWidth, 60),
+            g.cellSize = new Vector2(bottomWidth, 60);
+            g.spacing = new Vector2(8, 8);
+        });
+        Button tips = null!, exit = null!;
+        foreach (var (name, caption, icon, color, action) in bottom)
+        {
+            var b = UiKit.Button(row.transform, name, caption, UiKit.Center, Vector2.Zero, new Vector2(bottomWidth, 60),
                 action is null ? null : Click(menu, action), color, icon, 20);
             if (name == "TipsButton") tips = b;
             if (name == "ExitButton") { exit = b; b.shortcut = Key.Escape; }
         }
+        layout.Arrange();
         return new BottomParts(tips, exit);
     }
 
@@ -249,7 +255,7 @@ public static class MainMenuScene
             TextAnchor.MiddleLeft);
         UiKit.Label(face, "NextSpinCaption", "Free spin:", UiKit.Left, new Vector2(136, 15), new Vector2(92, 26), 18, Palette.TextLight,
             TextAnchor.MiddleLeft);
-        var timeLeft = UiKit.Label(face, "TimeLeftText", "Available", UiKit.Left, new Vector2(252, 15), new Vector2(140, 28), 20, Palette.Text,
+        var timeLeft = UiKit.Label(face, "TimeLeftText", "Available", UiKit.Left, new Vector2(252, 15), new Vector2(140, 28), 20, Palette.TextLight,
             TextAnchor.MiddleLeft);
         UiKit.Icon(face, "SpinWheelGo", Sprites.ArrowRight, UiKit.Right, new Vector2(-24, 0), new Vector2(26, 26));
 
@@ -277,27 +283,36 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// The level buttons in two rows of five. Each tile's children by position: 0 the lock (a corner
+    /// The level buttons, as many as the level catalogue has, in rows of five laid out by the grid
+    /// (longer rows, then pages, when more come). Each tile's children by position: 0 the lock (a corner
     /// badge), 1 the level number (centred), 2 the current-level badge on the top edge, 3 the price
-    /// (a coin and the amount) along the bottom, which the menu shows on locked tiles.
+    /// (a coin and the amount) along the bottom, which the menu shows on locked tiles, 4 the best
+    /// result's stars in the price's place, shown on open tiles once the level has been finished.
     /// </summary>
     private static (GameObject root, GameObject[] buttons) LevelGrid(Transform panel, string name, string title, Sprite animal, Color color,
         Func<int, Action> onClick)
     {
         var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 20), new Vector2(1000, 560));
-        UiKit.Icon(root.transform, name + "Animal", animal, UiKit.Top, new Vector2(-170, 30), new Vector2(56, 56));
-        UiKit.Label(root.transform, name + "Title", title, UiKit.Top, new Vector2(30, 30), new Vector2(360, 56), 44, Palette.TextLight);
+        // The title and its animal as one centred pair, so a longer title in another language keeps clear of the picture.
+        var heading = UiKit.Group(root.transform, name + "Heading", UiKit.Top, new Vector2(0, 30), new Vector2(760, 56));
+        UiKit.Icon(heading.transform, name + "Animal", animal, UiKit.Left, new Vector2(28, 0), new Vector2(56, 56), Palette.TextLight);
+        UiKit.Label(heading.transform, name + "Title", title, UiKit.Center, new Vector2(34, 0), new Vector2(680, 56), 44, Palette.TextLight);
 
         var prices = name == "CatLevelMood" ? CatLevelPrices : DogLevelPrices;
         var buttons = new GameObject[LevelsPerMode];
-        const float size = 150f, gap = 40f;
+        const float size = 150f;
+        // Between the heading and START: the rows the catalogue needs, and a pager when even longer rows do not hold them.
+        var tiles = UiKit.Group(root.transform, name + "Tiles", UiKit.Top, new Vector2(0, 295), new Vector2(1000, 400));
+        var layout = tiles.AddComponent<GridLayout>(g =>
+        {
+            g.columns = 5;
+            g.cellSize = new Vector2(size, size);
+            g.spacing = new Vector2(40, 40);
+            g.minSpacing = new Vector2(16, 24);
+        });
         for (var i = 0; i < LevelsPerMode; i++)
         {
-            var column = i % 5;
-            var row = i / 5;
-            var x = (column - 2) * (size + gap);
-            var y = row == 0 ? -100f : 90f;
-            var face = UiKit.Box(root.transform, "Level" + Plain(i + 1), UiKit.Center, new Vector2(x, y), new Vector2(size, size), color);
+            var face = UiKit.Box(tiles.transform, "Level" + Plain(i + 1), UiKit.Center, Vector2.Zero, new Vector2(size, size), color);
             face.gameObject.AddComponent<Button>().onClick.Add(onClick(i));
             var tile = face.transform;
             var lockBadge = UiKit.Icon(tile, "Lock", Sprites.Circle, UiKit.TopRight, new Vector2(-22, 22), new Vector2(38, 38), Palette.PanelDark);
@@ -309,9 +324,32 @@ public static class MainMenuScene
             UiKit.Icon(price.transform, "PriceCoin", Sprites.Coin, UiKit.Left, new Vector2(22, 0), new Vector2(26, 26));
             UiKit.Label(price.transform, "PriceText", Plain(prices[i]), UiKit.Center, new Vector2(14, 0), new Vector2(100, 30), 24,
                 Palette.Text);
+            // The best result so far, in the price's place (open tiles show no price).
+            var best = UiKit.Group(tile, "BestStars", UiKit.Bottom, new Vector2(0, -24), new Vector2(size - 16, 34));
+            for (var s = 0; s < 3; s++)
+            {
+                var slot = UiKit.Icon(best.transform, "BestStar" + Plain(s), Sprites.StarEmpty, UiKit.Center, new Vector2((s - 1) * 36, 0), new Vector2(32, 32));
+                UiKit.Icon(slot.transform, "BestStarLit", Sprites.Star, UiKit.Center, Vector2.Zero, new Vector2(32, 32), Palette.Gold);
+            }
             buttons[i] = face.gameObject;
         }
+        Pager(root.transform, name, layout, new Vector2(0, 295), 1000f);
+        layout.Arrange();
         return (root, buttons);
+    }
+
+    /// <summary>
+    /// The two page arrows of a grid, at its sides; the grid shows them only while it has more than one page.
+    /// </summary>
+    internal static void Pager(Transform parent, string name, GridLayout layout, Vector2 centre, float width, Vector2? anchor = null)
+    {
+        var at = anchor ?? UiKit.Top;
+        var previous = UiKit.Button(parent, name + "PreviousPage", "", at, centre + new Vector2(-width / 2f - 40f, 0), new Vector2(56, 56),
+            layout.PreviousPage, Palette.PanelDark, Sprites.ArrowLeft);
+        var next = UiKit.Button(parent, name + "NextPage", "", at, centre + new Vector2(width / 2f + 40f, 0), new Vector2(56, 56),
+            layout.NextPage, Palette.PanelDark, Sprites.ArrowRight);
+        layout.previousPage = previous.gameObject;
+        layout.nextPage = next.gameObject;
     }
 
     private sealed record LockedParts(GameObject locked, Text priceText, GameObject notEnough, Text unlockText, Text notEnoughText);
@@ -463,13 +501,17 @@ public static class MainMenuScene
 
         var group = panel.AddComponent<ButtonPressedState>();
         var buttons = new List<Button>();
-        const float size = 72f, gap = 18f;
-        var row = Tips.Length * size + (Tips.Length - 1) * gap;
+        const float size = 72f;
+        var pager = UiKit.Group(card, "TipsPager", UiKit.Bottom, new Vector2(0, -96), new Vector2(820, size));
+        var layout = pager.AddComponent<GridLayout>(g =>
+        {
+            g.cellSize = new Vector2(size, size);
+            g.spacing = new Vector2(18, 18);
+        });
         for (var i = 0; i < Tips.Length; i++)
         {
             var index = i;
-            var x = -row / 2f + size / 2f + i * (size + gap);
-            var face = UiKit.Box(card, "Tip" + Plain(i + 1), UiKit.Bottom, new Vector2(x, -96), new Vector2(size, size), Palette.Primary, Sprites.Circle);
+            var face = UiKit.Box(pager.transform, "Tip" + Plain(i + 1), UiKit.Center, Vector2.Zero, new Vector2(size, size), Palette.Primary, Sprites.Circle);
             var button = face.gameObject.AddComponent<Button>();
             button.onClick.Add(click(() =>
             {
@@ -480,6 +522,7 @@ public static class MainMenuScene
             UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Bottom, new Vector2(0, 22), new Vector2(size, 32), 24, Palette.Text);
             buttons.Add(button);
         }
+        layout.Arrange();
         // Its settings, now that every part it names exists.
         group.ButtonList = buttons;
         group.PressedSprite = Enumerable.Repeat(Sprites.Paw, buttons.Count).ToList();

@@ -56,13 +56,16 @@ public static class RewardPanels
         close.shortcut = Key.Escape;
 
         var tiles = new GameObject[DailyAmounts.Length];
-        const float tileWidth = 128f, gap = 12f;
-        var rowWidth = DailyAmounts.Length * tileWidth + (DailyAmounts.Length - 1) * gap;
-        for (var i = 0; i < DailyAmounts.Length; i++)
+        var tileSize = new Vector2(128f, 190f);
+        var days = UiKit.Group(card, "DailyRewardDays", UiKit.Center, new Vector2(0, -10), new Vector2(CalendarCardSize.X - 40f, 216f));
+        var layout = days.AddComponent<GridLayout>(g =>
         {
-            var x = -rowWidth / 2f + tileWidth / 2f + i * (tileWidth + gap);
-            tiles[i] = DayTile(card, i, DailyAmounts[i], new Vector2(x, -10), new Vector2(tileWidth, 190));
-        }
+            g.cellSize = tileSize;
+            g.spacing = new Vector2(12, 12);
+            g.minSpacing = new Vector2(6, 12);
+        });
+        for (var i = 0; i < DailyAmounts.Length; i++) tiles[i] = DayTile(days.transform, i, DailyAmounts[i], Vector2.Zero, tileSize);
+        layout.Arrange();
 
         var claim = UiKit.Button(card, "ClaimButton", "CLAIM", UiKit.Bottom, new Vector2(0, -75), new Vector2(300, 80),
             () => system.Claim(), Palette.Good, Sprites.Coin, 36);
@@ -150,7 +153,8 @@ public static class RewardPanels
     public static GameObject BuildSpinWheel(Transform canvas, SceneContext context, GameObject? dailyReward = null, Action? onClosed = null)
     {
         _ = context;
-        var screen = UiKit.Panel(canvas, "SpinWheelScreen", new Color(0.08f, 0.1f, 0.2f, 0.94f));
+        // Opaque: the menu's top bar must not show through beside Back and under the title.
+        var screen = UiKit.Panel(canvas, "SpinWheelScreen", Color.FromRgb(20, 26, 51));
         var wheel = screen.AddComponent<SpinWheel>();
 
         UiKit.Label(screen.transform, "SpinWheelTitle", "SPIN THE WHEEL", UiKit.Top, new Vector2(0, 52), new Vector2(700, 70), 48, Palette.Gold);
@@ -162,7 +166,7 @@ public static class RewardPanels
         var (spin, pointer) = Wheel(screen.transform);
 
         // The side card: counters, countdown, the spin button and the ad offer in its place.
-        var card = UiKit.Box(screen.transform, "SpinCard", UiKit.Center, new Vector2(300, 20), new Vector2(520, 540), Palette.Panel).transform;
+        var card = UiKit.Box(screen.transform, "SpinCard", UiKit.Center, new Vector2(270, 20), new Vector2(500, 540), Palette.Panel).transform;
         var coins = CoinCounter(card, "SpinCoins", UiKit.Top, new Vector2(-60, 60));
 
         UiKit.Label(card, "SpinsCaption", "SPINS", UiKit.Top, new Vector2(-72, 130), new Vector2(160, 50), 30, Palette.Text, TextAnchor.MiddleRight);
@@ -289,7 +293,7 @@ public static class RewardPanels
         // A light veil and a card over the side card: the stopped wheel stays in view, so the player
         // sees the prize sector under the pointer next to the amount paid.
         var panel = UiKit.Panel(screen, "SpinPrizePanel", new Color(0.03f, 0.04f, 0.1f, 0.35f));
-        var card = UiKit.Box(panel.transform, "SpinPrizeCard", UiKit.Center, new Vector2(300, 20), new Vector2(520, 540), Palette.Panel).transform;
+        var card = UiKit.Box(panel.transform, "SpinPrizeCard", UiKit.Center, new Vector2(270, 20), new Vector2(500, 540), Palette.Panel).transform;
         UiKit.Icon(card, "SpinPrizeGlow", Sprites.Glow, UiKit.Center, new Vector2(0, -30), new Vector2(260, 260), Palette.Gold);
         UiKit.Label(card, "SpinPrizeTitle", "YOU WON!", UiKit.Top, new Vector2(0, 70), new Vector2(480, 60), 46, Palette.Primary);
         var line = UiKit.Label(card, "SpinPrizeLine", "The pointer stopped on", UiKit.Top, new Vector2(0, 124), new Vector2(480, 36), 24);

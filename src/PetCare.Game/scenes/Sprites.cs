@@ -56,15 +56,19 @@ public static class Sprites
 /// <summary>The game's colours, so that every screen looks of one piece.</summary>
 public static class Palette
 {
+    // The fills that carry white captions are dark enough for 4.5:1 against white; gold is a fill for dark text.
     public static readonly Color Backdrop = new(0.05f, 0.07f, 0.12f, 0.75f);
     public static readonly Color Panel = Color.FromRgb(255, 248, 235);
     public static readonly Color PanelDark = Color.FromRgb(60, 70, 95);
-    public static readonly Color Primary = Color.FromRgb(255, 140, 60);
-    public static readonly Color Secondary = Color.FromRgb(70, 160, 230);
-    public static readonly Color Good = Color.FromRgb(90, 190, 100);
-    public static readonly Color Bad = Color.FromRgb(225, 80, 80);
+    public static readonly Color Primary = Color.FromRgb(198, 82, 0);
+    public static readonly Color Secondary = Color.FromRgb(26, 118, 190);
+    public static readonly Color Good = Color.FromRgb(46, 128, 56);
+    public static readonly Color Bad = Color.FromRgb(204, 44, 44);
     public static readonly Color Gold = Color.FromRgb(255, 200, 40);
     public static readonly Color Text = Color.FromRgb(50, 45, 60);
     public static readonly Color TextLight = Color.white;
     public static readonly Color Disabled = Color.FromRgb(160, 160, 160);
+
+    /// <summary>The caption colour for a face: white where it reads at 4.5:1, else the dark text colour.</summary>
+    public static Color On(Color face) => Color.ContrastRatio(TextLight, face) >= 4.5f ? TextLight : Text;
 }

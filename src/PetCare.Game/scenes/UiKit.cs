@@ -89,7 +89,7 @@ public static class UiKit
         {
             var inset = icon is null ? 0f : MathF.Min(size.X, size.Y) * 0.6f;
             Label(face.transform, name + "Text", caption, Center, new Vector2(inset / 2f, 0), new Vector2(size.X - inset - 12f, size.Y),
-                fontSize, Palette.TextLight);
+                fontSize, Palette.On(color ?? Palette.Primary));
         }
         return button;
     }

@@ -3,7 +3,6 @@ using PetCare.Game.Ads;
 
 namespace PetCare.Tests.Ads;
 
-[Collection("Game")]
 public class AdManagerBuilderTests
 {
     private static Button ButtonIn(GameObject panel, string name) =>

@@ -6,13 +6,11 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Ads;
 
-[Collection("Game")]
 public class AdManagerCoreTests
 {
     [Fact]
     public void Loading_the_first_scene_again_keeps_the_manager_and_the_copy_requests_nothing()
     {
-        AdsRig.ResetAll();
         var fakes = FakeFacilities.Create();
         using var world = new World(new WorldOptions { RethrowComponentExceptions = true });
         var ctx = new SceneContext { Facilities = fakes };
@@ -36,7 +34,6 @@ public class AdManagerCoreTests
         Assert.Equal(loads, fakes.Ads.Loads.Count);
         Assert.Equal(1, fakes.Ads.InitializeCalls);
         Assert.Equal(1, fakes.Ads.AppStateSubscribers);
-        AdsRig.ResetAll();
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Game.Ads;
 using PetCare.Game.Frontend;
 using PetCare.Game.Gameplay;
@@ -14,16 +15,16 @@ internal sealed class AdsRig : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 10, 12, 0, 0);
 
-    public World World { get; }
-    public ManualClock Clock { get; } = new(Start);
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public ManualClock Clock => Host.Clock!;
     public FakeFacilities Fakes { get; } = FakeFacilities.Create();
     public FakeAdNetwork Net => Fakes.Ads;
     public AdmobManager Manager { get; private set; } = null!;
 
     public AdsRig(bool startUp = true, bool showStatus = false, Action<AdmobManager>? configure = null, Facilities? facilities = null)
     {
-        ResetAll();
-        World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true });
+        Host = new HeadlessHost(new HeadlessHostOptions { Clock = Start, ClockFollowsFrames = false });
         var ctx = new SceneContext { Facilities = facilities ?? Fakes.Facilities };
         var go = AdManagerBuilder.Create(ctx, showStatus);
         Manager = go.GetComponent<AdmobManager>()!;
@@ -38,13 +39,12 @@ internal sealed class AdsRig : IDisposable
         Manager.dependencyCheck?.Wait();
     }
 
-    public void Frame(float dt = 0.02f) => World.Frame(dt);
+    public void Frame(float dt = 0.02f) => Host.Frames(1, dt);
 
     /// <summary>Runs frames of <paramref name="dt"/> real seconds until <paramref name="seconds"/> have passed.</summary>
     public void Run(float seconds, float dt = 0.1f)
     {
-        var frames = (int)Math.Round(seconds / dt);
-        for (var i = 0; i < frames; i++) World.Frame(dt);
+        Host.Seconds(seconds, dt);
     }
 
     public List<FakeLoad> LoadsOf(AdFormat format) => Net.LoadsOf(format).ToList();
@@ -59,7 +59,6 @@ internal sealed class AdsRig : IDisposable
 
     public int LinesContaining(string fragment) => World.Log.Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
 
-    public static void ResetAll() => PetCare.Game.GameStatics.ResetAll();
 
     /// <summary>
     /// An owner in the current scene that registers a grant for each of <paramref name="options"/>;
@@ -81,7 +80,6 @@ internal sealed class AdsRig : IDisposable
 
     public void Dispose()
     {
-        ResetAll();
-        World.Dispose();
+        Host.Dispose();
     }
 }

@@ -5,7 +5,6 @@ using PetCare.Game.Platform.Fakes;
 
 namespace PetCare.Tests.Ads;
 
-[Collection("Game")]
 public class InterstitialAndReviewTests
 {
     private static List<FakeLoad> InterstitialLoadsOf(AdsRig rig, string unit) =>

@@ -1,4 +1,5 @@
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Engine.Storage;
 using PetCare.Game.Ads;
 using PetCare.Game.Platform;
@@ -20,8 +21,9 @@ internal sealed class RewardStory : IDisposable
     /// <summary>A Monday morning: the wheel's and the calendar's days are fixed by it.</summary>
     public static readonly DateTime Monday = new(2026, 12, 21, 9, 30, 0);
 
-    public World World { get; }
-    public ManualClock Clock { get; } = new(Monday);
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public ManualClock Clock => Host.Clock!;
     public FakeFacilities Fakes { get; } = FakeFacilities.Create();
     public FakeAdNetwork Net => Fakes.Ads;
     public AdmobManager Manager { get; }
@@ -30,8 +32,7 @@ internal sealed class RewardStory : IDisposable
     /// <param name="saved">What the store holds before the game starts.</param>
     public RewardStory(Action<IKeyValueStore>? saved = null)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true, Seed = 3 });
+        Host = new HeadlessHost(new HeadlessHostOptions { Dt = Dt, Clock = Monday, Seed = 3 });
         saved?.Invoke(World.Store);
         var context = new SceneContext { Facilities = Fakes.Facilities, LoadingBarSeconds = 2f };
         GameScenes.Register(World, context);
@@ -51,17 +52,7 @@ internal sealed class RewardStory : IDisposable
     }
 
     /// <summary>Runs <paramref name="act"/> as the step <paramref name="name"/>; a failure inside names the step.</summary>
-    public void Step(string name, Action act)
-    {
-        try
-        {
-            act();
-        }
-        catch (Exception e)
-        {
-            throw new StepFailed(name, e);
-        }
-    }
+    public void Step(string name, Action act) => Host.Step(name, act);
 
     public void Open(string scene)
     {
@@ -69,16 +60,9 @@ internal sealed class RewardStory : IDisposable
         Frames(1);
     }
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Clock.Advance(TimeSpan.FromSeconds(Dt));
-            World.Frame(Dt);
-        }
-    }
+    public void Frames(int count) => Host.Frames(count);
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Dt));
+    public void Seconds(float seconds) => Host.Seconds(seconds);
 
     /// <summary>Whether the named object of the active scene is on screen.</summary>
     public bool Shown(string name) =>
@@ -92,15 +76,7 @@ internal sealed class RewardStory : IDisposable
         Click(shown[0].gameObject);
     }
 
-    public void Click(GameObject button)
-    {
-        Assert.True(button.activeInHierarchy, button.name + " is not on screen");
-        var at = button.GetComponent<RectTransform>()!.rect.center;
-        World.Input.QueuePointer(PointerKind.Down, at);
-        Frames(1);
-        World.Input.QueuePointer(PointerKind.Up, at);
-        Frames(1);
-    }
+    public void Click(GameObject button) => Host.Click(button);
 
     /// <summary>The rewarded ad the last press put on screen, for the option it was asked with.</summary>
     public FakeFullScreenAd AdShownFor(string option)
@@ -137,11 +113,5 @@ internal sealed class RewardStory : IDisposable
         Assert.DoesNotContain(World.Log.Lines, l => l.Contains("has no grant", StringComparison.Ordinal));
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
-    }
-
-    private sealed class StepFailed(string step, Exception inner) : Exception($"Step \"{step}\" failed: {inner.Message}", inner);
+    public void Dispose() => Host.Dispose();
 }

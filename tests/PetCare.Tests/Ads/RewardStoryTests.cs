@@ -11,7 +11,6 @@ namespace PetCare.Tests.Ads;
 /// One story per reward kind: the player presses the offer's button, the rewarded ad plays on the
 /// scripted network, the viewer earns it and closes it, and the store holds what the reward promised.
 /// </summary>
-[Collection("Game")]
 public class RewardStoryTests
 {
     private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -8,7 +8,6 @@ using PetCare.Game.Rewards;
 
 namespace PetCare.Tests.Ads;
 
-[Collection("Game")]
 public class RewardedTests
 {
     private static List<FakeLoad> RewardedLoadsOf(AdsRig rig, string unit) =>

@@ -7,7 +7,6 @@ using PetCare.Game.Scenes;
 namespace PetCare.Tests.Desktop;
 
 /// <summary>The bot plays the real game through its input: walking, doors, buttons, menus, ads.</summary>
-[Collection("Game")]
 public class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-autoplay-").FullName;
@@ -26,15 +25,16 @@ public class AutoplayTests : IDisposable
 
         Assert.True(code == 0, output.ToString());
         var rows = RunRecords.Rows(_dir);
-        Assert.Contains("Level9|string|'Unlocked'", rows);
-        Assert.Contains("CatLevel9|string|'Unlocked'", rows);
+        var levels = PetCare.Game.Scenes.LevelCatalogue.Count;
+        Assert.Contains($"Level{levels - 1}|string|'Unlocked'", rows);
+        Assert.Contains($"CatLevel{levels - 1}|string|'Unlocked'", rows);
         // Each won level is logged as completed: the "LevelComplete" event, and for a mode's last level the "GamePlay" event with that status.
         var analytics = RunRecords.Text(_dir, "analytics.jsonl").Split('\n');
-        Assert.Equal(18, analytics.Count(l => l.Contains("\"name\":\"LevelComplete\"", StringComparison.Ordinal)));
+        Assert.Equal(2 * (levels - 1), analytics.Count(l => l.Contains("\"name\":\"LevelComplete\"", StringComparison.Ordinal)));
         Assert.Equal(2, analytics.Count(l => l.Contains("\"name\":\"GamePlay\"", StringComparison.Ordinal) && l.Contains("\"LevelStatus\":\"LevelComplete\"", StringComparison.Ordinal)));
         // The table: a heading, then one row per play with its seconds used and allowed and the metres walked.
         var table = output.ToString().Split('\n').Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\s+\d+\s+(dog|cat)\s")).ToArray();
-        Assert.Equal(20, table.Length);
+        Assert.Equal(2 * levels, table.Length);
         Assert.All(table, row =>
         {
             var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -72,7 +72,11 @@ public class AutoplayTests : IDisposable
 
         Assert.Equal(1, code);
         var said = output.ToString();
-        Assert.Matches("Stuck in dog level 1: stuck on \"[^\"]+\"", said);
+        Assert.True(System.Text.RegularExpressions.Regex.IsMatch(said, "Stuck in dog level 1: task \"[^\"]+\"; saw .* for 60 s without a change"), said);
+        // Named within the minute: before the level's own clock could run out and fail it.
+        var row = said.Split('\n').Single(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\s+1\s+dog\s"));
+        Assert.InRange(float.Parse(row.Split(' ', StringSplitOptions.RemoveEmptyEntries)[2], System.Globalization.CultureInfo.InvariantCulture), 59f, 61.5f);
+        Assert.DoesNotContain("LevelFailed", RunRecords.Text(_dir, "analytics.jsonl"), StringComparison.Ordinal);
         Assert.DoesNotContain("Level1|string|'Unlocked'", RunRecords.Rows(_dir));
     }
 }

@@ -4,7 +4,6 @@ using PetCare.Engine.Storage;
 
 namespace PetCare.Tests.Desktop;
 
-[Collection("Game")]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DataFolderFilesTests : IDisposable
 {
@@ -31,6 +30,27 @@ public sealed class DataFolderFilesTests : IDisposable
         Assert.Contains(Path.Combine(Data, "prefs.db"), files);
         Assert.Contains(Path.Combine(Data, DataFolder.LockFileName), files);
         Assert.All(files, f => Assert.True(File.GetUnixFileMode(f) == DataFolder.FileMode, $"{f} is {File.GetUnixFileMode(f)}"));
+    }
+
+    [Fact]
+    public void Links_in_the_data_folder_are_not_followed_and_a_folder_open_to_all_is_closed()
+    {
+        Directory.CreateDirectory(Data);
+        File.SetUnixFileMode(Data, (UnixFileMode)0b111_111_111);
+        var outside = Path.Combine(_parent, "outside.txt");
+        File.WriteAllText(outside, "not the game's\n");
+        File.CreateSymbolicLink(Path.Combine(Data, "analytics.jsonl"), outside);
+        File.CreateSymbolicLink(Path.Combine(Data, "reminders.jsonl"), Path.Combine(_parent, "made-by-a-link"));
+        File.WriteAllText(Path.Combine(Data, "player-prev.log"), "");
+        File.SetUnixFileMode(Path.Combine(Data, "player-prev.log"), (UnixFileMode)0b110_110_110);
+
+        Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "3000", "--data-dir", Data], new StringWriter(), new StringWriter()));
+
+        Assert.Equal("not the game's\n", File.ReadAllText(outside));
+        Assert.False(File.Exists(Path.Combine(_parent, "made-by-a-link")));
+        Assert.Contains("analytics.jsonl is a link to", File.ReadAllText(Path.Combine(Data, "player.log")), StringComparison.Ordinal);
+        Assert.Equal(DataFolder.FolderMode, File.GetUnixFileMode(Data));
+        Assert.Equal(DataFolder.FileMode, File.GetUnixFileMode(Path.Combine(Data, "player-prev.log")));
     }
 
     [Fact]

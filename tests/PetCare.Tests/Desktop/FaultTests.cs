@@ -77,6 +77,28 @@ public sealed class FaultTests : IDisposable
         ["a comma under C"] = new(_ => { }, "--headless --frames 2 --dt 0,1", [("LC_ALL", "C"), ("LANG", "C")], Runner.Plain,
             "--dt takes a number with a point for decimals, such as 0.5, not \"0,1\".", 2),
         ["not a whole number"] = new(_ => { }, "--headless --frames x", NoEnv, Runner.Plain, "--frames takes a whole number, such as 60, not \"x\".", 2),
+        // A locale the runtime cannot make sense of changes nothing: numbers are invariant, the language falls back to English.
+        ["a blank LANG"] = new(_ => { }, "--headless --frames 2", [("LC_ALL", null), ("LANG", " ")], Runner.Plain, "", 0),
+        ["a locale with a bang"] = new(_ => { }, "--headless --frames 2 --dt 0.02", [("LC_ALL", "de_DE!")], Runner.Plain, "", 0),
+        ["a locale with a blank"] = new(_ => { }, "--headless --frames 2", [("LC_ALL", null), ("LANG", "en US")], Runner.Plain, "", 0),
+        ["a locale of a lone underscore"] = new(_ => { }, "--headless --frames 2", [("LC_ALL", "_")], Runner.Plain, "", 0),
+        ["a locale of format codes"] = new(_ => { }, "--headless --frames 2", [("LC_ALL", "%s%s")], Runner.Plain, "", 0),
+
+        // The lock file cannot be opened: one line, 1.
+        ["lock file is a folder"] = new(t => Directory.CreateDirectory(Path.Combine(t.Data, "petcare.lock")), "--headless --frames 5", NoEnv, Runner.Plain,
+            "The lock file cannot be used: {data}/petcare.lock is a folder, not a file.", 1),
+        ["lock file of another user"] = new(t => t.LockOfRoot(), "--headless --frames 5", NoEnv, Runner.AsOtherUser,
+            "The lock file {data}/petcare.lock cannot be opened (Permission denied); remove it, or start with another --data-dir.", 1),
+        ["lock file is a dangling link"] = new(t => { Directory.CreateDirectory(t.Data); File.CreateSymbolicLink(Path.Combine(t.Data, "petcare.lock"), Path.Combine(t._dir, "made")); },
+            "--headless --frames 5", NoEnv, Runner.Plain,
+            "The lock file cannot be used: {data}/petcare.lock is a link to {dir}/made; the game does not follow links in its data folder.", 1),
+        ["log is a dangling link"] = new(t => { Directory.CreateDirectory(t.Data); File.CreateSymbolicLink(Path.Combine(t.Data, "player.log"), Path.Combine(t._dir, "made")); },
+            "--headless --frames 5", NoEnv, Runner.Plain,
+            "Cannot use the data folder {data}: {data}/player.log is a link to {dir}/made; the game does not follow links in its data folder.", 1),
+        ["data folder of another user open to all"] = new(t => { Directory.CreateDirectory(t.Data); File.SetUnixFileMode(t.Data, (UnixFileMode)0b111_111_111); },
+            "--headless --frames 5", NoEnv, Runner.AsOtherUser,
+            "Cannot use the data folder {data}: The data folder {data} can be written by other users and is not yours to close; use a folder of your own (--data-dir).", 1),
+
         ["empty data folder"] = new(_ => { }, "--headless --frames 2 --data-dir \"\"", NoEnv, Runner.Plain, "--data-dir needs a folder; leave it out to use the default one.", 2),
         ["empty screenshot"] = new(_ => { }, "--frames 2 --screenshot \"\"", NoEnv, Runner.Plain, "--screenshot needs a file name, such as shot.png.", 2),
         ["screenshot folder cannot be made"] = new(_ => { }, "--frames 2 --screenshot /proc/petcare/shot.png", NoEnv, Runner.Plain,
@@ -191,8 +213,26 @@ public sealed class FaultTests : IDisposable
         Directory.CreateDirectory(Data);
         using (var store = PetCare.Engine.Storage.SqliteStore.Open(Db, _ => { })) store.SetInt("Coins", 777);
         File.SetUnixFileMode(Db, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        // Folder open to the player (files in it can be made) or closed (nothing can be made in it).
-        File.SetUnixFileMode(Data, readOnlyFile ? (UnixFileMode)0b111_111_111 : (UnixFileMode)0b101_101_101);
+        // Folder open to the player (theirs: files in it can be made) or closed (nothing can be made in it).
+        if (readOnlyFile) GiveToOtherUser(Data);
+        File.SetUnixFileMode(Data, readOnlyFile ? (UnixFileMode)0b111_000_000 : (UnixFileMode)0b101_101_101);
+    }
+
+    /// <summary>Makes <paramref name="path"/> the file of the user <see cref="Runner.AsOtherUser"/> runs as.</summary>
+    private static void GiveToOtherUser(string path)
+    {
+        using var chown = Process.Start("chown", ["65534:65534", path])!;
+        chown.WaitForExit();
+    }
+
+    /// <summary>A data folder of the player's (nobody's) with a lock file in it that is root's alone.</summary>
+    private void LockOfRoot()
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "petcare.lock"), "");
+        File.SetUnixFileMode(Path.Combine(Data, "petcare.lock"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        GiveToOtherUser(Data);
+        File.SetUnixFileMode(Data, (UnixFileMode)0b111_000_000);
     }
 
     private SqliteConnection? _holder;

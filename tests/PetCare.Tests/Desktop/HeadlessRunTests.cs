@@ -4,7 +4,6 @@ using PetCare.Game.Platform;
 
 namespace PetCare.Tests.Desktop;
 
-[Collection("Game")]
 public class HeadlessRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-headless-").FullName;

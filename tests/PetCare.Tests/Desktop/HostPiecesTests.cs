@@ -109,7 +109,6 @@ public class HostPiecesTests
     }
 }
 
-[Collection("Engine")]
 public class PointerSamplerTests
 {
     /// <summary>A button over the canvas' left 200 units; each poll is fed, then one engine frame runs.</summary>

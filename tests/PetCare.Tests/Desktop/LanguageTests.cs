@@ -6,7 +6,6 @@ using PetCare.Tests.Frontend;
 
 namespace PetCare.Tests.Desktop;
 
-[Collection("Game")]
 public class LanguageTests
 {
     private static readonly IReadOnlyDictionary<string, TextCatalogue> Catalogues = ShownTexts.LoadFolder(ShownTexts.Folder).Catalogues;

@@ -4,7 +4,6 @@ using PetCare.Desktop.Play;
 
 namespace PetCare.Tests.Desktop;
 
-[Collection("Game")]
 public class RecordReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-replay-").FullName;

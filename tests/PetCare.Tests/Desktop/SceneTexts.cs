@@ -34,15 +34,15 @@ internal static class SceneTexts
         // The host's own: the simulated ad cards, and the task button's captions, set as the tasks come.
         foreach (var t in PetCare.Desktop.Rendering.AdOverlay.Texts) found.Add(t);
         foreach (var t in TaskButtonCaptions) found.Add(t);
+        foreach (var t in SaveFailedCard.Texts) found.Add(t);
         found.RemoveWhere(t => !t.Any(char.IsLetter) || LanguageChoice.OwnNames.Contains(t));
         return found;
     }
 
     private static void Visit(SortedSet<string> found, string scene, int mode, int level)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = mode;
         using var world = new World(new WorldOptions { Clock = new ManualClock(new DateTime(2026, 3, 4, 10, 0, 0)) });
+        MainMenu.Number = mode;
         world.Store.SetInt(mode == 2 ? "CatLevel" : "Level", level);
         var context = new SceneContext { Facilities = FakeFacilities.Create(), FirstLoadingSeconds = 1f, LoadingBarSeconds = 1f };
         GameScenes.Register(world, context);

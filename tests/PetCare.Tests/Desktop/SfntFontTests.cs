@@ -8,7 +8,6 @@ namespace PetCare.Tests.Desktop;
 /// A font read out of a collection without holding the file: a two-font collection made here, whose
 /// fonts share one glyph table the way the CJK collections share theirs.
 /// </summary>
-[Collection("Game")]
 public class SfntFontTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sfnt").FullName;
@@ -41,6 +40,31 @@ public class SfntFontTests : IDisposable
         Assert.Equal(0, offset % 4);
         // A plain font file is given as it is.
         using (var plain = again.Map()) Assert.Equal(alone, plain.Bytes.ToArray());
+    }
+
+    // Shaped text is glyphs, and the window library draws characters: the font it is handed maps a
+    // private character to each glyph instead of its own characters, with every other table intact.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_font_mapped_for_glyphs_draws_glyph_g_for_its_private_character_and_keeps_its_tables(int index)
+    {
+        var path = Path.Combine(_dir, "pair.ttc");
+        File.WriteAllBytes(path, Collection(("Base Test", 'A', 'Z'), ("Test CJK JP", 0x4E00, 0x4E10)));
+        var font = SfntFont.Read(path, index);
+
+        byte[] bytes;
+        using (var mapped = font.MapGlyphs(40)) bytes = mapped.Bytes.ToArray();
+        var single = Path.Combine(_dir, "glyphs.otf");
+        File.WriteAllBytes(single, bytes);
+        var again = SfntFont.Read(single);
+
+        Assert.Equal(font.Family, again.Family);
+        Assert.True(Enumerable.Range(0, 40).All(g => again.Has(SfntFont.GlyphCodepoint((uint)g))));
+        Assert.False(again.Has(SfntFont.GlyphCodepoint(40)));
+        Assert.False(again.Has('A') || again.Has(0x4E00));
+        var (offset, length) = Find(bytes, "glyf");
+        Assert.Equal(Glyphs, bytes.AsSpan(offset, length).ToArray());
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using PetCare.Desktop.Languages;
 
 namespace PetCare.Tests.Desktop;
 
-[Collection("Game")]
 public class TextCoverageTests
 {
     [Fact]

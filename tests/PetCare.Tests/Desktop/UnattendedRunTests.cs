@@ -42,7 +42,6 @@ internal static class RunRecords
     }
 }
 
-[Collection("Game")]
 public class UnattendedRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-unattended-").FullName;

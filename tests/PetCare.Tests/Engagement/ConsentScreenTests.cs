@@ -4,7 +4,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Engagement;
 
-[Collection("Game")]
 public class ConsentScreenTests
 {
     [Fact]
@@ -31,21 +30,22 @@ public class ConsentScreenTests
         var store = new MemoryStore();
         store.SetInt("PolicyCheck", 1);
         store.SetInt("RateUsCounter", 1);
-        using (var rig = new FirstSceneRig(store))
-        {
-            rig.RevealPrivacyCanvas();
-            Assert.False(rig.Controller.AdPanel!.activeSelf);
-            Assert.True(rig.Controller.rateUsPanel!.activeInHierarchy);
-            Assert.Equal(2, store.GetInt("RateUsCounter"));
-        }
+        using var rig = new FirstSceneRig(store);
+        rig.RevealPrivacyCanvas();
+        Assert.False(rig.Controller.AdPanel!.activeSelf);
+        Assert.True(rig.Controller.rateUsPanel!.activeInHierarchy);
+        Assert.Equal(2, store.GetInt("RateUsCounter"));
 
-        // The same process comes back to the first scene: no second prompt, the counter stays.
-        using (var again = new FirstSceneRig(store, newProcess: false))
-        {
-            again.RevealPrivacyCanvas();
-            Assert.False(again.Controller.rateUsPanel!.activeSelf);
-            Assert.Equal(2, store.GetInt("RateUsCounter"));
-        }
+        // The same run comes back to the first scene: no second prompt, the counter stays.
+        rig.ComeBack();
+        rig.RevealPrivacyCanvas();
+        Assert.False(rig.Controller.rateUsPanel!.activeSelf);
+        Assert.Equal(2, store.GetInt("RateUsCounter"));
+
+        // The next run on the same store offers it again.
+        using var next = new FirstSceneRig(store);
+        next.RevealPrivacyCanvas();
+        Assert.True(next.Controller.rateUsPanel!.activeInHierarchy);
     }
 
     [Theory]

@@ -2,7 +2,6 @@ using PetCare.Engine;
 
 namespace PetCare.Tests.Engagement;
 
-[Collection("Game")]
 public class FirstSceneLayoutTests
 {
     private static IEnumerable<RectTransform> Elements(World world) =>

@@ -1,4 +1,5 @@
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Engine.Storage;
 using PetCare.Game.Ads;
 using PetCare.Game.Engagement;
@@ -9,24 +10,25 @@ namespace PetCare.Tests.Engagement;
 
 /// <summary>
 /// One start of the game on a shared store: the first scene and a stand-in for the scene after it.
-/// A new rig on the same store is the next run; process-wide flags are cleared only when asked.
+/// A new rig on the same store is the next run; <see cref="ComeBack"/> is the same run loading the first scene again.
 /// </summary>
 internal sealed class FirstSceneRig : IDisposable
 {
     public const float Dt = 0.05f;
 
     public FakeFacilities Fakes { get; } = FakeFacilities.Create();
-    public World World { get; }
-    public AdsPersonlize Controller { get; }
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public AdsPersonlize Controller { get; private set; }
 
-    public FirstSceneRig(MemoryStore? store = null, bool newProcess = true)
+    public FirstSceneRig(MemoryStore? store = null)
     {
-        if (newProcess) ResetStatics();
-        World = new World(new WorldOptions
+        Host = new HeadlessHost(new HeadlessHostOptions
         {
+            Dt = Dt,
             Store = store ?? new MemoryStore(),
-            Clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)),
-            RethrowComponentExceptions = true,
+            Clock = new DateTime(2026, 12, 23, 10, 0, 0),
+            ClockFollowsFrames = false,
         });
         var ctx = new SceneContext { Facilities = Fakes, FirstLoadingSeconds = 4f };
         GameScenes.Register(World, ctx);
@@ -36,9 +38,12 @@ internal sealed class FirstSceneRig : IDisposable
         World.Frame(Dt);
     }
 
-    public static void ResetStatics()
+    /// <summary>The same run comes back to the first scene: what the run holds (its once-per-run flags) stays.</summary>
+    public void ComeBack()
     {
-        PetCare.Game.GameStatics.ResetAll();
+        World.Scenes.LoadNow(0);
+        Controller = World.FindObjectOfType<AdsPersonlize>(includeInactive: true)!;
+        World.Frame(Dt);
     }
 
     public MemoryStore Store => (MemoryStore)World.Store;
@@ -50,16 +55,11 @@ internal sealed class FirstSceneRig : IDisposable
         World.Frame(Dt);
     }
 
-    public void Run(float seconds)
-    {
-        var frames = (int)Math.Round(seconds / Dt);
-        for (var i = 0; i < frames; i++) World.Frame(Dt);
-    }
+    public void Run(float seconds) => Host.Seconds(seconds);
 
     public int ActiveBuildIndex => World.Scenes.Active.buildIndex;
 
     public bool LoadingBarShown => Controller.loadingBar!.activeSelf;
 
-    // Statics stay as they are: the next rig on the same store may be the same process.
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }

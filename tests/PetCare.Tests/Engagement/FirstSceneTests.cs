@@ -5,7 +5,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Engagement;
 
-[Collection("Game")]
 public class FirstSceneTests
 {
     [Fact]

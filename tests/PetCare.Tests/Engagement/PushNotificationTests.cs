@@ -1,11 +1,10 @@
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Game.Engagement;
 using PetCare.Game.Platform.Fakes;
 
 namespace PetCare.Tests.Engagement;
 
-// Worlds are process-wide through World.Current, so tests that make one never run side by side.
-[Collection("Game")]
 public class PushNotificationTests
 {
     private static readonly DateTime Start = new(2026, 12, 23, 21, 15, 30);
@@ -13,28 +12,29 @@ public class PushNotificationTests
     private sealed class Rig : IDisposable
     {
         public readonly FakeFacilities Fakes = FakeFacilities.Create();
-        public readonly World World;
+        public readonly HeadlessHost Host;
+        public World World => Host.World;
 
         public Rig(int seed, params string[] texts)
         {
-            World = new World(new WorldOptions { Clock = new ManualClock(Start), Seed = seed, RethrowComponentExceptions = true });
+            Host = new HeadlessHost(new HeadlessHostOptions { Clock = Start, Seed = seed, ClockFollowsFrames = false });
             new GameObject("Reminders").AddComponent<PushNotification>(p =>
             {
                 p.facilities = Fakes;
                 p.notificationText = texts.ToList();
             });
-            World.Frame(0.02f);
+            Host.Frames(1);
         }
 
         public void LoseAndRegainFocus()
         {
             World.Input.QueueAppEvent(AppEvent.FocusLost);
-            World.Frame(0.02f);
+            Host.Frames(1);
             World.Input.QueueAppEvent(AppEvent.FocusGained);
-            World.Frame(0.02f);
+            Host.Frames(1);
         }
 
-        public void Dispose() => World.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using PetCare.Tests.Gameplay;
 namespace PetCare.Tests.Engine;
 
 /// <summary>Keyboard and pad focus over the front-most panel, fed as the host feeds keys.</summary>
-[Collection("Game")]
 public class FocusNavigationTests
 {
     private static void Tap(World world, Key key, params Key[] held)
@@ -208,7 +207,6 @@ public class FocusNavigationTests
     }
 }
 
-[Collection("Game")]
 public class KeyboardMenuTests
 {
     private static void Tap(World world, Key key)

@@ -4,7 +4,7 @@ using PetCare.Engine;
 namespace PetCare.Tests.Engine;
 
 /// <summary>Records every hook it hears, in order, into a shared list.</summary>
-internal sealed class Spy : Component
+internal sealed class Spy : Component, ILateUpdate, IUpdate
 {
     public List<string> log = new();
     public string label = "spy";
@@ -13,14 +13,13 @@ internal sealed class Spy : Component
     public override void Awake() => Note("Awake");
     public override void OnEnable() => Note("OnEnable");
     public override void Start() => Note("Start");
-    public override void Update() => Note("Update");
-    public override void LateUpdate() => Note("LateUpdate");
+    public void Update() => Note("Update");
+    public void LateUpdate() => Note("LateUpdate");
     public override void OnDisable() => Note("OnDisable");
     public override void OnDestroy() => Note("OnDestroy");
     public override void OnApplicationFocus(bool hasFocus) => Note(hasFocus ? "FocusGained" : "FocusLost");
 }
 
-[Collection("Engine")]
 public class LifecycleTests
 {
     [Fact]
@@ -144,11 +143,8 @@ public class LifecycleTests
         Assert.Contains(world.Log.Lines, l => l.StartsWith("ERROR Exception in bad (Thrower).Update"));
     }
 
-    private sealed class Thrower : Component
+    private sealed class Thrower : Component, IUpdate
     {
-        public override void Update() => throw new InvalidOperationException("boom");
+        public void Update() => throw new InvalidOperationException("boom");
     }
 }
-
-[CollectionDefinition("Engine", DisableParallelization = true)]
-public class EngineCollection { }

@@ -7,7 +7,6 @@ using PetCare.Tests.Gameplay;
 namespace PetCare.Tests.Engine;
 
 /// <summary>The pad as the host reports it: sticks and buttons in, walking, turning and presses out.</summary>
-[Collection("Game")]
 public class PadInputTests
 {
     [Theory]

@@ -4,7 +4,7 @@ using PetCare.Engine;
 
 namespace PetCare.Tests.Engine;
 
-internal sealed class TriggerLog : Component
+internal sealed class TriggerLog : Component, ITriggerHandler, ITriggerHandler2D
 {
     public readonly List<string> events = new();
     public string? onlyTag;
@@ -14,15 +14,14 @@ internal sealed class TriggerLog : Component
         if (onlyTag is null || other.CompareTag(onlyTag)) events.Add($"{what}:{other.name}");
     }
 
-    public override void OnTriggerEnter(Collider other) => Note("enter", other);
-    public override void OnTriggerStay(Collider other) => Note("stay", other);
-    public override void OnTriggerExit(Collider other) => Note("exit", other);
-    public override void OnTriggerEnter2D(Collider2D other) => Note("enter", other);
-    public override void OnTriggerStay2D(Collider2D other) => Note("stay", other);
-    public override void OnTriggerExit2D(Collider2D other) => Note("exit", other);
+    public void OnTriggerEnter(Collider other) => Note("enter", other);
+    public void OnTriggerStay(Collider other) => Note("stay", other);
+    public void OnTriggerExit(Collider other) => Note("exit", other);
+    public void OnTriggerEnter2D(Collider2D other) => Note("enter", other);
+    public void OnTriggerStay2D(Collider2D other) => Note("stay", other);
+    public void OnTriggerExit2D(Collider2D other) => Note("exit", other);
 }
 
-[Collection("Engine")]
 public class PhysicsTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using PetCare.Engine;
 
 namespace PetCare.Tests.Engine;
 
-[Collection("Engine")]
 public class SequenceTests
 {
     private sealed class Runner : Component

@@ -506,3 +506,57 @@ public sealed class StoreTests : IDisposable
         return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
     }
 }
+
+/// <summary>Writes that the disk refuses in play: kept in memory, said, and written by a retry; nothing saved before is touched.</summary>
+public sealed class FullDiskStoreTests
+{
+    [SmallDiskFact]
+    public void A_write_the_full_disk_refuses_waits_in_memory_until_a_retry_writes_it()
+    {
+        using var disk = SmallDisk.Mount();
+        var path = Path.Combine(disk.Path, "prefs.db");
+        var log = new List<string>();
+        using (var store = SqliteStore.Open(path, log.Add))
+        {
+            store.SetInt("Coins", 100);
+            disk.Fill();
+
+            // None of these throws: the game plays on from memory, and the store says why it cannot save.
+            store.SetInt("Coins", 250);
+            store.Batch(() =>
+            {
+                store.SetString("Level3", "Unlocked");
+                store.SetInt("Coins", 200);
+            });
+            store.SetString("Note", new string('x', 20_000));
+            Assert.Equal(SaveProblemKind.DiskFull, store.SaveProblem?.Kind);
+            Assert.Equal((200, "Unlocked"), (store.GetInt("Coins"), store.GetString("Level3")));
+            Assert.Single(log, l => l.StartsWith("ERROR Saved progress could not be written", StringComparison.Ordinal));
+
+            // What was saved before is there as it was; nothing of the failed writes is.
+            Assert.Equal((100L, 0L), ReadBack(path));
+            Assert.False(store.RetrySaving());
+            Assert.NotNull(store.SaveProblem);
+
+            disk.Free();
+            Assert.True(store.RetrySaving());
+            Assert.Null(store.SaveProblem);
+            store.SetInt("Coins", 210);
+        }
+        Assert.Equal((210L, 1L), ReadBack(path));
+        using var reopened = SqliteStore.Open(path, log.Add);
+        Assert.Equal(20_000, reopened.GetString("Note").Length);
+    }
+
+    // The coins and whether Level3 is unlocked, read by another connection.
+    private static (long Coins, long Level3) ReadBack(string path)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT (SELECT value FROM prefs WHERE key = 'Coins'), (SELECT count(*) FROM prefs WHERE key = 'Level3')";
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0), reader.GetInt64(1));
+    }
+}

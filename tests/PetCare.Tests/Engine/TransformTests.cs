@@ -4,7 +4,6 @@ using PetCare.Engine;
 
 namespace PetCare.Tests.Engine;
 
-[Collection("Engine")]
 public class TransformTests
 {
     [Fact]

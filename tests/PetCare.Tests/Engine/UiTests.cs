@@ -3,7 +3,6 @@ using PetCare.Engine;
 
 namespace PetCare.Tests.Engine;
 
-[Collection("Engine")]
 public class UiTests
 {
     private static (GameObject canvas, Button back, Button front) TwoButtons(List<string> clicks)

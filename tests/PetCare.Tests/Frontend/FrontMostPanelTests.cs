@@ -4,7 +4,6 @@ using PetCare.Game.Scenes;
 namespace PetCare.Tests.Frontend;
 
 /// <summary>Shortcut keys follow the rule of clicks: only the front-most panel's buttons take them.</summary>
-[Collection("Game")]
 public class FrontMostPanelTests
 {
     private static void Tap(MenuFixture f, Key key)

@@ -5,7 +5,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Frontend;
 
-[Collection("Game")]
 public class LevelGridTests
 {
     private static bool Locked(GameObject button) => button.transform.GetChild(0).gameObject.activeSelf;
@@ -34,6 +33,32 @@ public class LevelGridTests
         f.Press("DogModeButton");
         f.Press("PlayButton");
         return f;
+    }
+
+    /// <summary>The lit stars a tile shows, or -1 when it shows no result at all.</summary>
+    private static int StarsShown(GameObject button)
+    {
+        var stars = button.transform.GetChild(4).gameObject;
+        if (!stars.activeSelf) return -1;
+        return Enumerable.Range(0, stars.transform.childCount).Count(i => stars.transform.GetChild(i).GetChild(0).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Tiles_show_each_finished_levels_best_stars_and_nothing_on_unfinished_or_locked_ones()
+    {
+        using var f = Opened(saved: s =>
+        {
+            s.SetString("Level1", "Unlocked");
+            s.SetString("Level2", "Unlocked");
+            s.SetInt("LevelStars0", 3);
+            s.SetInt("LevelStars1", 1);
+            // A result on a level that is locked again (an edited file) is not shown.
+            s.SetInt("LevelStars5", 2);
+            s.SetInt("CatLevelStars0", 2);
+        });
+
+        Assert.Equal([3, 1, -1, -1, -1, -1], f.Menu.DogLevelButtons.Take(6).Select(StarsShown));
+        Assert.Equal([2, -1], f.Menu.CatLevelButtons.Take(2).Select(StarsShown));
     }
 
     [Fact]

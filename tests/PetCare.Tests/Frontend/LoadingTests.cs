@@ -3,7 +3,6 @@ using PetCare.Game.Frontend;
 
 namespace PetCare.Tests.Frontend;
 
-[Collection("Game")]
 public class LoadingTests
 {
     private const float Dt = 0.02f;

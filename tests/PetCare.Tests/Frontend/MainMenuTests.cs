@@ -5,7 +5,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Frontend;
 
-[Collection("Game")]
 public class MainMenuTests
 {
     private static readonly string[] FirstRunKeys = ["Start", "Level0", "CatLevel0", "Volume", "Quality"];

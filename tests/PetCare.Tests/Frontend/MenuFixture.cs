@@ -1,4 +1,5 @@
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Engine.Storage;
 using PetCare.Game.Ads;
 using PetCare.Game.Frontend;
@@ -16,8 +17,9 @@ internal sealed class MenuFixture : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public World World { get; }
-    public ManualClock Clock { get; }
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public ManualClock Clock => Host.Clock!;
     public RecordingStore Store { get; }
     public FakeDevice Device { get; }
     public RecordingMenuAds Ads { get; } = new();
@@ -25,10 +27,8 @@ internal sealed class MenuFixture : IDisposable
 
     public MenuFixture(DateTime? now = null, int memoryMB = 4096, Action<IKeyValueStore>? saved = null)
     {
-        ResetGameStatics();
-        Clock = new ManualClock(now ?? new DateTime(2026, 12, 21, 9, 30, 0));
         Store = new RecordingStore();
-        World = new World(new WorldOptions { Clock = Clock, Store = Store, RethrowComponentExceptions = true, Seed = 3 });
+        Host = new HeadlessHost(new HeadlessHostOptions { Dt = Dt, Clock = now ?? new DateTime(2026, 12, 21, 9, 30, 0), Store = Store, Seed = 3 });
         saved?.Invoke(Store);
         Store.Written.Clear();
         Device = new FakeDevice { SystemMemoryMB = memoryMB };
@@ -48,24 +48,13 @@ internal sealed class MenuFixture : IDisposable
         Visit();
     }
 
-    public static void ResetGameStatics()
-    {
-        PetCare.Game.GameStatics.ResetAll();
-    }
 
     /// <summary>Loads the menu scene (again), as returning from a level would.</summary>
     public void Visit() => World.Scenes.LoadNow(GameScenes.MainMenu);
 
     public string ActiveScene => World.Scenes.Active.name;
 
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(TimeSpan.FromSeconds(dt));
-            World.Frame(dt);
-        }
-    }
+    public void Step(int frames = 1, float dt = Dt) => Host.Frames(frames, dt);
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
 
@@ -86,11 +75,7 @@ internal sealed class MenuFixture : IDisposable
 
     private static GameObject? Find(Transform t, string name) => SceneSearch.Find(t, name);
 
-    public void Dispose()
-    {
-        World.Dispose();
-        ResetGameStatics();
-    }
+    public void Dispose() => Host.Dispose();
 }
 
 internal sealed class RecordingMenuAds : IMenuAds

@@ -5,7 +5,6 @@ using PetCare.Game.Scenes;
 namespace PetCare.Tests.Frontend;
 
 /// <summary>What the menu's screens show, checked in the UI model: prices on locked tiles, no card's edge under another.</summary>
-[Collection("Game")]
 public class MenuLayoutTests
 {
     private static Rect RectOf(MenuFixture f, string name) => f.Get<RectTransform>(name).rect;

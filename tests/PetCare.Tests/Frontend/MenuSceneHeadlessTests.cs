@@ -4,7 +4,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Frontend;
 
-[Collection("Game")]
 public class MenuSceneHeadlessTests
 {
     private static IEnumerable<GameObject> All(GameObject root)
@@ -17,7 +16,6 @@ public class MenuSceneHeadlessTests
     [Fact]
     public void Menu_scene_runs_with_the_registered_scenes_and_writes_the_first_run_defaults()
     {
-        MenuFixture.ResetGameStatics();
         var log = new EngineLog();
         using var world = new World(new WorldOptions { Log = log, Clock = new ManualClock(new DateTime(2026, 12, 21, 18, 0, 0)) });
         var context = new SceneContext { Facilities = FakeFacilities.With(new FakeDevice { SystemMemoryMB = 8192 }), LoadingBarSeconds = 2f };

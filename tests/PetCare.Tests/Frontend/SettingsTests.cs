@@ -4,7 +4,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Frontend;
 
-[Collection("Game")]
 public class SettingsTests
 {
     private static readonly string[] QualityButtons = ["LowQualityButton", "MediumQualityButton", "HighQualityButton"];

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class CameraClearanceTests
 {
     private static bool Touches(World world, Vector3 p, float radius, Transform player) =>

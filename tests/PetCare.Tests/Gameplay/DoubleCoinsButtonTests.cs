@@ -5,7 +5,6 @@ using PetCare.Tests.Frontend;
 namespace PetCare.Tests.Gameplay;
 
 /// <summary>The ×2 buttons say what they add and go once their grant has landed.</summary>
-[Collection("Game")]
 public class DoubleCoinsButtonTests
 {
     [Fact]

@@ -2,13 +2,12 @@ using PetCare.Engine;
 using PetCare.Game.Ads;
 using PetCare.Game.Gameplay;
 using PetCare.Game.Platform;
-using PetCare.Game.Platform.Desktop;
+using PetCare.Desktop.Platform;
 using PetCare.Game.Platform.Fakes;
 using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class GameManagerStartAndOutcomeTests
 {
     [Theory]

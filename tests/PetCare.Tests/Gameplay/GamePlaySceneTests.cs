@@ -1,5 +1,6 @@
 using System.Numerics;
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Game.Ads;
 using PetCare.Game.Frontend;
 using PetCare.Game.Gameplay;
@@ -24,15 +25,15 @@ internal sealed class LinkRecorder : IDevice
 internal sealed class GamePlayRig : IDisposable
 {
     public const float Dt = 1f / 60f;
-    public readonly World world;
+    public readonly HeadlessHost host;
+    public World world => host.World;
     public readonly LinkRecorder device = new();
     public readonly RecordingAds ads = new();
 
     public GamePlayRig(int mode, int level)
     {
-        PetCare.Game.GameStatics.ResetAll();
+        host = new HeadlessHost(new HeadlessHostOptions { Dt = Dt, Clock = new DateTime(2026, 1, 5, 10, 0, 0), ClockFollowsFrames = false });
         MainMenu.Number = mode;
-        world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
         world.Store.SetInt(mode == 1 ? "Level" : "CatLevel", level);
         var context = new SceneContext
         {
@@ -51,25 +52,16 @@ internal sealed class GamePlayRig : IDisposable
 
     public GameManager gm => GameManager.instance!;
 
-    public void Run(float seconds, float dt = Dt)
-    {
-        var frames = (int)MathF.Round(seconds / dt);
-        for (var i = 0; i < frames; i++) world.Frame(dt);
-    }
+    public void Run(float seconds, float dt = Dt) => host.Seconds(seconds, dt);
 
     public IEnumerable<Button> Buttons(bool includeInactive = true) =>
         world.Components.OfType<Button>().Where(b => !b.destroyed && (includeInactive || b.isActiveAndEnabled));
 
     public Button Button(string name) => Buttons().Single(b => b.name == name && b.gameObject.activeInHierarchy);
 
-    public void Dispose()
-    {
-        world.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
-    }
+    public void Dispose() => host.Dispose();
 }
 
-[Collection("Game")]
 public class GamePlaySceneTests
 {
     [Fact]

@@ -1,38 +1,22 @@
 using System.Numerics;
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Game.Gameplay;
 
 namespace PetCare.Tests.Gameplay;
 
-/// <summary>A fresh world for one gameplay component test, with the game's statics cleared before and after.</summary>
+/// <summary>A fresh world on the shared headless host for one gameplay component test.</summary>
 internal sealed class ComponentRig : IDisposable
 {
-    public readonly World world;
+    public readonly HeadlessHost host = new();
+    public World world => host.World;
 
-    public ComponentRig()
-    {
-        PetCare.Game.GameStatics.ResetAll();
-        world = new World(new WorldOptions { RethrowComponentExceptions = true });
-    }
+    public float Now => host.Now;
 
-    public float Now => world.Time.time;
-
-    public void Step(int frames, float dt = 0.02f)
-    {
-        for (var i = 0; i < frames; i++) world.Frame(dt);
-    }
+    public void Step(int frames, float dt = 0.02f) => host.Frames(frames, dt);
 
     /// <summary>Steps until the condition holds; returns the game time it first held, or NaN.</summary>
-    public float StepUntil(Func<bool> condition, float maxSeconds, float dt = 0.02f)
-    {
-        var end = Now + maxSeconds;
-        while (Now < end)
-        {
-            world.Frame(dt);
-            if (condition()) return Now;
-        }
-        return float.NaN;
-    }
+    public float StepUntil(Func<bool> condition, float maxSeconds, float dt = 0.02f) => host.TryWaitUntil(condition, maxSeconds, dt);
 
     public static GameObject Walker(string tag = "Player", Vector3? at = null)
     {
@@ -50,9 +34,5 @@ internal sealed class ComponentRig : IDisposable
         return go;
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Game.Frontend;
 using PetCare.Game.Gameplay;
 using PetCare.Game.Scenes;
@@ -14,22 +15,14 @@ namespace PetCare.Tests.Gameplay;
 /// host feeds them. The player only looks (where it stands, which way it faces, where the way-finder
 /// points) and presses keys; nothing is placed, turned or called.
 /// </summary>
-[Collection("Game")]
 public class KeyboardPlayTests(ITestOutputHelper output) : IDisposable
 {
     private const float Dt = 1f / 60f;
+    private HeadlessHost _host = null!;
     private World _world = null!;
-    private ManualClock _clock = null!;
     private readonly List<string> _steps = new();
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            _clock.Advance(TimeSpan.FromSeconds(Dt));
-            _world.Frame(Dt);
-        }
-    }
+    private void Frames(int n) => _host.Frames(n);
 
     private void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
 
@@ -58,10 +51,9 @@ public class KeyboardPlayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_dog_level_can_be_chosen_started_and_finished_with_the_keyboard_alone()
     {
-        PetCare.Game.GameStatics.ResetAll();
-        _clock = new ManualClock(new DateTime(2026, 12, 21, 9, 30, 0));
         var store = new RecordingStore();
-        var world = _world = new World(new WorldOptions { Clock = _clock, Store = store, RethrowComponentExceptions = true, Seed = 3 });
+        _host = new HeadlessHost(new HeadlessHostOptions { Dt = Dt, Clock = new DateTime(2026, 12, 21, 9, 30, 0), Store = store, Seed = 3 });
+        var world = _world = _host.World;
         GameScenes.Register(world, new SceneContext { Facilities = FakeFacilities.With(new FakeDevice()), LoadingBarSeconds = 2f });
         world.Scenes.LoadNow(GameScenes.MainMenu);
         Frames(5);
@@ -83,8 +75,7 @@ public class KeyboardPlayTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        _world?.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
+        _host?.Dispose();
     }
 
     private void ClaimTheDayAndBackOutToPlay()
@@ -112,8 +103,7 @@ public class KeyboardPlayTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("StartLevelButton", Focused);
         Tap(Key.Enter);
         // The loading bar fills, then the gameplay scene loads and runs its own loading screen.
-        for (var i = 0; i < 600 && (_world.Scenes.Active.name != GameScenes.GamePlay || Showing("StartButton") is null); i++) Frames(1);
-        Assert.Equal(GameScenes.GamePlay, _world.Scenes.Active.name);
+        _host.WaitUntil("the level's start card", () => _world.Scenes.Active.name == GameScenes.GamePlay && Showing("StartButton") is not null, maxSeconds: 10f);
     }
 
     private void DismissTheStartCard()
@@ -168,7 +158,8 @@ public class KeyboardPlayTests(ITestOutputHelper output) : IDisposable
         }
         StopWalking();
         _steps.Add($"{maxSeconds - (end - _world.Time.time):0} s");
-        Seconds(2.5f);   // the completion panel follows the last task by up to two seconds
+        // The completion panel follows the last task by up to two seconds.
+        _host.TryWaitUntil(() => GameManager.instance is { levelCompleted.activeInHierarchy: true } or { isFailed: true }, maxSeconds: 2.5f);
     }
 
     private void SideStep()

@@ -27,7 +27,6 @@ internal static class PlayTexts
         texts.Where(t => Names(t, DogWords) || Names(t, CatWords)).ToList();
 }
 
-[Collection("Game")]
 public class LevelContentTests
 {
     private static AnimalPlay Part(GameObject level, string animal) =>

@@ -4,7 +4,6 @@ using PetCare.Game.Gameplay;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class LevelManagerTests
 {
     [Fact]

@@ -119,7 +119,6 @@ internal sealed class LevelPlayer
     }
 }
 
-[Collection("Game")]
 public class LevelPlaythroughTests(ITestOutputHelper output)
 {
     /// <summary>Every level of the catalogue in both modes: the dog (mode 1) and the cat (mode 2).</summary>

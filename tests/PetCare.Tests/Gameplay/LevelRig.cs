@@ -1,5 +1,6 @@
 using System.Globalization;
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Engine.Storage;
 using PetCare.Game.Ads;
 using PetCare.Game.Frontend;
@@ -35,6 +36,7 @@ internal sealed class LevelRig : IDisposable
 {
     public const float Dt = 0.02f;
 
+    public HeadlessHost host = null!;
     public World world = null!;
     public GameManager gm = null!;
     public readonly RecordingAds ads = new();
@@ -51,10 +53,10 @@ internal sealed class LevelRig : IDisposable
     public static LevelRig Start(int mode, Action<IKeyValueStore>? save = null, int[]? times = null, int[]? coins = null, int tasksPerLevel = 3,
         Action<World>? before = null, bool recordAds = true)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        MainMenu.Number = mode;
         var rig = new LevelRig();
-        rig.world = new World(new WorldOptions { RethrowComponentExceptions = true, Clock = new ManualClock(new DateTime(2026, 1, 5, 10, 0, 0)) });
+        rig.host = new HeadlessHost(new HeadlessHostOptions { Dt = Dt, Clock = new DateTime(2026, 1, 5, 10, 0, 0), ClockFollowsFrames = false });
+        rig.world = rig.host.World;
+        MainMenu.Number = mode;
         save?.Invoke(rig.world.Store);
         rig._recordAds = recordAds;
         before?.Invoke(rig.world);
@@ -116,15 +118,7 @@ internal sealed class LevelRig : IDisposable
     public IKeyValueStore Store => world.Store;
 
     /// <summary>Runs frames of <see cref="Dt"/> real seconds until <paramref name="seconds"/> of real time have passed.</summary>
-    public void Run(float seconds)
-    {
-        var frames = (int)MathF.Round(seconds / Dt);
-        for (var i = 0; i < frames; i++) world.Frame(Dt);
-    }
+    public void Run(float seconds) => host.Seconds(seconds);
 
-    public void Dispose()
-    {
-        world.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
-    }
+    public void Dispose() => host.Dispose();
 }

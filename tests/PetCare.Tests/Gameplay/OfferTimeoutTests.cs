@@ -3,7 +3,6 @@ using PetCare.Game.Gameplay;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class OfferTimeoutTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class PetActorTests
 {
     /// <summary>A small four-legged animal with the parts the actor moves, beside a leader at the origin.</summary>

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class PlayerCharacterTests
 {
     private static (GameObject dog, GameObject cat) Animals()
@@ -313,9 +312,9 @@ public class PlayerCharacterTests
         else Assert.Equal(follow.lookHeight, lookY, 0.01f);
     }
 
-    private sealed class Probe : Component
+    private sealed class Probe : Component, IUpdate
     {
         public Action? onUpdate;
-        public override void Update() => onUpdate?.Invoke();
+        public void Update() => onUpdate?.Invoke();
     }
 }

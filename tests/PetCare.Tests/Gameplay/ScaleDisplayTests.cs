@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class ScaleDisplayTests
 {
     /// <summary>A scale of three digits with the dog and the cat; the segments lit read back as text.</summary>

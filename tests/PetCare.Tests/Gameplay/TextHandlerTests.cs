@@ -4,7 +4,6 @@ using Xunit;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class TextHandlerTests
 {
     private static (TextHandler handler, AnimatedText label) Make(bool auto, string[] messages, float[]? delays = null)

@@ -3,7 +3,6 @@ using PetCare.Game.Gameplay;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class TimeWarningTests
 {
     private static (LevelRig rig, List<float> fired) Start(int levelTime)

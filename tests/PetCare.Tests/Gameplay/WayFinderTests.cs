@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class WayFinderTests
 {
     /// <summary>A camera at the origin looking along +Z, a player in front of it, and a hidden panel.</summary>

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class WorldLayoutTests
 {
     /// <summary>

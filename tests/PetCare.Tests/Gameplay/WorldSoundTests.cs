@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class WorldSoundTests
 {
     [Fact]

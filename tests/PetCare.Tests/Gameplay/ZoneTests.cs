@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PetCare.Tests.Gameplay;
 
-[Collection("Game")]
 public class ZoneTests
 {
     private static readonly Vector3 Outside = new(20f, 1f, 0f);

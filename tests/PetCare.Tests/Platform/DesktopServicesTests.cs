@@ -1,11 +1,10 @@
 using System.Text.Json;
 using PetCare.Engine;
 using PetCare.Game.Platform;
-using PetCare.Game.Platform.Desktop;
+using PetCare.Desktop.Platform;
 
 namespace PetCare.Tests.Platform;
 
-[Collection("Game")]
 public sealed class DesktopServicesTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "petcare-desktop-" + Guid.NewGuid().ToString("N"));

@@ -2,19 +2,17 @@ using PetCare.Engine;
 using PetCare.Engine.Storage;
 using PetCare.Game.Ads;
 using PetCare.Game.Engagement;
-using PetCare.Game.Platform.Desktop;
+using PetCare.Desktop.Platform;
 using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Platform;
 
-[Collection("Game")]
 public sealed class DesktopStartTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "petcare-start-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        PetCare.Game.GameStatics.ResetAll();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -34,7 +32,6 @@ public sealed class DesktopStartTests : IDisposable
     [InlineData(true, "Interstitial ad failed to load")]
     public void The_first_scene_starts_on_the_desktop_stand_ins_and_their_answers_reach_the_game(bool offline, string expected)
     {
-        PetCare.Game.GameStatics.ResetAll();
         var log = new EngineLog();
         using var world = new World(new WorldOptions { Store = new MemoryStore(), Log = log, RethrowComponentExceptions = true });
         var facilities = DesktopFacilities.Create(_dir, log, offline, seed: 5);

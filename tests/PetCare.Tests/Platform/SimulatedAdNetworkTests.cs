@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using PetCare.Game.Platform;
-using PetCare.Game.Platform.Desktop;
+using PetCare.Desktop.Platform;
 using PetCare.Game.Platform.Fakes;
 
 namespace PetCare.Tests.Platform;

@@ -4,7 +4,6 @@ using PetCare.Game.Progress;
 
 namespace PetCare.Tests.Progress;
 
-[Collection("Game")]
 public class SavedKeysTests
 {
     [Theory]

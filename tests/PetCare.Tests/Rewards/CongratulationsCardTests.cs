@@ -5,7 +5,6 @@ using PetCare.Tests.Frontend;
 namespace PetCare.Tests.Rewards;
 
 /// <summary>The card that follows a claim: it closes with the calendar, and its ×2 says and pays once.</summary>
-[Collection("Game")]
 public class CongratulationsCardTests
 {
     [Theory]

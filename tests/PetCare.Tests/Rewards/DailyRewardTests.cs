@@ -6,7 +6,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Rewards;
 
-[Collection("Game")]
 public class DailyRewardTests
 {
     // 21 December 2026 is a Monday.

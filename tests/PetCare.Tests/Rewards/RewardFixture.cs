@@ -1,4 +1,5 @@
 using PetCare.Engine;
+using PetCare.Testing;
 using PetCare.Engine.Storage;
 using PetCare.Game.Ads;
 using PetCare.Game.Rewards;
@@ -14,16 +15,15 @@ internal sealed class RewardFixture : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public World World { get; }
-    public ManualClock Clock { get; }
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public ManualClock Clock => Host.Clock!;
     public IKeyValueStore Store => World.Store;
     public GameObject Panel { get; private set; } = null!;
 
     public RewardFixture(DateTime now, Func<Transform, SceneContext, GameObject> build, Action<IKeyValueStore>? saved = null)
     {
-        PetCare.Game.GameStatics.ResetAll();
-        Clock = new ManualClock(now);
-        World = new World(new WorldOptions { Clock = Clock, RethrowComponentExceptions = true, Seed = 7 });
+        Host = new HeadlessHost(new HeadlessHostOptions { Dt = Dt, Clock = now, Seed = 7 });
         saved?.Invoke(World.Store);
         var context = new SceneContext { Facilities = null! };
         World.Scenes.Register("MainMenu", _ =>
@@ -34,14 +34,7 @@ internal sealed class RewardFixture : IDisposable
         World.Scenes.LoadNow("MainMenu");
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(TimeSpan.FromSeconds(Dt));
-            World.Frame(Dt);
-        }
-    }
+    public void Step(int frames = 1) => Host.Frames(frames);
 
     /// <summary>A named object anywhere under the panel, shown or not.</summary>
     public GameObject Find(string name) => Find(Panel.transform, name) ?? throw new InvalidOperationException($"no {name}");
@@ -52,9 +45,5 @@ internal sealed class RewardFixture : IDisposable
 
     private static GameObject? Find(Transform t, string name) => SceneSearch.Find(t, name);
 
-    public void Dispose()
-    {
-        World.Dispose();
-        PetCare.Game.GameStatics.ResetAll();
-    }
+    public void Dispose() => Host.Dispose();
 }

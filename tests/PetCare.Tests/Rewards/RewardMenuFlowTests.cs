@@ -4,7 +4,6 @@ using PetCare.Tests.Frontend;
 namespace PetCare.Tests.Rewards;
 
 /// <summary>The calendar and the wheel as the menu scene holds them, from the first start on.</summary>
-[Collection("Game")]
 public class RewardMenuFlowTests
 {
     [Fact]

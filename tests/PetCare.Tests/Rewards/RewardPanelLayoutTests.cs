@@ -4,7 +4,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Rewards;
 
-[Collection("Game")]
 public class RewardPanelLayoutTests
 {
     private static readonly DateTime Morning = new(2026, 12, 21, 10, 20, 0);

@@ -8,7 +8,6 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.Rewards;
 
-[Collection("Game")]
 public class SpinWheelTests
 {
     private static readonly DateTime Day = new(2026, 12, 21);

@@ -42,7 +42,7 @@ internal sealed class AutoplayBot
     // Where the bot is in its round: which mode (0 dog, 1 cat) and level it plays next.
     private int _mode;
     private int _level;
-    private int _levelsPerMode = 10;
+    private int _levelsPerMode = Game.Scenes.MainMenuScene.LevelsPerMode;
 
     // A click in progress: pressed this frame, released the next.
     private Vector2 _clickAt;
@@ -98,7 +98,7 @@ internal sealed class AutoplayBot
     public long Frames { get; private set; }
 
     /// <summary>Plays only this many levels of each mode (tests that need one won level).</summary>
-    public int LevelsPerMode { get => _levelsPerMode; set => _levelsPerMode = Math.Clamp(value, 1, 10); }
+    public int LevelsPerMode { get => _levelsPerMode; set => _levelsPerMode = Math.Clamp(value, 1, Game.Scenes.MainMenuScene.LevelsPerMode); }
 
     /// <summary>Only the dog mode (a shorter round).</summary>
     public bool DogOnly { get; set; }
@@ -107,6 +107,7 @@ internal sealed class AutoplayBot
     public void Fill(FrameInput input)
     {
         Frames++;
+        _clock += input.Dt;
         _thinking.Start();
         try { Think(input); }
         finally { _thinking.Stop(); }
@@ -137,12 +138,16 @@ internal sealed class AutoplayBot
 
         var scene = _world.Scenes.Active.name;
         var buttons = _sight.Buttons();
+        var panel = _sight.FrontPanel();
         var screen = scene + ": " + _sight.Describe();
         if (screen != _lastScreen)
         {
             _trace?.WriteLine($"[bot {_world.Time.frameCount}] {screen}");
             _lastScreen = screen;
         }
+        Watch(scene, panel, buttons);
+        if (Done) return;
+        if (Answer(input, panel, buttons)) return;
 
         if (scene == "GamePlay") { Level(input, buttons); return; }
         input.Keys = 0;
@@ -154,6 +159,116 @@ internal sealed class AutoplayBot
 
         if (scene != "MainMenu") return;
         Menu(input, buttons);
+    }
+
+    // ---- panels
+
+    // Panels that only need an answer, with the buttons a player would take, the first one shown.
+    private static readonly Dictionary<string, string[]> PanelAnswers = new()
+    {
+        ["NoAdsAvailable"] = ["OkButton"],
+        ["ReviewPanel"] = ["LaterButton"],
+        ["RateUsPanel"] = ["NotNowButton", "CloseButton"],
+        ["DailyRewardPanel"] = ["ClaimButton", "DailyRewardClose"],
+        ["CongratulationsPanel"] = ["CollectButton", "CongratulationsClose"],
+        ["SpinPrizePanel"] = ["CollectPrizeButton"],
+        ["SpinWheelScreen"] = ["SpinBackButton"],
+        ["ExitPanel"] = ["ExitNoButton"],
+        ["SettingsPanel"] = ["SettingsClose"],
+        ["TipsPanel"] = ["TipsClose"],
+        ["LanguagePanel"] = ["LanguageClose"],
+        ["PausedPanel"] = ["ResumeButton"],
+        ["SkipLevelPanel"] = ["CloseButton"],
+        // Out of time: no ad for more, the level fails and is tried again.
+        ["TimesUpPanel"] = ["CloseButton"],
+        // The disk refused a save: a player frees some space and tries again.
+        ["SaveFailedPanel"] = ["RetryButton"],
+    };
+
+    // Panels the round itself goes through (the screens under the play, the menu, the level's own cards), and those that are only waited out.
+    private static readonly HashSet<string> FlowPanels =
+        ["", "Background", "LevelSelectionPanel", "InstructionsPanel", "LevelCompletedPanel", "LevelCompletedFinalPanel",
+         "LevelFailedPanel", "LoadingPanel", "LoadingAdvertPanel"];
+
+    private int _failures;
+
+    /// <summary>Answers the front-most panel when it is one that only needs an answer; a panel with no rule ends the round, named.</summary>
+    private bool Answer(FrameInput input, string panel, IReadOnlyList<SeenButton> buttons)
+    {
+        if (PanelAnswers.TryGetValue(panel, out var answers))
+        {
+            input.Keys = 0;
+            foreach (var name in answers)
+                if (Has(buttons, name) is { } b) { Tried("pressed " + b.Name + " on " + panel); Click(input, b); return true; }
+            return true; // its buttons are not up yet (a card sliding in): wait
+        }
+        if (panel == "LevelFailedPanel" && _inLevel)
+        {
+            input.Keys = 0;
+            if (++_failures > 1 || Has(buttons, "RestartButton") is not { } again) { Stuck($"failed the level twice, last on task \"{_task}\""); return true; }
+            _trace?.WriteLine($"[bot {_world.Time.frameCount}] failed on \"{_task}\": once more");
+            _inLevel = false;
+            Click(input, again);
+            return true;
+        }
+        if (FlowPanels.Contains(panel)) return false;
+        input.Keys = 0;
+        Stuck($"a panel with no rule: \"{panel}\" offering {Offered(buttons)}");
+        return true;
+    }
+
+    private static string Offered(IReadOnlyList<SeenButton> buttons) =>
+        buttons.Count == 0 ? "no buttons" : string.Join(", ", buttons.Select(b => b.ToString()));
+
+    // ---- progress
+
+    /// <summary>Game time after which no change of the game's state means the bot is stuck: time frozen, nobody moving, no new task.</summary>
+    public const double StuckAfter = 60.0;
+    // Seconds the bot has played (the frames' own lengths: runs on while the game's time is stopped, behind an ad too).
+    private double _clock;
+    private double _changedAt;
+    private string _state = "";
+    private readonly Dictionary<object, float> _closest = new();
+    private readonly List<string> _tried = new();
+    // The tasks met in this play: one met again after a failed try is not new.
+    private readonly HashSet<string> _tasksSeen = new();
+
+    /// <summary>Notes a change in what the bot sees; with none for <see cref="StuckAfter"/> seconds, it stops and says where.</summary>
+    private void Watch(string scene, string panel, IReadOnlyList<SeenButton> buttons)
+    {
+        var doorsOpen = 0;
+        foreach (var d in _doors) if (d.isDoorOpened) doorsOpen++;
+        // In a level only the play's own headway counts: the level's clock running out and its cards coming up are no progress.
+        var state = scene == "GamePlay"
+            ? string.Create(CultureInfo.InvariantCulture, $"{scene}|{_mode}.{_level}|{_results.Count}|{_tasksSeen.Count}|{Lit().Count}|{doorsOpen}")
+            : string.Create(CultureInfo.InvariantCulture, $"{scene}|{panel}|{_mode}.{_level}|{_sight.Shown("DogHighLight") is not null}|{Offered(buttons)}");
+        if (state != _state) { _state = state; Progressed(); return; }
+        if (_clock - _changedAt < StuckAfter) return;
+        var where = scene == "GamePlay" ? $"task \"{_task}\"" : "on " + scene;
+        var sawPanel = panel.Length > 0 ? $"panel \"{panel}\"" : "no panel";
+        var goal = _goal is null ? "nothing to walk to" : $"goal {Describe(_goal)} {Flat(_goalPoint - _lastPos).Length():0.0} m away";
+        Stuck(string.Create(CultureInfo.InvariantCulture,
+            $"{where}; saw {sawPanel}, {Offered(buttons)}, {Lit().Count} lit, {goal}; tried {(_tried.Count == 0 ? "nothing" : string.Join(", ", _tried))} for {StuckAfter:0} s without a change"));
+    }
+
+    /// <summary>Walking nearer to a goal than ever before is a change too: going to and fro is not.</summary>
+    private void Nearer(object goal, float distance)
+    {
+        if (_closest.TryGetValue(goal, out var best) && distance > best - 0.5f) return;
+        _closest[goal] = distance;
+        _changedAt = _clock;
+    }
+
+    private void Progressed()
+    {
+        _changedAt = _clock;
+        _closest.Clear();
+        _tried.Clear();
+    }
+
+    private void Tried(string what)
+    {
+        if (!_tried.Contains(what) && _tried.Count < 8) _tried.Add(what);
     }
 
     // ---- the menu
@@ -235,12 +350,6 @@ internal sealed class AutoplayBot
             AdvanceLevel();
             return;
         }
-        if (Has(buttons, "MoreTimeButton") is not null || Has(buttons, "SkipButton") is not null)
-        {
-            input.Keys = 0;
-            Stuck($"stuck on \"{_task}\"");
-            return;
-        }
         foreach (var name in LevelPrompts)
             if (Has(buttons, name) is { } prompt) { input.Keys = 0; Click(input, prompt); return; }
         if (Has(buttons, "PauseButton") is null) { input.Keys = 0; return; }
@@ -251,6 +360,7 @@ internal sealed class AutoplayBot
         if (!string.IsNullOrEmpty(message) && message != _task)
         {
             _task = message;
+            _tasksSeen.Add(message);
             _triedDoors.Clear();
             _arrivedAt = -1;
             _trace?.WriteLine($"[bot {_world.Time.frameCount}] task: {_task}");
@@ -309,6 +419,8 @@ internal sealed class AutoplayBot
         _leaving = true;
         _leavingScene = _world.Scenes.Active;
         _level++;
+        _failures = 0;
+        _tasksSeen.Clear();
         if (_level < _levelsPerMode) return;
         _level = 0;
         _mode++;
@@ -355,6 +467,7 @@ internal sealed class AutoplayBot
         }
         if (goal is null) { Hold(input, forward: false); return; }
         if (!ReferenceEquals(goal, _goal)) { _goal = goal; _path = null; }
+        Nearer(goal, Flat(goalPoint - pos).Length());
 
         if (inside)
         {
@@ -372,6 +485,7 @@ internal sealed class AutoplayBot
             Flat(pos - DoorPoint(door)).Length() < 3.5f && NearestDoor(pos) == door)
         {
             if (_doorKey == 0) _doorKey = 3;
+            Tried("the door key at door " + door.gameObject.name);
             _triedDoors.Add(door);
             _path = null;
             Hold(input, forward: false);
@@ -388,6 +502,7 @@ internal sealed class AutoplayBot
             _replanAt = now + 1.5;
             if (_path is null)
             {
+                Tried("finding a way to " + Describe(goal) + " (there is none)");
                 if (goal is DoorHandler d) _triedDoors.Add(d);
                 Hold(input, forward: false);
                 return;
@@ -412,6 +527,7 @@ internal sealed class AutoplayBot
             {
                 // No headway: back off a step, try the door key, and find a fresh way.
                 _backOff = 20;
+                Tried("backing off from " + Describe(goal));
                 if (_doorKey == 0) _doorKey = 3;
                 _path = null;
             }

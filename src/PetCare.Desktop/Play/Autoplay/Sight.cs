@@ -128,9 +128,12 @@ internal sealed class Sight(World world)
         return null;
     }
 
+    /// <summary>The name of the front-most panel (what covers the whole canvas and takes the presses), or "" when none does.</summary>
+    public string FrontPanel() => world.UI.FrontPanel()?.name ?? "";
+
     public string Describe()
     {
-        var parts = new List<string>();
+        var parts = new List<string> { "[" + FrontPanel() + "]" };
         foreach (var b in Buttons()) parts.Add(b.ToString());
         return string.Join(", ", parts);
     }

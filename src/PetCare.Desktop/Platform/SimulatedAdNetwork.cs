@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
 using PetCare.Engine;
 
-namespace PetCare.Game.Platform.Desktop;
+using PetCare.Game;
+using PetCare.Game.Platform;
+
+namespace PetCare.Desktop.Platform;
 
 /// <summary>
 /// An ad network that behaves like a real one from the game's side: loads take a while and do not
@@ -31,7 +34,9 @@ public sealed class SimulatedAdNetwork : IMobileAds, IAdScreen
         _device = device;
         _log = log;
         _random = seed == 0 ? new Random() : new Random(seed);
-        _postToMainThread = postToMainThread ?? (a => World.Current.MainThread.Post(a));
+        // Answers come on other threads, which have no world of their own: the queue is the made world's.
+        var world = World.HasCurrent ? World.Current : null;
+        _postToMainThread = postToMainThread ?? (a => (world ?? World.Current).MainThread.Post(a));
         _timer = timer ?? new WallClockTimer(t => Delay(t), e => _log?.Error("Ad network callback failed: " + e.Message));
     }
 

@@ -1,6 +1,9 @@
 using PetCare.Engine;
 
-namespace PetCare.Game.Platform.Desktop;
+using PetCare.Game;
+using PetCare.Game.Platform;
+
+namespace PetCare.Desktop.Platform;
 
 /// <summary>The outside facilities of a desktop run: stand-ins that keep their records in the data folder.</summary>
 public static class DesktopFacilities

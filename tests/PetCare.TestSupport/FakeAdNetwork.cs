@@ -17,8 +17,11 @@ internal static class Deliver
     {
         if (thread == CallbackThread.Inline) { action(); return; }
         Exception? failure = null;
+        // A real SDK's thread belongs to the one game in its process; here each test's world is its own.
+        var world = World.HasCurrent ? World.Current : null;
         var t = new Thread(() =>
         {
+            world?.MakeCurrent();
             try { action(); }
             catch (Exception e) { failure = e; }
         }) { IsBackground = true, Name = "fake-sdk-callback" };

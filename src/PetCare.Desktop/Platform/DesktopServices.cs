@@ -2,7 +2,10 @@ using System.Text;
 using System.Text.Json;
 using PetCare.Engine;
 
-namespace PetCare.Game.Platform.Desktop;
+using PetCare.Game;
+using PetCare.Game.Platform;
+
+namespace PetCare.Desktop.Platform;
 
 /// <summary>On a desktop nothing needs fixing: the check reports available, from a pool thread, after a short look.</summary>
 public sealed class DesktopDependencyChecker(IOutsideTimer? timer = null) : IDependencyChecker

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using PetCare.Engine;
 
-namespace PetCare.Game.Platform.Desktop;
+using PetCare.Game;
+using PetCare.Game.Platform;
+
+namespace PetCare.Desktop.Platform;
 
 /// <summary>The desktop as the game's device: links go to the desktop's opener, memory comes from the OS.</summary>
 public sealed class DesktopDevice(EngineLog log) : IDevice

@@ -2,7 +2,10 @@ using System.Text;
 using System.Text.Json;
 using PetCare.Engine;
 
-namespace PetCare.Game.Platform.Desktop;
+using PetCare.Game;
+using PetCare.Game.Platform;
+
+namespace PetCare.Desktop.Platform;
 
 /// <summary>
 /// Analytics kept on disk: each event is one line of <c>analytics.jsonl</c> in the data folder,
