@@ -8,7 +8,7 @@ namespace PetCare.Game.Gameplay;
 /// and shoulders, the body bobs with the steps and breathes at rest, the head sways and turns to the pet,
 /// and the eyes blink.
 /// </summary>
-public sealed class CaretakerLook : Component
+public sealed class CaretakerLook : Component, ILateUpdate
 {
     private FirstPersonController? _walker;
     private Transform? _hipL, _hipR, _shoulderL, _shoulderR, _neck, _body;
@@ -38,7 +38,7 @@ public sealed class CaretakerLook : Component
         _bodyY = _body?.localPosition ?? Vector3.Zero;
     }
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         var dt = Time.deltaTime;
         if (dt <= 0f || _hipL is null || _hipR is null || _shoulderL is null || _shoulderR is null || _neck is null || _body is null) return;

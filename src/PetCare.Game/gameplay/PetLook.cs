@@ -13,7 +13,7 @@ public enum PetMood { Content, Happy, Worried, Sleepy }
 /// yawn) when nothing is asked of it for a while. It runs after the actor has posed the parts each
 /// frame and only adds to that pose.
 /// </summary>
-public sealed class PetLook : Component
+public sealed class PetLook : Component, ILateUpdate
 {
     /// <summary>The clinic's rooms, where a pet is uneasy.</summary>
     public static readonly (Vector2 min, Vector2 max) Clinic = (new(-12f, -30f), new(12f, -18f));
@@ -76,7 +76,7 @@ public sealed class PetLook : Component
             if (c.name.StartsWith(prefix, StringComparison.Ordinal)) yield return c;
     }
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         var dt = Time.deltaTime;
         if (dt <= 0f || _actor is null || _head is null) return;
