@@ -162,6 +162,29 @@ internal static class CharacterModels
         yield return new("collar", new(0.3f, 0.06f, 0.26f), 36,
             p => Torus(new Vector3(p.X, p.Y, p.Z * 1.12f), Vector3.Zero, 0.12f, 0.02f), (p, n) => White);
 
+        // ---- things in the rooms: a flower pot, a curtain in folds, a bloom of five petals
+        yield return new("pot", new(0.42f, 0.4f, 0.42f), 28, p =>
+        {
+            var body = RoundCone(p, new(0f, -0.16f, 0f), new(0f, 0.14f, 0f), 0.15f, 0.19f);
+            var rim = Torus(p, new(0f, 0.16f, 0f), 0.185f, 0.025f);
+            return Carve(Smooth(body, rim, 0.02f), Sphere(p, new(0f, 0.36f, 0f), 0.2f), 0.01f);
+        }, (p, n) => p.Y > 0.13f ? C(235, 235, 235) : White);
+        yield return new("curtain", new(0.42f, 2.1f, 0.1f), 84, p =>
+        {
+            var fold = 0.018f * MathF.Sin(p.X * 38f) * (0.6f + 0.4f * Step(1.0f, -1.0f, p.Y));
+            return RoundBox(p, new(0f, 0f, fold), new(0.2f, 1.04f, 0.022f), 0.018f);
+        }, (p, n) => Mix(White, C(215, 215, 215), 0.5f + 0.5f * MathF.Sin(p.X * 38f + 1.6f)));
+        yield return new("bloom", new(0.16f, 0.1f, 0.16f), 24, p =>
+        {
+            var d = Ellipsoid(p, Vector3.Zero, new(0.03f, 0.03f, 0.03f));
+            for (var i = 0; i < 5; i++)
+            {
+                var a = i * MathF.Tau / 5f;
+                d = Smooth(d, Ellipsoid(p, new(MathF.Cos(a) * 0.045f, 0.005f, MathF.Sin(a) * 0.045f), new(0.032f, 0.014f, 0.032f)), 0.012f);
+            }
+            return d;
+        }, (p, n) => Mix(C(255, 255, 255), C(220, 220, 220), Step(0.02f, 0.07f, MathF.Sqrt(p.X * p.X + p.Z * p.Z))));
+
         // ---- the caretaker: a big friendly head, a soft torso, tapered limbs, mitten hands, rounded shoes
         yield return new("person.torso", new(0.52f, 0.72f, 0.34f), 28, p =>
         {

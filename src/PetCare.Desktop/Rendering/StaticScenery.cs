@@ -70,7 +70,7 @@ internal sealed partial class WorldRenderer
         {
             var s = e.Shape;
             if (s.minQuality > quality || s.color.a < 0.999f) continue;
-            var colour = s.color.ToRaylib();
+            var colour = s.color.ToRaylib() with { A = Surfaces.AlphaOf(s.surface) };
             if (!_lit) colour = Shade(colour, 0.85f);
             var n = PartsOf(s, e.World, quality, parts);
             for (var k = 0; k < n; k++) _builder.Add(_templates[(int)parts[k].Mesh], parts[k].Model, colour, cell.Solid);

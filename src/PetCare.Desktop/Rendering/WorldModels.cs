@@ -12,6 +12,35 @@ internal sealed partial class WorldRenderer
     private Task<(string Name, SoftMeshData Mesh)[]>? _modelsBuilt;
     private readonly Dictionary<string, int> _models = new(StringComparer.Ordinal);
 
+    private Task<byte[]>? _surfacesPainted;
+    private Texture2D _atlas;
+    private byte _ownSurface = 255;
+
+    /// <summary>The surface atlas, on the GPU with its mip levels; the lit material's texture from now on.</summary>
+    private unsafe void TakeSurfaces()
+    {
+        var pixels = _surfacesPainted!.Result;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Surfaces.Tile * Surfaces.Across, Height = Surfaces.Tile * Surfaces.Down, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _atlas = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref _atlas);
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(_atlas, TextureWrap.Clamp);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _atlas;
+    }
+
+    /// <summary>A shape drawn on its own has white vertices: its surface goes in the default vertex colour's alpha.</summary>
+    private unsafe void SurfaceOnItsOwn(Engine.Surface surface)
+    {
+        var alpha = Surfaces.AlphaOf(surface);
+        if (alpha == _ownSurface) return;
+        _ownSurface = alpha;
+        var colour = new System.Numerics.Vector4(1f, 1f, 1f, alpha / 255f);
+        Rlgl.SetVertexAttributeDefault(VertexColourLocation, &colour, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
     private static (string, SoftMeshData)[] BuildModels() =>
         [.. CharacterModels.All().AsParallel().AsOrdered().WithDegreeOfParallelism(2).Select(d => (d.Name, SoftMesh.Build(d.Field, d.Coat, d.Size, d.Cells)))];
 
@@ -21,6 +50,8 @@ internal sealed partial class WorldRenderer
     /// <summary>Waits for the models (a screenshot shows the finished look, whatever the machine's speed).</summary>
     public void WaitForModels()
     {
+        _surfacesPainted ??= Task.Run(Surfaces.Paint);
+        if (_atlas.Id == 0) { _surfacesPainted.Wait(); TakeSurfaces(); }
         if (ModelsReady) return;
         _modelsBuilt ??= Task.Run(BuildModels);
         _modelsBuilt.Wait();

@@ -86,6 +86,7 @@ internal sealed class WorldBuild
         Clinic = BuildClinic(animals);
         Outdoors = BuildOutdoors();
         Fx = BuildEffects(animals);
+        RoomDressing.Dress();
         Ui.RunButton.gameObject.AddComponent<Sprint>();
     }
 
