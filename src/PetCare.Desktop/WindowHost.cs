@@ -146,6 +146,8 @@ internal static class WindowHost
         loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
         if (options.Stats) Console.Out.Write(stats.Report() + StartupPhases.Report());
+        if (options.Stats && ui.LayerBoundsFill > 0)
+            Console.Out.WriteLine($"stats: UI layers copied {ui.LayerFill / ui.LayerBoundsFill:P0} of the pixels one quad over each layer's bounds would have ({ui.LayerFill / 1e6:F1} of {ui.LayerBoundsFill / 1e6:F1} million canvas pixels).");
 
         renderer.Dispose();
         ui.Dispose();

@@ -32,8 +32,9 @@ internal sealed partial class WorldRenderer
         var half = size / 2f;
         var r = MathF.Min(radius, 0.45f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
         var inner = half - new Vector3(r);
-        // Along each side of a face: the edge, two steps round the bevel, and the flat between.
-        float[] Steps(float h) => [-h, -h + 0.3f * r, -h + r, h - r, h - 0.3f * r, h];
+        // Along each side of a face: the edge, the start of the flat, its end, the other edge. With its
+        // normals bent round, one step per bevel shades as a rounded edge at a ninth of a finer grid's triangles.
+        float[] Steps(float h) => [-h, -h + r, h - r, h];
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var indices = new List<ushort>();

@@ -124,7 +124,7 @@ internal static class Surfaces
             case Surface.Speckle:
             {
                 var fine = Hash((int)(u * 64f), (int)(v * 64f));
-                return 0.5f + (fine > 0.93f ? 0.08f : fine < 0.06f ? -0.06f : 0f) + 0.02f * MathF.Sin(u * tau * 3f);
+                return 0.5f + (fine > 0.96f ? 0.04f : fine < 0.03f ? -0.03f : 0f) + 0.02f * MathF.Sin(u * tau * 3f);
             }
             case Surface.Bricks:
             {

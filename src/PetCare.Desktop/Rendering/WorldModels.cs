@@ -81,5 +81,8 @@ internal sealed partial class WorldRenderer
             _models[built[i].Name] = first + i;
         }
         _tracker.MarkAllDirty();
+        var vertices = 0;
+        foreach (var (_, mesh) in built) vertices += mesh.Positions.Length;
+        _log.Write($"{built.Length} smooth models on the GPU, {vertices} vertices in all.");
     }
 }

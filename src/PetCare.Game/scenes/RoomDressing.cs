@@ -208,8 +208,8 @@ internal static class RoomDressing
         foreach (var side in new[] { -1f, 1f })
         {
             var s = Part(c, "Curtain", ShapeKind.Box, new Vector3(side * (width / 2f + 0.12f), 1.1f, 0.07f), new Vector3(0.42f, 2.1f, 0.1f), colour, shadow: false);
-            s.model = "curtain";
             s.surface = Surface.Fabric;
+            s.bevel = 0.03f;
         }
     }
 
@@ -218,7 +218,8 @@ internal static class RoomDressing
         var c = Node("Shower curtain", parent, at, yaw).transform;
         Part(c, "Rail", ShapeKind.Cylinder, new Vector3(0f, 2.1f, 0f), new Vector3(0.03f, width, 0.03f), Color.gray, new Vector3(0f, 0f, 90f), shadow: false);
         var s = Part(c, "Curtain", ShapeKind.Box, new Vector3(0f, 1.3f, 0f), new Vector3(width, 1.6f, 0.1f), colour, shadow: false);
-        s.model = "curtain";
+        s.surface = Surface.Fabric;
+        s.bevel = 0.03f;
     }
 
     // ---- outside ------------------------------------------------------------------------------
