@@ -212,7 +212,7 @@ internal sealed partial class WorldRenderer : IDisposable
         Raylib.EndTextureMode();
 
         // Render textures are stored upside down.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), viewport, Vector2.Zero, 0f, RColor.White);
+        Present(new Rectangle(0, 0, w, -h), viewport, quality);
         return true;
     }
 
@@ -515,6 +515,7 @@ internal sealed partial class WorldRenderer : IDisposable
         if (_atlas.Id != 0) Raylib.UnloadTexture(_atlas);
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         DisposeStill();
+        DisposeEdges();
         if (_sky.VertexCount != 0) Raylib.UnloadMesh(_sky);
         if (_lit) Raylib.UnloadShader(_shader);
     }
