@@ -138,6 +138,7 @@ internal static class WindowHost
         session.Audio = options.AudioOut is { } wav ? GameAudio.ToFile(wav, log) : GameAudio.ToDevice(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
+        if (options.Screenshot is not null) renderer.WaitForModels();
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(session.Audio is null ? "off" : options.AudioOut is null ? "on" : "to a file")}.");
         setUp.Dispose();
 
@@ -148,6 +149,8 @@ internal static class WindowHost
         loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
         if (options.Stats) Console.Out.Write(stats.Report() + StartupPhases.Report());
+        if (options.Stats && ui.LayerBoundsFill > 0)
+            Console.Out.WriteLine($"stats: UI layers copied {ui.LayerFill / ui.LayerBoundsFill:P0} of the pixels one quad over each layer's bounds would have ({ui.LayerFill / 1e6:F1} of {ui.LayerBoundsFill / 1e6:F1} million canvas pixels).");
 
         renderer.Dispose();
         ui.Dispose();
