@@ -68,10 +68,21 @@ internal static class WindowHost
             }
             finally { savedLanguage.TrySetCanceled(); }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // Begun for the system's language as soon as the fonts are known, before the store says which language
+        // was saved: that is the one shown on a first start and by most players after, and the first frame
+        // waits for its atlas. Another saved language makes its own.
+        var guessed = prepared.ContinueWith(p =>
+        {
+            var languages = p.Result.Known.Result;
+            var language = Game.Frontend.LanguageChoice.Current("", languages);
+            using var phase = StartupPhases.Measure("font atlas " + language);
+            return (language, atlas: Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language)));
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var firstAtlas = savedLanguage.Task.ContinueWith(saved =>
         {
             var languages = prepared.Result.Known.Result;
             var language = Game.Frontend.LanguageChoice.Current(saved.Result, languages);
+            if (guessed.Result.language == language) return guessed.Result.atlas;
             using var phase = StartupPhases.Measure("font atlas " + language);
             return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -127,6 +138,7 @@ internal static class WindowHost
         session.Audio = options.AudioOut is { } wav ? GameAudio.ToFile(wav, log) : GameAudio.ToDevice(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
+        if (options.Screenshot is not null) renderer.WaitForModels();
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(session.Audio is null ? "off" : options.AudioOut is null ? "on" : "to a file")}.");
         setUp.Dispose();
 
@@ -137,6 +149,8 @@ internal static class WindowHost
         loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
         if (options.Stats) Console.Out.Write(stats.Report() + StartupPhases.Report());
+        if (options.Stats && ui.LayerBoundsFill > 0)
+            Console.Out.WriteLine($"stats: UI layers copied {ui.LayerFill / ui.LayerBoundsFill:P0} of the pixels one quad over each layer's bounds would have ({ui.LayerFill / 1e6:F1} of {ui.LayerBoundsFill / 1e6:F1} million canvas pixels).");
 
         renderer.Dispose();
         ui.Dispose();
@@ -183,7 +197,8 @@ internal static class WindowHost
         private bool _swallowBack;
         private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
-        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session) : null;
+        // The demo lets each care act finish and faces the pet; with --shots it takes a picture of each.
+        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session, HeadlessHost.Trace(), shots: options.Shots is not null) : null;
 
         public Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
@@ -223,7 +238,6 @@ internal static class WindowHost
                     if (_frame >= replay.Frames) break;
                     replay.InputOf(_frame, _input);
                     if (_input.Size is { } size) Raylib.SetWindowSize(size.Width, size.Height);
-                    session.Player.FeedExtra = null;
                 }
                 else if (_bot is not null && !PlayerTakesOver())
                 {
@@ -232,12 +246,11 @@ internal static class WindowHost
                     _input.Dt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
                     WatchWindowState(_input);
                     _bot.Fill(_input);
-                    session.Player.FeedExtra = null;
                 }
                 else
                 {
                     Gather(view);
-                    session.Player.FeedExtra ??= _pad.Feed;
+                    _pad.Read(_input);
                 }
                 _pointer = _input.Pointer;
 
@@ -276,6 +289,7 @@ internal static class WindowHost
                 _screenSaver?.Want(outcome == Play.FrameOutcome.Played && _world.SleepTimeoutSeconds == SleepTimeout.NeverSleep &&
                                    _world.Scenes.Active.name == "GamePlay" && _world.Time.timeScale > 0.5f);
                 _frame++;
+                if (_bot?.ShotDue is { } shot && options.Shots is { } shots) SaveScreenshot(Path.Combine(shots, shot + ".png"));
                 if (options.Screenshot is { } file && _frame >= options.AtFrame)
                 {
                     var saved = SaveScreenshot(file);
