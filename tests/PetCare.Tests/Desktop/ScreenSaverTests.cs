@@ -23,7 +23,7 @@ public sealed class ScreenSaverTests : IDisposable
     public ScreenSaverTests()
     {
         if (!File.Exists("/usr/bin/dbus-daemon")) return;
-        _daemon = Process.Start(new ProcessStartInfo("dbus-daemon", ["--session", "--nofork", "--print-address=1"])
+        _daemon = Process.Start(new ProcessStartInfo("/usr/bin/dbus-daemon", ["--session", "--nofork", "--print-address=1"])
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
