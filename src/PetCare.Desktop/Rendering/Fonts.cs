@@ -160,18 +160,13 @@ internal sealed class Fonts : IDisposable
         /// <summary>The atlas slot of a glyph, or -1 when the atlas lacks it.</summary>
         public int Slot(int font, uint glyph) => _slots.TryGetValue(Key(font, glyph), out var slot) ? slot : -1;
 
-        public static Atlas? Make(Languages.FontLibrary library, string language, IEnumerable<int> codepoints) =>
-            Make(library, language, codepoints, []);
-
         /// <summary>
-        /// The glyphs of <paramref name="codepoints"/> on their own (text made at run time: numbers, names) and
-        /// of every text in <paramref name="texts"/> as shaped (a conjunct is a glyph no character maps to).
+        /// The glyphs each font must hold: those the texts shape into, and those of the characters on their own
+        /// in every font that may draw them (a digit or a space goes with the font running). Spaces draw nothing.
         /// </summary>
-        public static Atlas? Make(Languages.FontLibrary library, string language, IEnumerable<int> codepoints, IEnumerable<string> texts)
+        internal static HashSet<uint>[] GlyphsWanted(Languages.TextShaper shaper, IEnumerable<int> codepoints, IEnumerable<string> texts)
         {
-            if (library.Fonts.Count == 0) return null;
-            var shaper = new Languages.TextShaper(library, language);
-            var wanted = library.Fonts.Select(_ => new HashSet<uint>()).ToArray();
+            var wanted = shaper.Fonts.Select(_ => new HashSet<uint>()).ToArray();
             var drawn = new int[wanted.Length];
             foreach (var text in texts)
             {
@@ -191,6 +186,21 @@ internal sealed class Fonts : IDisposable
                     if ((f == shaper.FontFor(c, -1) || drawn[f] > main) && shaper.TryGlyph(f, c, out var g) && g != 0) wanted[f].Add(g);
             }
             for (var f = 0; f < wanted.Length; f++) wanted[f].RemoveWhere(g => shaper.IsBlank(f, g));
+            return wanted;
+        }
+
+        public static Atlas? Make(Languages.FontLibrary library, string language, IEnumerable<int> codepoints) =>
+            Make(library, language, codepoints, []);
+
+        /// <summary>
+        /// The glyphs of <paramref name="codepoints"/> on their own (text made at run time: numbers, names) and
+        /// of every text in <paramref name="texts"/> as shaped (a conjunct is a glyph no character maps to).
+        /// </summary>
+        public static Atlas? Make(Languages.FontLibrary library, string language, IEnumerable<int> codepoints, IEnumerable<string> texts)
+        {
+            if (library.Fonts.Count == 0) return null;
+            var shaper = new Languages.TextShaper(library, language);
+            var wanted = GlyphsWanted(shaper, codepoints, texts);
             var total = wanted.Sum(w => w.Count);
             if (total == 0) { shaper.Dispose(); return null; }
 

@@ -76,4 +76,26 @@ public class ShapingTests
         Assert.Equal(["Noto Sans Devanagari", "Noto Sans Devanagari", "Noto Sans Devanagari", "Noto Sans Devanagari", "Noto Sans Devanagari", "Noto Sans Devanagari"], fonts[..6]);
         Assert.Equal(["DejaVu Sans", "DejaVu Sans"], fonts[^2..]);
     }
+
+    // The day number of "दिन {0}" is filled in at run time and drawn in the Devanagari run: the atlas
+    // must have the Devanagari font's digits, not only the base font's, or "दिन 5" shows as "दिन".
+    [SystemFontsFact]
+    public void The_atlas_holds_the_digits_of_every_font_a_language_writes_in_and_not_of_the_others()
+    {
+        using var shaper = new TextShaper(Library.Value, "Hindi");
+        var wanted = PetCare.Desktop.Rendering.Fonts.Atlas.GlyphsWanted(shaper, PetCare.Desktop.Rendering.Fonts.BaseCodepoints,
+            ["दिन {0}", "स्तर पूरा हुआ!", "बड़े इनाम के लिए रोज़ आएँ!", "日本語"]);
+        int Font(string family) => shaper.Fonts.ToList().FindIndex(f => f.Family.Contains(family, StringComparison.Ordinal));
+        var (deva, cjk) = (Font("Devanagari"), Font("CJK"));
+
+        Assert.True(shaper.TryGlyph(deva, '5', out var five));
+        Assert.Contains(five, wanted[deva]);
+        Assert.True(shaper.TryGlyph(0, '5', out var baseFive));
+        Assert.Contains(baseFive, wanted[0]);
+        // The CJK font draws the other languages' names only: three glyphs, no digits.
+        Assert.Equal(3, wanted[cjk].Count);
+        // A space draws nothing and takes no room in the atlas.
+        shaper.TryGlyph(deva, ' ', out var space);
+        Assert.DoesNotContain(space, wanted[deva]);
+    }
 }
