@@ -371,7 +371,8 @@ internal static class WindowHost
         {
             if (_bot!.Done || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
             {
-                session.Log.Write(_bot.Done ? "The bot has played its round: over to you." : "The player takes over from the bot.");
+                session.Log.Write(_bot.StuckLine is { } stuck ? stuck + " Over to you."
+                    : _bot.Done ? "The bot has played its round: over to you." : "The player takes over from the bot.");
                 _bot = null;
                 return true;
             }
