@@ -87,6 +87,41 @@ public class AutoplayTests : IDisposable
         Assert.Contains("Stuck in dog level 1: a panel with no rule: \"MysteryPanel\" offering MysteryButton \"Maybe\".", output.ToString());
     }
 
+    // A step of the round that plays itself: it waits for the menu's PLAY, and is done (or says it is stuck) there.
+    private sealed record MenuVisit(bool Stuck) : PetCare.Autoplay.OwnStep("menu visit")
+    {
+        public int Looks;
+
+        public override PetCare.Autoplay.StepState Play(PetCare.Game.Play.PlayView view, PetCare.Autoplay.Hands hands)
+        {
+            Looks++;
+            if (view.Scene != "MainMenu" || view.Button("PlayButton") is null) return PetCare.Autoplay.StepState.Going;
+            Saw = "the menu's PLAY";
+            return Stuck ? PetCare.Autoplay.StepState.Stuck : PetCare.Autoplay.StepState.Done;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_step_of_its_own_is_played_in_its_place_in_the_round(bool stuck)
+    {
+        var visit = new MenuVisit(stuck);
+        var output = new StringWriter();
+        var options = new HostOptions { Headless = true, Autoplay = true, DataDir = _dir, Seed = 1 };
+        var code = HeadlessHost.Run(options, output: output, setUp: bot => bot.Round = [visit, new PetCare.Autoplay.LevelStep("dog", 1)]);
+
+        Assert.True(visit.Looks > 1);
+        if (stuck)
+        {
+            Assert.Equal(1, code);
+            Assert.Contains("Stuck in menu visit: the menu's PLAY.", output.ToString());
+            return;
+        }
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("Level1|string|'Unlocked'", RunRecords.Rows(_dir));
+    }
+
     // The game's scenes, with something done to the gameplay scene once it is built.
     private static Action<World, SceneContext> WithGamePlay(Action<World> after) => (world, context) =>
     {
