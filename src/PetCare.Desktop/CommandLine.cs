@@ -52,7 +52,7 @@ internal static class CommandLine
         public readonly Option<bool> Install = new("--install") { Description = "Put PetCare in the desktop's application menu (an icon and a desktop entry under $XDG_DATA_HOME), then quit." };
         public readonly Option<string?> Record = new("--record") { Description = "Write the game as played (start, seed, clock and every input by frame) to FILE, as JSON lines." };
         public readonly Option<string?> Replay = new("--replay") { Description = "Play back a recording made with --record, in a window or with --headless." };
-        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "The bot plays every level of both modes through the game's input; headless it prints a table and exits 0 when all are won. Any key or click hands a window back to you." };
+        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "The bot plays every level of both modes through the game's input, letting each care act finish; headless it prints a table and exits 0 when all are won, or says where it is stuck and exits 1. Any key or click hands a window back to you." };
         public readonly Option<string?> Shots = new("--shots") { Description = "With --autoplay in a window: write one PNG per care step to DIR (dog-04-injection.png), each once the pet's act has settled." };
         public readonly Option<string?> View = new("--view") { Description = "Start in GamePlay with the camera at a named viewpoint, the dog, the cat and the caretaker in view, and no UI drawn: " + string.Join(", ", Viewpoints.Names.Select(n => "\"" + n + "\"")) + "." };
         public readonly RootCommand Root;
