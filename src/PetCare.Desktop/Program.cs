@@ -138,7 +138,7 @@ public static class Program
 
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay, prepared: prepared);
+            return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay, prepared: prepared, output: output);
         }
         catch (Exception e) when (e is Engine.Storage.FolderInUseException or Engine.Storage.StoreUnavailableException or Engine.Storage.DataFolderUnavailableException)
         {

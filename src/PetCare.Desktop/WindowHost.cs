@@ -48,8 +48,9 @@ internal static class WindowHost
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     /// <param name="replay">A recording to play back instead of the window's input.</param>
     /// <param name="prepared">The <see cref="Preparation"/>, already under way; made here when null.</param>
+    /// <param name="output">Where the bot's table and the figures go: stdout when null.</param>
     public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null, Play.Recording? replay = null,
-        Task<Preparation>? prepared = null)
+        Task<Preparation>? prepared = null, TextWriter? output = null)
     {
         // The window has to open on this thread, and opening it takes longest: what does not need it is
         // made meanwhile on workers (the system's fonts, the text catalogues, the store and the scenes,
@@ -153,9 +154,10 @@ internal static class WindowHost
         var overlay = new StatsOverlay(fonts, stats);
         var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay);
         var exitCode = loop.Run();
-        loop.Bot?.PrintTable(Console.Out);
+        output ??= Console.Out;
+        loop.Bot?.PrintTable(output);
         keeper.Save();
-        if (options.Stats) Console.Out.Write(stats.Report() + StartupPhases.Report());
+        if (options.Stats) output.Write(stats.Report() + StartupPhases.Report());
 
         renderer.Dispose();
         ui.Dispose();

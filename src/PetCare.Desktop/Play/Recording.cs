@@ -149,6 +149,9 @@ internal sealed class Recording
     /// <summary>The longest line a recording may have: a frame's line is some 100 characters.</summary>
     public const int MaxLineChars = 4096;
 
+    /// <summary>The most lines a recording may have: over nine hours of input that changes every frame, some 250 MB held.</summary>
+    public const int MaxLines = 2_000_000;
+
     private static IEnumerable<string> Lines(StreamReader reader, string name)
     {
         var line = new StringBuilder();
@@ -160,7 +163,7 @@ internal sealed class Recording
             {
                 yield return line.ToString().TrimEnd('\r');
                 line.Clear();
-                number++;
+                if (++number > MaxLines) throw Error(name, number, $"more than {MaxLines} lines, longer than any recording the game makes");
             }
             else if (line.Length >= MaxLineChars) throw Error(name, number, $"a line longer than {MaxLineChars} characters, not a recording's");
             else line.Append((char)c);
