@@ -79,6 +79,32 @@ internal static class DisplayProbe
         }
     }
 
+    /// <summary>
+    /// The size of the X display's default screen, asked on the probe's connection before the window library
+    /// opens its own; null when there is no connection (headless, or no Xlib).
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        var connection = Volatile.Read(ref _connection);
+        if (connection == IntPtr.Zero) return null;
+        try
+        {
+            var screen = XDefaultScreen(connection);
+            var (w, h) = (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
+            return w > 0 && h > 0 ? (w, h) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
+
     /// <summary>Closes the probe's connection, once the window has its own (or will not get one).</summary>
     public static void LetGo()
     {
