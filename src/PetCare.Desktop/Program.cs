@@ -35,7 +35,11 @@ public static class Program
         // The console is made ready the first time something is printed: a run that prints nothing until
         // it ends does not wait for it on the way to its window.
         var output = new LaterWriter(() => Console.Out);
-        var error = new LaterWriter(() => Console.Error);
+        var error = new LaterWriter(() =>
+        {
+            DisplayProbe.RestoreStderr();
+            return Console.Error;
+        });
         var code = Run(args, output, error, probe?.Task, prepared?.Task);
         // Output that could not be written (a closed stdout, /dev/full) is a failed run, said once where it can be.
         if (output.Failure is { } failure)
