@@ -66,6 +66,8 @@ internal static class CommandLine
         Text("--replay", "FILE", "Play back a recording made with --record, in a window or with --headless.", (o, v) => o with { Replay = v }),
         Flag("--autoplay", "The bot plays every level of both modes through the game's input; headless it prints a table and exits 0 when all are won. Any key or click hands a window back to you.",
             o => o with { Autoplay = true }),
+        Text("--shots", "DIR", "With --autoplay in a window: write one PNG per care step to DIR (dog-04-injection.png), each once the pet's act has settled.",
+            (o, v) => o with { Shots = v }),
         Choice("--view", "NAME", [.. Viewpoints.Names], "Start in GamePlay with the camera at a named viewpoint, the dog, the cat and the caretaker in view, and no UI drawn: " +
             string.Join(", ", Viewpoints.Names.Select(n => "\"" + n + "\"")) + ".", (o, v) => o with { View = v }),
     ];
@@ -126,6 +128,7 @@ internal static class CommandLine
         if (o.Autoplay && o.Replay is not null) return "--autoplay and --replay cannot be used together.";
         if (o.Headless && o.Frames is null && o.Replay is null && !o.Autoplay) return "--headless needs --frames N (or --replay FILE, or --autoplay).";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; drop --headless.";
+        if (o.Shots is not null && (string.IsNullOrWhiteSpace(o.Shots) || !o.Autoplay || o.Headless)) return "--shots DIR goes with --autoplay in a window.";
         if (o.View is not null && o.Scene is not null && o.Scene != GameScenes.GamePlay) return $"--view looks at the GamePlay scene, not \"{o.Scene}\".";
         if (o.Screenshot is { } shot && ScreenshotProblem(shot) is { } problem) return problem;
         if (o.AudioOut is { } wav)

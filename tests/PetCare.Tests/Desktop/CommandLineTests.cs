@@ -63,6 +63,7 @@ public class CommandLineTests
     [InlineData("--headless --autoplay --seed 1 --quality Low --clock 2026-12-24T09:00:00 --record r.jsonl --verbose",
         "Headless=True Autoplay=True Seed=1 Quality=Low Clock=2026-12-24T09:00:00 Record=r.jsonl Verbose=True")]
     [InlineData("--replay r.jsonl --headless", "Replay=r.jsonl Headless=True")]
+    [InlineData("--headless --frames 60 --audio-out out.wav", "Headless=True Frames=60 AudioOut=out.wav")]
     [InlineData("--width 0800 --height 00600 --seed 0 --fps 0", "Width=800 Height=600 Seed=0 Fps=0")]
     [InlineData("--stats true", "Stats=True")]
     [InlineData("--stats false --headless --frames 2", "Stats=False Headless=True Frames=2")]
@@ -82,6 +83,7 @@ public class CommandLineTests
     [InlineData("--version --headless", null)]
     [InlineData("--headless", null)]
     [InlineData("--record a --replay b", null)]
+    [InlineData("--autoplay --shots pictures", "Autoplay=True Shots=pictures")]
     public void A_command_line_gives_what_it_names_or_is_refused(string line, string? expected)
     {
         var args = line.Length == 0 ? [] : line.Split(' ');
@@ -121,6 +123,10 @@ public class CommandLineTests
     [InlineData("--seed", "--seed")]
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
+    [InlineData("--audio-out a.wav", "unattended")]
+    [InlineData("--headless --frames 5 --audio-out /", "folder")]
+    [InlineData("--shots pictures", "--shots")]
+    [InlineData("--headless --autoplay --shots pictures", "--shots")]
     public void A_bad_command_line_prints_one_line_then_usage_and_exits_2(string args, string named)
     {
         var output = new StringWriter();
