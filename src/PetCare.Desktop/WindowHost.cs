@@ -40,8 +40,9 @@ internal static class WindowHost
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     /// <param name="replay">A recording to play back instead of the window's input.</param>
     /// <param name="prepared">The <see cref="Preparation"/>, already under way; made here when null.</param>
+    /// <param name="output">Where the bot's table and the figures go: stdout when null.</param>
     public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null, Play.Recording? replay = null,
-        Task<Preparation>? prepared = null)
+        Task<Preparation>? prepared = null, TextWriter? output = null)
     {
         // The window has to open on this thread, and opening it takes longest: what does not need it is
         // made meanwhile on workers (the system's fonts, the text catalogues, the store and the scenes,
@@ -146,11 +147,12 @@ internal static class WindowHost
         var overlay = new StatsOverlay(fonts, stats);
         var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay) { Toast = new Toast(fonts, texts), Texts = texts };
         var exitCode = loop.Run();
-        loop.Bot?.PrintTable(Console.Out);
+        output ??= Console.Out;
+        loop.Bot?.PrintTable(output);
         keeper.Save();
-        if (options.Stats) Console.Out.Write(stats.Report() + StartupPhases.Report());
+        if (options.Stats) output.Write(stats.Report() + StartupPhases.Report());
         if (options.Stats && ui.LayerBoundsFill > 0)
-            Console.Out.WriteLine($"stats: UI layers copied {ui.LayerFill / ui.LayerBoundsFill:P0} of the pixels one quad over each layer's bounds would have ({ui.LayerFill / 1e6:F1} of {ui.LayerBoundsFill / 1e6:F1} million canvas pixels).");
+            output.WriteLine($"stats: UI layers copied {ui.LayerFill / ui.LayerBoundsFill:P0} of the pixels one quad over each layer's bounds would have ({ui.LayerFill / 1e6:F1} of {ui.LayerBoundsFill / 1e6:F1} million canvas pixels).");
 
         renderer.Dispose();
         ui.Dispose();
