@@ -305,6 +305,7 @@ internal static class WindowHost
                 stats.EndUi();
                 stats.BeginPresent();
                 Raylib.EndDrawing();
+                if (_libraryShotDue) RemoveLibraryScreenshot();
                 stats.EndFrame();
                 if (_frame == 1) StartupPhases.FirstFrame(stats);
                 if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs, stats.LastWorldMs);
@@ -498,6 +499,7 @@ internal static class WindowHost
                 _fullScreenSeen = full;
                 if (full != actual) WindowHost.ToggleFullscreen();
             }
+            Paint.ColourSafe = store.GetInt(SavedKeys.ColourSafe, 0) != 0;
             var vsync = store.GetInt(SavedKeys.VSync, 0) != 0 ? 1 : 0;
             if (vsync != _vSyncSeen)
             {
@@ -510,9 +512,30 @@ internal static class WindowHost
         }
 
         /// <summary>F12: the frame as drawn (without the note that says so), written as a PNG on a worker.</summary>
+        // The window library takes its own screenshot on F12 as well, into the folder the game started in
+        // ("screenshot000.png", then 001, ...): that one is not wanted, and is taken away again.
+        private bool _libraryShotDue;
+        private int _libraryShots;
+        private DateTime _libraryShotAfter;
+        private readonly string _startFolder = Directory.GetCurrentDirectory();
+
+        private void RemoveLibraryScreenshot()
+        {
+            _libraryShotDue = false;
+            var file = Path.Combine(_startFolder, $"screenshot{_libraryShots++:000}.png");
+            try
+            {
+                // Only the library's, just written: a file of that name from before is the player's.
+                if (File.Exists(file) && File.GetLastWriteTimeUtc(file) >= _libraryShotAfter) File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
         private void TakeScreenshot()
         {
             _screenshotAsked = false;
+            _libraryShotDue = true;
+            _libraryShotAfter = DateTime.UtcNow.AddSeconds(-1);
             var image = Raylib.LoadImageFromScreen();
             var toast = Toast;
             var log = session.Log;
