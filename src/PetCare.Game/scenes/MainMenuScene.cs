@@ -475,12 +475,13 @@ public static class MainMenuScene
         // Before any choice the label names the language the game shows (the system's), not English over a Spanish screen.
         var languages = context.Facilities.Languages;
         var shownLanguage = LanguageChoice.Current(PlayerPrefs.GetString(Progress.SavedKeys.Language), languages);
-        var language = UiKit.Label(card, "LanguageText", languages.Languages.FirstOrDefault(e => e.Language == shownLanguage)?.LatinName ?? "English",
+        var language = UiKit.Label(card, "LanguageText", languages.Languages.FirstOrDefault(e => e.Language == shownLanguage)?.Name ?? "English",
             UiKit.TopLeft, new Vector2(495, 360), new Vector2(400, 44), 28, Palette.Primary);
-        // The label names each language in Latin letters, as its catalogue spells it; the catalogues translate the name.
+        // The label names the language shown in its own words, from its catalogue (the shown language is one
+        // this device draws, so its own script is there): a language added later needs no entry elsewhere.
         language.gameObject.AddComponent<LanguageHelper>(l =>
         {
-            foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.LatinName);
+            foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.Name);
         });
 
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
