@@ -152,8 +152,18 @@ public sealed class ShownTexts
             ?? _current?.Translate(english, pad: false)
             ?? (_pad ? PadOf(_english, english) : null)
             ?? english;
+        if (!_pad && KeyNames is not null) shown = KeyNames(shown);
         _shown[english] = shown;
         return shown;
+    }
+
+    /// <summary>Puts the player's chosen keys into a keyboard hint (the host's key bindings); null leaves texts as written.</summary>
+    public Func<string, string>? KeyNames { get; set; }
+
+    /// <summary>Forgets every answer kept: the keys named in the hints have changed.</summary>
+    public void Forget()
+    {
+        foreach (var kept in _cache.Values) kept.Clear();
     }
 
     private static string? PadOf(TextCatalogue? c, string english) => c is not null && c.PadTexts.TryGetValue(english, out var p) ? p : null;

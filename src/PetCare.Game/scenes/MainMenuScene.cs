@@ -83,6 +83,8 @@ public static class MainMenuScene
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
         var settingsPanel = SettingsPanel(canvas, menu, context);
         LanguageChoiceBuilder.Add(settingsPanel, canvas, context, a => Click(menu, a));
+        DisplaySettingsBuilder.Add(settingsPanel, canvas, a => Click(menu, a));
+        ControlsSettingsBuilder.Add(settingsPanel, canvas, a => Click(menu, a));
         var tips = TipsPanel(canvas, menu);
         var dailyReward = RewardPanels.BuildDailyReward(canvas, context, menu.UpdateText);
         var spinScreen = RewardPanels.BuildSpinWheel(canvas, context, dailyReward, menu.UpdateText);

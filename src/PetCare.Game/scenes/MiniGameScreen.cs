@@ -22,6 +22,7 @@ internal static class MiniGameScreen
         game.device = context.Facilities.Device;
         game.rateUsLink = "https://play.google.com/store/apps/details?id=" + context.Facilities.Device.ApplicationIdentifier;
         game.sfx = game.gameObject.AddComponent<AudioSource>();
+        game.gameObject.AddComponent<Gameplay.GameMusic>(m => m.tune = "play");
 
         var hud = UiKit.Canvas("MiniGameCanvas");
         var hudT = hud.transform;

@@ -24,7 +24,11 @@ internal static class SceneTexts
         // The host's own: the simulated ad cards and the card of a save that failed.
         foreach (var t in PetCare.Desktop.Rendering.AdOverlay.Texts) found.Add(t);
         foreach (var t in SaveFailedCard.Texts) found.Add(t);
-        found.RemoveWhere(t => !t.Any(char.IsLetter) || LanguageChoice.OwnNames.Contains(t));
+        // The host's F12 note.
+        found.Add("Screenshot saved");
+        found.Add("The screenshot could not be saved");
+        // A key's name on the KEYS page ("W", "L-SHIFT") is the key's, the same in every language.
+        found.RemoveWhere(t => !t.Any(char.IsLetter) || LanguageChoice.OwnNames.Contains(t) || ControlsSettings.IsKeyName(t));
         return found;
     }
 
