@@ -261,7 +261,7 @@ internal static class WindowHost
 
                 _shown = session.AdScreen?.Current;
                 var outcome = session.Player.Step(_input, _drawWorld ??= () => DrawScene(_view, null));
-                // The Esc (or B) that closed an ad is not also one for the screen under it.
+                // The Esc, Enter (or B) that closed an ad is not also one for the screen under it.
                 if (outcome == Play.FrameOutcome.AdShown && _input.CloseAd && _shown is not null) { _swallowBack = true; _pad.SwallowBack(); }
                 switch (outcome)
                 {
@@ -413,7 +413,11 @@ internal static class WindowHost
             _bindings.Feed(input, _tapped);
             if (_swallowBack)
             {
-                if (Raylib.IsKeyDown(KeyboardKey.Escape)) input.Hold(EKey.Escape, false);
+                if (Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Enter))
+                {
+                    input.Hold(EKey.Escape, false);
+                    input.Hold(EKey.Enter, false);
+                }
                 else _swallowBack = false;
             }
             var pointer = input.Pointer = view.ToCanvas(Raylib.GetMousePosition());
@@ -422,7 +426,7 @@ internal static class WindowHost
             if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
                 input.Drag = Raylib.GetMouseDelta();
             input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
-                            Raylib.IsKeyPressed(KeyboardKey.Escape) || _pad.BackPressed();
+                            Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || _pad.BackPressed();
             var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (size != _size) { _size = size; input.Size = size; }
         }

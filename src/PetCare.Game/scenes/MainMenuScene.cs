@@ -315,9 +315,9 @@ public static class MainMenuScene
     {
         var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 20), new Vector2(1000, 560));
         // The title and its animal as one centred pair, so a longer title in another language keeps clear of the picture.
-        var heading = UiKit.Group(root.transform, name + "Heading", UiKit.Top, new Vector2(0, 30), new Vector2(760, 56));
+        var heading = UiKit.Group(root.transform, name + "Heading", UiKit.Top, new Vector2(0, 30), new Vector2(600, 56));
         UiKit.Icon(heading.transform, name + "Animal", animal, UiKit.Left, new Vector2(28, 0), new Vector2(56, 56), Palette.TextLight);
-        UiKit.Label(heading.transform, name + "Title", title, UiKit.Center, new Vector2(34, 0), new Vector2(680, 56), 44, Palette.TextLight);
+        UiKit.Label(heading.transform, name + "Title", title, UiKit.Center, new Vector2(34, 0), new Vector2(520, 56), 44, Palette.TextLight);
 
         var prices = name == "CatLevelMood" ? CatLevelPrices : DogLevelPrices;
         var buttons = new GameObject[LevelsPerMode];
@@ -474,11 +474,16 @@ public static class MainMenuScene
 
         // Language.
         UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 360), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
-        var language = UiKit.Label(card, "LanguageText", "English", UiKit.TopLeft, new Vector2(495, 360), new Vector2(400, 44), 28, Palette.Primary);
-        // The label names each language in Latin letters, as its catalogue spells it; the catalogues translate the name.
+        // Before any choice the label names the language the game shows (the system's), not English over a Spanish screen.
+        var languages = context.Facilities.Languages;
+        var shownLanguage = LanguageChoice.Current(PlayerPrefs.GetString(Progress.SavedKeys.Language), languages);
+        var language = UiKit.Label(card, "LanguageText", languages.Languages.FirstOrDefault(e => e.Language == shownLanguage)?.Name ?? "English",
+            UiKit.TopLeft, new Vector2(495, 360), new Vector2(400, 44), 28, Palette.Primary);
+        // The label names the language shown in its own words, from its catalogue (the shown language is one
+        // this device draws, so its own script is there): a language added later needs no entry elsewhere.
         language.gameObject.AddComponent<LanguageHelper>(l =>
         {
-            foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.LatinName);
+            foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.Name);
         });
 
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
