@@ -211,8 +211,13 @@ internal sealed partial class WorldRenderer : IDisposable
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
 
-        // Render textures are stored upside down.
+        // Render textures are stored upside down. The picture is copied as it is, not blended: where a
+        // see-through shape was drawn its alpha is below 1, and blending would darken it there.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Present(new Rectangle(0, 0, w, -h), viewport, quality);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         return true;
     }
 

@@ -32,12 +32,18 @@ public static class SavedKeys
     public const string TimeSpin = "TimeSpin";
     /// <summary>float: master volume, 0..1.</summary>
     public const string Volume = "Volume";
+    /// <summary>float: the music's share of the master volume, 0..1; 1 until the player moves its slider.</summary>
+    public const string MusicVolume = "MusicVolume";
     /// <summary>text: "Low", "Medium" or "High".</summary>
     public const string Quality = "Quality";
     /// <summary>text: name of the display language; nothing in the game writes it.</summary>
     public const string Language = "Language";
     /// <summary>text: mode text of the side-mode button that opened the bubble scene.</summary>
     public const string Bloon = "Bloon";
+    /// <summary>int: the best score of a round of the bubble mini-game.</summary>
+    public const string BubbleBest = "BubbleBestScore";
+    /// <summary>int: the best score of a round of the basketball mini-game.</summary>
+    public const string BasketBallBest = "BasketBallBestScore";
     /// <summary>text: "Done" keeps level completion from asking for the review prompt.</summary>
     public const string InAppReview = "InAppReview";
     /// <summary>int: the last review rating of 4 or more.</summary>

@@ -26,7 +26,9 @@ public static class GamePlayScene
             g.rateUsLink = "https://play.google.com/store/apps/details?id=" + context.Facilities.Device.ApplicationIdentifier;
             g.rewardTime = MoreTimeSeconds;
         });
-        gm.clickAudioSource = gmObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("click", 0.15f));
+        // The pause panel's own buttons click while the rest of the sound is held.
+        gm.clickAudioSource = gmObject.AddComponent<AudioSource>(a => { a.clip = new AudioClip("click", 0.15f); a.ignoreListenerPause = true; });
+        gmObject.AddComponent<GameMusic>(m => { m.tune = "play"; m.hurryTune = "play-fast"; m.winTune = "win"; m.failTune = "fail"; });
 
         var ui = GamePlayScreen.Build(gm, context, out var finalCoins);
         var world = GamePlayWorld.Build(scene, context, ui);
@@ -178,7 +180,7 @@ internal static class GamePlayScreen
     }
 
     /// <summary>A hidden full-screen panel with a card in the middle and a title on the card.</summary>
-    private static (GameObject panel, Transform card) Card(Transform parent, string name, string title, Color titleColor, Vector2? size = null,
+    internal static (GameObject panel, Transform card) Card(Transform parent, string name, string title, Color titleColor, Vector2? size = null,
         string? levelFormat = null)
     {
         var panel = UiKit.Panel(parent, name);
@@ -211,15 +213,19 @@ internal static class GamePlayScreen
         gm.instractionsPanel = panel;
     }
 
-    private static void BuildPaused(Transform parent, GameManager gm)
+    private static void BuildPaused(Transform parent, GameManager gm) =>
+        gm.pausedPanel = PausedCard(parent, gm.Resume, gm.Restart, gm.Home, gm.RateUs);
+
+    /// <summary>The pause card, hidden; the mini-games show the same one.</summary>
+    internal static GameObject PausedCard(Transform parent, Action resume, Action restart, Action home, Action rateUs)
     {
         var (panel, card) = Card(parent, "PausedPanel", "Paused", Palette.Secondary, new Vector2(560, 500));
-        var resume = UiKit.Button(card, "ResumeButton", "Resume", UiKit.Top, new(0, 150), new(360, 80), gm.Resume, Palette.Good, Sprites.Play);
-        resume.shortcut = Key.Escape;
-        UiKit.Button(card, "RestartButton", "Restart", UiKit.Top, new(0, 245), new(360, 80), gm.Restart, Palette.Primary, Sprites.Restart);
-        UiKit.Button(card, "HomeButton", "Menu", UiKit.Top, new(0, 340), new(360, 80), gm.Home, Palette.Secondary, Sprites.Home);
-        UiKit.Button(card, "RateButton", "Rate us", UiKit.Top, new(0, 435), new(360, 70), gm.RateUs, Palette.PanelDark, Sprites.Star, 24);
-        gm.pausedPanel = panel;
+        var resumeButton = UiKit.Button(card, "ResumeButton", "Resume", UiKit.Top, new(0, 150), new(360, 80), resume, Palette.Good, Sprites.Play);
+        resumeButton.shortcut = Key.Escape;
+        UiKit.Button(card, "RestartButton", "Restart", UiKit.Top, new(0, 245), new(360, 80), restart, Palette.Primary, Sprites.Restart);
+        UiKit.Button(card, "HomeButton", "Menu", UiKit.Top, new(0, 340), new(360, 80), home, Palette.Secondary, Sprites.Home);
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Top, new(0, 435), new(360, 70), rateUs, Palette.PanelDark, Sprites.Star, 24);
+        return panel;
     }
 
     private static void BuildCompleted(Transform parent, GameManager gm)

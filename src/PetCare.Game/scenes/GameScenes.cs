@@ -16,7 +16,7 @@ public static class GameScenes
         world.Scenes.Register(First, s => FirstScene.Build(s, context));
         world.Scenes.Register(MainMenu, s => MainMenuScene.Build(s, context));
         world.Scenes.Register(GamePlay, s => GamePlayScene.Build(s, context));
-        world.Scenes.Register(BasketBall, s => SideScene.Build(s, context, "Basketball"));
-        world.Scenes.Register(Bubble, s => SideScene.Build(s, context, "Bubble"));
+        world.Scenes.Register(BasketBall, s => BasketballScene.Build(s, context));
+        world.Scenes.Register(Bubble, s => BubbleScene.Build(s, context));
     }
 }

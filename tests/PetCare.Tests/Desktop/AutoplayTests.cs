@@ -59,8 +59,8 @@ public class AutoplayTests : IDisposable
                     zone.gameObject.GetComponentsInChildren<Collider>(includeInactive: true).All(x => x.isTrigger))
                     zone.transform.position += new Vector3(150f, 0f, 0f);
         });
-        world.Scenes.Register(GameScenes.BasketBall, s => SideScene.Build(s, context, "Basketball"));
-        world.Scenes.Register(GameScenes.Bubble, s => SideScene.Build(s, context, "Bubble"));
+        world.Scenes.Register(GameScenes.BasketBall, s => BasketballScene.Build(s, context));
+        world.Scenes.Register(GameScenes.Bubble, s => BubbleScene.Build(s, context));
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class AutoplayTests : IDisposable
     {
         var output = new StringWriter();
         var options = new HostOptions { Headless = true, Autoplay = true, DataDir = _dir, Seed = 1 };
-        var code = HeadlessHost.Run(options, output: output, scenes: ZonesOutOfReach, setUp: bot => { bot.DogOnly = true; bot.LevelsPerMode = 1; });
+        var code = HeadlessHost.Run(options, output: output, scenes: ZonesOutOfReach, setUp: bot => bot.Round = PetCare.Autoplay.RoundStep.TwentyPlays(dogOnly: true, levelsPerMode: 1));
 
         Assert.Equal(1, code);
         var said = output.ToString();
