@@ -30,7 +30,7 @@ public static class BasketballScene
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 58f; c.background = Color.FromRgb(150, 205, 250); });
-        CanvasProjection.LookAt(cameraObject.transform, new Vector3(1.5f, 2.5f, -3.4f), new Vector3(-0.15f, 2.0f, 3.4f));
+        CanvasProjection.LookAt(cameraObject.transform, new Vector3(1.9f, 2.6f, -3.5f), new Vector3(-0.3f, 1.9f, 3.4f));
 
         var thrower = Node("Player", null, new Vector3(0f, 0f, 0f));
         WorldBuild.BuildPerson(thrower.transform);

@@ -116,6 +116,7 @@ internal static class MiniGameScreen
         again.shortcut = Key.Enter;
         var menu = UiKit.Button(card, "MenuButton", "Menu", UiKit.Bottom, new(150, -62), new(190, 84), game.Menu, Palette.Secondary, Sprites.Home, 26);
         menu.shortcut = Key.Escape;
+        game.resultButtons = [again, menu];
         game.resultsPanel = panel;
     }
 }
