@@ -26,7 +26,7 @@ internal static class CommandLine
         }
     }
 
-    private static readonly string[] SceneNames =
+    internal static readonly string[] SceneNames =
         [GameScenes.First, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.BasketBall, GameScenes.Bubble];
 
     private sealed class OptionSet
@@ -40,6 +40,7 @@ internal static class CommandLine
         public readonly Option<float> Dt = new("--dt") { Description = "Seconds per frame in headless runs.", DefaultValueFactory = _ => 1f / 60f };
         public readonly Option<string?> Scene = new("--scene") { Description = "Start at this scene, as if the first scene had just handed over: " + string.Join(", ", SceneNames.Select(n => "\"" + n + "\"")) + "." };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of one frame to FILE, then quit." };
+        public readonly Option<string?> AudioOut = new("--audio-out") { Description = "In an unattended run, write everything the game would play, mixed, to FILE (WAV, 44.1 kHz stereo), frame by frame." };
         public readonly Option<int> AtFrame = new("--at-frame") { Description = "The frame that --screenshot captures.", DefaultValueFactory = _ => 180 };
         public readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
         public readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
@@ -61,6 +62,7 @@ internal static class CommandLine
             Dt.HelpName = "S";
             Scene.HelpName = "NAME";
             Screenshot.HelpName = "FILE";
+            AudioOut.HelpName = "FILE";
             AtFrame.HelpName = "N";
             DataDir.HelpName = "DIR";
             Seed.HelpName = "N";
@@ -76,6 +78,7 @@ internal static class CommandLine
                 DataDir, Width, Height, Fullscreen, Headless, Frames, Dt, Scene, Screenshot, AtFrame, Offline, Seed, Stats, Fps, Quality, Verbose, Install,
             };
             Root.Options.Add(Clock);
+            Root.Options.Add(AudioOut);
             Record.HelpName = "FILE";
             Replay.HelpName = "FILE";
             Root.Options.Add(Record);
@@ -144,20 +147,27 @@ internal static class CommandLine
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; drop --headless.";
         if (o.View is not null && o.Scene is not null && o.Scene != GameScenes.GamePlay) return $"--view looks at the GamePlay scene, not \"{o.Scene}\".";
         if (o.Screenshot is { } shot && ScreenshotProblem(shot) is { } problem) return problem;
+        if (o.AudioOut is { } wav)
+        {
+            if (!o.Unattended) return "--audio-out needs an unattended run: add --headless --frames N, --frames N or --screenshot FILE.";
+            if (FileProblem("--audio-out", wav, "sound.wav") is { } wavProblem) return wavProblem;
+        }
         return null;
     }
 
     // Known before the run, not as a crash after it: the file's folder can be made and written.
-    private static string? ScreenshotProblem(string shot)
+    private static string? ScreenshotProblem(string shot) => FileProblem("--screenshot", shot, "shot.png");
+
+    private static string? FileProblem(string option, string shot, string example)
     {
-        if (string.IsNullOrWhiteSpace(shot)) return "--screenshot needs a file name, such as shot.png.";
+        if (string.IsNullOrWhiteSpace(shot)) return $"{option} needs a file name, such as {example}.";
         string full;
         try { full = Path.GetFullPath(shot); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"--screenshot \"{shot}\" is not a file name that can be used.";
+            return $"{option} \"{shot}\" is not a file name that can be used.";
         }
-        if (Directory.Exists(full)) return $"--screenshot {full} is a folder; give a file name in it, such as {Path.Combine(full, "shot.png")}.";
+        if (Directory.Exists(full)) return $"{option} {full} is a folder; give a file name in it, such as {Path.Combine(full, example)}.";
         var folder = Path.GetDirectoryName(full)!;
         try
         {
@@ -166,7 +176,7 @@ internal static class CommandLine
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot cannot be written in the folder {folder}: {e.Message}";
+            return $"{option} cannot be written in the folder {folder}: {e.Message}";
         }
         return null;
     }
@@ -237,6 +247,7 @@ internal static class CommandLine
             Dt = result.GetValue(set.Dt),
             Scene = result.GetValue(set.Scene),
             Screenshot = result.GetValue(set.Screenshot),
+            AudioOut = result.GetValue(set.AudioOut),
             AtFrame = result.GetValue(set.AtFrame),
             Offline = result.GetValue(set.Offline),
             Seed = result.GetValue(set.Seed),
@@ -256,7 +267,7 @@ internal static class CommandLine
 
     private static readonly string[] Flags = ["--fullscreen", "--headless", "--offline", "--stats", "--verbose", "--install", "--autoplay"];
     private static readonly string[] Valued =
-        ["--data-dir", "--width", "--height", "--frames", "--dt", "--scene", "--screenshot", "--at-frame", "--seed", "--fps", "--quality", "--clock", "--record", "--replay"];
+        ["--data-dir", "--width", "--height", "--frames", "--dt", "--scene", "--screenshot", "--at-frame", "--seed", "--fps", "--quality", "--clock", "--record", "--replay", "--audio-out"];
 
     /// <summary>
     /// The options of an ordinary start (none at all, or each known option once, with a plain value) read
@@ -330,6 +341,7 @@ internal static class CommandLine
             Dt = dt,
             Scene = Text("--scene"),
             Screenshot = Text("--screenshot"),
+            AudioOut = Text("--audio-out"),
             AtFrame = Whole("--at-frame") ?? 180,
             Offline = Flag("--offline"),
             Seed = Whole("--seed") ?? 12345,

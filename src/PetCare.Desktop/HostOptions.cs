@@ -15,6 +15,8 @@ internal sealed record HostOptions
     public float Dt { get; init; } = 1f / 60f;
     public string? Scene { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Write everything the game would play, mixed, to this WAV file (unattended runs).</summary>
+    public string? AudioOut { get; init; }
     public int AtFrame { get; init; } = 180;
     public bool Offline { get; init; }
     public int Seed { get; init; } = 12345;

@@ -69,6 +69,9 @@ internal sealed class HostSession : IDisposable
     public FrameTimer? Frames { get; }
     /// <summary>The game's local date and time.</summary>
     public IClock Clock { get; }
+    /// <summary>Where the game's sound goes, when anywhere: a device, or the --audio-out file.</summary>
+    public Audio.GameAudio? Audio { get; set; }
+
     /// <summary>Plays each frame's input: the one way input reaches the game, whoever gives it.</summary>
     public Play.FramePlayer Player { get; }
 
@@ -235,6 +238,8 @@ internal sealed class HostSession : IDisposable
     {
         foreach (var s in _signals) s.Dispose();
         _recorder?.Dispose();
+        Audio?.Dispose();
+        Audio = null;
         Log.Write("PetCare closed.");
         World.Dispose();
         _folderLock?.Dispose();
@@ -249,13 +254,14 @@ internal static class HeadlessHost
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     /// <param name="setUp">Adjusts the bot before it plays (tests shorten its round).</param>
     public static int Run(HostOptions options, Play.Recording? replay = null, TextWriter? output = null,
-        Action<World, SceneContext>? scenes = null, Action<Play.Autoplay.AutoplayBot>? setUp = null)
+        Action<World, SceneContext>? scenes = null, Action<Autoplay.AutoplayBot>? setUp = null)
     {
         using var session = HostSession.Start(options, scenes);
+        if (options.AudioOut is { } wav) session.Audio = Audio.GameAudio.ToFile(wav, session.Log);
         if (options.Autoplay) return Autoplay(options, session, output ?? Console.Out, setUp);
         var world = session.World;
         var frames = options.Frames ?? 0;
-        var input = new Play.FrameInput { Dt = options.Dt };
+        var input = new FrameInput { Dt = options.Dt };
         var stats = new FrameStats();
         for (var i = 0; i < frames && !session.ShouldStop; i++)
         {
@@ -264,7 +270,6 @@ internal static class HeadlessHost
             stats.BeginFrame();
             // While an ad is on show the game is suspended, as it is in a window.
             session.Player.Step(input);
-            DropOneShots(world);
             stats.EndFrame();
         }
         if (options.Stats) (output ?? Console.Out).Write(stats.Report());
@@ -272,12 +277,12 @@ internal static class HeadlessHost
     }
 
     /// <summary>A round of the bot, played as fast as the frames go: then its table, and how much faster than real time it ran.</summary>
-    private static int Autoplay(HostOptions options, HostSession session, TextWriter output, Action<Play.Autoplay.AutoplayBot>? setUp)
+    private static int Autoplay(HostOptions options, HostSession session, TextWriter output, Action<Autoplay.AutoplayBot>? setUp)
     {
         var trace = Environment.GetEnvironmentVariable("PETCARE_AUTOPLAY_TRACE") is "1" ? Console.Error : null;
-        var bot = new Play.Autoplay.AutoplayBot(session, trace);
+        var bot = CreateBot(session, trace);
         setUp?.Invoke(bot);
-        var input = new Play.FrameInput { Dt = options.Dt };
+        var input = new FrameInput { Dt = options.Dt };
         // Twenty plays of a few minutes each, with menus and ads: a round that has not ended by then never will.
         var limit = options.Frames ?? (int)(4 * 60 * 60 / options.Dt);
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -288,7 +293,6 @@ internal static class HeadlessHost
             input.Dt = options.Dt;
             bot.Fill(input);
             session.Player.Step(input);
-            DropOneShots(session.World);
         }
         clock.Stop();
         bot.PrintTable(output);
@@ -305,11 +309,14 @@ internal static class HeadlessHost
         return bot.ExitCode;
     }
 
-    // Nobody hears a headless run; one-shots would otherwise pile up on their sources.
-    private static void DropOneShots(World world)
+    /// <summary>The bot, looking at the play view the game publishes for this session.</summary>
+    public static Autoplay.AutoplayBot CreateBot(HostSession session, TextWriter? trace = null)
     {
-        var sources = world.AudioSources;
-        for (var i = 0; i < sources.Count; i++)
-            if (sources[i].oneShots.Count > 0) sources[i].oneShots.Clear();
+        var view = new Game.Play.PlayViewPublisher(session.World, session.AdScreen);
+        return new Autoplay.AutoplayBot(view.Publish, session.Player.Attended, trace)
+        {
+            Round = PetCare.Autoplay.RoundStep.TwentyPlays(levelsPerMode: Game.Scenes.MainMenuScene.LevelsPerMode),
+        };
     }
+
 }

@@ -132,15 +132,15 @@ internal static class WindowHost
         var sprites = new SpriteCache(art);
         var ui = new UiRenderer(fonts, art, languages, sprites);
         var ads = new AdOverlay(fonts, art, texts);
-        var sound = new SoundPlayer(log, AudioProbe.FindDevice(AudioProbe.Machine));
+        session.Audio = options.AudioOut is { } wav ? GameAudio.ToFile(wav, log) : GameAudio.ToDevice(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
-        log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(sound.Enabled ? "on" : "off")}.");
+        log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(session.Audio is null ? "off" : options.AudioOut is null ? "on" : "to a file")}.");
         setUp.Dispose();
 
         var stats = prepared.Result.Stats;
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, sound, keeper, stats, overlay, sprites, replay);
+        var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay);
         var exitCode = loop.Run();
         loop.Bot?.PrintTable(Console.Out);
         keeper.Save();
@@ -149,7 +149,8 @@ internal static class WindowHost
         renderer.Dispose();
         ui.Dispose();
         sprites.Dispose();
-        sound.Dispose();
+        session.Audio?.Dispose();
+        session.Audio = null;
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
@@ -181,18 +182,18 @@ internal static class WindowHost
     // Borderless at the monitor's own resolution: switching the video mode to the window's size would blur the desktop.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, SoundPlayer sound, Window.WindowKeeper keeper,
+    private sealed class Loop(HostOptions options, HostSession session, WorldRenderer renderer, UiRenderer ui, AdOverlay ads, Window.WindowKeeper keeper,
         FrameStats stats, StatsOverlay overlay, SpriteCache sprites, Play.Recording? replay)
     {
         private readonly World _world = session.World;
         private readonly Input.PadReader _pad = new(session.Log);
-        private readonly Play.FrameInput _input = new();
+        private readonly FrameInput _input = new();
         private bool _swallowBack;
         private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
-        private Play.Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? new(session) : null;
+        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session) : null;
 
-        public Play.Autoplay.AutoplayBot? Bot { get; private set; }
+        public Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
         private bool _everFocused;
         private bool _minimised;
@@ -209,8 +210,15 @@ internal static class WindowHost
 
         public int Run()
         {
+            try { return Frames(); }
+            finally { _screenSaver?.Dispose(); }
+        }
+
+        private int Frames()
+        {
             while (!Raylib.WindowShouldClose() && !session.ShouldStop)
             {
+                if (Asleep()) continue;
                 stats.BeginFrame();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
@@ -250,7 +258,7 @@ internal static class WindowHost
                 switch (outcome)
                 {
                     case Play.FrameOutcome.Suspended:
-                        sound.SetSuspended(true);
+                        _suspended = true;
                         DrawScene(view, _drawPaused ??= () =>
                         {
                             if (_shown is not null) ads.DrawCard(_shown, _pointer);
@@ -258,12 +266,11 @@ internal static class WindowHost
                         });
                         break;
                     case Play.FrameOutcome.AdShown:
-                        sound.SetSuspended(true);
+                        _suspended = false;
                         DrawScene(view, _drawCard ??= () => ads.DrawCard(_shown!, _pointer));
                         break;
                     default:
-                        sound.SetSuspended(false);
-                        sound.Update(_world);
+                        _suspended = false;
                         if (!ReferenceEquals(_scene, _world.Scenes.Active))
                         {
                             _scene = _world.Scenes.Active;
@@ -272,6 +279,9 @@ internal static class WindowHost
                         break;
                 }
 
+                // The screen saver waits while a level is played (its clock runs), and only then.
+                _screenSaver?.Want(outcome == Play.FrameOutcome.Played && _world.SleepTimeoutSeconds == SleepTimeout.NeverSleep &&
+                                   _world.Scenes.Active.name == "GamePlay" && _world.Time.timeScale > 0.5f);
                 _frame++;
                 if (options.Screenshot is { } file && _frame >= options.AtFrame)
                 {
@@ -322,13 +332,38 @@ internal static class WindowHost
             stats.EndUi();
         }
 
-        /// <summary>Waits out the rest of the frame's share of a second under --fps (60 by default); 0 runs flat out.</summary>
+        /// <summary>
+        /// Waits out the rest of the frame's share of a second under --fps (60 by default); 0 runs flat out.
+        /// A window paused because it lost the focus is still seen, but nothing in it moves: 10 frames a second.
+        /// </summary>
         private void Pace()
         {
-            if (options.Fps <= 0) return;
-            _pacer ??= new FramePacer(System.Diagnostics.Stopwatch.Frequency / options.Fps);
-            var wait = _pacer.Wait(stats.FrameStart, System.Diagnostics.Stopwatch.GetTimestamp());
+            FramePacer pacer;
+            if (_suspended && !options.Unattended) pacer = _slowPacer ??= new FramePacer(System.Diagnostics.Stopwatch.Frequency / SuspendedFps);
+            else if (options.Fps <= 0) return;
+            else pacer = _pacer ??= new FramePacer(System.Diagnostics.Stopwatch.Frequency / options.Fps);
+            var wait = pacer.Wait(stats.FrameStart, System.Diagnostics.Stopwatch.GetTimestamp());
             if (wait > 0) Raylib.WaitTime((double)wait / System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        private const int SuspendedFps = 10;
+        private const double AsleepSeconds = 0.25;
+        private FramePacer? _slowPacer;
+        private bool _suspended;
+        private readonly Window.ScreenSaver? _screenSaver = options.Unattended ? null : new(session.Log, Window.ScreenSaver.SessionAddress);
+
+        /// <summary>
+        /// Minimised, nothing can be seen: nothing is drawn and the game stays paused, and the window's events
+        /// are looked at four times a second, enough to notice the restore (or the close) at once.
+        /// An unattended run keeps its frame clock: each of its frames is played.
+        /// </summary>
+        private bool Asleep()
+        {
+            if (options.Unattended || replay is not null || _bot is not null || !_minimised) return false;
+            _screenSaver?.Want(false);
+            Raylib.WaitTime(AsleepSeconds);
+            Raylib.PollInputEvents();
+            return Raylib.IsWindowMinimized();
         }
 
         /// <summary>Any key or click ends the demo: from this frame on the window's input plays.</summary>
@@ -372,7 +407,7 @@ internal static class WindowHost
             if (size != _size) { _size = size; input.Size = size; }
         }
 
-        private void WatchWindowState(Play.FrameInput input)
+        private void WatchWindowState(FrameInput input)
         {
             var minimised = Raylib.IsWindowMinimized();
             var focused = Raylib.IsWindowFocused();

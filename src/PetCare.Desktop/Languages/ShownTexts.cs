@@ -20,7 +20,9 @@ public sealed class ShownTexts
 
     public ShownTexts(IEnumerable<TextCatalogue> catalogues)
     {
-        _catalogues = catalogues.ToDictionary(c => c.Language, StringComparer.Ordinal);
+        // The first catalogue of a language is the one shown.
+        _catalogues = new Dictionary<string, TextCatalogue>(StringComparer.Ordinal);
+        foreach (var c in catalogues) _catalogues.TryAdd(c.Language, c);
         _catalogues.TryGetValue(English, out _english);
         _shown = Cache(English, false);
     }
@@ -82,11 +84,21 @@ public sealed class ShownTexts
         if (Directory.Exists(folder))
             foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
             {
-                try { list.Add(TextCatalogue.Load(file)); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+                TextCatalogue catalogue;
+                // Invalid UTF-8 is an ArgumentException of the decoder, a nesting too deep an InvalidOperationException.
+                try { catalogue = TextCatalogue.Load(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
+                                              or ArgumentException or InvalidOperationException)
                 {
                     problems.Add($"The text catalogue {file} cannot be read ({e.Message}); its language shows in English.");
+                    continue;
                 }
+                if (list.Find(c => c.Language == catalogue.Language) is not null)
+                {
+                    problems.Add($"The text catalogue {file} is for {catalogue.Language}, as an earlier one is; it is left out.");
+                    continue;
+                }
+                list.Add(catalogue);
             }
         var texts = new ShownTexts(list);
         texts.Problems.AddRange(problems);

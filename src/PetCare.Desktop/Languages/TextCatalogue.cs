@@ -48,6 +48,13 @@ public sealed partial class TextCatalogue
     /// </summary>
     public static TextCatalogue Parse(ReadOnlySpan<byte> json)
     {
+        // A lone surrogate ("\ud800" in the JSON) is no character: the reader refuses to make a text of it.
+        try { return ParseObject(json); }
+        catch (InvalidOperationException e) { throw new JsonException(e.Message, e); }
+    }
+
+    private static TextCatalogue ParseObject(ReadOnlySpan<byte> json)
+    {
         // A file saved with a byte order mark reads as one without.
         if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         var reader = new Utf8JsonReader(json, Reading);
@@ -93,12 +100,17 @@ public sealed partial class TextCatalogue
             var key = reader.GetString()!;
             reader.Read();
             // The last of two entries for one text is the one kept.
-            map[key] = reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw new JsonException($"\"{member}\": the entry for \"{key}\" must be a text");
+            map[key] = reader.TokenType == JsonTokenType.String
+                ? reader.GetString()!
+                : throw new JsonException($"\"{member}\": the entry for \"{key}\" must be a text");
         }
         return map;
     }
 
-    public static TextCatalogue Load(string path) => Parse(File.ReadAllBytes(path));
+    /// <summary>The most a catalogue file may be: the largest of today's is some 60 KB.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    public static TextCatalogue Load(string path) => Parse(PetCare.Engine.Storage.RegularFile.ReadAllBytes(path, MaxFileBytes));
 
     /// <summary>The placeholders ({0}, {1}, ...) a text carries, in order of appearance.</summary>
     public static IReadOnlyList<string> Placeholders(string text) =>

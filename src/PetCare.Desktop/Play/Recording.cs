@@ -140,48 +140,84 @@ internal sealed class Recording
     /// <summary>Reads a whole recording, or throws <see cref="FormatError"/> (or an IO error) saying what is wrong where.</summary>
     public static Recording Load(string path)
     {
-        var lines = File.ReadAllLines(path);
-        return Parse(lines, path);
+        // Read as it streams, line by line: a FIFO or a device is refused before anything waits on it, and
+        // a line past its bound is refused before it fills the memory.
+        using var reader = new StreamReader(Engine.Storage.RegularFile.OpenRead(path), Encoding.UTF8);
+        return Parse(Lines(reader, path), path);
     }
 
-    public static Recording Parse(IReadOnlyList<string> lines, string name)
+    /// <summary>The longest line a recording may have: a frame's line is some 100 characters.</summary>
+    public const int MaxLineChars = 4096;
+
+    private static IEnumerable<string> Lines(StreamReader reader, string name)
     {
-        if (lines.Count == 0 || string.IsNullOrWhiteSpace(lines[0])) throw Error(name, 1, "the file is empty, not a recording");
+        var line = new StringBuilder();
+        var number = 1;
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (c == '\n')
+            {
+                yield return line.ToString().TrimEnd('\r');
+                line.Clear();
+                number++;
+            }
+            else if (line.Length >= MaxLineChars) throw Error(name, number, $"a line longer than {MaxLineChars} characters, not a recording's");
+            else line.Append((char)c);
+        }
+        if (line.Length > 0) yield return line.ToString().TrimEnd('\r');
+    }
+
+    public static Recording Parse(IEnumerable<string> source, string name)
+    {
+        using var lines = source.GetEnumerator();
+        if (!lines.MoveNext() || string.IsNullOrWhiteSpace(lines.Current)) throw Error(name, 1, "the file is empty, not a recording");
         int seed; DateTime clock; string? scene; bool offline, attended; float dt; int width, height;
-        using (var header = Json(name, 1, lines[0]))
+        using (var header = Json(name, 1, lines.Current))
         {
             var h = header.RootElement;
             if (!h.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number)
                 throw Error(name, 1, "not a PetCare recording (no version field)");
             if (!v.TryGetInt32(out var version) || version != Version)
                 throw Error(name, 1, $"a recording of format version {v.GetRawText()}; this game plays version {Version}");
-            seed = Int(name, 1, h, "seed");
+            // Any seed --seed takes, as --record wrote it.
+            seed = Field(name, 1, h, "seed") is { ValueKind: JsonValueKind.Number } s && s.TryGetInt32(out var si)
+                ? si : throw Error(name, 1, "\"seed\" must be a whole number");
             var clockText = Text(name, 1, h, "clock");
             if (!DateTime.TryParseExact(clockText, ClockFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out clock))
                 throw Error(name, 1, $"the clock \"{clockText}\" is not a date and time");
-            scene = h.TryGetProperty("scene", out var sc) && sc.ValueKind == JsonValueKind.String ? sc.GetString() : null;
+            // The years --clock takes: a clock near the end of the calendar cannot run on.
+            if (clock.Year is < 2000 or > 9000) throw Error(name, 1, $"the clock \"{clockText}\" must be in the years 2000 to 9000");
+            scene = h.TryGetProperty("scene", out var sc) && sc.ValueKind != JsonValueKind.Null
+                ? sc.ValueKind == JsonValueKind.String && Array.IndexOf(CommandLine.SceneNames, sc.GetString()) >= 0
+                    ? sc.GetString()
+                    : throw Error(name, 1, $"the scene {sc.GetRawText()} is not one of {string.Join(", ", CommandLine.SceneNames)}")
+                : null;
             offline = Bool(name, 1, h, "offline");
             attended = Bool(name, 1, h, "attended");
             dt = Float(name, 1, h, "dt");
             if (!(dt > 0f && dt <= 1f)) throw Error(name, 1, "the frame time must be more than 0 and at most 1 second");
             width = Int(name, 1, h, "width");
             height = Int(name, 1, h, "height");
+            if (width is < CommandLine.MinWidth or > CommandLine.MaxWidth || height is < CommandLine.MinHeight or > CommandLine.MaxHeight)
+                throw Error(name, 1, $"the window must be from {CommandLine.MinWidth} × {CommandLine.MinHeight} to {CommandLine.MaxWidth} × {CommandLine.MaxHeight} pixels, not {width} × {height}");
         }
 
         var changes = new Dictionary<int, FrameInput>();
         var last = new FrameInput { Dt = dt };
         var lastFrame = -1;
-        for (var i = 1; i < lines.Count; i++)
+        var n = 1;
+        while (lines.MoveNext())
         {
-            var n = i + 1;
-            if (string.IsNullOrWhiteSpace(lines[i])) throw Error(name, n, "an empty line");
-            using var doc = Json(name, n, lines[i]);
+            n++;
+            if (string.IsNullOrWhiteSpace(lines.Current)) throw Error(name, n, "an empty line");
+            using var doc = Json(name, n, lines.Current);
             var e = doc.RootElement;
             if (e.TryGetProperty("end", out var end))
             {
                 if (end.ValueKind != JsonValueKind.Number || !end.TryGetInt32(out var frames) || frames <= lastFrame)
                     throw Error(name, n, "the end line must give the number of frames, after the last frame's line");
-                if (i != lines.Count - 1) throw Error(name, n + 1, "a line after the end line");
+                if (lines.MoveNext()) throw Error(name, n + 1, "a line after the end line");
                 return new Recording
                 {
                     Seed = seed, Clock = clock, Scene = scene, Offline = offline, Dt = dt, Attended = attended,
@@ -208,8 +244,9 @@ internal sealed class Recording
                         input.Keys = 0;
                         foreach (var k in p.Value.EnumerateArray())
                         {
+                            // By name only: the enum's parser also takes a number ("3") as a key.
                             if (k.ValueKind != JsonValueKind.String || !Enum.TryParse<Key>(k.GetString(), ignoreCase: false, out var key) ||
-                                key is Key.None or Key.Count || !Enum.IsDefined(key))
+                                key is Key.None or Key.Count || Enum.GetName(key) != k.GetString())
                                 throw Error(name, n, $"{k.GetRawText()} is not a key");
                             input.Hold(key, true);
                         }
@@ -223,7 +260,9 @@ internal sealed class Recording
                     case "minimised": input.Minimised = Bool(name, n, e, "minimised"); break;
                     case "size":
                         var size = Vector(name, n, p.Value, "size");
-                        if (size.X < 1 || size.Y < 1 || size.X > 100_000 || size.Y > 100_000) throw Error(name, n, "the window size must be positive");
+                        // A window may be resized smaller than it may open, never larger.
+                        if (size.X < 1 || size.Y < 1 || size.X > CommandLine.MaxWidth || size.Y > CommandLine.MaxHeight || size.X != MathF.Floor(size.X) || size.Y != MathF.Floor(size.Y))
+                            throw Error(name, n, $"the window size must be whole pixels from 1 × 1 to {CommandLine.MaxWidth} × {CommandLine.MaxHeight}");
                         input.Size = ((int)size.X, (int)size.Y);
                         break;
                     default: throw Error(name, n, $"\"{p.Name}\" is not part of a recording line");
@@ -232,7 +271,7 @@ internal sealed class Recording
             changes[frame] = input;
             input.CopyTo(last);
         }
-        throw Error(name, lines.Count, "the recording stops before its end line (it was cut short)");
+        throw Error(name, n, "the recording stops before its end line (it was cut short)");
     }
 
     private static FormatError Error(string name, int line, string what) => new($"{name}: line {line}: {what}.");

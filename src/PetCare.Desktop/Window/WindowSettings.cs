@@ -24,19 +24,36 @@ public sealed record WindowSettings
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
 
-    /// <summary>The saved settings, or null when there are none or the file cannot be read (then the defaults serve).</summary>
+    /// <summary>The most window.json may be; the file the game writes is some 150 bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// The saved settings, or null when there are none or the file cannot be read (then the defaults serve, and
+    /// the file is set aside as "window.json.bad" so that the next start does not meet it again). A size is
+    /// brought within what a window may be (<see cref="CommandLine.MinWidth"/> … <see cref="CommandLine.MaxWidth"/>):
+    /// the X server refuses a window past its limits, and the game would never open.
+    /// </summary>
     public static WindowSettings? Load(string path, Action<string>? log = null)
     {
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path) && new FileInfo(path).LinkTarget is null) return null;
         try
         {
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json);
+            var bytes = Engine.Storage.RegularFile.ReadAllBytes(path, MaxFileBytes);
+            var s = JsonSerializer.Deserialize<WindowSettings>(bytes, Json);
             if (s is null || s.Width <= 0 || s.Height <= 0) throw new JsonException("no window size");
-            return s;
+            return s with
+            {
+                Width = Math.Clamp(s.Width, CommandLine.MinWidth, CommandLine.MaxWidth),
+                Height = Math.Clamp(s.Height, CommandLine.MinHeight, CommandLine.MaxHeight),
+            };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log?.Invoke($"WARNING The window settings in {path} cannot be read ({e.Message}); the window opens at its defaults.");
+            var aside = path + ".bad";
+            try { File.Move(path, aside, overwrite: true); }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = null; }
+            log?.Invoke($"WARNING The window settings in {path} cannot be read ({e.Message}); the window opens at its defaults" +
+                (aside is null ? "." : $", and the file is set aside as {aside}."));
             return null;
         }
     }

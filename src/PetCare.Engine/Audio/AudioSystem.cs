@@ -21,10 +21,22 @@ public sealed class AudioSystem
 
     public bool pause { get; set; }
 
+    private float _musicVolume = 1f;
+
+    /// <summary>The music's share of the volume, under <see cref="volume"/>: 0 leaves the music out, the rest plays on.</summary>
+    public float musicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The tune the game wants playing ("menu", "play", "win"...), or null for none; the host sequences it.</summary>
+    public string? music { get; set; }
+
     internal void Advance(float realDelta, List<AudioSource> sources)
     {
-        if (pause) return;
-        for (var i = 0; i < sources.Count; i++) sources[i].Advance(realDelta);
+        for (var i = 0; i < sources.Count; i++)
+            if (!pause || sources[i].ignoreListenerPause) sources[i].Advance(realDelta);
     }
 }
 
@@ -33,6 +45,8 @@ public static class AudioListener
 {
     public static float volume { get => World.Current.Audio.volume; set => World.Current.Audio.volume = value; }
     public static bool pause { get => World.Current.Audio.pause; set => World.Current.Audio.pause = value; }
+    public static float musicVolume { get => World.Current.Audio.musicVolume; set => World.Current.Audio.musicVolume = value; }
+    public static string? music { get => World.Current.Audio.music; set => World.Current.Audio.music = value; }
 }
 
 /// <summary>
@@ -48,6 +62,14 @@ public sealed class AudioSource : Component
     public bool playOnAwake { get; set; }
     public float volume { get; set; } = 1f;
     public bool mute { get; set; }
+    /// <summary>0 plays flat, as the interface's sounds; 1 places the sound at the object: quieter with distance, panned to its side of the view.</summary>
+    public float spatialBlend { get; set; }
+    /// <summary>Within this distance a placed sound plays at full volume; beyond it, it falls off with the distance.</summary>
+    public float minDistance { get; set; } = 2f;
+    /// <summary>Beyond this distance a placed sound is not heard.</summary>
+    public float maxDistance { get; set; } = 30f;
+    /// <summary>Plays on while <see cref="AudioListener.pause"/> holds the rest (the pause panel's own clicks).</summary>
+    public bool ignoreListenerPause { get; set; }
 
     public bool isPlaying { get; private set; }
     public bool isPaused { get; private set; }
@@ -98,7 +120,14 @@ public sealed class AudioSource : Component
         _position = 0f;
     }
 
-    public void PlayOneShot(AudioClip c) => oneShots.Add(c);
+    /// <summary>Fires <paramref name="c"/>; past a handful waiting for the host (none takes them in a bare test world), the oldest go.</summary>
+    public void PlayOneShot(AudioClip c)
+    {
+        if (oneShots.Count == MaxWaitingOneShots) oneShots.RemoveAt(0);
+        oneShots.Add(c);
+    }
+
+    private const int MaxWaitingOneShots = 16;
 
     internal void Advance(float dt)
     {

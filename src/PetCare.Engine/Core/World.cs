@@ -27,7 +27,10 @@ public sealed class World : IDisposable
     private readonly List<Component> _frameBuffer = new();
     // The frame calls Start, Update and LateUpdate only where there is something to call: most
     // components of a scene (shapes, colliders, labels) have none of them.
-    private readonly List<Component> _unstarted = new(), _updaters = new(), _lateUpdaters = new();
+    private readonly List<Component> _unstarted = new();
+    // Each with its hook as the interface, found once: the passes call it without a cast.
+    private readonly List<(Component c, IUpdate hook)> _updaters = new();
+    private readonly List<(Component c, ILateUpdate hook)> _lateUpdaters = new();
     // Most of a scene's components wait unstarted on hidden panels; the start pass runs only after one
     // of them (or a new one) may have come to life.
     private bool _startDue;
@@ -134,8 +137,8 @@ public sealed class World : IDisposable
         _startDue = true;
         if (c is Canvas canvas) canvases.Add(canvas);
         else if (c is AudioSource source) _audioSources.Add(source);
-        if (c is IUpdate) _updaters.Add(c);
-        if (c is ILateUpdate) _lateUpdaters.Add(c);
+        if (c is IUpdate update) _updaters.Add((c, update));
+        if (c is ILateUpdate late) _lateUpdaters.Add((c, late));
         // Contacts that stay are told every physics step to every component of both objects: walls and
         // shapes, which hear no triggers, are passed over.
         c.triggerHandler = c as ITriggerHandler;
@@ -221,9 +224,9 @@ public sealed class World : IDisposable
         // every frame over every live component that has them.
         for (var i = 0; i < updaters; i++)
         {
-            var c = _updaters[i];
+            var (c, hook) = _updaters[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
-            try { ((IUpdate)c).Update(); }
+            try { hook.Update(); }
             catch (Exception e) when (!_rethrow) { ReportException(c, "Update", e); }
         }
     }
@@ -233,9 +236,9 @@ public sealed class World : IDisposable
         var lateUpdaters = _frameLateUpdaters;
         for (var i = 0; i < lateUpdaters; i++)
         {
-            var c = _lateUpdaters[i];
+            var (c, hook) = _lateUpdaters[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
-            try { ((ILateUpdate)c).LateUpdate(); }
+            try { hook.LateUpdate(); }
             catch (Exception e) when (!_rethrow) { ReportException(c, "LateUpdate", e); }
         }
     }
@@ -259,8 +262,8 @@ public sealed class World : IDisposable
         _compactPending = false;
         _components.RemoveAll(static c => c.destroyed);
         _unstarted.RemoveAll(static c => c.destroyed);
-        _updaters.RemoveAll(static c => c.destroyed);
-        _lateUpdaters.RemoveAll(static c => c.destroyed);
+        _updaters.RemoveAll(static e => e.c.destroyed);
+        _lateUpdaters.RemoveAll(static e => e.c.destroyed);
         canvases.RemoveAll(static c => c.destroyed);
         _audioSources.RemoveAll(static c => c.destroyed);
     }

@@ -191,7 +191,7 @@ public static class DataFolder
     }
 
     // Linux's numbers: the game's data folder lives on Linux (Windows takes the branches above).
-    private static class Native
+    internal static class Native
     {
         public const int LockExclusive = 2;
         public const int LockNonBlocking = 4;
@@ -203,6 +203,7 @@ public static class DataFolder
         public const int EIsDirectory = 21;
         public const int ELoop = 40;
 
+        public const int OReadOnly = 0x0;
         public const int OWriteOnly = 0x1;
         public const int OReadWrite = 0x2;
         public const int OCreate = 0x40;

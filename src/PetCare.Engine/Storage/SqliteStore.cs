@@ -484,10 +484,16 @@ public sealed class SqliteStore : IKeyValueStore
             {
                 hasTable = ReadValues(connection, values, problems);
             }
-            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+            catch (SqliteException e) when (IsDamage(e))
             {
-                // What was read before the damage is kept; the rest of the file is lost to it.
-                problems.Insert(0, SQLitePCL.raw.sqlite3_errstr(e.SqliteErrorCode & 0xFF).utf8_to_string());
+                problems.Insert(0, DamageOf(e));
+            }
+            if (problems.Count > 0)
+            {
+                // What reads is taken by every way there is: rows the first pass could not reach may lie
+                // behind a damaged page, or behind a damaged header that SQLite refuses outright.
+                Salvage(connection, values);
+                SalvageRepairedCopy(fullPath, values);
             }
             return new ReadResult(fullPath, connectionString, connection, values, hasTable, problems);
         }
@@ -580,7 +586,7 @@ public sealed class SqliteStore : IKeyValueStore
             problems.Add("table 'prefs' has other columns");
 
         using var rows = connection.CreateCommand();
-        rows.CommandText = "SELECT key, kind, value, typeof(key), typeof(kind), typeof(value) FROM prefs";
+        rows.CommandText = $"SELECT {RowColumns} FROM prefs";
         SqliteDataReader row;
         try
         {
@@ -596,36 +602,202 @@ public sealed class SqliteStore : IKeyValueStore
         {
             while (row.Read())
             {
-                if (row.GetString(3) != "text")
-                {
-                    problems.Add($"a key of type {row.GetString(3)}");
-                    continue;
-                }
-                var key = row.GetString(0);
-                if (row.GetString(4) != "text")
-                {
-                    problems.Add($"key '{key}' has a kind of type {row.GetString(4)}");
-                    continue;
-                }
-                var kind = row.GetString(1);
-                var valueType = row.GetString(5);
-                Entry? entry = (kind, valueType) switch
-                {
-                    (KindInt, "integer") when row.GetInt64(2) is >= int.MinValue and <= int.MaxValue => new Entry(Kind.Int, (int)row.GetInt64(2), null),
-                    (KindFloat, "real") => FloatEntry((float)row.GetDouble(2)),
-                    (KindFloat, "integer") => FloatEntry(row.GetInt64(2)),
-                    (KindFloat, "text") when TryParseFloatText(row.GetString(2), out var special) => FloatEntry(special),
-                    (KindString, "text") => new Entry(Kind.String, 0, row.GetString(2)),
-                    _ => null,
-                };
-                if (entry is { } e) values[key] = e;
-                else if (kind == KindInt && valueType == "integer")
-                    problems.Add($"key '{key}' holds {row.GetInt64(2).ToString(CultureInfo.InvariantCulture)}, which is out of range");
-                else problems.Add($"key '{key}' has kind '{kind}' with a value of type {valueType}");
+                if (RowEntry(row, out var key, out var problem) is { } entry) values[key!] = entry;
+                else problems.Add(problem!);
             }
         }
         return true;
     }
+
+    /// <summary>A row of (key, kind, value, typeof each) as held in memory, or null with what is wrong with it.</summary>
+    private static Entry? RowEntry(SqliteDataReader row, out string? key, out string? problem)
+    {
+        key = null;
+        problem = null;
+        if (row.GetString(3) != "text")
+        {
+            problem = $"a key of type {row.GetString(3)}";
+            return null;
+        }
+        key = row.GetString(0);
+        if (row.GetString(4) != "text")
+        {
+            problem = $"key '{key}' has a kind of type {row.GetString(4)}";
+            return null;
+        }
+        var kind = row.GetString(1);
+        var valueType = row.GetString(5);
+        Entry? entry = (kind, valueType) switch
+        {
+            (KindInt, "integer") when row.GetInt64(2) is >= int.MinValue and <= int.MaxValue => new Entry(Kind.Int, (int)row.GetInt64(2), null),
+            (KindFloat, "real") => FloatEntry((float)row.GetDouble(2)),
+            (KindFloat, "integer") => FloatEntry(row.GetInt64(2)),
+            (KindFloat, "text") when TryParseFloatText(row.GetString(2), out var special) => FloatEntry(special),
+            (KindString, "text") => new Entry(Kind.String, 0, row.GetString(2)),
+            _ => null,
+        };
+        if (entry is null)
+            problem = kind == KindInt && valueType == "integer"
+                ? $"key '{key}' holds {row.GetInt64(2).ToString(CultureInfo.InvariantCulture)}, which is out of range"
+                : $"key '{key}' has kind '{kind}' with a value of type {valueType}";
+        return entry;
+    }
+
+    private const string RowColumns = "key, kind, value, typeof(key), typeof(kind), typeof(value)";
+
+    /// <summary>
+    /// Reads what it can of a damaged table, key by key, into <paramref name="values"/> (what is there stays):
+    /// the table from its far end, the keys its index still names (from both ends), then each of those keys
+    /// looked up on its own. A damaged page stops one way through the file, not the others.
+    /// </summary>
+    private static void Salvage(SqliteConnection connection, Dictionary<string, Entry> values)
+    {
+        const string index = "sqlite_autoindex_prefs_1";
+        ReadRows(connection, $"SELECT {RowColumns} FROM prefs NOT INDEXED ORDER BY rowid DESC", values);
+        ReadRows(connection, $"SELECT {RowColumns} FROM prefs INDEXED BY {index} ORDER BY key", values);
+        ReadRows(connection, $"SELECT {RowColumns} FROM prefs INDEXED BY {index} ORDER BY key DESC", values);
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        ReadKeys(connection, $"SELECT key FROM prefs INDEXED BY {index} ORDER BY key", keys);
+        ReadKeys(connection, $"SELECT key FROM prefs INDEXED BY {index} ORDER BY key DESC", keys);
+        foreach (var key in keys)
+        {
+            if (values.ContainsKey(key)) continue;
+            ReadRows(connection, $"SELECT {RowColumns} FROM prefs WHERE key = $key", values, key);
+        }
+    }
+
+    // Each row that reads until the first one that does not; a key already read keeps its value.
+    private static void ReadRows(SqliteConnection connection, string sql, Dictionary<string, Entry> values, string? key = null)
+    {
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            if (key is not null) command.Parameters.AddWithValue("$key", key);
+            using var row = command.ExecuteReader();
+            while (row.Read())
+                if (RowEntry(row, out var k, out _) is { } entry) values.TryAdd(k!, entry);
+        }
+        catch (SqliteException) { }
+    }
+
+    private static void ReadKeys(SqliteConnection connection, string sql, HashSet<string> keys)
+    {
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            using var row = command.ExecuteReader();
+            while (row.Read())
+                if (!row.IsDBNull(0) && row.GetFieldType(0) == typeof(string)) keys.Add(row.GetString(0));
+        }
+        catch (SqliteException) { }
+    }
+
+    /// <summary>The file's header says what SQLite needs to read the rest; a damaged one refuses the whole file.</summary>
+    private const int MostBytesRepaired = 64 << 20;
+
+    /// <summary>
+    /// Reads a copy of the file whose 100-byte header is written afresh with the values this store always
+    /// has (the page size tried among those SQLite allows), so that rows behind a damaged header can be read.
+    /// The file itself is not touched: it is set aside as it is.
+    /// </summary>
+    private static void SalvageRepairedCopy(string fullPath, Dictionary<string, Entry> values)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(fullPath);
+            if (!info.Exists || info.Length < 512 || info.Length > MostBytesRepaired) return;
+            bytes = File.ReadAllBytes(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        var wal = File.Exists(fullPath + "-wal") ? TryRead(fullPath + "-wal") : null;
+
+        var folder = Directory.CreateTempSubdirectory("petcare-salvage-");
+        try
+        {
+            var copy = Path.Combine(folder.FullName, "copy.db");
+            foreach (var pageSize in PageSizes(bytes))
+            {
+                foreach (var withLog in wal is null ? [false] : new[] { true, false })
+                {
+                    var repaired = (byte[])bytes.Clone();
+                    RepairHeader(repaired, pageSize, withLog);
+                    File.WriteAllBytes(copy, repaired);
+                    if (withLog) File.WriteAllBytes(copy + "-wal", wal!);
+                    else File.Delete(copy + "-wal");
+                    File.Delete(copy + "-shm");
+                    var found = new Dictionary<string, Entry>(StringComparer.Ordinal);
+                    using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString()))
+                    {
+                        try
+                        {
+                            connection.Open();
+                            SetCheckpointOnClose(connection, false);
+                            ReadRows(connection, $"SELECT {RowColumns} FROM prefs", found);
+                            Salvage(connection, found);
+                        }
+                        catch (SqliteException) { }
+                    }
+                    foreach (var (key, entry) in found) values.TryAdd(key, entry);
+                    // The header's own page size, or the first that reads, is the file's.
+                    if (found.Count > 0) return;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static byte[]? TryRead(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    // The header's page size first when it is one SQLite allows, then the rest, the common ones first.
+    private static IEnumerable<int> PageSizes(byte[] file)
+    {
+        var stated = (file[16] << 8) | file[17];
+        if (stated == 1) stated = 65536;
+        int[] all = [4096, 1024, 8192, 2048, 16384, 512, 32768, 65536];
+        if (all.Contains(stated)) yield return stated;
+        foreach (var size in all)
+            if (size != stated && file.Length % size == 0) yield return size;
+    }
+
+    private static void RepairHeader(byte[] file, int pageSize, bool withLog)
+    {
+        "SQLite format 3\0"u8.CopyTo(file);
+        file[16] = (byte)(pageSize == 65536 ? 0 : pageSize >> 8);
+        file[17] = (byte)(pageSize == 65536 ? 1 : pageSize & 0xFF);
+        file[18] = file[19] = (byte)(withLog ? 2 : 1);
+        file[20] = 0;                                  // no bytes reserved at the end of each page
+        (file[21], file[22], file[23]) = (64, 32, 32); // payload fractions, fixed by the format
+        WriteBig(file, 28, 0);                         // size in pages: from the file's length instead
+        WriteBig(file, 44, 4);                         // schema format
+        WriteBig(file, 56, 1);                         // UTF-8
+        WriteBig(file, 92, 0);                         // the stated size is not to be trusted
+    }
+
+    private static void WriteBig(byte[] file, int at, int value)
+    {
+        file[at] = (byte)(value >> 24);
+        file[at + 1] = (byte)(value >> 16);
+        file[at + 2] = (byte)(value >> 8);
+        file[at + 3] = (byte)value;
+    }
+
+    private static bool IsDamage(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase
+        || ((e.SqliteErrorCode & 0xFF) == 1 && e.Message.Contains("unsupported file format", StringComparison.Ordinal));
+
+    private static string DamageOf(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) == 1 ? "unsupported file format" : SQLitePCL.raw.sqlite3_errstr(e.SqliteErrorCode & 0xFF).utf8_to_string();
 
     private static Entry FloatEntry(float value) => new(Kind.Float, BitConverter.SingleToInt32Bits(value), null);
 

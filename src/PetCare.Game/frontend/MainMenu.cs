@@ -36,6 +36,8 @@ public class MainMenu : Component
     public GameObject? DogHighLight;
     public GameObject? CatHighlight;
     public AudioSource? clickAudioSource;
+    /// <summary>A level bought or unlocked; a panel closed or a screen left.</summary>
+    public AudioSource? unlockAudioSource, backAudioSource;
     public Text? timeLeft;
     public Text? spinText;
     private DateTime time;
@@ -229,6 +231,7 @@ public class MainMenu : Component
     }
 
     public void ClickSound() => clickAudioSource?.Play();
+    public void BackSound() => backAudioSource?.Play();
 
     public void RewardCoins()
     {
@@ -292,7 +295,11 @@ public class MainMenu : Component
 
     public void WatchAdToUnlockLevel() => RewardedAds.Ask(RewardOptions.UnlockLevel);
 
-    public void RewardUnlockLevel() => DogGrid.UnlockByReward();
+    public void RewardUnlockLevel()
+    {
+        DogGrid.UnlockByReward();
+        unlockAudioSource?.Play();
+    }
 
     private void CatUnlockLevel() => CatGrid.Refresh();
 
@@ -304,11 +311,16 @@ public class MainMenu : Component
 
     public void CatWatchAdToUnlockLevel() => RewardedAds.Ask(RewardOptions.CatUnlockLevel);
 
-    public void CatRewardUnlockLevel() => CatGrid.UnlockByReward();
+    public void CatRewardUnlockLevel()
+    {
+        CatGrid.UnlockByReward();
+        unlockAudioSource?.Play();
+    }
 
     private void BuyWithCoins(LevelGrid grid)
     {
         if (!grid.UnlockWithCoins()) return;
+        unlockAudioSource?.Play();
         UpdateText();
         grid.Refresh();
     }

@@ -4,11 +4,14 @@ using PetCare.Game.Progress;
 
 namespace PetCare.Game.Frontend;
 
-/// <summary>The settings panel: the master volume slider and the three quality buttons, saved and applied at once.</summary>
+/// <summary>The settings panel: the master volume and music sliders and the three quality buttons, saved and applied at once.</summary>
 public class Settings : Component
 {
     public Slider? volumeSlider;
     public Text? percentageText;
+    /// <summary>The music's share under the master volume.</summary>
+    public Slider? musicSlider;
+    public Text? musicPercentageText;
     public Image? lowQualityText;
     public Image? mediumQualityText;
     public Image? highQualityText;
@@ -22,6 +25,8 @@ public class Settings : Component
         AudioListener.volume = PlayerPrefs.GetFloat(SavedKeys.Volume);
         if (volumeSlider is not null) volumeSlider.value = PlayerPrefs.GetFloat(SavedKeys.Volume);
         Debug.Log(PlayerPrefs.GetFloat(SavedKeys.Volume).ToString(CultureInfo.InvariantCulture));
+        AudioListener.musicVolume = MusicShare;
+        if (musicSlider is not null) musicSlider.value = MusicShare;
         ShowPercentage();
     }
 
@@ -50,6 +55,16 @@ public class Settings : Component
         ShowPercentage();
     }
 
+    public void UpdateMusicVolume()
+    {
+        PlayerPrefs.SetFloat(SavedKeys.MusicVolume, musicSlider?.value ?? 0f);
+        AudioListener.musicVolume = MusicShare;
+        ShowPercentage();
+    }
+
+    /// <summary>The saved music share; all of the master volume until the player has set it.</summary>
+    public static float MusicShare => PlayerPrefs.GetFloat(SavedKeys.MusicVolume, 1f);
+
     /// <summary>The saved volume as a whole percentage, truncated: 0.5 reads "50", 1.0 "100".</summary>
     public static string Percentage(float volume)
     {
@@ -60,6 +75,7 @@ public class Settings : Component
     private void ShowPercentage()
     {
         if (percentageText is not null) percentageText.text = Percentage(PlayerPrefs.GetFloat(SavedKeys.Volume));
+        if (musicPercentageText is not null) musicPercentageText.text = Percentage(MusicShare);
     }
 
     private void SetQuality()

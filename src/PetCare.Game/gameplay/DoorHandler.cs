@@ -23,6 +23,9 @@ public class DoorHandler : Component, ITriggerHandler
     public EventList extraOnClose = new();
     public EventList onTriggerEnter = new();
     public EventList onTriggerExit = new();
+    /// <summary>Played on the door's own source (when it has one) as it swings open and as it shuts.</summary>
+    public AudioClip? openSound;
+    public AudioClip? closeSound;
 
     public Vector3 start_Door_1_Rot;
     public Vector3 start_Door_2_Rot;
@@ -51,6 +54,7 @@ public class DoorHandler : Component, ITriggerHandler
             if (_collider is not null) _collider.enabled = false;
             Swing(door_1, door_1_Rot, ref _swing1);
             Swing(door_2, door_2_Rot, ref _swing2);
+            if (openSound is not null) GetComponent<AudioSource>()?.PlayOneShot(openSound);
             if (autoClose) CloseDoor();
         }
         extra.Invoke();
@@ -67,6 +71,7 @@ public class DoorHandler : Component, ITriggerHandler
         yield return wait ??= new WaitForSeconds(closeDelay);
         Swing(door_1, start_Door_1_Rot, ref _swing1);
         Swing(door_2, start_Door_2_Rot, ref _swing2);
+        if (closeSound is not null) GetComponent<AudioSource>()?.PlayOneShot(closeSound);
     }
 
     /// <summary>Turns a leaf from where it stands now; a new swing replaces the leaf's last one.</summary>

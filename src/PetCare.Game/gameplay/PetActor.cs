@@ -3,6 +3,9 @@ using PetCare.Engine;
 
 namespace PetCare.Game.Gameplay;
 
+/// <summary>A place on the pet's coat that a held thing touches.</summary>
+public enum CoatSpot { Back, Shoulder, Mouth, FrontPaw, Neck }
+
 /// <summary>What the pet has been asked to do last.</summary>
 public enum PetAct { Follow, StayAt, JumpOnto, Sit, LieDown, Eat, Fetch, Scratch, Groom }
 
@@ -25,7 +28,11 @@ public class PetActor : Component, ILateUpdate, IUpdate
     public float runSpeed = 4.6f;
     public float limpSpeed = 1.3f;
     public float radius = 0.25f;
-    public float jumpSeconds = 0.5f;
+    public float jumpSeconds = 0.6f;
+    /// <summary>The least run-up of a hop onto a raised spot: a hop from right under it would read as a lift.</summary>
+    public float hopReach = 0.5f;
+    /// <summary>How far ahead of the body's centre the head reaches; it is kept out of solids as well.</summary>
+    public float headReach = 0.42f;
     /// <summary>Seconds the leader stands still before the pet steps out of a doorway it stands in.</summary>
     public float asideAfter = 0.8f;
 
@@ -39,6 +46,7 @@ public class PetActor : Component, ILateUpdate, IUpdate
     public bool mud { get; private set; }
     public bool foam { get; private set; }
     public bool wet { get; private set; }
+    public bool flour { get; private set; }
     /// <summary>True once the pet stands at (or on) the spot of its last move act.</summary>
     public bool arrived { get; private set; } = true;
     /// <summary>The spot of the last StayAt or JumpOnto, null while it follows.</summary>
@@ -50,6 +58,10 @@ public class PetActor : Component, ILateUpdate, IUpdate
     /// <summary>Whether the ball is in the pet's mouth.</summary>
     public bool carryingBall { get; private set; }
 
+
+    /// <summary>The box round the pet's body as it stands or lies this frame, in world space (feet and tail included).</summary>
+    public Vector3 boundsMin { get; private set; }
+    public Vector3 boundsMax { get; private set; }
 
     private enum Move { Follow, Walk, Jump, Stay, Aside }
     private enum Pose { Stand, Sit, Lie, Eat, Scratch, Groom }
@@ -83,7 +95,7 @@ public class PetActor : Component, ILateUpdate, IUpdate
     private Vector3 _lastPos;
 
     private Part[] _parts = [];
-    private GameObject? _mudFx, _foamFx, _wetFx;
+    private GameObject? _mudFx, _foamFx, _wetFx, _flourFx;
     private Vector3 _hip, _shoulder, _neck;
     private float _legLength = 0.3f;
     private Vector3 _tailPivot;
@@ -113,6 +125,7 @@ public class PetActor : Component, ILateUpdate, IUpdate
         _finder.radius = radius;
         CaptureParts();
         BuildCoat();
+        MeasureParts();
     }
 
     public override void OnEnable()
@@ -181,6 +194,9 @@ public class PetActor : Component, ILateUpdate, IUpdate
     public void SetMud(bool on) { mud = on; _mudFx?.SetActive(on); }
 
     public void SetFoam(bool on) { foam = on; _foamFx?.SetActive(on); }
+
+    /// <summary>White patches of flour on the coat, as the mud's but pale; washed off with the foam.</summary>
+    public void SetFlour(bool on) { flour = on; _flourFx?.SetActive(on); }
 
     public void SetWet(bool on)
     {
@@ -271,20 +287,28 @@ public class PetActor : Component, ILateUpdate, IUpdate
     private Vector3? ApproachPoint(Vector3 target, float floor)
     {
         var ground = target with { Y = floor };
-        if (_finder.IsFree(ground, gameObject)) return ground;
-        // Prefer the side the spot faces away from (the pet lands facing the spot's forward), then the nearest free point.
+        // The hop starts on the leader's side, where the player sees it, else behind the spot or to
+        // either side of it: the first place, going out, with room for the body and the head that
+        // faces the spot, at least a short run-up away.
+        Span<Vector3> ways = stackalloc Vector3[5];
+        var count = 0;
+        if (leader is not null) ways[count++] = leader.position - ground;
         if (_spot is not null)
         {
-            var back = -_spot.forward;
-            back.Y = 0f;
-            if (back.LengthSquared() > 1e-4f)
+            ways[count++] = -_spot.forward;
+            ways[count++] = _spot.right;
+            ways[count++] = -_spot.right;
+            ways[count++] = _spot.forward;
+        }
+        for (var w = 0; w < count; w++)
+        {
+            var dir = ways[w] with { Y = 0f };
+            if (dir.LengthSquared() < 1e-4f) continue;
+            dir = Vector3.Normalize(dir);
+            for (var d = hopReach; d <= 2f; d += 0.1f)
             {
-                back = Vector3.Normalize(back);
-                for (var d = 0.3f; d <= 1.6f; d += 0.1f)
-                {
-                    var p = ground + back * d;
-                    if (_finder.IsFree(p, gameObject)) return p;
-                }
+                var p = ground + dir * d;
+                if (_finder.IsFree(p, gameObject) && _finder.IsFree(p - dir * headReach, gameObject)) return p;
             }
         }
         return _finder.NearestFree(ground, 1.8f, gameObject);
@@ -414,13 +438,13 @@ public class PetActor : Component, ILateUpdate, IUpdate
         var step = speed * dt;
         if (dist <= step)
         {
-            transform.position = Settle(wp);
+            transform.position = Settle(wp, d / MathF.Max(dist, 1e-4f));
             _pathIndex++;
             if (_pathIndex >= _path.Count) Arrive();
             return;
         }
         var dir = d / dist;
-        var next = Settle(pos + dir * step);
+        var next = Settle(pos + dir * step, dir);
         var progress = Vector3.Dot(next - pos, dir);
         _stuck = progress < step * 0.3f ? _stuck + dt : 0f;
         transform.position = next;
@@ -434,10 +458,14 @@ public class PetActor : Component, ILateUpdate, IUpdate
         }
     }
 
-    private Vector3 Settle(Vector3 feet)
+    private Vector3 Settle(Vector3 feet, Vector3 dir)
     {
+        var physics = World.Current.Physics;
         var lift = new Vector3(0f, _finder.bodyHeight, 0f);
-        var c = World.Current.Physics.ResolveSphere(feet + lift, radius * 0.9f, gameObject);
+        var c = physics.ResolveSphere(feet + lift, radius * 0.9f, gameObject);
+        // The head goes first: where it would be in a solid, the whole pet stays back.
+        var head = c + dir * headReach;
+        c += physics.ResolveSphere(head, radius * 0.7f, gameObject) - head;
         return new Vector3(c.X, feet.Y, c.Z);
     }
 
@@ -492,9 +520,7 @@ public class PetActor : Component, ILateUpdate, IUpdate
     {
         _jumpT += dt / jumpSeconds;
         var t = MathX.Clamp01(_jumpT);
-        var rise = MathF.Max(0f, _jumpTo.Y - _jumpFrom.Y);
-        var arc = (0.35f + rise * 0.5f) * 4f * t * (1f - t);
-        transform.position = Vector3.Lerp(_jumpFrom, _jumpTo, t) + new Vector3(0f, arc, 0f);
+        transform.position = HopAt(_jumpFrom, _jumpTo, t);
         transform.rotation = Quaternion.Slerp(_jumpFaceFrom, _jumpFaceTo, MathX.Clamp01(t * 1.5f));
         if (_jumpT < 1f) return;
         transform.SetPositionAndRotation(_jumpTo, _jumpFaceTo);
@@ -517,6 +543,22 @@ public class PetActor : Component, ILateUpdate, IUpdate
         }
     }
 
+    /// <summary>
+    /// Where a hop from <paramref name="from"/> to <paramref name="to"/> is at <paramref name="t"/> (0..1):
+    /// it rises early and goes across late, so that it clears the edge of what it hops onto, and
+    /// comes down the same way round.
+    /// </summary>
+    public static Vector3 HopAt(Vector3 from, Vector3 to, float t)
+    {
+        var up = to.Y >= from.Y;
+        var rise = MathF.Abs(to.Y - from.Y);
+        var across = up ? t * t * (3f - 2f * t) : t;
+        var climb = up ? 1f - (1f - t) * (1f - t) : t * t;
+        var flat = Vector3.Lerp(from, to, across);
+        var y = MathX.Lerp(from.Y, to.Y, climb) + (0.22f + rise * 0.35f) * 4f * t * (1f - t);
+        return flat with { Y = y };
+    }
+
     private void Hold(float dt)
     {
         if (_fetch is FetchStage.Flying or FetchStage.Chase)
@@ -533,10 +575,13 @@ public class PetActor : Component, ILateUpdate, IUpdate
 
     // ---- the ball ------------------------------------------------------------------------------
 
+    private static readonly AudioClip BounceSound = new("ball-bounce", 0.9f);
+
     private void EnsureBall()
     {
         if (_ball is not null) return;
         _ball = new GameObject("Fetch ball", transform.parent);
+        _ball.AddComponent<AudioSource>(a => { a.spatialBlend = 1f; a.minDistance = 4f; });
         _ball.AddComponent<Shape>(s =>
         {
             s.kind = ShapeKind.Sphere;
@@ -563,7 +608,11 @@ public class PetActor : Component, ILateUpdate, IUpdate
                 var t = MathX.Clamp01(_ballT);
                 var h = 1.2f + Vector3.Distance(_ballFrom, _ballTo) * 0.12f;
                 _ball.transform.position = Vector3.Lerp(_ballFrom, _ballTo, t) + new Vector3(0f, h * 4f * t * (1f - t), 0f);
-                if (t >= 1f) _fetch = FetchStage.Chase;
+                if (t >= 1f)
+                {
+                    _fetch = FetchStage.Chase;
+                    _ball.GetComponent<AudioSource>()?.PlayOneShot(BounceSound);
+                }
                 break;
             case FetchStage.Chase:
                 if (_move == Move.Walk && Vector3.DistanceSquared(transform.position with { Y = 0f }, _ballTo with { Y = 0f }) < 0.5f * 0.5f) PickUp();
@@ -644,6 +693,8 @@ public class PetActor : Component, ILateUpdate, IUpdate
             list.Add(part);
         }
         _parts = list.ToArray();
+        _partMin = new Vector3[_parts.Length];
+        _partMax = new Vector3[_parts.Length];
 
         var body = Find("Body");
         var furColor = body?.color ?? Color.white;
@@ -697,6 +748,13 @@ public class PetActor : Component, ILateUpdate, IUpdate
         foreach (var leg in _parts.Where(p => p.group == Group.Leg && p.t.name.StartsWith("Leg ", StringComparison.Ordinal)).ToArray())
             Blob(_mudFx, "Mud " + leg.t.name, new Vector3(leg.pos.X, _legLength * 0.3f, leg.pos.Z), new Vector3(width * 0.4f, _legLength * 0.45f, width * 0.4f));
 
+        _flourFx = Fx("Flour", Color.FromRgb(250, 248, 240));
+        Blob(_flourFx, "Flour back", new Vector3(-0.03f, top - 0.015f, length * 0.1f), new Vector3(width * 0.7f, 0.05f, length * 0.35f));
+        Blob(_flourFx, "Flour side L", new Vector3(-width * 0.46f, centre.Y + 0.01f, -length * 0.15f), new Vector3(0.05f, width * 0.55f, length * 0.3f));
+        Blob(_flourFx, "Flour side R", new Vector3(width * 0.46f, centre.Y - 0.02f, length * 0.2f), new Vector3(0.05f, width * 0.45f, length * 0.25f));
+        if (Find("Head") is { } floured)
+            Blob(_flourFx, "Flour head", floured.pos + new Vector3(0.02f, (floured.shape?.size.Y ?? 0.2f) * 0.42f, 0f), new Vector3(width * 0.5f, 0.05f, width * 0.45f));
+
         _foamFx = Fx("Foam", Color.white);
         for (var i = 0; i < 9; i++)
         {
@@ -716,7 +774,8 @@ public class PetActor : Component, ILateUpdate, IUpdate
             var x = (i % 2 == 0 ? -1f : 1f) * width * 0.52f;
             Blob(_wetFx, "Drip " + i, new Vector3(x, centre.Y - width * 0.3f - i % 3 * 0.03f, z), new Vector3(0.035f, 0.06f, 0.035f));
         }
-        _fxRoots = [_mudFx.transform, _foamFx.transform, _wetFx.transform];
+        _fxRoots = [_mudFx.transform, _foamFx.transform, _wetFx.transform, _flourFx.transform];
+        _flourFx.SetActive(false);
         _mudFx.SetActive(false);
         _foamFx.SetActive(false);
         _wetFx.SetActive(false);
@@ -745,6 +804,131 @@ public class PetActor : Component, ILateUpdate, IUpdate
     }
 
     private Transform[] _fxRoots = [];
+    private Vector3[] _partMin = [], _partMax = [];
+    private Vector3 _localMin, _localMax;
+
+    /// <summary>Each part's box in the pet's own frame as it is posed now, and the box round them all.</summary>
+    private void MeasureParts()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            var p = _parts[i];
+            if (p.shape is null || !p.t.gameObject.activeSelf) { _partMin[i] = _partMax[i] = p.t.localPosition; continue; }
+            var m = Matrix4x4.CreateFromQuaternion(p.t.localRotation);
+            var h = p.shape.size * p.t.localScale * 0.5f;
+            var ext = new Vector3(
+                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+            var c = p.t.localPosition;
+            _partMin[i] = c - ext;
+            _partMax[i] = c + ext;
+            min = Vector3.Min(min, _partMin[i]);
+            max = Vector3.Max(max, _partMax[i]);
+        }
+        if (min.X > max.X) { min = new Vector3(-0.15f, 0f, -0.3f); max = new Vector3(0.15f, 0.5f, 0.4f); }
+        _localMin = min;
+        _localMax = max;
+        // The pet turns about its vertical axis only: the world box is the turned box's.
+        var wmin = new Vector3(float.MaxValue);
+        var wmax = new Vector3(float.MinValue);
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+            var w = transform.TransformPoint(corner);
+            wmin = Vector3.Min(wmin, w);
+            wmax = Vector3.Max(wmax, w);
+        }
+        boundsMin = wmin;
+        boundsMax = wmax;
+    }
+
+    /// <summary>The top of the coat (head left out) across the body at <paramref name="z"/>, and how far out its side is.</summary>
+    private (float top, float side) CoatAt(float z)
+    {
+        var top = float.MinValue;
+        var side = 0f;
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            var p = _parts[i];
+            if (p.shape is null || p.group is Group.Head or Group.Eye or Group.Ear or Group.Fx) continue;
+            if (_partMin[i].Z > z || _partMax[i].Z < z) continue;
+            if (_partMax[i].Y > top) top = _partMax[i].Y;
+            if (p.group == Group.Body) side = MathF.Max(side, MathF.Max(_partMax[i].X, -_partMin[i].X));
+        }
+        if (top == float.MinValue) top = _localMax.Y * 0.7f;
+        if (side <= 0f) side = (_localMax.X - _localMin.X) * 0.5f;
+        return (top, side);
+    }
+
+    /// <summary>
+    /// Where on the coat a held thing touches it now, in world space, and the way out of the coat
+    /// there (a thing held to the pet lies along that way, its tip on the coat).
+    /// </summary>
+    public (Vector3 point, Vector3 outward) CoatPoint(CoatSpot where)
+    {
+        if (_partMin.Length != _parts.Length || _localMax.X < _localMin.X) MeasureParts();
+        var mid = (_localMin.Z + _localMax.Z) * 0.5f;
+        Vector3 local, normal;
+        switch (where)
+        {
+            case CoatSpot.Shoulder:
+                {
+                    var z = mid + (_localMax.Z - mid) * 0.3f;
+                    var (top, side) = CoatAt(z);
+                    local = new Vector3(side, top - (top - _localMin.Y) * 0.2f, z);
+                    normal = Vector3.Normalize(new Vector3(1f, 0.6f, 0f));
+                    break;
+                }
+            case CoatSpot.Mouth:
+                {
+                    var best = -1;
+                    for (var i = 0; i < _parts.Length; i++)
+                        if (_parts[i].group == Group.Head && (best < 0 || _partMax[i].Z > _partMax[best].Z)) best = i;
+                    local = best < 0 ? new Vector3(0f, _localMax.Y * 0.8f, _localMax.Z)
+                        : new Vector3(0f, (_partMin[best].Y + _partMax[best].Y) * 0.5f - 0.02f, _partMax[best].Z);
+                    normal = Vector3.UnitZ;
+                    break;
+                }
+            case CoatSpot.FrontPaw:
+                {
+                    var best = -1;
+                    for (var i = 0; i < _parts.Length; i++)
+                        if (_parts[i].group == Group.Leg && _parts[i].front && !_parts[i].left && (best < 0 || _partMin[i].Y < _partMin[best].Y)) best = i;
+                    local = best < 0 ? new Vector3(0.1f, 0.05f, _localMax.Z * 0.5f)
+                        : new Vector3(_partMax[best].X, _partMin[best].Y + 0.04f, (_partMin[best].Z + _partMax[best].Z) * 0.5f);
+                    normal = Vector3.UnitX;
+                    break;
+                }
+            case CoatSpot.Neck:
+                {
+                    var collar = -1;
+                    for (var i = 0; i < _parts.Length; i++)
+                        if (_parts[i].t.name == "Collar") { collar = i; break; }
+                    if (collar >= 0) local = new Vector3(0f, _partMax[collar].Y, (_partMin[collar].Z + _partMax[collar].Z) * 0.5f);
+                    else
+                    {
+                        var z = mid + (_localMax.Z - mid) * 0.45f;
+                        local = new Vector3(0f, CoatAt(z).top, z);
+                    }
+                    normal = Vector3.UnitY;
+                    break;
+                }
+            default:
+                {
+                    var (top, _) = CoatAt(mid);
+                    local = new Vector3(0f, top, mid);
+                    normal = Vector3.UnitY;
+                    break;
+                }
+        }
+        return (transform.TransformPoint(local), transform.TransformDirection(normal));
+    }
+
+    /// <summary>How long the body is from tail to nose, and how wide, as posed now.</summary>
+    public Vector2 BodySpan => new(_localMax.Z - _localMin.Z, _localMax.X - _localMin.X);
 
     private static bool LevelOver => GameManager.instance is { isComplete: true } or { isFailed: true };
 
@@ -761,6 +945,7 @@ public class PetActor : Component, ILateUpdate, IUpdate
         var walking = _moved > 0.1f && _move != Move.Jump;
         if (walking) _gait += dt * (limp ? 7f : 6f + _moved * 2.2f);
         Animate(walking);
+        MeasureParts();
     }
 
     private void Animate(bool walking)
@@ -775,7 +960,8 @@ public class PetActor : Component, ILateUpdate, IUpdate
         switch (pose)
         {
             case Pose.Sit: case Pose.Groom: bodyPitch = -28f; drop = _hip.Y * 0.55f; break;
-            case Pose.Lie: drop = _hip.Y * 0.8f; break;
+            // Down on the folded legs, the paws on the ground (not through it).
+            case Pose.Lie: drop = _hip.Y * 0.5f; break;
             case Pose.Scratch: bodyPitch = -50f + 4f * MathF.Sin(_clock * 9f); drop = 0f; break;
         }
         if (_move == Move.Jump)

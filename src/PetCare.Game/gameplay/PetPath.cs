@@ -6,7 +6,7 @@ namespace PetCare.Game.Gameplay;
 /// <summary>
 /// Finds a walkable way on the floor between two points around the solid colliders (walls, closed
 /// door leaves, furniture): an A* search over a grid of small cells, each cell free when a sphere
-/// of the walker's radius at its body height touches no solid, then shortened to the corners
+/// of the walker's radius at its body height touches no solid (a <see cref="WalkGrid"/> that asks the physics), then shortened to the corners
 /// that matter. A search is made once when a walk starts, not every frame.
 /// </summary>
 public sealed class PetPath
@@ -20,23 +20,18 @@ public sealed class PetPath
     /// <summary>Seconds of game time the free cells found are trusted for the next search (the furniture stays; doors move).</summary>
     public float cacheSeconds = 3f;
 
-    private readonly Dictionary<long, bool> _free = new();
-    private readonly Dictionary<long, float> _cost = new();
-    private readonly Dictionary<long, long> _cameFrom = new();
-    private readonly PriorityQueue<long, float> _open = new();
     // Room for a crowded corner up front: the list is filled every frame, and growing it would make garbage.
     private readonly List<Collider> _hits = new(32);
+    private readonly List<Vector3> _cells = new();
+    // The floor around the last walk, its cells asked about the first time a search reaches them and trusted for a while.
+    private WalkGrid? _grid;
+    private Func<Vector3, bool>? _probe;
     private GameObject? _ignore;
-    private float _floor;
     private float _cachedAt = float.NegativeInfinity;
     private float _cachedFloor = float.NaN;
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
-    private static int KX(long k) => (int)(k >> 32);
-    private static int KZ(long k) => (int)(k & 0xffffffff);
-
-    private int Cx(float x) => (int)MathF.Round(x / cell);
-    private Vector3 At(long k) => new(KX(k) * cell, _floor, KZ(k) * cell);
+    // Room around a walk's two ends: more than a search may look at before it gives up.
+    private const float Margin = 12f;
 
     /// <summary>Whether a walker stands clear of every solid at <paramref name="feet"/>.</summary>
     public bool IsFree(Vector3 feet, GameObject? ignore = null)
@@ -45,14 +40,6 @@ public sealed class PetPath
         for (var i = 0; i < _hits.Count; i++)
             if (ignore is null || !_hits[i].transform.IsChildOf(ignore.transform)) return false;
         return true;
-    }
-
-    private bool Free(long k)
-    {
-        if (_free.TryGetValue(k, out var f)) return f;
-        f = IsFree(At(k), _ignore);
-        _free[k] = f;
-        return f;
     }
 
     /// <summary>Whether the straight line between two floor points stays clear.</summary>
@@ -100,55 +87,33 @@ public sealed class PetPath
     {
         path.Clear();
         _ignore = ignore;
-        _floor = from.Y;
         to.Y = from.Y;
         if (Clear(from, to, ignore)) { path.Add(to); return true; }
 
+        var grid = _grid;
+        if (grid is null || grid.Cell != cell || !grid.Contains(from) || !grid.Contains(to))
+        {
+            var lo = Vector2.Min(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) - new Vector2(Margin);
+            var hi = Vector2.Max(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) + new Vector2(Margin);
+            _grid = grid = WalkGrid.Covering(lo, hi, cell);
+            grid.Probe = _probe ??= p => IsFree(p, _ignore);
+            _cachedAt = float.NegativeInfinity;
+        }
         if (Time.time - _cachedAt > cacheSeconds || _cachedFloor != from.Y)
         {
-            _free.Clear();
+            grid.ProbeHeight = from.Y;
+            grid.Forget();
             _cachedAt = Time.time;
             _cachedFloor = from.Y;
         }
-        _cost.Clear();
-        _cameFrom.Clear();
-        _open.Clear();
-        var start = Key(Cx(from.X), Cx(from.Z));
-        var goal = Key(Cx(to.X), Cx(to.Z));
-        _cost[start] = 0f;
-        _open.Enqueue(start, 0f);
-        var seen = 0;
-        var found = false;
-        while (_open.TryDequeue(out var current, out _))
-        {
-            if (current == goal) { found = true; break; }
-            if (++seen > maxCells) break;
-            var cx = KX(current);
-            var cz = KZ(current);
-            var g = _cost[current];
-            for (var dx = -1; dx <= 1; dx++)
-                for (var dz = -1; dz <= 1; dz++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    var next = Key(cx + dx, cz + dz);
-                    // A diagonal step may not cut a corner: both sides must be free.
-                    if (dx != 0 && dz != 0 && (!Free(Key(cx + dx, cz)) || !Free(Key(cx, cz + dz)))) continue;
-                    if (next != goal && !Free(next)) continue;
-                    var step = dx != 0 && dz != 0 ? 1.4142f : 1f;
-                    var ng = g + step;
-                    if (_cost.TryGetValue(next, out var old) && old <= ng) continue;
-                    _cost[next] = ng;
-                    _cameFrom[next] = current;
-                    var h = MathF.Sqrt((KX(next) - KX(goal)) * (float)(KX(next) - KX(goal)) + (KZ(next) - KZ(goal)) * (float)(KZ(next) - KZ(goal)));
-                    _open.Enqueue(next, ng + h);
-                }
-        }
-        if (!found) return false;
+        grid.MaxExpanded = maxCells;
+        // The goal is entered even where a walker would not fit (a spot at a table's edge): the path ends there.
+        if (!grid.Search(grid.CellOf(from), grid.CellOf(to), _cells, from.Y, goalOpen: true)) return false;
+        _cells.RemoveAt(0);
+        if (_cells.Count == 0) { path.Add(to); return true; }
 
-        // Back from the goal, then keep only the corners that a straight line cannot skip.
-        var cells = new List<Vector3>();
-        for (var k = goal; k != start; k = _cameFrom[k]) cells.Add(At(k));
-        cells.Reverse();
+        // Only the corners that a straight line cannot skip.
+        var cells = _cells;
         cells[^1] = to;
         var anchor = from;
         var i = 0;

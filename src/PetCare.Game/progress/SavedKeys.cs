@@ -32,6 +32,8 @@ public static class SavedKeys
     public const string TimeSpin = "TimeSpin";
     /// <summary>float: master volume, 0..1.</summary>
     public const string Volume = "Volume";
+    /// <summary>float: the music's share of the master volume, 0..1; 1 until the player moves its slider.</summary>
+    public const string MusicVolume = "MusicVolume";
     /// <summary>text: "Low", "Medium" or "High".</summary>
     public const string Quality = "Quality";
     /// <summary>text: name of the display language; nothing in the game writes it.</summary>

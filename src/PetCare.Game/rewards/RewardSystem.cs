@@ -140,7 +140,11 @@ public class RewardSystem : Component
             PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
             PlayerPrefs.SetInt(SavedKeys.Claim, 1);
         });
+        if (claimSound is not null) GetComponent<AudioSource>()?.PlayOneShot(claimSound);
     }
+
+    /// <summary>Played on the panel's own source at a claim.</summary>
+    public AudioClip? claimSound;
 
     public void WatchAdToDoubleCoins()
     {

@@ -31,6 +31,10 @@ public class SpinWheel : Component, IUpdate
     public GameObject? otherPanel;
     public Text? coinsText;
     public AudioClip? congrateSound;
+    /// <summary>Ticks as each of the wheel's sectors passes the pointer.</summary>
+    public AudioClip? tickSound;
+    public float sectorDegrees = 45f;
+    private float _sinceTick;
     public GameObject? backButton;
     /// <summary>The prize card's double-by-ad button and its caption, which names the coins it adds.</summary>
     public GameObject? doubleButton;
@@ -116,6 +120,12 @@ public class SpinWheel : Component, IUpdate
     {
         if (!isSpinWheel) return;
         spin?.transform.Rotate(new Vector3(0f, 0f, spinAmount));
+        _sinceTick += spinAmount;
+        if (_sinceTick >= sectorDegrees)
+        {
+            _sinceTick %= sectorDegrees;
+            if (tickSound is not null) GetComponent<AudioSource>()?.PlayOneShot(tickSound);
+        }
         spinAmount -= SlowDownPerFrame;
         if (spinAmount <= 0f)
         {

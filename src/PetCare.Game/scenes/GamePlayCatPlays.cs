@@ -27,11 +27,12 @@ internal static class CatPlays
     {
         var w = l.W;
         BothPlays.Wash(l);
+        l.Then(Pet(p => p.SetFlour(true)));
         var zone = Bath(l, "Your cat rolled in the flour! Open the bathroom door for a gentle wash.", out var bath);
         Tub(l, "sponge", zone, bath, bath.Sponge, "Your cat sits in the tub, not very pleased. Press Sponge.",
             [l.On(f => f.SpongeFx), Pet(p => p.SetFoam(true)), l.Play(w.Fx.SpongeSound)], "Dab, dab... gently does it.", 3f, "sponge", l.Off(f => f.SpongeFx));
         Tub(l, "rinse", zone, bath, bath.shower, "Now a quick rinse: press Shower.",
-            [.. WaterOn(l), Pet(p => p.SetFoam(false))], "Just a little water... your cat puts up with it.", 3f, "water", [.. WaterOff(l), Off(zone), Follow]);
+            [.. WaterOn(l), Pet(p => p.SetFoam(false)), Pet(p => p.SetFlour(false))], "Just a little water... your cat puts up with it.", 3f, "water", [.. WaterOff(l), Off(zone), Follow]);
         Towel(l, "Out it jumps! Wrap your cat in the towel at the rail.", "Pat, pat... warm and dry. Purr!", "Press Towel to pat the fur dry.");
         End(l, "Soft and clean!");
     }
@@ -87,7 +88,7 @@ internal static class CatPlays
             () => { Follow(); Pet(p => p.SetLimp(true))(); }, "Ouch, it landed badly on one paw and is limping.", 2f, ("Lift down", "Press Lift down to help it down."));
         Door(l, w.Clinic.TreatmentDoor, "Off to the clinic: out by the front door, across the yard, and open the treatment room door.");
         BothPlays.Painkiller(l, "Your cat hops onto the table. Press Painkiller.");
-        Bed(l, "Home again: let your cat rest in its bed in the living room.", "Curled up in a ball. Rest well!");
+        Bed(l, "Home again: let your cat rest in its bed in the living room.", "Curled up in a ball. Rest well!", "purr");
         End(l, "All better!");
     }
 
@@ -99,7 +100,8 @@ internal static class CatPlays
         Post(l, "Your cat's claws are long. Let it stretch at the scratching post first.", "Scratch, scratch, scratch!", 3f);
         Door(l, l.W.Clinic.SalonDoor, "Now to the grooming salon: out by the front door to the clinic, and open the pink salon door.");
         Groom(l, "Take your cat to the grooming table.", "Brush, brush... a silky coat. Purr!", "Your cat hops up. Press Brush to brush its coat.");
-        Button(l, "claws", "Trim", "Now trim the claws, very gently.", Pet(p => p.Sit()), "Snip, snip... neat little paws.", 2.5f);
+        Button(l, "claws", "Trim", "Now trim the claws, very gently.", () => { Pet(p => p.Sit())(); l.W.Fx.ClippersFx.SetActive(true); }, "Snip, snip... neat little paws.", 2.5f, loop: "clippers");
+        l.Then(l.Off(f => f.ClippersFx));
         GiveTreat(l, "Good cat! Give it a treat.", "Crunch! Purr...");
         End(l, "The best-groomed cat in town!");
     }
@@ -126,15 +128,16 @@ internal static class CatPlays
         var w = l.W;
         BothPlays.Hunt(l);
         Action sniff = Pet(p => p.Sit());
-        Visit(l, "bed", "Clue bed", WorldBuild.BedSpot, "Treasure hunt! Clue 1: where does your cat curl up at night?", sniff, "A note under the cushion! Clue 2...", 1.5f);
+        Visit(l, "bed", "Clue bed", WorldBuild.BedSpot, "Treasure hunt! Clue 1: where does your cat curl up at night?",
+            Found(l, "Note under the cushion", WorldBuild.BedSpot + new Vector3(-0.5f, 0.245f, -0.6f), 180f, Note), "A note under the cushion! Clue 2...", 1.5f);
         Visit(l, "mouse", "Clue toy mouse", WorldBuild.MouseSpot, "Clue 2: the little grey toy in the kitchen.",
-            () => { PetAt(w.House.Mouse)(); Pet(p => p.Scratch())(); }, "Pounce! A note under the toy.", 1.5f);
+            Found(l, "Note under the toy", WorldBuild.MouseSpot + new Vector3(0.22f, 0f, -0.55f), 180f, Note, Pet(p => p.Scratch())), "Pounce! A note under the toy.", 1.5f);
         Visit(l, "pond", "Clue pond", WorldBuild.PondSpot, "Clue 3: where the fish swim, behind the garden gate.", sniff, "One clue left!", 1.5f);
         Visit(l, "desk", "Clue desk", WorldBuild.DeskSpot, "Clue 4: where the vet says hello, the clinic reception!", sniff,
             "The nurse winks: look behind the pink door...", 1.5f, size: new Vector2(2.4f, 1.4f));
         Door(l, w.Clinic.SalonDoor, "Open the pink salon door off the reception.");
         Visit(l, "groom", "Treasure", WorldBuild.GroomSpot, "Last clue: under the grooming table. Go!",
-            () => { PetOnto(w.Clinic.Groom)(); Pet(p => p.Sit())(); }, "A parcel with a bow on it...", 2f);
+            Found(l, "Parcel", WorldBuild.GroomSpot + new Vector3(0.55f, 0f, -0.98f), 180f, Parcel), "A parcel with a bow on it...", 2f);
         End(l, "You found the treasure: a brand new feather wand!");
     }
 
@@ -172,6 +175,6 @@ internal static class CatPlays
     private static void Shelf(LevelBuild l, string go, string doing)
     {
         var h = l.W.House;
-        Visit(l, "shelf", "High shelf", WorldBuild.ShelfSpot, go, () => { PetOnto(h.Shelf)(); Pet(p => p.LieDown())(); }, doing, 3f);
+        Visit(l, "shelf", "High shelf", WorldBuild.ShelfSpot, go, () => { PetOnto(h.Shelf)(); Pet(p => p.LieDown())(); }, doing, 3f, loop: "purr");
     }
 }

@@ -71,11 +71,11 @@ internal static class DogPlays
         var w = l.W;
         BothPlays.Garden(l);
         Visit(l, "pond", "Pond", WorldBuild.PondSpot, "Walk your dog through the garden gate to the pond for a drink.",
-            () => { PetAt(w.Outdoors.Pond)(); Pet(p => p.Eat())(); }, "Lap, lap, lap... cool water.", 3f);
+            () => { PetAt(w.Outdoors.Pond)(); Pet(p => p.Eat())(); }, "Lap, lap, lap... cool water.", 3f, loop: "lap");
         Visit(l, "mud", "Mud patch", WorldBuild.MudSpot + new Vector3(-1.8f, 0f, 0f), "Oh no! Your dog has spotted the mud patch by the vegetable bed. After it!",
             () => { PetAt(w.Outdoors.Mud)(); Pet(p => p.LieDown())(); Pet(p => p.SetMud(true))(); }, "Your dog rolls in the mud. What a mess!", 3f);
         Visit(l, "tap", "Garden tap", WorldBuild.TapSpot, "Muddy paws! Hose them at the garden tap on the house's east wall.",
-            () => { PetAt(w.Outdoors.Tap)(); Pet(p => p.Sit())(); }, "Splash! The paws are clean, the rest is not.", 3f, sound: "water");
+            () => { PetAt(w.Outdoors.Tap)(); Pet(p => p.Sit())(); }, "Splash! The paws are clean, the rest is not.", 3f, sound: "water", loop: "water");
         var zone = Bath(l, "Into the bath: go in by the front door and open the bathroom door.", out var bath);
         Tub(l, "rinse", zone, bath, bath.shower, "Your dog hops into the tub. Hose the mud off: press Shower.",
             [.. WaterOn(l), Pet(p => p.SetMud(false))], "The mud washes away...", 3f, "water", WaterOff(l));
@@ -119,13 +119,15 @@ internal static class DogPlays
         var w = l.W;
         l.Hints((1f, "The park is south, beyond the clinic: walk round it."));
         l.Start(new Vector3(-5f, 0f, -10.5f), 160f);
-        Button(l, "leash", "Clip on", "Walk time! Clip the lead on your dog's collar.", Pet(p => p.Sit()), "Click! Off to the park.", 1.5f);
+        // The lead stays on from the click to the end of the walk.
+        Button(l, "leash", "Clip on", "Walk time! Clip the lead on your dog's collar.", () => { Pet(p => p.Sit())(); w.Fx.LeadFx.SetActive(true); },
+            "Click! Off to the park.", 1.5f);
         Visit(l, "fountain", "Fountain", WorldBuild.FountainSpot, "Walk round the clinic to the park and find the fountain.",
             () => { PetAt(w.Outdoors.Fountain)(); Pet(p => p.Eat())(); }, "Slurp! Fresh water.", 3f);
         Throw(l, "fetch", null, "Field", WorldBuild.FieldSpot, "Now a game on the green field to the west.", WorldBuild.FieldSpot + new Vector3(-3.5f, 0f, -2f),
             "Fetch! Your dog bounds across the grass...");
         Visit(l, "bench", "Park bench", WorldBuild.BenchSpot, "Rest on the bench at the east end of the path.",
-            () => { PetAt(w.Outdoors.Bench)(); Pet(p => p.LieDown())(); }, "A well-earned rest in the evening sun.", 3f);
+            () => { PetOnto(w.Outdoors.Bench)(); Pet(p => p.LieDown())(); }, "A well-earned rest in the evening sun.", 3f);
         End(l, "What a lovely walk!");
     }
 
@@ -134,13 +136,18 @@ internal static class DogPlays
     {
         var w = l.W;
         BothPlays.Hunt(l);
-        Action sniff = Pet(p => p.Sit());
-        Visit(l, "bed", "Clue bed", WorldBuild.BedSpot, "Treasure hunt! Clue 1: where does your dog take its naps?", sniff, "Sniff... a note! Clue 2 is coming.", 1.5f);
-        Visit(l, "bowl", "Clue bowl", WorldBuild.BowlSpot, "Clue 2: where does dinner come from?", sniff, "Sniff, sniff... another note!", 1.5f, size: new Vector2(1.8f, 1.4f));
-        Visit(l, "kennel", "Clue kennel", WorldBuild.KennelSpot, "Clue 3: the little wooden house in the yard.", sniff, "Woof! Clue 4 is under the roof.", 1.5f);
-        Visit(l, "pond", "Clue pond", WorldBuild.PondSpot, "Clue 4: where the fish swim, behind the garden gate.", sniff, "Splash! One clue left.", 1.5f);
+        // Each clue is a note the dog sniffs out where the message says; the treasure is dug up by the fountain.
+        Visit(l, "bed", "Clue bed", WorldBuild.BedSpot, "Treasure hunt! Clue 1: where does your dog take its naps?",
+            Found(l, "Note on the bed", WorldBuild.BedSpot + new Vector3(-0.5f, 0.245f, -0.6f), 180f, Note), "Sniff... a note! Clue 2 is coming.", 1.5f);
+        Visit(l, "bowl", "Clue bowl", WorldBuild.BowlSpot, "Clue 2: where does dinner come from?",
+            Found(l, "Note by the bowl", WorldBuild.BowlSpot + new Vector3(-0.08f, 0f, -0.5f), 180f, Note), "Sniff, sniff... another note!", 1.5f, size: new Vector2(1.8f, 1.4f));
+        Visit(l, "kennel", "Clue kennel", WorldBuild.KennelSpot, "Clue 3: the little wooden house in the yard.",
+            Found(l, "Note at the kennel", WorldBuild.KennelSpot + new Vector3(-0.55f, 0f, 0f), 270f, Note), "Woof! Clue 4 is under the roof.", 1.5f);
+        Visit(l, "pond", "Clue pond", WorldBuild.PondSpot, "Clue 4: where the fish swim, behind the garden gate.",
+            Found(l, "Note on the pond's rim", WorldBuild.PondSpot + new Vector3(0.6f, 0.12f, 1.3f), 0f, Note), "Splash! One clue left.", 1.5f);
         Visit(l, "fountain", "Treasure", WorldBuild.FountainSpot, "Last clue: where the water jumps, in the park. Go!",
-            () => { PetAt(w.Outdoors.Fountain)(); Pet(p => p.Sit())(); }, "Dig, dig, dig by the fountain...", 2f);
+            Found(l, "Chew toy", WorldBuild.FountainSpot + new Vector3(0.5f, 0f, -0.45f), 180f, ChewToy, Pet(p => p.Scratch())),
+            "Dig, dig, dig by the fountain...", 2f);
         End(l, "You found the treasure: a brand new chew toy!");
     }
 

@@ -130,6 +130,9 @@ internal sealed class LevelBuild
     public static Action Off(GameObject go) => () => go.SetActive(false);
     public static Action On(GameObject go) => () => go.SetActive(true);
 
+    /// <summary>Switches a care step's wait on once the pet is where the step's act sent it.</summary>
+    public Action OnceThere(GameObject wait) => () => Clock.WhenPetThere(() => wait.SetActive(true));
+
     /// <summary>A link from a door's open request to the next task, for this level only.</summary>
     public Gate DoorGate(DoorHandler door)
     {
@@ -277,6 +280,24 @@ internal sealed class LevelBuild
         };
     }
 
+    /// <summary>
+    /// The sound of a care act on its wait: it starts as the wait does and ends with it, placed at
+    /// <paramref name="at"/> (flat when null, for acts where the pet is beside the player), held to game time.
+    /// </summary>
+    public void CareSound(GameObject wait, string clip, Vector3? at, bool once = false)
+    {
+        if (at is { } place) wait.transform.position = place + new Vector3(0f, 0.6f, 0f);
+        var source = wait.AddComponent<AudioSource>(a =>
+        {
+            a.clip = new AudioClip(clip, once ? 1f : 60f);
+            a.loop = !once;
+            a.playOnAwake = true;
+            a.spatialBlend = at is null ? 0f : 1f;
+            a.minDistance = 5f;
+        });
+        wait.AddComponent<WorldSound>(w => w.sources = [source]);
+    }
+
     public Action Play(AudioSource source) => () => source.Play();
     public Action Stop(AudioSource source) => () => source.Stop();
     public Action Voice => W.AnimalVoice;
@@ -315,19 +336,21 @@ internal static class Steps
     /// back when the next task starts.
     /// </summary>
     public static void Visit(LevelBuild l, string step, string name, Vector3 at, string go, Action act, string doing, float seconds,
-        (string caption, string prompt)? button = null, Vector2? size = null, string sound = "tick", GameObject? prop = null)
+        (string caption, string prompt)? button = null, Vector2? size = null, string sound = "tick", GameObject? prop = null, string? loop = null,
+        bool once = false)
     {
         var spot = l.Spot(name, at, size ?? SpotSize, prop: prop);
         var wait = l.Timer(name + " wait", seconds, 1, sound);
+        if (loop is not null) l.CareSound(wait, loop, at, once);
         l.Task(step, l.Say(go), LevelBuild.Reach(spot));
         if (button is { } b)
         {
             l.Task(null, LevelBuild.Off(spot.zone), l.Say(b.prompt), l.TaskButton(b.caption));
-            l.Task(null, act, l.Say(doing), LevelBuild.On(wait));
+            l.Task(null, act, l.Say(doing), l.OnceThere(wait));
         }
         else
         {
-            l.Task(null, LevelBuild.Off(spot.zone), act, l.Say(doing), LevelBuild.On(wait));
+            l.Task(null, LevelBuild.Off(spot.zone), act, l.Say(doing), l.OnceThere(wait));
         }
         l.Then(LevelBuild.Off(wait), LevelBuild.Follow);
     }
@@ -338,7 +361,7 @@ internal static class Steps
         var w = l.W;
         Visit(l, "feed", "Food bowl", WorldBuild.BowlSpot, go,
             () => { w.Fx.FoodFx.SetActive(true); LevelBuild.PetAt(w.House.Bowl)(); LevelBuild.Pet(p => p.Eat())(); },
-            eating, seconds, ("Feed", "Press Feed to fill the bowl."), new Vector2(1.8f, 1.4f));
+            eating, seconds, ("Feed", "Press Feed to fill the bowl."), new Vector2(1.8f, 1.4f), loop: "crunch");
         l.Then(l.Off(f => f.FoodFx));
     }
 
@@ -359,7 +382,7 @@ internal static class Steps
     {
         var wait = l.Timer(step + " wait", seconds, 1, sound);
         l.Task(step, l.Say(prompt), l.Care(zone, offer));
-        l.Task(null, [LevelBuild.Clear(bath), .. onPress, l.Say(doing), LevelBuild.On(wait)]);
+        l.Task(null, [LevelBuild.Clear(bath), .. onPress, l.Say(doing), l.OnceThere(wait)]);
         l.Then([LevelBuild.Off(wait), .. after]);
     }
 
@@ -378,7 +401,7 @@ internal static class Steps
         var wait = l.Timer(step + " wait", 3f, 1, injection ? "injection" : "tick");
         l.Task(step, LevelBuild.PetOnto(w.Clinic.Table), l.Say(prompt), l.Care(zone, injection ? area.Injection : area.Painkiller));
         l.Task(null, [LevelBuild.On(fx), injection ? l.Play(w.Fx.InjectionSound) : () => { }, LevelBuild.Pet(p => p.Sit()),
-            LevelBuild.Off(zone), l.Say(doing), LevelBuild.On(wait), .. alsoOnPress]);
+            LevelBuild.Off(zone), l.Say(doing), l.OnceThere(wait), .. alsoOnPress]);
         l.Then(LevelBuild.Off(wait), LevelBuild.Off(fx), LevelBuild.Follow);
     }
 
@@ -389,7 +412,7 @@ internal static class Steps
         var shown = kilograms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         Visit(l, "scale", "Scale", WorldBuild.ScaleSpot + new Vector3(1.3f, 0f, 0f), go,
             () => { LevelBuild.PetOnto(w.Clinic.ScaleTop)(); LevelBuild.Pet(p => p.Sit())(); },
-            $"The scale shows {shown} kg. A healthy {animal}!", 4f, size: new Vector2(1.4f, 1.6f));
+            $"The scale shows {shown} kg. A healthy {animal}!", 4f, size: new Vector2(1.4f, 1.6f), loop: "scale-beep", once: true);
     }
 
     /// <summary>The reception desk: check in and wait to be called.</summary>
@@ -397,11 +420,13 @@ internal static class Steps
         Visit(l, "desk", "Reception desk", WorldBuild.DeskSpot, go, LevelBuild.Pet(p => p.Sit()), called, 3f, size: new Vector2(2.4f, 1.4f));
 
     /// <summary>A step at the task button alone: the pet does its part where it is.</summary>
-    public static void Button(LevelBuild l, string step, string caption, string prompt, Action act, string doing, float seconds, string sound = "tick")
+    public static void Button(LevelBuild l, string step, string caption, string prompt, Action act, string doing, float seconds, string sound = "tick",
+        string? loop = null)
     {
         var wait = l.Timer(step + " wait", seconds, 1, sound);
+        if (loop is not null) l.CareSound(wait, loop, null);
         l.Task(step, l.Say(prompt), l.TaskButton(caption));
-        l.Task(null, act, l.Say(doing), LevelBuild.On(wait));
+        l.Task(null, act, l.Say(doing), l.OnceThere(wait));
         l.Then(LevelBuild.Off(wait), LevelBuild.Follow);
     }
 
@@ -439,15 +464,15 @@ internal static class Steps
     {
         var h = l.W.House;
         Visit(l, "towel", "Towel", WorldBuild.TowelSpot, go,
-            () => { LevelBuild.PetAt(h.Towel)(); LevelBuild.Pet(p => p.Sit())(); }, drying, 3f, ("Towel", prompt));
-        l.Then(LevelBuild.Pet(p => p.SetWet(false)));
+            () => { LevelBuild.PetAt(h.Towel)(); LevelBuild.Pet(p => p.Sit())(); l.W.Fx.TowelFx.SetActive(true); }, drying, 3f, ("Towel", prompt), loop: "towel");
+        l.Then(LevelBuild.Pet(p => p.SetWet(false)), l.Off(f => f.TowelFx));
     }
 
     /// <summary>The pet bed in the living room: the pet hops in and lies down.</summary>
-    public static void Bed(LevelBuild l, string go, string resting)
+    public static void Bed(LevelBuild l, string go, string resting, string? loop = null)
     {
         var h = l.W.House;
-        Visit(l, "bed", "Pet bed", WorldBuild.BedSpot, go, () => { LevelBuild.PetOnto(h.Bed)(); LevelBuild.Pet(p => p.LieDown())(); }, resting, 3f);
+        Visit(l, "bed", "Pet bed", WorldBuild.BedSpot, go, () => { LevelBuild.PetOnto(h.Bed)(); LevelBuild.Pet(p => p.LieDown())(); }, resting, 3f, loop: loop);
     }
 
     /// <summary>The salon's dryer: the pet sits under it and comes out dry.</summary>
@@ -455,7 +480,7 @@ internal static class Steps
     {
         var c = l.W.Clinic;
         Visit(l, "dryer", "Dryer", WorldBuild.DryerSpot, go,
-            () => { LevelBuild.PetAt(c.Dryer)(); LevelBuild.Pet(p => p.Sit())(); LevelBuild.Pet(p => p.SetWet(false))(); }, drying, 3f);
+            () => { LevelBuild.PetAt(c.Dryer)(); LevelBuild.Pet(p => p.Sit())(); LevelBuild.Pet(p => p.SetWet(false))(); }, drying, 3f, loop: "dryer");
     }
 
     /// <summary>The salon's grooming table: the pet hops up and is brushed at a press of Brush.</summary>
@@ -463,12 +488,13 @@ internal static class Steps
     {
         var c = l.W.Clinic;
         Visit(l, "groom", "Grooming table", WorldBuild.GroomSpot, go,
-            () => { LevelBuild.PetOnto(c.Groom)(); LevelBuild.Pet(p => p.Groom())(); }, brushing, 4f, ("Brush", prompt), sound: "sponge");
+            () => { LevelBuild.PetOnto(c.Groom)(); LevelBuild.Pet(p => p.Groom())(); l.W.Fx.BrushFx.SetActive(true); }, brushing, 4f, ("Brush", prompt), sound: "sponge", loop: "scrub-loop");
+        l.Then(l.Off(f => f.BrushFx));
     }
 
     /// <summary>A treat from the player's hand, wherever the two are.</summary>
     public static void GiveTreat(LevelBuild l, string prompt, string eating) =>
-        Button(l, "treat", "Give treat", prompt, LevelBuild.Pet(p => p.Eat()), eating, 2f);
+        Button(l, "treat", "Give treat", prompt, LevelBuild.Pet(p => p.Eat()), eating, 2f, loop: "crunch");
 
     /// <summary>The last task: the pet's voice, a last message and the level's end.</summary>
     public static void End(LevelBuild l, string message) => l.Task(null, l.Voice, l.Say(message), l.Complete);
@@ -478,6 +504,57 @@ internal static class Steps
         (1f, "Walk with WASD or the arrows, turn with Q/E or by dragging."),
         (8f, "Hold the Run button (or Shift) to hurry."),
         (8f, "At a closed door press the door button (or F)."));
+
+    /// <summary>
+    /// A thing the pet finds at <paramref name="at"/> (a note, a parcel, a toy), hidden until the act
+    /// shows it: the returned act puts it out and sends the pet to stand over it, facing it (then does
+    /// <paramref name="then"/>, a sit by default). Found, it stays where it lies.
+    /// </summary>
+    public static Action Found(LevelBuild l, string name, Vector3 at, float yaw, Func<Transform, GameObject> make, Action? then = null)
+    {
+        var thing = make(WorldKit.Node(name, l.Root.transform, at, yaw).transform);
+        thing.transform.parent!.gameObject.SetActive(false);
+        var root = thing.transform.parent!.gameObject;
+        var face = MathX.FromEuler(new Vector3(0f, yaw, 0f));
+        // Where the pet stands: a nose's length back from the thing, looking at it.
+        var stand = WorldKit.Node(name + " sniff", l.Root.transform, at with { Y = 0f } - Vector3.Transform(Vector3.UnitZ, face) * 0.6f, yaw);
+        stand.AddComponent<PetPlace>();
+        return () =>
+        {
+            root.SetActive(true);
+            LevelBuild.PetAt(stand.transform)();
+            (then ?? LevelBuild.Pet(p => p.Sit()))();
+        };
+    }
+
+    /// <summary>A folded note: a white sheet with a line of writing.</summary>
+    public static GameObject Note(Transform parent)
+    {
+        WorldKit.Part(parent, "Note sheet", ShapeKind.Box, new Vector3(0f, 0.006f, 0f), new Vector3(0.22f, 0.012f, 0.16f), Color.FromRgb(250, 248, 235), shadow: false);
+        WorldKit.Part(parent, "Note writing", ShapeKind.Box, new Vector3(0f, 0.013f, 0.02f), new Vector3(0.15f, 0.003f, 0.015f), Color.FromRgb(60, 70, 140), shadow: false);
+        WorldKit.Part(parent, "Note writing 2", ShapeKind.Box, new Vector3(-0.02f, 0.013f, -0.02f), new Vector3(0.11f, 0.003f, 0.015f), Color.FromRgb(60, 70, 140), shadow: false);
+        return parent.GetChild(0).gameObject;
+    }
+
+    /// <summary>A chew toy: a bone of a rod and four knobs.</summary>
+    public static GameObject ChewToy(Transform parent)
+    {
+        var blue = Color.FromRgb(80, 170, 230);
+        WorldKit.Part(parent, "Bone rod", ShapeKind.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.06f, 0.28f, 0.06f), blue, new Vector3(0f, 0f, 90f));
+        for (var i = 0; i < 4; i++)
+            WorldKit.Part(parent, "Bone knob " + i, ShapeKind.Sphere, new Vector3(i < 2 ? -0.15f : 0.15f, 0.05f, i % 2 == 0 ? -0.035f : 0.035f), new Vector3(0.08f, 0.08f, 0.08f), blue);
+        return parent.GetChild(0).gameObject;
+    }
+
+    /// <summary>A parcel with a bow.</summary>
+    public static GameObject Parcel(Transform parent)
+    {
+        WorldKit.Part(parent, "Parcel box", ShapeKind.Box, new Vector3(0f, 0.09f, 0f), new Vector3(0.26f, 0.18f, 0.22f), Palette.Secondary);
+        WorldKit.Part(parent, "Parcel ribbon", ShapeKind.Box, new Vector3(0f, 0.09f, 0f), new Vector3(0.27f, 0.185f, 0.04f), Palette.Bad, shadow: false);
+        WorldKit.Part(parent, "Parcel ribbon 2", ShapeKind.Box, new Vector3(0f, 0.09f, 0f), new Vector3(0.04f, 0.185f, 0.225f), Palette.Bad, shadow: false);
+        WorldKit.Part(parent, "Bow", ShapeKind.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.06f, 0.08f), Palette.Bad);
+        return parent.GetChild(0).gameObject;
+    }
 
     /// <summary>A small prop standing at <paramref name="at"/>: one primitive resting on the ground.</summary>
     public static GameObject Prop(string name, ShapeKind kind, Vector3 at, Vector3 size, Color color)

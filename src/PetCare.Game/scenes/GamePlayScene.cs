@@ -26,7 +26,9 @@ public static class GamePlayScene
             g.rateUsLink = "https://play.google.com/store/apps/details?id=" + context.Facilities.Device.ApplicationIdentifier;
             g.rewardTime = MoreTimeSeconds;
         });
-        gm.clickAudioSource = gmObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("click", 0.15f));
+        // The pause panel's own buttons click while the rest of the sound is held.
+        gm.clickAudioSource = gmObject.AddComponent<AudioSource>(a => { a.clip = new AudioClip("click", 0.15f); a.ignoreListenerPause = true; });
+        gmObject.AddComponent<GameMusic>(m => { m.tune = "play"; m.hurryTune = "play-fast"; m.winTune = "win"; m.failTune = "fail"; });
 
         var ui = GamePlayScreen.Build(gm, context, out var finalCoins);
         var world = GamePlayWorld.Build(scene, context, ui);

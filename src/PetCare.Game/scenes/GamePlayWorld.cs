@@ -39,7 +39,7 @@ internal sealed record OutdoorParts(Transform Kennel, Transform Tap, Transform P
 
 /// <summary>The care effects the levels switch on and off, and their sounds.</summary>
 internal sealed record CareEffects(GameObject WaterFx, GameObject SpongeFx, GameObject SyringeFx, GameObject PillFx,
-    GameObject FoodFx, AudioSource WaterSound, AudioSource SoapSound, AudioSource SpongeSound, AudioSource InjectionSound, AudioSource SuccessSound);
+    GameObject FoodFx, GameObject BrushFx, GameObject ClippersFx, GameObject TowelFx, GameObject LeadFx, AudioSource WaterSound, AudioSource SoapSound, AudioSource SpongeSound, AudioSource InjectionSound, AudioSource SuccessSound);
 
 /// <summary>The shared pieces of the world that the levels wire their tasks to, built section by section.</summary>
 internal sealed class WorldBuild
@@ -85,7 +85,7 @@ internal sealed class WorldBuild
         House = BuildHouse();
         Clinic = BuildClinic(animals);
         Outdoors = BuildOutdoors();
-        Fx = BuildEffects(animals);
+        Fx = BuildEffects(animals, Characters.Player.transform);
         Ui.RunButton.gameObject.AddComponent<Sprint>();
     }
 
@@ -121,13 +121,43 @@ internal sealed class WorldBuild
     /// <summary>The animal the mode put out (the dog when none is out yet).</summary>
     public GameObject ActiveAnimal => Cat.activeInHierarchy ? Cat : Dog;
 
+    /// <summary>A bark or a meow, one of its three takes, drawn from the game's seeded random.</summary>
     public void AnimalVoice()
     {
-        if (Cat.activeInHierarchy) Characters.CatSound.Play(); else Characters.DogSound.Play();
+        var cat = Cat.activeInHierarchy;
+        var source = cat ? Characters.CatSound : Characters.DogSound;
+        source.transform.position = (cat ? Cat : Dog).transform.position;
+        source.clip = (cat ? MeowTakes : BarkTakes)[GameRandom.Range(0, 3)];
+        source.Play();
     }
 
-    /// <summary>A point the pet goes to or onto, facing along <paramref name="yaw"/>.</summary>
-    private static Transform PetSpot(Transform parent, string name, Vector3 at, float yaw) => Node("Pet spot " + name, parent, at, yaw).transform;
+    private static readonly AudioClip[] BarkTakes = [new("bark-1", 0.4f), new("bark-2", 0.55f), new("bark-3", 0.6f)];
+    private static readonly AudioClip[] MeowTakes = [new("meow-1", 0.8f), new("meow-2", 0.55f), new("meow-3", 1.1f)];
+
+    /// <summary>What is underfoot: the living room's boards, the tiles of kitchen, bathroom, clinic and salon, grass outside.</summary>
+    public static string FloorAt(Vector3 at)
+    {
+        static bool In(Vector3 p, float x0, float x1, float z0, float z1) => p.X >= x0 && p.X <= x1 && p.Z >= z0 && p.Z <= z1;
+        if (In(at, -10f, 0f, -8f, 8f)) return "wood";
+        if (In(at, 0f, 10f, -8f, 8f) || In(at, -12f, 4f, -30f, -18f) || In(at, 4f, 12f, -26f, -18f)) return "tile";
+        return "grass";
+    }
+
+    /// <summary>
+    /// A point the pet goes to or onto, facing along <paramref name="yaw"/>: beside a thing, on its top
+    /// surface or in its hollow (<paramref name="kind"/>), whose extent across, up and along the spot is
+    /// <paramref name="size"/>.
+    /// </summary>
+    private static Transform PetSpot(Transform parent, string name, Vector3 at, float yaw, PlaceKind kind = PlaceKind.At, Vector3? size = null)
+    {
+        var spot = Node("Pet spot " + name, parent, at, yaw);
+        spot.AddComponent<PetPlace>(p =>
+        {
+            p.kind = kind;
+            p.size = size ?? new Vector3(0.8f, 0.6f, 0.8f);
+        });
+        return spot.transform;
+    }
 
     private static readonly Color Hedge = Color.FromRgb(60, 125, 60);
     private static readonly Color Leaves = Color.FromRgb(70, 140, 70);
@@ -174,6 +204,8 @@ internal sealed class WorldBuild
         player.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.center = new Vector3(0f, 0.6f, 0f); c.radius = 0.35f; });
         player.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("Player"));
         player.AddComponent<FirstPersonController>();
+        player.AddComponent<AudioSource>(a => a.volume = 0.7f);
+        player.AddComponent<Footsteps>(f => f.floorAt = FloorAt);
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 62f; c.depth = 0f; });
@@ -197,8 +229,10 @@ internal sealed class WorldBuild
         wayFinder.player = player.transform;
         foreach (var f in follows) f.leader = player.transform;
         foreach (var a in actors) a.leader = player.transform;
-        dogSound.clip = new AudioClip("bark", 0.6f);
-        catSound.clip = new AudioClip("meow", 0.8f);
+        dogSound.clip = BarkTakes[0];
+        catSound.clip = MeowTakes[0];
+        dogSound.spatialBlend = catSound.spatialBlend = 1f;
+        dogSound.minDistance = catSound.minDistance = 5f;
         players.players = [player];
         players.currentPlayer = player;
         enabler.Animals = [dog, cat];
@@ -242,7 +276,7 @@ internal sealed class WorldBuild
         // The pet's bed.
         Part(living, "Pet bed", ShapeKind.Cylinder, BedSpot + new Vector3(-0.5f, 0.1f, -0.9f), new Vector3(1.4f, 0.2f, 1.1f), Color.FromRgb(150, 90, 160));
         Part(living, "Pet cushion", ShapeKind.Cylinder, BedSpot + new Vector3(-0.5f, 0.2f, -0.9f), new Vector3(1.1f, 0.08f, 0.85f), Color.FromRgb(240, 200, 230));
-        var bed = PetSpot(living, "bed", BedSpot + new Vector3(-0.5f, 0.24f, -0.9f), 90f);
+        var bed = PetSpot(living, "bed", BedSpot + new Vector3(-0.5f, 0.24f, -0.9f), 90f, PlaceKind.On, new Vector3(0.85f, 0.1f, 1.1f));
         // A scratching post by the north wall: a rope-wound post on a carpet base, a perch on top.
         var rope = Color.FromRgb(205, 180, 130);
         Block(living, "Post base", new Vector3(-1.4f, 0.04f, 6.9f), new Vector3(0.7f, 0.08f, 0.7f), Color.FromRgb(150, 120, 170), solid: true);
@@ -254,7 +288,7 @@ internal sealed class WorldBuild
         Block(living, "Shelf step", new Vector3(-9.65f, 0.8f, -0.7f), new Vector3(0.6f, 0.06f, 0.5f), DarkWood);
         Part(living, "Shelf bracket 1", ShapeKind.Box, new Vector3(-9.85f, 1.35f, -2.3f), new Vector3(0.1f, 0.25f, 0.06f), Color.gray);
         Part(living, "Shelf bracket 2", ShapeKind.Box, new Vector3(-9.85f, 1.35f, -1.3f), new Vector3(0.1f, 0.25f, 0.06f), Color.gray);
-        var shelf = PetSpot(living, "shelf", new Vector3(-9.6f, 1.54f, -1.8f), 90f);
+        var shelf = PetSpot(living, "shelf", new Vector3(-9.6f, 1.54f, -1.8f), 180f, PlaceKind.On, new Vector3(0.7f, 0.1f, 1.4f));
 
         // Kitchen.
         var kitchen = new GameObject("Kitchen", house).transform;
@@ -281,7 +315,7 @@ internal sealed class WorldBuild
         var bath = new GameObject("Bathroom", house).transform;
         var tubAt = new Vector3(7f, 0f, 6.9f);
         Tub(bath, tubAt, new Vector3(3f, 0.6f, 1.6f));
-        var tub = PetSpot(bath, "tub", tubAt + new Vector3(0f, 0.2f, 0f), 180f);
+        var tub = PetSpot(bath, "tub", tubAt + new Vector3(0f, 0.2f, 0f), 180f, PlaceKind.In, new Vector3(2.72f, 0.4f, 1.32f));
         Part(bath, "Shower pipe", ShapeKind.Cylinder, new Vector3(7f, 1.6f, 7.82f), new Vector3(0.06f, 1.4f, 0.06f), Color.gray);
         Part(bath, "Shower head", ShapeKind.Cylinder, new Vector3(7f, 2.3f, 7.0f), new Vector3(0.4f, 0.08f, 0.4f), Color.FromRgb(200, 200, 210));
         Block(bath, "Shower arm", new Vector3(7f, 2.32f, 7.4f), new Vector3(0.05f, 0.05f, 0.85f), Color.gray);
@@ -297,7 +331,7 @@ internal sealed class WorldBuild
         Block(bath, "Litter box", litterAt + new Vector3(0f, 0.1f, 0f), new Vector3(1f, 0.2f, 0.8f), Color.FromRgb(90, 160, 190));
         Block(bath, "Litter", litterAt + new Vector3(0f, 0.205f, 0f), new Vector3(0.86f, 0.012f, 0.66f), Color.FromRgb(225, 215, 190));
         Part(bath, "Litter scoop", ShapeKind.Box, litterAt + new Vector3(0.7f, 0.03f, 0.5f), new Vector3(0.14f, 0.04f, 0.3f), Palette.Gold, minQuality: 1);
-        var litter = PetSpot(bath, "litter", litterAt + new Vector3(0f, 0.2f, 0f), 90f);
+        var litter = PetSpot(bath, "litter", litterAt + new Vector3(0f, 0.2f, 0f), 90f, PlaceKind.In, new Vector3(0.8f, 0.3f, 1f));
 
         return new HouseParts(frontDoor, bathDoor, tub, bed, bowl, litter, post, shelf, towel, mouse);
     }
@@ -369,7 +403,7 @@ internal sealed class WorldBuild
         var treatment = new GameObject("Treatment room", clinic).transform;
         Block(treatment, "Table", TableSpot + new Vector3(0f, 0.45f, -1.7f), new Vector3(2.2f, 0.9f, 1.1f), Color.FromRgb(190, 200, 210), solid: true);
         Block(treatment, "Table top", TableSpot + new Vector3(0f, 0.92f, -1.7f), new Vector3(2.3f, 0.06f, 1.2f), Color.FromRgb(120, 200, 190));
-        var table = PetSpot(treatment, "table", TableSpot + new Vector3(0f, 0.95f, -1.7f), 0f);
+        var table = PetSpot(treatment, "table", TableSpot + new Vector3(0f, 0.95f, -1.7f), 90f, PlaceKind.On, new Vector3(1.2f, 0.1f, 2.3f));
         Block(treatment, "Cabinet", new Vector3(2.8f, 0.7f, -28.8f), new Vector3(1.6f, 1.4f, 0.7f), Color.white, solid: true);
         Block(treatment, "Shelf", new Vector3(-11.6f, 1.3f, -27f), new Vector3(0.4f, 0.08f, 2.2f), DarkWood);
         for (var i = 0; i < 4; i++)
@@ -388,7 +422,7 @@ internal sealed class WorldBuild
         Block(salon, "Grooming table", GroomSpot + new Vector3(0f, 0.4f, -1.5f), new Vector3(1.8f, 0.8f, 0.9f), Color.FromRgb(200, 200, 215), solid: true);
         Block(salon, "Grooming mat", GroomSpot + new Vector3(0f, 0.82f, -1.5f), new Vector3(1.7f, 0.04f, 0.8f), Color.FromRgb(110, 170, 220));
         Part(salon, "Grooming arm", ShapeKind.Cylinder, GroomSpot + new Vector3(0.8f, 1.3f, -1.85f), new Vector3(0.05f, 1f, 0.05f), Color.gray);
-        var groom = PetSpot(salon, "grooming table", GroomSpot + new Vector3(0f, 0.85f, -1.5f), 0f);
+        var groom = PetSpot(salon, "grooming table", GroomSpot + new Vector3(0f, 0.84f, -1.5f), 90f, PlaceKind.On, new Vector3(0.8f, 0.1f, 1.7f));
         Block(salon, "Brush rack", new Vector3(11.85f, 1.3f, -24f), new Vector3(0.08f, 0.5f, 1.2f), Wood);
         for (var i = 0; i < 3; i++)
             Part(salon, "Brush " + i, ShapeKind.Box, new Vector3(11.75f, 1.35f, -24.4f + i * 0.4f), new Vector3(0.1f, 0.3f, 0.08f), i == 1 ? Palette.Bad : Palette.Secondary, minQuality: 1);
@@ -413,7 +447,7 @@ internal sealed class WorldBuild
         Block(root, "Column", new Vector3(-1.0f, 0.6f, 0f), new Vector3(0.1f, 1.2f, 0.4f), Color.FromRgb(60, 60, 70), solid: true);
         var face = Node("Read-out", root, new Vector3(-0.93f, 1.05f, 0f), 90f).transform;
         Part(face, "Screen", ShapeKind.Box, Vector3.Zero, new Vector3(0.5f, 0.22f, 0.02f), Color.FromRgb(20, 35, 25), shadow: false);
-        top = PetSpot(root, "scale", new Vector3(0f, 0.11f, 0f), 90f);
+        top = PetSpot(root, "scale", new Vector3(0f, 0.11f, 0f), 90f, PlaceKind.On, new Vector3(1.1f, 0.1f, 1.1f));
 
         // Three digits, each of seven bars, and a point before the last.
         var lit = Color.FromRgb(120, 255, 140);
@@ -450,7 +484,7 @@ internal sealed class WorldBuild
         Block(kennel.transform, "Box", new Vector3(0f, 0.55f, 0f), new Vector3(1.4f, 1.1f, 1.4f), Color.FromRgb(200, 120, 60), solid: true);
         Part(kennel.transform, "Roof", ShapeKind.Cone, new Vector3(0f, 1.45f, 0f), new Vector3(1.9f, 0.7f, 1.9f), Palette.Bad);
         Block(kennel.transform, "Opening", new Vector3(0f, 0.4f, 0.71f), new Vector3(0.6f, 0.7f, 0.02f), Color.FromRgb(40, 25, 20));
-        var kennelSpot = PetSpot(yard, "kennel", KennelSpot + new Vector3(-0.45f, 0f, 0f), 270f);
+        var kennelSpot = PetSpot(yard, "kennel", KennelSpot + new Vector3(-0.35f, 0f, 0.3f), 0f);
         // The garden tap on the house's east wall.
         Part(yard, "Tap", ShapeKind.Cylinder, TapSpot + new Vector3(-1.1f, 0.8f, 0f), new Vector3(0.12f, 0.3f, 0.12f), Color.gray);
         Part(yard, "Tap basin", ShapeKind.Box, TapSpot + new Vector3(-0.9f, 0.1f, 0f), new Vector3(0.5f, 0.2f, 0.8f), Color.FromRgb(150, 150, 160));
@@ -484,7 +518,8 @@ internal sealed class WorldBuild
         Part(fish.transform, "Fish 1", ShapeKind.Capsule, new Vector3(-0.8f, 0f, 0.3f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 140, 40), new Vector3(90f, 0f, 0f), shadow: false);
         Part(fish.transform, "Fish 2", ShapeKind.Capsule, new Vector3(0.6f, 0f, -0.4f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 200, 60), new Vector3(90f, 40f, 0f), shadow: false);
         fish.AddComponent<Wobble>(w => { w.amplitude = 0.25f; w.rate = 1.2f; });
-        var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.5f), 0f);
+        // At the edge, the front paws on the rim over the water: the hollow is the strip along the rim.
+        var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.85f), 0f, PlaceKind.In, new Vector3(1.4f, 0.5f, 0.9f));
         Part(garden, "Mud", ShapeKind.Cylinder, MudSpot + new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.03f, 1.8f), Color.FromRgb(105, 75, 45), shadow: false);
         Part(garden, "Mud puddle", ShapeKind.Cylinder, MudSpot + new Vector3(0.3f, 0.02f, 0.2f), new Vector3(1.1f, 0.02f, 0.8f), Color.FromRgb(80, 55, 35), shadow: false);
         var mud = PetSpot(garden, "mud", MudSpot, 0f);
@@ -521,10 +556,11 @@ internal sealed class WorldBuild
         for (var i = 0; i < 8; i++)
             Part(jet.transform, "Drop " + i, ShapeKind.Sphere, new Vector3((i % 3 - 1) * 0.25f, 0.6f + i * 0.1f, (i % 2 - 0.5f) * 0.4f), new Vector3(0.05f, 0.09f, 0.05f), Water, minQuality: 1, shadow: false);
         jet.AddComponent<FallingDrops>(d => { d.top = 1.4f; d.bottom = 0.55f; d.speed = 1.5f; });
-        var fountain = PetSpot(park, "fountain", FountainSpot + new Vector3(0f, 0f, -0.6f), 180f);
+        // A nose's length from the basin: it drinks over the rim.
+        var fountain = PetSpot(park, "fountain", FountainSpot + new Vector3(0f, 0f, -0.15f), 180f);
         Block(park, "Park bench 1", BenchSpot + new Vector3(0f, 0.25f, -1.3f), new Vector3(2f, 0.5f, 0.6f), Wood, solid: true);
         Block(park, "Park bench 2", new Vector3(-2f, 0.25f, -48f), new Vector3(2f, 0.5f, 0.6f), Wood, solid: true);
-        var bench = PetSpot(park, "bench", BenchSpot + new Vector3(0.6f, 0f, -0.5f), 180f);
+        var bench = PetSpot(park, "bench", BenchSpot + new Vector3(0f, 0.5f, -1.3f), 270f, PlaceKind.On, new Vector3(0.6f, 0.1f, 2f));
         Tree(park, "Old oak", new Vector3(-16f, 0f, -47f), 1.6f);
         for (var i = 0; i < 5; i++) Tree(park, "Park tree " + i, new Vector3(-16f + i * 9f, 0f, -36.2f - (i % 2) * 0.8f));
         Tree(park, "Park tree 5", new Vector3(26f, 0f, -42f));
@@ -611,7 +647,23 @@ internal sealed class WorldBuild
         return cat;
     }
 
-    private static CareEffects BuildEffects(GameObject[] animals)
+    /// <summary>A care thing held to the pet's coat: its tip (the origin) on the coat at <paramref name="at"/>, its up pointing out.</summary>
+    private static GameObject Held(Transform parent, string name, GameObject[] animals, CoatSpot at, float stroke = 0f, float rate = 1.5f, float lift = 0f)
+    {
+        var go = Node(name, parent, Vector3.Zero);
+        go.AddComponent<StickToAnimal>(s =>
+        {
+            s.animals = animals;
+            s.at = at;
+            s.stroke = stroke;
+            s.rate = rate;
+            s.lift = lift;
+        });
+        go.SetActive(false);
+        return go;
+    }
+
+    private static CareEffects BuildEffects(GameObject[] animals, Transform player)
     {
         var fx = new GameObject("Care effects").transform;
         // Water falls from the shower head onto the pet standing in the tub.
@@ -622,40 +674,67 @@ internal sealed class WorldBuild
         waterFx.AddComponent<FallingDrops>(d => { d.top = 2.2f; d.bottom = 0.3f; });
         waterFx.SetActive(false);
 
-        var spongeFx = Node("Sponge", fx, Vector3.Zero);
-        Part(spongeFx.transform, "Sponge block", ShapeKind.Box, new Vector3(0.2f, 0.7f, 0f), new Vector3(0.18f, 0.1f, 0.12f), Palette.Gold);
-        spongeFx.AddComponent<Wobble>(w => { w.amplitude = 0.15f; w.rate = 7f; });
-        spongeFx.AddComponent<StickToAnimal>(s => s.animals = animals);
-        spongeFx.SetActive(false);
+        // The sponge scrubs to and fro along the back.
+        var spongeFx = Held(fx, "Sponge", animals, CoatSpot.Back, stroke: 0.12f, rate: 1.3f);
+        Part(spongeFx.transform, "Sponge block", ShapeKind.Box, new Vector3(0f, 0.045f, 0f), new Vector3(0.18f, 0.09f, 0.12f), Palette.Gold);
 
-        var syringeFx = Node("Syringe", fx, Vector3.Zero);
-        Part(syringeFx.transform, "Barrel", ShapeKind.Cylinder, new Vector3(0.32f, 0.8f, 0f), new Vector3(0.08f, 0.3f, 0.08f), Color.white, new Vector3(0f, 0f, 60f));
-        Part(syringeFx.transform, "Plunger", ShapeKind.Cylinder, new Vector3(0.47f, 0.89f, 0f), new Vector3(0.03f, 0.12f, 0.03f), Palette.Secondary, new Vector3(0f, 0f, 60f));
-        Part(syringeFx.transform, "Needle", ShapeKind.Cylinder, new Vector3(0.16f, 0.71f, 0f), new Vector3(0.015f, 0.14f, 0.015f), Color.gray, new Vector3(0f, 0f, 60f));
-        syringeFx.AddComponent<StickToAnimal>(s => s.animals = animals);
-        syringeFx.SetActive(false);
+        // The needle's tip on the shoulder, the barrel standing out from the coat.
+        var syringeFx = Held(fx, "Syringe", animals, CoatSpot.Shoulder);
+        Part(syringeFx.transform, "Needle", ShapeKind.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.012f, 0.1f, 0.012f), Color.gray, shadow: false);
+        Part(syringeFx.transform, "Barrel", ShapeKind.Cylinder, new Vector3(0f, 0.22f, 0f), new Vector3(0.07f, 0.24f, 0.07f), Color.white);
+        Part(syringeFx.transform, "Dose", ShapeKind.Cylinder, new Vector3(0f, 0.17f, 0f), new Vector3(0.06f, 0.12f, 0.06f), Palette.Secondary, shadow: false);
+        Part(syringeFx.transform, "Plunger", ShapeKind.Cylinder, new Vector3(0f, 0.4f, 0f), new Vector3(0.025f, 0.14f, 0.025f), Palette.Secondary);
+        Part(syringeFx.transform, "Thumb rest", ShapeKind.Cylinder, new Vector3(0f, 0.475f, 0f), new Vector3(0.08f, 0.015f, 0.08f), Palette.Secondary, shadow: false);
 
-        var pillFx = Node("Pill", fx, Vector3.Zero);
-        // Big enough to read from behind the player, and red and white like the painkiller button.
-        Part(pillFx.transform, "Pill red", ShapeKind.Capsule, new Vector3(-0.06f, 1.05f, 0.45f), new Vector3(0.1f, 0.17f, 0.1f), Palette.Bad, new Vector3(0f, 0f, 90f));
-        Part(pillFx.transform, "Pill white", ShapeKind.Capsule, new Vector3(0.06f, 1.05f, 0.45f), new Vector3(0.1f, 0.17f, 0.1f), Color.white, new Vector3(0f, 0f, 90f));
-        pillFx.AddComponent<Wobble>(w => { w.amplitude = 0.04f; w.rate = 3f; });
-        pillFx.AddComponent<StickToAnimal>(s => s.animals = animals);
-        pillFx.SetActive(false);
+        // The pill at the lips, red and white like the painkiller button.
+        var pillFx = Held(fx, "Pill", animals, CoatSpot.Mouth, lift: 0.03f);
+        Part(pillFx.transform, "Pill red", ShapeKind.Capsule, new Vector3(-0.035f, 0f, 0f), new Vector3(0.06f, 0.09f, 0.06f), Palette.Bad, new Vector3(0f, 0f, 90f), shadow: false);
+        Part(pillFx.transform, "Pill white", ShapeKind.Capsule, new Vector3(0.035f, 0f, 0f), new Vector3(0.06f, 0.09f, 0.06f), Color.white, new Vector3(0f, 0f, 90f), shadow: false);
+
+        // A slicker brush: bristles on the coat, the handle out behind; it strokes head to tail.
+        var brushFx = Held(fx, "Brush", animals, CoatSpot.Back, stroke: 0.15f, rate: 1.1f);
+        Part(brushFx.transform, "Bristles", ShapeKind.Box, new Vector3(0f, 0.015f, 0f), new Vector3(0.12f, 0.03f, 0.16f), Color.FromRgb(235, 235, 240), shadow: false);
+        Part(brushFx.transform, "Brush back", ShapeKind.Box, new Vector3(0f, 0.045f, 0f), new Vector3(0.13f, 0.03f, 0.17f), Palette.Bad);
+        Part(brushFx.transform, "Brush handle", ShapeKind.Box, new Vector3(0f, 0.06f, -0.17f), new Vector3(0.04f, 0.03f, 0.2f), Palette.Bad);
+
+        // Claw clippers at the front paw: two red grips and a steel jaw.
+        var clippersFx = Held(fx, "Clippers", animals, CoatSpot.FrontPaw, lift: 0.01f);
+        Part(clippersFx.transform, "Jaw", ShapeKind.Box, new Vector3(0f, 0.02f, 0.02f), new Vector3(0.03f, 0.04f, 0.05f), Color.FromRgb(190, 190, 200), shadow: false);
+        Part(clippersFx.transform, "Grip 1", ShapeKind.Box, new Vector3(-0.015f, 0.1f, -0.02f), new Vector3(0.02f, 0.13f, 0.025f), Palette.Bad, new Vector3(0f, 0f, 10f));
+        Part(clippersFx.transform, "Grip 2", ShapeKind.Box, new Vector3(0.015f, 0.1f, -0.02f), new Vector3(0.02f, 0.13f, 0.025f), Palette.Bad, new Vector3(0f, 0f, -10f));
+
+        // The towel over the back, its ends hanging down the flanks, rubbing to and fro.
+        var towelFx = Held(fx, "Towel rub", animals, CoatSpot.Back, stroke: 0.06f, rate: 2f);
+        Part(towelFx.transform, "Towel top", ShapeKind.Box, new Vector3(0f, 0.015f, 0f), new Vector3(0.34f, 0.03f, 0.38f), Palette.Secondary);
+        Part(towelFx.transform, "Towel end 1", ShapeKind.Box, new Vector3(-0.17f, -0.06f, 0f), new Vector3(0.03f, 0.15f, 0.38f), Palette.Secondary, new Vector3(0f, 0f, -15f));
+        Part(towelFx.transform, "Towel end 2", ShapeKind.Box, new Vector3(0.17f, -0.06f, 0f), new Vector3(0.03f, 0.15f, 0.38f), Palette.Secondary, new Vector3(0f, 0f, 15f));
+
+        // The lead: a red cord in pieces along a curve from the caretaker's hand to the collar.
+        var leadFx = Node("Lead", fx, Vector3.Zero);
+        for (var i = 0; i < 12; i++)
+            Part(leadFx.transform, "Lead piece " + i, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.025f, 1f, 0.025f), Palette.Bad, shadow: false);
+        leadFx.AddComponent<Lead>(l => l.holder = player);
+        leadFx.SetActive(false);
 
         var foodFx = Node("Food", fx, BowlSpot + new Vector3(0.3f, 0.13f, -0.9f));
         for (var i = 0; i < 5; i++)
             Part(foodFx.transform, "Kibble " + i, ShapeKind.Sphere, new Vector3((i - 2) * 0.06f, 0f, (i % 2) * 0.06f - 0.03f), new Vector3(0.07f, 0.05f, 0.07f), Color.FromRgb(140, 90, 50));
         foodFx.SetActive(false);
 
+        // The tub's sounds come from the tub, the syringe's from the treatment table.
         var sounds = new GameObject("Care sounds");
-        var waterSound = sounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("water", 3f); a.loop = true; });
-        var soapSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("soap", 0.8f));
-        var spongeSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("sponge", 0.8f));
-        var injectionSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("injection", 0.6f));
+        sounds.transform.position = BathSpot + new Vector3(0f, 0.8f, 0f);
+        static void Placed(AudioSource a) { a.spatialBlend = 1f; a.minDistance = 5f; }
+        var waterSound = sounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("water", 3f); a.loop = true; Placed(a); });
+        var soapSound = sounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("bubbles", 2.5f); Placed(a); });
+        var spongeSound = sounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("scrub", 3f); Placed(a); });
         var successSound = sounds.AddComponent<AudioSource>(a => a.clip = new AudioClip("success", 1.2f));
         // Held to game time: quiet while paused or once the level is over, on again after.
         sounds.AddComponent<WorldSound>();
-        return new CareEffects(waterFx, spongeFx, syringeFx, pillFx, foodFx, waterSound, soapSound, spongeSound, injectionSound, successSound);
+        var clinicSounds = new GameObject("Clinic sounds");
+        clinicSounds.transform.position = TableSpot + new Vector3(0f, 1f, 0f);
+        var injectionSound = clinicSounds.AddComponent<AudioSource>(a => { a.clip = new AudioClip("syringe", 0.6f); Placed(a); });
+        clinicSounds.AddComponent<WorldSound>();
+        return new CareEffects(waterFx, spongeFx, syringeFx, pillFx, foodFx, brushFx, clippersFx, towelFx, leadFx, waterSound, soapSound, spongeSound, injectionSound, successSound);
     }
 }

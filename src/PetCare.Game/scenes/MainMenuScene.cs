@@ -50,6 +50,13 @@ public static class MainMenuScene
         action();
     };
 
+    /// <summary>A button that closes or leaves: its own, softer sound.</summary>
+    private static Action Back(MainMenu menu, Action action) => () =>
+    {
+        menu.BackSound();
+        action();
+    };
+
     /// <summary>
     /// The menu in sections. The controller is created first and every section gets it, so no button
     /// calls a variable that is set later; buttons that open panels built after them (drawn on top) are
@@ -60,7 +67,10 @@ public static class MainMenuScene
         _ = scene;
         var menuObject = new GameObject("MainMenu");
         var click = menuObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("click", 0.15f));
+        menuObject.AddComponent<Gameplay.GameMusic>(m => m.tune = "menu");
         var menu = menuObject.AddComponent<MainMenu>();
+        menu.unlockAudioSource = menuObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("unlock", 1f));
+        menu.backAudioSource = menuObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("back", 0.2f));
 
         var canvas = UiKit.Canvas("MenuCanvas").transform;
         Scenery(canvas);
@@ -211,7 +221,7 @@ public static class MainMenuScene
     {
         var levelSelection = UiKit.Panel(canvas, "LevelSelectionPanel", GridBack);
         var back = UiKit.Button(levelSelection.transform, "LevelSelectionBack", "", UiKit.TopLeft, new Vector2(70, 140), new Vector2(96, 64),
-            Click(menu, () => levelSelection.SetActive(false)), Palette.PanelDark, Sprites.ArrowLeft);
+            Back(menu, () => levelSelection.SetActive(false)), Palette.PanelDark, Sprites.ArrowLeft);
         back.shortcut = Key.Escape;
         var dogGrid = LevelGrid(levelSelection.transform, "DogLevelMode", "DOG LEVELS", Sprites.Dog, DogCardColor,
             i => Click(menu, () => menu.SelectLevel(i)));
@@ -242,6 +252,7 @@ public static class MainMenuScene
         UiKit.Icon(coinBox.transform, "CoinsIcon", Sprites.Coin, UiKit.Left, new Vector2(32, 0), new Vector2(46, 46));
         var coinsText = UiKit.Label(coinBox.transform, "CoinsText", "0", UiKit.Center, new Vector2(24, 0), new Vector2(150, 52), 32, Palette.TextLight);
         // Live: the calendar or the wheel in front may pay while this counter shows behind them.
+        coinsText.gameObject.AddComponent<AudioSource>();
         coinsText.gameObject.AddComponent<SavedCountLabel>(l => l.key = SavedKeys.Coins);
 
         var spinFace = UiKit.Box(canvas, "SpinWheelButton", UiKit.TopLeft, new Vector2(430, 45), new Vector2(340, 68), Palette.Primary);
@@ -381,7 +392,7 @@ public static class MainMenuScene
             watchAd();
         }), Palette.Secondary, Sprites.Video, 30);
         UiKit.Button(card, prefix + "LockedClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
-            Click(menu, () => locked.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
+            Back(menu, () => locked.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
         locked.SetActive(false);
 
         var poor = UiKit.Box(notEnough.transform, prefix + "NotEnoughCard", UiKit.Center, Vector2.Zero, cardSize, Palette.Panel).transform;
@@ -416,7 +427,7 @@ public static class MainMenuScene
         UiKit.Icon(card, "SettingsGear", Sprites.Gear, UiKit.Top, new Vector2(-170, 45), new Vector2(56, 56));
         UiKit.Label(card, "SettingsTitle", "SETTINGS", UiKit.Top, new Vector2(20, 45), new Vector2(400, 70), 44, Palette.TextLight);
         UiKit.Button(card, "SettingsClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
-            click(() => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
+            Back(menu, () => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
 
         // Sound.
         UiKit.Icon(card, "VolumeIcon", Sprites.Sound, UiKit.TopLeft, new Vector2(70, 160), new Vector2(52, 52), Palette.PanelDark);
@@ -426,6 +437,13 @@ public static class MainMenuScene
         var percentage = UiKit.Label(card, "VolumePercentage", "100", UiKit.TopRight, new Vector2(-100, 160), new Vector2(80, 44), 28,
             Palette.Text, TextAnchor.MiddleRight);
         UiKit.Label(card, "VolumePercentSign", "%", UiKit.TopRight, new Vector2(-45, 160), new Vector2(30, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        // The music's share, under the master volume.
+        UiKit.Label(card, "MusicCaption", "MUSIC", UiKit.TopLeft, new Vector2(175, 207), new Vector2(130, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
+        var music = UiKit.Slider(card, "MusicSlider", UiKit.TopLeft, new Vector2(440, 207), new Vector2(300, 24));
+        music.onValueChanged.Add(_ => settings.UpdateMusicVolume());
+        var musicPercentage = UiKit.Label(card, "MusicPercentage", "100", UiKit.TopRight, new Vector2(-100, 207), new Vector2(80, 40), 24,
+            Palette.Text, TextAnchor.MiddleRight);
+        UiKit.Label(card, "MusicPercentSign", "%", UiKit.TopRight, new Vector2(-45, 207), new Vector2(30, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
 
         // Graphics.
         UiKit.Label(card, "QualityCaption", "GRAPHICS", UiKit.TopLeft, new Vector2(140, 260), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
@@ -463,6 +481,8 @@ public static class MainMenuScene
         // Its settings, now that every part it names exists.
         settings.volumeSlider = slider;
         settings.percentageText = percentage;
+        settings.musicSlider = music;
+        settings.musicPercentageText = musicPercentage;
         settings.lowQualityText = low;
         settings.mediumQualityText = medium;
         settings.highQualityText = high;
@@ -496,7 +516,7 @@ public static class MainMenuScene
         UiKit.Icon(card, "TipsHeart", Sprites.Bulb, UiKit.Top, new Vector2(-150, 50), new Vector2(52, 52), Palette.Gold);
         UiKit.Label(card, "TipsTitle", "TIPS", UiKit.Top, new Vector2(0, 50), new Vector2(420, 60), 42, Palette.Primary);
         UiKit.Button(card, "TipsClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
-            click(() => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
+            Back(menu, () => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
         var tip = UiKit.Label(card, "TipText", Tips[6], UiKit.Center, new Vector2(0, -40), new Vector2(780, 100), 30);
 
         var group = panel.AddComponent<ButtonPressedState>();

@@ -41,7 +41,8 @@ public static class RewardPanels
     {
         _ = context;
         var panel = UiKit.Panel(canvas, "DailyRewardPanel");
-        var system = panel.AddComponent<RewardSystem>();
+        panel.AddComponent<AudioSource>();
+        var system = panel.AddComponent<RewardSystem>(s => s.claimSound = new AudioClip("claim", 1.1f));
 
         var card = UiKit.Box(panel.transform, "DailyRewardCard", UiKit.Center, Vector2.Zero, CalendarCardSize, Palette.Panel).transform;
         UiKit.Box(card, "DailyRewardHeader", UiKit.Top, new Vector2(0, 45), new Vector2(1040, 90), Palette.Primary);
@@ -218,14 +219,16 @@ public static class RewardPanels
         wheel.spinButton = spinButton.gameObject;
         wheel.otherPanel = offer;
         wheel.coinsText = coins;
-        wheel.congrateSound = new AudioClip("fanfare", 2f);
+        wheel.congrateSound = new AudioClip("prize", 1.6f);
+        wheel.tickSound = new AudioClip("wheel-tick", 0.05f);
         wheel.backButton = back.gameObject;
         wheel.getCoinsButton = getCoins;
         wheel.doubleButton = prizeDouble;
         wheel.doubleText = prizeDoubleText;
         wheel.congrateLine = prizeLine;
         wheel.turningText = turning;
-        screen.AddComponent<AudioSource>(a => { a.clip = new AudioClip("wheel-ticks", 1f); a.loop = true; });
+        // Its first tick as the wheel is set going; the rest as the sectors pass.
+        screen.AddComponent<AudioSource>(a => a.clip = new AudioClip("wheel-tick", 0.05f));
 
         screen.SetActive(false);
         return screen;

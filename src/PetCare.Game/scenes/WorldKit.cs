@@ -145,8 +145,11 @@ public static class WorldKit
             c.center = new Vector3(0f, 1f, 0f);
             c.size = new Vector3(width + 0.6f, 2f, 3.2f);
         });
+        root.AddComponent<AudioSource>(a => { a.spatialBlend = 1f; a.minDistance = 4f; });
         var handler = root.AddComponent<DoorHandler>(d =>
         {
+            d.openSound = DoorOpenSound;
+            d.closeSound = DoorCloseSound;
             d.door_1 = left;
             d.door_2 = right;
             d.door_1_Rot = new Vector3(0f, 95f, 0f);
@@ -162,6 +165,8 @@ public static class WorldKit
         root.AddComponent<WayTarget>(t => { t.litWhenActive = false; t.door = handler; t.offset = new Vector3(0f, 1.4f, 0f); t.color = Palette.Secondary; });
         return handler;
     }
+
+    private static readonly AudioClip DoorOpenSound = new("door-open", 0.8f), DoorCloseSound = new("door-close", 0.5f);
 
     /// <summary>A trigger zone with a glowing floor ring and a floating arrow, so the player sees where to go.</summary>
     public static GameObject Zone(Transform parent, string name, Vector3 centre, Vector2 size, Color color, bool active = false)

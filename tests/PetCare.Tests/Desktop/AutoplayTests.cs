@@ -68,7 +68,7 @@ public class AutoplayTests : IDisposable
     {
         var output = new StringWriter();
         var options = new HostOptions { Headless = true, Autoplay = true, DataDir = _dir, Seed = 1 };
-        var code = HeadlessHost.Run(options, output: output, scenes: ZonesOutOfReach, setUp: bot => { bot.DogOnly = true; bot.LevelsPerMode = 1; });
+        var code = HeadlessHost.Run(options, output: output, scenes: ZonesOutOfReach, setUp: bot => bot.Round = PetCare.Autoplay.RoundStep.TwentyPlays(dogOnly: true, levelsPerMode: 1));
 
         Assert.Equal(1, code);
         var said = output.ToString();

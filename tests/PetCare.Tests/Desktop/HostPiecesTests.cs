@@ -82,10 +82,11 @@ public class HostPiecesTests
     [Fact]
     public void Every_made_sound_is_audible_and_within_range()
     {
-        foreach (var name in Synth.Names)
+        var bank = new PetCare.Desktop.Audio.Mixing.SoundBank();
+        foreach (var name in bank.Names)
         {
-            var samples = Synth.Make(name);
-            Assert.True(samples.Length > Synth.Rate / 50, name + " is too short");
+            var samples = bank.Samples(bank.Id(name));
+            Assert.True(samples.Length > PetCare.Desktop.Audio.Mixing.Mixer.Rate / 50, name + " is too short");
             Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
             var rms = MathF.Sqrt(samples.Average(s => s * s));
             Assert.True(rms > 0.01f, $"{name} is silent (rms {rms})");
@@ -94,18 +95,19 @@ public class HostPiecesTests
 
     [Theory]
     [InlineData("Shower Water", "water")]
-    [InlineData("dogBark", "bark")]
-    [InlineData("CatMeow2", "meow")]
+    [InlineData("dogBark", "bark-1")]
+    [InlineData("CatMeow2", "meow-1")]
+    [InlineData("meow-3", "meow-3")]
     [InlineData("LevelComplete", "success")]
     [InlineData("LevelFailed", "failure")]
-    [InlineData("coins", "coins")]
-    [InlineData("WheelTick", "tick")]
+    [InlineData("coins", "coin")]
+    [InlineData("WheelTick", "wheel-tick")]
     [InlineData("ButtonClick", "click")]
     [InlineData("whatever", "soft-click")]
     public void A_clip_plays_the_made_sound_its_name_stands_for(string clip, string sound)
     {
-        Assert.Equal(sound, Synth.For(clip));
-        Assert.Contains(Synth.For(clip), Synth.Names);
+        var bank = new PetCare.Desktop.Audio.Mixing.SoundBank();
+        Assert.Equal(bank.Id(sound), bank.Find(clip));
     }
 }
 

@@ -12,35 +12,60 @@ public class QuietStartTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private sealed class Machine(Dictionary<string, string> env, Dictionary<string, string> files) : AudioProbe.IMachine
+    private sealed class Machine(Dictionary<string, string> env, Dictionary<string, string> files, HashSet<string> answering) : AudioProbe.IMachine
     {
         public string? Env(string name) => env.GetValueOrDefault(name);
         public bool Exists(string path) => files.ContainsKey(path);
         public string? Read(string path) => files.GetValueOrDefault(path);
+        public bool Answers(string endpoint) => answering.Contains(endpoint);
     }
 
-    public static TheoryData<string, string, string?> Machines => new()
+    private const string Card = "/proc/asound/cards= 0 [PCH            ]: HDA-Intel - HDA Intel PCH\n";
+
+    public static TheoryData<string, string, string, string?> Machines => new()
     {
-        // env (k=v;...), files (path=content|...), what the probe finds
-        { "", "", null },
-        { "", "/proc/asound/cards=--- no soundcards ---\n", null },
-        { "", "/proc/asound/cards= 0 [PCH            ]: HDA-Intel - HDA Intel PCH\n", "ALSA" },
-        { "XDG_RUNTIME_DIR=/run/user/1000", "/run/user/1000/pulse/native=", "PulseAudio" },
-        { "XDG_RUNTIME_DIR=/run/user/1000", "/run/user/1000/pipewire-0=", "PipeWire" },
-        { "XDG_RUNTIME_DIR=/run/user/1000", "/run/user/1000/other=", null },
-        { "PULSE_SERVER=tcp:host", "", "PulseAudio at tcp:host" },
+        // env (k=v;...), files (path=content|...), endpoints that answer (|...), what the probe finds
+        { "", "", "", null },
+        { "", "/proc/asound/cards=--- no soundcards ---\n", "", null },
+        { "", Card, "", "ALSA" },
+        { "XDG_RUNTIME_DIR=/run/user/1000", "/run/user/1000/pulse/native=", "unix:/run/user/1000/pulse/native", "PulseAudio" },
+        { "XDG_RUNTIME_DIR=/run/user/1000", "/run/user/1000/pipewire-0=", "unix:/run/user/1000/pipewire-0", "PipeWire" },
+        { "XDG_RUNTIME_DIR=/run/user/1000", "/run/user/1000/other=", "", null },
+        // A socket left behind by a server that has gone.
+        { "XDG_RUNTIME_DIR=/run/user/1000", "/run/user/1000/pulse/native=", "", null },
+        { "PULSE_SERVER=tcp:host", "", "tcp:host:4713", "PulseAudio at tcp:host" },
+        { "PULSE_SERVER={abc}unix:/tmp/p /tmp/q", "", "unix:/tmp/q", "PulseAudio at {abc}unix:/tmp/p /tmp/q" },
+        { "PULSE_SERVER=[::1]:4000", "", "tcp:[::1]:4000", "PulseAudio at [::1]:4000" },
+        // A server named that does not answer: the card, or nothing.
+        { "PULSE_SERVER=unix:/nowhere", "", "", null },
+        { "PULSE_SERVER=tcp:gone.example:4713", Card, "", "ALSA" },
         // Asked for silence: a card does not matter.
-        { "PETCARE_AUDIO=off", "/proc/asound/cards= 0 [PCH            ]: HDA-Intel\n", null },
+        { "PETCARE_AUDIO=off", Card, "", null },
     };
 
     [Theory]
     [MemberData(nameof(Machines))]
-    public void The_sound_device_is_found_without_opening_it(string env, string files, string? found)
+    public void The_sound_device_is_found_without_opening_it(string env, string files, string answering, string? found)
     {
         var machine = new Machine(
             env.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]),
-            files.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]));
+            files.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]),
+            answering.Split('|', StringSplitOptions.RemoveEmptyEntries).ToHashSet());
         Assert.Equal(found, AudioProbe.FindDevice(machine));
+    }
+
+    [Fact]
+    public void A_socket_nobody_listens_on_does_not_answer_and_one_with_a_listener_does()
+    {
+        var path = Path.Combine(_dir, "native");
+        Assert.False(AudioProbe.Machine.Answers("unix:" + path));
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        // The socket's file is there, as a killed server leaves it, but nobody listens.
+        Assert.True(AudioProbe.Machine.Exists(path));
+        Assert.False(AudioProbe.Machine.Answers("unix:" + path));
+        server.Listen();
+        Assert.True(AudioProbe.Machine.Answers("unix:" + path));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using PetCare.Desktop;
 using PetCare.Desktop.Play;
+using PetCare.Engine;
 
 namespace PetCare.Tests.Desktop;
 
@@ -36,13 +37,13 @@ public class RecordReplayTests : IDisposable
     {
         var spots = new Dictionary<string, string>();
         using var session = HostSession.Start(new HostOptions { Headless = true, Frames = 1, Scene = "MainMenu", DataDir = Path.Combine(_dir, "look"), Seed = 7 });
-        var sight = new PetCare.Desktop.Play.Autoplay.Sight(session.World);
+        var sight = new PetCare.Game.Play.PlayViewPublisher(session.World);
         var input = new FrameInput { Dt = 1f / 60f };
         void Frames(int n) { for (var i = 0; i < n; i++) { session.Player.Step(input); input.NextFrame(); } }
         Frames(60);
         foreach (var name in new[] { "ClaimButton", "CollectButton", "CatModeButton", "PlayButton" })
         {
-            if (sight.Find(name) is not { } b) continue;
+            if (sight.Publish().Button(name) is not { } b) continue;
             spots[name] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{b.Centre.X},{b.Centre.Y}]");
             if (name == "CatModeButton") continue;
             input.Pointer = b.Centre;
@@ -101,7 +102,7 @@ public class RecordReplayTests : IDisposable
         var recorded = Path.Combine(_dir, "played.jsonl");
         var played = Path.Combine(_dir, "played");
         var output = new StringWriter();
-        Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "1900", "--seed", "3", "--clock", "2026-12-24T09:00:00",
+        Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "2600", "--seed", "3", "--clock", "2026-12-24T09:00:00",
             "--record", recorded, "--data-dir", played], output, new StringWriter()));
         var rows = RunRecords.Rows(played);
         Assert.Contains("Level1|string|'Unlocked'", rows);
@@ -151,7 +152,26 @@ public class RecordReplayTests : IDisposable
         { "a field no line has", [Header, """{"frame":0,"teleport":[1,2]}""", """{"end":3}"""], "line 2" },
         { "a line after the end", [Header, """{"end":3}""", """{"frame":4}"""], "line 3" },
         { "a bad clock", [Header.Replace("2026-12-24T09:00:00.0000000", "soon"), """{"end":1}"""], "line 1" },
+        { "a clock at the end of the calendar", [Header.Replace("2026-12-24T09:00:00.0000000", "9999-12-31T23:59:59.0000000"), """{"end":1}"""], "line 1" },
+        { "a scene that does not exist", [Header.Replace("\"MainMenu\"", "\"Nope\""), """{"end":1}"""], "line 1" },
+        { "a window of no width", [Header.Replace("\"width\":1280", "\"width\":0"), """{"end":1}"""], "line 1" },
+        { "a window wider than any screen", [Header.Replace("\"height\":720", "\"height\":100000"), """{"end":1}"""], "line 1" },
+        { "a frame's window of no size", [Header, """{"frame":0,"size":[0,0]}""", """{"end":3}"""], "line 2" },
+        { "a frame's window wider than any screen", [Header, """{"frame":0,"size":[100000,720]}""", """{"end":3}"""], "line 2" },
+        { "a key given by number", [Header, """{"frame":0,"keys":["3"]}""", """{"end":3}"""], "line 2" },
+        { "a line past the bound", [Header, """{"frame":0,"keys":[""" + string.Join(",", Enumerable.Repeat("\"W\"", 2000)) + "]}", """{"end":3}"""], "line 2" },
     };
+
+    [Fact]
+    public void A_run_recorded_with_a_negative_seed_replays()
+    {
+        var recording = Path.Combine(_dir, "negative.jsonl");
+        Assert.Equal(0, Run("--headless", "--frames", "30", "--seed", "-5", "--record", recording, "--data-dir", Path.Combine(_dir, "first")).code);
+        Assert.Contains("\"seed\":-5", File.ReadLines(recording).First(), StringComparison.Ordinal);
+
+        var (code, error) = Run("--headless", "--replay", recording, "--data-dir", Path.Combine(_dir, "again"));
+        Assert.True(code == 0, error);
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -169,6 +189,8 @@ public class RecordReplayTests : IDisposable
 
     [Theory]
     [InlineData("--replay", "no-such-recording.jsonl")]
+    [InlineData("--replay", "/dev/zero")]
+    [InlineData("--replay", "/dev/urandom")]
     [InlineData("--record", "no-such-folder/out.jsonl")]
     public void A_recording_that_cannot_be_read_or_written_is_one_line_and_exit_2(string option, string file)
     {

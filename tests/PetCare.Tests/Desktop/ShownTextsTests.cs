@@ -75,6 +75,35 @@ public class ShownTextsTests
     [InlineData("""{ "language": "Russian", "texts": ["PLAY"] }""")]
     [InlineData("""{ "language": "Russian" """)]
     [InlineData("""{ "language": "Russian" } {}""")]
+    [InlineData("""{ "language": "Russian", "texts": { "PLAY": "ИГРА\ud800" } }""")]
+    [InlineData("""{ "language": "Russian", "texts": { "\udc00": "ИГРАТЬ" } }""")]
     public void A_catalogue_that_is_not_one_is_refused_as_bad_JSON(string json) =>
         Assert.ThrowsAny<System.Text.Json.JsonException>(() => TextCatalogue.Parse(json));
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_bad_catalogue_in_the_folder_is_left_out_with_a_line_and_the_rest_load()
+    {
+        var folder = Directory.CreateTempSubdirectory("petcare-texts-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "en.json"), """{ "language": "English" }""");
+            File.WriteAllText(Path.Combine(folder, "ru.json"), """{ "language": "Russian", "texts": { "PLAY": "ИГРАТЬ" } }""");
+            File.WriteAllText(Path.Combine(folder, "ru2.json"), """{ "language": "Russian", "texts": { "PLAY": "ИГРАЙ" } }""");
+            File.WriteAllText(Path.Combine(folder, "zh.json"), """{ "language": "Chinese", "texts": { "PLAY": "\ud83d" } }""");
+            File.CreateSymbolicLink(Path.Combine(folder, "ja.json"), "/dev/zero");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(folder, "tr.json")])) mkfifo.WaitForExit();
+
+            // A FIFO read the ordinary way waits for a writer forever.
+            var texts = await Task.Run(() => ShownTexts.LoadFolder(folder)).WaitAsync(TimeSpan.FromSeconds(20));
+
+            Assert.Equal(["English", "Russian"], texts.Catalogues.Keys.Order(StringComparer.Ordinal));
+            texts.Use("Russian", InputDevice.Keyboard);
+            Assert.Equal("ИГРАТЬ", texts.Show("PLAY"));
+            Assert.Equal(4, texts.Problems.Count);
+            Assert.Contains(texts.Problems, p => p.Contains("ja.json", StringComparison.Ordinal) && p.Contains("is not a regular file", StringComparison.Ordinal));
+            Assert.Contains(texts.Problems, p => p.Contains("ru2.json is for Russian, as an earlier one is", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }

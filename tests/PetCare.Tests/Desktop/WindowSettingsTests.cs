@@ -76,3 +76,53 @@ public class WindowSettingsTests : IDisposable
         Assert.Single(lines);
     }
 }
+
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class WindowFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("petcare-winfile-").FullName;
+    private string Path_ => Path.Combine(_dir, WindowSettings.FileName);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    // What the file says, and the size the window opens at: within what a window may be, whatever was saved.
+    [Theory]
+    [InlineData(40000, 30000, 7680, 4320)]
+    [InlineData(32767, 32767, 7680, 4320)]
+    [InlineData(100, 50, 320, 240)]
+    [InlineData(1600, 900, 1600, 900)]
+    public void A_saved_size_is_brought_within_what_a_window_may_be(int width, int height, int openWidth, int openHeight)
+    {
+        File.WriteAllText(Path_, $$"""{ "Width": {{width}}, "Height": {{height}} }""");
+        var saved = WindowSettings.Load(Path_);
+        Assert.Equal((openWidth, openHeight), (saved!.Width, saved.Height));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("no size")]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    public async Task A_file_that_cannot_be_read_is_set_aside_with_a_line(string fixture)
+    {
+        switch (fixture)
+        {
+            case "garbage": File.WriteAllText(Path_, "{ not json"); break;
+            case "no size": File.WriteAllText(Path_, """{ "Width": 0, "Height": 0 }"""); break;
+            case "a FIFO":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path_])) await mkfifo.WaitForExitAsync();
+                break;
+            default: File.CreateSymbolicLink(Path_, "/dev/zero"); break;
+        }
+        var log = new List<string>();
+
+        var saved = await Task.Run(() => WindowSettings.Load(Path_, log.Add)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Null(saved);
+        Assert.EndsWith($"the window opens at its defaults, and the file is set aside as {Path_}.bad.", Assert.Single(log), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path_) || new FileInfo(Path_).LinkTarget is not null);
+    }
+}

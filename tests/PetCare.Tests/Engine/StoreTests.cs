@@ -178,6 +178,57 @@ public sealed class StoreTests : IDisposable
             Assert.Contains(store.GetString("Level" + i.ToString(CultureInfo.InvariantCulture)), new[] { "", new string('u', 200) });
     }
 
+    // Bytes of the 100-byte header, each set to a value SQLite refuses: the rows behind it are all still there.
+    [Theory]
+    [InlineData("magic", 0, new byte[] { 0x00, 0x51, 0x4C })]
+    [InlineData("page size", 16, new byte[] { 0x03, 0xE8 })]
+    [InlineData("read version", 18, new byte[] { 0x03, 0x03 })]
+    [InlineData("reserved bytes", 20, new byte[] { 0xF0 })]
+    [InlineData("payload fractions", 21, new byte[] { 0x10, 0x10, 0x10 })]
+    [InlineData("schema format", 44, new byte[] { 0x00, 0x00, 0x00, 0x09 })]
+    [InlineData("text encoding", 56, new byte[] { 0x00, 0x00, 0x00, 0x07 })]
+    public void A_damaged_header_is_damage_and_every_row_behind_it_is_carried_over(string field, int at, byte[] bytes)
+    {
+        using (var real = SqliteStore.Open(StorePath, _ => { }))
+        {
+            real.SetInt("Coins", 9500);
+            for (var i = 0; i < 300; i++) real.SetString("Level" + i.ToString(CultureInfo.InvariantCulture), "Unlocked");
+        }
+        var file = File.ReadAllBytes(StorePath);
+        bytes.CopyTo(file, at);
+        File.WriteAllBytes(StorePath, file);
+
+        using var store = Open();
+        Assert.True(store.GetInt("Coins") == 9500, field);
+        Assert.All(Enumerable.Range(0, 300), i => Assert.Equal("Unlocked", store.GetString("Level" + i.ToString(CultureInfo.InvariantCulture))));
+        Assert.StartsWith($"Saved progress at {StorePath} could not be read in full", Assert.Single(_log), StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(StorePath)!, "progress.db.bad-*"),
+            f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_page_loses_only_its_own_rows()
+    {
+        const int levels = 2000;
+        using (var real = SqliteStore.Open(StorePath, _ => { }))
+        {
+            for (var i = 0; i < levels; i++) real.SetString("Level" + i.ToString("D4", CultureInfo.InvariantCulture), new string('u', 40));
+            real.SetInt("Coins", 9500);
+        }
+        // A page of the table's rows in the middle of the file, overwritten.
+        var file = File.ReadAllBytes(StorePath);
+        var pages = file.Length / 4096;
+        var page = Enumerable.Range(pages / 3, pages / 3).First(p => file[p * 4096] == 0x0D);
+        new Random(5).NextBytes(file.AsSpan(page * 4096 + 8, 4096 - 8));
+        File.WriteAllBytes(StorePath, file);
+
+        using var store = Open();
+        var kept = Enumerable.Range(0, levels).Count(i => store.GetString("Level" + i.ToString("D4", CultureInfo.InvariantCulture)) != "");
+        // One page holds some 60 rows of this size; before, everything after the damaged page was lost.
+        Assert.InRange(kept, levels - 120, levels - 1);
+        Assert.Equal(9500, store.GetInt("Coins"));
+    }
+
     private static void AssertHolds(SqliteStore store, string value)
     {
         var (key, rest) = (value[..value.IndexOf('=')], value[(value.IndexOf('=') + 1)..]);

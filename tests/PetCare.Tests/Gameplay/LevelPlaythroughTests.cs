@@ -29,6 +29,8 @@ internal sealed class LevelPlayer
     public readonly List<string> steps = new();
     /// <summary>Every message and button caption the player was shown, in order.</summary>
     public readonly List<string> seen = new();
+    /// <summary>What was wrong with each care step near its end, by the step's message.</summary>
+    public readonly Dictionary<string, List<string>> careFaults = new();
 
     public LevelPlayer(GamePlayRig rig)
     {
@@ -50,10 +52,23 @@ internal sealed class LevelPlayer
             _rig.Run(0.25f);
             See(_message.text);
             if (Done) break;
+            LookAtCare();
             Act();
         }
         // The completion panel follows the script's report by up to two seconds.
         _rig.Run(2.5f);
+    }
+
+    /// <summary>
+    /// While a care step's wait runs, what the screen would show is checked; the last look of each
+    /// step counts (the pet has had the step's time to get there and settle).
+    /// </summary>
+    private void LookAtCare()
+    {
+        if (PetActor.Active is not { } pet) return;
+        var timer = _level.GetComponentsInChildren<DelayRapeating>().FirstOrDefault(d => d.isActiveAndEnabled);
+        if (timer is null) return;
+        careFaults[_message.text] = CareChecks.Faults(_rig.world, pet, _player.transform).ToList();
     }
 
     private void See(string text)
@@ -89,6 +104,8 @@ internal sealed class LevelPlayer
         var timerRunning = _level.GetComponentsInChildren<DelayRapeating>().Any(d => d.isActiveAndEnabled);
         if (timerRunning) return;
         if (PetActor.Active is { act: PetAct.Fetch } && _manager.TaskIndex == _pressedAt + 1) return;
+        // The step's time starts once the pet is at its place: it is on its way there.
+        if (PetActor.Active is { arrived: false } going && going.act != PetAct.Follow) return;
         if (_doorsAt != _manager.TaskIndex)
         {
             _doorsAt = _manager.TaskIndex;
@@ -114,6 +131,12 @@ internal sealed class LevelPlayer
         at.Y = 0f;
         walked += Vector3.Distance(from, at);
         _player.transform.position = at;
+        // A player walks there with the pet at its side: the pet that follows comes along.
+        if (PetActor.Active is { act: PetAct.Follow } pet)
+        {
+            pet.transform.position = _player.transform.TransformPoint(new Vector3(0.75f, 0f, 0.35f));
+            pet.Follow();
+        }
         _target = target;
         steps.Add("go " + target.name);
     }
@@ -156,6 +179,10 @@ public class LevelPlaythroughTests(ITestOutputHelper output)
         Assert.Equal(finalLevel, gm.levelCompletedFinal!.activeSelf);
         Assert.Equal(!finalLevel, gm.levelCompleted!.activeSelf);
 
+        var faults = player.careFaults.Where(f => f.Value.Count > 0).Select(f => $"\"{f.Key}\": {string.Join("; ", f.Value)}").ToList();
+        Assert.True(faults.Count == 0, $"{animal} level {level + 1}:\n" + string.Join("\n", faults));
+        Assert.NotEmpty(player.careFaults);
+
         // What the player read on the way names none of the other animal's things.
         var foreign = PlayTexts.Foreign(animal, player.seen);
         Assert.True(foreign.Count == 0, $"{animal} level {level + 1} shows: {string.Join(" | ", foreign)}");
@@ -165,7 +192,7 @@ public class LevelPlaythroughTests(ITestOutputHelper output)
         var speed = FirstPersonController.instance!.walkSpeed;
         var straight = spent + player.walked / speed;
         output.WriteLine($"{animal} level {level + 1}: {spent:0} s of tasks + {player.walked / speed:0} s of straight walking = {straight:0} s of {levelTime} s ({straight / levelTime:P0})");
-        Assert.True(straight < levelTime * 0.75f, $"{animal} level {level + 1}: {straight:0} s of {levelTime} s leaves no room");
+        Assert.True(straight < levelTime * 0.75f, $"{animal} level {level + 1}: {straight:0} s of {levelTime} s leaves no room: {trace}");
         // With room for detours around the furniture: the first level at walking pace, as a newcomer
         // plays it; later levels ask the player to run now and then.
         var detour = player.walked * 1.6f / (level == 0 ? speed : FirstPersonController.instance.runSpeed);

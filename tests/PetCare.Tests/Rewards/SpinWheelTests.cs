@@ -81,7 +81,10 @@ public class SpinWheelTests
         Assert.True(f.Find("SpinBackButton").activeSelf);
         var audio = f.Get<AudioSource>("SpinWheelScreen");
         Assert.False(audio.isPlaying);
-        Assert.Equal(["fanfare"], audio.oneShots.Select(c => c.name));
+        // The sectors ticked by as it turned (the last of them still waiting here), then the prize.
+        Assert.Equal("prize", audio.oneShots[^1].name);
+        Assert.True(audio.oneShots.Count > 8, $"{audio.oneShots.Count} ticks");
+        Assert.All(audio.oneShots.SkipLast(1), c => Assert.Equal("wheel-tick", c.name));
     }
 
     [Theory]
