@@ -77,7 +77,7 @@ public static class BasketballScene
 
         var parts = MiniGameScreen.Build(game, context, "Basketball",
             "Ten throws at the hoop. Drag up from the ball to aim and throw, or hold Space and let go. Baskets in a row score a bonus, and your pet fetches the misses.",
-            Sprites.Play, Palette.Primary,
+            Sprites.Ball, Palette.Primary,
             "Drag up and let go to throw, or hold Space, aim with the arrows and release", Sprites.Star, "Throws");
         game.throwsText = parts.CornerValue;
 

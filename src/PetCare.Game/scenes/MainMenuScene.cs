@@ -192,10 +192,12 @@ public static class MainMenuScene
             ("MoreGamesButton", "MORE GAMES", Sprites.Grid, Color.FromRgb(40, 170, 170), menu.MoreGames),
             ("PrivacyButton", "PRIVACY", Sprites.Shield, Palette.PanelDark, menu.PrivacyPolicy),
             ("BubbleModeButton", "BUBBLES", Sprites.Bubble, Color.FromRgb(118, 64, 196), () => menu.LoadBloonMode("Bubble")),
+            // The basketball round has no level that opens it, so the menu does.
+            ("BasketballModeButton", "HOOPS", Sprites.Ball, Palette.Primary, () => SceneManager.LoadScene(GameScenes.BasketBall)),
             ("TipsButton", "TIPS", Sprites.Bulb, Palette.Good, null),
             ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, null),
         };
-        const float bottomWidth = 196f;
+        const float bottomWidth = 172f;
         var row = UiKit.Group(canvas, "BottomRow", UiKit.Bottom, new Vector2(0, -102), new Vector2(1264, 64));
         var layout = row.AddComponent<GridLayout>(g =>
         {
