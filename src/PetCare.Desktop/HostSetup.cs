@@ -315,7 +315,7 @@ internal static class HeadlessHost
         var view = new Game.Play.PlayViewPublisher(session.World, session.AdScreen);
         return new Autoplay.AutoplayBot(view.Publish, session.Player.Attended, trace)
         {
-            Round = PetCare.Autoplay.RoundStep.TwentyPlays(levelsPerMode: Game.Scenes.MainMenuScene.LevelsPerMode),
+            Round = PetCare.Autoplay.MiniGameStep.AfterPlays(PetCare.Autoplay.RoundStep.TwentyPlays(levelsPerMode: Game.Scenes.MainMenuScene.LevelsPerMode)),
         };
     }
 
