@@ -197,18 +197,24 @@ public static class MainMenuScene
             ("TipsButton", "TIPS", Sprites.Bulb, Palette.Good, null),
             ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, null),
         };
-        const float bottomWidth = 172f;
+        const float bottomWidth = 175f;
         var row = UiKit.Group(canvas, "BottomRow", UiKit.Bottom, new Vector2(0, -102), new Vector2(1264, 64));
         var layout = row.AddComponent<GridLayout>(g =>
         {
             g.cellSize = new Vector2(bottomWidth, 60);
-            g.spacing = new Vector2(8, 8);
+            g.spacing = new Vector2(6, 8);
         });
         Button tips = null!, exit = null!;
         foreach (var (name, caption, icon, color, action) in bottom)
         {
             var b = UiKit.Button(row.transform, name, caption, UiKit.Center, Vector2.Zero, new Vector2(bottomWidth, 60),
                 action is null ? null : Click(menu, action), color, icon, 20);
+            // Seven to a row: a smaller icon nearer the edge leaves the caption its room.
+            if (b.transform.Find(name + "Icon")?.gameObject.GetComponent<RectTransform>() is { } mark)
+            {
+                mark.sizeDelta = new Vector2(34, 34);
+                mark.anchoredPosition = new Vector2(-bottomWidth / 2f + 23f, 0f);
+            }
             if (name == "TipsButton") tips = b;
             if (name == "ExitButton") { exit = b; b.shortcut = Key.Escape; }
         }
