@@ -257,7 +257,7 @@ public sealed class AutoplayBot
         // In a level only the play's own headway counts: the level's clock running out and its cards coming up are no progress.
         var state = v.Scene == "GamePlay"
             ? string.Create(CultureInfo.InvariantCulture, $"{v.Scene}|{_step}|{_results.Count}|{_tasksSeen.Count}|{v.Lit.Count}|{doorsOpen}")
-            : string.Create(CultureInfo.InvariantCulture, $"{v.Scene}|{v.Panel}|{_step}|{v.MenuMode}|{v.LevelGrid}|{Offered(v.Buttons)}");
+            : string.Create(CultureInfo.InvariantCulture, $"{v.Scene}|{v.Panel}|{_step}|{v.MenuMode}|{v.LevelGrid}|{Offered(v.Buttons)}|{v.MiniGameState}|{v.MiniGameScore}|{v.ThrowsTaken}");
         if (state != _state) { _state = state; Progressed(); return; }
         if (_clock - _changedAt < StuckAfter) return;
         var where = v.Scene == "GamePlay" ? $"task \"{_task}\"" : "on " + v.Scene;
@@ -840,5 +840,8 @@ public sealed class AutoplayBot
                 $"{r.Level,5}  {r.Animal,-6}  {r.SecondsUsed,12:0.0}  {allowed,15}  {r.PathLength,15:0.0}"));
             if (r.StuckOn is not null) output.WriteLine($"Stuck in {r.Where}: {r.StuckOn}.");
         }
+        // The mini-games' rounds, with the scores their results cards showed.
+        foreach (var step in Round)
+            if (step is MiniGameStep game && game.Score is not null) output.WriteLine(game.Row());
     }
 }

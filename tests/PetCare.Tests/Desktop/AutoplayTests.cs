@@ -157,4 +157,29 @@ public class AutoplayTests : IDisposable
         Assert.DoesNotContain("LevelFailed", RunRecords.Text(_dir, "analytics.jsonl"), StringComparison.Ordinal);
         Assert.DoesNotContain("Level1|string|'Unlocked'", RunRecords.Rows(_dir));
     }
+
+    [Fact]
+    public void After_its_plays_the_bot_plays_a_round_of_each_mini_game_and_prints_their_scores()
+    {
+        var output = new StringWriter();
+        var options = new HostOptions { Headless = true, Autoplay = true, DataDir = _dir, Seed = 3 };
+        var code = HeadlessHost.Run(options, output: output, setUp: bot =>
+            bot.Round = PetCare.Autoplay.MiniGameStep.AfterPlays(PetCare.Autoplay.RoundStep.TwentyPlays(dogOnly: true, levelsPerMode: 1)));
+
+        var said = output.ToString();
+        Assert.True(code == 0, said);
+        int Score(string game)
+        {
+            var row = said.Split('\n').Single(l => l.StartsWith(game, StringComparison.Ordinal));
+            return int.Parse(System.Text.RegularExpressions.Regex.Match(row, @"score\s+(\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var bubbles = Score("bubble round");
+        var hoops = Score("basketball round");
+        // Played through the screen: bubbles popped, baskets scored; the best scores kept as the results cards showed them.
+        Assert.True(bubbles >= 100, said);
+        Assert.True(hoops >= 100, said);
+        var rows = RunRecords.Rows(_dir);
+        Assert.Contains($"BubbleBestScore|int|{bubbles}", rows);
+        Assert.Contains($"BasketBallBestScore|int|{hoops}", rows);
+    }
 }
