@@ -445,7 +445,9 @@ public sealed class AutoplayBot
         var c = _care!;
         var now = v.GameTime;
         if (v.PetAct != c.Act || v.PetArrived != c.Arrived) { c.Act = v.PetAct; c.Arrived = v.PetArrived; c.ActSince = now; }
-        var settled = now - c.PressedAt >= CareAtLeast && (!v.PetActing || (v.PetArrived && now - c.ActSince >= PoseSettles));
+        // Settled: shown a while, the pet at its place and its pose held, and the care camera's view arrived where it frames the care.
+        var settled = now - c.PressedAt >= CareAtLeast && (!v.PetActing || (v.PetArrived && now - c.ActSince >= PoseSettles)) &&
+            !(v.CareFraming && v.CareView < 0.95f);
         if (!settled && now - c.PressedAt < CareAtMost)
         {
             Hold(input, forward: false);

@@ -82,6 +82,10 @@ public sealed class PlayView
     /// <summary>The pet stands at (or on) the spot of its last move.</summary>
     public bool PetArrived { get; internal set; }
 
+    /// <summary>The camera frames the care (the pet acting at its place) and how far its view has gone there (0 to 1).</summary>
+    public bool CareFraming { get; internal set; }
+    public float CareView { get; internal set; }
+
     /// <summary>Lit targets, in the order of the scene.</summary>
     public IReadOnlyList<ViewTarget> Lit => lit;
     /// <summary>The way marker's place while it shows.</summary>

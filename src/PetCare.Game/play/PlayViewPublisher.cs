@@ -79,6 +79,9 @@ public sealed class PlayViewPublisher
             v.PetActing = pet.act != Gameplay.PetAct.Follow;
         }
         else { v.PetAct = ""; v.PetActing = false; v.PetArrived = false; }
+        var care = CareCamera.instance;
+        v.CareFraming = care is not null && care.isActiveAndEnabled && care.framing;
+        v.CareView = care is not null && care.isActiveAndEnabled ? care.weight : 0f;
 
         if (!look) return v;
         Gather();
