@@ -18,8 +18,13 @@ public sealed class FontLibrary
 
     public IReadOnlyList<(FontFile file, SfntFont font)> Fonts => _fonts;
 
-    // fontconfig's language tags for the scripts beyond the base font, and the family each language prefers.
-    private static readonly (string lang, string prefer)[] Scripts = [("ja", "CJK JP"), ("zh-cn", "CJK SC"), ("hi", "Devanagari")];
+    // fontconfig's language tags for the scripts beyond the base font, and the family each language prefers:
+    // what the catalogues name, in the order of the language list.
+    private static (string lang, string prefer)[] Scripts => s_scripts.Value;
+
+    private static readonly Lazy<(string lang, string prefer)[]> s_scripts = new(() =>
+        Game.Platform.LanguageEntry.Installed.Where(e => e.FontLanguage is not null)
+            .Select(e => (e.FontLanguage!, e.FontFamily ?? e.FontLanguage!)).Distinct().ToArray());
 
     /// <summary>
     /// The system's fonts for the game, found with fontconfig: the base font (<paramref name="findBase"/>)
@@ -91,7 +96,10 @@ public sealed class FontLibrary
     public List<int> Missing(IEnumerable<int> codepoints) => codepoints.Where(c => c > 32 && !_fonts.Exists(f => f.font.Has(c))).Order().ToList();
 
     /// <summary>The face of the CJK collection a language reads in: Japanese and Chinese draw shared characters differently.</summary>
-    public static string? Prefers(string language) => language switch { "Japanese" => "CJK JP", "Chinese" => "CJK SC", _ => null };
+    /// <remarks>From the language's catalogue: a Han script shares its characters between languages, and its font family names the face.</remarks>
+    public static string? Prefers(string language) =>
+        Game.Platform.LanguageEntry.Installed.FirstOrDefault(e => e.Language == language) is { FontFamily: { } family } entry &&
+        entry.Script.StartsWith("Han", StringComparison.Ordinal) ? family : null;
 
     /// <summary>
     /// Which font draws each character: the one <paramref name="language"/> prefers first (the Japanese

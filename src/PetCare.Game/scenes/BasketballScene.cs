@@ -33,7 +33,7 @@ public static class BasketballScene
         CanvasProjection.LookAt(cameraObject.transform, new Vector3(1.9f, 2.6f, -3.5f), new Vector3(-0.3f, 1.9f, 3.4f));
 
         var thrower = Node("Player", null, new Vector3(0f, 0f, 0f));
-        WorldBuild.BuildPerson(thrower.transform);
+        CharacterBuilds.Person(thrower.transform);
 
         // The pet is the levels' own model with its actor; it waits at the side of the court.
         var watch = Node("Pet watch spot", null, new Vector3(-1.7f, 0f, 1.7f), 150f).transform;

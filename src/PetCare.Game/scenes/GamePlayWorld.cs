@@ -83,9 +83,10 @@ internal sealed class WorldBuild
         Characters = BuildCharacters();
         var animals = new[] { Characters.Dog, Characters.Cat };
         House = BuildHouse();
-        Clinic = BuildClinic(animals);
+        Clinic = BuildClinic(animals, ui);
         Outdoors = BuildOutdoors();
         Fx = BuildEffects(animals, Characters.Player.transform);
+        RoomDressing.Dress();
         Ui.RunButton.gameObject.AddComponent<Sprint>();
     }
 
@@ -200,7 +201,8 @@ internal sealed class WorldBuild
         var player = new GameObject("Player") { tag = "Player" };
         player.transform.position = new Vector3(-4f, 0f, 3f);
         player.transform.eulerAngles = new Vector3(0f, 180f, 0f);
-        BuildPerson(player.transform);
+        CharacterBuilds.Person(player.transform);
+        player.AddComponent<CaretakerLook>();
         player.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.center = new Vector3(0f, 0.6f, 0f); c.radius = 0.35f; });
         player.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("Player"));
         player.AddComponent<FirstPersonController>();
@@ -210,12 +212,17 @@ internal sealed class WorldBuild
         var cameraObject = new GameObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 62f; c.depth = 0f; });
         var camera = cameraObject.AddComponent<FollowCamera>();
+        // After the follow camera, before the way-finder: it frames the care over the follow view, and the marker is projected from the result.
+        var care = cameraObject.AddComponent<CareCamera>();
         var wayFinder = cameraObject.AddComponent<WayFinder>();
 
-        var dog = BuildDog();
-        var cat = BuildCat();
+        var dog = CharacterBuilds.Dog();
+        var cat = CharacterBuilds.Cat();
         var follows = new[] { dog.AddComponent<AnimalFollow>(), cat.AddComponent<AnimalFollow>() };
         var actors = new[] { dog.AddComponent<PetActor>(), cat.AddComponent<PetActor>() };
+        dog.AddComponent<CoatEffects>();
+        cat.AddComponent<CoatEffects>();
+        foreach (var a in actors) a.gameObject.AddComponent<PetLook>();
         dog.SetActive(false);
         cat.SetActive(false);
         var voices = new GameObject("Animal voices");
@@ -226,6 +233,7 @@ internal sealed class WorldBuild
 
         // Everything is made; now the settings that point from one to another.
         camera.target = player.transform;
+        care.player = player.transform;
         wayFinder.player = player.transform;
         foreach (var f in follows) f.leader = player.transform;
         foreach (var a in actors) a.leader = player.transform;
@@ -369,7 +377,7 @@ internal sealed class WorldBuild
         }
     }
 
-    private static ClinicParts BuildClinic(GameObject[] animals)
+    private static ClinicParts BuildClinic(GameObject[] animals, GamePlayUi ui)
     {
         var clinic = new GameObject("Clinic").transform;
         Block(clinic, "Floor", new Vector3(-4f, -0.04f, -24f), new Vector3(16f, 0.08f, 12f), Color.FromRgb(235, 240, 245));
@@ -396,7 +404,7 @@ internal sealed class WorldBuild
         Block(reception, "Computer", DeskSpot + new Vector3(0.8f, 1.3f, -1.5f), new Vector3(0.6f, 0.45f, 0.05f), Color.FromRgb(30, 30, 35), solid: false);
         for (var i = 0; i < 3; i++)
             Block(reception, "Waiting chair " + i, new Vector3(0.9f + i * 0.8f, 0.25f, -23.3f), new Vector3(0.6f, 0.5f, 0.6f), Palette.Secondary, solid: true);
-        var scale = BuildScale(reception, animals, out var scaleTop);
+        var scale = BuildScale(reception, animals, ui, out var scaleTop);
         Part(reception, "Plant", ShapeKind.Sphere, new Vector3(-11.3f, 0.6f, -18.7f), new Vector3(0.8f, 0.9f, 0.8f), Color.FromRgb(70, 150, 80), minQuality: 1);
 
         // Treatment room: the table, a cabinet and a medicine shelf.
@@ -439,7 +447,7 @@ internal sealed class WorldBuild
     /// The scale: a low plate the pet steps onto and a column whose read-out shows the pet's weight
     /// in seven-segment digits while it stands on the plate.
     /// </summary>
-    private static ScaleDisplay BuildScale(Transform parent, GameObject[] animals, out Transform top)
+    private static ScaleDisplay BuildScale(Transform parent, GameObject[] animals, GamePlayUi ui, out Transform top)
     {
         var root = Node("Scale", parent, ScaleSpot + new Vector3(0.2f, 0f, 0f)).transform;
         Part(root, "Plate", ShapeKind.Box, new Vector3(0f, 0.05f, 0f), new Vector3(1.1f, 0.1f, 1.1f), Color.FromRgb(90, 95, 110));
@@ -474,6 +482,8 @@ internal sealed class WorldBuild
         display.weights = [12.4f, 4.2f];
         display.segments = segments.ToArray();
         display.point = point;
+        display.callout = ui.ScaleCallout;
+        display.calloutText = ui.ScaleCalloutText;
         return display;
     }
 
@@ -510,18 +520,19 @@ internal sealed class WorldBuild
         Part(garden, "Garden path", ShapeKind.Box, new Vector3(19f, -0.025f, -4.5f), new Vector3(8f, 0.02f, 1.4f), Color.FromRgb(200, 185, 160), shadow: false);
         var pondAt = new Vector3(23f, 0f, 2.2f);
         Part(garden, "Pond rim", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.06f, 0f), new Vector3(5.4f, 0.12f, 4f), Color.FromRgb(150, 150, 145));
-        Part(garden, "Pond water", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.1f, 0f), new Vector3(4.8f, 0.04f, 3.4f), Water, shadow: false);
+        // The water stands 2 cm over the rim's top, its sides inside the rim: no face of one in a plane of the other's.
+        Part(garden, "Pond water", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.125f, 0f), new Vector3(4.8f, 0.03f, 3.4f), Water, shadow: false);
         // Nobody walks into the pond.
         var pondStop = Node("Pond edge", garden, pondAt);
         pondStop.AddComponent<BoxCollider>(c => { c.center = new Vector3(0f, 0.5f, 0f); c.size = new Vector3(4.4f, 1f, 3f); });
-        var fish = Node("Fish", garden, pondAt + new Vector3(0f, 0.11f, 0f));
+        var fish = Node("Fish", garden, pondAt + new Vector3(0f, 0.125f, 0f));
         Part(fish.transform, "Fish 1", ShapeKind.Capsule, new Vector3(-0.8f, 0f, 0.3f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 140, 40), new Vector3(90f, 0f, 0f), shadow: false);
         Part(fish.transform, "Fish 2", ShapeKind.Capsule, new Vector3(0.6f, 0f, -0.4f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 200, 60), new Vector3(90f, 40f, 0f), shadow: false);
         fish.AddComponent<Wobble>(w => { w.amplitude = 0.25f; w.rate = 1.2f; });
         // At the edge, the front paws on the rim over the water: the hollow is the strip along the rim.
-        var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.85f), 0f, PlaceKind.In, new Vector3(1.4f, 0.5f, 0.9f));
+        var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.7f), 0f, PlaceKind.In, new Vector3(1.4f, 0.5f, 0.9f));
         Part(garden, "Mud", ShapeKind.Cylinder, MudSpot + new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.03f, 1.8f), Color.FromRgb(105, 75, 45), shadow: false);
-        Part(garden, "Mud puddle", ShapeKind.Cylinder, MudSpot + new Vector3(0.3f, 0.02f, 0.2f), new Vector3(1.1f, 0.02f, 0.8f), Color.FromRgb(80, 55, 35), shadow: false);
+        Part(garden, "Mud puddle", ShapeKind.Cylinder, MudSpot + new Vector3(0.3f, 0.03f, 0.2f), new Vector3(1.1f, 0.02f, 0.8f), Color.FromRgb(80, 55, 35), shadow: false);
         var mud = PetSpot(garden, "mud", MudSpot, 0f);
         Block(garden, "Vegetable bed", new Vector3(25f, 0.15f, -10f), new Vector3(4f, 0.3f, 2f), Color.FromRgb(120, 85, 55), solid: true);
         for (var i = 0; i < 5; i++)
@@ -550,7 +561,7 @@ internal sealed class WorldBuild
         Part(park, "Field", ShapeKind.Box, FieldSpot + new Vector3(0f, -0.02f, 0f), new Vector3(9f, 0.02f, 6f), Color.FromRgb(100, 170, 80), shadow: false);
         var fountainAt = FountainSpot + new Vector3(0f, 0f, -2.2f);
         Block(park, "Fountain basin", fountainAt + new Vector3(0f, 0.25f, 0f), new Vector3(2.4f, 0.5f, 2.4f), Color.FromRgb(190, 190, 200), solid: true);
-        Part(park, "Fountain water", ShapeKind.Box, fountainAt + new Vector3(0f, 0.48f, 0f), new Vector3(2.1f, 0.03f, 2.1f), Water, shadow: false);
+        Part(park, "Fountain water", ShapeKind.Box, fountainAt + new Vector3(0f, 0.51f, 0f), new Vector3(2.1f, 0.03f, 2.1f), Water, shadow: false);
         Part(park, "Fountain pillar", ShapeKind.Cylinder, fountainAt + new Vector3(0f, 0.9f, 0f), new Vector3(0.25f, 0.8f, 0.25f), Color.FromRgb(190, 190, 200));
         var jet = Node("Fountain jet", park, fountainAt);
         for (var i = 0; i < 8; i++)
@@ -567,84 +578,6 @@ internal sealed class WorldBuild
         Tree(park, "Park tree 6", new Vector3(24f, 0f, -48f));
 
         return new OutdoorParts(kennelSpot, tap, pond, mud, flowers, bench, fountain);
-    }
-
-    internal static void BuildPerson(Transform root)
-    {
-        var skin = Color.FromRgb(240, 200, 165);
-        var shirt = Palette.Primary;
-        var jeans = Color.FromRgb(60, 80, 140);
-        Part(root, "Leg L", ShapeKind.Capsule, new Vector3(-0.13f, 0.42f, 0f), new Vector3(0.17f, 0.84f, 0.17f), jeans);
-        Part(root, "Leg R", ShapeKind.Capsule, new Vector3(0.13f, 0.42f, 0f), new Vector3(0.17f, 0.84f, 0.17f), jeans);
-        Part(root, "Shoe L", ShapeKind.Box, new Vector3(-0.13f, 0.05f, 0.05f), new Vector3(0.16f, 0.1f, 0.28f), Color.FromRgb(40, 40, 40));
-        Part(root, "Shoe R", ShapeKind.Box, new Vector3(0.13f, 0.05f, 0.05f), new Vector3(0.16f, 0.1f, 0.28f), Color.FromRgb(40, 40, 40));
-        Part(root, "Body", ShapeKind.Capsule, new Vector3(0f, 1.15f, 0f), new Vector3(0.48f, 0.75f, 0.3f), shirt);
-        Part(root, "Arm L", ShapeKind.Capsule, new Vector3(-0.32f, 1.1f, 0f), new Vector3(0.13f, 0.65f, 0.13f), shirt);
-        Part(root, "Arm R", ShapeKind.Capsule, new Vector3(0.32f, 1.1f, 0f), new Vector3(0.13f, 0.65f, 0.13f), shirt);
-        Part(root, "Hand L", ShapeKind.Sphere, new Vector3(-0.32f, 0.75f, 0f), new Vector3(0.11f, 0.11f, 0.11f), skin);
-        Part(root, "Hand R", ShapeKind.Sphere, new Vector3(0.32f, 0.75f, 0f), new Vector3(0.11f, 0.11f, 0.11f), skin);
-        Part(root, "Head", ShapeKind.Sphere, new Vector3(0f, 1.68f, 0f), new Vector3(0.32f, 0.34f, 0.32f), skin);
-        Part(root, "Hair", ShapeKind.Sphere, new Vector3(0f, 1.77f, -0.03f), new Vector3(0.34f, 0.22f, 0.34f), Color.FromRgb(90, 55, 30));
-        Part(root, "Cap brim", ShapeKind.Box, new Vector3(0f, 1.8f, 0.17f), new Vector3(0.26f, 0.03f, 0.14f), Palette.Secondary);
-        Part(root, "Nose", ShapeKind.Sphere, new Vector3(0f, 1.66f, 0.16f), new Vector3(0.05f, 0.05f, 0.05f), skin);
-    }
-
-    internal static GameObject BuildDog()
-    {
-        var dog = new GameObject("Dog");
-        var fur = Color.FromRgb(200, 140, 70);
-        var dark = Color.FromRgb(110, 70, 35);
-        var t = dog.transform;
-        Part(t, "Body", ShapeKind.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.36f, 0.8f, 0.36f), fur, new Vector3(90f, 0f, 0f));
-        Part(t, "Chest", ShapeKind.Sphere, new Vector3(0f, 0.47f, 0.26f), new Vector3(0.3f, 0.3f, 0.26f), Color.FromRgb(240, 225, 200));
-        foreach (var (x, z, n) in new[] { (-0.12f, 0.25f, "FL"), (0.12f, 0.25f, "FR"), (-0.12f, -0.25f, "BL"), (0.12f, -0.25f, "BR") })
-        {
-            Part(t, "Leg " + n, ShapeKind.Cylinder, new Vector3(x, 0.15f, z), new Vector3(0.1f, 0.3f, 0.1f), fur);
-            Part(t, "Paw " + n, ShapeKind.Sphere, new Vector3(x, 0.03f, z + 0.02f), new Vector3(0.12f, 0.07f, 0.14f), Color.white);
-        }
-        Part(t, "Head", ShapeKind.Sphere, new Vector3(0f, 0.78f, 0.42f), new Vector3(0.32f, 0.3f, 0.32f), fur);
-        Part(t, "Snout", ShapeKind.Box, new Vector3(0f, 0.72f, 0.62f), new Vector3(0.17f, 0.13f, 0.18f), Color.FromRgb(235, 205, 160));
-        Part(t, "Nose", ShapeKind.Sphere, new Vector3(0f, 0.76f, 0.72f), new Vector3(0.07f, 0.06f, 0.05f), Color.black);
-        Part(t, "Tongue", ShapeKind.Box, new Vector3(0f, 0.64f, 0.66f), new Vector3(0.06f, 0.02f, 0.08f), Color.FromRgb(240, 110, 130), minQuality: 1);
-        Part(t, "Eye L", ShapeKind.Sphere, new Vector3(-0.08f, 0.84f, 0.56f), new Vector3(0.05f, 0.05f, 0.03f), Color.black);
-        Part(t, "Eye R", ShapeKind.Sphere, new Vector3(0.08f, 0.84f, 0.56f), new Vector3(0.05f, 0.05f, 0.03f), Color.black);
-        // Floppy ears hang down the sides of the head.
-        Part(t, "Ear L", ShapeKind.Box, new Vector3(-0.17f, 0.74f, 0.4f), new Vector3(0.05f, 0.24f, 0.14f), dark, new Vector3(0f, 0f, -12f));
-        Part(t, "Ear R", ShapeKind.Box, new Vector3(0.17f, 0.74f, 0.4f), new Vector3(0.05f, 0.24f, 0.14f), dark, new Vector3(0f, 0f, 12f));
-        Part(t, "Collar", ShapeKind.Cylinder, new Vector3(0f, 0.62f, 0.33f), new Vector3(0.26f, 0.05f, 0.22f), Palette.Bad, new Vector3(-30f, 0f, 0f));
-        Part(t, "Tag", ShapeKind.Sphere, new Vector3(0f, 0.55f, 0.45f), new Vector3(0.05f, 0.05f, 0.02f), Palette.Gold, minQuality: 2);
-        Part(t, "Tail", ShapeKind.Cylinder, new Vector3(0f, 0.62f, -0.48f), new Vector3(0.06f, 0.34f, 0.06f), fur, new Vector3(-40f, 0f, 0f));
-        dog.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("Dog"));
-        return dog;
-    }
-
-    internal static GameObject BuildCat()
-    {
-        var cat = new GameObject("Cat");
-        var fur = Color.FromRgb(150, 150, 160);
-        var stripe = Color.FromRgb(80, 80, 90);
-        var t = cat.transform;
-        Part(t, "Body", ShapeKind.Capsule, new Vector3(0f, 0.3f, 0f), new Vector3(0.22f, 0.58f, 0.22f), fur, new Vector3(90f, 0f, 0f));
-        for (var i = 0; i < 3; i++)
-            Part(t, "Stripe " + i, ShapeKind.Box, new Vector3(0f, 0.41f, -0.12f + i * 0.11f), new Vector3(0.18f, 0.02f, 0.04f), stripe, minQuality: 1);
-        Part(t, "Belly", ShapeKind.Sphere, new Vector3(0f, 0.27f, 0.12f), new Vector3(0.18f, 0.16f, 0.2f), Color.white);
-        foreach (var (x, z, n) in new[] { (-0.07f, 0.17f, "FL"), (0.07f, 0.17f, "FR"), (-0.07f, -0.17f, "BL"), (0.07f, -0.17f, "BR") })
-            Part(t, "Leg " + n, ShapeKind.Cylinder, new Vector3(x, 0.1f, z), new Vector3(0.06f, 0.2f, 0.06f), fur);
-        Part(t, "Head", ShapeKind.Sphere, new Vector3(0f, 0.5f, 0.3f), new Vector3(0.24f, 0.22f, 0.22f), fur);
-        Part(t, "Muzzle", ShapeKind.Sphere, new Vector3(0f, 0.46f, 0.4f), new Vector3(0.1f, 0.07f, 0.06f), Color.white);
-        Part(t, "Nose", ShapeKind.Sphere, new Vector3(0f, 0.48f, 0.43f), new Vector3(0.03f, 0.025f, 0.02f), Color.FromRgb(240, 130, 150));
-        Part(t, "Eye L", ShapeKind.Sphere, new Vector3(-0.055f, 0.53f, 0.4f), new Vector3(0.05f, 0.04f, 0.02f), Color.FromRgb(120, 210, 90));
-        Part(t, "Eye R", ShapeKind.Sphere, new Vector3(0.055f, 0.53f, 0.4f), new Vector3(0.05f, 0.04f, 0.02f), Color.FromRgb(120, 210, 90));
-        // Pointed ears stand up on top of the head.
-        Part(t, "Ear L", ShapeKind.Cone, new Vector3(-0.07f, 0.65f, 0.29f), new Vector3(0.08f, 0.12f, 0.05f), fur);
-        Part(t, "Ear R", ShapeKind.Cone, new Vector3(0.07f, 0.65f, 0.29f), new Vector3(0.08f, 0.12f, 0.05f), fur);
-        Part(t, "Whiskers L", ShapeKind.Box, new Vector3(-0.09f, 0.46f, 0.41f), new Vector3(0.12f, 0.005f, 0.005f), Color.white, minQuality: 2);
-        Part(t, "Whiskers R", ShapeKind.Box, new Vector3(0.09f, 0.46f, 0.41f), new Vector3(0.12f, 0.005f, 0.005f), Color.white, minQuality: 2);
-        // A long tail curling up behind.
-        Part(t, "Tail", ShapeKind.Cylinder, new Vector3(0f, 0.36f, -0.36f), new Vector3(0.04f, 0.26f, 0.04f), fur, new Vector3(-60f, 0f, 0f));
-        Part(t, "Tail tip", ShapeKind.Cylinder, new Vector3(0f, 0.57f, -0.46f), new Vector3(0.04f, 0.26f, 0.04f), stripe, new Vector3(-10f, 0f, 0f));
-        cat.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("Cat"));
-        return cat;
     }
 
     /// <summary>A care thing held to the pet's coat: its tip (the origin) on the coat at <paramref name="at"/>, its up pointing out.</summary>
@@ -671,7 +604,9 @@ internal sealed class WorldBuild
         for (var i = 0; i < 14; i++)
             Part(waterFx.transform, "Drop " + i, ShapeKind.Sphere, new Vector3((i % 5 - 2) * 0.08f, 0.4f + i * 0.11f % 1.5f, (i % 3 - 1) * 0.08f),
                 new Vector3(0.045f, 0.09f, 0.045f), Water, minQuality: i < 8 ? 0 : 1, shadow: false);
-        waterFx.AddComponent<FallingDrops>(d => { d.top = 2.2f; d.bottom = 0.3f; });
+        for (var i = 0; i < 6; i++)
+            Part(waterFx.transform, "Splash " + i, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.035f, 0.035f, 0.035f), Water, minQuality: i < 4 ? 0 : 1, shadow: false);
+        waterFx.AddComponent<FallingDrops>(d => { d.top = 2.2f; d.bottom = 0.3f; d.stopOnPet = true; });
         waterFx.SetActive(false);
 
         // The sponge scrubs to and fro along the back.

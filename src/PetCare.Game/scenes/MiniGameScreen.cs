@@ -22,6 +22,7 @@ internal static class MiniGameScreen
         game.device = context.Facilities.Device;
         game.rateUsLink = "https://play.google.com/store/apps/details?id=" + context.Facilities.Device.ApplicationIdentifier;
         game.sfx = game.gameObject.AddComponent<AudioSource>();
+        game.gameObject.AddComponent<Gameplay.GameMusic>(m => m.tune = "play");
 
         var hud = UiKit.Canvas("MiniGameCanvas");
         var hudT = hud.transform;
@@ -61,9 +62,11 @@ internal static class MiniGameScreen
         _ = hintText;
 
         // Points and reactions rise where they happen.
+        // They have a layer of their own: they float over the picture, beside nothing of the screen's.
+        var layer = UiKit.Group(hudT, "Popups", UiKit.TopLeft, new(640, 360), new(1280, 720)).transform;
         var labels = new Text[10];
         for (var i = 0; i < labels.Length; i++)
-            labels[i] = UiKit.Label(hudT, "Popup " + i, "", UiKit.TopLeft, Vector2.Zero, new(260, 52), 38, Color.white);
+            labels[i] = UiKit.Label(layer, "Popup " + i, "", UiKit.TopLeft, Vector2.Zero, new(260, 52), 38, Color.white);
         game.popups = hud.AddComponent<Popups>(p => p.labels = labels);
 
         var panels = UiKit.Canvas("MiniGamePanels", 10).transform;

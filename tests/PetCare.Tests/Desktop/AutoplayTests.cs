@@ -46,6 +46,31 @@ public class AutoplayTests : IDisposable
         });
     }
 
+    [Fact]
+    public void The_demo_lets_each_care_act_settle_and_names_one_picture_per_care_step()
+    {
+        PetCare.Autoplay.AutoplayBot? played = null;
+        var output = new StringWriter();
+        var options = new HostOptions { Headless = true, Autoplay = true, DataDir = _dir, Seed = 2 };
+        var code = HeadlessHost.Run(options, output: output, setUp: bot =>
+        {
+            bot.Shots = true;
+            played = bot;
+        });
+
+        Assert.True(code == 0, output.ToString());
+        var shots = played!.ShotNames;
+        // The demo's waits leave every play won in its time: the whole round, both last levels open.
+        var rows = RunRecords.Rows(_dir);
+        Assert.Contains("CatLevel9|string|'Unlocked'", rows);
+        Assert.All(shots, s => Assert.Matches(@"^(dog|cat)-(0[1-9]|10)-[a-z0-9]+(-[a-z0-9]+)*$", s));
+        Assert.Equal(shots.Count, shots.Distinct().Count());
+        // Every play has care to show, and the shower, the injection and the painkiller are among it.
+        foreach (var animal in new[] { "dog", "cat" })
+            for (var level = 1; level <= 10; level++) Assert.Contains(shots, s => s.StartsWith($"{animal}-{level:00}-", StringComparison.Ordinal));
+        foreach (var step in new[] { "shower", "injection", "painkiller" }) Assert.Contains(shots, s => s.EndsWith("-" + step, StringComparison.Ordinal));
+    }
+
     // The game's scenes, with every lit zone of the gameplay scene's levels carried far outside the fence.
     private static void ZonesOutOfReach(World world, SceneContext context)
     {

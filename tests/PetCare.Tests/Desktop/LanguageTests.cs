@@ -54,6 +54,68 @@ public class LanguageTests
         Assert.Equal(expected, LanguageChoice.FromLocale(HostLanguages.SystemLocale(n => env.GetValueOrDefault(n))));
     }
 
+    [Theory]
+    [InlineData("es:ja", null, "ru_RU.UTF-8", "Spanish")]           // LANGUAGE comes before LC_ALL and LANG
+    [InlineData("pt_BR:tr", "ru_RU.UTF-8", null, "Turkish")]        // its first entry with a catalogue
+    [InlineData("pt_BR:de", null, "ja_JP.UTF-8", "Japanese")]       // none has one: the locale's
+    [InlineData("es", "C", "ja_JP.UTF-8", "English")]               // the C locale turns LANGUAGE off
+    [InlineData("", null, "vi_VN.UTF-8", "Veitnamese")]
+    public void GNU_LANGUAGE_comes_first_unless_the_locale_is_C(string language, string? lcAll, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = lcAll, ["LANG"] = lang };
+        Assert.Equal(expected, HostLanguages.FromEnvironment(n => env.GetValueOrDefault(n)));
+    }
+
+    [Fact]
+    public void With_only_the_base_font_every_language_in_its_script_can_be_chosen_and_the_other_names_show_in_latin_letters()
+    {
+        const string path = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        // fonts-dejavu-core is in the CI package list.
+        var texts = ShownTexts.LoadFolder(ShownTexts.Folder);
+        var languages = new HostLanguages(texts, new FontLibrary([(new FontFile(path, 0, "base"), SfntFont.Read(path))]), _ => null);
+        foreach (var name in new[] { "English", "Spanish", "Indonesian", "Russian", "Turkish", "Veitnamese" })
+            Assert.True(languages.CanDraw(name), name);
+        foreach (var name in new[] { "Chinese", "Hindi", "Japanese" })
+        {
+            Assert.False(languages.CanDraw(name), name);
+            Assert.False(languages.CanShowName(name), name);
+        }
+        Assert.True(languages.CanShowName("Russian"));
+        // Spanish's characters leave out the names it cannot draw, and carry their Latin spelling instead.
+        var spanish = texts.Codepoints("Spanish").ToHashSet();
+        Assert.DoesNotContain(0x4E2D, spanish);
+        Assert.Contains((int)'H', spanish);
+
+        using var menu = new MenuFixture();
+        menu.Step(5);
+        var choice = menu.World.FindObjectOfType<LanguageChoice>(includeInactive: true)!;
+        choice.languages = languages;
+        menu.Press("SettingsButton");
+        menu.Press("LanguageButton");
+        Assert.Equal("Русский", menu.TextOf("LanguageRussianText"));
+        Assert.Equal("Japanese (no font)", menu.TextOf("LanguageJapaneseText"));
+        Assert.True(menu.Get<Button>("LanguageSpanish").interactable);
+    }
+
+    [Fact]
+    public void The_list_the_locale_table_and_the_fonts_come_from_the_catalogues()
+    {
+        var entries = LanguageEntry.Installed;
+        Assert.Equal(Catalogues.Count, entries.Count);
+        Assert.Equal("English", entries[0].Language);
+        foreach (var e in entries)
+        {
+            var c = Catalogues[e.Language];
+            Assert.Equal(c.Name, e.Name);
+            Assert.Equal(c.LatinName, e.LatinName);
+            Assert.NotEmpty(e.Locales);
+            Assert.All(e.Locales, code => Assert.Equal(e.Language, LanguageChoice.FromLocale(code + "_XX.UTF-8")));
+            // A script beyond the base font names the fontconfig language and family to look for.
+            Assert.Equal(e.FontLanguage is null, e.FontFamily is null);
+        }
+        Assert.Equal(entries.Select(e => e.Language), LanguageChoice.Names);
+    }
+
     private sealed class Machine(string system, params string[] drawable) : ILanguageSupport
     {
         public bool CanDraw(string language) => language == "English" || drawable.Contains(language);

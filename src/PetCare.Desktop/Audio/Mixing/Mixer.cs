@@ -54,7 +54,7 @@ internal sealed class Mixer
     private float _master, _masterTarget, _musicShare, _musicShareTarget = 1f;
     private float _duck = 1f, _duckTarget = 1f;
     private float _limit = 1f;
-    private bool _effectsHeld, _suspended;
+    private bool _effectsHeld, _suspended, _gamePaused;
     private long _rendered;
 
     public Mixer(SoundBank bank) => _bank = bank;
@@ -145,7 +145,7 @@ internal sealed class Mixer
                 _musicShareTarget = c.Right;
                 // The first volumes heard are where the mix starts, not a fade up from nothing.
                 if (_rendered == 0) { _master = _masterTarget; _musicShare = _musicShareTarget; }
-                _music.Held = c.Flag;
+                _gamePaused = c.Flag;
                 break;
             case MixOp.Duck:
                 _duckTarget = c.Flag ? 0f : 1f;
@@ -192,6 +192,9 @@ internal sealed class Mixer
         Array.Clear(_musR, 0, n);
         if (!_effectsHeld)
             for (var i = 0; i < _voices.Length; i++) MixVoice(ref _voices[i], n);
+        // Paused by the game, faded right out under an ad card or with the volume at 0 (the ad-loading card
+        // mutes the game), the music waits where it is: a sting is heard after the ad, not lost under it.
+        _music.Held = _gamePaused || (_duckTarget <= 0f && _duck <= 0f) || (_masterTarget <= 0f && _master <= 0f);
         _music.Render(_musL, _musR, n);
 
         // Volumes move to their targets within the block (a slider drag is a glide, not a click).
