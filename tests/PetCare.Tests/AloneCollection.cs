@@ -6,3 +6,11 @@ namespace PetCare.Tests;
 /// </summary>
 [CollectionDefinition("Alone", DisableParallelization = true)]
 public sealed class AloneCollection;
+
+/// <summary>
+/// Tests that run the host in this process (its command line, its session, its start-up): the host
+/// keeps what belongs to a process (the standard streams it quiets while probing the display, its
+/// caches of fonts and catalogues, the folder lock), so two of them never run at once.
+/// </summary>
+[CollectionDefinition("Host", DisableParallelization = true)]
+public sealed class HostCollection;

@@ -161,7 +161,12 @@ public class BubbleGame : MiniGame, IUpdate
         Rise(dt);
         Pet(dt);
         Burst(dt);
-        if (state == RoundState.Playing && timeLeft <= 0f) Finish();
+        if (state == RoundState.Playing && timeLeft <= 0f)
+        {
+            Finish();
+            // The ring has nothing more to pop.
+            cursor?.gameObject.SetActive(false);
+        }
     }
 
     // ---- the player's hands ----------------------------------------------------------------------

@@ -10,7 +10,7 @@ namespace PetCare.Tests.Desktop;
 /// bath's water and the silence of the pause panel, the master slider's silence, and the same bytes from
 /// the same run.
 /// </summary>
-[Collection("Game")]
+[Collection("Host")]
 public class AudioOutTests : IDisposable
 {
     private const int Rate = 44100;

@@ -7,6 +7,7 @@ using PetCare.Game.Scenes;
 namespace PetCare.Tests.Desktop;
 
 /// <summary>The bot plays the real game through its input: walking, doors, buttons, menus, ads.</summary>
+[Collection("Host")]
 public class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-autoplay-").FullName;

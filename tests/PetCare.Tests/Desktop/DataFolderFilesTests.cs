@@ -4,6 +4,7 @@ using PetCare.Engine.Storage;
 
 namespace PetCare.Tests.Desktop;
 
+[Collection("Host")]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DataFolderFilesTests : IDisposable
 {

@@ -9,6 +9,7 @@ namespace PetCare.Tests.Desktop;
 /// its one line (never a stack trace) and its exit code, and leaves the saves as they were.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Collection("Alone")]
 public sealed class FaultTests : IDisposable
 {
     private readonly string _dir;

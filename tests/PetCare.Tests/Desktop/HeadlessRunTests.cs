@@ -4,6 +4,7 @@ using PetCare.Game.Platform;
 
 namespace PetCare.Tests.Desktop;
 
+[Collection("Host")]
 public class HeadlessRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-headless-").FullName;

@@ -3,6 +3,7 @@ using PetCare.Desktop.Install;
 
 namespace PetCare.Tests.Desktop;
 
+[Collection("Host")]
 public class InstallTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-install-").FullName;

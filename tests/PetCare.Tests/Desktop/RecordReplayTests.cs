@@ -5,6 +5,7 @@ using PetCare.Engine;
 
 namespace PetCare.Tests.Desktop;
 
+[Collection("Host")]
 public class RecordReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-replay-").FullName;

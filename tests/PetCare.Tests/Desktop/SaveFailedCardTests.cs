@@ -8,6 +8,7 @@ using PetCare.Game.Frontend;
 namespace PetCare.Tests.Desktop;
 
 /// <summary>A save that fails in play, as the player meets it: the card over the screen, Retry, and the progress in the file after.</summary>
+[Collection("Host")]
 public sealed class SaveFailedCardTests
 {
     [SmallDiskFact]

@@ -4,6 +4,7 @@ using PetCare.Desktop;
 namespace PetCare.Tests.Desktop;
 
 /// <summary>What an unattended run leaves behind, read back as bytes and rows.</summary>
+[Collection("Host")]
 internal static class RunRecords
 {
     public static string Rows(string dir)
