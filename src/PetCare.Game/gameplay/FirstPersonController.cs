@@ -105,8 +105,17 @@ public class FollowCamera : Component, ILateUpdate
 {
     public Transform? target;
     public float distance = 3.6f;
-    public float height = 2.3f;
+    public float height = 2.6f;
     public float lookHeight = 0.9f;
+    /// <summary>
+    /// Degrees the usual place is swung round from straight behind, to the side the pet walks on
+    /// (negative: the player's right), and how far to that side of the player it looks: the pet at
+    /// the player's side is in the picture, not behind the player's back.
+    /// </summary>
+    public float sideAngle = 0f;
+    public float lookSide = 0.4f;
+    /// <summary>The steepest it ever looks down, in degrees.</summary>
+    public float maxPitch = 55f;
     /// <summary>Height of the player's head, which the camera must also see (under a lintel, say).</summary>
     public float headHeight = 1.8f;
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
@@ -142,6 +151,7 @@ public class FollowCamera : Component, ILateUpdate
         var back = -target.forward;
         back.Y = 0f;
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
+        if (sideAngle != 0f) back = Vector3.Transform(back, MathX.FromEuler(new Vector3(0f, sideAngle, 0f)));
         var feet = target.position;
         var pivot = feet + new Vector3(0f, lookHeight, 0f);
         var head = feet + new Vector3(0f, headHeight, 0f);
@@ -175,7 +185,7 @@ public class FollowCamera : Component, ILateUpdate
 
         // Risen, it looks down past the player at the way ahead (half way to what the player is about
         // to reach, so that both are in the picture); at its usual place, at the player's middle.
-        var look = feet - back * (1.4f * _rise) + new Vector3(0f, MathX.Lerp(lookHeight, 0.3f, _rise), 0f);
+        var look = feet - back * (1.4f * _rise) + new Vector3(0f, MathX.Lerp(lookHeight, 0.3f, _rise), 0f) + target.right * (lookSide * (1f - _rise));
         if (focus is { } seen) look = Vector3.Lerp(look, Vector3.Lerp(pivot, seen, 0.5f), _rise);
         LookAt(look);
     }
@@ -384,7 +394,8 @@ public class FollowCamera : Component, ILateUpdate
         if (d.LengthSquared() < 1e-6f) return;
         var yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
         var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-        var pitch = -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg;
+        // Never straight down on the player's head: risen at a tight spot it looks further ahead instead.
+        var pitch = MathF.Min(maxPitch, -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg);
         transform.rotation = MathX.FromEuler(new Vector3(pitch, yaw, 0f));
     }
 }

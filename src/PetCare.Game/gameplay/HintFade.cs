@@ -13,6 +13,8 @@ public class HintFade : Component, IUpdate
     public Text? label;
     public float holdSeconds = 4f;
     public float fadeSeconds = 0.8f;
+    /// <summary>A strip that has the bottom of the screen first: while it shows, this one waits unseen (one hint strip at a time).</summary>
+    public HintFade? waitFor;
 
     /// <summary>How much of the strip shows now (1 full, 0 gone).</summary>
     public float alpha { get; private set; } = 1f;
@@ -22,6 +24,7 @@ public class HintFade : Component, IUpdate
     private string _text = "";
     private bool _moved;
     private float _since;
+    private bool _waiting;
 
     public override void Start()
     {
@@ -44,6 +47,21 @@ public class HintFade : Component, IUpdate
 
     public void Update()
     {
+        if (waitFor is { alpha: > 0f })
+        {
+            if (!_waiting) { _waiting = true; Apply(0f); }
+            if (label is not null) _text = label.text;
+            return;
+        }
+        if (_waiting)
+        {
+            // The other strip has gone: this one's hint is shown now, and read from now.
+            _waiting = false;
+            _moved = false;
+            _since = 0f;
+            Apply(_text.Length == 0 ? 0f : 1f);
+            return;
+        }
         if (label is not null && !ReferenceEquals(label.text, _text) && label.text != _text)
         {
             // A new hint: shown in full, and read anew before it fades.

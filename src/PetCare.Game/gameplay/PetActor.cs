@@ -191,15 +191,45 @@ public class PetActor : Component, ILateUpdate, IUpdate
 
     public void SetLimp(bool on) => limp = on;
 
-    public void SetMud(bool on) { mud = on; _mudFx?.SetActive(on); }
+    public void SetMud(bool on)
+    {
+        if (mud && !on) cleaned++;
+        mud = on;
+        _mudFx?.SetActive(on);
+    }
 
-    public void SetFoam(bool on) { foam = on; _foamFx?.SetActive(on); }
+    /// <summary>
+    /// Lathers (each call adds half a coat of foam, which grows over a second or two) or rinses it
+    /// off (it shrinks away over two seconds).
+    /// </summary>
+    public void SetFoam(bool on)
+    {
+        foam = on;
+        _foamTarget = on ? MathF.Min(1f, _foamTarget + 0.5f) : 0f;
+        if (on) _foamFx?.SetActive(true);
+    }
+
+    /// <summary>How much foam is on the coat now, 0 (none) to 1 (a full cloud).</summary>
+    public float foamLevel => _foamLevel;
+
+    /// <summary>Counts the times the coat came clean (dry after a wash, the mud or the flour off), and the care steps finished.</summary>
+    public int cleaned { get; private set; }
+    public int cheered { get; private set; }
+
+    /// <summary>A care step is done: hearts rise over the pet.</summary>
+    public void Cheer() => cheered++;
 
     /// <summary>White patches of flour on the coat, as the mud's but pale; washed off with the foam.</summary>
-    public void SetFlour(bool on) { flour = on; _flourFx?.SetActive(on); }
+    public void SetFlour(bool on)
+    {
+        if (flour && !on) cleaned++;
+        flour = on;
+        _flourFx?.SetActive(on);
+    }
 
     public void SetWet(bool on)
     {
+        if (wet && !on) cleaned++;
         wet = on;
         _wetFx?.SetActive(on);
         // A wet coat is darker and a little blue.
@@ -755,17 +785,29 @@ public class PetActor : Component, ILateUpdate, IUpdate
         if (Find("Head") is { } floured)
             Blob(_flourFx, "Flour head", floured.pos + new Vector3(0.02f, (floured.shape?.size.Y ?? 0.2f) * 0.42f, 0f), new Vector3(width * 0.5f, 0.05f, width * 0.45f));
 
-        _foamFx = Fx("Foam", Color.white);
-        for (var i = 0; i < 9; i++)
+        // A cloud of bubbles over the back and down the flanks, and a cap on the head: the first ones
+        // come with the soap, the rest as the scrubbing goes on (see the foam level).
+        _foamFx = Fx("Foam", new Color(1f, 1f, 1f, 0.95f));
+        const int bubbles = 22;
+        for (var i = 0; i < bubbles; i++)
         {
-            var z = (i / 8f - 0.5f) * length * 0.9f;
-            var x = (i % 3 - 1) * width * 0.3f;
-            var s = width * (0.35f + i % 3 * 0.08f);
-            Blob(_foamFx, "Foam " + i, new Vector3(x, top + 0.01f - MathF.Abs(x) * 0.3f, z), new Vector3(s, s * 0.8f, s));
+            // Spread by a golden-angle walk, so that any first few are spread too.
+            var t = (i * 0.618034f) % 1f;
+            var around = (i * 2.39996f) % MathF.Tau;
+            var side = MathF.Sin(around) * 0.85f;
+            var z = (t - 0.5f) * length * 0.95f;
+            var x = side * width * 0.5f;
+            var y = centre.Y + MathF.Sqrt(MathF.Max(0f, 1f - side * side)) * width * 0.5f - 0.01f;
+            var s = width * (0.26f + (i % 4) * 0.07f);
+            Blob(_foamFx, "Foam " + i, new Vector3(x, y, z), new Vector3(s, s * 0.85f, s));
         }
         var headPart = Find("Head");
         if (headPart is not null)
             Blob(_foamFx, "Foam head", headPart.pos + new Vector3(0f, (headPart.shape?.size.Y ?? 0.2f) * 0.45f, -0.02f), new Vector3(width * 0.45f, width * 0.3f, width * 0.45f));
+        var foamParts = _foamFx.transform.Children;
+        _foamBlobs = new Transform[foamParts.Count];
+        _foamSizes = new Vector3[foamParts.Count];
+        for (var i = 0; i < foamParts.Count; i++) { _foamBlobs[i] = foamParts[i]; _foamSizes[i] = foamParts[i].localScale; }
 
         _wetFx = Fx("Wet", new Color(0.55f, 0.78f, 1f, 0.85f));
         for (var i = 0; i < 6; i++)
@@ -805,6 +847,27 @@ public class PetActor : Component, ILateUpdate, IUpdate
 
     private Transform[] _fxRoots = [];
     private Vector3[] _partMin = [], _partMax = [];
+    private Transform[] _foamBlobs = [];
+    private Vector3[] _foamSizes = [];
+    private float _foamLevel, _foamTarget, _foamShown = -1f;
+
+    /// <summary>The foam grows towards its level and rinses away; each bubble shows from its own share of it up.</summary>
+    private void UpdateFoam(float dt)
+    {
+        _foamLevel = _foamTarget > _foamLevel ? MathF.Min(_foamTarget, _foamLevel + dt * 0.45f) : MathF.Max(_foamTarget, _foamLevel - dt * 0.5f);
+        if (MathF.Abs(_foamLevel - _foamShown) < 0.004f) return;
+        _foamShown = _foamLevel;
+        if (_foamFx is null) return;
+        var n = _foamBlobs.Length;
+        if (_foamLevel <= 0.001f) { _foamFx.SetActive(false); return; }
+        if (!_foamFx.activeSelf) _foamFx.SetActive(true);
+        for (var i = 0; i < n; i++)
+        {
+            var from = i / (float)n * 0.85f;
+            var k = MathX.Clamp01((_foamLevel - from) * 5f);
+            _foamBlobs[i].localScale = _foamSizes[i] * MathF.Max(0.001f, k);
+        }
+    }
     private Vector3 _localMin, _localMax;
 
     /// <summary>Each part's box in the pet's own frame as it is posed now, and the box round them all.</summary>
@@ -946,6 +1009,7 @@ public class PetActor : Component, ILateUpdate, IUpdate
         if (walking) _gait += dt * (limp ? 7f : 6f + _moved * 2.2f);
         Animate(walking);
         MeasureParts();
+        UpdateFoam(dt);
     }
 
     private void Animate(bool walking)

@@ -24,7 +24,11 @@ public sealed class ScaleDisplay : Component, IUpdate
     private static readonly int[] Masks = [0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111];
     private const int Dash = 0b1000000;
 
-    /// <summary>The weight shown now, or NaN while the plate is empty.</summary>
+    /// <summary>The same reading as a callout on the HUD (its box and text), shown while the plate holds the pet.</summary>
+    public GameObject? callout;
+    public Text? calloutText;
+
+        /// <summary>The weight shown now, or NaN while the plate is empty.</summary>
     public float shownWeight { get; private set; } = float.NaN;
 
     private int _shownTenths = int.MinValue;
@@ -62,6 +66,9 @@ public sealed class ScaleDisplay : Component, IUpdate
             for (var s = 0; s < 7; s++) segments[d * 7 + s]?.SetActive((mask >> s & 1) != 0);
         }
         point?.SetActive(tenths >= 0);
+        if (tenths >= 0 && calloutText is not null)
+            calloutText.text = (tenths / 10).ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + (tenths % 10).ToString(System.Globalization.CultureInfo.InvariantCulture) + " kg";
+        callout?.SetActive(tenths >= 0);
     }
 
     private static int Pow10(int n)

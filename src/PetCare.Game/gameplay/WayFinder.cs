@@ -102,13 +102,20 @@ public class WayFinder : Component, ILateUpdate
             if (v.Y > markerTop) marker.viewport = new Vector2(v.X, markerTop);
             return;
         }
-        // Behind the camera the projection flips: the arrow points to the side the place lies on,
-        // and straight down (turn round) when it is right behind.
-        var raw = Vector3.Transform(p - eye.transform.position, Quaternion.Inverse(eye.transform.rotation));
-        // Headings are taken on the screen's own proportions, x across ±aspect and y across ±1.
+        // Ahead but out of the picture: at the edge on the line from the centre towards it. Behind the
+        // camera (where the projection flips): on the left or right edge, halfway up the band, pointing
+        // the way to turn; one right behind is turned to by the right.
         var a = marker.aspect;
-        var dir = v.Z > 0f ? new Vector2(v.X * a, v.Y) : new Vector2(raw.X, -MathF.Abs(raw.Z) * 0.35f);
-        if (dir.LengthSquared() < 1e-8f) dir = new Vector2(0f, -1f);
+        if (v.Z <= 0f)
+        {
+            var raw = Vector3.Transform(p - eye.transform.position, Quaternion.Inverse(eye.transform.rotation));
+            var side = raw.X >= 0f ? 1f : -1f;
+            marker.edge = new Vector2(side * limit, (edgeTop + edgeBottom) * 0.5f);
+            marker.edgeAngle = side > 0f ? 0f : MathF.PI;
+            return;
+        }
+        var dir = new Vector2(v.X * a, v.Y);
+        if (dir.LengthSquared() < 1e-8f) dir = new Vector2(1f, 0f);
         dir = Vector2.Normalize(dir);
         // From the screen's centre along the heading to the edge of the band.
         var sx = MathF.Abs(dir.X) > 1e-5f ? limit * a / MathF.Abs(dir.X) : float.MaxValue;

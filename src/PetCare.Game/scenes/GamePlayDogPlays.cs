@@ -33,7 +33,7 @@ internal static class DogPlays
         Tub(l, "soap", zone, bath, bath.Soap, "Now lather it up: press Soap.",
             [Pet(p => p.SetFoam(true)), l.Play(w.Fx.SoapSound)], "Bubbles all over! Your dog wags its tail.", 2.5f, "soap");
         Tub(l, "sponge", zone, bath, bath.Sponge, "Scrub the coat: press Sponge.",
-            [l.On(f => f.SpongeFx), l.Play(w.Fx.SpongeSound)], "Scrub-a-dub-dub...", 3f, "sponge", l.Off(f => f.SpongeFx));
+            [l.On(f => f.SpongeFx), Pet(p => p.SetFoam(true)), l.Play(w.Fx.SpongeSound)], "Scrub-a-dub-dub...", 3f, "sponge", l.Off(f => f.SpongeFx));
         Tub(l, "rinse", zone, bath, bath.shower, "Rinse the soap off: press Shower again.",
             [.. WaterOn(l), Pet(p => p.SetFoam(false))], "Rinsing... all the bubbles are gone.", 3f, "water", [.. WaterOff(l), Off(zone), Follow]);
         Towel(l, "Out of the tub! Dry your dog at the towel rail.", "Rub, rub... your dog shakes itself dry!", "Press Towel to rub the fur dry.");

@@ -250,6 +250,8 @@ internal sealed class LevelBuild
 
     /// <summary>The pet walks back to the player's side: the end of a care step.</summary>
     public static Action Follow => Pet(p => p.Follow());
+    /// <summary>Hearts over the pet: a care step is done.</summary>
+    public static Action Cheer => Pet(p => p.Cheer());
     public static Action PetAt(Transform spot) => Pet(p => p.StayAt(spot));
     public static Action PetOnto(Transform spot) => Pet(p => p.JumpOnto(spot));
 
@@ -352,7 +354,7 @@ internal static class Steps
         {
             l.Task(null, LevelBuild.Off(spot.zone), act, l.Say(doing), l.OnceThere(wait));
         }
-        l.Then(LevelBuild.Off(wait), LevelBuild.Follow);
+        l.Then(LevelBuild.Off(wait), LevelBuild.Cheer, LevelBuild.Follow);
     }
 
     /// <summary>The food bowl in the kitchen: fill it, and the pet eats.</summary>
@@ -383,7 +385,7 @@ internal static class Steps
         var wait = l.Timer(step + " wait", seconds, 1, sound);
         l.Task(step, l.Say(prompt), l.Care(zone, offer));
         l.Task(null, [LevelBuild.Clear(bath), .. onPress, l.Say(doing), l.OnceThere(wait)]);
-        l.Then([LevelBuild.Off(wait), .. after]);
+        l.Then([LevelBuild.Off(wait), LevelBuild.Cheer, .. after]);
     }
 
     public static Action[] WaterOn(LevelBuild l) => [l.On(f => f.WaterFx), l.Play(l.W.Fx.WaterSound), LevelBuild.Pet(p => p.SetWet(true))];
@@ -402,7 +404,7 @@ internal static class Steps
         l.Task(step, LevelBuild.PetOnto(w.Clinic.Table), l.Say(prompt), l.Care(zone, injection ? area.Injection : area.Painkiller));
         l.Task(null, [LevelBuild.On(fx), injection ? l.Play(w.Fx.InjectionSound) : () => { }, LevelBuild.Pet(p => p.Sit()),
             LevelBuild.Off(zone), l.Say(doing), l.OnceThere(wait), .. alsoOnPress]);
-        l.Then(LevelBuild.Off(wait), LevelBuild.Off(fx), LevelBuild.Follow);
+        l.Then(LevelBuild.Off(wait), LevelBuild.Off(fx), LevelBuild.Cheer, LevelBuild.Follow);
     }
 
     /// <summary>The pet hops onto the scale; the read-out shows its weight and the message says it.</summary>
@@ -427,7 +429,7 @@ internal static class Steps
         if (loop is not null) l.CareSound(wait, loop, null);
         l.Task(step, l.Say(prompt), l.TaskButton(caption));
         l.Task(null, act, l.Say(doing), l.OnceThere(wait));
-        l.Then(LevelBuild.Off(wait), LevelBuild.Follow);
+        l.Then(LevelBuild.Off(wait), LevelBuild.Cheer, LevelBuild.Follow);
     }
 
     /// <summary>
@@ -494,7 +496,7 @@ internal static class Steps
 
     /// <summary>A treat from the player's hand, wherever the two are.</summary>
     public static void GiveTreat(LevelBuild l, string prompt, string eating) =>
-        Button(l, "treat", "Give treat", prompt, LevelBuild.Pet(p => p.Eat()), eating, 2f, loop: "crunch");
+        Button(l, "treat", "Give treat", prompt, () => { LevelBuild.Pet(p => p.Eat())(); l.Voice(); }, eating, 2f, loop: "crunch");
 
     /// <summary>The last task: the pet's voice, a last message and the level's end.</summary>
     public static void End(LevelBuild l, string message) => l.Task(null, l.Voice, l.Say(message), l.Complete);

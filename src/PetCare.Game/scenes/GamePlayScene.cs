@@ -82,15 +82,18 @@ internal static class GamePlayScreen
         banner.raycastTarget = false;
         var message = Animated(UiKit.Label(banner.transform, "MessageText", "", UiKit.Center, Vector2.Zero, new(800, 56), 26, Palette.Gold));
         // The bottom 64 pixels belong to the banner ad, so everything down there stands above them.
-        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -200), new(520, 56), Strip);
+        // Low, clear of the middle of the picture where the care camera frames the pet.
+        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -98), new(520, 56), Strip);
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
-        hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
-        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(290, -252), new(560, 28), Strip);
+        var hintFade = hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
+        // Wide enough for the longest translation (Japanese, Russian) at its own size.
+        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(360, -252), new(700, 28), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
-            UiKit.Center, Vector2.Zero, new(544, 24), 16, Palette.TextLight);
-        keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
+            UiKit.Center, Vector2.Zero, new(684, 24), 16, Palette.TextLight);
+        // One strip at a time: the tips wait until the key help has faded after the first walk.
+        hintFade.waitFor = keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
 
         // On-screen controls.
         var controls = new GameObject("Controls", hudT);
@@ -118,6 +121,7 @@ internal static class GamePlayScreen
             b.onClick.Add(gm.ClickSound);
             b.onClick.Add(() => go.SetActive(false));
             b.onClick.Add(gm.TaskCompleteButton);
+            go.AddComponent<BesideTarget>();
             go.SetActive(false);
             return b;
         }
@@ -134,9 +138,17 @@ internal static class GamePlayScreen
         taskButton.onClick.Add(gm.TaskBtn);
         taskButton.shortcut = Key.Space;
         var taskCaption = taskGo.transform.Find("TaskButtonText")!.gameObject.GetComponent<Text>()!;
+        taskGo.AddComponent<BesideTarget>();
         taskGo.SetActive(false);
 
-        // Panels over everything else.
+        // The scale's reading, under the message banner and clear of it, while the pet stands on the plate.
+        var callout = UiKit.Box(hudT, "ScaleCallout", UiKit.Top, new(0, 212), new(250, 64), Palette.PanelDark);
+        callout.raycastTarget = false;
+        UiKit.Icon(callout.transform, "ScaleCalloutPointer", Sprites.Circle, UiKit.Bottom, new(0, 4), new(18, 18), Palette.PanelDark);
+        var calloutText = UiKit.Label(callout.transform, "ScaleCalloutText", "", UiKit.Center, Vector2.Zero, new(240, 56), 34, Palette.Gold);
+        callout.gameObject.SetActive(false);
+
+                // Panels over everything else.
         var panels = UiKit.Canvas("PanelsCanvas", 10).transform;
         BuildInstructions(panels, gm);
         BuildPaused(panels, gm);
@@ -151,6 +163,8 @@ internal static class GamePlayScreen
         {
             GameManager = gm,
             Controls = controls,
+            ScaleCallout = callout.gameObject,
+            ScaleCalloutText = calloutText,
             TaskButton = taskButton,
             TaskButtonCaption = taskCaption,
             DoorButton = door,
@@ -188,7 +202,7 @@ internal static class GamePlayScreen
         var card = UiKit.Box(panel.transform, name + "Card", UiKit.Center, Vector2.Zero, s, Palette.Panel);
         var ribbon = UiKit.Box(card.transform, "TitleRibbon", UiKit.Top, new(0, 0), new(s.X * 0.8f, 78), titleColor);
         ribbon.raycastTarget = false;
-        var titleText = UiKit.Label(ribbon.transform, "Title", title, UiKit.Center, Vector2.Zero, new(s.X * 0.8f - 20, 70), 40, Palette.TextLight);
+        var titleText = UiKit.Label(ribbon.transform, "Title", title, UiKit.Center, Vector2.Zero, new(s.X * 0.8f - 20, 70), 40, Palette.On(titleColor));
         if (levelFormat is not null) panel.AddComponent<LevelTitle>(t => { t.label = titleText; t.format = levelFormat; });
         panel.SetActive(false);
         return (panel, card.transform);
@@ -231,7 +245,7 @@ internal static class GamePlayScreen
     private static void BuildCompleted(Transform parent, GameManager gm)
     {
         var (panel, card) = Card(parent, "LevelCompletedPanel", "Level complete!", Palette.Good, new Vector2(660, 540), "Level {0} complete!");
-        PanelSound(panel, "success", 1.5f);
+        PanelSound(panel, "claim", 1.2f);
         gm.completeStars = new Image[3];
         for (var i = 0; i < 3; i++)
             gm.completeStars[i] = UiKit.Icon(card, "Star" + i, Sprites.Star, UiKit.Top, new((i - 1) * 96, i == 1 ? 110 : 124), new(i == 1 ? 96 : 80, i == 1 ? 96 : 80), Palette.Gold);
@@ -240,21 +254,32 @@ internal static class GamePlayScreen
         gm.starColor = Palette.Gold;
         UiKit.Icon(card, "CoinIcon", Sprites.Coin, UiKit.Center, new(-60, -60), new(64, 64), Palette.Gold);
         gm.completeCoinsText = UiKit.Label(card, "CoinsText", "0", UiKit.Center, new(70, -60), new(170, 70), 48, Palette.Text, TextAnchor.MiddleLeft);
+        // The pay flies from the stars to the counter when the panel comes up.
+        var burst = new RectTransform[10];
+        for (var i = 0; i < burst.Length; i++)
+        {
+            var coin = UiKit.Icon(card, "BurstCoin" + i, Sprites.Coin, UiKit.Center, new(0, -160), new(40, 40), Palette.Gold);
+            coin.raycastTarget = false;
+            coin.gameObject.SetActive(false);
+            burst[i] = coin.gameObject.GetComponent<RectTransform>()!;
+        }
+        panel.AddComponent<CoinBurst>(b => { b.coins = burst; b.from = new(0, -160); b.to = new(-60, -60); });
         UiKit.Button(card, "NextButton", "Next level", UiKit.Center, new(0, 40), new(380, 84), gm.NextLevel, Palette.Good, Sprites.ArrowRight, 32);
         var doubleCoins = UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
         gm.doubleCoinsButton = doubleCoins.gameObject;
         gm.doubleCoinsText = doubleCoins.transform.Find("DoubleCoinsButtonText")!.gameObject.GetComponent<Text>();
-        var home = UiKit.Button(card, "HomeButton", "", UiKit.Bottom, new(-110, -52), new(80, 70), gm.Home, Palette.Secondary, Sprites.Home);
+        // Named as on the pause card: a star alone does not say "rate".
+        var home = UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(-200, -52), new(190, 64), gm.Home, Palette.Secondary, Sprites.Home, 22);
         home.shortcut = Key.Escape;
-        UiKit.Button(card, "RestartButton", "", UiKit.Bottom, new(0, -52), new(80, 70), gm.Restart, Palette.Primary, Sprites.Restart);
-        UiKit.Button(card, "RateButton", "", UiKit.Bottom, new(110, -52), new(80, 70), gm.RateUs, Palette.PanelDark, Sprites.Star);
+        UiKit.Button(card, "RestartButton", "Restart", UiKit.Bottom, new(0, -52), new(190, 64), gm.Restart, Palette.Primary, Sprites.Restart, 22);
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Bottom, new(200, -52), new(190, 64), gm.RateUs, Palette.PanelDark, Sprites.Star, 22);
         gm.levelCompleted = panel;
     }
 
     private static Text BuildFinal(Transform parent, GameManager gm)
     {
         var (panel, card) = Card(parent, "LevelCompletedFinalPanel", "All levels done!", Palette.Gold, new Vector2(660, 520));
-        PanelSound(panel, "fanfare", 2.5f);
+        PanelSound(panel, "prize", 1.6f);
         UiKit.Icon(card, "Trophy", Sprites.Heart, UiKit.Top, new(0, 120), new(90, 90), Palette.Bad);
         // The panel's one way out goes on from the last level, which puts the mode back at its first
         // level and opens the menu, as the message says; a plain trip home would leave it on the last.

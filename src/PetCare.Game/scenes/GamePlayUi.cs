@@ -44,5 +44,9 @@ public sealed class GamePlayUi
     /// <summary>A smaller hint line at the bottom of the screen.</summary>
     public required AnimatedText HintLabel { get; init; }
 
+    /// <summary>The scale's read-out on the HUD, hidden while the plate is empty: a box and its text.</summary>
+    public GameObject? ScaleCallout { get; init; }
+    public Text? ScaleCalloutText { get; init; }
+
     public IEnumerable<Button> CareButtons => [ShowerButton, SoapButton, SpongeButton, InjectionButton, PainkillerButton];
 }

@@ -83,7 +83,7 @@ internal sealed class WorldBuild
         Characters = BuildCharacters();
         var animals = new[] { Characters.Dog, Characters.Cat };
         House = BuildHouse();
-        Clinic = BuildClinic(animals);
+        Clinic = BuildClinic(animals, ui);
         Outdoors = BuildOutdoors();
         Fx = BuildEffects(animals, Characters.Player.transform);
         RoomDressing.Dress();
@@ -212,12 +212,16 @@ internal sealed class WorldBuild
         var cameraObject = new GameObject("Main Camera");
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 62f; c.depth = 0f; });
         var camera = cameraObject.AddComponent<FollowCamera>();
+        // After the follow camera, before the way-finder: it frames the care over the follow view, and the marker is projected from the result.
+        var care = cameraObject.AddComponent<CareCamera>();
         var wayFinder = cameraObject.AddComponent<WayFinder>();
 
         var dog = CharacterBuilds.Dog();
         var cat = CharacterBuilds.Cat();
         var follows = new[] { dog.AddComponent<AnimalFollow>(), cat.AddComponent<AnimalFollow>() };
         var actors = new[] { dog.AddComponent<PetActor>(), cat.AddComponent<PetActor>() };
+        dog.AddComponent<CoatEffects>();
+        cat.AddComponent<CoatEffects>();
         foreach (var a in actors) a.gameObject.AddComponent<PetLook>();
         dog.SetActive(false);
         cat.SetActive(false);
@@ -229,6 +233,7 @@ internal sealed class WorldBuild
 
         // Everything is made; now the settings that point from one to another.
         camera.target = player.transform;
+        care.player = player.transform;
         wayFinder.player = player.transform;
         foreach (var f in follows) f.leader = player.transform;
         foreach (var a in actors) a.leader = player.transform;
@@ -372,7 +377,7 @@ internal sealed class WorldBuild
         }
     }
 
-    private static ClinicParts BuildClinic(GameObject[] animals)
+    private static ClinicParts BuildClinic(GameObject[] animals, GamePlayUi ui)
     {
         var clinic = new GameObject("Clinic").transform;
         Block(clinic, "Floor", new Vector3(-4f, -0.04f, -24f), new Vector3(16f, 0.08f, 12f), Color.FromRgb(235, 240, 245));
@@ -399,7 +404,7 @@ internal sealed class WorldBuild
         Block(reception, "Computer", DeskSpot + new Vector3(0.8f, 1.3f, -1.5f), new Vector3(0.6f, 0.45f, 0.05f), Color.FromRgb(30, 30, 35), solid: false);
         for (var i = 0; i < 3; i++)
             Block(reception, "Waiting chair " + i, new Vector3(0.9f + i * 0.8f, 0.25f, -23.3f), new Vector3(0.6f, 0.5f, 0.6f), Palette.Secondary, solid: true);
-        var scale = BuildScale(reception, animals, out var scaleTop);
+        var scale = BuildScale(reception, animals, ui, out var scaleTop);
         Part(reception, "Plant", ShapeKind.Sphere, new Vector3(-11.3f, 0.6f, -18.7f), new Vector3(0.8f, 0.9f, 0.8f), Color.FromRgb(70, 150, 80), minQuality: 1);
 
         // Treatment room: the table, a cabinet and a medicine shelf.
@@ -442,7 +447,7 @@ internal sealed class WorldBuild
     /// The scale: a low plate the pet steps onto and a column whose read-out shows the pet's weight
     /// in seven-segment digits while it stands on the plate.
     /// </summary>
-    private static ScaleDisplay BuildScale(Transform parent, GameObject[] animals, out Transform top)
+    private static ScaleDisplay BuildScale(Transform parent, GameObject[] animals, GamePlayUi ui, out Transform top)
     {
         var root = Node("Scale", parent, ScaleSpot + new Vector3(0.2f, 0f, 0f)).transform;
         Part(root, "Plate", ShapeKind.Box, new Vector3(0f, 0.05f, 0f), new Vector3(1.1f, 0.1f, 1.1f), Color.FromRgb(90, 95, 110));
@@ -477,6 +482,8 @@ internal sealed class WorldBuild
         display.weights = [12.4f, 4.2f];
         display.segments = segments.ToArray();
         display.point = point;
+        display.callout = ui.ScaleCallout;
+        display.calloutText = ui.ScaleCalloutText;
         return display;
     }
 
@@ -513,18 +520,19 @@ internal sealed class WorldBuild
         Part(garden, "Garden path", ShapeKind.Box, new Vector3(19f, -0.025f, -4.5f), new Vector3(8f, 0.02f, 1.4f), Color.FromRgb(200, 185, 160), shadow: false);
         var pondAt = new Vector3(23f, 0f, 2.2f);
         Part(garden, "Pond rim", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.06f, 0f), new Vector3(5.4f, 0.12f, 4f), Color.FromRgb(150, 150, 145));
-        Part(garden, "Pond water", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.1f, 0f), new Vector3(4.8f, 0.04f, 3.4f), Water, shadow: false);
+        // The water stands 2 cm over the rim's top, its sides inside the rim: no face of one in a plane of the other's.
+        Part(garden, "Pond water", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.125f, 0f), new Vector3(4.8f, 0.03f, 3.4f), Water, shadow: false);
         // Nobody walks into the pond.
         var pondStop = Node("Pond edge", garden, pondAt);
         pondStop.AddComponent<BoxCollider>(c => { c.center = new Vector3(0f, 0.5f, 0f); c.size = new Vector3(4.4f, 1f, 3f); });
-        var fish = Node("Fish", garden, pondAt + new Vector3(0f, 0.11f, 0f));
+        var fish = Node("Fish", garden, pondAt + new Vector3(0f, 0.125f, 0f));
         Part(fish.transform, "Fish 1", ShapeKind.Capsule, new Vector3(-0.8f, 0f, 0.3f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 140, 40), new Vector3(90f, 0f, 0f), shadow: false);
         Part(fish.transform, "Fish 2", ShapeKind.Capsule, new Vector3(0.6f, 0f, -0.4f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 200, 60), new Vector3(90f, 40f, 0f), shadow: false);
         fish.AddComponent<Wobble>(w => { w.amplitude = 0.25f; w.rate = 1.2f; });
         // At the edge, the front paws on the rim over the water: the hollow is the strip along the rim.
-        var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.85f), 0f, PlaceKind.In, new Vector3(1.4f, 0.5f, 0.9f));
+        var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.7f), 0f, PlaceKind.In, new Vector3(1.4f, 0.5f, 0.9f));
         Part(garden, "Mud", ShapeKind.Cylinder, MudSpot + new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.03f, 1.8f), Color.FromRgb(105, 75, 45), shadow: false);
-        Part(garden, "Mud puddle", ShapeKind.Cylinder, MudSpot + new Vector3(0.3f, 0.02f, 0.2f), new Vector3(1.1f, 0.02f, 0.8f), Color.FromRgb(80, 55, 35), shadow: false);
+        Part(garden, "Mud puddle", ShapeKind.Cylinder, MudSpot + new Vector3(0.3f, 0.03f, 0.2f), new Vector3(1.1f, 0.02f, 0.8f), Color.FromRgb(80, 55, 35), shadow: false);
         var mud = PetSpot(garden, "mud", MudSpot, 0f);
         Block(garden, "Vegetable bed", new Vector3(25f, 0.15f, -10f), new Vector3(4f, 0.3f, 2f), Color.FromRgb(120, 85, 55), solid: true);
         for (var i = 0; i < 5; i++)
@@ -553,7 +561,7 @@ internal sealed class WorldBuild
         Part(park, "Field", ShapeKind.Box, FieldSpot + new Vector3(0f, -0.02f, 0f), new Vector3(9f, 0.02f, 6f), Color.FromRgb(100, 170, 80), shadow: false);
         var fountainAt = FountainSpot + new Vector3(0f, 0f, -2.2f);
         Block(park, "Fountain basin", fountainAt + new Vector3(0f, 0.25f, 0f), new Vector3(2.4f, 0.5f, 2.4f), Color.FromRgb(190, 190, 200), solid: true);
-        Part(park, "Fountain water", ShapeKind.Box, fountainAt + new Vector3(0f, 0.48f, 0f), new Vector3(2.1f, 0.03f, 2.1f), Water, shadow: false);
+        Part(park, "Fountain water", ShapeKind.Box, fountainAt + new Vector3(0f, 0.51f, 0f), new Vector3(2.1f, 0.03f, 2.1f), Water, shadow: false);
         Part(park, "Fountain pillar", ShapeKind.Cylinder, fountainAt + new Vector3(0f, 0.9f, 0f), new Vector3(0.25f, 0.8f, 0.25f), Color.FromRgb(190, 190, 200));
         var jet = Node("Fountain jet", park, fountainAt);
         for (var i = 0; i < 8; i++)
@@ -571,11 +579,6 @@ internal sealed class WorldBuild
 
         return new OutdoorParts(kennelSpot, tap, pond, mud, flowers, bench, fountain);
     }
-
-    // The side scenes build the characters as the level does.
-    internal static void BuildPerson(Transform root) => CharacterBuilds.Person(root);
-    internal static GameObject BuildDog() => CharacterBuilds.Dog();
-    internal static GameObject BuildCat() => CharacterBuilds.Cat();
 
     /// <summary>A care thing held to the pet's coat: its tip (the origin) on the coat at <paramref name="at"/>, its up pointing out.</summary>
     private static GameObject Held(Transform parent, string name, GameObject[] animals, CoatSpot at, float stroke = 0f, float rate = 1.5f, float lift = 0f)
@@ -601,7 +604,9 @@ internal sealed class WorldBuild
         for (var i = 0; i < 14; i++)
             Part(waterFx.transform, "Drop " + i, ShapeKind.Sphere, new Vector3((i % 5 - 2) * 0.08f, 0.4f + i * 0.11f % 1.5f, (i % 3 - 1) * 0.08f),
                 new Vector3(0.045f, 0.09f, 0.045f), Water, minQuality: i < 8 ? 0 : 1, shadow: false);
-        waterFx.AddComponent<FallingDrops>(d => { d.top = 2.2f; d.bottom = 0.3f; });
+        for (var i = 0; i < 6; i++)
+            Part(waterFx.transform, "Splash " + i, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.035f, 0.035f, 0.035f), Water, minQuality: i < 4 ? 0 : 1, shadow: false);
+        waterFx.AddComponent<FallingDrops>(d => { d.top = 2.2f; d.bottom = 0.3f; d.stopOnPet = true; });
         waterFx.SetActive(false);
 
         // The sponge scrubs to and fro along the back.

@@ -14,18 +14,20 @@ internal sealed record LevelEntry(int Time, string Task, int Coins, int DogPrice
 /// </summary>
 internal static class LevelCatalogue
 {
+    // The clocks: walking straight through leaves half the clock (three stars) on the first three
+    // levels; from the sixth on only running does, and walking still finishes with time to spare.
     public static readonly IReadOnlyList<LevelEntry> Levels =
     [
-        new(75, "Breakfast time: feed your pet, then help it settle in.", 100, 0, 0, DogPlays.Breakfast, CatPlays.Breakfast),
-        new(75, "Wash day: get your pet clean and dry.", 150, 100, 150, DogPlays.Wash, CatPlays.Wash),
-        new(80, "Play time: find the toy, play together, then a rest.", 200, 200, 250, DogPlays.Play, CatPlays.Play),
-        new(80, "A trip to the clinic for a check-up and a vaccination.", 200, 300, 350, DogPlays.Vaccination, CatPlays.CheckUp),
-        new(140, "An afternoon in the garden, behind the hedge.", 250, 400, 450, DogPlays.Mud, CatPlays.Garden),
-        new(65, "A sore paw: a painkiller at the clinic, then home to rest.", 250, 500, 550, DogPlays.SorePaw, CatPlays.SorePaw),
-        new(90, "Grooming day at the salon, and a treat at the end.", 300, 600, 650, DogPlays.Grooming, CatPlays.Grooming),
-        new(145, "A long evening outing, then settling down.", 300, 700, 750, DogPlays.Walk, CatPlays.Evening),
-        new(105, "A treasure hunt: follow the clues across the grounds.", 350, 800, 850, DogPlays.Hunt, CatPlays.Hunt),
-        new(115, "The big day: a shower, the salon, the clinic, and home.", 500, 1000, 1000, DogPlays.BigDay, CatPlays.BigDay),
+        new(65, "Breakfast time: feed your pet, then help it settle in.", 100, 0, 0, DogPlays.Breakfast, CatPlays.Breakfast),
+        new(70, "Wash day: get your pet clean and dry.", 150, 100, 150, DogPlays.Wash, CatPlays.Wash),
+        new(60, "Play time: find the toy, play together, then a rest.", 200, 200, 250, DogPlays.Play, CatPlays.Play),
+        new(70, "A trip to the clinic for a check-up and a vaccination.", 200, 300, 350, DogPlays.Vaccination, CatPlays.CheckUp),
+        new(110, "An afternoon in the garden, behind the hedge.", 250, 400, 450, DogPlays.Mud, CatPlays.Garden),
+        new(56, "A sore paw: a painkiller at the clinic, then home to rest.", 250, 500, 550, DogPlays.SorePaw, CatPlays.SorePaw),
+        new(60, "Grooming day at the salon, and a treat at the end.", 300, 600, 650, DogPlays.Grooming, CatPlays.Grooming),
+        new(80, "A long evening outing, then settling down.", 300, 700, 750, DogPlays.Walk, CatPlays.Evening),
+        new(97, "A treasure hunt: follow the clues across the grounds.", 350, 800, 850, DogPlays.Hunt, CatPlays.Hunt),
+        new(100, "The big day: a shower, the salon, the clinic, and home.", 500, 1000, 1000, DogPlays.BigDay, CatPlays.BigDay),
     ];
 
     public static int Count => Levels.Count;

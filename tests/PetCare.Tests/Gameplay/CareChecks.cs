@@ -50,6 +50,61 @@ internal static class CareChecks
     public static IEnumerable<Shape> Body(PetActor pet) =>
         pet.gameObject.GetComponentsInChildren<Shape>().Where(s => s.gameObject.activeInHierarchy && s.transform.parent == pet.transform);
 
+    /// <summary>A world box's rectangle on screen (-1..1 both ways), and how near its nearest corner is.</summary>
+    private static (Vector2 lo, Vector2 hi, float near) OnScreen(Camera eye, Vector3 min, Vector3 max)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        var near = float.MaxValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var v = WayMarker.Project(eye.transform, eye.fieldOfView, 16f / 9f, corner);
+            if (v.Z <= 0f) return (new Vector2(-9f), new Vector2(9f), 0f);
+            lo = Vector2.Min(lo, new Vector2(v.X, v.Y));
+            hi = Vector2.Max(hi, new Vector2(v.X, v.Y));
+            near = MathF.Min(near, v.Z);
+        }
+        return (lo, hi, near);
+    }
+
+    /// <summary>Whether a button on the canvas (1280 × 720, y down) covers the pet's picture.</summary>
+    public static string? ButtonOverPet(World world, PetActor pet, RectTransform button)
+    {
+        var eye = world.FindObjectsOfType<Camera>().FirstOrDefault(c => c.isActiveAndEnabled);
+        if (eye is null) return null;
+        var (lo, hi, near) = OnScreen(eye, pet.boundsMin, pet.boundsMax);
+        if (near <= 0f) return null;
+        var pet0 = new Vector2((lo.X * 0.5f + 0.5f) * 1280f, (0.5f - hi.Y * 0.5f) * 720f);
+        var pet1 = new Vector2((hi.X * 0.5f + 0.5f) * 1280f, (0.5f - lo.Y * 0.5f) * 720f);
+        var r = button.rect;
+        var w = MathF.Min(pet1.X, r.xMax) - MathF.Max(pet0.X, r.x);
+        var h = MathF.Min(pet1.Y, r.yMax) - MathF.Max(pet0.Y, r.y);
+        return w > 4f && h > 4f ? $"{button.name} at {r.x:0},{r.y:0} covers the pet at {pet0.X:0},{pet0.Y:0}..{pet1.X:0},{pet1.Y:0}" : null;
+    }
+
+    /// <summary>What is wrong with the picture of the care now: the pet out of the middle 60% of it, or covered by the caretaker.</summary>
+    public static IEnumerable<string> CameraFaults(World world, PetActor pet, Transform player)
+    {
+        var eye = world.FindObjectsOfType<Camera>().FirstOrDefault(c => c.isActiveAndEnabled);
+        if (eye is null) { yield return "no camera"; yield break; }
+        var pitch = eye.transform.eulerAngles.X;
+        if (pitch > 180f) pitch -= 360f;
+        if (pitch > 45.5f) yield return $"the camera looks down at {pitch:0}°";
+        var (lo, hi, petNear) = OnScreen(eye, pet.boundsMin, pet.boundsMax);
+        if (lo.X < -0.6f || lo.Y < -0.6f || hi.X > 0.6f || hi.Y > 0.6f)
+            yield return $"the pet is at {lo.X:0.00}..{hi.X:0.00} across and {lo.Y:0.00}..{hi.Y:0.00} up the picture";
+        var feet = player.position;
+        var (blo, bhi, bodyNear) = OnScreen(eye, feet - new Vector3(0.25f, 0f, 0.25f), feet + new Vector3(0.25f, 1.8f, 0.25f));
+        if (bodyNear < petNear && !(CareCamera.instance is { fadeCaretaker: true }))
+        {
+            var w = MathF.Min(hi.X, bhi.X) - MathF.Max(lo.X, blo.X);
+            var h = MathF.Min(hi.Y, bhi.Y) - MathF.Max(lo.Y, blo.Y);
+            var share = w > 0f && h > 0f ? w * h / ((hi.X - lo.X) * (hi.Y - lo.Y)) : 0f;
+            if (share > 0.2f) yield return $"the caretaker covers {share:P0} of the pet";
+        }
+    }
+
     /// <summary>Everything wrong with the pet's place and its held things now, one line each.</summary>
     public static IEnumerable<string> Faults(World world, PetActor pet, Transform player)
     {

@@ -68,7 +68,10 @@ internal sealed class LevelPlayer
         if (PetActor.Active is not { } pet) return;
         var timer = _level.GetComponentsInChildren<DelayRapeating>().FirstOrDefault(d => d.isActiveAndEnabled);
         if (timer is null) return;
-        careFaults[_message.text] = CareChecks.Faults(_rig.world, pet, _player.transform).ToList();
+        var faults = CareChecks.Faults(_rig.world, pet, _player.transform).ToList();
+        // The care camera frames acts at a spot; an act where the pet stands (a treat) is seen by the follow camera.
+        if (pet.spot is not null) faults.AddRange(CareChecks.CameraFaults(_rig.world, pet, _player.transform));
+        careFaults[_message.text] = faults;
     }
 
     private void See(string text)
@@ -83,6 +86,9 @@ internal sealed class LevelPlayer
         if (pressable is not null)
         {
             if (pressable.name == "TaskButton") See(_caption.text);
+            if (PetActor.Active is { } shown && pressable.gameObject.GetComponent<RectTransform>() is { } rect
+                && CareChecks.ButtonOverPet(_rig.world, shown, rect) is { } over)
+                careFaults["button " + _message.text] = [over];
             steps.Add("press " + pressable.name);
             _pressedAt = _manager.TaskIndex;
             pressable.Press();
@@ -192,6 +198,17 @@ public class LevelPlaythroughTests(ITestOutputHelper output)
         var speed = FirstPersonController.instance!.walkSpeed;
         var straight = spent + player.walked / speed;
         output.WriteLine($"{animal} level {level + 1}: {spent:0} s of tasks + {player.walked / speed:0} s of straight walking = {straight:0} s of {levelTime} s ({straight / levelTime:P0})");
+        // Stars: walking straight through earns three on the first levels; later ones want a run.
+        var running = spent + player.walked / FirstPersonController.instance.runSpeed;
+        var walkStars = PetCare.Game.Progress.LevelStars.For(levelTime - straight, levelTime);
+        var runStars = PetCare.Game.Progress.LevelStars.For(levelTime - running, levelTime);
+        output.WriteLine($"{animal} level {level + 1}: walking {walkStars} stars, running ({running:0} s) {runStars}");
+        if (level < 3) Assert.True(walkStars == 3, $"{animal} level {level + 1}: walking earns {walkStars} stars");
+        if (level >= 5)
+        {
+            Assert.True(walkStars < 3, $"{animal} level {level + 1}: walking earns three stars");
+            Assert.True(runStars == 3, $"{animal} level {level + 1}: running earns {runStars} stars");
+        }
         Assert.True(straight < levelTime * 0.75f, $"{animal} level {level + 1}: {straight:0} s of {levelTime} s leaves no room: {trace}");
         // With room for detours around the furniture: the first level at walking pace, as a newcomer
         // plays it; later levels ask the player to run now and then.

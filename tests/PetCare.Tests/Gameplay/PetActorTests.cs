@@ -168,7 +168,7 @@ public class PetActorTests
     {
         using var rig = new ComponentRig();
         var (pet, _) = Pet(rig);
-        foreach (var (name, set) in new (string, Action<bool>)[] { ("Mud", pet.SetMud), ("Foam", pet.SetFoam), ("Wet", pet.SetWet) })
+        foreach (var (name, set) in new (string, Action<bool>)[] { ("Mud", pet.SetMud), ("Flour", pet.SetFlour), ("Wet", pet.SetWet) })
         {
             var fx = pet.transform.Find(name)!.gameObject;
             Assert.False(fx.activeSelf);
@@ -177,6 +177,24 @@ public class PetActorTests
             set(false);
             Assert.False(fx.activeSelf, name);
         }
+        Assert.Equal(3, pet.cleaned);
+
+        // Foam grows: half a coat with the soap, a full cloud with the scrubbing; the rinse takes it off in a couple of seconds.
+        var foam = pet.transform.Find("Foam")!.gameObject;
+        pet.SetFoam(true);
+        rig.Step(150);
+        Assert.True(foam.activeSelf);
+        Assert.Equal(0.5f, pet.foamLevel, 2);
+        var half = foam.transform.Children.Count(b => b.localScale.X > 0.01f);
+        pet.SetFoam(true);
+        rig.Step(150);
+        Assert.Equal(1f, pet.foamLevel, 2);
+        Assert.True(foam.transform.Children.Count(b => b.localScale.X > 0.01f) > half + 5, "the cloud did not grow");
+        pet.SetFoam(false);
+        rig.Step(20);
+        Assert.True(foam.activeSelf, "rinsed off at once");
+        rig.Step(100);
+        Assert.False(foam.activeSelf);
 
         float Walked(bool limp)
         {

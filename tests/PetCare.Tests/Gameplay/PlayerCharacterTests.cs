@@ -286,7 +286,8 @@ public class PlayerCharacterTests
         if (wallBehind) WorldKit.Wall(new GameObject("Walls").transform, "Wall", new Vector2(-1.5f, -5f), new Vector2(-1.5f, 5f), Color.white);
         var cam = new GameObject("Camera");
         cam.AddComponent<Camera>();
-        var follow = cam.AddComponent<FollowCamera>(f => f.target = player.transform);
+        // Straight behind, looking at the player's middle: the swing to the pet's side is left out here.
+        var follow = cam.AddComponent<FollowCamera>(f => { f.target = player.transform; f.sideAngle = 0f; f.lookSide = 0f; });
         rig.Step(60);
 
         var offset = cam.transform.position - player.transform.position;

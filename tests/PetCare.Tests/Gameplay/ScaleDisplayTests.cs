@@ -11,7 +11,8 @@ public class ScaleDisplayTests
     private sealed class Fixture : IDisposable
     {
         public readonly ComponentRig rig = new();
-        public readonly GameObject dog, cat, point;
+        public readonly GameObject dog, cat, point, callout;
+        public readonly Text calloutText;
         public readonly GameObject[] segments;
         public readonly ScaleDisplay display;
 
@@ -24,6 +25,8 @@ public class ScaleDisplayTests
             cat.SetActive(false);
             segments = Enumerable.Range(0, 21).Select(i => new GameObject("Segment " + i)).ToArray();
             point = new GameObject("Point");
+            callout = new GameObject("Callout");
+            calloutText = new GameObject("Callout text", callout.transform).AddComponent<Text>();
             display = plate.AddComponent<ScaleDisplay>(d =>
             {
                 d.plate = plate.transform;
@@ -31,6 +34,8 @@ public class ScaleDisplayTests
                 d.weights = [12.4f, 4.2f];
                 d.segments = segments;
                 d.point = point;
+                d.callout = callout;
+                d.calloutText = calloutText;
             });
         }
 
@@ -65,15 +70,20 @@ public class ScaleDisplayTests
         f.rig.Step(2);
         Assert.Equal("---", f.Reading());
         Assert.True(float.IsNaN(f.display.shownWeight));
+        Assert.False(f.callout.activeSelf);
 
         f.dog.transform.position = new Vector3(2.3f, 0.1f, 1.8f);
         f.rig.Step(1);
         Assert.Equal("12.4", f.Reading());
         Assert.Equal(12.4f, f.display.shownWeight, 3);
+        // The HUD's callout says the same, where no banner hides it.
+        Assert.True(f.callout.activeSelf);
+        Assert.Equal("12.4 kg", f.calloutText.text);
 
         f.dog.transform.position = new Vector3(2.9f, 0f, 2f);
         f.rig.Step(1);
         Assert.Equal("---", f.Reading());
+        Assert.False(f.callout.activeSelf);
     }
 
     [Fact]
@@ -87,5 +97,6 @@ public class ScaleDisplayTests
         f.cat.transform.position = new Vector3(2f, 0f, 2.2f);
         f.rig.Step(1);
         Assert.Equal(" 4.2", f.Reading());
+        Assert.Equal("4.2 kg", f.calloutText.text);
     }
 }

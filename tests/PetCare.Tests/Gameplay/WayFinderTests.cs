@@ -32,13 +32,13 @@ public class WayFinderTests
     }
 
     [Theory]
-    // where the target is, whether it is on screen, which side of the screen the arrow is at (0 = either)
+    // where the target is, whether it is on screen, which side of the screen the arrow is at (2 = either)
     [InlineData(0f, 2f, 12f, true, 0)]
     [InlineData(30f, 2f, 8f, false, 1)]      // far to the right, ahead
     [InlineData(-30f, 2f, 8f, false, -1)]    // far to the left, ahead
     [InlineData(4f, 2f, -12f, false, 1)]     // behind, a little to the right
     [InlineData(-4f, 2f, -12f, false, -1)]   // behind, a little to the left
-    [InlineData(0f, 2f, -12f, false, 0)]     // right behind: the arrow points down
+    [InlineData(0f, 2f, -12f, false, 2)]     // right behind: at a side edge, pointing the way to turn
     public void The_marker_is_over_a_target_in_view_and_an_arrow_at_the_edge_points_to_one_out_of_view(float x, float y, float z, bool onScreen, int side)
     {
         using var rig = new ComponentRig();
@@ -61,8 +61,13 @@ public class WayFinderTests
         Assert.InRange(m.edge.Y, -1f, 1f);
         var heading = new Vector2(MathF.Cos(m.edgeAngle), MathF.Sin(m.edgeAngle));
         Assert.True(Vector2.Dot(heading, Vector2.Normalize(m.edge)) > 0.9f, $"arrow at {m.edge} heads {heading}");
-        if (side != 0) Assert.Equal(side, MathF.Sign(m.edge.X));
-        else Assert.True(m.edge.Y < 0f && MathF.Abs(m.edge.X) < 0.05f, $"not pointing down: {m.edge}");
+        if (side != 2) Assert.Equal(side, MathF.Sign(m.edge.X));
+        if (z < 0f)
+        {
+            // Behind: on a side edge, never near the middle, and pointing sideways, the way to turn.
+            Assert.True(MathF.Abs(m.edge.X) > 0.8f, $"arrow at {m.edge}, not at a side edge");
+            Assert.True(MathF.Abs(heading.Y) < 0.1f, $"arrow heads {heading}, not the way to turn");
+        }
     }
 
     [Theory]

@@ -85,4 +85,21 @@ public class WorldLayoutTests
             level.SetActive(false);
         }
     }
+
+    [Theory]
+    [InlineData("Pond rim", "Pond water")]
+    [InlineData("Fountain basin", "Fountain water")]
+    [InlineData("Mud", "Mud puddle")]
+    public void Water_and_its_rim_share_no_face_plane_so_neither_flickers_through_the_other(string rim, string water)
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 4);
+        var shapes = rig.world.FindObjectsOfType<Shape>(includeInactive: true);
+        var a = CareChecks.Box(shapes.Single(s => s.name == rim));
+        var b = CareChecks.Box(shapes.Single(s => s.name == water));
+        // The same plane, or one within a depth buffer's reach of it, fights for the pixels.
+        Assert.True(MathF.Abs(a.max.Y - b.max.Y) >= 0.01f, $"tops at {a.max.Y:0.000} and {b.max.Y:0.000}");
+        Assert.True(MathF.Abs(a.min.Y - b.min.Y) >= 0.01f, $"bottoms at {a.min.Y:0.000} and {b.min.Y:0.000}");
+        // And the water shows: its top is over the rim's, or the rim is open there.
+        Assert.True(b.max.Y > a.max.Y || rim == "Mud", $"the water's top {b.max.Y:0.000} is under the rim's {a.max.Y:0.000}");
+    }
 }

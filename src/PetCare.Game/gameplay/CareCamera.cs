@@ -1,0 +1,294 @@
+using System.Numerics;
+using PetCare.Engine;
+
+namespace PetCare.Game.Gameplay;
+
+/// <summary>
+/// Frames the care while the pet acts at a spot (on the table, in the tub, at the bowl): the view
+/// moves smoothly to a three-quarter angle on the pet and its thing, from the side the player stands
+/// on and turned away from the player, so that the caretaker is not between the camera and the pet.
+/// It gives the view back to the follow camera as soon as the player walks. Where no place near
+/// shows the pet past the caretaker, the caretaker is drawn as a see-through silhouette.
+/// Runs after <see cref="FollowCamera"/> on the same object: where it frames nothing, that one's view stands.
+/// </summary>
+public sealed class CareCamera : Component, ILateUpdate
+{
+    public static CareCamera? instance { get => w_instance.Value; private set => w_instance.Value = value; }
+    private static readonly WorldLocal<CareCamera?> w_instance = new();
+
+    /// <summary>The player, whose walking hands the view back and whose body must not hide the pet.</summary>
+    public Transform? player;
+    public float fieldOfView = 62f;
+    /// <summary>Width over height of the picture.</summary>
+    public float aspect = 16f / 9f;
+    /// <summary>The share of the picture (from its centre, both ways) that the pet and its thing keep to.</summary>
+    public float frameShare = 0.5f;
+    /// <summary>Looking down at most this steeply (degrees), and at least this.</summary>
+    public float pitch = 32f, steepestPitch = 45f;
+    /// <summary>How quickly the view goes to the framing and back (per second).</summary>
+    public float smoothing = 3.5f;
+    /// <summary>Room kept between the camera and any solid.</summary>
+    public float clearance = 0.25f;
+    /// <summary>Radius and height of the caretaker's body as the view meets it.</summary>
+    public float bodyRadius = 0.3f, bodyHeight = 1.85f;
+
+    /// <summary>How much of the view is the care framing now (0: the follow camera's, 1: all the framing's).</summary>
+    public float weight { get; private set; }
+    /// <summary>Whether the care framing wants the view now.</summary>
+    public bool framing { get; private set; }
+    /// <summary>Whether no place near shows the pet past the caretaker, so that it is drawn see-through.</summary>
+    public bool fadeCaretaker { get; private set; }
+
+    private Vector3 _pos, _look, _wantedPos, _wantedLook;
+    private float _recheck;
+    private bool _have;
+    private Vector3 _keyCentre, _keyPlayer;
+    private readonly List<Collider> _hits = new(16);
+    private int _choice = -1;
+    private float _sign = 1f;
+    private Shape[] _body = [];
+    private Color[] _bodyColors = [];
+    private bool _faded;
+
+    public override void Awake() => instance = this;
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Start()
+    {
+        player ??= FirstPersonController.instance?.transform;
+        if (GetComponent<Camera>() is { } eye) fieldOfView = eye.fieldOfView;
+        if (player is not null)
+        {
+            _body = player.gameObject.GetComponentsInChildren<Shape>().ToArray();
+            _bodyColors = _body.Select(s => s.color).ToArray();
+        }
+    }
+
+    /// <summary>The box the framing keeps in the picture: the pet and the thing it acts at, or null when it acts at none.</summary>
+    public static (Vector3 min, Vector3 max)? Subject(PetActor pet)
+    {
+        if (pet.act is PetAct.Follow or PetAct.Fetch || pet.spot is null) return null;
+        var min = pet.boundsMin;
+        var max = pet.boundsMax;
+        var place = pet.spot.gameObject.GetComponent<PetPlace>();
+        if (place is not null)
+        {
+            var (pmin, pmax) = place.Bounds();
+            // Only what is near the pet: a long thing (the tub) is framed round the pet's end of it.
+            var c = (min + max) * 0.5f;
+            pmin = Vector3.Max(pmin, c - new Vector3(0.9f));
+            pmax = Vector3.Min(pmax, c + new Vector3(0.9f));
+            min = Vector3.Min(min, pmin);
+            max = Vector3.Max(max, pmax);
+        }
+        // Not while it is still on its way there.
+        var feet = pet.transform.position;
+        var spot = pet.spot.position;
+        if (new Vector2(feet.X - spot.X, feet.Z - spot.Z).Length() > 1.6f) return null;
+        return (min, max);
+    }
+
+    public void LateUpdate()
+    {
+        Frame();
+        BesideTarget.PlaceAll();
+    }
+
+    private void Frame()
+    {
+        var dt = Time.unscaledDeltaTime;
+        var pet = PetActor.Active;
+        var walking = FirstPersonController.instance is { currentSpeed: > 0.05f };
+        var subject = pet is null || player is null || walking || Time.timeScale <= 0f && weight <= 0f ? null : Subject(pet);
+        framing = subject is not null;
+        if (subject is { } box)
+        {
+            var centre = (box.min + box.max) * 0.5f;
+            _recheck -= dt;
+            // Looked for again a few times a second, or at once when the pet or the player has moved.
+            var moved = Vector3.DistanceSquared(centre, _keyCentre) > 0.3f * 0.3f || Vector3.DistanceSquared(player!.position, _keyPlayer) > 0.09f;
+            if (!_have || _recheck <= 0f || moved)
+            {
+                if (!_have || moved) _choice = -1;
+                _have = Choose(box, pet!, out _wantedPos, out _wantedLook, out var fade);
+                fadeCaretaker = _have && fade;
+                _keyCentre = centre;
+                _keyPlayer = player!.position;
+                _recheck = 0.5f;
+            }
+            if (!_have) framing = false;
+        }
+        else
+        {
+            _have = false;
+            _choice = -1;
+            fadeCaretaker = false;
+        }
+
+        if (weight <= 0f && framing)
+        {
+            // Taking over: from where the view is now.
+            _pos = transform.position;
+            _look = transform.position + transform.forward * 3f;
+        }
+        var k = 1f - MathF.Exp(-smoothing * dt);
+        weight = framing ? MathX.MoveTowards(weight, 1f, dt * 2.5f) : MathX.MoveTowards(weight, 0f, dt * 2f);
+        if (framing)
+        {
+            _pos = Vector3.Lerp(_pos, _wantedPos, k);
+            _look = Vector3.Lerp(_look, _wantedLook, k);
+        }
+        Fade(fadeCaretaker && weight > 0.5f);
+        if (weight <= 0f) return;
+        // Blended with the follow camera's view of this frame, so that the hand-back is as smooth as the take-over.
+        var blend = weight * weight * (3f - 2f * weight);
+        var followPos = transform.position;
+        var followRot = transform.rotation;
+        var rot = LookRotation(_look - _pos);
+        transform.SetPositionAndRotation(Vector3.Lerp(followPos, _pos, blend), Quaternion.Slerp(followRot, rot, blend));
+    }
+
+    /// <summary>
+    /// The place to look from: on a circle round the subject at the distance that fits it in the
+    /// middle of the picture, tried from the player's side turned away from the player first, then
+    /// further round; the first clear of solids, with a clear line to the pet and the caretaker not
+    /// covering it. Failing that, the least covered one (and <paramref name="fade"/>).
+    /// </summary>
+    private bool Choose((Vector3 min, Vector3 max) box, PetActor pet, out Vector3 at, out Vector3 look, out bool fade)
+    {
+        var centre = (box.min + box.max) * 0.5f;
+        var radius = MathF.Max(0.45f, (box.max - box.min).Length() * 0.5f);
+        var half = MathF.Atan(frameShare * MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad));
+        var distance = radius / MathF.Sin(half);
+        var toPlayer = player!.position - centre;
+        toPlayer.Y = 0f;
+        var baseYaw = toPlayer.LengthSquared() > 1e-4f ? MathF.Atan2(toPlayer.X, toPlayer.Z) * MathX.Rad2Deg : 0f;
+        // Turned away from the caretaker, round to the far side of the pet: the caretaker then stands
+        // to one side of the picture, not in front of the pet.
+        var petSide = Vector3.Dot(pet.transform.position - player.position, Vector3.Cross(Vector3.UnitY, toPlayer));
+        // The side is kept with the choice: only a new subject may swing the view across.
+        if (_choice < 0) _sign = petSide >= 0f ? -1f : 1f;
+        var sightTo = new Vector3((pet.boundsMin.X + pet.boundsMax.X) * 0.5f, pet.boundsMax.Y - 0.05f, (pet.boundsMin.Z + pet.boundsMax.Z) * 0.5f);
+        at = default;
+        look = centre;
+        fade = false;
+        var bestCover = float.MaxValue;
+        var found = false;
+        var bestChoice = -1;
+        // The place chosen last is kept while it still does (the pet's head bobs as it eats: no need to move).
+        var count = Pitches.Length * Turns.Length;
+        for (var n = -1; n < count; n++)
+        {
+            var choice = n < 0 ? _choice : n;
+            if (choice < 0 || (n >= 0 && choice == _choice)) continue;
+            var pitchHere = MathF.Min(steepestPitch, pitch + Pitches[choice / Turns.Length]);
+            var turn = Turns[choice % Turns.Length];
+            {
+                var yaw = (baseYaw + _sign * turn) * MathX.Deg2Rad;
+                var dir = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+                var pr = pitchHere * MathX.Deg2Rad;
+                var place = centre + dir * (distance * MathF.Cos(pr)) + new Vector3(0f, distance * MathF.Sin(pr), 0f);
+                if (!Free(place)) continue;
+                if (World.Current.Physics.SolidReach(place, sightTo, 0.05f, pet.transform) < 0.999f) continue;
+                var cover = Cover(place, centre, pet);
+                // The place chosen last may keep a little more of the caretaker in the picture than a new
+                // one, so that a tail's wag does not swing the view to and fro.
+                if (cover <= (n < 0 ? 0.2f : 0.1f))
+                {
+                    at = place;
+                    fade = false;
+                    _choice = choice;
+                    return true;
+                }
+                if (cover < bestCover)
+                {
+                    bestCover = cover;
+                    at = place;
+                    found = true;
+                    bestChoice = choice;
+                }
+            }
+        }
+        fade = found;
+        _choice = bestChoice;
+        return found;
+    }
+
+    // Degrees round from the player's side (the first is a three-quarter view past the caretaker's shoulder).
+    private static readonly float[] Turns = [40f, 65f, 20f, 90f, -30f, 120f, -60f, 150f, 180f];
+    private static readonly float[] Pitches = [0f, 10f, 13f];
+
+    private bool Free(Vector3 p)
+    {
+        World.Current.Physics.OverlapSphere(p, clearance, _hits, includeTriggers: false);
+        for (var i = 0; i < _hits.Count; i++)
+            if (player is null || !_hits[i].transform.IsChildOf(player)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// How much of the pet's picture the caretaker's body covers, seen from <paramref name="eye"/>
+    /// looking at <paramref name="look"/>: the share of the pet's screen box under the body's, when
+    /// the body is the nearer of the two.
+    /// </summary>
+    public float Cover(Vector3 eye, Vector3 look, PetActor pet)
+    {
+        if (player is null) return 0f;
+        var rot = LookRotation(look - eye);
+        var petBox = ScreenBox(eye, rot, pet.boundsMin, pet.boundsMax, out var petDepth);
+        var feet = player.position;
+        var bodyBox = ScreenBox(eye, rot, feet - new Vector3(bodyRadius, 0f, bodyRadius), feet + new Vector3(bodyRadius, bodyHeight, bodyRadius), out var bodyDepth);
+        if (bodyDepth >= petDepth) return 0f;
+        var w = MathF.Min(petBox.Z, bodyBox.Z) - MathF.Max(petBox.X, bodyBox.X);
+        var h = MathF.Min(petBox.W, bodyBox.W) - MathF.Max(petBox.Y, bodyBox.Y);
+        if (w <= 0f || h <= 0f) return 0f;
+        var area = (petBox.Z - petBox.X) * (petBox.W - petBox.Y);
+        return area <= 1e-6f ? 0f : w * h / area;
+    }
+
+    /// <summary>The screen box (x min, y min, x max, y max, in -1..1) of a world box seen from an eye, and its nearest depth.</summary>
+    public Vector4 ScreenBox(Vector3 eye, Quaternion rot, Vector3 min, Vector3 max, out float depth)
+    {
+        var inv = Quaternion.Inverse(rot);
+        var t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        depth = float.MaxValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var v = Vector3.Transform(corner - eye, inv);
+            var z = MathF.Max(v.Z, 0.05f);
+            var x = v.X / (z * t * aspect);
+            var y = v.Y / (z * t);
+            box = new Vector4(MathF.Min(box.X, x), MathF.Min(box.Y, y), MathF.Max(box.Z, x), MathF.Max(box.W, y));
+            depth = MathF.Min(depth, v.Z);
+        }
+        return box;
+    }
+
+    /// <summary>The turn that looks along <paramref name="d"/> (yaw then pitch, no roll), as the follow camera's.</summary>
+    public static Quaternion LookRotation(Vector3 d)
+    {
+        if (d.LengthSquared() < 1e-8f) return Quaternion.Identity;
+        var yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        var p = -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg;
+        return MathX.FromEuler(new Vector3(p, yaw, 0f));
+    }
+
+    /// <summary>The caretaker as a see-through silhouette, or as it is.</summary>
+    private void Fade(bool on)
+    {
+        if (on == _faded) return;
+        _faded = on;
+        for (var i = 0; i < _body.Length; i++)
+        {
+            var c = _bodyColors[i];
+            _body[i].color = on ? new Color(c.r * 0.6f + 0.25f, c.g * 0.6f + 0.3f, c.b * 0.6f + 0.4f, 0.3f) : c;
+        }
+    }
+}
