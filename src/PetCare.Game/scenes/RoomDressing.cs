@@ -115,8 +115,8 @@ internal static class RoomDressing
         Part(kitchen, "Clock rim", ShapeKind.Cylinder, new Vector3(5f, 1.9f, -7.9f), new Vector3(0.56f, 0.03f, 0.56f), Color.FromRgb(220, 90, 70), new Vector3(90f, 0f, 0f));
         Plant(kitchen, new Vector3(0.6f, 0f, -7.3f), 0.9f);
 
-        // Bathroom: a shower curtain beside the tub, a round bath mat, a plant.
-        Curtain(bath, new Vector3(5.55f, 0f, 5.9f), 90f, 1.1f, Color.FromRgb(170, 220, 236));
+        // Bathroom: a round bath mat and a plant. No curtain by the tub: it would stand between the
+        // camera and the pet being washed.
         Part(bath, "Bath mat", ShapeKind.Cylinder, new Vector3(5.4f, 0.006f, 3.4f), new Vector3(1.4f, 0.012f, 0.9f), Color.FromRgb(250, 180, 190), shadow: false).surface = Surface.Fabric;
         Plant(bath, new Vector3(0.6f, 0f, 7.3f), 0.7f);
 
@@ -226,15 +226,6 @@ internal static class RoomDressing
             s.surface = Surface.Fabric;
             s.bevel = 0.03f;
         }
-    }
-
-    private static void Curtain(Transform parent, Vector3 at, float yaw, float width, Color colour)
-    {
-        var c = Node("Shower curtain", parent, at, yaw).transform;
-        Part(c, "Rail", ShapeKind.Cylinder, new Vector3(0f, 2.1f, 0f), new Vector3(0.03f, width, 0.03f), Color.gray, new Vector3(0f, 0f, 90f), shadow: false);
-        var s = Part(c, "Curtain", ShapeKind.Box, new Vector3(0f, 1.45f, 0f), new Vector3(width, 1.3f, 0.06f), colour, shadow: false);
-        s.surface = Surface.Fabric;
-        s.bevel = 0.03f;
     }
 
     // ---- outside ------------------------------------------------------------------------------
