@@ -320,7 +320,7 @@ internal static class HeadlessHost
         {
             ShowCare = true,
             Shots = shots,
-            Round = PetCare.Autoplay.RoundStep.TwentyPlays(levelsPerMode: Game.Scenes.MainMenuScene.LevelsPerMode),
+            Round = PetCare.Autoplay.MiniGameStep.AfterPlays(PetCare.Autoplay.RoundStep.TwentyPlays(levelsPerMode: Game.Scenes.MainMenuScene.LevelsPerMode)),
         };
     }
 

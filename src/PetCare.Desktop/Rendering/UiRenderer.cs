@@ -138,7 +138,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
 
     private void DrawImage(EImage image, ERect rect, CanvasView view)
     {
-        var tint = image.color.ToRaylib();
+        var tint = ForUi(image.color.ToRaylib());
         var control = image.gameObject.GetComponent<Selectable>();
         if (control is not null) tint = ControlLook(control, tint, ref rect);
         if (tint.A == 0 && image.gameObject.GetComponent<Slider>() is null) return;
@@ -257,7 +257,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         var lineHeight = size * 1.15f;
         var total = count * lineHeight;
         var y = rect.y + (rect.height - total) * vy + (lineHeight - size) / 2f;
-        var colour = text.color.ToRaylib();
+        var colour = ForUi(text.color.ToRaylib());
         var left = shownCount;
         for (var l = 0; l < count; l++)
         {

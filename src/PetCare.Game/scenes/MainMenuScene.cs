@@ -196,21 +196,29 @@ public static class MainMenuScene
             ("MoreGamesButton", "MORE GAMES", Sprites.Grid, Color.FromRgb(40, 170, 170), menu.MoreGames),
             ("PrivacyButton", "PRIVACY", Sprites.Shield, Palette.PanelDark, menu.PrivacyPolicy),
             ("BubbleModeButton", "BUBBLES", Sprites.Bubble, Color.FromRgb(118, 64, 196), () => menu.LoadBloonMode("Bubble")),
+            // The basketball round has no level that opens it, so the menu does.
+            ("BasketballModeButton", "HOOPS", Sprites.Ball, Palette.Primary, () => SceneManager.LoadScene(GameScenes.BasketBall)),
             ("TipsButton", "TIPS", Sprites.Bulb, Palette.Good, null),
             ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, null),
         };
-        const float bottomWidth = 196f;
+        const float bottomWidth = 175f;
         var row = UiKit.Group(canvas, "BottomRow", UiKit.Bottom, new Vector2(0, -102), new Vector2(1264, 64));
         var layout = row.AddComponent<GridLayout>(g =>
         {
             g.cellSize = new Vector2(bottomWidth, 60);
-            g.spacing = new Vector2(8, 8);
+            g.spacing = new Vector2(6, 8);
         });
         Button tips = null!, exit = null!;
         foreach (var (name, caption, icon, color, action) in bottom)
         {
             var b = UiKit.Button(row.transform, name, caption, UiKit.Center, Vector2.Zero, new Vector2(bottomWidth, 60),
-                action is null ? null : Click(menu, action), color, icon, 20);
+                action is null ? null : Click(menu, action), color, icon, 18);
+            // Seven to a row: a smaller icon nearer the edge, and a caption a size down, leave the longest captions their room.
+            if (b.transform.Find(name + "Icon")?.gameObject.GetComponent<RectTransform>() is { } mark)
+            {
+                mark.sizeDelta = new Vector2(34, 34);
+                mark.anchoredPosition = new Vector2(-bottomWidth / 2f + 23f, 0f);
+            }
             if (name == "TipsButton") tips = b;
             if (name == "ExitButton") { exit = b; b.shortcut = Key.Escape; }
         }
