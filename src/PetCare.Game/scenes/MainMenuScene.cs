@@ -322,10 +322,11 @@ public static class MainMenuScene
         Func<int, Action> onClick)
     {
         var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 20), new Vector2(1000, 560));
-        // The title and its animal as one centred pair, so a longer title in another language keeps clear of the picture.
-        var heading = UiKit.Group(root.transform, name + "Heading", UiKit.Top, new Vector2(0, 30), new Vector2(600, 56));
-        UiKit.Icon(heading.transform, name + "Animal", animal, UiKit.Left, new Vector2(28, 0), new Vector2(56, 56), Palette.TextLight);
-        UiKit.Label(heading.transform, name + "Title", title, UiKit.Center, new Vector2(34, 0), new Vector2(520, 56), 44, Palette.TextLight);
+        // The mode's animal on a badge beside the back button, the title centred on its own: a title of any
+        // length in any language keeps clear of the picture, and the picture does not float off a short one.
+        var badge = UiKit.Icon(root.transform, name + "AnimalBadge", Sprites.Circle, UiKit.TopLeft, new Vector2(40, 40), new Vector2(68, 68), Palette.PanelDark);
+        UiKit.Icon(badge.transform, name + "Animal", animal, UiKit.Center, Vector2.Zero, new Vector2(52, 52), Palette.TextLight);
+        UiKit.Label(root.transform, name + "Title", title, UiKit.Top, new Vector2(0, 30), new Vector2(640, 56), 44, Palette.TextLight);
 
         var prices = name == "CatLevelMood" ? CatLevelPrices : DogLevelPrices;
         var buttons = new GameObject[LevelsPerMode];
