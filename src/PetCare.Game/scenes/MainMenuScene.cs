@@ -317,10 +317,11 @@ public static class MainMenuScene
         Func<int, Action> onClick)
     {
         var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 20), new Vector2(1000, 560));
-        // The title and its animal as one centred pair, so a longer title in another language keeps clear of the picture.
-        var heading = UiKit.Group(root.transform, name + "Heading", UiKit.Top, new Vector2(0, 30), new Vector2(600, 56));
-        UiKit.Icon(heading.transform, name + "Animal", animal, UiKit.Left, new Vector2(28, 0), new Vector2(56, 56), Palette.TextLight);
-        UiKit.Label(heading.transform, name + "Title", title, UiKit.Center, new Vector2(34, 0), new Vector2(520, 56), 44, Palette.TextLight);
+        // The mode's animal on a badge beside the back button, the title centred on its own: a title of any
+        // length in any language keeps clear of the picture, and the picture does not float off a short one.
+        var badge = UiKit.Icon(root.transform, name + "AnimalBadge", Sprites.Circle, UiKit.TopLeft, new Vector2(40, 40), new Vector2(68, 68), Palette.PanelDark);
+        UiKit.Icon(badge.transform, name + "Animal", animal, UiKit.Center, Vector2.Zero, new Vector2(52, 52), Palette.TextLight);
+        UiKit.Label(root.transform, name + "Title", title, UiKit.Top, new Vector2(0, 30), new Vector2(640, 56), 44, Palette.TextLight);
 
         var prices = name == "CatLevelMood" ? CatLevelPrices : DogLevelPrices;
         var buttons = new GameObject[LevelsPerMode];
@@ -440,33 +441,34 @@ public static class MainMenuScene
         var settings = panel.AddComponent<Settings>();
         var card = UiKit.Box(panel.transform, "SettingsCard", UiKit.Center, Vector2.Zero, new Vector2(760, 520), Palette.Panel).transform;
         UiKit.Box(card, "SettingsHeader", UiKit.Top, new Vector2(0, 45), new Vector2(760, 90), Palette.Secondary).raycastTarget = false;
-        UiKit.Icon(card, "SettingsGear", Sprites.Gear, UiKit.Top, new Vector2(-170, 45), new Vector2(56, 56));
-        UiKit.Label(card, "SettingsTitle", "SETTINGS", UiKit.Top, new Vector2(20, 45), new Vector2(400, 70), 44, Palette.TextLight);
+        // The gear mirrors the close button at the header's other end; the title is centred between them.
+        UiKit.Icon(card, "SettingsGear", Sprites.Gear, UiKit.TopLeft, new Vector2(45, 45), new Vector2(56, 56));
+        UiKit.Label(card, "SettingsTitle", "SETTINGS", UiKit.Top, new Vector2(0, 45), new Vector2(560, 70), 44, Palette.TextLight);
         UiKit.Button(card, "SettingsClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
             Back(menu, () => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
 
         // Sound.
-        UiKit.Icon(card, "VolumeIcon", Sprites.Sound, UiKit.TopLeft, new Vector2(70, 160), new Vector2(52, 52), Palette.PanelDark);
-        UiKit.Label(card, "VolumeCaption", "SOUND", UiKit.TopLeft, new Vector2(175, 160), new Vector2(130, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
-        var slider = UiKit.Slider(card, "VolumeSlider", UiKit.TopLeft, new Vector2(440, 160), new Vector2(300, 30));
+        UiKit.Icon(card, "VolumeIcon", Sprites.Sound, UiKit.TopLeft, new Vector2(70, 140), new Vector2(52, 52), Palette.PanelDark);
+        UiKit.Label(card, "VolumeCaption", "SOUND", UiKit.TopLeft, new Vector2(175, 140), new Vector2(130, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        var slider = UiKit.Slider(card, "VolumeSlider", UiKit.TopLeft, new Vector2(440, 140), new Vector2(300, 30));
         slider.onValueChanged.Add(_ => settings.UpdateVolume());
-        var percentage = UiKit.Label(card, "VolumePercentage", "100", UiKit.TopRight, new Vector2(-100, 160), new Vector2(80, 44), 28,
+        var percentage = UiKit.Label(card, "VolumePercentage", "100", UiKit.TopRight, new Vector2(-100, 140), new Vector2(80, 44), 28,
             Palette.Text, TextAnchor.MiddleRight);
-        UiKit.Label(card, "VolumePercentSign", "%", UiKit.TopRight, new Vector2(-45, 160), new Vector2(30, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "VolumePercentSign", "%", UiKit.TopRight, new Vector2(-45, 140), new Vector2(30, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         // The music's share, under the master volume.
-        UiKit.Label(card, "MusicCaption", "MUSIC", UiKit.TopLeft, new Vector2(175, 207), new Vector2(130, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
-        var music = UiKit.Slider(card, "MusicSlider", UiKit.TopLeft, new Vector2(440, 207), new Vector2(300, 24));
+        UiKit.Label(card, "MusicCaption", "MUSIC", UiKit.TopLeft, new Vector2(175, 200), new Vector2(130, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
+        var music = UiKit.Slider(card, "MusicSlider", UiKit.TopLeft, new Vector2(440, 200), new Vector2(300, 24));
         music.onValueChanged.Add(_ => settings.UpdateMusicVolume());
-        var musicPercentage = UiKit.Label(card, "MusicPercentage", "100", UiKit.TopRight, new Vector2(-100, 207), new Vector2(80, 40), 24,
+        var musicPercentage = UiKit.Label(card, "MusicPercentage", "100", UiKit.TopRight, new Vector2(-100, 200), new Vector2(80, 40), 24,
             Palette.Text, TextAnchor.MiddleRight);
-        UiKit.Label(card, "MusicPercentSign", "%", UiKit.TopRight, new Vector2(-45, 207), new Vector2(30, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "MusicPercentSign", "%", UiKit.TopRight, new Vector2(-45, 200), new Vector2(30, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
 
         // Graphics.
-        UiKit.Label(card, "QualityCaption", "GRAPHICS", UiKit.TopLeft, new Vector2(140, 260), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "QualityCaption", "GRAPHICS", UiKit.TopLeft, new Vector2(140, 270), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         // Each quality button carries a radio mark: a tick on the chosen one, an empty ring on the others.
         Image Quality(string name, string caption, float x, Action onClick)
         {
-            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 260), new Vector2(150, 64), click(onClick), Settings.PlainFace);
+            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 270), new Vector2(150, 64), click(onClick), Settings.PlainFace);
             var mark = UiKit.Icon(b.transform, name + "Mark", Sprites.Marker, UiKit.Left, new Vector2(28, 0), new Vector2(30, 30));
             UiKit.Label(b.transform, name + "Text", caption, UiKit.Center, new Vector2(18, 0), new Vector2(106, 60), 22, Palette.Text);
             return mark;
@@ -476,12 +478,12 @@ public static class MainMenuScene
         var high = Quality("HighQualityButton", "HIGH", 660, () => settings.HighQuality());
 
         // Language.
-        UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 360), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 350), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         // Before any choice the label names the language the game shows (the system's), not English over a Spanish screen.
         var languages = context.Facilities.Languages;
         var shownLanguage = LanguageChoice.Current(PlayerPrefs.GetString(Progress.SavedKeys.Language), languages);
         var language = UiKit.Label(card, "LanguageText", languages.Languages.FirstOrDefault(e => e.Language == shownLanguage)?.Name ?? "English",
-            UiKit.TopLeft, new Vector2(495, 360), new Vector2(400, 44), 28, Palette.Primary);
+            UiKit.TopLeft, new Vector2(495, 350), new Vector2(400, 44), 28, Palette.Primary);
         // The label names the language shown in its own words, from its catalogue (the shown language is one
         // this device draws, so its own script is there): a language added later needs no entry elsewhere.
         language.gameObject.AddComponent<LanguageHelper>(l =>

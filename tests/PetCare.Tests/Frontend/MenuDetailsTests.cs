@@ -66,3 +66,33 @@ public class MenuDetailsTests
         Assert.False(f.Find("LinkToast").activeSelf);
     }
 }
+
+[Collection("Game")]
+public class RatePromptTests
+{
+    [Fact]
+    public void The_stars_fill_up_to_the_focused_one_until_one_is_pressed()
+    {
+        using var world = PanelLayoutTests.Load(PetCare.Game.Scenes.GameScenes.MainMenu, 0);
+        world.Frame(1f / 30f);
+        var panel = UiChecks.Objects(world).First(go => go.name == "ReviewPanel");
+        panel.transform.SetAsLastSibling();
+        panel.SetActive(true);
+        world.Frame(1f / 30f);
+        GameObject Star(int n) => UiChecks.Objects(world).First(go => go.name == "Star" + n && go.GetComponent<Button>() is not null);
+        bool[] Filled() => Enumerable.Range(1, 5).Select(n => Star(n).transform.Find("Filled")!.gameObject.activeSelf).ToArray();
+
+        world.UI.Focus(Star(3).GetComponent<Button>());
+        world.Frame(1f / 30f);
+        Assert.Equal([true, true, true, false, false], Filled());
+        world.UI.Focus(Star(1).GetComponent<Button>());
+        world.Frame(1f / 30f);
+        Assert.Equal([true, false, false, false, false], Filled());
+
+        // Pressed: the prompt's own answer stands, whatever has the focus.
+        Star(4).GetComponent<Button>()!.Press();
+        world.UI.Focus(Star(2).GetComponent<Button>());
+        world.Frame(1f / 30f);
+        Assert.Equal([true, true, true, true, false], Filled());
+    }
+}
