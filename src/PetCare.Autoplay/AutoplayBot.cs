@@ -154,13 +154,15 @@ public sealed class AutoplayBot
         if (Done) return;
         if (Answer(input)) return;
 
+        // The first scene's consent, before any step: Continue.
+        if (v.Scene == "Start" && v.Button("ContinueButton") is { } consent) { input.Keys = 0; _hands.Press(consent); return; }
         if (Current is OwnStep own)
         {
             input.Keys = 0;
             switch (own.Play(v, _hands))
             {
                 case StepState.Done: Progressed(); _step++; break;
-                case StepState.Stuck: Stuck($"{own.Name}: {own.Saw}"); break;
+                case StepState.Stuck: Stuck(own.Saw); break;
             }
             return;
         }
@@ -169,8 +171,6 @@ public sealed class AutoplayBot
         _inLevel = false;
         _leaving = false;
 
-        // The first scene: the consent's Continue.
-        if (v.Button("ContinueButton") is { } go) { _hands.Press(go); return; }
         if (v.Scene != "MainMenu") return;
         Menu();
     }
@@ -507,8 +507,9 @@ public sealed class AutoplayBot
 
     private void Stuck(string why)
     {
-        _results.Add(new PlayResult(LevelNo, Animal, (float)(_v.GameTime - _levelStart), _allowed, _walked, why));
-        StuckLine = $"Stuck in {Animal} level {LevelNo}: {why}.";
+        var where = Current?.Name ?? $"{Animal} level {LevelNo}";
+        _results.Add(new PlayResult(LevelNo, Animal, (float)(_v.GameTime - _levelStart), _allowed, _walked, why, where));
+        StuckLine = $"Stuck in {where}: {why}.";
         _trace?.WriteLine($"[bot {_v.Frame}] {StuckLine}");
         ExitCode = 1;
         Done = true;
@@ -835,7 +836,7 @@ public sealed class AutoplayBot
             var allowed = r.SecondsAllowed >= 0 ? r.SecondsAllowed.ToString("0", CultureInfo.InvariantCulture) : "?";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{r.Level,5}  {r.Animal,-6}  {r.SecondsUsed,12:0.0}  {allowed,15}  {r.PathLength,15:0.0}"));
-            if (r.StuckOn is not null) output.WriteLine($"Stuck in {r.Animal} level {r.Level}: {r.StuckOn}.");
+            if (r.StuckOn is not null) output.WriteLine($"Stuck in {r.Where}: {r.StuckOn}.");
         }
         // The mini-games' rounds, with the scores their results cards showed.
         foreach (var step in Round)

@@ -64,7 +64,7 @@ internal static class CommandLine
             ParseClock, "--clock must be a local date and time like 2026-12-24T09:00:00, not \"{0}\".", (o, t) => o with { Clock = t }),
         Text("--record", "FILE", "Write the game as played (start, seed, clock and every input by frame) to FILE, as JSON lines.", (o, v) => o with { Record = v }),
         Text("--replay", "FILE", "Play back a recording made with --record, in a window or with --headless.", (o, v) => o with { Replay = v }),
-        Flag("--autoplay", "The bot plays every level of both modes through the game's input; headless it prints a table and exits 0 when all are won. Any key or click hands a window back to you.",
+        Flag("--autoplay", "The bot plays every level of both modes through the game's input, letting each care act finish; headless it prints a table and exits 0 when all are won, or says where it is stuck and exits 1. Any key or click hands a window back to you.",
             o => o with { Autoplay = true }),
         Text("--shots", "DIR", "With --autoplay in a window: write one PNG per care step to DIR (dog-04-injection.png), each once the pet's act has settled.",
             (o, v) => o with { Shots = v }),

@@ -79,6 +79,32 @@ internal static class DisplayProbe
         }
     }
 
+    /// <summary>
+    /// The size of the X display's default screen, asked on the probe's connection before the window library
+    /// opens its own; null when there is no connection (headless, or no Xlib).
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        var connection = Volatile.Read(ref _connection);
+        if (connection == IntPtr.Zero) return null;
+        try
+        {
+            var screen = XDefaultScreen(connection);
+            var (w, h) = (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
+            return w > 0 && h > 0 ? (w, h) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
+
     /// <summary>Closes the probe's connection, once the window has its own (or will not get one).</summary>
     public static void LetGo()
     {
@@ -119,29 +145,55 @@ internal static class DisplayProbe
     private static IntPtr Quietly(Func<IntPtr> open)
     {
         const int stderr = 2;
-        var saved = dup(stderr);
-        var nothing = saved < 0 ? -1 : Engine.Storage.RegularFile.OpenDevNull();
-        if (nothing >= 0)
+        lock (StderrGate)
         {
-            Volatile.Write(ref s_savedStderr, saved);
-            dup2(nothing, stderr);
-            close(nothing);
+            if (!s_stderrKept)
+            {
+                var saved = dup(stderr);
+                var nothing = saved < 0 ? -1 : Engine.Storage.RegularFile.OpenDevNull();
+                if (nothing >= 0)
+                {
+                    s_savedStderr = saved;
+                    dup2(nothing, stderr);
+                    close(nothing);
+                }
+                else if (saved >= 0) close(saved);
+            }
         }
-        else if (saved >= 0) close(saved);
         try { return open(); }
-        finally { RestoreStderr(); }
+        finally
+        {
+            lock (StderrGate) GiveBack();
+        }
     }
 
+    private static readonly Lock StderrGate = new();
     // The real stderr while the probe has it pointed at /dev/null; -1 otherwise.
     private static int s_savedStderr = -1;
+    // Once the game has written to stderr, the probe leaves it alone.
+    private static bool s_stderrKept;
 
-    /// <summary>Gives stderr back, if the probe still has it: a probe that hangs must not take the line that says so.</summary>
-    private static void RestoreStderr()
+    /// <summary>
+    /// Gives stderr back, if the probe has it, and keeps the probe from taking it again: a probe that hangs
+    /// must not take the line that says so, and a line about the options, written while the probe is still
+    /// asking, must not be lost either.
+    /// </summary>
+    public static void RestoreStderr()
     {
-        var saved = Interlocked.Exchange(ref s_savedStderr, -1);
-        if (saved < 0) return;
-        dup2(saved, 2);
-        close(saved);
+        lock (StderrGate)
+        {
+            s_stderrKept = true;
+            GiveBack();
+        }
+    }
+
+    // Under the gate.
+    private static void GiveBack()
+    {
+        if (s_savedStderr < 0) return;
+        dup2(s_savedStderr, 2);
+        close(s_savedStderr);
+        s_savedStderr = -1;
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -35,7 +35,11 @@ public static class Program
         // The console is made ready the first time something is printed: a run that prints nothing until
         // it ends does not wait for it on the way to its window.
         var output = new LaterWriter(() => Console.Out);
-        var error = new LaterWriter(() => Console.Error);
+        var error = new LaterWriter(() =>
+        {
+            DisplayProbe.RestoreStderr();
+            return Console.Error;
+        });
         var code = Run(args, output, error, probe?.Task, prepared?.Task);
         // Output that could not be written (a closed stdout, /dev/full) is a failed run, said once where it can be.
         if (output.Failure is { } failure)
@@ -138,7 +142,7 @@ public static class Program
 
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay, prepared: prepared);
+            return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay, prepared: prepared, output: output);
         }
         catch (Exception e) when (e is Engine.Storage.FolderInUseException or Engine.Storage.StoreUnavailableException or Engine.Storage.DataFolderUnavailableException)
         {

@@ -40,8 +40,9 @@ internal static class WindowHost
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     /// <param name="replay">A recording to play back instead of the window's input.</param>
     /// <param name="prepared">The <see cref="Preparation"/>, already under way; made here when null.</param>
+    /// <param name="output">Where the bot's table and the figures go: stdout when null.</param>
     public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null, Play.Recording? replay = null,
-        Task<Preparation>? prepared = null)
+        Task<Preparation>? prepared = null, TextWriter? output = null)
     {
         // The window has to open on this thread, and opening it takes longest: what does not need it is
         // made meanwhile on workers (the system's fonts, the text catalogues, the store and the scenes,
@@ -146,11 +147,12 @@ internal static class WindowHost
         var overlay = new StatsOverlay(fonts, stats);
         var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay) { Toast = new Toast(fonts, texts), Texts = texts };
         var exitCode = loop.Run();
-        loop.Bot?.PrintTable(Console.Out);
+        output ??= Console.Out;
+        loop.Bot?.PrintTable(output);
         keeper.Save();
-        if (options.Stats) Console.Out.Write(stats.Report() + StartupPhases.Report());
+        if (options.Stats) output.Write(stats.Report() + StartupPhases.Report());
         if (options.Stats && ui.LayerBoundsFill > 0)
-            Console.Out.WriteLine($"stats: UI layers copied {ui.LayerFill / ui.LayerBoundsFill:P0} of the pixels one quad over each layer's bounds would have ({ui.LayerFill / 1e6:F1} of {ui.LayerBoundsFill / 1e6:F1} million canvas pixels).");
+            output.WriteLine($"stats: UI layers copied {ui.LayerFill / ui.LayerBoundsFill:P0} of the pixels one quad over each layer's bounds would have ({ui.LayerFill / 1e6:F1} of {ui.LayerBoundsFill / 1e6:F1} million canvas pixels).");
 
         renderer.Dispose();
         ui.Dispose();
@@ -259,7 +261,7 @@ internal static class WindowHost
 
                 _shown = session.AdScreen?.Current;
                 var outcome = session.Player.Step(_input, _drawWorld ??= () => DrawScene(_view, null));
-                // The Esc (or B) that closed an ad is not also one for the screen under it.
+                // The Esc, Enter (or B) that closed an ad is not also one for the screen under it.
                 if (outcome == Play.FrameOutcome.AdShown && _input.CloseAd && _shown is not null) { _swallowBack = true; _pad.SwallowBack(); }
                 switch (outcome)
                 {
@@ -303,6 +305,7 @@ internal static class WindowHost
                 stats.EndUi();
                 stats.BeginPresent();
                 Raylib.EndDrawing();
+                if (_libraryShotDue) RemoveLibraryScreenshot();
                 stats.EndFrame();
                 if (_frame == 1) StartupPhases.FirstFrame(stats);
                 if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs, stats.LastWorldMs);
@@ -380,7 +383,8 @@ internal static class WindowHost
         {
             if (_bot!.Done || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
             {
-                session.Log.Write(_bot.Done ? "The bot has played its round: over to you." : "The player takes over from the bot.");
+                session.Log.Write(_bot.StuckLine is { } stuck ? stuck + " Over to you."
+                    : _bot.Done ? "The bot has played its round: over to you." : "The player takes over from the bot.");
                 _bot = null;
                 return true;
             }
@@ -409,7 +413,11 @@ internal static class WindowHost
             _bindings.Feed(input, _tapped);
             if (_swallowBack)
             {
-                if (Raylib.IsKeyDown(KeyboardKey.Escape)) input.Hold(EKey.Escape, false);
+                if (Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Enter))
+                {
+                    input.Hold(EKey.Escape, false);
+                    input.Hold(EKey.Enter, false);
+                }
                 else _swallowBack = false;
             }
             var pointer = input.Pointer = view.ToCanvas(Raylib.GetMousePosition());
@@ -418,7 +426,7 @@ internal static class WindowHost
             if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
                 input.Drag = Raylib.GetMouseDelta();
             input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
-                            Raylib.IsKeyPressed(KeyboardKey.Escape) || _pad.BackPressed();
+                            Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || _pad.BackPressed();
             var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (size != _size) { _size = size; input.Size = size; }
         }
@@ -495,6 +503,7 @@ internal static class WindowHost
                 _fullScreenSeen = full;
                 if (full != actual) WindowHost.ToggleFullscreen();
             }
+            Paint.ColourSafe = store.GetInt(SavedKeys.ColourSafe, 0) != 0;
             var vsync = store.GetInt(SavedKeys.VSync, 0) != 0 ? 1 : 0;
             if (vsync != _vSyncSeen)
             {
@@ -507,9 +516,30 @@ internal static class WindowHost
         }
 
         /// <summary>F12: the frame as drawn (without the note that says so), written as a PNG on a worker.</summary>
+        // The window library takes its own screenshot on F12 as well, into the folder the game started in
+        // ("screenshot000.png", then 001, ...): that one is not wanted, and is taken away again.
+        private bool _libraryShotDue;
+        private int _libraryShots;
+        private DateTime _libraryShotAfter;
+        private readonly string _startFolder = Directory.GetCurrentDirectory();
+
+        private void RemoveLibraryScreenshot()
+        {
+            _libraryShotDue = false;
+            var file = Path.Combine(_startFolder, $"screenshot{_libraryShots++:000}.png");
+            try
+            {
+                // Only the library's, just written: a file of that name from before is the player's.
+                if (File.Exists(file) && File.GetLastWriteTimeUtc(file) >= _libraryShotAfter) File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
         private void TakeScreenshot()
         {
             _screenshotAsked = false;
+            _libraryShotDue = true;
+            _libraryShotAfter = DateTime.UtcNow.AddSeconds(-1);
             var image = Raylib.LoadImageFromScreen();
             var toast = Toast;
             var log = session.Log;

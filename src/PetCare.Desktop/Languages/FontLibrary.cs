@@ -100,24 +100,4 @@ public sealed class FontLibrary
     public static string? Prefers(string language) =>
         Game.Platform.LanguageEntry.Installed.FirstOrDefault(e => e.Language == language) is { FontFamily: { } family } entry &&
         entry.Script.StartsWith("Han", StringComparison.Ordinal) ? family : null;
-
-    /// <summary>
-    /// Which font draws each character: the one <paramref name="language"/> prefers first (the Japanese
-    /// or the Chinese shapes of the shared characters), then the others in order. Characters no font has are left out.
-    /// </summary>
-    public List<(SfntFont font, List<int> codepoints)> Assign(IEnumerable<int> codepoints, string language)
-    {
-        var prefer = Prefers(language);
-        var order = _fonts.OrderByDescending(f => prefer is not null && f.file.Family.Contains(prefer, StringComparison.Ordinal)).ToList();
-        // Latin text keeps the base font even where a CJK font leads.
-        var groups = order.Select(f => (f.font, new List<int>())).ToList();
-        foreach (var c in codepoints.Distinct().Order())
-        {
-            var at = -1;
-            if (c < 0x2E80 && _fonts.Count > 0 && _fonts[0].font.Has(c)) at = order.FindIndex(f => ReferenceEquals(f.font, _fonts[0].font));
-            if (at < 0) at = order.FindIndex(f => f.font.Has(c));
-            if (at >= 0) groups[at].Item2.Add(c);
-        }
-        return groups.Where(g => g.Item2.Count > 0).ToList();
-    }
 }

@@ -158,18 +158,24 @@ internal sealed class Recording
     public sealed class FormatError(string message) : Exception(message);
 
     /// <summary>Reads a whole recording, or throws <see cref="FormatError"/> (or an IO error) saying what is wrong where.</summary>
-    public static Recording Load(string path)
+    public static Recording Load(string path) => Load(path, MaxLines);
+
+    /// <param name="maxLines">The most lines it may have (tests ask for fewer than <see cref="MaxLines"/>).</param>
+    internal static Recording Load(string path, int maxLines)
     {
         // Read as it streams, line by line: a FIFO or a device is refused before anything waits on it, and
         // a line past its bound is refused before it fills the memory.
         using var reader = new StreamReader(Engine.Storage.RegularFile.OpenRead(path), Encoding.UTF8);
-        return Parse(Lines(reader, path), path);
+        return Parse(Lines(reader, path, maxLines), path);
     }
 
     /// <summary>The longest line a recording may have: a frame's line is some 100 characters.</summary>
     public const int MaxLineChars = 4096;
 
-    private static IEnumerable<string> Lines(StreamReader reader, string name)
+    /// <summary>The most lines a recording may have: over nine hours of input that changes every frame, some 250 MB held.</summary>
+    public const int MaxLines = 2_000_000;
+
+    private static IEnumerable<string> Lines(StreamReader reader, string name, int maxLines)
     {
         var line = new StringBuilder();
         var number = 1;
@@ -182,6 +188,7 @@ internal sealed class Recording
                 line.Clear();
                 number++;
             }
+            else if (line.Length == 0 && number > maxLines) throw Error(name, number, $"more than {maxLines} lines, longer than any recording the game makes");
             else if (line.Length >= MaxLineChars) throw Error(name, number, $"a line longer than {MaxLineChars} characters, not a recording's");
             else line.Append((char)c);
         }

@@ -43,11 +43,11 @@ internal static class CharacterModels
             var bib = Step(0.12f, 0.26f, q.Z) * Step(0.06f, -0.02f, q.Y);
             return Mix(coat, DogCream, MathF.Max(belly, bib));
         });
-        yield return new("dog.head", new(0.36f, 0.34f, 0.5f), 22, p =>
+        yield return new("dog.head", new(0.34f, 0.33f, 0.46f), 22, p =>
         {
-            var skull = Ellipsoid(p, new(0f, 0.03f, -0.07f), new(0.155f, 0.145f, 0.15f));
-            var cheeks = Ellipsoid(p, new(0f, -0.04f, -0.02f), new(0.14f, 0.09f, 0.12f));
-            var muzzle = Ellipsoid(p, new(0f, -0.045f, 0.12f), new(0.085f, 0.07f, 0.115f));
+            var skull = Ellipsoid(p, new(0f, 0.025f, -0.075f), new(0.15f, 0.14f, 0.145f));
+            var cheeks = Ellipsoid(p, new(0f, -0.04f, -0.02f), new(0.135f, 0.085f, 0.115f));
+            var muzzle = Ellipsoid(p, new(0f, -0.045f, 0.11f), new(0.08f, 0.066f, 0.105f));
             return Smooth(Smooth(skull, cheeks, 0.05f), muzzle, 0.07f);
         }, (p, n) =>
         {

@@ -37,6 +37,8 @@ internal sealed class Toast(Fonts fonts, Languages.ShownTexts texts)
         var back = note.Problem ? Rgb(150, 40, 40) : Rgb(25, 30, 45);
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.3f, 8, new Color(back.R, back.G, back.B, (byte)(230 * alpha)));
         var white = new Color((byte)255, (byte)255, (byte)255, (byte)(255 * alpha));
+        // A light rim: the note is read over dark veils as well as over the bright menu.
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(x, y, w, h), 0.3f, 8, 2f, new Color((byte)255, (byte)255, (byte)255, (byte)(140 * alpha)));
         fonts.Draw(text, new Vector2(x + 24f, y + 12f), size, white);
         if (note.Detail.Length > 0) fonts.Draw(note.Detail, new Vector2(x + 24f, y + 44f), small, new Color((byte)210, (byte)215, (byte)230, (byte)(255 * alpha)));
     }

@@ -65,12 +65,12 @@ public static class DataFolder
         var mode = File.GetUnixFileMode(path);
         const UnixFileMode othersWrite = UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
         if ((mode & othersWrite) == 0) return;
+        // A folder shared on purpose (sticky, as /tmp is) or another user's is not the game's to close, even for root.
+        var refused = new DataFolderUnavailableException(
+            $"The data folder {Path.GetFullPath(path)} can be written by other users and is not yours to close; use a folder of your own (--data-dir).");
+        if ((mode & UnixFileMode.StickyBit) != 0 || Native.Owner(path) != Native.geteuid()) throw refused;
         try { File.SetUnixFileMode(path, mode & ~(othersWrite | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFolderUnavailableException(
-                $"The data folder {Path.GetFullPath(path)} can be written by other users and is not yours to close; use a folder of your own (--data-dir).");
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw refused; }
     }
 
     /// <summary>Opens <paramref name="path"/> for appending, creating it (and its folder) for its owner only.</summary>
@@ -256,6 +256,18 @@ public static class DataFolder
 
         [DllImport("libc", SetLastError = true)]
         private static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
+
+        [DllImport("libc")]
+        public static extern uint geteuid();
+
+        /// <summary>The user who owns <paramref name="path"/> (a link followed); uint.MaxValue when it cannot be asked.</summary>
+        public static unsafe uint Owner(string path)
+        {
+            const int currentFolder = -100;
+            const uint owner = 0x8;
+            var buffer = stackalloc byte[256];
+            return statx(currentFolder, path, 0, owner, buffer) == 0 ? *(uint*)(buffer + 20) : uint.MaxValue;
+        }
 
         /// <summary>The file type bits of <paramref name="path"/> itself, a link not followed (0 when it cannot be asked).</summary>
         public static unsafe int lstat_mode(string path)

@@ -90,10 +90,18 @@ public class ControlsSettings : Component, IUpdate
         Show();
     }
 
+    // The names shown, kept: the page is drawn every frame while it is open, and a name is made only when its key changes.
+    private readonly string?[] _keys = new string?[Actions.Length];
+    private readonly string?[] _names = new string?[Actions.Length];
+
     private void Show()
     {
         for (var i = 0; i < keyTexts.Length && i < Actions.Length; i++)
-            keyTexts[i].text = i == listening ? Listening : Shown(KeyOf(i));
+        {
+            var key = KeyOf(i);
+            if (!ReferenceEquals(key, _keys[i])) (_keys[i], _names[i]) = (key, Shown(key));
+            keyTexts[i].text = i == listening ? Listening : _names[i]!;
+        }
     }
 
     /// <summary>True for a key's name as the page shows it: a key is called the same in every language.</summary>

@@ -4,7 +4,7 @@ using PetCare.Game.Progress;
 namespace PetCare.Game.Frontend;
 
 /// <summary>
-/// The settings' display page: full screen and vertical sync, each a switch saved at once under its own
+/// The settings' display page: full screen, vertical sync and the colour-blind-safe look, each a switch saved at once under its own
 /// key, which the host follows. A switch reads ON with a tick or OFF with a cross, so its state is told
 /// by a shape as well as by its colour. F11 writes the same key, so the page shows what the window is.
 /// </summary>
@@ -19,6 +19,9 @@ public class DisplaySettings : Component, IUpdate
     public Text? vSyncText;
     public Image? vSyncMark;
     public Image? vSyncFace;
+    public Text? colourSafeText;
+    public Image? colourSafeMark;
+    public Image? colourSafeFace;
     public Sprite? onSprite, offSprite;
     public Color onColor = Color.FromRgb(70, 160, 90), offColor = Color.FromRgb(120, 120, 130);
 
@@ -31,6 +34,8 @@ public class DisplaySettings : Component, IUpdate
     public void ToggleFullScreen() => Flip(SavedKeys.FullScreen);
 
     public void ToggleVSync() => Flip(SavedKeys.VSync);
+
+    public void ToggleColourSafe() => Flip(SavedKeys.ColourSafe);
 
     private void Flip(string key)
     {
@@ -45,6 +50,7 @@ public class DisplaySettings : Component, IUpdate
     {
         Switch(PlayerPrefs.GetInt(SavedKeys.FullScreen) != 0, fullScreenText, fullScreenMark, fullScreenFace);
         Switch(PlayerPrefs.GetInt(SavedKeys.VSync) != 0, vSyncText, vSyncMark, vSyncFace);
+        Switch(PlayerPrefs.GetInt(SavedKeys.ColourSafe) != 0, colourSafeText, colourSafeMark, colourSafeFace);
     }
 
     private void Switch(bool on, Text? text, Image? mark, Image? face)

@@ -30,7 +30,7 @@ public sealed class BesideTarget : Component
     /// <summary>The camera whose picture the button is laid over.</summary>
     public Camera? eye;
     /// <summary>Canvas pixels between the target's box and the button, and the band it keeps to (from the top).</summary>
-    public float gap = 28f, bandTop = 200f, bandBottom = 640f;
+    public float gap = 28f, bandTop = 200f, bandBottom = 580f;
     /// <summary>How far ahead of the player the thing it is about to care for is looked for, before the pet acts.</summary>
     public float ahead = 1.3f;
 

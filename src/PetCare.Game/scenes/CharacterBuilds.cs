@@ -48,11 +48,11 @@ internal static class CharacterBuilds
             Model(t, "Leg " + n, "dog.leg", ShapeKind.Cylinder, new Vector3(x, 0.15f, z), new Vector3(0.11f, 0.32f, 0.11f), Color.white);
             Model(t, "Paw " + n, "dog.paw", ShapeKind.Sphere, new Vector3(x, 0.035f, z + 0.025f), new Vector3(0.12f, 0.075f, 0.15f), Color.white);
         }
-        var head = Model(t, "Head", "dog.head", ShapeKind.Sphere, new Vector3(0f, 0.79f, 0.46f), new Vector3(0.36f, 0.34f, 0.5f), Color.white).transform;
-        Face(head, "eye.dog", new Vector3(0.068f, 0.055f, 0.04f), 0.085f, fur, Color.FromRgb(120, 74, 42), new Vector3(0f, -0.088f, 0.205f), 0.085f);
+        var head = Model(t, "Head", "dog.head", ShapeKind.Sphere, new Vector3(0f, 0.79f, 0.45f), new Vector3(0.34f, 0.33f, 0.46f), Color.white).transform;
+        Face(head, "eye.dog", new Vector3(0.066f, 0.05f, 0.035f), 0.085f, fur, Color.FromRgb(120, 74, 42), new Vector3(0f, -0.085f, 0.185f), 0.08f);
         Node("Snout", t, new Vector3(0f, 0.74f, 0.62f));
-        Model(t, "Nose", "nose", ShapeKind.Sphere, new Vector3(0f, 0.775f, 0.695f), new Vector3(0.075f, 0.055f, 0.055f), Color.FromRgb(70, 52, 52));
-        Model(t, "Tongue", "tongue", ShapeKind.Sphere, new Vector3(0f, 0.69f, 0.665f), new Vector3(0.05f, 0.018f, 0.065f), Color.white, new Vector3(20f, 0f, 0f), shadow: false);
+        Model(t, "Nose", "nose", ShapeKind.Sphere, new Vector3(0f, 0.772f, 0.665f), new Vector3(0.075f, 0.055f, 0.055f), Color.FromRgb(70, 52, 52));
+        Model(t, "Tongue", "tongue", ShapeKind.Sphere, new Vector3(0f, 0.69f, 0.64f), new Vector3(0.05f, 0.018f, 0.065f), Color.white, new Vector3(20f, 0f, 0f), shadow: false);
         // Floppy ears hang down the sides of the head.
         Model(t, "Ear L", "dog.ear", ShapeKind.Box, new Vector3(-0.17f, 0.76f, 0.4f), new Vector3(0.06f, 0.28f, 0.16f), Color.white, new Vector3(0f, 0f, -14f));
         Model(t, "Ear R", "dog.ear", ShapeKind.Box, new Vector3(0.17f, 0.76f, 0.4f), new Vector3(0.06f, 0.28f, 0.16f), Color.white, new Vector3(0f, 0f, 14f));

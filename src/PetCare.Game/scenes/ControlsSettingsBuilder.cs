@@ -36,6 +36,8 @@ internal static class ControlsSettingsBuilder
                 new Vector2(200, 44), 22, Palette.Text, TextAnchor.MiddleLeft);
             var b = UiKit.Button(card, "Key" + ControlsSettings.Actions[i] + "Button", "", UiKit.TopLeft, new Vector2(x + 280f, y), new Vector2(150, 50),
                 click(() => controls.Listen(action)), Palette.Primary);
+            // The page is opened to change a key: the ring starts on the first.
+            b.focusFirst = i == 0;
             texts[i] = UiKit.Label(b.transform, "Key" + ControlsSettings.Actions[i] + "Text", ControlsSettings.Shown(ControlsSettings.Defaults[i]), UiKit.Center, Vector2.Zero,
                 new Vector2(140, 46), 22, Palette.TextLight);
         }

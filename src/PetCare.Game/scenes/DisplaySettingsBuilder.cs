@@ -33,10 +33,13 @@ internal static class DisplaySettingsBuilder
             var text = UiKit.Label(b.transform, name + "Text", DisplaySettings.Off, UiKit.Center, new Vector2(20, 0), new Vector2(110, 60), 26, Palette.TextLight);
             return (b.gameObject.GetComponent<Image>()!, mark, text);
         }
-        var full = Switch("FullScreen", "FULL SCREEN", 170, display.ToggleFullScreen);
-        var vsync = Switch("VSync", "VERTICAL SYNC", 270, display.ToggleVSync);
+        var full = Switch("FullScreen", "FULL SCREEN", 155, display.ToggleFullScreen);
+        // The page is opened to change something: the ring starts on the first switch.
+        full.face.gameObject.GetComponent<Button>()!.focusFirst = true;
+        var vsync = Switch("VSync", "VERTICAL SYNC", 235, display.ToggleVSync);
+        var safe = Switch("ColourSafe", "COLOUR-BLIND SAFE", 315, display.ToggleColourSafe);
         UiKit.Label(card, "DisplayHint", "F11: full screen on and off.   F12: a screenshot to your Pictures folder.", UiKit.TopLeft,
-            new Vector2(380, 360), new Vector2(680, 40), 20, Palette.PanelDark);
+            new Vector2(380, 385), new Vector2(680, 40), 20, Palette.PanelDark);
 
         UiKit.Button(card, "DisplayDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
             click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30);
@@ -44,6 +47,7 @@ internal static class DisplaySettingsBuilder
         display.page = panel;
         (display.fullScreenFace, display.fullScreenMark, display.fullScreenText) = full;
         (display.vSyncFace, display.vSyncMark, display.vSyncText) = vsync;
+        (display.colourSafeFace, display.colourSafeMark, display.colourSafeText) = safe;
         display.onSprite = Sprites.Check;
         display.offSprite = Sprites.Cross;
         panel.SetActive(false);

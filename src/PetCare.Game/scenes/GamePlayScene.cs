@@ -82,7 +82,8 @@ internal static class GamePlayScreen
         banner.raycastTarget = false;
         var message = Animated(UiKit.Label(banner.transform, "MessageText", "", UiKit.Center, Vector2.Zero, new(800, 56), 26, Palette.Gold));
         // The bottom 64 pixels belong to the banner ad, so everything down there stands above them.
-        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -200), new(520, 56), Strip);
+        // Low, clear of the middle of the picture where the care camera frames the pet.
+        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -98), new(520, 56), Strip);
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
         var hintFade = hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);

@@ -79,9 +79,6 @@ public static class MainMenuScene
         var bottom = BottomRow(canvas, menu);
         var grids = LevelSelection(canvas, menu);
         var top = TopBar(canvas);
-        // No level's script opens the basketball round, so the menu does, from the top bar by the gift.
-        UiKit.Button(canvas, "BasketballModeButton", "HOOPS", UiKit.TopRight, new Vector2(-318, 45), new Vector2(220, 64),
-            Click(menu, () => SceneManager.LoadScene(GameScenes.BasketBall)), Palette.Primary, Sprites.Ball, 24);
         var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
         var settingsPanel = SettingsPanel(canvas, menu, context);
@@ -199,21 +196,29 @@ public static class MainMenuScene
             ("MoreGamesButton", "MORE GAMES", Sprites.Grid, Color.FromRgb(40, 170, 170), menu.MoreGames),
             ("PrivacyButton", "PRIVACY", Sprites.Shield, Palette.PanelDark, menu.PrivacyPolicy),
             ("BubbleModeButton", "BUBBLES", Sprites.Bubble, Color.FromRgb(118, 64, 196), () => menu.LoadBloonMode("Bubble")),
+            // The basketball round has no level that opens it, so the menu does.
+            ("BasketballModeButton", "HOOPS", Sprites.Ball, Palette.Primary, () => SceneManager.LoadScene(GameScenes.BasketBall)),
             ("TipsButton", "TIPS", Sprites.Bulb, Palette.Good, null),
             ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, null),
         };
-        const float bottomWidth = 196f;
+        const float bottomWidth = 175f;
         var row = UiKit.Group(canvas, "BottomRow", UiKit.Bottom, new Vector2(0, -102), new Vector2(1264, 64));
         var layout = row.AddComponent<GridLayout>(g =>
         {
             g.cellSize = new Vector2(bottomWidth, 60);
-            g.spacing = new Vector2(8, 8);
+            g.spacing = new Vector2(6, 8);
         });
         Button tips = null!, exit = null!;
         foreach (var (name, caption, icon, color, action) in bottom)
         {
             var b = UiKit.Button(row.transform, name, caption, UiKit.Center, Vector2.Zero, new Vector2(bottomWidth, 60),
-                action is null ? null : Click(menu, action), color, icon, 20);
+                action is null ? null : Click(menu, action), color, icon, 18);
+            // Seven to a row: a smaller icon nearer the edge, and a caption a size down, leave the longest captions their room.
+            if (b.transform.Find(name + "Icon")?.gameObject.GetComponent<RectTransform>() is { } mark)
+            {
+                mark.sizeDelta = new Vector2(34, 34);
+                mark.anchoredPosition = new Vector2(-bottomWidth / 2f + 23f, 0f);
+            }
             if (name == "TipsButton") tips = b;
             if (name == "ExitButton") { exit = b; b.shortcut = Key.Escape; }
         }
@@ -318,9 +323,9 @@ public static class MainMenuScene
     {
         var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 20), new Vector2(1000, 560));
         // The title and its animal as one centred pair, so a longer title in another language keeps clear of the picture.
-        var heading = UiKit.Group(root.transform, name + "Heading", UiKit.Top, new Vector2(0, 30), new Vector2(760, 56));
+        var heading = UiKit.Group(root.transform, name + "Heading", UiKit.Top, new Vector2(0, 30), new Vector2(600, 56));
         UiKit.Icon(heading.transform, name + "Animal", animal, UiKit.Left, new Vector2(28, 0), new Vector2(56, 56), Palette.TextLight);
-        UiKit.Label(heading.transform, name + "Title", title, UiKit.Center, new Vector2(34, 0), new Vector2(680, 56), 44, Palette.TextLight);
+        UiKit.Label(heading.transform, name + "Title", title, UiKit.Center, new Vector2(34, 0), new Vector2(520, 56), 44, Palette.TextLight);
 
         var prices = name == "CatLevelMood" ? CatLevelPrices : DogLevelPrices;
         var buttons = new GameObject[LevelsPerMode];
@@ -477,11 +482,16 @@ public static class MainMenuScene
 
         // Language.
         UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 360), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
-        var language = UiKit.Label(card, "LanguageText", "English", UiKit.TopLeft, new Vector2(495, 360), new Vector2(400, 44), 28, Palette.Primary);
-        // The label names each language in Latin letters, as its catalogue spells it; the catalogues translate the name.
+        // Before any choice the label names the language the game shows (the system's), not English over a Spanish screen.
+        var languages = context.Facilities.Languages;
+        var shownLanguage = LanguageChoice.Current(PlayerPrefs.GetString(Progress.SavedKeys.Language), languages);
+        var language = UiKit.Label(card, "LanguageText", languages.Languages.FirstOrDefault(e => e.Language == shownLanguage)?.Name ?? "English",
+            UiKit.TopLeft, new Vector2(495, 360), new Vector2(400, 44), 28, Palette.Primary);
+        // The label names the language shown in its own words, from its catalogue (the shown language is one
+        // this device draws, so its own script is there): a language added later needs no entry elsewhere.
         language.gameObject.AddComponent<LanguageHelper>(l =>
         {
-            foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.LatinName);
+            foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.Name);
         });
 
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),

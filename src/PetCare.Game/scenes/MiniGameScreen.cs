@@ -61,12 +61,13 @@ internal static class MiniGameScreen
         var hintText = UiKit.Label(hintStrip.transform, "HintText", hint, UiKit.Center, Vector2.Zero, new(880, 46), 20, Palette.TextLight);
         _ = hintText;
 
-        // Points and reactions rise where they happen.
-        // They have a layer of their own: they float over the picture, beside nothing of the screen's.
-        var layer = UiKit.Group(hudT, "Popups", UiKit.TopLeft, new(640, 360), new(1280, 720)).transform;
+        // Points and reactions rise where they happen, on a layer of their own over the play (not a
+        // caption of the cursor or the meter they pass over).
+        var popupLayer = new GameObject("Popups", hudT);
+        popupLayer.AddComponent<RectTransform>().Stretch();
         var labels = new Text[10];
         for (var i = 0; i < labels.Length; i++)
-            labels[i] = UiKit.Label(layer, "Popup " + i, "", UiKit.TopLeft, Vector2.Zero, new(260, 52), 38, Color.white);
+            labels[i] = UiKit.Label(popupLayer.transform, "Popup " + i, "", UiKit.TopLeft, Vector2.Zero, new(260, 52), 38, Color.white);
         game.popups = hud.AddComponent<Popups>(p => p.labels = labels);
 
         var panels = UiKit.Canvas("MiniGamePanels", 10).transform;

@@ -66,6 +66,9 @@ internal static class RoomDressing
     private static readonly RoomColours Living = new(Color.FromRgb(246, 222, 196), Color.FromRgb(170, 120, 150), Color.FromRgb(250, 245, 235));
     private static readonly RoomColours KitchenWalls = new(Color.FromRgb(236, 242, 210), Color.FromRgb(120, 170, 150), Color.FromRgb(250, 250, 240));
     private static readonly RoomColours BathWalls = new(Color.FromRgb(214, 236, 246), Color.FromRgb(120, 180, 210), Color.FromRgb(255, 255, 255));
+    private static readonly RoomColours ReceptionWalls = new(Color.FromRgb(218, 240, 230), Color.FromRgb(92, 172, 168), Color.FromRgb(255, 255, 255));
+    private static readonly RoomColours TreatmentWalls = new(Color.FromRgb(224, 236, 250), Color.FromRgb(112, 150, 205), Color.FromRgb(255, 255, 255));
+    private static readonly RoomColours SalonWalls = new(Color.FromRgb(252, 230, 238), Color.FromRgb(222, 132, 172), Color.FromRgb(255, 250, 252));
 
     private static void Rooms()
     {
@@ -113,12 +116,24 @@ internal static class RoomDressing
         Plant(kitchen, new Vector3(0.6f, 0f, -7.3f), 0.9f);
 
         // Bathroom: a shower curtain beside the tub, a round bath mat, a plant.
-        Curtain(bath, new Vector3(5.6f, 0f, 5.9f), 90f, 1.2f, Color.FromRgb(250, 250, 255));
+        Curtain(bath, new Vector3(5.55f, 0f, 5.9f), 90f, 1.1f, Color.FromRgb(170, 220, 236));
         Part(bath, "Bath mat", ShapeKind.Cylinder, new Vector3(5.4f, 0.006f, 3.4f), new Vector3(1.4f, 0.012f, 0.9f), Color.FromRgb(250, 180, 190), shadow: false).surface = Surface.Fabric;
         Plant(bath, new Vector3(0.6f, 0f, 7.3f), 0.7f);
 
-        // Clinic: posters, a plant by the desk, a lamp over the table hangs already.
+        // Clinic: each room its own walls, posters, plants.
         var clinic = new GameObject("Clinic dressing", root).transform;
+        Skin(clinic, ReceptionWalls, new(-12f, -18f), new(4f, -18f), -1f, (-5f, 1.6f, false), (0.5f, 2.2f, true), (-9.5f, 2f, true));
+        Skin(clinic, ReceptionWalls, new(-12f, -24f), new(-12f, -18f), +1f);
+        Skin(clinic, ReceptionWalls, new(4f, -24f), new(4f, -18f), -1f, (-21f, 1.6f, false));
+        Skin(clinic, ReceptionWalls, new(-12f, -24f), new(4f, -24f), +1f, (-5f, 1.6f, false));
+        Skin(clinic, TreatmentWalls, new(-12f, -30f), new(4f, -30f), +1f, (-5f, 2.4f, true));
+        Skin(clinic, TreatmentWalls, new(-12f, -30f), new(-12f, -24f), +1f, (-27f, 1.6f, true));
+        Skin(clinic, TreatmentWalls, new(4f, -30f), new(4f, -24f), -1f, (-27f, 1.6f, true));
+        Skin(clinic, TreatmentWalls, new(-12f, -24f), new(4f, -24f), -1f, (-5f, 1.6f, false));
+        Skin(clinic, SalonWalls, new(4f, -18f), new(12f, -18f), -1f, (8f, 2f, true));
+        Skin(clinic, SalonWalls, new(12f, -26f), new(12f, -18f), -1f, (-22f, 2f, true));
+        Skin(clinic, SalonWalls, new(4f, -26f), new(12f, -26f), +1f, (8f, 2f, true));
+        Skin(clinic, SalonWalls, new(4f, -26f), new(4f, -18f), +1f, (-21f, 1.6f, false));
         Picture(clinic, new Vector3(-11.88f, 1.6f, -21f), 90f, new Vector2(0.8f, 1f), Color.FromRgb(120, 200, 160));
         Picture(clinic, new Vector3(-2f, 1.7f, -18.12f), 0f, new Vector2(1f, 0.7f), Color.FromRgb(250, 200, 90));
         Picture(clinic, new Vector3(-8.5f, 1.6f, -29.88f), 0f, new Vector2(0.9f, 0.7f), Color.FromRgb(150, 190, 240));
@@ -217,7 +232,7 @@ internal static class RoomDressing
     {
         var c = Node("Shower curtain", parent, at, yaw).transform;
         Part(c, "Rail", ShapeKind.Cylinder, new Vector3(0f, 2.1f, 0f), new Vector3(0.03f, width, 0.03f), Color.gray, new Vector3(0f, 0f, 90f), shadow: false);
-        var s = Part(c, "Curtain", ShapeKind.Box, new Vector3(0f, 1.3f, 0f), new Vector3(width, 1.6f, 0.1f), colour, shadow: false);
+        var s = Part(c, "Curtain", ShapeKind.Box, new Vector3(0f, 1.45f, 0f), new Vector3(width, 1.3f, 0.06f), colour, shadow: false);
         s.surface = Surface.Fabric;
         s.bevel = 0.03f;
     }

@@ -29,8 +29,8 @@ public class SeedSweepTests : IDisposable
         var failures = new ConcurrentBag<string>();
         var seconds = new ConcurrentBag<double>();
         var wall = Stopwatch.StartNew();
-        // A core for the rest of the suite, which runs beside it.
-        Parallel.For(1, Seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, seed =>
+        // Half the cores: the rest of the suite runs beside it, some of it against a wall-clock limit.
+        Parallel.For(1, Seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, seed =>
         {
             var data = Path.Combine(_dir, seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var clock = Stopwatch.StartNew();

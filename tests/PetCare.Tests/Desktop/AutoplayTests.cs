@@ -71,22 +71,75 @@ public class AutoplayTests : IDisposable
         foreach (var step in new[] { "shower", "injection", "painkiller" }) Assert.Contains(shots, s => s.EndsWith("-" + step, StringComparison.Ordinal));
     }
 
-    // The game's scenes, with every lit zone of the gameplay scene's levels carried far outside the fence.
-    private static void ZonesOutOfReach(World world, SceneContext context)
+    [Fact]
+    public void A_panel_the_bot_has_no_answer_for_ends_the_round_naming_it()
+    {
+        // Over everything of the level: a card of its own canvas, up from the start.
+        var withMystery = WithGamePlay(_ =>
+        {
+            var panel = UiKit.Panel(UiKit.Canvas("MysteryCanvas", 50).transform, "MysteryPanel");
+            UiKit.Button(panel.transform, "MysteryButton", "Maybe", UiKit.Center, Vector2.Zero, new Vector2(240, 80), () => { });
+        });
+        var output = new StringWriter();
+        var options = new HostOptions { Headless = true, Autoplay = true, DataDir = _dir, Seed = 1 };
+
+        Assert.Equal(1, HeadlessHost.Run(options, output: output, scenes: withMystery));
+        Assert.Contains("Stuck in dog level 1: a panel with no rule: \"MysteryPanel\" offering MysteryButton \"Maybe\".", output.ToString());
+    }
+
+    // A step of the round that plays itself: it waits for the menu's PLAY, and is done (or says it is stuck) there.
+    private sealed record MenuVisit(bool Stuck) : PetCare.Autoplay.OwnStep("menu visit")
+    {
+        public int Looks;
+
+        public override PetCare.Autoplay.StepState Play(PetCare.Game.Play.PlayView view, PetCare.Autoplay.Hands hands)
+        {
+            Looks++;
+            if (view.Scene != "MainMenu" || view.Button("PlayButton") is null) return PetCare.Autoplay.StepState.Going;
+            Saw = "the menu's PLAY";
+            return Stuck ? PetCare.Autoplay.StepState.Stuck : PetCare.Autoplay.StepState.Done;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_step_of_its_own_is_played_in_its_place_in_the_round(bool stuck)
+    {
+        var visit = new MenuVisit(stuck);
+        var output = new StringWriter();
+        var options = new HostOptions { Headless = true, Autoplay = true, DataDir = _dir, Seed = 1 };
+        var code = HeadlessHost.Run(options, output: output, setUp: bot => bot.Round = [visit, new PetCare.Autoplay.LevelStep("dog", 1)]);
+
+        Assert.True(visit.Looks > 1);
+        if (stuck)
+        {
+            Assert.Equal(1, code);
+            Assert.Contains("Stuck in menu visit: the menu's PLAY.", output.ToString());
+            return;
+        }
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("Level1|string|'Unlocked'", RunRecords.Rows(_dir));
+    }
+
+    // The game's scenes, with something done to the gameplay scene once it is built.
+    private static Action<World, SceneContext> WithGamePlay(Action<World> after) => (world, context) =>
     {
         world.Scenes.Register(GameScenes.First, s => FirstScene.Build(s, context));
         world.Scenes.Register(GameScenes.MainMenu, s => MainMenuScene.Build(s, context));
-        world.Scenes.Register(GameScenes.GamePlay, s =>
-        {
-            GamePlayScene.Build(s, context);
-            foreach (var c in world.Components.ToArray())
-                if (c is BoxCollider { isTrigger: true } zone && zone.gameObject.GetComponentsInChildren<Shape>(includeInactive: true).Count > 0 &&
-                    zone.gameObject.GetComponentsInChildren<Collider>(includeInactive: true).All(x => x.isTrigger))
-                    zone.transform.position += new Vector3(150f, 0f, 0f);
-        });
+        world.Scenes.Register(GameScenes.GamePlay, s => { GamePlayScene.Build(s, context); after(world); });
         world.Scenes.Register(GameScenes.BasketBall, s => BasketballScene.Build(s, context));
         world.Scenes.Register(GameScenes.Bubble, s => BubbleScene.Build(s, context));
-    }
+    };
+
+    // Every lit zone of the gameplay scene's levels carried far outside the fence.
+    private static readonly Action<World, SceneContext> ZonesOutOfReach = WithGamePlay(world =>
+    {
+        foreach (var c in world.Components.ToArray())
+            if (c is BoxCollider { isTrigger: true } zone && zone.gameObject.GetComponentsInChildren<Shape>(includeInactive: true).Count > 0 &&
+                zone.gameObject.GetComponentsInChildren<Collider>(includeInactive: true).All(x => x.isTrigger))
+                zone.transform.position += new Vector3(150f, 0f, 0f);
+    });
 
     [Fact]
     public void A_target_moved_out_of_reach_leaves_the_bot_stuck_on_its_task_and_exit_1()

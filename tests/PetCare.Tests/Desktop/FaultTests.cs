@@ -106,6 +106,8 @@ public sealed class FaultTests : IDisposable
         ["log is a dangling link"] = new(t => { Directory.CreateDirectory(t.Data); File.CreateSymbolicLink(Path.Combine(t.Data, "player.log"), Path.Combine(t._dir, "made")); },
             "--headless --frames 5", NoEnv, Runner.Plain,
             "Cannot use the data folder {data}: {data}/player.log is a link to {dir}/made; the game does not follow links in its data folder.", 1),
+        ["a shared folder such as /tmp"] = new(_ => { }, "--headless --frames 5 --data-dir /tmp", NoEnv, Runner.Plain,
+            "Cannot use the data folder /tmp: The data folder /tmp can be written by other users and is not yours to close; use a folder of your own (--data-dir).", 1),
         ["data folder of another user open to all"] = new(t => { Directory.CreateDirectory(t.Data); File.SetUnixFileMode(t.Data, (UnixFileMode)0b111_111_111); },
             "--headless --frames 5", NoEnv, Runner.AsOtherUser,
             "Cannot use the data folder {data}: The data folder {data} can be written by other users and is not yours to close; use a folder of your own (--data-dir).", 1),

@@ -45,7 +45,7 @@ public class LanguageTests
     [InlineData(null, null, "es_MX.UTF-8", "Spanish")]
     [InlineData(null, null, "tr_TR.UTF-8", "Turkish")]
     [InlineData(null, null, "vi_VN.UTF-8", "Veitnamese")]
-    [InlineData(null, null, "de_DE.UTF-8", "English")]
+    [InlineData(null, null, "eu_ES.UTF-8", "English")]             // a language with no catalogue
     [InlineData(null, null, "C.UTF-8", "English")]
     [InlineData(null, null, null, "English")]
     public void The_first_run_language_comes_from_the_locale(string? lcAll, string? lcMessages, string? lang, string expected)
@@ -57,7 +57,7 @@ public class LanguageTests
     [Theory]
     [InlineData("es:ja", null, "ru_RU.UTF-8", "Spanish")]           // LANGUAGE comes before LC_ALL and LANG
     [InlineData("pt_BR:tr", "ru_RU.UTF-8", null, "Turkish")]        // its first entry with a catalogue
-    [InlineData("pt_BR:de", null, "ja_JP.UTF-8", "Japanese")]       // none has one: the locale's
+    [InlineData("eu_ES:eu", null, "ja_JP.UTF-8", "Japanese")]       // none has one: the locale's
     [InlineData("es", "C", "ja_JP.UTF-8", "English")]               // the C locale turns LANGUAGE off
     [InlineData("", null, "vi_VN.UTF-8", "Veitnamese")]
     public void GNU_LANGUAGE_comes_first_unless_the_locale_is_C(string language, string? lcAll, string? lang, string expected)
@@ -148,12 +148,14 @@ public class LanguageTests
         Assert.False(menu.Get<Button>("LanguageHindi").interactable);
         Assert.True(menu.Find("LanguageEnglishMark").activeSelf);
 
+        // The list may hold more languages than a page: it is turned until Vietnamese shows.
+        for (var page = 0; page < 4 && !menu.Find("LanguageVeitnamese").activeInHierarchy; page++) menu.Press("LanguageNextPage");
         menu.Press("LanguageVeitnamese");
         menu.Step(2);
         Assert.Equal("Veitnamese", menu.Store.GetString("Language"));
         Assert.False(menu.Find("LanguagePanel").activeInHierarchy);
-        // The label compares the saved name and shows its scene text.
-        Assert.Equal("Vietnamese", menu.TextOf("LanguageText"));
+        // The label compares the saved name and shows its scene text: the language's own name, from its catalogue.
+        Assert.Equal("Tiếng Việt", menu.TextOf("LanguageText"));
 
         choice.Choose(Array.IndexOf(LanguageChoice.Names, "Hindi"));
         Assert.Equal("Veitnamese", menu.Store.GetString("Language"));

@@ -220,6 +220,15 @@ public class RecordReplayTests : IDisposable
     };
 
     [Fact]
+    public void A_recording_longer_than_its_bound_is_refused_as_it_is_read()
+    {
+        var path = Write("long.jsonl", [Header, .. Enumerable.Range(0, 20).Select(f => $$"""{"frame":{{f}},"keys":["W"]}"""), """{"end":20}"""]);
+        var e = Assert.Throws<Recording.FormatError>(() => Recording.Load(path, maxLines: 10));
+        Assert.Equal($"{path}: line 11: more than 10 lines, longer than any recording the game makes.", e.Message);
+        Assert.Equal(20, Recording.Load(path, maxLines: 22).Frames);
+    }
+
+    [Fact]
     public void A_run_recorded_with_a_negative_seed_replays()
     {
         var recording = Path.Combine(_dir, "negative.jsonl");

@@ -20,8 +20,25 @@ internal sealed class TextFit(ShownTexts texts, TextShaper shaper, string langua
 
     private float Width(ReadOnlySpan<char> s, float size) => s.Length == 0 ? 0f : shaper.Shape(s, out _) * size;
 
-    /// <summary>The lines of <paramref name="text"/> at <paramref name="size"/> in <paramref name="width"/>, and whether a word had to be broken.</summary>
+    /// <summary>
+    /// The lines of <paramref name="text"/> at <paramref name="size"/> in <paramref name="width"/>, evened out as the
+    /// window does (the narrowest width that keeps their number), and whether a word had to be broken.
+    /// </summary>
     public (List<string> lines, bool broke) Wrap(string text, float size, float width)
+    {
+        var greedy = Greedy(text, size, width);
+        var widest = text.Split(' ', '\n').Max(w => Width(w, size));
+        if (greedy.lines.Count < 2 || widest > width) return greedy;
+        float lo = MathF.Max(width / 2f, widest), hi = width;
+        for (var i = 0; i < 7; i++)
+        {
+            var mid = (lo + hi) / 2f;
+            if (Greedy(text, size, mid).lines.Count <= greedy.lines.Count) hi = mid; else lo = mid;
+        }
+        return Greedy(text, size, hi);
+    }
+
+    private (List<string> lines, bool broke) Greedy(string text, float size, float width)
     {
         var lines = new List<string>();
         var broke = false;
@@ -73,6 +90,9 @@ internal sealed class TextFit(ShownTexts texts, TextShaper shaper, string langua
             if (size < SmallestSize - 0.01f && size < label.fontSize) yield return $"{where} shrinks to {size:0.0} (from {label.fontSize:0})";
             if (broke && _spaced) yield return $"{where} breaks a word at {size:0.0} in {rect.width:0} wide";
             if (lines.Count * size * LineHeight > rect.height + 1f) yield return $"{where} overflows its {rect.height:0} high";
+            // A short last word alone under a line of several ("in.", "seconds?").
+            if (_spaced && lines.Count >= 2 && !lines[^1].Contains(' ') && lines[^2].Count(c => c == ' ') >= 2 && Width(lines[^1], size) < rect.width / 4f)
+                yield return $"{where} leaves \"{lines[^1]}\" alone on its last line";
             foreach (var icon in Icons(go))
             {
                 var widest = lines.Max(l => Width(l, size));

@@ -240,11 +240,13 @@ public class KeyboardMenuTests
         menu.Press("DogModeButton");
         menu.Press("PlayButton");
         menu.Step(2);
-        menu.World.UI.Focus(menu.Get<PetCare.Engine.Button>("Level5"));
+        // The first row's last tile: right stays on it, left goes back along the row.
+        var columns = menu.Get<GridLayout>("DogLevelModeTiles").shownColumns;
+        menu.World.UI.Focus(menu.Get<PetCare.Engine.Button>("Level" + columns));
         Tap(menu.World, Key.Right);
-        Assert.Equal("Level5", menu.World.UI.focused?.gameObject.name);
+        Assert.Equal("Level" + columns, menu.World.UI.focused?.gameObject.name);
         Tap(menu.World, Key.Left);
-        Assert.Equal("Level4", menu.World.UI.focused?.gameObject.name);
+        Assert.Equal("Level" + (columns - 1), menu.World.UI.focused?.gameObject.name);
         Tap(menu.World, Key.Escape);
         menu.Step(2);
 

@@ -49,3 +49,33 @@ public class CareCameraTests
         Assert.True((pitch > 180f ? pitch - 360f : pitch) <= 55.5f, $"the follow view looks down at {pitch:0}°");
     }
 }
+
+[Collection("Game")]
+public class CoinBurstTests
+{
+    [Fact]
+    public void Coins_fly_from_the_stars_to_the_counter_when_the_completion_panel_comes_up_and_land_there()
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        rig.Run(0.5f);
+        rig.gm.LevelCompleted();
+        rig.Run(1.1f);
+        Assert.True(rig.gm.levelCompleted!.activeSelf);
+        var burst = rig.gm.levelCompleted.GetComponent<CoinBurst>()!;
+        var coins = burst.coins;
+        var seen = new HashSet<Vector2>();
+        var most = 0;
+        // The level's time has stopped: the coins fly in real time all the same.
+        for (var i = 0; i < 120; i++)
+        {
+            rig.Run(GamePlayRig.Dt);
+            var up = coins.Where(c => c.gameObject.activeSelf).ToList();
+            most = Math.Max(most, up.Count);
+            foreach (var c in up) seen.Add(c.anchoredPosition);
+        }
+        Assert.True(most >= 3, $"at most {most} coins in the air at once");
+        Assert.Contains(seen, p => Vector2.Distance(p, burst.to) < 40f);
+        Assert.All(coins, c => Assert.False(c.gameObject.activeSelf));
+        Assert.False(burst.flying);
+    }
+}

@@ -46,7 +46,6 @@ internal sealed class Mixer
     private MixCommand[] _posted = new MixCommand[2048];
     private MixCommand[] _taking = new MixCommand[2048];
     private int _postedCount;
-    private bool _overflowed;
     private readonly float[] _fxL = new float[Block], _fxR = new float[Block];
     private readonly float[] _musL = new float[Block], _musR = new float[Block];
     private readonly float[] _sendL = new float[Block], _sendR = new float[Block];
@@ -62,17 +61,12 @@ internal sealed class Mixer
     /// <summary>Samples (per channel) rendered so far.</summary>
     public long Rendered => _rendered;
 
-    /// <summary>Whether a post was dropped because the queue was full (a runaway source); read and cleared.</summary>
-    public bool TakeOverflow()
-    {
-        lock (_gate) { var o = _overflowed; _overflowed = false; return o; }
-    }
-
     public void Post(in MixCommand command)
     {
         lock (_gate)
         {
-            if (_postedCount == _posted.Length) { _overflowed = true; return; }
+            // A full queue (thousands of changes in one frame) drops the rest rather than grow on the frame.
+            if (_postedCount == _posted.Length) return;
             _posted[_postedCount++] = command;
         }
     }
