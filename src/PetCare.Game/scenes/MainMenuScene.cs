@@ -79,9 +79,6 @@ public static class MainMenuScene
         var bottom = BottomRow(canvas, menu);
         var grids = LevelSelection(canvas, menu);
         var top = TopBar(canvas);
-        // No level's script opens the basketball round, so the menu does, from the top bar by the gift.
-        UiKit.Button(canvas, "BasketballModeButton", "HOOPS", UiKit.TopRight, new Vector2(-318, 45), new Vector2(220, 64),
-            Click(menu, () => SceneManager.LoadScene(GameScenes.BasketBall)), Palette.Primary, Sprites.Ball, 24);
         var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
         var settingsPanel = SettingsPanel(canvas, menu, context);
@@ -199,15 +196,17 @@ public static class MainMenuScene
             ("MoreGamesButton", "MORE GAMES", Sprites.Grid, Color.FromRgb(40, 170, 170), menu.MoreGames),
             ("PrivacyButton", "PRIVACY", Sprites.Shield, Palette.PanelDark, menu.PrivacyPolicy),
             ("BubbleModeButton", "BUBBLES", Sprites.Bubble, Color.FromRgb(118, 64, 196), () => menu.LoadBloonMode("Bubble")),
+            // The basketball round has no level that opens it, so the menu does.
+            ("BasketballModeButton", "HOOPS", Sprites.Ball, Palette.Primary, () => SceneManager.LoadScene(GameScenes.BasketBall)),
             ("TipsButton", "TIPS", Sprites.Bulb, Palette.Good, null),
             ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, null),
         };
-        const float bottomWidth = 196f;
+        const float bottomWidth = 175f;
         var row = UiKit.Group(canvas, "BottomRow", UiKit.Bottom, new Vector2(0, -102), new Vector2(1264, 64));
         var layout = row.AddComponent<GridLayout>(g =>
         {
             g.cellSize = new Vector2(bottomWidth, 60);
-            g.spacing = new Vector2(8, 8);
+            g.spacing = new Vector2(6, 8);
         });
         Button tips = null!, exit = null!;
         foreach (var (name, caption, icon, color, action) in bottom)
