@@ -95,6 +95,19 @@ public sealed class AutoplayBot
     public TimeSpan ThinkingTime => _thinking.Elapsed;
     public long Frames { get; private set; }
 
+    /// <summary>A demo worth watching (a window): each care act is let finish before the bot walks on, and the bot faces the pet meanwhile.</summary>
+    public bool ShowCare { get; set; }
+
+    /// <summary>One picture per care step: once the act's pose has settled the bot holds still for a frame and names it in <see cref="ShotDue"/>.</summary>
+    public bool Shots { get; set; }
+
+    /// <summary>The picture the host is to take of this frame, by animal, level and step ("dog-04-injection"); null on other frames.</summary>
+    public string? ShotDue { get; private set; }
+
+    /// <summary>Every picture named so far, in order.</summary>
+    public IReadOnlyList<string> ShotNames => _shotNames;
+    private readonly List<string> _shotNames = new();
+
     private RoundStep? Current => _step < Round.Count ? Round[_step] : null;
     private string Animal => Current is LevelStep l ? l.Animal : Round.OfType<LevelStep>().LastOrDefault()?.Animal ?? "dog";
     private int LevelNo => Current is LevelStep l ? l.Level : 0;
@@ -104,6 +117,7 @@ public sealed class AutoplayBot
     {
         Frames++;
         _clock += input.Dt;
+        ShotDue = null;
         _hands.Input = input;
         _thinking.Start();
         try { Think(input); }
@@ -123,6 +137,8 @@ public sealed class AutoplayBot
             return;
         }
         var playing = _inLevel && _v.Scene == "GamePlay";
+        if (playing && (ShowCare || Shots)) PetBegins();
+        if (playing && _care is not null && CareGoesOn(input)) return;
         if (_hands.Wait > 0) { _hands.Wait--; if (!playing) input.Keys = 0; else Walk(input, look: false); return; }
         // A look at the whole screen every few frames, as a player's eyes go; in between the hands go on as they were.
         if (playing && Frames % LookEvery != 0) { Walk(input, look: false); return; }
@@ -138,13 +154,15 @@ public sealed class AutoplayBot
         if (Done) return;
         if (Answer(input)) return;
 
+        // The first scene's consent, before any step: Continue.
+        if (v.Scene == "Start" && v.Button("ContinueButton") is { } consent) { input.Keys = 0; _hands.Press(consent); return; }
         if (Current is OwnStep own)
         {
             input.Keys = 0;
             switch (own.Play(v, _hands))
             {
                 case StepState.Done: Progressed(); _step++; break;
-                case StepState.Stuck: Stuck($"{own.Name}: {own.Saw}"); break;
+                case StepState.Stuck: Stuck(own.Saw); break;
             }
             return;
         }
@@ -153,8 +171,6 @@ public sealed class AutoplayBot
         _inLevel = false;
         _leaving = false;
 
-        // The first scene: the consent's Continue.
-        if (v.Button("ContinueButton") is { } go) { _hands.Press(go); return; }
         if (v.Scene != "MainMenu") return;
         Menu();
     }
@@ -241,7 +257,7 @@ public sealed class AutoplayBot
         // In a level only the play's own headway counts: the level's clock running out and its cards coming up are no progress.
         var state = v.Scene == "GamePlay"
             ? string.Create(CultureInfo.InvariantCulture, $"{v.Scene}|{_step}|{_results.Count}|{_tasksSeen.Count}|{v.Lit.Count}|{doorsOpen}")
-            : string.Create(CultureInfo.InvariantCulture, $"{v.Scene}|{v.Panel}|{_step}|{v.MenuMode}|{v.LevelGrid}|{Offered(v.Buttons)}");
+            : string.Create(CultureInfo.InvariantCulture, $"{v.Scene}|{v.Panel}|{_step}|{v.MenuMode}|{v.LevelGrid}|{Offered(v.Buttons)}|{v.MiniGameState}|{v.MiniGameScore}|{v.ThrowsTaken}");
         if (state != _state) { _state = state; Progressed(); return; }
         if (_clock - _changedAt < StuckAfter) return;
         var where = v.Scene == "GamePlay" ? $"task \"{_task}\"" : "on " + v.Scene;
@@ -370,15 +386,89 @@ public sealed class AutoplayBot
             input.Keys = 0;
             _hands.Press(b);
             _arrivedAt = -1;
+            if (ShowCare || Shots) BeginCare(b);
             return;
         }
         Walk(input, look: true);
+    }
+
+    // ---- the care, shown
+
+    /// <summary>A care step under way: its button pressed at a game time, the pet's act as last seen and since when.</summary>
+    private sealed class CareStep
+    {
+        public required string Name;
+        public double PressedAt;
+        public string Act = "";
+        public bool Arrived;
+        public double ActSince;
+    }
+
+    private CareStep? _care;
+    private readonly HashSet<string> _stepNames = new();
+
+    // Seconds a care step is shown at least, the pose is held before it counts as settled, and the most the bot waits for it.
+    private const double CareAtLeast = 1.5, PoseSettles = 1.2, CareAtMost = 8.0;
+
+    private string _petAct = "";
+
+    /// <summary>A care step that no button started: the pet taking up an act at a place the bot walked it to (its bed, the kennel).</summary>
+    private void PetBegins()
+    {
+        var act = _v.PetAct;
+        if (act == _petAct) return;
+        _petAct = act;
+        if (_care is not null || act is "" or "Follow") return;
+        BeginCare(_goal is { Kind: 'z' } g ? g.Name : act);
+    }
+
+    private void BeginCare(ViewButton b) =>
+        BeginCare(b.Name.EndsWith("Button", StringComparison.Ordinal) && b.Name != "TaskButton" ? b.Name[..^"Button".Length] : b.Caption);
+
+    private void BeginCare(string step)
+    {
+        var slug = new string(step.Select(c => char.IsAsciiLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-').ToArray()).Trim('-');
+        while (slug.Contains("--", StringComparison.Ordinal)) slug = slug.Replace("--", "-", StringComparison.Ordinal);
+        if (slug.Length == 0) slug = "step";
+        var name = string.Create(CultureInfo.InvariantCulture, $"{Animal}-{LevelNo:00}-{slug}");
+        for (var n = 2; !_stepNames.Add(name); n++) name = string.Create(CultureInfo.InvariantCulture, $"{Animal}-{LevelNo:00}-{slug}-{n}");
+        _care = new CareStep { Name = name, PressedAt = _v.GameTime, Act = _v.PetAct, Arrived = _v.PetArrived, ActSince = _v.GameTime };
+    }
+
+    /// <summary>
+    /// While the care step's act has not settled (the pet still on its way, or its pose not yet held a moment),
+    /// the bot stands and faces the pet; true while it does. Once settled: the picture, if one is wanted.
+    /// </summary>
+    private bool CareGoesOn(FrameInput input)
+    {
+        var v = _v;
+        var c = _care!;
+        var now = v.GameTime;
+        if (v.PetAct != c.Act || v.PetArrived != c.Arrived) { c.Act = v.PetAct; c.Arrived = v.PetArrived; c.ActSince = now; }
+        var settled = now - c.PressedAt >= CareAtLeast && (!v.PetActing || (v.PetArrived && now - c.ActSince >= PoseSettles));
+        if (!settled && now - c.PressedAt < CareAtMost)
+        {
+            Hold(input, forward: false);
+            if (v.HasPet && v.HasPlayer && Flat(v.Pet - v.Player).Length() > 0.3f) Turn(input, Flat(v.Pet - v.Player), within: 10f);
+            return true;
+        }
+        _care = null;
+        if (!Shots) return false;
+        // The picture is of this frame: nothing pressed, nobody moving.
+        Hold(input, forward: false);
+        ShotDue = c.Name;
+        _shotNames.Add(c.Name);
+        _trace?.WriteLine($"[bot {v.Frame}] picture {c.Name}");
+        return true;
     }
 
     private void BeginLevel()
     {
         if (_inLevel) return;
         _inLevel = true;
+        _care = null;
+        _petAct = "";
+        _stepNames.Clear();
         _doubled = false;
         _resultTaken = false;
         _levelStart = _v.GameTime;
@@ -417,8 +507,9 @@ public sealed class AutoplayBot
 
     private void Stuck(string why)
     {
-        _results.Add(new PlayResult(LevelNo, Animal, (float)(_v.GameTime - _levelStart), _allowed, _walked, why));
-        StuckLine = $"Stuck in {Animal} level {LevelNo}: {why}.";
+        var where = Current?.Name ?? $"{Animal} level {LevelNo}";
+        _results.Add(new PlayResult(LevelNo, Animal, (float)(_v.GameTime - _levelStart), _allowed, _walked, why, where));
+        StuckLine = $"Stuck in {where}: {why}.";
         _trace?.WriteLine($"[bot {_v.Frame}] {StuckLine}");
         ExitCode = 1;
         Done = true;
@@ -549,19 +640,7 @@ public sealed class AutoplayBot
 
     private void Steer(FrameInput input, Vector2 to)
     {
-        var yaw = _v.PlayerYaw;
-        // Learn how far a dragged pixel turns, from the last drag.
-        if (MathF.Abs(_lastDrag) > 4f)
-        {
-            var turned = Delta(_lastYaw, yaw);
-            if (MathF.Abs(turned) > 0.5f) _turnPerPixel = Math.Clamp(turned / _lastDrag, 0.01f, 5f);
-        }
-        var want = MathF.Atan2(to.X, to.Y) * 180f / MathF.PI;
-        var error = Delta(yaw, want);
-        var drag = Math.Clamp(error / _turnPerPixel, -2000f, 2000f);
-        if (MathF.Abs(error) > 1f) input.Drag = new Vector2(drag, 0f);
-        _lastDrag = MathF.Abs(error) > 1f ? drag : 0f;
-        _lastYaw = yaw;
+        var error = Turn(input, to, within: 1f);
 
         if (_backOff > 0)
         {
@@ -574,6 +653,25 @@ public sealed class AutoplayBot
         var go = MathF.Abs(error) < 35f;
         Hold(input, go);
         input.Hold(Key.LeftShift, go && to.Length() > 1.2f);
+    }
+
+    /// <summary>A drag that turns the player to face along <paramref name="to"/>, unless already within <paramref name="within"/> degrees; the error left, in degrees.</summary>
+    private float Turn(FrameInput input, Vector2 to, float within)
+    {
+        var yaw = _v.PlayerYaw;
+        // Learn how far a dragged pixel turns, from the last drag.
+        if (MathF.Abs(_lastDrag) > 4f)
+        {
+            var turned = Delta(_lastYaw, yaw);
+            if (MathF.Abs(turned) > 0.5f) _turnPerPixel = Math.Clamp(turned / _lastDrag, 0.01f, 5f);
+        }
+        var want = MathF.Atan2(to.X, to.Y) * 180f / MathF.PI;
+        var error = Delta(yaw, want);
+        var drag = Math.Clamp(error / _turnPerPixel, -2000f, 2000f);
+        if (MathF.Abs(error) > within) input.Drag = new Vector2(drag, 0f);
+        _lastDrag = MathF.Abs(error) > within ? drag : 0f;
+        _lastYaw = yaw;
+        return error;
     }
 
     private static void Hold(FrameInput input, bool forward)
@@ -738,7 +836,10 @@ public sealed class AutoplayBot
             var allowed = r.SecondsAllowed >= 0 ? r.SecondsAllowed.ToString("0", CultureInfo.InvariantCulture) : "?";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{r.Level,5}  {r.Animal,-6}  {r.SecondsUsed,12:0.0}  {allowed,15}  {r.PathLength,15:0.0}"));
-            if (r.StuckOn is not null) output.WriteLine($"Stuck in {r.Animal} level {r.Level}: {r.StuckOn}.");
+            if (r.StuckOn is not null) output.WriteLine($"Stuck in {r.Where}: {r.StuckOn}.");
         }
+        // The mini-games' rounds, with the scores their results cards showed.
+        foreach (var step in Round)
+            if (step is MiniGameStep game && game.Score is not null) output.WriteLine(game.Row());
     }
 }

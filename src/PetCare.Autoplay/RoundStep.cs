@@ -3,8 +3,8 @@ using PetCare.Game.Play;
 
 namespace PetCare.Autoplay;
 
-/// <summary>One play the bot finished, or the one it was stuck on.</summary>
-public sealed record PlayResult(int Level, string Animal, float SecondsUsed, float SecondsAllowed, float PathLength, string? StuckOn);
+/// <summary>One play the bot finished, or the step it was stuck on (<see cref="Where"/>: "dog level 4", or a step's own name).</summary>
+public sealed record PlayResult(int Level, string Animal, float SecondsUsed, float SecondsAllowed, float PathLength, string? StuckOn, string Where = "");
 
 /// <summary>
 /// One part of the bot's round, played in the order of <see cref="AutoplayBot.Round"/>: a level picked

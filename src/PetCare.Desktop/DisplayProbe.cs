@@ -12,9 +12,11 @@ internal static class DisplayProbe
 {
     /// <summary>One line saying why no window can be opened here; null when the X display answers.</summary>
     public static string? Problem() =>
-        Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanReach);
+        Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanReach,
+            d => s_refused && SomeoneListens(d));
 
-    internal static string? Problem(string? display, string? wayland, Func<string, bool> canReach)
+    /// <param name="refused">Whether a display that could not be reached has a server that refused the game, rather than none.</param>
+    internal static string? Problem(string? display, string? wayland, Func<string, bool> canReach, Func<string, bool>? refused = null)
     {
         if (string.IsNullOrEmpty(display))
         {
@@ -23,9 +25,29 @@ internal static class DisplayProbe
                 // The window library speaks X only; on Wayland it needs XWayland, which sets DISPLAY.
                 : $"Wayland display {wayland} found but no X display (DISPLAY is unset): the game's window needs XWayland; turn it on, or run with --headless --frames N.";
         }
-        return canReach(display)
-            ? null
+        if (canReach(display)) return null;
+        // Someone listens there but would not let the game in: the server's access control, not a missing server.
+        return refused?.Invoke(display) == true
+            ? $"The X display {display} (DISPLAY) refused the connection: this user has no authorisation for it (check XAUTHORITY), or run with --headless --frames N, or under xvfb-run."
             : $"The X display {display} (DISPLAY) does not answer: start its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.";
+    }
+
+    // Whether the last probe reached a server that refused it, rather than none.
+    private static bool s_refused;
+
+    /// <summary>How long an X server may take to answer the probe: a server that took the connection and never answers would hang the game.</summary>
+    public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// The probe's answer, waited for at most <see cref="AnswerTime"/>: a display that has not answered by then
+    /// is one line too (the probe's thread is left to its wait; it holds nothing the exit needs).
+    /// </summary>
+    public static string? Answer(Task<string?> probing)
+    {
+        if (probing.Wait(AnswerTime)) return probing.Result;
+        RestoreStderr();
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return $"The X display {display} (DISPLAY) took the connection but does not answer: restart its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.";
     }
 
     private static IntPtr _connection;
@@ -39,8 +61,13 @@ internal static class DisplayProbe
     {
         try
         {
-            var connection = Open(display);
-            if (connection == IntPtr.Zero) return false;
+            s_refused = false;
+            var connection = Quietly(() => Open(display));
+            if (connection == IntPtr.Zero)
+            {
+                s_refused = true;
+                return false;
+            }
             var earlier = Interlocked.Exchange(ref _connection, connection);
             if (earlier != IntPtr.Zero) XCloseDisplay(earlier);
             return true;
@@ -51,6 +78,32 @@ internal static class DisplayProbe
             return SomeoneListens(display);
         }
     }
+
+    /// <summary>
+    /// The size of the X display's default screen, asked on the probe's connection before the window library
+    /// opens its own; null when there is no connection (headless, or no Xlib).
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        var connection = Volatile.Read(ref _connection);
+        if (connection == IntPtr.Zero) return null;
+        try
+        {
+            var screen = XDefaultScreen(connection);
+            var (w, h) = (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
+            return w > 0 && h > 0 ? (w, h) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
 
     /// <summary>Closes the probe's connection, once the window has its own (or will not get one).</summary>
     public static void LetGo()
@@ -83,6 +136,74 @@ internal static class DisplayProbe
             return false;
         }
     }
+
+    /// <summary>
+    /// Runs <paramref name="open"/> with the process's stderr pointed at /dev/null: Xlib prints its own line
+    /// about a refused connection ("Authorization required, …") there, and the game's one line says it already.
+    /// Nothing else of the game writes while the probe runs.
+    /// </summary>
+    private static IntPtr Quietly(Func<IntPtr> open)
+    {
+        const int stderr = 2;
+        lock (StderrGate)
+        {
+            if (!s_stderrKept)
+            {
+                var saved = dup(stderr);
+                var nothing = saved < 0 ? -1 : Engine.Storage.RegularFile.OpenDevNull();
+                if (nothing >= 0)
+                {
+                    s_savedStderr = saved;
+                    dup2(nothing, stderr);
+                    close(nothing);
+                }
+                else if (saved >= 0) close(saved);
+            }
+        }
+        try { return open(); }
+        finally
+        {
+            lock (StderrGate) GiveBack();
+        }
+    }
+
+    private static readonly Lock StderrGate = new();
+    // The real stderr while the probe has it pointed at /dev/null; -1 otherwise.
+    private static int s_savedStderr = -1;
+    // Once the game has written to stderr, the probe leaves it alone.
+    private static bool s_stderrKept;
+
+    /// <summary>
+    /// Gives stderr back, if the probe has it, and keeps the probe from taking it again: a probe that hangs
+    /// must not take the line that says so, and a line about the options, written while the probe is still
+    /// asking, must not be lost either.
+    /// </summary>
+    public static void RestoreStderr()
+    {
+        lock (StderrGate)
+        {
+            s_stderrKept = true;
+            GiveBack();
+        }
+    }
+
+    // Under the gate.
+    private static void GiveBack()
+    {
+        if (s_savedStderr < 0) return;
+        dup2(s_savedStderr, 2);
+        close(s_savedStderr);
+        s_savedStderr = -1;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int dup(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int dup2(int from, int to);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 
     // The name passed as bytes: a string parameter would have the runtime compile a marshalling stub first.
     private static unsafe IntPtr Open(string display)

@@ -41,6 +41,8 @@ internal sealed record HostOptions
     public string? Replay { get; init; }
     /// <summary>The bot plays, through the game's input.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>With the bot in a window: one picture per care step into this folder, once the act's pose has settled.</summary>
+    public string? Shots { get; init; }
     /// <summary>From a recording: whether its player closed the full-screen ads themselves.</summary>
     public bool? ReplayAttended { get; init; }
 
@@ -53,6 +55,9 @@ internal sealed record HostOptions
     /// </summary>
     public bool FrameClock => Unattended || Record is not null || Replay is not null;
 
-    /// <summary>No one is at the keyboard: a simulated viewer watches every full-screen ad to its end.</summary>
-    public bool Unattended => Headless || Frames is not null || Screenshot is not null;
+    /// <summary>
+    /// No one is at the keyboard: a simulated viewer watches every full-screen ad to its end. The bot's runs
+    /// are so too, in a window as well: its demo is the same game, frame for frame, as its headless round.
+    /// </summary>
+    public bool Unattended => Headless || Frames is not null || Screenshot is not null || Autoplay;
 }

@@ -279,8 +279,7 @@ internal static class HeadlessHost
     /// <summary>A round of the bot, played as fast as the frames go: then its table, and how much faster than real time it ran.</summary>
     private static int Autoplay(HostOptions options, HostSession session, TextWriter output, Action<Autoplay.AutoplayBot>? setUp)
     {
-        var trace = Environment.GetEnvironmentVariable("PETCARE_AUTOPLAY_TRACE") is "1" ? Console.Error : null;
-        var bot = CreateBot(session, trace);
+        var bot = CreateBot(session, Trace());
         setUp?.Invoke(bot);
         var input = new FrameInput { Dt = options.Dt };
         // Twenty plays of a few minutes each, with menus and ads: a round that has not ended by then never will.
@@ -309,13 +308,19 @@ internal static class HeadlessHost
         return bot.ExitCode;
     }
 
+    /// <summary>Where the bot says what it sees and does: stderr with PETCARE_AUTOPLAY_TRACE=1, else nowhere.</summary>
+    public static TextWriter? Trace() => Environment.GetEnvironmentVariable("PETCARE_AUTOPLAY_TRACE") is "1" ? Console.Error : null;
+
     /// <summary>The bot, looking at the play view the game publishes for this session.</summary>
-    public static Autoplay.AutoplayBot CreateBot(HostSession session, TextWriter? trace = null)
+    /// <remarks>It lets each care act finish, headless as in a window: the demo is the headless round, frame for frame.</remarks>
+    public static Autoplay.AutoplayBot CreateBot(HostSession session, TextWriter? trace = null, bool shots = false)
     {
         var view = new Game.Play.PlayViewPublisher(session.World, session.AdScreen);
         return new Autoplay.AutoplayBot(view.Publish, session.Player.Attended, trace)
         {
-            Round = PetCare.Autoplay.RoundStep.TwentyPlays(levelsPerMode: Game.Scenes.MainMenuScene.LevelsPerMode),
+            ShowCare = true,
+            Shots = shots,
+            Round = PetCare.Autoplay.MiniGameStep.AfterPlays(PetCare.Autoplay.RoundStep.TwentyPlays(levelsPerMode: Game.Scenes.MainMenuScene.LevelsPerMode)),
         };
     }
 

@@ -34,7 +34,20 @@ public static class Program
         });
         // The console is made ready the first time something is printed: a run that prints nothing until
         // it ends does not wait for it on the way to its window.
-        return Run(args, new LaterWriter(() => Console.Out), new LaterWriter(() => Console.Error), probe?.Task, prepared?.Task);
+        var output = new LaterWriter(() => Console.Out);
+        var error = new LaterWriter(() =>
+        {
+            DisplayProbe.RestoreStderr();
+            return Console.Error;
+        });
+        var code = Run(args, output, error, probe?.Task, prepared?.Task);
+        // Output that could not be written (a closed stdout, /dev/full) is a failed run, said once where it can be.
+        if (output.Failure is { } failure)
+        {
+            error.WriteLine($"PetCare could not write its output ({(failure.InnerException ?? failure).Message}).");
+            return code == 0 ? 1 : code;
+        }
+        return code;
     }
 
     private static void Early(Action work) => new Thread(() => work()) { IsBackground = true, Name = "Start-up" }.Start();
@@ -46,9 +59,12 @@ public static class Program
     /// </summary>
     private static void StartJitProfile()
     {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+            : Path.Combine(home, ".cache");
+        // A home that is no absolute folder would put the cache in the working folder: no cache then.
+        if (!Path.IsPathRooted(cache)) return;
         try
         {
             var folder = Directory.CreateDirectory(Path.Combine(cache, "petcare")).FullName;
@@ -70,7 +86,8 @@ public static class Program
 
         // A window that cannot open fails inside native code; that is found out before anything else.
         var probe = StartupPhases.Measure("display probe");
-        var problem = options.Headless ? null : probing is not null ? probing.Result : DisplayProbe.Problem();
+        var problem = options.Headless ? null : DisplayProbe.Answer(probing ?? Task.Factory.StartNew(DisplayProbe.Problem, CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default));
         probe.Dispose();
         if (problem is { } noWindow)
         {
@@ -79,7 +96,16 @@ public static class Program
         }
 
         // A data folder that cannot be made or written is reported in one line, not as a crash.
-        var dataDir = Path.GetFullPath(options.DataDir ?? Engine.Storage.DataFolder.DefaultDataDir());
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? Engine.Storage.DataFolder.DefaultDataDir());
+        }
+        catch (Engine.Storage.DataFolderUnavailableException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
         try
         {
             Engine.Storage.DataFolder.Create(dataDir);
@@ -116,7 +142,7 @@ public static class Program
 
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay, prepared: prepared);
+            return options.Headless ? HeadlessHost.Run(options, replay, output) : WindowHost.Run(options, replay: replay, prepared: prepared, output: output);
         }
         catch (Exception e) when (e is Engine.Storage.FolderInUseException or Engine.Storage.StoreUnavailableException or Engine.Storage.DataFolderUnavailableException)
         {
@@ -153,11 +179,25 @@ public static class Program
     }
 }
 
-/// <summary>Writes to the writer <paramref name="open"/> gives, asked for on the first write.</summary>
+/// <summary>
+/// Writes to the writer <paramref name="open"/> gives, asked for on the first write. A write that fails (a
+/// closed stream, a full disk behind it) is kept in <see cref="Failure"/>, and the writes after it are dropped:
+/// what the game prints is never worth a crash.
+/// </summary>
 internal sealed class LaterWriter(Func<TextWriter> open) : TextWriter
 {
     private TextWriter? _to;
     private TextWriter To => _to ??= open();
+
+    /// <summary>The first write that failed; null while every write went through.</summary>
+    public Exception? Failure { get; private set; }
+
+    private void Safely<T>(Action<TextWriter, T> write, T value)
+    {
+        if (Failure is not null) return;
+        try { write(To, value); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Failure = e; }
+    }
 
     public override System.Text.Encoding Encoding => To.Encoding;
     public override IFormatProvider FormatProvider => To.FormatProvider;
@@ -167,12 +207,16 @@ internal sealed class LaterWriter(Func<TextWriter> open) : TextWriter
         get => To.NewLine;
         set => To.NewLine = value;
     }
-    public override void Write(char value) => To.Write(value);
-    public override void Write(string? value) => To.Write(value);
-    public override void Write(char[] buffer, int index, int count) => To.Write(buffer, index, count);
-    public override void Write(ReadOnlySpan<char> buffer) => To.Write(buffer);
-    public override void WriteLine() => To.WriteLine();
-    public override void WriteLine(string? value) => To.WriteLine(value);
-    public override void WriteLine(ReadOnlySpan<char> buffer) => To.WriteLine(buffer);
-    public override void Flush() => _to?.Flush();
+    public override void Write(char value) => Safely(static (w, v) => w.Write(v), value);
+    public override void Write(string? value) => Safely(static (w, v) => w.Write(v), value);
+    public override void Write(char[] buffer, int index, int count) => Safely(static (w, v) => w.Write(v.buffer, v.index, v.count), (buffer, index, count));
+    public override void Write(ReadOnlySpan<char> buffer) => Safely(static (w, v) => w.Write(v), buffer.ToString());
+    public override void WriteLine() => Safely(static (w, _) => w.WriteLine(), 0);
+    public override void WriteLine(string? value) => Safely(static (w, v) => w.WriteLine(v), value);
+    public override void WriteLine(ReadOnlySpan<char> buffer) => Safely(static (w, v) => w.WriteLine(v), buffer.ToString());
+    public override void Flush()
+    {
+        if (_to is null) return;
+        Safely(static (w, _) => w.Flush(), 0);
+    }
 }

@@ -4,6 +4,7 @@ using PetCare.Desktop.Audio;
 using PetCare.Desktop.Rendering;
 using PetCare.Engine;
 using PetCare.Game.Platform;
+using PetCare.Game.Progress;
 using EKey = PetCare.Engine.Key;
 
 namespace PetCare.Desktop;
@@ -11,15 +12,6 @@ namespace PetCare.Desktop;
 /// <summary>The game in a Raylib window: one world frame per window frame, drawn, heard and fed with input.</summary>
 internal static class WindowHost
 {
-    private static readonly (KeyboardKey from, EKey to)[] KeyMap =
-    [
-        (KeyboardKey.W, EKey.W), (KeyboardKey.A, EKey.A), (KeyboardKey.S, EKey.S), (KeyboardKey.D, EKey.D),
-        (KeyboardKey.Q, EKey.Q), (KeyboardKey.E, EKey.E), (KeyboardKey.F, EKey.F),
-        (KeyboardKey.Up, EKey.Up), (KeyboardKey.Down, EKey.Down), (KeyboardKey.Left, EKey.Left), (KeyboardKey.Right, EKey.Right),
-        (KeyboardKey.LeftShift, EKey.LeftShift), (KeyboardKey.RightShift, EKey.RightShift),
-        (KeyboardKey.Space, EKey.Space), (KeyboardKey.Enter, EKey.Enter), (KeyboardKey.Escape, EKey.Escape), (KeyboardKey.Tab, EKey.Tab),
-    ];
-
     /// <summary>
     /// What a window's start makes on workers that needs nothing of the run's options: the icon's pixels,
     /// and the languages (the system's fonts and the text catalogues). Made as soon as the process knows
@@ -48,8 +40,9 @@ internal static class WindowHost
     /// <param name="scenes">Registers the scenes; the game's own when null.</param>
     /// <param name="replay">A recording to play back instead of the window's input.</param>
     /// <param name="prepared">The <see cref="Preparation"/>, already under way; made here when null.</param>
+    /// <param name="output">Where the bot's table and the figures go: stdout when null.</param>
     public static int Run(HostOptions options, Action<World, Game.Scenes.SceneContext>? scenes = null, Play.Recording? replay = null,
-        Task<Preparation>? prepared = null)
+        Task<Preparation>? prepared = null, TextWriter? output = null)
     {
         // The window has to open on this thread, and opening it takes longest: what does not need it is
         // made meanwhile on workers (the system's fonts, the text catalogues, the store and the scenes,
@@ -76,10 +69,21 @@ internal static class WindowHost
             }
             finally { savedLanguage.TrySetCanceled(); }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // Begun for the system's language as soon as the fonts are known, before the store says which language
+        // was saved: that is the one shown on a first start and by most players after, and the first frame
+        // waits for its atlas. Another saved language makes its own.
+        var guessed = prepared.ContinueWith(p =>
+        {
+            var languages = p.Result.Known.Result;
+            var language = Game.Frontend.LanguageChoice.Current("", languages);
+            using var phase = StartupPhases.Measure("font atlas " + language);
+            return (language, atlas: Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language)));
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var firstAtlas = savedLanguage.Task.ContinueWith(saved =>
         {
             var languages = prepared.Result.Known.Result;
             var language = Game.Frontend.LanguageChoice.Current(saved.Result, languages);
+            if (guessed.Result.language == language) return guessed.Result.atlas;
             using var phase = StartupPhases.Measure("font atlas " + language);
             return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -135,16 +139,20 @@ internal static class WindowHost
         session.Audio = options.AudioOut is { } wav ? GameAudio.ToFile(wav, log) : GameAudio.ToDevice(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
         var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
+        if (options.Screenshot is not null) renderer.WaitForModels();
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(session.Audio is null ? "off" : options.AudioOut is null ? "on" : "to a file")}.");
         setUp.Dispose();
 
         var stats = prepared.Result.Stats;
         var overlay = new StatsOverlay(fonts, stats);
-        var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay);
+        var loop = new Loop(options, session, renderer, ui, ads, keeper, stats, overlay, sprites, replay) { Toast = new Toast(fonts, texts), Texts = texts };
         var exitCode = loop.Run();
-        loop.Bot?.PrintTable(Console.Out);
+        output ??= Console.Out;
+        loop.Bot?.PrintTable(output);
         keeper.Save();
-        if (options.Stats) Console.Out.Write(stats.Report() + StartupPhases.Report());
+        if (options.Stats) output.Write(stats.Report() + StartupPhases.Report());
+        if (options.Stats && ui.LayerBoundsFill > 0)
+            output.WriteLine($"stats: UI layers copied {ui.LayerFill / ui.LayerBoundsFill:P0} of the pixels one quad over each layer's bounds would have ({ui.LayerFill / 1e6:F1} of {ui.LayerBoundsFill / 1e6:F1} million canvas pixels).");
 
         renderer.Dispose();
         ui.Dispose();
@@ -191,7 +199,8 @@ internal static class WindowHost
         private bool _swallowBack;
         private readonly bool[] _tapped = new bool[400];
         // A watchable demo: the bot plays until it is done or the player touches a key or a button.
-        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session) : null;
+        // The demo lets each care act finish and faces the pet; with --shots it takes a picture of each.
+        private Autoplay.AutoplayBot? _bot = options.Autoplay && replay is null ? HeadlessHost.CreateBot(session, HeadlessHost.Trace(), shots: options.Shots is not null) : null;
 
         public Autoplay.AutoplayBot? Bot { get; private set; }
         private bool _focused = true;
@@ -220,8 +229,9 @@ internal static class WindowHost
             {
                 if (Asleep()) continue;
                 stats.BeginFrame();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowHost.ToggleFullscreen();
+                FollowDisplaySettings();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotAsked = true;
                 keeper.Track();
 
                 var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -230,7 +240,6 @@ internal static class WindowHost
                     if (_frame >= replay.Frames) break;
                     replay.InputOf(_frame, _input);
                     if (_input.Size is { } size) Raylib.SetWindowSize(size.Width, size.Height);
-                    session.Player.FeedExtra = null;
                 }
                 else if (_bot is not null && !PlayerTakesOver())
                 {
@@ -239,12 +248,11 @@ internal static class WindowHost
                     _input.Dt = options.Unattended ? options.Dt : Raylib.GetFrameTime();
                     WatchWindowState(_input);
                     _bot.Fill(_input);
-                    session.Player.FeedExtra = null;
                 }
                 else
                 {
                     Gather(view);
-                    session.Player.FeedExtra ??= _pad.Feed;
+                    _pad.Read(_input);
                 }
                 _pointer = _input.Pointer;
 
@@ -253,7 +261,7 @@ internal static class WindowHost
 
                 _shown = session.AdScreen?.Current;
                 var outcome = session.Player.Step(_input, _drawWorld ??= () => DrawScene(_view, null));
-                // The Esc (or B) that closed an ad is not also one for the screen under it.
+                // The Esc, Enter (or B) that closed an ad is not also one for the screen under it.
                 if (outcome == Play.FrameOutcome.AdShown && _input.CloseAd && _shown is not null) { _swallowBack = true; _pad.SwallowBack(); }
                 switch (outcome)
                 {
@@ -283,6 +291,7 @@ internal static class WindowHost
                 _screenSaver?.Want(outcome == Play.FrameOutcome.Played && _world.SleepTimeoutSeconds == SleepTimeout.NeverSleep &&
                                    _world.Scenes.Active.name == "GamePlay" && _world.Time.timeScale > 0.5f);
                 _frame++;
+                if (_bot?.ShotDue is { } shot && options.Shots is { } shots) SaveScreenshot(Path.Combine(shots, shot + ".png"));
                 if (options.Screenshot is { } file && _frame >= options.AtFrame)
                 {
                     var saved = SaveScreenshot(file);
@@ -291,9 +300,12 @@ internal static class WindowHost
                 }
                 stats.BeginUi();
                 overlay.Draw();
+                if (_screenshotAsked) TakeScreenshot();
+                Toast?.Draw();
                 stats.EndUi();
                 stats.BeginPresent();
                 Raylib.EndDrawing();
+                if (_libraryShotDue) RemoveLibraryScreenshot();
                 stats.EndFrame();
                 if (_frame == 1) StartupPhases.FirstFrame(stats);
                 if (_worldDrawn) renderer.Resolution.Report(stats.LastWorkMs, stats.LastWorldMs);
@@ -371,7 +383,8 @@ internal static class WindowHost
         {
             if (_bot!.Done || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
             {
-                session.Log.Write(_bot.Done ? "The bot has played its round: over to you." : "The player takes over from the bot.");
+                session.Log.Write(_bot.StuckLine is { } stuck ? stuck + " Over to you."
+                    : _bot.Done ? "The bot has played its round: over to you." : "The player takes over from the bot.");
                 _bot = null;
                 return true;
             }
@@ -390,10 +403,21 @@ internal static class WindowHost
             Array.Clear(_tapped);
             for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
                 if (k > 0 && k < _tapped.Length) _tapped[k] = true;
-            foreach (var (from, to) in KeyMap) input.Hold(to, Raylib.IsKeyDown(from) || _tapped[(int)from]);
+            if (_bindings is null)
+            {
+                _bindings = new Input.KeyBindings();
+                _bindings.Load(_world.Store);
+                if (Texts is not null) Texts.KeyNames = _bindings.Rewrite;
+            }
+            if (Game.Frontend.ControlsSettings.instance is { listening: >= 0 } controls && ChooseKey(controls)) return;
+            _bindings.Feed(input, _tapped);
             if (_swallowBack)
             {
-                if (Raylib.IsKeyDown(KeyboardKey.Escape)) input.Hold(EKey.Escape, false);
+                if (Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Enter))
+                {
+                    input.Hold(EKey.Escape, false);
+                    input.Hold(EKey.Enter, false);
+                }
                 else _swallowBack = false;
             }
             var pointer = input.Pointer = view.ToCanvas(Raylib.GetMousePosition());
@@ -402,7 +426,7 @@ internal static class WindowHost
             if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
                 input.Drag = Raylib.GetMouseDelta();
             input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
-                            Raylib.IsKeyPressed(KeyboardKey.Escape) || _pad.BackPressed();
+                            Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || _pad.BackPressed();
             var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (size != _size) { _size = size; input.Size = size; }
         }
@@ -417,6 +441,127 @@ internal static class WindowHost
             _everFocused |= focused;
             if (_everFocused && focused != _focused) input.Focused = _focused = focused;
             if (minimised != _minimised) input.Minimised = _minimised = minimised;
+        }
+
+        public Toast? Toast { get; init; }
+        public Languages.ShownTexts? Texts { get; init; }
+        private Input.KeyBindings? _bindings;
+
+        /// <summary>
+        /// The KEYS page waits for a key: the first one pressed is offered to it, and no key of this frame
+        /// reaches the game (the page's Esc would close it). Returns true when the frame's input is taken.
+        /// </summary>
+        private bool ChooseKey(Game.Frontend.ControlsSettings controls)
+        {
+            var pressed = -1;
+            for (var k = 1; k < _tapped.Length && pressed < 0; k++) if (_tapped[k]) pressed = k;
+            if (pressed < 0) return false;
+            var key = (KeyboardKey)pressed;
+            if (key == KeyboardKey.Escape) controls.StopListening();
+            else if (_bindings!.Check(controls.listening, key) is { } why) controls.Refuse(why);
+            else
+            {
+                var action = Game.Frontend.ControlsSettings.Actions[controls.listening];
+                controls.Bind(key.ToString());
+                _bindings.Load(_world.Store);
+                Texts?.Forget();
+                session.Log.Write($"Key for {action}: {key}.");
+            }
+            // The Esc that stopped the choice does not close the page under it either.
+            _swallowBack = true;
+            var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (size != _size) { _size = size; _input.Size = size; }
+            _input.Pointer = _view.ToCanvas(Raylib.GetMousePosition());
+            return true;
+        }
+        private bool _screenshotAsked;
+        private int _fullScreenSeen = -1, _vSyncSeen = -1;
+
+        /// <summary>
+        /// F11 and the settings' display switches: both end in the saved keys, and the window follows the
+        /// keys when they change (the window's placement at start is window.json's, as before).
+        /// </summary>
+        private void FollowDisplaySettings()
+        {
+            var store = _world.Store;
+            var actual = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0;
+            if (_fullScreenSeen < 0)
+            {
+                // The page shows what the window is; an unattended run writes nothing it was not asked to.
+                if (!options.Unattended && store.GetInt(SavedKeys.FullScreen, -1) != actual) store.SetInt(SavedKeys.FullScreen, actual);
+                _fullScreenSeen = store.GetInt(SavedKeys.FullScreen, actual);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                WindowHost.ToggleFullscreen();
+                _fullScreenSeen = actual ^= 1;
+                store.SetInt(SavedKeys.FullScreen, actual);
+            }
+            var full = store.GetInt(SavedKeys.FullScreen, actual);
+            if (full != _fullScreenSeen)
+            {
+                _fullScreenSeen = full;
+                if (full != actual) WindowHost.ToggleFullscreen();
+            }
+            Paint.ColourSafe = store.GetInt(SavedKeys.ColourSafe, 0) != 0;
+            var vsync = store.GetInt(SavedKeys.VSync, 0) != 0 ? 1 : 0;
+            if (vsync != _vSyncSeen)
+            {
+                // The frame pacer stays: --fps still caps a display faster than it.
+                if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else if (_vSyncSeen >= 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                if (_vSyncSeen >= 0) session.Log.Write(vsync == 1 ? "Vertical sync on." : "Vertical sync off.");
+                _vSyncSeen = vsync;
+            }
+        }
+
+        /// <summary>F12: the frame as drawn (without the note that says so), written as a PNG on a worker.</summary>
+        // The window library takes its own screenshot on F12 as well, into the folder the game started in
+        // ("screenshot000.png", then 001, ...): that one is not wanted, and is taken away again.
+        private bool _libraryShotDue;
+        private int _libraryShots;
+        private DateTime _libraryShotAfter;
+        private readonly string _startFolder = Directory.GetCurrentDirectory();
+
+        private void RemoveLibraryScreenshot()
+        {
+            _libraryShotDue = false;
+            var file = Path.Combine(_startFolder, $"screenshot{_libraryShots++:000}.png");
+            try
+            {
+                // Only the library's, just written: a file of that name from before is the player's.
+                if (File.Exists(file) && File.GetLastWriteTimeUtc(file) >= _libraryShotAfter) File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
+        private void TakeScreenshot()
+        {
+            _screenshotAsked = false;
+            _libraryShotDue = true;
+            _libraryShotAfter = DateTime.UtcNow.AddSeconds(-1);
+            var image = Raylib.LoadImageFromScreen();
+            var toast = Toast;
+            var log = session.Log;
+            Task.Run(() =>
+            {
+                string file = "";
+                try
+                {
+                    var folder = Window.Screenshots.Folder(Environment.GetEnvironmentVariable, Window.Screenshots.ReadFile);
+                    Directory.CreateDirectory(folder);
+                    file = Window.Screenshots.NewFile(folder, DateTime.Now);
+                    if (!Raylib.ExportImage(image, file)) throw new IOException("the picture could not be written");
+                    log.Write($"Screenshot written to {file}.");
+                    toast?.Show("Screenshot saved", file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Warning($"Could not write the screenshot {file}: {e.Message}");
+                    toast?.Show("The screenshot could not be saved", e.Message, problem: true);
+                }
+                finally { Raylib.UnloadImage(image); }
+            });
         }
 
         private bool SaveScreenshot(string file)

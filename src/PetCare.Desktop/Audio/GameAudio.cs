@@ -77,12 +77,9 @@ internal sealed class GameAudio : IDisposable
         else output.Clear();
     }
 
-    public bool ToDeviceOpen => _device;
-
     /// <summary>After each frame: what the world's sound model says now, and in a file run that frame's samples.</summary>
     public void Frame(World world, Play.FrameOutcome outcome, float dt)
     {
-        if (_device) _mixer.Post(MixOp.Suspend, flag: outcome == Play.FrameOutcome.Suspended);
         _front.Frame(world, outcome);
         if (_file is null) return;
         _seconds += dt;

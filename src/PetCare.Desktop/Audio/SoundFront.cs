@@ -31,11 +31,18 @@ internal sealed class SoundFront
     private readonly Stack<int> _free = new();
     private readonly List<AudioSource> _gone = new();
     private float _master = -1f, _share = -1f;
-    private bool _paused, _ducked, _held;
+    private bool _paused, _ducked, _held, _suspended;
     private int _tune = -2;
     private ECamera? _camera;
     private int _cameraAge;
     private Vector3 _ear, _right = Vector3.UnitX;
+
+    /// <summary>PETCARE_AUDIO_TRACE=1 names every sound started and tune asked for on stderr, with the mix's time: to read a spectrogram by.</summary>
+    private readonly TextWriter? _trace = Environment.GetEnvironmentVariable("PETCARE_AUDIO_TRACE") is "1" ? Console.Error : null;
+
+    private void Trace(string what, int sound, float left, float right) =>
+        _trace?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"audio {_mixer.Rendered / (double)Mixer.Rate:0.00} s: {what} {(sound >= 0 ? _bank.NameOf(sound) : "")} L {left:0.00} R {right:0.00}"));
 
     public SoundFront(Mixer mixer, SoundBank bank)
     {
@@ -52,12 +59,20 @@ internal sealed class SoundFront
         {
             (_master, _share, _paused) = (audio.volume, audio.musicVolume, audio.pause);
             _mixer.Post(MixOp.Volumes, left: _master, right: _share, flag: _paused);
+            _trace?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio {_mixer.Rendered / (double)Mixer.Rate:0.00} s: volume {_master:0.00}, music {_share:0.00}{(_paused ? ", paused" : "")}"));
         }
         // Under a full-screen ad the game's own sounds hold and the music fades out, to come back after.
         if (adShown != _ducked)
         {
             _ducked = adShown;
             _mixer.Post(MixOp.Duck, flag: adShown);
+        }
+        // Minimised or away: nothing sounds and nothing moves on until the game is back.
+        var suspended = outcome == Play.FrameOutcome.Suspended;
+        if (suspended != _suspended)
+        {
+            _suspended = suspended;
+            _mixer.Post(MixOp.Suspend, flag: suspended);
         }
         var hold = outcome != Play.FrameOutcome.Played;
         if (hold != _held)
@@ -72,6 +87,7 @@ internal sealed class SoundFront
         {
             _tune = tune;
             _mixer.Post(MixOp.Tune, sound: tune);
+            _trace?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio {_mixer.Rendered / (double)Mixer.Rate:0.00} s: tune {audio.music ?? "none"}"));
         }
 
         FindEar(world);
@@ -87,6 +103,7 @@ internal sealed class SoundFront
                     {
                         var (l, r) = Gains(source);
                         if (l + r > 0f) _mixer.Post(MixOp.OneShot, sound: SoundOf(clip), left: l, right: r);
+                        if (_trace is not null) Trace("one-shot", SoundOf(clip), l, r);
                     }
                 source.oneShots.Clear();
             }
@@ -130,6 +147,7 @@ internal sealed class SoundFront
             var (l, r) = Gains(source);
             (track.Left, track.Right) = (l, r);
             _mixer.Post(MixOp.Start, voice: track.Voice, sound: track.Sound, left: l, right: r, flag: source.loop);
+            if (_trace is not null) Trace(source.loop ? "loop" : "play", track.Sound, l, r);
             if (!listening) { _mixer.Post(MixOp.Pause, voice: track.Voice); track.Paused = true; }
             return;
         }

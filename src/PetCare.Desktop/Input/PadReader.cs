@@ -5,8 +5,9 @@ using PetCare.Engine;
 namespace PetCare.Desktop.Input;
 
 /// <summary>
-/// Reads the first pad the window library reports into the engine's input, each frame, and follows
-/// plugging and unplugging: a pad that goes away lets go of everything, the next one plugged in is taken.
+/// Reads the first pad the window library reports into the frame's input (so that a recording keeps it),
+/// each frame, and follows plugging and unplugging: a pad that goes away lets go of everything, the next
+/// one plugged in is taken.
 /// </summary>
 internal sealed class PadReader(EngineLog log)
 {
@@ -31,7 +32,7 @@ internal sealed class PadReader(EngineLog log)
     /// <summary>The B that closed an ad is held back from the game until it is let go.</summary>
     public void SwallowBack() => _swallowB = true;
 
-    public void Feed(InputState input)
+    public void Read(FrameInput input)
     {
         if (_pad >= 0 && !Raylib.IsGamepadAvailable(_pad))
         {
@@ -48,18 +49,20 @@ internal sealed class PadReader(EngineLog log)
                     break;
                 }
         }
-        input.SetPadConnected(_pad >= 0);
+        input.PadConnected = _pad >= 0;
+        input.PadButtons = 0;
+        input.LeftStick = input.RightStick = Vector2.Zero;
         if (_pad < 0) return;
 
-        foreach (var (from, to) in Buttons) input.SetPadButton(to, Raylib.IsGamepadButtonDown(_pad, from));
+        foreach (var (from, to) in Buttons) input.Hold(to, Raylib.IsGamepadButtonDown(_pad, from));
         if (_swallowB)
         {
-            if (Raylib.IsGamepadButtonDown(_pad, GamepadButton.RightFaceRight)) input.SetPadButton(PadButton.B, false);
+            if (Raylib.IsGamepadButtonDown(_pad, GamepadButton.RightFaceRight)) input.Hold(PadButton.B, false);
             else _swallowB = false;
         }
         // The library's y axes point down; the engine's sticks point forward.
         var left = new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY));
         var right = new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.RightY));
-        input.SetPadSticks(left, right);
+        (input.LeftStick, input.RightStick) = (left, right);
     }
 }

@@ -18,8 +18,13 @@ public sealed class FontLibrary
 
     public IReadOnlyList<(FontFile file, SfntFont font)> Fonts => _fonts;
 
-    // fontconfig's language tags for the scripts beyond the base font, and the family each language prefers.
-    private static readonly (string lang, string prefer)[] Scripts = [("ja", "CJK JP"), ("zh-cn", "CJK SC"), ("hi", "Devanagari")];
+    // fontconfig's language tags for the scripts beyond the base font, and the family each language prefers:
+    // what the catalogues name, in the order of the language list.
+    private static (string lang, string prefer)[] Scripts => s_scripts.Value;
+
+    private static readonly Lazy<(string lang, string prefer)[]> s_scripts = new(() =>
+        Game.Platform.LanguageEntry.Installed.Where(e => e.FontLanguage is not null)
+            .Select(e => (e.FontLanguage!, e.FontFamily ?? e.FontLanguage!)).Distinct().ToArray());
 
     /// <summary>
     /// The system's fonts for the game, found with fontconfig: the base font (<paramref name="findBase"/>)
@@ -91,25 +96,8 @@ public sealed class FontLibrary
     public List<int> Missing(IEnumerable<int> codepoints) => codepoints.Where(c => c > 32 && !_fonts.Exists(f => f.font.Has(c))).Order().ToList();
 
     /// <summary>The face of the CJK collection a language reads in: Japanese and Chinese draw shared characters differently.</summary>
-    public static string? Prefers(string language) => language switch { "Japanese" => "CJK JP", "Chinese" => "CJK SC", _ => null };
-
-    /// <summary>
-    /// Which font draws each character: the one <paramref name="language"/> prefers first (the Japanese
-    /// or the Chinese shapes of the shared characters), then the others in order. Characters no font has are left out.
-    /// </summary>
-    public List<(SfntFont font, List<int> codepoints)> Assign(IEnumerable<int> codepoints, string language)
-    {
-        var prefer = Prefers(language);
-        var order = _fonts.OrderByDescending(f => prefer is not null && f.file.Family.Contains(prefer, StringComparison.Ordinal)).ToList();
-        // Latin text keeps the base font even where a CJK font leads.
-        var groups = order.Select(f => (f.font, new List<int>())).ToList();
-        foreach (var c in codepoints.Distinct().Order())
-        {
-            var at = -1;
-            if (c < 0x2E80 && _fonts.Count > 0 && _fonts[0].font.Has(c)) at = order.FindIndex(f => ReferenceEquals(f.font, _fonts[0].font));
-            if (at < 0) at = order.FindIndex(f => f.font.Has(c));
-            if (at >= 0) groups[at].Item2.Add(c);
-        }
-        return groups.Where(g => g.Item2.Count > 0).ToList();
-    }
+    /// <remarks>From the language's catalogue: a Han script shares its characters between languages, and its font family names the face.</remarks>
+    public static string? Prefers(string language) =>
+        Game.Platform.LanguageEntry.Installed.FirstOrDefault(e => e.Language == language) is { FontFamily: { } family } entry &&
+        entry.Script.StartsWith("Han", StringComparison.Ordinal) ? family : null;
 }

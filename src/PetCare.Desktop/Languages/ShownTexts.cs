@@ -35,8 +35,19 @@ public sealed class ShownTexts
     /// <summary>The language shown now (a saved "Language" name).</summary>
     public string Language => _current?.Language ?? English;
 
-    /// <summary>Every character a language's texts can show: its catalogue, the languages' own names and the base set.</summary>
-    public IEnumerable<int> Codepoints(string language)
+    /// <summary>
+    /// Tells whether a language's own name can be drawn here; the list shows the others in Latin letters.
+    /// Every name counts as drawable until the host knows its fonts.
+    /// </summary>
+    public Func<string, bool> NameShown { get; set; } = _ => true;
+
+    /// <summary>Every character a language's texts can show: its catalogue, the list's names as they are shown here, and the base set.</summary>
+    public IEnumerable<int> Codepoints(string language) => Codepoints(language, withNames: true);
+
+    /// <summary>The characters of a language's own texts, without the other languages' names: what its fonts must have.</summary>
+    public IEnumerable<int> OwnCodepoints(string language) => Codepoints(language, withNames: false);
+
+    private IEnumerable<int> Codepoints(string language, bool withNames)
     {
         var set = new HashSet<int>(Rendering.Fonts.BaseCodepoints);
         void Add(string s)
@@ -48,7 +59,11 @@ public sealed class ShownTexts
                 if (c > 32 && !Rendering.PadGlyphs.IsGlyph((char)c)) set.Add(c);
             }
         }
-        foreach (var own in PetCare.Game.Frontend.LanguageChoice.OwnNames) Add(own);
+        foreach (var entry in _catalogues.Values)
+        {
+            Add(entry.LatinName);
+            if (withNames && NameShown(entry.Language)) Add(entry.Name);
+        }
         if (_catalogues.TryGetValue(language, out var c))
         {
             Add(c.Name);
@@ -137,8 +152,18 @@ public sealed class ShownTexts
             ?? _current?.Translate(english, pad: false)
             ?? (_pad ? PadOf(_english, english) : null)
             ?? english;
+        if (!_pad && KeyNames is not null) shown = KeyNames(shown);
         _shown[english] = shown;
         return shown;
+    }
+
+    /// <summary>Puts the player's chosen keys into a keyboard hint (the host's key bindings); null leaves texts as written.</summary>
+    public Func<string, string>? KeyNames { get; set; }
+
+    /// <summary>Forgets every answer kept: the keys named in the hints have changed.</summary>
+    public void Forget()
+    {
+        foreach (var kept in _cache.Values) kept.Clear();
     }
 
     private static string? PadOf(TextCatalogue? c, string english) => c is not null && c.PadTexts.TryGetValue(english, out var p) ? p : null;

@@ -17,6 +17,8 @@ public sealed partial class TextCatalogue
     public string Language { get; }
     /// <summary>The language's own name for itself, shown in the language choice.</summary>
     public string Name { get; }
+    /// <summary>The name in Latin letters, shown where the name's own script has no font.</summary>
+    public string LatinName { get; private init; } = "";
     public IReadOnlyDictionary<string, string> Texts { get; }
     public IReadOnlyDictionary<string, string> PatternTexts { get; }
     public IReadOnlyDictionary<string, string> PadTexts { get; }
@@ -60,7 +62,7 @@ public sealed partial class TextCatalogue
         var reader = new Utf8JsonReader(json, Reading);
         if (!reader.Read() || reader.TokenType == JsonTokenType.Null) throw new JsonException("an empty catalogue");
         if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the catalogue is not a JSON object");
-        string? language = null, name = null;
+        string? language = null, name = null, latin = null;
         Dictionary<string, string>? texts = null, patterns = null, pad = null;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
@@ -70,6 +72,7 @@ public sealed partial class TextCatalogue
             {
                 case "language": language = Text(ref reader, member); break;
                 case "name": name = Text(ref reader, member); break;
+                case "latinName": latin = Text(ref reader, member); break;
                 case "texts": texts = Map(ref reader, member); break;
                 case "patterns": patterns = Map(ref reader, member); break;
                 case "pad": pad = Map(ref reader, member); break;
@@ -80,7 +83,7 @@ public sealed partial class TextCatalogue
         if (reader.Read()) throw new JsonException("the catalogue has more after its object");
         if (string.IsNullOrEmpty(language)) throw new JsonException("the catalogue names no language");
         return new TextCatalogue(language, name ?? language,
-            texts ?? new(StringComparer.Ordinal), patterns ?? new(StringComparer.Ordinal), pad ?? new(StringComparer.Ordinal));
+            texts ?? new(StringComparer.Ordinal), patterns ?? new(StringComparer.Ordinal), pad ?? new(StringComparer.Ordinal)) { LatinName = latin ?? language };
     }
 
     private static string? Text(ref Utf8JsonReader reader, string member) => reader.TokenType switch

@@ -53,12 +53,14 @@ public sealed class TextShaper : IDisposable
         _unit = _fonts.Select(f => em / f.sfnt.UnitsPerEm).ToArray();
     }
 
-    /// <summary>The language's tag for the fonts' local forms (Japanese and Chinese shapes of one character differ).</summary>
-    private static string? Tag(string language) => language switch
-    {
-        "Chinese" => "zh-Hans", "Japanese" => "ja", "Hindi" => "hi", "Russian" => "ru", "Spanish" => "es",
-        "Turkish" => "tr", "Veitnamese" => "vi", "Indonesian" => "id", "English" => "en", _ => null,
-    };
+    /// <summary>
+    /// The language's tag for the fonts' local forms (Japanese and Chinese shapes of one character differ):
+    /// the catalogue's font language ("zh-cn"), else its first locale ("es").
+    /// </summary>
+    private static string? Tag(string language) =>
+        Game.Platform.LanguageEntry.Installed.FirstOrDefault(e => e.Language == language) is { } entry
+            ? entry.FontLanguage ?? entry.Locales.FirstOrDefault()
+            : null;
 
     /// <summary>Line sizes per font unit of font <paramref name="font"/>.</summary>
     public float Unit(int font) => _unit[font];

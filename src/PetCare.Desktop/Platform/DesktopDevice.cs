@@ -32,6 +32,19 @@ public sealed class DesktopDevice(EngineLog log) : IDevice
 
     private static readonly Lazy<int> s_memory = new(ReadSystemMemoryMB);
 
+    /// <summary>True when the opener is a program on PATH (or a path to one), looked up once.</summary>
+    public bool CanOpenLinks => _canOpen ??= Found(Opener);
+
+    private bool? _canOpen;
+
+    private static bool Found(string program)
+    {
+        if (program.Contains('/')) return File.Exists(program);
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, program))) return true;
+        return false;
+    }
+
     public void OpenUrl(string url)
     {
         if (!TryValidateLink(url, out var link))

@@ -25,9 +25,6 @@ internal sealed class FramePlayer(HostSession session, bool attended)
     /// <summary>Host frames played so far.</summary>
     public int Frame { get; private set; }
 
-    /// <summary>Input that reaches the game beside the frame's own (the window's gamepad); not recorded.</summary>
-    public Action<InputState>? FeedExtra { get; set; }
-
     /// <summary>Hears every input played, with its frame number (the recorder).</summary>
     public Action<int, FrameInput>? Played { get; set; }
 
@@ -104,6 +101,9 @@ internal sealed class FramePlayer(HostSession session, bool attended)
         for (var k = Key.None + 1; k < Key.Count; k++) input.SetKey(k, frame.Held(k));
         _pointerEvents.Feed(input, frame.Pointer, frame.PointerDown, frame.PointerUp);
         if (frame.Drag != Vector2.Zero) input.AddMouseDelta(frame.Drag);
-        FeedExtra?.Invoke(input);
+        input.SetPadConnected(frame.PadConnected);
+        if (!frame.PadConnected) return;
+        for (var b = (PadButton)0; b < PadButton.Count; b++) input.SetPadButton(b, frame.Held(b));
+        input.SetPadSticks(frame.LeftStick, frame.RightStick);
     }
 }

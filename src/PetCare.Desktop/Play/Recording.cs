@@ -61,6 +61,10 @@ internal sealed class Recording
             into.Minimised = change.Minimised;
             into.Size = change.Size;
             into.CloseAd = change.CloseAd;
+            into.PadConnected = change.PadConnected;
+            into.PadButtons = change.PadButtons;
+            into.LeftStick = change.LeftStick;
+            into.RightStick = change.RightStick;
         }
     }
 
@@ -86,7 +90,9 @@ internal sealed class Recording
         var dt = first || input.Dt != last.Dt;
         var keys = first ? input.Keys != 0 : input.Keys != last.Keys;
         var pointer = first ? input.Pointer != new Vector2(-1, -1) : input.Pointer != last.Pointer;
-        if (!dt && !keys && !pointer && !input.PointerDown && !input.PointerUp && input.Drag == Vector2.Zero &&
+        var pad = first ? input.PadConnected : input.PadConnected != last.PadConnected || input.PadButtons != last.PadButtons;
+        var sticks = input.PadConnected && (first || pad && !last.PadConnected || input.LeftStick != last.LeftStick || input.RightStick != last.RightStick);
+        if (!dt && !keys && !pointer && !pad && !sticks && !input.PointerDown && !input.PointerUp && input.Drag == Vector2.Zero &&
             input.Focused is null && input.Minimised is null && input.Size is null && !input.CloseAd)
             return null;
         return Line(json =>
@@ -107,6 +113,20 @@ internal sealed class Recording
             if (input.Minimised is { } m) json.WriteBoolean("minimised", m);
             if (input.Size is { } s) { json.WriteStartArray("size"); json.WriteNumberValue(s.Width); json.WriteNumberValue(s.Height); json.WriteEndArray(); }
             if (input.CloseAd) json.WriteBoolean("closeAd", true);
+            // The pad: false once unplugged, else the buttons it holds; its sticks as left x, y, right x, y.
+            if (pad && !input.PadConnected) json.WriteBoolean("pad", false);
+            else if (pad)
+            {
+                json.WriteStartArray("pad");
+                for (var b = (PadButton)0; b < PadButton.Count; b++) if (input.Held(b)) json.WriteStringValue(b.ToString());
+                json.WriteEndArray();
+            }
+            if (sticks)
+            {
+                json.WriteStartArray("sticks");
+                foreach (var v in (ReadOnlySpan<float>)[input.LeftStick.X, input.LeftStick.Y, input.RightStick.X, input.RightStick.Y]) json.WriteNumberValue(v);
+                json.WriteEndArray();
+            }
         });
     }
 
@@ -138,18 +158,24 @@ internal sealed class Recording
     public sealed class FormatError(string message) : Exception(message);
 
     /// <summary>Reads a whole recording, or throws <see cref="FormatError"/> (or an IO error) saying what is wrong where.</summary>
-    public static Recording Load(string path)
+    public static Recording Load(string path) => Load(path, MaxLines);
+
+    /// <param name="maxLines">The most lines it may have (tests ask for fewer than <see cref="MaxLines"/>).</param>
+    internal static Recording Load(string path, int maxLines)
     {
         // Read as it streams, line by line: a FIFO or a device is refused before anything waits on it, and
         // a line past its bound is refused before it fills the memory.
         using var reader = new StreamReader(Engine.Storage.RegularFile.OpenRead(path), Encoding.UTF8);
-        return Parse(Lines(reader, path), path);
+        return Parse(Lines(reader, path, maxLines), path);
     }
 
     /// <summary>The longest line a recording may have: a frame's line is some 100 characters.</summary>
     public const int MaxLineChars = 4096;
 
-    private static IEnumerable<string> Lines(StreamReader reader, string name)
+    /// <summary>The most lines a recording may have: over nine hours of input that changes every frame, some 250 MB held.</summary>
+    public const int MaxLines = 2_000_000;
+
+    private static IEnumerable<string> Lines(StreamReader reader, string name, int maxLines)
     {
         var line = new StringBuilder();
         var number = 1;
@@ -162,6 +188,7 @@ internal sealed class Recording
                 line.Clear();
                 number++;
             }
+            else if (line.Length == 0 && number > maxLines) throw Error(name, number, $"more than {maxLines} lines, longer than any recording the game makes");
             else if (line.Length >= MaxLineChars) throw Error(name, number, $"a line longer than {MaxLineChars} characters, not a recording's");
             else line.Append((char)c);
         }
@@ -264,6 +291,32 @@ internal sealed class Recording
                         if (size.X < 1 || size.Y < 1 || size.X > CommandLine.MaxWidth || size.Y > CommandLine.MaxHeight || size.X != MathF.Floor(size.X) || size.Y != MathF.Floor(size.Y))
                             throw Error(name, n, $"the window size must be whole pixels from 1 × 1 to {CommandLine.MaxWidth} × {CommandLine.MaxHeight}");
                         input.Size = ((int)size.X, (int)size.Y);
+                        break;
+                    case "pad":
+                        if (p.Value.ValueKind == JsonValueKind.False)
+                        {
+                            input.PadConnected = false;
+                            input.PadButtons = 0;
+                            input.LeftStick = input.RightStick = Vector2.Zero;
+                            break;
+                        }
+                        if (p.Value.ValueKind != JsonValueKind.Array) throw Error(name, n, "pad must be false or a list of pad button names");
+                        input.PadConnected = true;
+                        input.PadButtons = 0;
+                        foreach (var b in p.Value.EnumerateArray())
+                        {
+                            if (b.ValueKind != JsonValueKind.String || !Enum.TryParse<PadButton>(b.GetString(), ignoreCase: false, out var button) ||
+                                button == PadButton.Count || !Enum.IsDefined(button))
+                                throw Error(name, n, $"{b.GetRawText()} is not a pad button");
+                            input.Hold(button, true);
+                        }
+                        break;
+                    case "sticks":
+                        if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() != 4 ||
+                            p.Value.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var a) || !(a >= -1f && a <= 1f)))
+                            throw Error(name, n, "sticks must be four numbers from -1 to 1");
+                        input.LeftStick = new Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
+                        input.RightStick = new Vector2(p.Value[2].GetSingle(), p.Value[3].GetSingle());
                         break;
                     default: throw Error(name, n, $"\"{p.Name}\" is not part of a recording line");
                 }

@@ -15,6 +15,7 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         "Simulated ad", "App-open ad", "Interstitial ad", "Rewarded ad", "Rewarded interstitial ad", "Banner ad",
         "Simulated ad · Banner 320×50", StandInLine, "Reward earned: close the ad to collect it", "Reward in 5 s",
         "Closing now gives no reward", "Close the ad to go back to the game", "Paused", "The game goes on when its window is back in front",
+        "Close",
     ];
 
     private string Show(string english) => texts?.Show(english) ?? english;
@@ -29,7 +30,8 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
     private string _secondsLabel = "";
 
     private static readonly Rectangle Card = new(240, 110, 800, 500);
-    public static readonly Rectangle CloseButton = new(Card.X + Card.Width - 70, Card.Y + 14, 56, 56);
+    /// <summary>The card's one control, a named button with its key: it has the focus (Enter or Esc closes), and the ring shows it.</summary>
+    public static readonly Rectangle CloseButton = new(Card.X + Card.Width - 204, Card.Y + 14, 190, 56);
 
     public static string FormatName(AdFormat f) => f switch
     {
@@ -90,7 +92,8 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         SpriteArt.Rounded(Card, Rgb(255, 248, 235), 24f);
         SpriteArt.Rounded(new Rectangle(Card.X, Card.Y, Card.Width, 84), Rgb(255, 200, 40), 24f);
         Raylib.DrawRectangleRec(new Rectangle(Card.X, Card.Y + 60, Card.Width, 24), Rgb(255, 200, 40));
-        Centered("Simulated ad", Card.Y + 18, 42, Rgb(50, 45, 60));
+        // The title keeps to the header left of the close button, shrinking if a translation is long.
+        CenteredIn("Simulated ad", Card.X + 24, CloseButton.X - 16, Card.Y + 18, 42, Rgb(50, 45, 60));
         Centered(FormatName(ad.Format), Card.Y + 120, 36, Rgb(50, 45, 60));
         // The player reads what the card is, never the network's unit id.
         if (!ReferenceEquals(_labelled, ad)) { _labelled = ad; _seconds = -1; }
@@ -123,9 +126,24 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         else Centered("Close the ad to go back to the game", Card.Y + 400, 28, Rgb(50, 45, 60));
 
         var hover = Raylib.CheckCollisionPointRec(pointer, CloseButton);
-        Raylib.DrawCircleV(new Vector2(CloseButton.X + CloseButton.Width / 2, CloseButton.Y + CloseButton.Height / 2), CloseButton.Width / 2,
-            hover ? Rgb(240, 100, 100) : Rgb(225, 80, 80));
-        art.Draw("cross", new Rectangle(CloseButton.X + 12, CloseButton.Y + 12, CloseButton.Width - 24, CloseButton.Height - 24), RColor.White);
+        var b = CloseButton;
+        SpriteArt.Rounded(b, hover ? Rgb(224, 64, 64) : Rgb(204, 44, 44), 28f);
+        art.Draw("cross", new Rectangle(b.X + 14, b.Y + 14, 28, 28), RColor.White);
+        var close = Show("Close");
+        var size = 24f;
+        var keyCap = new Rectangle(b.X + b.Width - 62, b.Y + 13, 50, 30);
+        var room = keyCap.X - (b.X + 50) - 6;
+        var m = fonts.Measure(close, size);
+        if (m.X > room) { size *= room / m.X; m = fonts.Measure(close, size); }
+        fonts.Draw(close, new Vector2(b.X + 50 + (room - m.X) / 2f, b.Y + (b.Height - size) / 2f), size, RColor.White);
+        // The key that closes it, as a key cap: the card takes no other key.
+        SpriteArt.Rounded(keyCap, Rgb(255, 248, 235), 8f);
+        var k = fonts.Measure("Esc", 18f);
+        fonts.Draw("Esc", new Vector2(keyCap.X + (keyCap.Width - k.X) / 2f, keyCap.Y + (keyCap.Height - 18f) / 2f), 18f, Rgb(50, 45, 60));
+        // The focus ring, as on the game's own buttons: this is where Enter goes.
+        var ring = new Rectangle(b.X - 6, b.Y - 6, b.Width + 12, b.Height + 12);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.5f, 8, 5f, new RColor(255, 210, 40, 255));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 3, ring.Y - 3, ring.Width + 6, ring.Height + 6), 0.5f, 8, 2f, new RColor(40, 30, 20, 220));
     }
 
     public void DrawPausedVeil()
@@ -136,6 +154,14 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         art.Draw("pause", new Rectangle(590, 230, 100, 100), RColor.White);
         Centered("Paused", 350, 56, RColor.White);
         Centered("The game goes on when its window is back in front", 420, 26, Rgb(220, 220, 230));
+    }
+
+    private void CenteredIn(string text, float left, float right, float y, float size, RColor color)
+    {
+        text = Show(text);
+        var m = fonts.Measure(text, size);
+        if (m.X > right - left) { var s = size * (right - left) / m.X; y += (size - s) / 2f; size = s; m = fonts.Measure(text, size); }
+        fonts.Draw(text, new Vector2(left + (right - left - m.X) / 2f, y), size, color);
     }
 
     private void Centered(string text, float y, float size, RColor color)

@@ -5,7 +5,10 @@ using PetCare.Engine;
 
 namespace PetCare.Desktop.Rendering;
 
-/// <summary>The UI font: a TrueType font found on the system, else Raylib's built-in one.</summary>
+/// <summary>
+/// The UI's text: shaped with HarfBuzz in the system's fonts (one atlas of glyphs per language), else
+/// drawn in Raylib's built-in font when the system has no TrueType font at all.
+/// </summary>
 internal sealed class Fonts : IDisposable
 {
     private static readonly string[] CommonPaths =

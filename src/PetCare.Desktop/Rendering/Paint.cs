@@ -16,6 +16,30 @@ internal static class Paint
 
     public static RColor Rgb(byte r, byte g, byte b, byte a = 255) => new(r, g, b, a);
 
+    /// <summary>The colour-blind-safe look (the settings' switch), read by the UI's colours as they are drawn.</summary>
+    public static bool ColourSafe { get; set; }
+
+    /// <summary>
+    /// A UI colour as drawn: in the colour-blind-safe look, greens turn blue, so that "good" and "bad",
+    /// "open" and "shut" never rest on green against red, the pair that most colour-blind players confuse.
+    /// Lightness and saturation stay, so that contrast against text stays as it was.
+    /// </summary>
+    public static RColor ForUi(RColor c)
+    {
+        if (!ColourSafe) return c;
+        float r = c.R / 255f, g = c.G / 255f, b = c.B / 255f;
+        float max = MathF.Max(r, MathF.Max(g, b)), min = MathF.Min(r, MathF.Min(g, b));
+        var chroma = max - min;
+        if (chroma < 0.12f || max != g) return c;
+        var hue = 60f * ((b - r) / chroma + 2f);
+        if (hue is < 75f or > 170f) return c;
+        // The same chroma and the same largest channel, at the hue of a clear blue (205°).
+        const float target = 205f / 60f;
+        var x = chroma * (1f - MathF.Abs(target % 2f - 1f));
+        var (r1, g1, b1) = (0f, x, chroma);
+        return new RColor((byte)((r1 + max - chroma) * 255f + 0.5f), (byte)((g1 + max - chroma) * 255f + 0.5f), (byte)((b1 + max - chroma) * 255f + 0.5f), c.A);
+    }
+
     /// <summary>A picture's own colour under the image's tint.</summary>
     public static RColor Tint(RColor own, RColor tint) => new(
         (byte)(own.R * tint.R / 255), (byte)(own.G * tint.G / 255), (byte)(own.B * tint.B / 255), (byte)(own.A * tint.A / 255));

@@ -18,7 +18,7 @@ internal sealed class SpriteArt(Fonts fonts)
         "rounded", "square", "circle", "lock", "coin", "star", "star-empty", "paw", "gift", "arrow-left", "arrow-right",
         "arrow-up", "arrow-down", "sound", "gear", "check", "cross", "play", "pause", "home", "restart", "clock", "heart",
         "dog", "cat", "shower", "soap", "sponge", "syringe", "pill", "door", "run", "video", "wheel", "pointer", "marker",
-        "bar", "glow", "screenshot", "screenshot-cat", "shield", "grid", "bubble", "bulb", "wheel-icon", "tile-current",
+        "bar", "glow", "screenshot", "screenshot-cat", "shield", "grid", "bubble", "ball", "bulb", "wheel-icon", "tile-current",
     };
 
     /// <summary>Draws sprite <paramref name="name"/>; a wheel reads its sectors from <paramref name="wheel"/>.</summary>
@@ -94,6 +94,7 @@ internal sealed class SpriteArt(Fonts fonts)
             case "shield": Shield(c, s, tint); break;
             case "grid": AppGrid(c, s, tint); break;
             case "bubble": Bubble(c, s, tint); break;
+            case "ball": Ball(c, s, tint); break;
             case "bulb": Bulb(c, s, tint); break;
             case "wheel-icon": WheelIcon(c, s, tint); break;
             case "tile-current": CurrentTile(r, tint); break;
@@ -185,6 +186,18 @@ internal sealed class SpriteArt(Fonts fonts)
         Rounded(new Rectangle(c.X - 0.62f * s, c.Y - 0.15f * s, 1.24f * s, 0.95f * s), metal, 0.15f * s);
         Raylib.DrawCircleV(c + V(0, 0.2f * s), 0.14f * s, Tint(Rgb(90, 60, 20), tint));
         Raylib.DrawRectangleRec(new Rectangle(c.X - 0.05f * s, c.Y + 0.2f * s, 0.1f * s, 0.3f * s), Tint(Rgb(90, 60, 20), tint));
+    }
+
+    /// <summary>The basketball side mode: an orange ball with its dark seams.</summary>
+    private static void Ball(Vector2 c, float s, RColor tint)
+    {
+        var seam = Tint(Rgb(70, 35, 20), tint);
+        Raylib.DrawCircleV(c, s * 0.92f, Tint(Rgb(235, 115, 35), tint));
+        Raylib.DrawCircleV(c + V(-0.28f * s, -0.3f * s), s * 0.22f, Alpha(Tint(Rgb(255, 190, 130), tint), 0.6f));
+        Raylib.DrawRectangleV(c + V(-0.92f * s, -0.05f * s), V(1.84f * s, 0.1f * s), seam);
+        Raylib.DrawRectangleV(c + V(-0.05f * s, -0.92f * s), V(0.1f * s, 1.84f * s), seam);
+        Raylib.DrawRing(c + V(-1.25f * s, 0f), 0.95f * s, 1.05f * s, -42f, 42f, 16, seam);
+        Raylib.DrawRing(c + V(1.25f * s, 0f), 0.95f * s, 1.05f * s, 138f, 222f, 16, seam);
     }
 
     private static void Coin(Vector2 c, float s, RColor tint)

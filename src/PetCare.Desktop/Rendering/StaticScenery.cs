@@ -20,7 +20,7 @@ internal sealed partial class WorldRenderer
     private const int VertexColourLocation = 3;
 
     private readonly SceneryTracker _tracker = new();
-    private readonly Template[] _templates;
+    private Template[] _templates;
     private readonly MeshBuilder _builder = new();
     private Material _shadowMaterial;
     private Func<Shape, Matrix4x4, int>? _variant;
@@ -70,7 +70,7 @@ internal sealed partial class WorldRenderer
         {
             var s = e.Shape;
             if (s.minQuality > quality || s.color.a < 0.999f) continue;
-            var colour = s.color.ToRaylib();
+            var colour = s.color.ToRaylib() with { A = Surfaces.AlphaOf(s.surface) };
             if (!_lit) colour = Shade(colour, 0.85f);
             var n = PartsOf(s, e.World, quality, parts);
             for (var k = 0; k < n; k++) _builder.Add(_templates[(int)parts[k].Mesh], parts[k].Model, colour, cell.Solid);
@@ -90,8 +90,8 @@ internal sealed partial class WorldRenderer
     /// <summary>A flat disc as <see cref="Disc"/> draws it, for a cell's shadow mesh.</summary>
     private static void DiscInto(MeshBuilder builder, Vector3 c, float radius, RColor colour)
     {
-        var centre = builder.Vertex(c, default, colour);
-        for (var k = 0; k <= DiscSides; k++) builder.Vertex(DiscPoint(c, radius, k), default, colour);
+        var centre = builder.Vertex(c, default, colour with { A = SoftCore(colour.A) });
+        for (var k = 0; k <= DiscSides; k++) builder.Vertex(DiscPoint(c, radius, k), default, colour with { A = 0 });
         for (var k = 0; k < DiscSides; k++) builder.Triangle(centre, centre + 2 + k, centre + 1 + k);
     }
 
@@ -142,6 +142,9 @@ internal sealed partial class WorldRenderer
     /// </summary>
     private sealed record Template(Vector3[] Positions, Vector3[] Normals, ushort[] Indices)
     {
+        /// <summary>A colour per vertex (a coat's patterns), under the shape's own colour; null for the plain primitives.</summary>
+        public RColor[]? Colours { get; init; }
+
         public static unsafe Template Of(Mesh mesh, bool twoSided)
         {
             var n = mesh.VertexCount;
@@ -183,6 +186,11 @@ internal sealed partial class WorldRenderer
             t.Positions.CopyTo(mesh.VerticesAs<Vector3>());
             t.Normals.CopyTo(mesh.NormalsAs<Vector3>());
             t.Indices.CopyTo(mesh.IndicesAs<ushort>());
+            if (t.Colours is { } colours)
+            {
+                mesh.AllocColors();
+                colours.CopyTo(mesh.ColorsAs<RColor>());
+            }
             Raylib.UploadMesh(ref mesh, false);
             return mesh;
         }
@@ -255,11 +263,12 @@ internal sealed partial class WorldRenderer
             // Normals go through the inverse transpose, as the shader's normal matrix takes them for a shape drawn on its own.
             var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
             var first = _vertices;
+            var painted = t.Colours;
             for (var i = 0; i < t.Positions.Length; i++)
             {
                 var n = Vector3.TransformNormal(t.Normals[i], normalMatrix);
                 var length = n.Length();
-                Vertex(Vector3.Transform(t.Positions[i], model), length > 0f ? n / length : n, colour);
+                Vertex(Vector3.Transform(t.Positions[i], model), length > 0f ? n / length : n, painted is null ? colour : Tint(painted[i], colour));
             }
             // A transform that mirrors (the move into OpenGL's world does) turns the winding over: it is turned back.
             var indices = t.Indices;

@@ -45,7 +45,19 @@ internal sealed partial class UiRenderer : IDisposable
         public ERect Bounds;
         /// <summary>Its first element covers the canvas in an opaque colour: it is copied without blending.</summary>
         public bool Opaque;
+        /// <summary>The tiles of the canvas its elements painted: only those are copied, not the whole of <see cref="Bounds"/>.</summary>
+        public readonly bool[] Tiles = new bool[TileColumns * TileRows];
     }
+
+    // A layer is copied tile by tile where it has paint: a HUD's four corners are four small copies,
+    // not one quad over nearly the whole window.
+    private const int TileSize = 40;
+    private const int TileColumns = (int)(Canvas.DefaultWidth / TileSize), TileRows = (int)(Canvas.DefaultHeight / TileSize);
+    private bool[]? _reachTiles;
+
+    /// <summary>Canvas pixels the layers' copies have covered since the start, and what one quad over each layer's bounds would have.</summary>
+    public double LayerFill { get; private set; }
+    public double LayerBoundsFill { get; private set; }
 
     // Kept by value, in room made up front: a screen that opens or closes a panel makes no garbage for it.
     private readonly Dictionary<Graphic, Seen> _seen = new(512, ReferenceEqualityComparer.Instance);
@@ -226,11 +238,14 @@ internal sealed partial class UiRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.Scalef(scale, scale, 1f);
         _reaching = true;
+        _reachTiles = layer.Tiles;
+        Array.Clear(layer.Tiles);
         _reachX0 = _reachY0 = float.MaxValue;
         _reachX1 = _reachY1 = float.MinValue;
         var local = new CanvasView(0f, 0f, scale);
         for (var i = start; i < end; i++) DrawElement(_list[i], local);
         _reaching = false;
+        _reachTiles = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
@@ -278,7 +293,32 @@ internal sealed partial class UiRenderer : IDisposable
             return;
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(texture, source, dest, default, 0f, RColor.White);
+        LayerBoundsFill += b.width * b.height;
+        // Row by row, each run of painted tiles in one quad, cut to the layer's bounds.
+        for (var row = 0; row < TileRows; row++)
+        {
+            var ty0 = MathF.Max(b.y, row * TileSize);
+            var ty1 = MathF.Min(b.yMax, (row + 1) * TileSize);
+            if (ty1 <= ty0) continue;
+            for (var col = 0; col < TileColumns; col++)
+            {
+                if (!layer.Tiles[row * TileColumns + col]) continue;
+                var first = col;
+                while (col + 1 < TileColumns && layer.Tiles[row * TileColumns + col + 1]) col++;
+                var tx0 = MathF.Max(b.x, first * TileSize);
+                var tx1 = MathF.Min(b.xMax, (col + 1) * TileSize);
+                if (tx1 <= tx0) continue;
+                var sx0 = MathF.Floor(tx0 * scale);
+                var sy0 = MathF.Floor(ty0 * scale);
+                var sx1 = MathF.Min(MathF.Ceiling(tx1 * scale), texture.Width);
+                var sy1 = MathF.Min(MathF.Ceiling(ty1 * scale), texture.Height);
+                if (sx1 <= sx0 || sy1 <= sy0) continue;
+                var from = new Rectangle(sx0, texture.Height - sy1, sx1 - sx0, -(sy1 - sy0));
+                var to = new Rectangle(sx0 / scale, sy0 / scale, (sx1 - sx0) / scale, (sy1 - sy0) / scale);
+                Raylib.DrawTexturePro(texture, from, to, default, 0f, RColor.White);
+                LayerFill += (tx1 - tx0) * (ty1 - ty0);
+            }
+        }
         Raylib.EndBlendMode();
     }
 
@@ -299,6 +339,15 @@ internal sealed partial class UiRenderer : IDisposable
     private void Reach(ERect r)
     {
         if (!_reaching) return;
+        if (_reachTiles is { } tiles)
+        {
+            var c0 = Math.Max(0, (int)MathF.Floor(r.x / TileSize));
+            var c1 = Math.Min(TileColumns - 1, (int)MathF.Floor(r.xMax / TileSize));
+            var r0 = Math.Max(0, (int)MathF.Floor(r.y / TileSize));
+            var r1 = Math.Min(TileRows - 1, (int)MathF.Floor(r.yMax / TileSize));
+            for (var row = r0; row <= r1; row++)
+                for (var col = c0; col <= c1; col++) tiles[row * TileColumns + col] = true;
+        }
         _reachX0 = MathF.Min(_reachX0, r.x);
         _reachY0 = MathF.Min(_reachY0, r.y);
         _reachX1 = MathF.Max(_reachX1, r.xMax);

@@ -138,7 +138,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
 
     private void DrawImage(EImage image, ERect rect, CanvasView view)
     {
-        var tint = image.color.ToRaylib();
+        var tint = ForUi(image.color.ToRaylib());
         var control = image.gameObject.GetComponent<Selectable>();
         if (control is not null) tint = ControlLook(control, tint, ref rect);
         if (tint.A == 0 && image.gameObject.GetComponent<Slider>() is null) return;
@@ -257,7 +257,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         var lineHeight = size * 1.15f;
         var total = count * lineHeight;
         var y = rect.y + (rect.height - total) * vy + (lineHeight - size) / 2f;
-        var colour = text.color.ToRaylib();
+        var colour = ForUi(text.color.ToRaylib());
         var left = shownCount;
         for (var l = 0; l < count; l++)
         {
@@ -343,6 +343,83 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
             _oneLine[1] = text.Length;
             return _oneLine;
         }
+        var key = (text, size, width);
+        if (_wrapCache.TryGetValue(key, out var kept)) return _lineArena.AsSpan(kept.at, 2 * kept.count);
+        // Lines of even length: the narrowest width that still takes as many lines, so that no word is left
+        // alone on the last one ("in." under a full line). Worked out once per text, size and width, as the lines are.
+        var lines = CountLines(text, size, width);
+        // Never narrower than the widest word: the evened lines must not break a word the full width kept whole.
+        var widest = WidestWord(text, size);
+        if (lines > 1 && widest <= width)
+        {
+            float lo = MathF.Max(width / 2f, widest), hi = width;
+            for (var i = 0; i < 7; i++)
+            {
+                var mid = (lo + hi) / 2f;
+                if (CountLines(text, size, mid) <= lines) hi = mid; else lo = mid;
+            }
+            var balanced = WrapAt(text, size, hi);
+            _wrapCache[key] = _wrapCache[(text, size, hi)];
+            return balanced;
+        }
+        return WrapAt(text, size, width);
+    }
+
+    private float WidestWord(string text, float size)
+    {
+        var widest = 0f;
+        var span = text.AsSpan();
+        for (var w = 0; w < text.Length;)
+        {
+            var we = w;
+            while (we < text.Length && text[we] is not (' ' or '\n')) we++;
+            if (we > w) widest = MathF.Max(widest, fonts.Measure(span.Slice(w, we - w), size).X);
+            w = we + 1;
+        }
+        return widest;
+    }
+
+    /// <summary>How many lines <see cref="WrapAt"/> would make, without keeping them.</summary>
+    private int CountLines(string text, float size, float width)
+    {
+        var n = 0;
+        var span = text.AsSpan();
+        for (var p = 0; p <= text.Length;)
+        {
+            var end = text.IndexOf('\n', p);
+            if (end < 0) end = text.Length;
+            int cs = p, cl = 0;
+            for (var w = p; w <= end;)
+            {
+                var we = text.IndexOf(' ', w, end - w);
+                if (we < 0) we = end;
+                var wl = we - w;
+                int ks = cl == 0 ? w : cs, kl = cl == 0 ? wl : we - cs;
+                if (fonts.Measure(span.Slice(ks, kl), size).X <= width) { (cs, cl) = (ks, kl); }
+                else if (cl > 0 && fonts.Measure(span.Slice(w, wl), size).X <= width) { n++; (cs, cl) = (w, wl); }
+                else
+                {
+                    while (kl > 1 && fonts.Measure(span.Slice(ks, kl), size).X > width)
+                    {
+                        var fit = 1;
+                        while (fit < kl && fonts.Measure(span.Slice(ks, fit + 1), size).X <= width) fit++;
+                        if (char.IsHighSurrogate(span[ks + fit - 1]) && fit < kl) fit++;
+                        n++;
+                        ks += fit;
+                        kl -= fit;
+                    }
+                    (cs, cl) = (ks, kl);
+                }
+                w = we + 1;
+            }
+            n++;
+            p = end + 1;
+        }
+        return n;
+    }
+
+    private ReadOnlySpan<int> WrapAt(string text, float size, float width)
+    {
         var key = (text, size, width);
         if (_wrapCache.TryGetValue(key, out var kept)) return _lineArena.AsSpan(kept.at, 2 * kept.count);
         // Every line takes at least one character, or is the only line of a paragraph: this bounds the room needed.

@@ -23,10 +23,13 @@ internal sealed partial class WorldRenderer : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragPos;
         void main()
         {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -37,7 +40,11 @@ internal sealed partial class WorldRenderer : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragPos;
         uniform vec4 colDiffuse;
+        uniform sampler2D texture0;
+        uniform float surfaces;
+        const float metres[10] = float[10](1.0, 1.6, 0.9, 0.6, 0.8, 0.4, 2.2, 1.6, 1.2, 1.2);
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
@@ -46,10 +53,29 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             vec3 n = normalize(fragNormal);
             // A shape drawn on its own has its colour in colDiffuse (and white vertices); a merged mesh the other way round.
-            vec4 colour = colDiffuse * fragColor;
+            // An opaque shape's vertex alpha carries its surface pattern instead: 255 less the pattern's number.
+            float id = floor((1.0 - fragColor.a) * 255.0 + 0.5);
+            vec4 colour = colDiffuse * vec4(fragColor.rgb, id > 0.5 ? 1.0 : fragColor.a);
+            if (id > 0.5 && id < 9.5 && surfaces > 0.5)
+            {
+                vec3 an = abs(n);
+                vec2 w = (an.y > 0.7 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy)) / metres[int(id)];
+                float k = id - 1.0;
+                vec2 cell = vec2(0.25, 1.0 / 3.0);
+                vec2 inset = cell * (126.0 / 128.0);
+                vec2 uv = (vec2(mod(k, 4.0), floor(k / 4.0)) + vec2(1.0 / 128.0)) * cell + fract(w) * inset;
+                float l = textureGrad(texture0, uv, dFdx(w) * inset, dFdy(w) * inset).r;
+                colour.rgb *= 0.6 + 0.8 * l;
+            }
+            // A warm sun and a sky/ground ambient: blue from above, a warm bounce from the floor below.
             float diffuse = max(dot(n, -lightDir), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = colour.rgb * (ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * diffuse * lightColor);
+            float up = 0.5 + 0.5 * n.y;
+            vec3 hemi = mix(vec3(0.78, 0.68, 0.58), vec3(0.92, 0.97, 1.08), up);
+            vec3 sun = vec3(1.08, 0.98, 0.84) * lightColor;
+            // Contact shade: the feet of walls, cupboards and animals darken towards the floor they stand on,
+            // where the sky and the bounce reach less; faces turned up (the floor itself) keep their light.
+            float contact = mix(0.72 + 0.28 * smoothstep(0.0, 0.7, fragPos.y), 1.0, clamp(n.y, 0.0, 1.0));
+            vec3 lit = contact * colour.rgb * (ambient * hemi + (1.0 - ambient) * diffuse * sun);
             finalColor = vec4(lit, colour.a);
         }
         """;
@@ -60,10 +86,10 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly EngineLog _log;
     private readonly Shader _shader;
     private readonly bool _lit;
-    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
+    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _surfacesLoc;
     private Material _material;
     // Indexed by Primitive.
-    private readonly Mesh[] _meshes;
+    private Mesh[] _meshes;
     private RenderTexture2D _target;
     private int _targetW, _targetH;
     private readonly Frustum _frustum = new();
@@ -89,6 +115,7 @@ internal sealed partial class WorldRenderer : IDisposable
             _lightDirLoc = Raylib.GetShaderLocation(_shader, "lightDir");
             _lightColorLoc = Raylib.GetShaderLocation(_shader, "lightColor");
             _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
+            _surfacesLoc = Raylib.GetShaderLocation(_shader, "surfaces");
         }
         else log.Write("The lighting shader did not compile; the 3D world is drawn in flat colours.");
 
@@ -126,6 +153,11 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Renders the world into <paramref name="viewport"/> of the window; false when no camera is live.</summary>
     public bool Draw(World world, Rectangle viewport)
     {
+        // The models are meshed on a worker from the first world drawn on: a start that opens on the menus does not wait for them.
+        _modelsBuilt ??= Task.Run(BuildModels);
+        _surfacesPainted ??= Task.Run(Surfaces.Paint);
+        if (!ModelsReady && _modelsBuilt.IsCompleted) TakeModels();
+        if (_atlas.Id == 0 && _surfacesPainted.IsCompleted) TakeSurfaces();
         Gather(world, out var camera, out var light);
         if (camera is null) return false;
 
@@ -155,20 +187,25 @@ internal sealed partial class WorldRenderer : IDisposable
             var lc = light?.color ?? Engine.Color.white;
             Raylib.SetShaderValue(_shader, _lightColorLoc, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _ambientLoc, light?.ambient ?? 0.45f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _surfacesLoc, _atlas.Id != 0 ? 1f : 0f, ShaderUniformDataType.Float);
         }
 
         // Opaque shapes first, then the see-through ones far to near, so that glass and water show what is behind them.
         // Shapes drawn on their own take their colour from the material: their vertices count as white.
         var white = new Vector4(1f);
         unsafe { Rlgl.SetVertexAttributeDefault(VertexColourLocation, &white, (int)ShaderAttributeDataType.Vec4, 4); }
+        _ownSurface = 255;
         if (MergesStill) DrawStill();
         for (var i = 0; i < _opaqueCount; i++) DrawShape(_opaque[i], quality, cull: true);
+        // The sky after the solids: the depth test leaves it only the pixels they did not cover.
+        DrawSky(view.Position);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         // A see-through shape shows its far side through its near one.
         for (var i = 0; i < _seeThroughCount; i++) DrawShape(_seeThrough[i], quality, cull: false);
 
         if (quality >= 2) DrawShadows(quality);
+        SurfaceOnItsOwn(Surface.Plain);
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -178,7 +215,7 @@ internal sealed partial class WorldRenderer : IDisposable
         // see-through shape was drawn its alpha is below 1, and blending would darken it there.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), viewport, Vector2.Zero, 0f, RColor.White);
+        Present(new Rectangle(0, 0, w, -h), viewport, quality);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         return true;
@@ -286,6 +323,7 @@ internal sealed partial class WorldRenderer : IDisposable
         if (!_lit) colour = Shade(colour, 0.85f);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
         var n = PartsOf(s, world, quality, _parts);
+        SurfaceOnItsOwn(s.color.a >= 0.999f ? s.surface : Surface.Plain);
         // A plane is one sheet, seen from either side.
         cull &= CullsHiddenFaces && s.kind != ShapeKind.Plane;
         if (cull) Rlgl.EnableBackfaceCulling();
@@ -305,11 +343,17 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         var size = s.size;
         var local = Matrix4x4.CreateTranslation(s.offset);
+        if (s.model is { } name && _models.TryGetValue(name, out var model))
+        {
+            parts[0] = new Part((Primitive)model, Matrix4x4.CreateScale(size) * local * world * Mirror);
+            return 1;
+        }
         var sphere = Primitive.SphereLow + SphereLevel(s, world, quality);
         // Multiplied in this order, from the primitive out, so that a shape lands on the same pixels however it is drawn.
         Part At(Primitive mesh, Matrix4x4 shape) => new(mesh, shape * local * world * Mirror);
         switch (s.kind)
         {
+            case ShapeKind.Box when s.bevel > 0f: parts[0] = At(BevelOf(size, s.bevel), Matrix4x4.Identity); return 1;
             case ShapeKind.Box: parts[0] = At(Primitive.Cube, Matrix4x4.CreateScale(size)); return 1;
             case ShapeKind.Sphere: parts[0] = At(sphere, Matrix4x4.CreateScale(size)); return 1;
             case ShapeKind.Plane: parts[0] = At(Primitive.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z)); return 1;
@@ -429,13 +473,16 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>A flat dark disc on the ground: one face, where a squat cylinder's two faces would fight for the same depth.</summary>
     private static void Disc(Vector3 c, float radius, byte alpha)
     {
+        // Dark in the middle and fading to nothing at the rim: a soft shadow, not a stamped disc.
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(0, 0, 0, alpha);
+        var core = SoftCore(alpha);
         for (var k = 0; k < DiscSides; k++)
         {
             var p0 = DiscPoint(c, radius, k);
             var p1 = DiscPoint(c, radius, k + 1);
+            Rlgl.Color4ub(0, 0, 0, core);
             Rlgl.Vertex3f(c.X, c.Y, c.Z);
+            Rlgl.Color4ub(0, 0, 0, 0);
             Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
             Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
         }
@@ -443,6 +490,9 @@ internal sealed partial class WorldRenderer : IDisposable
     }
 
     private const int DiscSides = 20;
+
+    /// <summary>The centre of a soft shadow is darker than a flat one of the same weight, its rim clear.</summary>
+    private static byte SoftCore(byte alpha) => (byte)Math.Min(255, alpha * 2);
 
     private static Vector3 DiscPoint(Vector3 c, float radius, int k)
     {
@@ -467,8 +517,11 @@ internal sealed partial class WorldRenderer : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_atlas.Id != 0) Raylib.UnloadTexture(_atlas);
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         DisposeStill();
+        DisposeEdges();
+        if (_sky.VertexCount != 0) Raylib.UnloadMesh(_sky);
         if (_lit) Raylib.UnloadShader(_shader);
     }
 }

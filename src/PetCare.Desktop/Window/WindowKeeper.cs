@@ -28,6 +28,9 @@ internal sealed class WindowKeeper
         var writes = reads && options.Width is null && options.Height is null && !options.Fullscreen;
         var path = Path.Combine(dataDir, WindowSettings.FileName);
         var saved = reads ? WindowSettings.Load(path, log.Write) : null;
+        // The window opens at the saved size: one larger than the screen there is now would be refused by the
+        // server or fill more than it can show; it is brought within the screen before the window opens.
+        if (saved is not null && DisplayProbe.ScreenSize() is { } screen) saved = WindowPlacement.WithinScreen(saved, screen.Width, screen.Height);
         return (new WindowKeeper(writes ? path : null, log), saved);
     }
 

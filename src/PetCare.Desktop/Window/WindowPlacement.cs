@@ -17,6 +17,13 @@ internal static class WindowPlacement
     // So much of the window's top must lie on some monitor for the player to reach its title bar.
     private const int GrabWidth = 100, GrabHeight = 30;
 
+    /// <summary><paramref name="saved"/> with its size no larger than a screen of <paramref name="width"/> × <paramref name="height"/> (and no smaller than a window may be).</summary>
+    public static WindowSettings WithinScreen(WindowSettings saved, int width, int height) => saved with
+    {
+        Width = Math.Clamp(saved.Width, MinWidth, Math.Max(MinWidth, width)),
+        Height = Math.Clamp(saved.Height, MinHeight, Math.Max(MinHeight, height)),
+    };
+
     public static Placement Resolve(WindowSettings? saved, int? width, int? height, bool fullscreen, IReadOnlyList<MonitorArea> monitors)
     {
         var s = saved ?? new WindowSettings();

@@ -22,7 +22,6 @@ public sealed record WindowSettings
     public string? Monitor { get; init; }
     public int MonitorIndex { get; init; }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
 
     /// <summary>The most window.json may be; the file the game writes is some 150 bytes.</summary>
     public const int MaxFileBytes = 64 * 1024;
@@ -39,7 +38,7 @@ public sealed record WindowSettings
         try
         {
             var bytes = Engine.Storage.RegularFile.ReadAllBytes(path, MaxFileBytes);
-            var s = JsonSerializer.Deserialize<WindowSettings>(bytes, Json);
+            var s = JsonSerializer.Deserialize(bytes, WindowSettingsJson.Default.WindowSettings);
             if (s is null || s.Width <= 0 || s.Height <= 0) throw new JsonException("no window size");
             return s with
             {
@@ -64,7 +63,12 @@ public sealed record WindowSettings
         var temp = path + ".tmp";
         // Created for the player only, as every file of the data folder.
         using (var file = Engine.Storage.DataFolder.OpenTruncated(temp))
-            file.Write(System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, Json)));
+            file.Write(System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, WindowSettingsJson.Default.WindowSettings)));
         File.Move(temp, path, overwrite: true);
     }
 }
+
+/// <summary>The file's reader and writer, made when the game is built: no reflection at run time, so a trimmed build keeps it whole.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(WindowSettings))]
+internal sealed partial class WindowSettingsJson : JsonSerializerContext;

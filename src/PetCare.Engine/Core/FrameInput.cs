@@ -25,12 +25,19 @@ public sealed class FrameInput
     public (int Width, int Height)? Size;
     /// <summary>The player closed the full-screen ad on show (its close button or Esc).</summary>
     public bool CloseAd;
+    /// <summary>A gamepad is plugged in; the buttons it holds (one bit per <see cref="PadButton"/>) and its sticks, as the pad reports them.</summary>
+    public bool PadConnected;
+    public uint PadButtons;
+    public Vector2 LeftStick, RightStick;
 
     public static uint Bit(Key key) => 1u << (int)key;
     public bool Held(Key key) => (Keys & Bit(key)) != 0;
     public void Hold(Key key, bool held) => Keys = held ? Keys | Bit(key) : Keys & ~Bit(key);
+    public static uint Bit(PadButton button) => 1u << (int)button;
+    public bool Held(PadButton button) => (PadButtons & Bit(button)) != 0;
+    public void Hold(PadButton button, bool held) => PadButtons = held ? PadButtons | Bit(button) : PadButtons & ~Bit(button);
 
-    /// <summary>Clears what lasts one frame (presses, drag, close); held keys, the pointer and the window state carry on.</summary>
+    /// <summary>Clears what lasts one frame (presses, drag, close); held keys, the pad, the pointer and the window state carry on.</summary>
     public void NextFrame()
     {
         PointerDown = PointerUp = CloseAd = false;
@@ -43,5 +50,6 @@ public sealed class FrameInput
     {
         other.Dt = Dt; other.Keys = Keys; other.Pointer = Pointer; other.PointerDown = PointerDown; other.PointerUp = PointerUp;
         other.Drag = Drag; other.Focused = Focused; other.Minimised = Minimised; other.Size = Size; other.CloseAd = CloseAd;
+        other.PadConnected = PadConnected; other.PadButtons = PadButtons; other.LeftStick = LeftStick; other.RightStick = RightStick;
     }
 }

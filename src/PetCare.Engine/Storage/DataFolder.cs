@@ -32,7 +32,20 @@ public static class DataFolder
         // otherwise the store would silently follow the working directory.
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
             return Path.Combine(xdgDataHome, AppFolder);
-        return Path.Combine(home, ".local", "share", AppFolder);
+        return Path.Combine(DataHome(home), AppFolder);
+    }
+
+    /// <summary>
+    /// <c>~/.local/share</c> for <paramref name="home"/>. A home that is no absolute folder (HOME=. or a
+    /// relative path) would put the saves in whatever folder the game was started from, unnoticed.
+    /// </summary>
+    /// <exception cref="DataFolderUnavailableException">The home names no folder.</exception>
+    public static string DataHome(string home)
+    {
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            throw new DataFolderUnavailableException(
+                $"There is no folder for saved progress: HOME (\"{home}\") is not an absolute path and XDG_DATA_HOME is unset; set one of them, or start with --data-dir DIR.");
+        return Path.Combine(home, ".local", "share");
     }
 
     /// <summary>
@@ -52,12 +65,12 @@ public static class DataFolder
         var mode = File.GetUnixFileMode(path);
         const UnixFileMode othersWrite = UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
         if ((mode & othersWrite) == 0) return;
+        // A folder shared on purpose (sticky, as /tmp is) or another user's is not the game's to close, even for root.
+        var refused = new DataFolderUnavailableException(
+            $"The data folder {Path.GetFullPath(path)} can be written by other users and is not yours to close; use a folder of your own (--data-dir).");
+        if ((mode & UnixFileMode.StickyBit) != 0 || Native.Owner(path) != Native.geteuid()) throw refused;
         try { File.SetUnixFileMode(path, mode & ~(othersWrite | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFolderUnavailableException(
-                $"The data folder {Path.GetFullPath(path)} can be written by other users and is not yours to close; use a folder of your own (--data-dir).");
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw refused; }
     }
 
     /// <summary>Opens <paramref name="path"/> for appending, creating it (and its folder) for its owner only.</summary>
@@ -127,6 +140,14 @@ public static class DataFolder
             handle.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Whether <paramref name="path"/> is a regular file itself (not a link, a FIFO or a device), asked without waiting on it.</summary>
+    public static bool IsRegularFile(string path)
+    {
+        if (OperatingSystem.IsWindows()) return File.Exists(path);
+        // Asked of the name, not of an open file: a file the player may not read is still a regular one.
+        return (Native.lstat_mode(path) & Native.STypeMask) == Native.SRegular;
     }
 
     private static bool IsRegular(Microsoft.Win32.SafeHandles.SafeFileHandle handle) =>
@@ -235,6 +256,27 @@ public static class DataFolder
 
         [DllImport("libc", SetLastError = true)]
         private static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
+
+        [DllImport("libc")]
+        public static extern uint geteuid();
+
+        /// <summary>The user who owns <paramref name="path"/> (a link followed); uint.MaxValue when it cannot be asked.</summary>
+        public static unsafe uint Owner(string path)
+        {
+            const int currentFolder = -100;
+            const uint owner = 0x8;
+            var buffer = stackalloc byte[256];
+            return statx(currentFolder, path, 0, owner, buffer) == 0 ? *(uint*)(buffer + 20) : uint.MaxValue;
+        }
+
+        /// <summary>The file type bits of <paramref name="path"/> itself, a link not followed (0 when it cannot be asked).</summary>
+        public static unsafe int lstat_mode(string path)
+        {
+            const int currentFolder = -100, noFollow = 0x100;
+            const uint typeAndMode = 0x2;
+            var buffer = stackalloc byte[256];
+            return statx(currentFolder, path, noFollow, typeAndMode, buffer) == 0 ? *(ushort*)(buffer + 28) : 0;
+        }
 
         /// <summary>The file type bits of what <paramref name="handle"/> is open on (0 when it cannot be asked).</summary>
         public static unsafe int fstat_mode(Microsoft.Win32.SafeHandles.SafeFileHandle handle)

@@ -46,6 +46,10 @@ public static class RegularFile
         return new FileStream(handle, FileAccess.Read, bufferSize: 0);
     }
 
+    /// <summary>A descriptor of /dev/null to write to (the caller closes it), or -1.</summary>
+    public static int OpenDevNull() =>
+        OperatingSystem.IsWindows() ? -1 : DataFolder.Native.open("/dev/null", DataFolder.Native.OWriteOnly | DataFolder.Native.OCloseOnExec, 0);
+
     private static string Megabytes(long bytes) =>
         bytes >= 1 << 20
             ? (bytes / (double)(1 << 20)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " MB"

@@ -195,6 +195,11 @@ public sealed class SqliteStore : IKeyValueStore
         var info = new FileInfo(fullPath);
         if (info.LinkTarget is { } target && info.ResolveLinkTarget(returnFinalTarget: true) is { Exists: false })
             throw Unavailable(fullPath, $"it is a link to {target}, which does not exist");
+        // SQLite would follow a link and make its journal beside what it points to (/dev/null-journal).
+        if (info.LinkTarget is { } linked)
+            throw Unavailable(fullPath, $"it is a link to {linked}; the game does not follow links in its data folder");
+        if (info.Exists && !DataFolder.IsRegularFile(fullPath))
+            throw Unavailable(fullPath, "it is not a regular file");
 
         DataFolder.Create(Path.GetDirectoryName(fullPath)!);
         if (!info.Exists)

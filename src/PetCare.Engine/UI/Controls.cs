@@ -210,7 +210,11 @@ public sealed partial class UISystem
                     _pressed = target;
                     pressOnControl = target is not null;
                     if (target is null || Blocked(target)) break;
-                    if (target.GetComponent<Selectable>() is { } s) s.isPressed = true;
+                    if (target.GetComponent<Selectable>() is { } s)
+                    {
+                        s.isPressed = true;
+                        FocusPressed(s);
+                    }
                     foreach (var c in target.components.ToArray())
                         if (c is IPointerDownHandler h && c.isActiveAndEnabled) _world.SafeCall(c, "OnPointerDown", _ => h.OnPointerDown(data));
                     break;

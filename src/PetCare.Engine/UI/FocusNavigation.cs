@@ -12,6 +12,8 @@ namespace PetCare.Engine;
 public sealed partial class UISystem
 {
     private readonly List<Selectable> _reachable = new();
+    // The controls a panel covered while they had the focus, the latest last: when the panel goes, the focus goes back.
+    private readonly List<Selectable> _covered = new(8);
     private bool _enterTaken, _spaceTaken;
     private bool _pointerLast;
 
@@ -88,19 +90,31 @@ public sealed partial class UISystem
         var padPress = pad && input.GetPadButtonDown(PadButton.A);
         var moves = tab || up || down || left || right;
         var presses = enter || space || padPress;
-        // Enter and Space press the focus only while its ring shows; otherwise they are shortcut keys.
+        // Enter and Space press the focus while its ring shows, and also while it is hidden after the pointer
+        // was used, unless a control the player can reach has that key as its shortcut: then the key is the shortcut.
         var ringShown = focusVisible;
+        var pressFocus = ringShown || padPress || (enter && !ShortcutShown(order, Key.Enter)) || (space && !ShortcutShown(order, Key.Space));
         if (moves || presses) _pointerLast = false;
 
-        // A focus that a panel now covers, or that went away, moves to the front-most panel's main button;
-        // on the open play screen (no panel) the focus comes only when asked for with Tab or the d-pad.
-        if (focused is not null && !IsReachableIn(order, focused)) focused = null;
+        // A focus that a panel now covers waits under it; one that went away (its panel closed) goes back to
+        // what that panel covered, else to the front-most panel's main button. On the open play screen (no
+        // panel) the focus comes only when asked for with Tab or the d-pad.
+        if (focused is not null && !IsReachableIn(order, focused))
+        {
+            if (panel && focused.isActiveAndEnabled && !focused.destroyed && !_covered.Contains(focused))
+            {
+                if (_covered.Count == _covered.Capacity) _covered.RemoveAt(0);
+                _covered.Add(focused);
+            }
+            focused = null;
+        }
         if (focused is null)
         {
             if (!panel && !moves) return;
-            focused = Default(FocusOrderIn(order));
-            // The first key only shows where the focus is.
-            if (focused is null || moves || !ringShown) return;
+            focused = panel ? Uncovered(order) : null;
+            focused ??= Default(FocusOrderIn(order));
+            // The first Tab or arrow only shows where the focus is.
+            if (focused is null || moves || !pressFocus) return;
         }
 
         if (tab) Step(FocusOrderIn(order), back ? -1 : 1);
@@ -110,12 +124,39 @@ public sealed partial class UISystem
         else if (left) Towards(FocusOrderIn(order), new Vector2(-1, 0));
         else if (right) Towards(FocusOrderIn(order), new Vector2(1, 0));
 
-        if (focused is Button button && presses && ringShown)
+        if (focused is Button button && presses && pressFocus)
         {
             _enterTaken = enter;
             _spaceTaken = space;
             button.Press();
         }
+    }
+
+    /// <summary>The latest covered control that is reachable again; those gone for good are forgotten.</summary>
+    private Selectable? Uncovered(IReadOnlyList<Graphic> order)
+    {
+        for (var i = _covered.Count - 1; i >= 0; i--)
+        {
+            var c = _covered[i];
+            if (c.destroyed || !c.isActiveAndEnabled) { _covered.RemoveAt(i); continue; }
+            if (!IsReachableIn(order, c)) continue;
+            _covered.RemoveRange(i, _covered.Count - i);
+            return c;
+        }
+        return null;
+    }
+
+    private bool ShortcutShown(IReadOnlyList<Graphic> order, Key key)
+    {
+        for (var i = order.Count - 1; i >= 0; i--)
+            if (HandlerOf(order[i])?.GetComponent<Button>() is { } b && b.shortcut == key && IsReachableIn(order, b)) return true;
+        return false;
+    }
+
+    /// <summary>A pointer press on a control gives it the focus (hidden until a key is used), so the keys carry on from there.</summary>
+    internal void FocusPressed(Selectable control)
+    {
+        if (IsReachable(control)) focused = control;
     }
 
     private void Step(IReadOnlyList<Selectable> order, int by)
@@ -127,17 +168,23 @@ public sealed partial class UISystem
     }
 
     // The nearest control that way which lines up with the focused one (its span across the way
-    // overlaps); with none in line, the nearest that way counting sideways distance double.
+    // overlaps); with none in line, the nearest that way counting sideways distance double. The arrows stay
+    // on the focused control's panel (a bar drawn over a screen is reached with Tab), and left and right stay
+    // in its grid, stopping at the row's ends.
     private void Towards(IReadOnlyList<Selectable> order, Vector2 direction)
     {
         var fromRect = RectOf(focused!);
         var from = Centre(fromRect);
+        var panel = PanelOf(focused!);
+        var grid = direction.X != 0f ? focused!.transform.parent?.gameObject.GetComponent<GridLayout>() : null;
         Selectable? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < order.Count; i++)
         {
             var s = order[i];
             if (ReferenceEquals(s, focused)) continue;
+            if (!ReferenceEquals(PanelOf(s), panel)) continue;
+            if (grid is not null && !ReferenceEquals(s.transform.parent, grid.transform)) continue;
             var r = RectOf(s);
             var d = Centre(r) - from;
             var along = Vector2.Dot(d, direction);
@@ -150,6 +197,23 @@ public sealed partial class UISystem
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best is not null) focused = best;
+    }
+
+    /// <summary>The nearest full-canvas element above a control that takes presses (its screen or veil), or null on the bare canvas.</summary>
+    private static GameObject? PanelOf(Selectable s)
+    {
+        for (var t = s.transform.parent; t is not null; t = t.parent)
+        {
+            var go = t.gameObject;
+            if (go.GetComponent<Canvas>() is not null) return null;
+            if (go.GetComponent<Image>() is not { raycastTarget: true } img || img.rectTransform is not { } rt) continue;
+            var c = go.GetComponentInParent<Canvas>();
+            if (c is null) continue;
+            var r = rt.rect;
+            var cr = c.rect;
+            if (r.x <= cr.x && r.y <= cr.y && r.xMax >= cr.xMax && r.yMax >= cr.yMax) return go;
+        }
+        return null;
     }
 
     private static Vector2 Centre(Rect r) => new(r.x + r.width / 2f, r.y + r.height / 2f);

@@ -10,8 +10,16 @@ namespace PetCare.Engine;
 /// buttons shown only when there is more than one page. A list that grows by one entry never draws a
 /// cell over another or outside its card.
 /// </summary>
-public sealed class GridLayout : Component
+public sealed class GridLayout : Component, ILateUpdate
 {
+    /// <summary>
+    /// Lays out only the cells that are switched on, again whenever one is switched on or off (a row of
+    /// buttons that closes up when one of them goes). Such a grid does not page.
+    /// </summary>
+    public bool followShown { get; set; }
+
+    private ulong _shownLast = ulong.MaxValue;
+
     /// <summary>The preferred number of cells in a row; 0 takes as many as fit.</summary>
     public int columns { get; set; }
     public Vector2 cellSize { get; set; } = new(100f, 100f);
@@ -32,19 +40,19 @@ public sealed class GridLayout : Component
     private readonly List<GameObject> _cells = new();
 
     /// <summary>The cells: the children, in order, without the pager's buttons.</summary>
-    public IReadOnlyList<GameObject> Cells
+    public IReadOnlyList<GameObject> Cells => CollectCells();
+
+    private List<GameObject> CollectCells()
     {
-        get
+        _cells.Clear();
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            _cells.Clear();
-            foreach (var child in transform.Children)
-            {
-                var go = child.gameObject;
-                if (go.destroyed || ReferenceEquals(go, previousPage) || ReferenceEquals(go, nextPage)) continue;
-                _cells.Add(go);
-            }
-            return _cells;
+            var go = children[i].gameObject;
+            if (go.destroyed || ReferenceEquals(go, previousPage) || ReferenceEquals(go, nextPage)) continue;
+            _cells.Add(go);
         }
+        return _cells;
     }
 
     /// <summary>How many cells of <paramref name="size"/> fit in <paramref name="room"/> with at least <paramref name="gap"/> between them.</summary>
@@ -53,7 +61,12 @@ public sealed class GridLayout : Component
     /// <summary>Places every cell and shows the page that holds cell <paramref name="keepInView"/> (the current page when -1).</summary>
     public void Arrange(int keepInView = -1)
     {
-        var cells = Cells;
+        var cells = CollectCells();
+        if (followShown)
+        {
+            _shownLast = ShownMask();
+            for (var i = cells.Count - 1; i >= 0; i--) if (!cells[i].activeSelf) cells.RemoveAt(i);
+        }
         var n = cells.Count;
         var room = GetComponent<RectTransform>()?.rect ?? new Rect(0, 0, Canvas.DefaultWidth, Canvas.DefaultHeight);
         var least = minSpacing ?? spacing;
@@ -79,7 +92,7 @@ public sealed class GridLayout : Component
         {
             var cell = cells[i];
             var shown = i >= first && i < first + perPage;
-            if (cell.activeSelf != shown) cell.SetActive(shown);
+            if (!followShown && cell.activeSelf != shown) cell.SetActive(shown);
             if (!shown || cell.GetComponent<RectTransform>() is not { } rt) continue;
             var k = i - first;
             var row = k / cols;
@@ -91,6 +104,21 @@ public sealed class GridLayout : Component
         }
         previousPage?.SetActive(page > 0);
         nextPage?.SetActive(page < pageCount - 1);
+    }
+
+    public void LateUpdate()
+    {
+        if (followShown && ShownMask() != _shownLast) Arrange();
+    }
+
+    // Which of the first 64 children are switched on; by index, as the frame must not allocate.
+    private ulong ShownMask()
+    {
+        var children = transform.Children;
+        var mask = 0UL;
+        for (var i = 0; i < children.Count && i < 64; i++)
+            if (children[i].gameObject.activeSelf) mask |= 1UL << i;
+        return mask;
     }
 
     public void NextPage() => ShowPage(page + 1);

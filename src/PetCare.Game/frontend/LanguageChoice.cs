@@ -5,17 +5,21 @@ using PetCare.Game.Progress;
 namespace PetCare.Game.Frontend;
 
 /// <summary>
-/// The settings panel's language list: nine buttons, each in its own language. A choice is saved under
-/// "Language" with the names the language label compares; a language the device has no font for is
-/// marked and cannot be chosen, and the current one stays. Before any choice the system's language shows.
+/// The settings panel's language list: a button per catalogue, each in its own language. A choice is saved
+/// under "Language" with the names the language label compares; a language the device has no font for is
+/// marked and cannot be chosen, and the current one stays. A name whose script this device cannot draw is
+/// shown in Latin letters. Before any choice the system's language shows.
 /// </summary>
 public class LanguageChoice : Component
 {
-    /// <summary>The saved names, in the order of the language label.</summary>
-    public static readonly string[] Names = ["English", "Chinese", "Hindi", "Indonesian", "Japanese", "Russian", "Spanish", "Turkish", "Veitnamese"];
+    private static readonly Lazy<string[]> _names = new(() => LanguageEntry.Installed.Select(e => e.Language).ToArray());
+    private static readonly Lazy<string[]> _ownNames = new(() => LanguageEntry.Installed.Select(e => e.Name).ToArray());
+
+    /// <summary>The saved names, in the order of the list: English, then the others by name, one per catalogue.</summary>
+    public static string[] Names => _names.Value;
 
     /// <summary>Each language's name for itself.</summary>
-    public static readonly string[] OwnNames = ["English", "中文", "हिन्दी", "Bahasa Indonesia", "日本語", "Русский", "Español", "Türkçe", "Tiếng Việt"];
+    public static string[] OwnNames => _ownNames.Value;
 
     public GameObject? listPanel;
     public Button[] buttons = [];
@@ -32,34 +36,34 @@ public class LanguageChoice : Component
         return Array.IndexOf(Names, system) >= 0 && languages.CanDraw(system) ? system : Names[0];
     }
 
-    /// <summary>The saved "Language" for a locale such as LC_ALL/LANG's "ja_JP.UTF-8"; "English" for C, POSIX and the rest.</summary>
-    public static string FromLocale(string? locale)
+    /// <summary>
+    /// The saved "Language" for a locale such as LC_ALL/LANG's "ja_JP.UTF-8" (or a GNU LANGUAGE entry such as
+    /// "pt_BR" or "es"), by the catalogues' locale codes; null for C, POSIX and languages without a catalogue.
+    /// </summary>
+    public static string? LanguageOf(string? locale)
     {
-        if (string.IsNullOrEmpty(locale)) return Names[0];
-        var code = locale.Split('.', '@')[0].Split('_', '-')[0].ToLowerInvariant();
-        return code switch
-        {
-            "zh" => "Chinese",
-            "hi" => "Hindi",
-            "id" or "in" => "Indonesian",
-            "ja" => "Japanese",
-            "ru" => "Russian",
-            "es" => "Spanish",
-            "tr" => "Turkish",
-            "vi" => "Veitnamese",
-            _ => "English",
-        };
+        if (string.IsNullOrEmpty(locale)) return null;
+        var code = locale.Split('.', '@')[0].ToLowerInvariant().Replace('-', '_');
+        var language = code.Split('_')[0];
+        foreach (var e in LanguageEntry.Installed)
+            if (e.Locales.Contains(code) || e.Locales.Contains(language)) return e.Language;
+        return null;
     }
+
+    /// <summary>The saved "Language" for a locale; "English" for C, POSIX and the rest.</summary>
+    public static string FromLocale(string? locale) => LanguageOf(locale) ?? Names[0];
 
     /// <summary>Opens the list with the current language marked and the ones without a font greyed.</summary>
     public void OpenList()
     {
         var current = Current(PlayerPrefs.GetString(SavedKeys.Language), languages);
+        var entries = LanguageEntry.Installed;
         for (var i = 0; i < buttons.Length && i < Names.Length; i++)
         {
             var drawable = languages.CanDraw(Names[i]);
             buttons[i].interactable = drawable;
-            if (i < captions.Length) captions[i].text = drawable ? OwnNames[i] : Names[i] + " (no font)";
+            var name = languages.CanShowName(Names[i]) ? OwnNames[i] : entries[i].LatinName;
+            if (i < captions.Length) captions[i].text = drawable ? name : entries[i].LatinName + " (no font)";
             if (i < marks.Length) marks[i].gameObject.SetActive(Names[i] == current);
         }
         listPanel?.SetActive(true);

@@ -64,7 +64,7 @@ public sealed class LevelGrid
 
     public int PriceOf(int index) => Prices[index];
 
-    public static string PriceMessage(int price) => "YOU NEED " + Plain(price) + " COINS TO UNLOCK THIS LEVEL.";
+    public static string PriceMessage(int price) => TextPatterns.Fill(TextPatterns.PriceMessage, price);
 
     /// <summary>Shows every tile as the saved flags and the current level have it.</summary>
     public void Refresh()
@@ -113,7 +113,7 @@ public sealed class LevelGrid
             LockedPanel?.SetActive(true);
             var price = PriceOf(Index);
             if (PriceText is not null) PriceText.text = PriceMessage(price);
-            if (UnlockText is not null) UnlockText.text = "UNLOCK " + Plain(price);
+            if (UnlockText is not null) UnlockText.text = TextPatterns.Fill(TextPatterns.UnlockPrice, price);
         }
         Highlight();
         // The picked tile stays on the page the player found it on.
@@ -128,7 +128,7 @@ public sealed class LevelGrid
         if (coins < price)
         {
             if (NotEnoughText is not null)
-                NotEnoughText.text = "You have " + Plain(coins) + " coins: " + Plain(price - coins) + " more to go.";
+                NotEnoughText.text = TextPatterns.Fill(TextPatterns.CoinsMissing, coins, price - coins);
             NotEnoughPanel?.SetActive(true);
             return false;
         }

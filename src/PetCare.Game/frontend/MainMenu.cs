@@ -239,11 +239,41 @@ public class MainMenu : Component
         UpdateText();
     }
 
-    public void RateUs() => device?.OpenUrl(storePageLinkPrefix + (device?.ApplicationIdentifier ?? ""));
+    public void RateUs() => OpenLink(storePageLinkPrefix + (device?.ApplicationIdentifier ?? ""));
 
-    public void MoreGames() => device?.OpenUrl(quenmarkDeveloperPageLink);
+    public void MoreGames() => OpenLink(quenmarkDeveloperPageLink);
 
-    public void PrivacyPolicy() => device?.OpenUrl(quenmarkPrivacyPageLink);
+    public void PrivacyPolicy() => OpenLink(quenmarkPrivacyPageLink);
+
+    /// <summary>A small note shown for a few seconds when a link button has nothing to open the link with.</summary>
+    public GameObject? linkToast;
+
+    public const string NoOpenerText = "No web browser found to open the link.";
+    public const float ToastSeconds = 3f;
+
+    private Coroutine? _toast;
+
+    private void OpenLink(string link)
+    {
+        if (device is null) return;
+        if (device.CanOpenLinks)
+        {
+            device.OpenUrl(link);
+            return;
+        }
+        Debug.Log("No link opener on this device: " + link);
+        if (linkToast is null) return;
+        if (_toast is not null) StopCoroutine(_toast);
+        linkToast.SetActive(true);
+        _toast = StartCoroutine(HideToast());
+    }
+
+    private IEnumerator HideToast()
+    {
+        yield return new WaitForSecondsRealtime(ToastSeconds);
+        linkToast?.SetActive(false);
+        _toast = null;
+    }
 
     public void ExitYes()
     {

@@ -78,6 +78,12 @@ public class Settings : Component
         if (musicPercentageText is not null) musicPercentageText.text = Percentage(MusicShare);
     }
 
+    /// <summary>The chosen quality's face and caption, and the others': told apart by fill as well as by the tick.</summary>
+    public static readonly Color ChosenFace = Color.FromRgb(26, 118, 190);
+    public static readonly Color PlainFace = Color.FromRgb(232, 224, 210);
+    public static readonly Color ChosenCaption = Color.white;
+    public static readonly Color PlainCaption = Color.FromRgb(50, 45, 60);
+
     private void SetQuality()
     {
         var quality = PlayerPrefs.GetString(SavedKeys.Quality);
@@ -86,5 +92,18 @@ public class Settings : Component
         if (lowQualityText is not null) lowQualityText.sprite = quality == "Low" ? lowHiglight : lowSimple;
         if (mediumQualityText is not null) mediumQualityText.sprite = quality == "Medium" ? mediumHilight : mediumSimple;
         if (highQualityText is not null) highQualityText.sprite = quality == "High" ? highHilight : highSimple;
+        Face(lowQualityText, quality == "Low");
+        Face(mediumQualityText, quality == "Medium");
+        Face(highQualityText, quality == "High");
+    }
+
+    // The mark sits on the button's face, beside its caption.
+    private static void Face(Image? mark, bool chosen)
+    {
+        if (mark?.transform.parent?.gameObject is not { } button) return;
+        if (button.GetComponent<Image>() is { } face) face.color = chosen ? ChosenFace : PlainFace;
+        mark.color = chosen ? Color.white : PlainCaption;
+        foreach (var child in button.transform.Children)
+            if (child.gameObject.GetComponent<Text>() is { } caption) caption.color = chosen ? ChosenCaption : PlainCaption;
     }
 }

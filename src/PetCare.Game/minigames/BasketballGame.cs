@@ -73,15 +73,15 @@ public class BasketballGame : MiniGame, IUpdate
     public bool charging => _keyCharge || _padCharge || _dragging;
     public Vector3 ballVelocity => _vel;
 
-    private static readonly AudioClip ThrowClip = new("ball-throw", 0.3f);
+    private static readonly AudioClip ThrowClip = new("throw", 0.3f);
     private static readonly AudioClip BounceClip = new("ball-bounce", 0.2f);
     private static readonly AudioClip RimClip = new("hoop-rim", 0.3f);
-    private static readonly AudioClip BoardClip = new("hoop-backboard", 0.25f);
-    private static readonly AudioClip SwishClip = new("hoop-swish", 0.5f);
-    private static readonly AudioClip MissClip = new("ball-miss", 0.4f);
+    private static readonly AudioClip BoardClip = new("hoop-board", 0.25f);
+    private static readonly AudioClip SwishClip = new("swish", 0.5f);
+    private static readonly AudioClip MissClip = new("miss", 0.4f);
     private static readonly AudioClip FetchClip = new("bark", 0.6f);
-    private static readonly Color PopupGood = Color.FromRgb(255, 210, 60);
-    private static readonly Color PopupMiss = Color.FromRgb(255, 140, 140);
+    private static readonly Color PopupGood = Color.FromRgb(190, 105, 0);
+    private static readonly Color PopupMiss = Color.FromRgb(200, 45, 45);
     private static readonly string[] s_throws = MakeThrows(100);
 
     private const float Step = 1f / 240f;
@@ -308,9 +308,10 @@ public class BasketballGame : MiniGame, IUpdate
         Sound(SwishClip);
         if (view is not null && popups is not null && CanvasProjection.ToCanvas(view, _pos, out var at, out _))
         {
-            popups.Show(swish ? texts[1] : texts[0], at + new Vector2(0f, -60f), PopupGood);
-            popups.Show(NumberText.Plus(points), at, Color.white);
-            if (streak > 1) popups.Show(texts[2], at + new Vector2(0f, -110f), PopupGood);
+            // Over the board, not on it: the board is white.
+            popups.Show(swish ? texts[1] : texts[0], at + new Vector2(0f, -150f), PopupGood);
+            popups.Show(NumberText.Plus(points), at + new Vector2(0f, -105f), Color.FromRgb(30, 130, 60));
+            if (streak > 1) popups.Show(texts[2], at + new Vector2(0f, -195f), PopupGood);
         }
     }
 
@@ -332,7 +333,7 @@ public class BasketballGame : MiniGame, IUpdate
         SetStage(ThrowStage.Fetching);
         Sound(FetchClip);
         if (view is not null && popups is not null && CanvasProjection.ToCanvas(view, pet.transform.position + new Vector3(0f, 1f, 0f), out var p, out _))
-            popups.Show(texts[4], p, Color.white);
+            popups.Show(texts[4], p, Color.FromRgb(25, 95, 170));
     }
 
     private void NextThrow()

@@ -62,18 +62,18 @@ public class BubbleGame : MiniGame, IUpdate
     public Vector2 cursorPosition { get; private set; } = new(640f, 400f);
 
     private static readonly Vector2 CursorMin = new(40f, 110f), CursorMax = new(1240f, 690f);
-    private static readonly AudioClip PopClip = new("bubble-pop", 0.2f);
-    private static readonly AudioClip GoldenClip = new("bubble-pop-golden", 0.35f);
-    private static readonly AudioClip BombClip = new("bubble-soap-bomb", 0.5f);
-    private static readonly AudioClip SneezeClip = new("pet-sneeze", 0.5f);
-    private static readonly AudioClip CatchClip = new("pet-catch-bubble", 0.3f);
+    private static readonly AudioClip PopClip = new("pop", 0.2f);
+    private static readonly AudioClip GoldenClip = new("pop-golden", 0.35f);
+    private static readonly AudioClip BombClip = new("pop-burst", 0.5f);
+    private static readonly AudioClip SneezeClip = new("sneeze", 0.5f);
+    private static readonly AudioClip CatchClip = new("snap", 0.3f);
     private static readonly AudioClip TickClip = new("tick", 0.05f);
     private static readonly Color PlainFilm = new(0.9f, 0.97f, 1f, 0.36f);
     private static readonly Color GoldenFilm = new(1f, 0.84f, 0.3f, 0.7f);
     private static readonly Color BombFilm = new(0.92f, 0.62f, 1f, 0.5f);
-    private static readonly Color PopupPlain = Color.white;
-    private static readonly Color PopupGolden = Color.FromRgb(255, 210, 60);
-    private static readonly Color PopupPet = Color.FromRgb(255, 150, 190);
+    private static readonly Color PopupPlain = Color.FromRgb(25, 95, 170);
+    private static readonly Color PopupGolden = Color.FromRgb(190, 120, 0);
+    private static readonly Color PopupPet = Color.FromRgb(200, 40, 120);
     private static readonly string[] s_clock = MakeClock(600);
 
     private BubbleKind[] _kind = [];
@@ -318,7 +318,7 @@ public class BubbleGame : MiniGame, IUpdate
         _sneezeRest = 1.2f;
         Sound(SneezeClip);
         if (view is not null && popups is not null && CanvasProjection.ToCanvas(view, NosePoint(), out var at, out _))
-            popups.Show(texts[0], at + new Vector2(0f, -40f), Color.white);
+            popups.Show(texts[0], at + new Vector2(0f, -40f), PopupPet);
     }
 
     private void Pet(float dt)

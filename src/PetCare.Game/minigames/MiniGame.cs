@@ -27,6 +27,9 @@ public abstract class MiniGame : Component
     public GameObject? pausedPanel;
     public GameObject? resultsPanel;
     public GameObject? newBestBadge;
+    /// <summary>The results card's buttons: they wait a moment, so that a press meant for the round does not play again.</summary>
+    public Button[] resultButtons = [];
+    public float resultsGuardSeconds = 0.8f;
     public Text? scoreText;
     public Text? bestText;
     public Text? startBestText;
@@ -138,6 +141,11 @@ public abstract class MiniGame : Component
 
     private void ClickSound() => Sound(Click);
 
+    private void OpenResults()
+    {
+        foreach (var b in resultButtons) b.interactable = true;
+    }
+
     /// <summary>Ends the round: pays, keeps the best, says so in the log and shows the results card.</summary>
     protected void Finish()
     {
@@ -151,7 +159,9 @@ public abstract class MiniGame : Component
         if (bestText is not null) bestText.text = NumberText.Of(result.best);
         newBestBadge?.SetActive(result.newBest);
         pausedPanel?.SetActive(false);
+        foreach (var b in resultButtons) b.interactable = false;
         resultsPanel?.SetActive(true);
+        Invoke(OpenResults, resultsGuardSeconds);
         Sound(result.newBest ? Fanfare : Success);
     }
 }

@@ -6,8 +6,14 @@ public interface ILanguageSupport
     /// <param name="language">A saved "Language" name ("English", ..., "Veitnamese").</param>
     bool CanDraw(string language);
 
-    /// <summary>The system locale's language as a saved "Language" name; "English" when it is none of the nine.</summary>
+    /// <summary>The system locale's language as a saved "Language" name; "English" when it is none of the catalogues'.</summary>
     string SystemLanguage { get; }
+
+    /// <summary>The languages there are catalogues for, English first.</summary>
+    IReadOnlyList<LanguageEntry> Languages => LanguageEntry.Installed;
+
+    /// <summary>True when the language's own name can be drawn in its own script; else the list shows its Latin name.</summary>
+    bool CanShowName(string language) => true;
 }
 
 /// <summary>A device that draws every language and speaks English: tests and headless runs.</summary>

@@ -52,6 +52,10 @@ public interface IReviewFlow
 public interface IDevice
 {
     void OpenUrl(string url);
+
+    /// <summary>False when this device has nothing to open a link with (no browser opener): the game says so instead.</summary>
+    bool CanOpenLinks => true;
+
     void Quit();
     int SystemMemoryMB { get; }
     bool IsNetworkReachable { get; }

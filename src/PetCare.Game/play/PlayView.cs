@@ -30,6 +30,9 @@ public readonly record struct ViewTarget(int Id, string Name, Vector3 Centre, Ve
     }
 }
 
+/// <summary>A bubble of the bubble round as it shows: its kind ("Plain", "Golden", "SoapBomb"), its centre and radius on the canvas.</summary>
+public readonly record struct ViewBubble(string Kind, Vector2 Centre, float Radius);
+
 /// <summary>A door that can be opened: where it stands and whether it is open now.</summary>
 public readonly record struct ViewDoor(int Id, string Name, Vector3 Point, bool Open);
 
@@ -45,6 +48,7 @@ public sealed class PlayView
     internal readonly List<ViewButton> buttons = new();
     internal readonly List<ViewTarget> lit = new();
     internal readonly List<ViewDoor> doors = new();
+    internal readonly List<ViewBubble> bubbles = new();
 
     /// <summary>The engine's frame number when this view was filled.</summary>
     public long Frame { get; internal set; }
@@ -95,6 +99,18 @@ public sealed class PlayView
     public bool AdShown { get; internal set; }
     public bool AdRewarded { get; internal set; }
     public bool AdEarned { get; internal set; }
+
+    /// <summary>In a mini-game: which ("Bubble", "Basketball"; "" elsewhere), where its round is ("Ready", "Playing", "Over"), its score as shown.</summary>
+    public string MiniGame { get; internal set; } = "";
+    public string MiniGameState { get; internal set; } = "";
+    public int MiniGameScore { get; internal set; }
+    /// <summary>The bubble round: the bubbles on show, and where the ring that Space pops under is.</summary>
+    public IReadOnlyList<ViewBubble> Bubbles => bubbles;
+    public Vector2 Ring { get; internal set; }
+    /// <summary>The basketball round: where the throw is ("Aiming", "Flying", "Scored", "Fetching", "Returning"), the power meter's level while it shows (0 when hidden), the throws taken.</summary>
+    public string ThrowStage { get; internal set; } = "";
+    public float Power { get; internal set; }
+    public int ThrowsTaken { get; internal set; }
 
     /// <summary>The reachable button called <paramref name="name"/>, or null.</summary>
     public ViewButton? Button(string name)

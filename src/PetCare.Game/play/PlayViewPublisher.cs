@@ -89,7 +89,53 @@ public sealed class PlayViewPublisher
         v.MenuMode = Shown("DogHighLight") ? "dog" : Shown("CatHighlight") ? "cat" : "";
         v.LevelGrid = Shown("LevelSelectionPanel") ? Shown("DogLevelMode") ? "dog" : Shown("CatLevelMood") ? "cat" : "" : "";
         Level(v);
+        MiniGameView(v);
         return v;
+    }
+
+    // ---- the mini-games: what their screens show
+
+    private MiniGames.MiniGame? _miniGame;
+    private Scene? _miniGameScene;
+
+    private void MiniGameView(PlayView v)
+    {
+        if (!ReferenceEquals(_miniGameScene, _world.Scenes.Active))
+        {
+            _miniGameScene = _world.Scenes.Active;
+            _miniGame = _world.FindObjectOfType<MiniGames.MiniGame>();
+        }
+        var game = _miniGame;
+        v.bubbles.Clear();
+        if (game is null || game.destroyed)
+        {
+            v.MiniGame = v.MiniGameState = v.ThrowStage = "";
+            v.MiniGameScore = v.ThrowsTaken = 0;
+            v.Power = 0f;
+            return;
+        }
+        v.MiniGame = game is MiniGames.BubbleGame ? "Bubble" : "Basketball";
+        v.MiniGameState = game.state.ToString();
+        v.MiniGameScore = game.score;
+        if (game is MiniGames.BubbleGame bubbles && bubbles.view is { } camera)
+        {
+            v.Ring = bubbles.cursorPosition;
+            Span<(MiniGames.BubbleKind, Vector3, float)> up = stackalloc (MiniGames.BubbleKind, Vector3, float)[64];
+            var n = bubbles.LiveBubbles(up);
+            var focal = MiniGames.CanvasProjection.Focal(camera);
+            for (var i = 0; i < n; i++)
+            {
+                var (kind, centre, radius) = up[i];
+                if (MiniGames.CanvasProjection.ToCanvas(camera, centre, out var at, out var depth))
+                    v.bubbles.Add(new ViewBubble(kind.ToString(), at, radius * focal / depth));
+            }
+        }
+        if (game is MiniGames.BasketballGame ball)
+        {
+            v.ThrowStage = ball.stage.ToString();
+            v.Power = ball.powerMeter is { activeInHierarchy: true } && ball.powerFill is { } fill ? fill.fillAmount : 0f;
+            v.ThrowsTaken = ball.throwsTaken;
+        }
     }
 
     // ---- the screen

@@ -36,6 +36,12 @@ public static class SavedKeys
     public const string MusicVolume = "MusicVolume";
     /// <summary>text: "Low", "Medium" or "High".</summary>
     public const string Quality = "Quality";
+    /// <summary>int: 1 while the window is full screen (the settings' switch and F11 both write it; the host follows it).</summary>
+    public const string FullScreen = "DisplayFullScreen";
+    /// <summary>int: 1 when frames wait for the display's vertical sync.</summary>
+    public const string VSync = "DisplayVSync";
+    /// <summary>int: 1 for the colour-blind-safe look (greens drawn blue, so that no state rests on red against green).</summary>
+    public const string ColourSafe = "DisplayColourSafe";
     /// <summary>text: name of the display language; nothing in the game writes it.</summary>
     public const string Language = "Language";
     /// <summary>text: mode text of the side-mode button that opened the bubble scene.</summary>

@@ -12,6 +12,7 @@ namespace PetCare.Game.Rewards;
 public class RewardSystem : Component
 {
     public const string ClaimedText = "CLAIMED";
+    public const string ClaimText = "CLAIM";
     public static string DoubleRewardOption => RewardOptions.DailyReward2x;
 
     public int[] rewardPoints = [];
@@ -108,7 +109,12 @@ public class RewardSystem : Component
                 if (tile.transform.GetChild(c).gameObject.GetComponent<Text>() is { } label) label.color = i > day ? FutureText : DayText;
         }
 
-        if (claimButton is not null) claimButton.interactable = !claimed;
+        if (claimButton is not null)
+        {
+            claimButton.interactable = !claimed;
+            // The button says what happened today, not what it would do.
+            if (claimButton.gameObject.GetComponentInChildren<Text>() is { } caption) caption.text = claimed ? ClaimedText : ClaimText;
+        }
     }
 
     private static void ShowChild(GameObject tile, int child, bool shown)
@@ -134,7 +140,7 @@ public class RewardSystem : Component
             if (congratesText is not null) congratesText.text = Plain(amount);
             if (coinsText is not null) coinsText.text = Plain(coins);
             if (congratesLine is not null) congratesLine.text = "You received";
-            if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+            if (doubleText is not null) doubleText.text = TextPatterns.Fill(TextPatterns.DoubleOffer, amount);
             doubleButton?.SetActive(true);
             congratesPanel?.SetActive(true);
             PlayerPrefs.SetString(SavedKeys.RewardDay, TodayName());
@@ -160,7 +166,7 @@ public class RewardSystem : Component
         if (coinsText is not null) coinsText.text = Plain(coins);
         // The prize line tells what the player got for the day in all: the claim plus the doubling.
         if (congratesText is not null) congratesText.text = Plain(amount * 2);
-        if (congratesLine is not null) congratesLine.text = Plain(amount) + " + " + Plain(amount) + " for the video";
+        if (congratesLine is not null) congratesLine.text = TextPatterns.Fill(TextPatterns.VideoBonus, amount, amount);
         doubleButton?.SetActive(false);
     }
 }

@@ -141,7 +141,7 @@ public class SpinWheel : Component, IUpdate
         var coins = SavedKeys.CoinsPlus(amount);
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(amount);
-        if (doubleText is not null) doubleText.text = "x2  +" + Plain(amount);
+        if (doubleText is not null) doubleText.text = TextPatterns.Fill(TextPatterns.DoubleOffer, amount);
         if (congrateLine is not null) congrateLine.text = "The pointer stopped on";
         turningText?.SetActive(false);
         doubleButton?.SetActive(true);
@@ -240,7 +240,7 @@ public class SpinWheel : Component, IUpdate
         PlayerPrefs.SetInt(SavedKeys.Coins, coins);
         if (coinsText is not null) coinsText.text = Plain(coins);
         if (congrateMsg is not null) congrateMsg.text = Plain(spinReward * 2);
-        if (congrateLine is not null) congrateLine.text = Plain(spinReward) + " + " + Plain(spinReward) + " for the video";
+        if (congrateLine is not null) congrateLine.text = TextPatterns.Fill(TextPatterns.VideoBonus, spinReward, spinReward);
         // Paid once: the button goes, so the card cannot be doubled again.
         doubleButton?.SetActive(false);
     }

@@ -95,7 +95,8 @@ public static class AdManagerBuilder
 
     private static GameObject LoadingAdvertPanel(Transform parent)
     {
-        var panel = UiKit.Panel(parent, "LoadingAdvertPanel", new Color(0.03f, 0.04f, 0.08f, 0.9f));
+        // Opaque: it stands for the ad about to cover the screen, and no card behind it shows round its own.
+        var panel = UiKit.Panel(parent, "LoadingAdvertPanel", Color.FromRgb(8, 10, 20));
         panel.AddComponent<Adload>();
         var card = UiKit.Box(panel.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(520, 240), Palette.Panel);
         UiKit.Icon(card.transform, "Icon", Sprites.Video, UiKit.Top, new Vector2(0, 70), new Vector2(72, 72), Palette.Primary);
@@ -125,27 +126,32 @@ public static class AdManagerBuilder
     private static (GameObject panel, GameObject text, List<GameObject> stars) ReviewPanel(Transform parent, Action<int> onStar)
     {
         var panel = UiKit.Panel(parent, "ReviewPanel");
-        var card = UiKit.Box(panel.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(640, 380), Palette.Panel);
+        // As large as the level's end cards it comes over, so none of their edge shows round it.
+        var card = UiKit.Box(panel.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(680, 560), Palette.Panel);
         UiKit.Icon(card.transform, "Heart", Sprites.Heart, UiKit.Top, new Vector2(0, 56), new Vector2(64, 64), Palette.Bad);
         UiKit.Label(card.transform, "Title", "Enjoying PetCare?", UiKit.Top, new Vector2(0, 112), new Vector2(600, 48), 36f);
         UiKit.Label(card.transform, "Question", "Tap a star to rate the game.", UiKit.Top, new Vector2(0, 152),
             new Vector2(600, 32), 22f, Palette.PanelDark);
 
         var stars = new List<GameObject>();
+        var preview = panel.AddComponent<PetCare.Game.Engagement.StarPreview>();
         const float spacing = 96f;
         for (var i = 0; i < 5; i++)
         {
             var value = i + 1;
-            var button = UiKit.Button(card.transform, "Star" + value, "", UiKit.Center, new Vector2((i - 2) * spacing, 30),
+            var button = UiKit.Button(card.transform, "Star" + value, "", UiKit.Center, new Vector2((i - 2) * spacing, -10),
                 new Vector2(80, 80), () => onStar(value), new Color(1f, 1f, 1f, 0f), Sprites.StarEmpty);
             var filled = UiKit.Icon(button.transform, "Filled", Sprites.Star, UiKit.Center, Vector2.Zero, new Vector2(64, 64), Palette.Gold);
             filled.gameObject.SetActive(false);
             stars.Add(filled.gameObject);
+            preview.stars.Add(button);
         }
+        preview.filled = stars;
 
         var thanks = UiKit.Label(card.transform, "ThanksText", "Thank you for your feedback!", UiKit.Bottom, new Vector2(0, -96),
             new Vector2(600, 40), 28f, Palette.Good);
         thanks.gameObject.SetActive(false);
+        preview.chosen = thanks.gameObject;
 
         // Esc backs out of the prompt as of every other card, and only of it: the level's panel under it keeps its own Esc.
         UiKit.Button(card.transform, "LaterButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 56),

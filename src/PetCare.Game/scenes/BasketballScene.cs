@@ -30,10 +30,10 @@ public static class BasketballScene
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 58f; c.background = Color.FromRgb(150, 205, 250); });
-        CanvasProjection.LookAt(cameraObject.transform, new Vector3(1.5f, 2.5f, -3.4f), new Vector3(-0.15f, 2.0f, 3.4f));
+        CanvasProjection.LookAt(cameraObject.transform, new Vector3(1.9f, 2.6f, -3.5f), new Vector3(-0.3f, 1.9f, 3.4f));
 
         var thrower = Node("Player", null, new Vector3(0f, 0f, 0f));
-        WorldBuild.BuildPerson(thrower.transform);
+        CharacterBuilds.Person(thrower.transform);
 
         // The pet is the levels' own model with its actor; it waits at the side of the court.
         var watch = Node("Pet watch spot", null, new Vector3(-1.7f, 0f, 1.7f), 150f).transform;
@@ -77,7 +77,7 @@ public static class BasketballScene
 
         var parts = MiniGameScreen.Build(game, context, "Basketball",
             "Ten throws at the hoop. Drag up from the ball to aim and throw, or hold Space and let go. Baskets in a row score a bonus, and your pet fetches the misses.",
-            Sprites.Play, Palette.Primary,
+            Sprites.Ball, Palette.Primary,
             "Drag up and let go to throw, or hold Space, aim with the arrows and release", Sprites.Star, "Throws");
         game.throwsText = parts.CornerValue;
 

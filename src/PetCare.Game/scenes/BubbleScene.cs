@@ -117,5 +117,5 @@ internal static class GamePlayWorldPieces
 /// <summary>The pet's model as the levels build it: the dog (0) or the cat (1).</summary>
 internal static class PetModel
 {
-    public static GameObject Build(int animal) => animal == 1 ? WorldBuild.BuildCat() : WorldBuild.BuildDog();
+    public static GameObject Build(int animal) => animal == 1 ? CharacterBuilds.Cat() : CharacterBuilds.Dog();
 }

@@ -496,7 +496,7 @@ internal static class Steps
 
     /// <summary>A treat from the player's hand, wherever the two are.</summary>
     public static void GiveTreat(LevelBuild l, string prompt, string eating) =>
-        Button(l, "treat", "Give treat", prompt, LevelBuild.Pet(p => p.Eat()), eating, 2f, loop: "crunch");
+        Button(l, "treat", "Give treat", prompt, () => { LevelBuild.Pet(p => p.Eat())(); l.Voice(); }, eating, 2f, loop: "crunch");
 
     /// <summary>The last task: the pet's voice, a last message and the level's end.</summary>
     public static void End(LevelBuild l, string message) => l.Task(null, l.Voice, l.Say(message), l.Complete);

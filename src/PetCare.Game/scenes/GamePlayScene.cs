@@ -87,10 +87,11 @@ internal static class GamePlayScreen
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
         var hintFade = hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
-        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(290, -252), new(560, 28), Strip);
+        // Wide enough for the longest translation (Japanese, Russian) at its own size.
+        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(360, -252), new(700, 28), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
-            UiKit.Center, Vector2.Zero, new(544, 24), 16, Palette.TextLight);
+            UiKit.Center, Vector2.Zero, new(684, 24), 16, Palette.TextLight);
         // One strip at a time: the tips wait until the key help has faded after the first walk.
         hintFade.waitFor = keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
 
@@ -201,7 +202,7 @@ internal static class GamePlayScreen
         var card = UiKit.Box(panel.transform, name + "Card", UiKit.Center, Vector2.Zero, s, Palette.Panel);
         var ribbon = UiKit.Box(card.transform, "TitleRibbon", UiKit.Top, new(0, 0), new(s.X * 0.8f, 78), titleColor);
         ribbon.raycastTarget = false;
-        var titleText = UiKit.Label(ribbon.transform, "Title", title, UiKit.Center, Vector2.Zero, new(s.X * 0.8f - 20, 70), 40, Palette.TextLight);
+        var titleText = UiKit.Label(ribbon.transform, "Title", title, UiKit.Center, Vector2.Zero, new(s.X * 0.8f - 20, 70), 40, Palette.On(titleColor));
         if (levelFormat is not null) panel.AddComponent<LevelTitle>(t => { t.label = titleText; t.format = levelFormat; });
         panel.SetActive(false);
         return (panel, card.transform);
@@ -244,7 +245,7 @@ internal static class GamePlayScreen
     private static void BuildCompleted(Transform parent, GameManager gm)
     {
         var (panel, card) = Card(parent, "LevelCompletedPanel", "Level complete!", Palette.Good, new Vector2(660, 540), "Level {0} complete!");
-        PanelSound(panel, "success", 1.5f);
+        PanelSound(panel, "claim", 1.2f);
         gm.completeStars = new Image[3];
         for (var i = 0; i < 3; i++)
             gm.completeStars[i] = UiKit.Icon(card, "Star" + i, Sprites.Star, UiKit.Top, new((i - 1) * 96, i == 1 ? 110 : 124), new(i == 1 ? 96 : 80, i == 1 ? 96 : 80), Palette.Gold);
@@ -267,17 +268,18 @@ internal static class GamePlayScreen
         var doubleCoins = UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
         gm.doubleCoinsButton = doubleCoins.gameObject;
         gm.doubleCoinsText = doubleCoins.transform.Find("DoubleCoinsButtonText")!.gameObject.GetComponent<Text>();
-        var home = UiKit.Button(card, "HomeButton", "", UiKit.Bottom, new(-110, -52), new(80, 70), gm.Home, Palette.Secondary, Sprites.Home);
+        // Named as on the pause card: a star alone does not say "rate".
+        var home = UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(-200, -52), new(190, 64), gm.Home, Palette.Secondary, Sprites.Home, 22);
         home.shortcut = Key.Escape;
-        UiKit.Button(card, "RestartButton", "", UiKit.Bottom, new(0, -52), new(80, 70), gm.Restart, Palette.Primary, Sprites.Restart);
-        UiKit.Button(card, "RateButton", "", UiKit.Bottom, new(110, -52), new(80, 70), gm.RateUs, Palette.PanelDark, Sprites.Star);
+        UiKit.Button(card, "RestartButton", "Restart", UiKit.Bottom, new(0, -52), new(190, 64), gm.Restart, Palette.Primary, Sprites.Restart, 22);
+        UiKit.Button(card, "RateButton", "Rate us", UiKit.Bottom, new(200, -52), new(190, 64), gm.RateUs, Palette.PanelDark, Sprites.Star, 22);
         gm.levelCompleted = panel;
     }
 
     private static Text BuildFinal(Transform parent, GameManager gm)
     {
         var (panel, card) = Card(parent, "LevelCompletedFinalPanel", "All levels done!", Palette.Gold, new Vector2(660, 520));
-        PanelSound(panel, "fanfare", 2.5f);
+        PanelSound(panel, "prize", 1.6f);
         UiKit.Icon(card, "Trophy", Sprites.Heart, UiKit.Top, new(0, 120), new(90, 90), Palette.Bad);
         // The panel's one way out goes on from the last level, which puts the mode back at its first
         // level and opens the menu, as the message says; a plain trip home would leave it on the last.

@@ -86,6 +86,7 @@ internal sealed class WorldBuild
         Clinic = BuildClinic(animals, ui);
         Outdoors = BuildOutdoors();
         Fx = BuildEffects(animals, Characters.Player.transform);
+        RoomDressing.Dress();
         Ui.RunButton.gameObject.AddComponent<Sprint>();
     }
 
@@ -200,7 +201,8 @@ internal sealed class WorldBuild
         var player = new GameObject("Player") { tag = "Player" };
         player.transform.position = new Vector3(-4f, 0f, 3f);
         player.transform.eulerAngles = new Vector3(0f, 180f, 0f);
-        BuildPerson(player.transform);
+        CharacterBuilds.Person(player.transform);
+        player.AddComponent<CaretakerLook>();
         player.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.center = new Vector3(0f, 0.6f, 0f); c.radius = 0.35f; });
         player.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("Player"));
         player.AddComponent<FirstPersonController>();
@@ -214,12 +216,13 @@ internal sealed class WorldBuild
         var care = cameraObject.AddComponent<CareCamera>();
         var wayFinder = cameraObject.AddComponent<WayFinder>();
 
-        var dog = BuildDog();
-        var cat = BuildCat();
+        var dog = CharacterBuilds.Dog();
+        var cat = CharacterBuilds.Cat();
         var follows = new[] { dog.AddComponent<AnimalFollow>(), cat.AddComponent<AnimalFollow>() };
         var actors = new[] { dog.AddComponent<PetActor>(), cat.AddComponent<PetActor>() };
         dog.AddComponent<CoatEffects>();
         cat.AddComponent<CoatEffects>();
+        foreach (var a in actors) a.gameObject.AddComponent<PetLook>();
         dog.SetActive(false);
         cat.SetActive(false);
         var voices = new GameObject("Animal voices");
@@ -529,7 +532,7 @@ internal sealed class WorldBuild
         Part(fish.transform, "Fish 2", ShapeKind.Capsule, new Vector3(0.6f, 0f, -0.4f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 200, 60), new Vector3(90f, 40f, 0f), shadow: false);
         fish.AddComponent<Wobble>(w => { w.amplitude = 0.25f; w.rate = 1.2f; });
         // At the edge, the front paws on the rim over the water: the hollow is the strip along the rim.
-        var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.85f), 0f, PlaceKind.In, new Vector3(1.4f, 0.5f, 0.9f));
+        var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.7f), 0f, PlaceKind.In, new Vector3(1.4f, 0.5f, 0.9f));
         Part(garden, "Mud", ShapeKind.Cylinder, MudSpot + new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.03f, 1.8f), Color.FromRgb(105, 75, 45), shadow: false);
         Part(garden, "Mud puddle", ShapeKind.Cylinder, MudSpot + new Vector3(0.3f, 0.03f, 0.2f), new Vector3(1.1f, 0.02f, 0.8f), Color.FromRgb(80, 55, 35), shadow: false);
         var mud = PetSpot(garden, "mud", MudSpot, 0f);
@@ -577,84 +580,6 @@ internal sealed class WorldBuild
         Tree(park, "Park tree 6", new Vector3(24f, 0f, -48f));
 
         return new OutdoorParts(kennelSpot, tap, pond, mud, flowers, bench, fountain);
-    }
-
-    internal static void BuildPerson(Transform root)
-    {
-        var skin = Color.FromRgb(240, 200, 165);
-        var shirt = Palette.Primary;
-        var jeans = Color.FromRgb(60, 80, 140);
-        Part(root, "Leg L", ShapeKind.Capsule, new Vector3(-0.13f, 0.42f, 0f), new Vector3(0.17f, 0.84f, 0.17f), jeans);
-        Part(root, "Leg R", ShapeKind.Capsule, new Vector3(0.13f, 0.42f, 0f), new Vector3(0.17f, 0.84f, 0.17f), jeans);
-        Part(root, "Shoe L", ShapeKind.Box, new Vector3(-0.13f, 0.05f, 0.05f), new Vector3(0.16f, 0.1f, 0.28f), Color.FromRgb(40, 40, 40));
-        Part(root, "Shoe R", ShapeKind.Box, new Vector3(0.13f, 0.05f, 0.05f), new Vector3(0.16f, 0.1f, 0.28f), Color.FromRgb(40, 40, 40));
-        Part(root, "Body", ShapeKind.Capsule, new Vector3(0f, 1.15f, 0f), new Vector3(0.48f, 0.75f, 0.3f), shirt);
-        Part(root, "Arm L", ShapeKind.Capsule, new Vector3(-0.32f, 1.1f, 0f), new Vector3(0.13f, 0.65f, 0.13f), shirt);
-        Part(root, "Arm R", ShapeKind.Capsule, new Vector3(0.32f, 1.1f, 0f), new Vector3(0.13f, 0.65f, 0.13f), shirt);
-        Part(root, "Hand L", ShapeKind.Sphere, new Vector3(-0.32f, 0.75f, 0f), new Vector3(0.11f, 0.11f, 0.11f), skin);
-        Part(root, "Hand R", ShapeKind.Sphere, new Vector3(0.32f, 0.75f, 0f), new Vector3(0.11f, 0.11f, 0.11f), skin);
-        Part(root, "Head", ShapeKind.Sphere, new Vector3(0f, 1.68f, 0f), new Vector3(0.32f, 0.34f, 0.32f), skin);
-        Part(root, "Hair", ShapeKind.Sphere, new Vector3(0f, 1.77f, -0.03f), new Vector3(0.34f, 0.22f, 0.34f), Color.FromRgb(90, 55, 30));
-        Part(root, "Cap brim", ShapeKind.Box, new Vector3(0f, 1.8f, 0.17f), new Vector3(0.26f, 0.03f, 0.14f), Palette.Secondary);
-        Part(root, "Nose", ShapeKind.Sphere, new Vector3(0f, 1.66f, 0.16f), new Vector3(0.05f, 0.05f, 0.05f), skin);
-    }
-
-    internal static GameObject BuildDog()
-    {
-        var dog = new GameObject("Dog");
-        var fur = Color.FromRgb(200, 140, 70);
-        var dark = Color.FromRgb(110, 70, 35);
-        var t = dog.transform;
-        Part(t, "Body", ShapeKind.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.36f, 0.8f, 0.36f), fur, new Vector3(90f, 0f, 0f));
-        Part(t, "Chest", ShapeKind.Sphere, new Vector3(0f, 0.47f, 0.26f), new Vector3(0.3f, 0.3f, 0.26f), Color.FromRgb(240, 225, 200));
-        foreach (var (x, z, n) in new[] { (-0.12f, 0.25f, "FL"), (0.12f, 0.25f, "FR"), (-0.12f, -0.25f, "BL"), (0.12f, -0.25f, "BR") })
-        {
-            Part(t, "Leg " + n, ShapeKind.Cylinder, new Vector3(x, 0.15f, z), new Vector3(0.1f, 0.3f, 0.1f), fur);
-            Part(t, "Paw " + n, ShapeKind.Sphere, new Vector3(x, 0.03f, z + 0.02f), new Vector3(0.12f, 0.07f, 0.14f), Color.white);
-        }
-        Part(t, "Head", ShapeKind.Sphere, new Vector3(0f, 0.78f, 0.42f), new Vector3(0.32f, 0.3f, 0.32f), fur);
-        Part(t, "Snout", ShapeKind.Box, new Vector3(0f, 0.72f, 0.62f), new Vector3(0.17f, 0.13f, 0.18f), Color.FromRgb(235, 205, 160));
-        Part(t, "Nose", ShapeKind.Sphere, new Vector3(0f, 0.76f, 0.72f), new Vector3(0.07f, 0.06f, 0.05f), Color.black);
-        Part(t, "Tongue", ShapeKind.Box, new Vector3(0f, 0.64f, 0.66f), new Vector3(0.06f, 0.02f, 0.08f), Color.FromRgb(240, 110, 130), minQuality: 1);
-        Part(t, "Eye L", ShapeKind.Sphere, new Vector3(-0.08f, 0.84f, 0.56f), new Vector3(0.05f, 0.05f, 0.03f), Color.black);
-        Part(t, "Eye R", ShapeKind.Sphere, new Vector3(0.08f, 0.84f, 0.56f), new Vector3(0.05f, 0.05f, 0.03f), Color.black);
-        // Floppy ears hang down the sides of the head.
-        Part(t, "Ear L", ShapeKind.Box, new Vector3(-0.17f, 0.74f, 0.4f), new Vector3(0.05f, 0.24f, 0.14f), dark, new Vector3(0f, 0f, -12f));
-        Part(t, "Ear R", ShapeKind.Box, new Vector3(0.17f, 0.74f, 0.4f), new Vector3(0.05f, 0.24f, 0.14f), dark, new Vector3(0f, 0f, 12f));
-        Part(t, "Collar", ShapeKind.Cylinder, new Vector3(0f, 0.62f, 0.33f), new Vector3(0.26f, 0.05f, 0.22f), Palette.Bad, new Vector3(-30f, 0f, 0f));
-        Part(t, "Tag", ShapeKind.Sphere, new Vector3(0f, 0.55f, 0.45f), new Vector3(0.05f, 0.05f, 0.02f), Palette.Gold, minQuality: 2);
-        Part(t, "Tail", ShapeKind.Cylinder, new Vector3(0f, 0.62f, -0.48f), new Vector3(0.06f, 0.34f, 0.06f), fur, new Vector3(-40f, 0f, 0f));
-        dog.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("Dog"));
-        return dog;
-    }
-
-    internal static GameObject BuildCat()
-    {
-        var cat = new GameObject("Cat");
-        var fur = Color.FromRgb(150, 150, 160);
-        var stripe = Color.FromRgb(80, 80, 90);
-        var t = cat.transform;
-        Part(t, "Body", ShapeKind.Capsule, new Vector3(0f, 0.3f, 0f), new Vector3(0.22f, 0.58f, 0.22f), fur, new Vector3(90f, 0f, 0f));
-        for (var i = 0; i < 3; i++)
-            Part(t, "Stripe " + i, ShapeKind.Box, new Vector3(0f, 0.41f, -0.12f + i * 0.11f), new Vector3(0.18f, 0.02f, 0.04f), stripe, minQuality: 1);
-        Part(t, "Belly", ShapeKind.Sphere, new Vector3(0f, 0.27f, 0.12f), new Vector3(0.18f, 0.16f, 0.2f), Color.white);
-        foreach (var (x, z, n) in new[] { (-0.07f, 0.17f, "FL"), (0.07f, 0.17f, "FR"), (-0.07f, -0.17f, "BL"), (0.07f, -0.17f, "BR") })
-            Part(t, "Leg " + n, ShapeKind.Cylinder, new Vector3(x, 0.1f, z), new Vector3(0.06f, 0.2f, 0.06f), fur);
-        Part(t, "Head", ShapeKind.Sphere, new Vector3(0f, 0.5f, 0.3f), new Vector3(0.24f, 0.22f, 0.22f), fur);
-        Part(t, "Muzzle", ShapeKind.Sphere, new Vector3(0f, 0.46f, 0.4f), new Vector3(0.1f, 0.07f, 0.06f), Color.white);
-        Part(t, "Nose", ShapeKind.Sphere, new Vector3(0f, 0.48f, 0.43f), new Vector3(0.03f, 0.025f, 0.02f), Color.FromRgb(240, 130, 150));
-        Part(t, "Eye L", ShapeKind.Sphere, new Vector3(-0.055f, 0.53f, 0.4f), new Vector3(0.05f, 0.04f, 0.02f), Color.FromRgb(120, 210, 90));
-        Part(t, "Eye R", ShapeKind.Sphere, new Vector3(0.055f, 0.53f, 0.4f), new Vector3(0.05f, 0.04f, 0.02f), Color.FromRgb(120, 210, 90));
-        // Pointed ears stand up on top of the head.
-        Part(t, "Ear L", ShapeKind.Cone, new Vector3(-0.07f, 0.65f, 0.29f), new Vector3(0.08f, 0.12f, 0.05f), fur);
-        Part(t, "Ear R", ShapeKind.Cone, new Vector3(0.07f, 0.65f, 0.29f), new Vector3(0.08f, 0.12f, 0.05f), fur);
-        Part(t, "Whiskers L", ShapeKind.Box, new Vector3(-0.09f, 0.46f, 0.41f), new Vector3(0.12f, 0.005f, 0.005f), Color.white, minQuality: 2);
-        Part(t, "Whiskers R", ShapeKind.Box, new Vector3(0.09f, 0.46f, 0.41f), new Vector3(0.12f, 0.005f, 0.005f), Color.white, minQuality: 2);
-        // A long tail curling up behind.
-        Part(t, "Tail", ShapeKind.Cylinder, new Vector3(0f, 0.36f, -0.36f), new Vector3(0.04f, 0.26f, 0.04f), fur, new Vector3(-60f, 0f, 0f));
-        Part(t, "Tail tip", ShapeKind.Cylinder, new Vector3(0f, 0.57f, -0.46f), new Vector3(0.04f, 0.26f, 0.04f), stripe, new Vector3(-10f, 0f, 0f));
-        cat.AddComponent<Animator>(a => a.runtimeAnimatorController = new AnimationSet("Cat"));
-        return cat;
     }
 
     /// <summary>A care thing held to the pet's coat: its tip (the origin) on the coat at <paramref name="at"/>, its up pointing out.</summary>

@@ -40,6 +40,7 @@ public static class MainMenuScene
     private static readonly Color DogCardColor = Color.FromRgb(255, 214, 150);
     private static readonly Color CatCardColor = Color.FromRgb(240, 190, 225);
     private static readonly Color GridBack = Color.FromRgb(46, 118, 182);
+    private static readonly Color TipDot = Color.FromRgb(222, 210, 188);
     // The game's name in deep blue: white on the pale sky does not read.
     private static readonly Color TitleColor = Color.FromRgb(25, 55, 110);
     private static readonly Color TopBarColor = new(0.14f, 0.17f, 0.26f, 0.92f);
@@ -80,13 +81,16 @@ public static class MainMenuScene
         var top = TopBar(canvas);
         var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
-        var settingsPanel = SettingsPanel(canvas, menu);
+        var settingsPanel = SettingsPanel(canvas, menu, context);
         LanguageChoiceBuilder.Add(settingsPanel, canvas, context, a => Click(menu, a));
+        DisplaySettingsBuilder.Add(settingsPanel, canvas, a => Click(menu, a));
+        ControlsSettingsBuilder.Add(settingsPanel, canvas, a => Click(menu, a));
         var tips = TipsPanel(canvas, menu);
         var dailyReward = RewardPanels.BuildDailyReward(canvas, context, menu.UpdateText);
         var spinScreen = RewardPanels.BuildSpinWheel(canvas, context, dailyReward, menu.UpdateText);
         var exitPanel = ExitPanel(canvas, menu);
         var loading = LoadingPanel(canvas, context);
+        menu.linkToast = LinkToast(canvas);
 
         // The buttons that open the panels above them.
         bottom.tips.onClick.Add(Click(menu, tips.Open));
@@ -192,21 +196,29 @@ public static class MainMenuScene
             ("MoreGamesButton", "MORE GAMES", Sprites.Grid, Color.FromRgb(40, 170, 170), menu.MoreGames),
             ("PrivacyButton", "PRIVACY", Sprites.Shield, Palette.PanelDark, menu.PrivacyPolicy),
             ("BubbleModeButton", "BUBBLES", Sprites.Bubble, Color.FromRgb(118, 64, 196), () => menu.LoadBloonMode("Bubble")),
+            // The basketball round has no level that opens it, so the menu does.
+            ("BasketballModeButton", "HOOPS", Sprites.Ball, Palette.Primary, () => SceneManager.LoadScene(GameScenes.BasketBall)),
             ("TipsButton", "TIPS", Sprites.Bulb, Palette.Good, null),
             ("ExitButton", "EXIT", Sprites.Cross, Palette.Bad, null),
         };
-        const float bottomWidth = 196f;
+        const float bottomWidth = 175f;
         var row = UiKit.Group(canvas, "BottomRow", UiKit.Bottom, new Vector2(0, -102), new Vector2(1264, 64));
         var layout = row.AddComponent<GridLayout>(g =>
         {
             g.cellSize = new Vector2(bottomWidth, 60);
-            g.spacing = new Vector2(8, 8);
+            g.spacing = new Vector2(6, 8);
         });
         Button tips = null!, exit = null!;
         foreach (var (name, caption, icon, color, action) in bottom)
         {
             var b = UiKit.Button(row.transform, name, caption, UiKit.Center, Vector2.Zero, new Vector2(bottomWidth, 60),
-                action is null ? null : Click(menu, action), color, icon, 20);
+                action is null ? null : Click(menu, action), color, icon, 18);
+            // Seven to a row: a smaller icon nearer the edge, and a caption a size down, leave the longest captions their room.
+            if (b.transform.Find(name + "Icon")?.gameObject.GetComponent<RectTransform>() is { } mark)
+            {
+                mark.sizeDelta = new Vector2(34, 34);
+                mark.anchoredPosition = new Vector2(-bottomWidth / 2f + 23f, 0f);
+            }
             if (name == "TipsButton") tips = b;
             if (name == "ExitButton") { exit = b; b.shortcut = Key.Escape; }
         }
@@ -255,7 +267,7 @@ public static class MainMenuScene
         coinsText.gameObject.AddComponent<AudioSource>();
         coinsText.gameObject.AddComponent<SavedCountLabel>(l => l.key = SavedKeys.Coins);
 
-        var spinFace = UiKit.Box(canvas, "SpinWheelButton", UiKit.TopLeft, new Vector2(430, 45), new Vector2(340, 68), Palette.Primary);
+        var spinFace = UiKit.Box(canvas, "SpinWheelButton", UiKit.TopLeft, new Vector2(450, 45), new Vector2(380, 68), Palette.Primary);
         var spin = spinFace.gameObject.AddComponent<Button>();
         var face = spinFace.transform;
         UiKit.Icon(face, "SpinWheelIcon", Sprites.WheelIcon, UiKit.Left, new Vector2(40, 0), new Vector2(56, 56));
@@ -264,9 +276,10 @@ public static class MainMenuScene
         spinText.gameObject.AddComponent<SavedCountLabel>(l => l.key = SavedKeys.Spin);
         UiKit.Label(face, "SpinCaption", "SPIN THE WHEEL", UiKit.Left, new Vector2(200, -14), new Vector2(220, 28), 22, Palette.TextLight,
             TextAnchor.MiddleLeft);
-        UiKit.Label(face, "NextSpinCaption", "Free spin:", UiKit.Left, new Vector2(136, 15), new Vector2(92, 26), 18, Palette.TextLight,
-            TextAnchor.MiddleLeft);
-        var timeLeft = UiKit.Label(face, "TimeLeftText", "Available", UiKit.Left, new Vector2(252, 15), new Vector2(140, 28), 20, Palette.TextLight,
+        // The caption ends where its box does and the time starts after a gap, so the two never run together.
+        UiKit.Label(face, "NextSpinCaption", "Free spin:", UiKit.Left, new Vector2(163, 15), new Vector2(170, 26), 16, Palette.TextLight,
+            TextAnchor.MiddleRight);
+        var timeLeft = UiKit.Label(face, "TimeLeftText", "Available", UiKit.Left, new Vector2(301, 15), new Vector2(90, 28), 18, Palette.TextLight,
             TextAnchor.MiddleLeft);
         UiKit.Icon(face, "SpinWheelGo", Sprites.ArrowRight, UiKit.Right, new Vector2(-24, 0), new Vector2(26, 26));
 
@@ -277,11 +290,16 @@ public static class MainMenuScene
         return new TopBarParts(coinsText, spinText, timeLeft, spin, daily, settings);
     }
 
-    /// <summary>A gold frame with a glow around a mode card: the card drawn over it leaves the rim showing.</summary>
+    /// <summary>
+    /// A green frame with a tick around the chosen mode card: the card drawn over it leaves the rim showing.
+    /// Green, not gold: gold is the focus ring's colour, and the choice and the focus are told apart.
+    /// </summary>
     private static GameObject ModeHighlight(Transform canvas, string name, Vector2 position)
     {
-        var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 360), Palette.Gold);
-        UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(316, 256), Palette.Gold);
+        var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 360), Palette.Good.WithAlpha(0.8f));
+        UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(320, 260), Palette.Good);
+        var badge = UiKit.Icon(glow.transform, name + "Badge", Sprites.Circle, UiKit.Center, new Vector2(150, -120), new Vector2(52, 52), Palette.Good);
+        UiKit.Icon(badge.transform, name + "Tick", Sprites.Check, UiKit.Center, Vector2.Zero, new Vector2(32, 32));
         return glow.gameObject;
     }
 
@@ -305,9 +323,9 @@ public static class MainMenuScene
     {
         var root = UiKit.Group(panel, name, UiKit.Center, new Vector2(0, 20), new Vector2(1000, 560));
         // The title and its animal as one centred pair, so a longer title in another language keeps clear of the picture.
-        var heading = UiKit.Group(root.transform, name + "Heading", UiKit.Top, new Vector2(0, 30), new Vector2(760, 56));
+        var heading = UiKit.Group(root.transform, name + "Heading", UiKit.Top, new Vector2(0, 30), new Vector2(600, 56));
         UiKit.Icon(heading.transform, name + "Animal", animal, UiKit.Left, new Vector2(28, 0), new Vector2(56, 56), Palette.TextLight);
-        UiKit.Label(heading.transform, name + "Title", title, UiKit.Center, new Vector2(34, 0), new Vector2(680, 56), 44, Palette.TextLight);
+        UiKit.Label(heading.transform, name + "Title", title, UiKit.Center, new Vector2(34, 0), new Vector2(520, 56), 44, Palette.TextLight);
 
         var prices = name == "CatLevelMood" ? CatLevelPrices : DogLevelPrices;
         var buttons = new GameObject[LevelsPerMode];
@@ -410,14 +428,17 @@ public static class MainMenuScene
             locked.SetActive(false);
             watchAd();
         }), Palette.Secondary, Sprites.Video, 30);
-        UiKit.Button(poor, prefix + "NotEnoughOk", "OK", UiKit.Bottom, new Vector2(140, -70), new Vector2(250, 76),
-            Click(menu, () => notEnough.SetActive(false)), Palette.Good, Sprites.Check, 30).shortcut = Key.Escape;
+        var ok = UiKit.Button(poor, prefix + "NotEnoughOk", "OK", UiKit.Bottom, new Vector2(140, -70), new Vector2(250, 76),
+            Click(menu, () => notEnough.SetActive(false)), Palette.Good, Sprites.Check, 30);
+        ok.shortcut = Key.Escape;
+        // The card answers a press that did not work: OK is the answer, a video the detour.
+        ok.focusFirst = true;
         notEnough.SetActive(false);
         var unlockText = unlock.transform.Find(prefix + "UnlockWithCoinsButtonText")!.gameObject.GetComponent<Text>()!;
         return new LockedParts(locked, priceText, notEnough, unlockText, missing);
     }
 
-    private static GameObject SettingsPanel(Transform canvas, MainMenu menu)
+    private static GameObject SettingsPanel(Transform canvas, MainMenu menu, SceneContext context)
     {
         Action click(Action a) => Click(menu, a);
         var panel = UiKit.Panel(canvas, "SettingsPanel");
@@ -450,9 +471,9 @@ public static class MainMenuScene
         // Each quality button carries a radio mark: a tick on the chosen one, an empty ring on the others.
         Image Quality(string name, string caption, float x, Action onClick)
         {
-            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 260), new Vector2(150, 64), click(onClick), Palette.Primary);
+            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 260), new Vector2(150, 64), click(onClick), Settings.PlainFace);
             var mark = UiKit.Icon(b.transform, name + "Mark", Sprites.Marker, UiKit.Left, new Vector2(28, 0), new Vector2(30, 30));
-            UiKit.Label(b.transform, name + "Text", caption, UiKit.Center, new Vector2(18, 0), new Vector2(106, 60), 22, Palette.TextLight);
+            UiKit.Label(b.transform, name + "Text", caption, UiKit.Center, new Vector2(18, 0), new Vector2(106, 60), 22, Palette.Text);
             return mark;
         }
         var low = Quality("LowQualityButton", "LOW", 330, () => settings.LowQuality());
@@ -461,22 +482,20 @@ public static class MainMenuScene
 
         // Language.
         UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 360), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
-        var language = UiKit.Label(card, "LanguageText", "English", UiKit.TopLeft, new Vector2(495, 360), new Vector2(400, 44), 28, Palette.Primary);
+        // Before any choice the label names the language the game shows (the system's), not English over a Spanish screen.
+        var languages = context.Facilities.Languages;
+        var shownLanguage = LanguageChoice.Current(PlayerPrefs.GetString(Progress.SavedKeys.Language), languages);
+        var language = UiKit.Label(card, "LanguageText", languages.Languages.FirstOrDefault(e => e.Language == shownLanguage)?.Name ?? "English",
+            UiKit.TopLeft, new Vector2(495, 360), new Vector2(400, 44), 28, Palette.Primary);
+        // The label names the language shown in its own words, from its catalogue (the shown language is one
+        // this device draws, so its own script is there): a language added later needs no entry elsewhere.
         language.gameObject.AddComponent<LanguageHelper>(l =>
         {
-            l.English = "English";
-            l.Chinese = "Chinese";
-            l.Hindi = "Hindi";
-            l.Indonesian = "Indonesian";
-            l.Japanese = "Japanese";
-            l.Russian = "Russian";
-            l.Spanish = "Spanish";
-            l.Turkish = "Turkish";
-            l.Veitnamese = "Vietnamese";
+            foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.Name);
         });
 
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
-            click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30);
+            click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30).focusFirst = true;
 
         // Its settings, now that every part it names exists.
         settings.volumeSlider = slider;
@@ -521,17 +540,18 @@ public static class MainMenuScene
 
         var group = panel.AddComponent<ButtonPressedState>();
         var buttons = new List<Button>();
-        const float size = 72f;
+        // Small quiet dots, the shown tip's a paw: a pager, not a row of buttons to press.
+        const float size = 44f;
         var pager = UiKit.Group(card, "TipsPager", UiKit.Bottom, new Vector2(0, -96), new Vector2(820, size));
         var layout = pager.AddComponent<GridLayout>(g =>
         {
             g.cellSize = new Vector2(size, size);
-            g.spacing = new Vector2(18, 18);
+            g.spacing = new Vector2(36, 36);
         });
         for (var i = 0; i < Tips.Length; i++)
         {
             var index = i;
-            var face = UiKit.Box(pager.transform, "Tip" + Plain(i + 1), UiKit.Center, Vector2.Zero, new Vector2(size, size), Palette.Primary, Sprites.Circle);
+            var face = UiKit.Box(pager.transform, "Tip" + Plain(i + 1), UiKit.Center, Vector2.Zero, new Vector2(size, size), TipDot, Sprites.Circle);
             var button = face.gameObject.AddComponent<Button>();
             button.onClick.Add(click(() =>
             {
@@ -539,7 +559,7 @@ public static class MainMenuScene
                 tip.text = Tips[index];
             }));
             // The number sits under its dot, so it reads on the paw of the pressed one as well.
-            UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Bottom, new Vector2(0, 22), new Vector2(size, 32), 24, Palette.Text);
+            UiKit.Label(face.transform, "TipNumber", Plain(i + 1), UiKit.Bottom, new Vector2(0, 20), new Vector2(size, 28), 20, Palette.Text);
             buttons.Add(button);
         }
         layout.Arrange();
@@ -547,6 +567,8 @@ public static class MainMenuScene
         group.ButtonList = buttons;
         group.PressedSprite = Enumerable.Repeat(Sprites.Paw, buttons.Count).ToList();
         group.NormalSprite = Enumerable.Repeat(Sprites.Circle, buttons.Count).ToList();
+        group.PressedColor = Palette.Primary;
+        group.NormalColor = TipDot;
         panel.SetActive(false);
         return new TipsParts(panel, group, tip);
     }
@@ -568,6 +590,16 @@ public static class MainMenuScene
         no.focusFirst = true;
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The note over the bottom row when a link button has nothing to open its link with; it takes no presses.</summary>
+    private static GameObject LinkToast(Transform canvas)
+    {
+        var toast = UiKit.Box(canvas, "LinkToast", UiKit.Bottom, new Vector2(0, -170), new Vector2(640, 48), Palette.PanelDark);
+        toast.raycastTarget = false;
+        UiKit.Label(toast.transform, "LinkToastText", MainMenu.NoOpenerText, UiKit.Center, Vector2.Zero, new Vector2(620, 44), 22, Palette.TextLight);
+        toast.gameObject.SetActive(false);
+        return toast.gameObject;
     }
 
     /// <summary>The loading panel before a level; its filler is switched on, so showing the panel is enough.</summary>

@@ -22,6 +22,7 @@ internal static class MiniGameScreen
         game.device = context.Facilities.Device;
         game.rateUsLink = "https://play.google.com/store/apps/details?id=" + context.Facilities.Device.ApplicationIdentifier;
         game.sfx = game.gameObject.AddComponent<AudioSource>();
+        game.gameObject.AddComponent<Gameplay.GameMusic>(m => m.tune = "play");
 
         var hud = UiKit.Canvas("MiniGameCanvas");
         var hudT = hud.transform;
@@ -60,10 +61,13 @@ internal static class MiniGameScreen
         var hintText = UiKit.Label(hintStrip.transform, "HintText", hint, UiKit.Center, Vector2.Zero, new(880, 46), 20, Palette.TextLight);
         _ = hintText;
 
-        // Points and reactions rise where they happen.
+        // Points and reactions rise where they happen, on a layer of their own over the play (not a
+        // caption of the cursor or the meter they pass over).
+        var popupLayer = new GameObject("Popups", hudT);
+        popupLayer.AddComponent<RectTransform>().Stretch();
         var labels = new Text[10];
         for (var i = 0; i < labels.Length; i++)
-            labels[i] = UiKit.Label(hudT, "Popup " + i, "", UiKit.TopLeft, Vector2.Zero, new(260, 52), 38, Color.white);
+            labels[i] = UiKit.Label(popupLayer.transform, "Popup " + i, "", UiKit.TopLeft, Vector2.Zero, new(260, 52), 38, Color.white);
         game.popups = hud.AddComponent<Popups>(p => p.labels = labels);
 
         var panels = UiKit.Canvas("MiniGamePanels", 10).transform;
@@ -116,6 +120,7 @@ internal static class MiniGameScreen
         again.shortcut = Key.Enter;
         var menu = UiKit.Button(card, "MenuButton", "Menu", UiKit.Bottom, new(150, -62), new(190, 84), game.Menu, Palette.Secondary, Sprites.Home, 26);
         menu.shortcut = Key.Escape;
+        game.resultButtons = [again, menu];
         game.resultsPanel = panel;
     }
 }

@@ -135,10 +135,13 @@ public static class RewardPanels
         UiKit.Icon(card, "CongratulationsCoin", Sprites.Coin, UiKit.Center, new Vector2(-80, -10), new Vector2(88, 88));
         var amount = UiKit.Label(card, "CongratulationsAmount", "0", UiKit.Center, new Vector2(90, -10), new Vector2(240, 90), 72,
             Palette.Text, TextAnchor.MiddleLeft);
-        var x2 = UiKit.Button(card, "DoubleRewardButton", "x2 COINS", UiKit.Bottom, new Vector2(-170, -75), new Vector2(300, 80), onDouble,
+        // The two buttons close up: once the video has doubled the prize, COLLECT stands alone in the middle.
+        var row = ButtonRow(card, "CongratulationsButtons", new Vector2(0, -75), new Vector2(300, 80), 40f);
+        var x2 = UiKit.Button(row, "DoubleRewardButton", "x2 COINS", UiKit.Center, Vector2.Zero, new Vector2(300, 80), onDouble,
             Palette.Secondary, Sprites.Video, 30);
-        var collect = UiKit.Button(card, "CollectButton", "COLLECT", UiKit.Bottom, new Vector2(170, -75), new Vector2(300, 80), onCollect,
+        var collect = UiKit.Button(row, "CollectButton", "COLLECT", UiKit.Center, Vector2.Zero, new Vector2(300, 80), onCollect,
             Palette.Good, Sprites.Check, 30);
+        row.gameObject.GetComponent<GridLayout>()!.Arrange();
         collect.shortcut = Key.Escape;
         collect.focusFirst = true;
         panel.SetActive(false);
@@ -185,6 +188,8 @@ public static class RewardPanels
         var spinButton = UiKit.Button(card, "SpinButton", "SPIN", UiKit.Center, new Vector2(0, 95), new Vector2(320, 90),
             () => wheel.SpinWheelClick(), Palette.Primary, Sprites.WheelIcon, 44);
         spinButton.shortcut = Key.Space;
+        // Spinning is what the screen is for: the focus starts there, not on Back.
+        spinButton.focusFirst = true;
 
         var offer = UiKit.Box(card, "SpinOfferPanel", UiKit.Center, new Vector2(0, 95), new Vector2(480, 150), CardDark).gameObject;
         UiKit.Label(offer.transform, "SpinOfferTitle", "Out of spins!", UiKit.Top, new Vector2(0, 22), new Vector2(460, 34), 28, Palette.Bad);
@@ -303,14 +308,29 @@ public static class RewardPanels
         UiKit.Icon(card, "SpinPrizeCoin", Sprites.Coin, UiKit.Center, new Vector2(-70, -20), new Vector2(72, 72));
         var amount = UiKit.Label(card, "SpinPrizeAmount", "0", UiKit.Center, new Vector2(90, -20), new Vector2(220, 80), 60, Palette.Text,
             TextAnchor.MiddleLeft);
-        var x2 = UiKit.Button(card, "DoublePrizeButton", "x2 COINS", UiKit.Bottom, new Vector2(-122, -80), new Vector2(228, 76), onDouble,
+        var row = ButtonRow(card, "SpinPrizeButtons", new Vector2(0, -80), new Vector2(224, 76), 16f);
+        var x2 = UiKit.Button(row, "DoublePrizeButton", "x2 COINS", UiKit.Center, Vector2.Zero, new Vector2(224, 76), onDouble,
             Palette.Secondary, Sprites.Video, 28);
-        var collect = UiKit.Button(card, "CollectPrizeButton", "COLLECT", UiKit.Bottom, new Vector2(122, -80), new Vector2(228, 76),
+        var collect = UiKit.Button(row, "CollectPrizeButton", "COLLECT", UiKit.Center, Vector2.Zero, new Vector2(224, 76),
             () => panel.SetActive(false), Palette.Good, Sprites.Check, 28);
+        row.gameObject.GetComponent<GridLayout>()!.Arrange();
         collect.shortcut = Key.Escape;
         collect.focusFirst = true;
         panel.SetActive(false);
         return (panel, amount, line, x2.gameObject, x2.transform.Find("DoublePrizeButtonText")!.gameObject.GetComponent<Text>()!);
+    }
+
+    /// <summary>A row of buttons along a card's bottom edge that closes up round the ones shown.</summary>
+    private static Transform ButtonRow(Transform card, string name, Vector2 position, Vector2 cell, float gap)
+    {
+        var row = UiKit.Group(card, name, UiKit.Bottom, position, new Vector2(2 * cell.X + gap, cell.Y));
+        row.AddComponent<GridLayout>(g =>
+        {
+            g.cellSize = cell;
+            g.spacing = new Vector2(gap, gap);
+            g.followShown = true;
+        });
+        return row.transform;
     }
 
     /// <summary>A coin icon with the saved coin total, read again each time its screen is shown.</summary>

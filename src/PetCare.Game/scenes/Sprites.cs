@@ -41,6 +41,7 @@ public static class Sprites
     public static readonly Sprite Shield = new("shield");      // privacy
     public static readonly Sprite Grid = new("grid");          // more games: a store's grid of apps
     public static readonly Sprite Bubble = new("bubble");      // the bubble side mode
+    public static readonly Sprite Ball = new("ball");          // the basketball side mode
     public static readonly Sprite Bulb = new("bulb");          // tips
     public static readonly Sprite WheelIcon = new("wheel-icon"); // the spin entry: a small wheel with its pointer
     public static readonly Sprite TileCurrent = new("tile-current"); // a level tile's rounded face with a gold rim

@@ -87,8 +87,10 @@ public static class UiKit
         }
         if (caption.Length > 0)
         {
-            var inset = icon is null ? 0f : MathF.Min(size.X, size.Y) * 0.6f;
-            Label(face.transform, name + "Text", caption, Center, new Vector2(inset / 2f, 0), new Vector2(size.X - inset - 12f, size.Y),
+            // The caption has the room right of the icon, so a long translation wraps or shrinks there rather than run over it.
+            var left = icon is null ? -size.X / 2f + 6f : -size.X / 2f + MathF.Min(size.X, size.Y) * 0.7f * 1.25f + 4f;
+            var right = size.X / 2f - (icon is null ? 6f : 10f);
+            Label(face.transform, name + "Text", caption, Center, new Vector2((left + right) / 2f, 0), new Vector2(right - left, size.Y),
                 fontSize, Palette.On(color ?? Palette.Primary));
         }
         return button;

@@ -24,20 +24,22 @@ public class SeedSweepTests : IDisposable
     }
 
     [Fact]
-    public void Forty_seeds_each_play_all_twenty_levels_to_the_end()
+    public void Forty_seeds_each_play_all_twenty_levels_and_both_mini_games_to_the_end()
     {
         var failures = new ConcurrentBag<string>();
         var seconds = new ConcurrentBag<double>();
         var wall = Stopwatch.StartNew();
-        // A core for the rest of the suite, which runs beside it.
-        Parallel.For(1, Seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, seed =>
+        // Half the cores: the rest of the suite runs beside it, some of it against a wall-clock limit.
+        Parallel.For(1, Seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, seed =>
         {
             var data = Path.Combine(_dir, seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var clock = Stopwatch.StartNew();
             var (code, output) = Game("--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data);
             seconds.Add(clock.Elapsed.TotalSeconds);
             var rows = code == 0 ? RunRecords.Rows(data) : "";
-            if (code != 0 || !rows.Contains("Level9|string|'Unlocked'", StringComparison.Ordinal) || !rows.Contains("CatLevel9|string|'Unlocked'", StringComparison.Ordinal))
+            // ... and then a round of each mini-game, which keeps its best score.
+            if (code != 0 || !rows.Contains("Level9|string|'Unlocked'", StringComparison.Ordinal) || !rows.Contains("CatLevel9|string|'Unlocked'", StringComparison.Ordinal) ||
+                !rows.Contains("BubbleBestScore|int|", StringComparison.Ordinal) || !rows.Contains("BasketBallBestScore|int|", StringComparison.Ordinal))
                 failures.Add($"seed {seed}: exit {code}\n{output}");
         });
         _out.WriteLine($"{Seeds} rounds in {wall.Elapsed.TotalSeconds:0.0} s; the slowest {seconds.Max():0.0} s, the median {seconds.Order().ElementAt(Seeds / 2):0.0} s");

@@ -85,9 +85,13 @@ public class AudioOutTests : IDisposable
             run(4, null);
             run(3, PetCare.Desktop.Play.FrameOutcome.AdShown);
             run(3, null);
+            run(1, PetCare.Desktop.Play.FrameOutcome.Suspended);
+            run(1, null);
         });
 
-        Assert.Equal(10 * Rate * 2, samples.Length);
+        Assert.Equal(12 * Rate * 2, samples.Length);
+        Assert.True(samples.AsSpan(10 * Rate * 2, Rate * 2).ToArray().All(x => x == 0f), "minimised, the game is silent");
+        Assert.True(Rms(samples, 11, 12) > 0.02, "restored, the tune goes on");
         Assert.True(Rms(samples, 1, 4) > 0.02, $"the menu's tune plays (rms {Rms(samples, 1, 4):0.0000})");
         Assert.True(Rms(samples, 5.5, 7) < 1e-3, $"under the ad card it is gone (rms {Rms(samples, 5.5, 7):0.000000})");
         Assert.True(Rms(samples, 8, 10) > 0.02, $"after the ad it plays on (rms {Rms(samples, 8, 10):0.0000})");

@@ -56,45 +56,55 @@ public class CommandLineTests
         Assert.Equal(0.1f, o.Dt);
     }
 
-    // The quick reader of ordinary starts and the full parser must agree wherever the quick one answers.
+    // Lines as players and scripts write them: what each gives, or that it is refused (null) with exit 2.
     [Theory]
-    [InlineData("", true)]
-    [InlineData("--scene Start --frames 3 --fps 0 --stats --data-dir /tmp/pc", true)]
-    [InlineData("--data-dir /tmp/pc --width 800 --height 600 --fullscreen --frames 90 --dt 0.05 --scene BasketBall Scene --at-frame 12 --offline --seed 7", true)]
-    [InlineData("--headless --autoplay --seed 1 --quality Low --clock 2026-12-24T09:00:00 --record r.jsonl --verbose", true)]
-    [InlineData("--headless --frames 600 --dt 0.1 --scene GamePlay", true)]
-    [InlineData("--replay r.jsonl --headless", true)]
-    [InlineData("--width 0800 --height 00600 --seed 0 --fps 0", true)]
-    [InlineData("--stats true", false)]
-    [InlineData("--stats false --headless --frames 2", false)]
-    [InlineData("--seed -5", false)]
-    [InlineData("--seed +5", false)]
-    [InlineData("--dt .5", false)]
-    [InlineData("--dt 1e-2", false)]
-    [InlineData("--dt 0,05", false)]
-    [InlineData("--width 99999999999", false)]
-    [InlineData("--width 100", false)]
-    [InlineData("--fps 30 --fps 60", false)]
-    [InlineData("--scene gameplay", false)]
-    [InlineData("--quality high", false)]
-    [InlineData("--clock 2026-13-01", false)]
-    [InlineData("--data-dir=/tmp/pc", false)]
-    [InlineData("--version", false)]
-    [InlineData("--help", false)]
-    [InlineData("--headless", false)]
-    [InlineData("--record a --replay b", false)]
-    [InlineData("@args.rsp", false)]
-    public void The_quick_reader_of_ordinary_options_agrees_with_the_full_parser(string line, bool quick)
+    [InlineData("", "")]
+    [InlineData("--scene Start --frames 3 --fps 0 --stats --data-dir /tmp/pc", "Scene=Start Frames=3 Fps=0 Stats=True DataDir=/tmp/pc")]
+    [InlineData("--headless --autoplay --seed 1 --quality Low --clock 2026-12-24T09:00:00 --record r.jsonl --verbose",
+        "Headless=True Autoplay=True Seed=1 Quality=Low Clock=2026-12-24T09:00:00 Record=r.jsonl Verbose=True")]
+    [InlineData("--replay r.jsonl --headless", "Replay=r.jsonl Headless=True")]
+    [InlineData("--headless --frames 60 --audio-out out.wav", "Headless=True Frames=60 AudioOut=out.wav")]
+    [InlineData("--width 0800 --height 00600 --seed 0 --fps 0", "Width=800 Height=600 Seed=0 Fps=0")]
+    [InlineData("--stats true", "Stats=True")]
+    [InlineData("--stats false --headless --frames 2", "Stats=False Headless=True Frames=2")]
+    [InlineData("--seed -5", "Seed=-5")]
+    [InlineData("--seed +5", "Seed=5")]
+    [InlineData("--dt .5", "Dt=0.5")]
+    [InlineData("--dt 1e-2", "Dt=0.01")]
+    [InlineData("--data-dir=/tmp/pc", "DataDir=/tmp/pc")]
+    [InlineData("--dt 0,05", null)]
+    [InlineData("--width 99999999999", null)]
+    [InlineData("--width 100", null)]
+    [InlineData("--fps 30 --fps 60", null)]
+    [InlineData("--scene gameplay", null)]
+    [InlineData("--quality high", null)]
+    [InlineData("--clock 2026-13-01", null)]
+    [InlineData("--version --bogus", null)]
+    [InlineData("--version --headless", null)]
+    [InlineData("--headless", null)]
+    [InlineData("--record a --replay b", null)]
+    [InlineData("--autoplay --shots pictures", "Autoplay=True Shots=pictures")]
+    public void A_command_line_gives_what_it_names_or_is_refused(string line, string? expected)
     {
-        // "BasketBall Scene" is one value with a space in it.
-        var args = line.Length == 0 ? [] : line.Replace("BasketBall Scene", "BasketBall\u00A0Scene", StringComparison.Ordinal).Split(' ')
-            .Select(a => a.Replace('\u00A0', ' ')).ToArray();
-        var plain = CommandLine.ParsePlain(args);
-        var full = CommandLine.Parse(args, new StringWriter(), new StringWriter(), out var code, plainFirst: false);
-        if (quick) Assert.NotNull(plain);
-        if (plain is not null) Assert.Equal(full, plain);
-        // Whatever the quick reader leaves, the full parser reads: refusals and their messages are its own.
-        if (plain is null && full is null && !args.Contains("--help") && !args.Contains("--version")) Assert.Equal(CommandLine.UsageError, code);
+        var args = line.Length == 0 ? [] : line.Split(' ');
+        var (o, code, _, error) = Parse(args);
+        if (expected is null)
+        {
+            Assert.True(o is null && code == CommandLine.UsageError, $"{line}: {o}");
+            return;
+        }
+        Assert.True(o is not null, error);
+        var defaults = new HostOptions();
+        foreach (var pair in expected.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (name, value) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            var property = typeof(HostOptions).GetProperty(name)!;
+            var given = property.GetValue(o);
+            Assert.Equal(value, given is DateTime t ? t.ToString("s", System.Globalization.CultureInfo.InvariantCulture) : Convert.ToString(given, System.Globalization.CultureInfo.InvariantCulture));
+            property.SetValue(defaults, property.GetValue(o));
+        }
+        // Nothing else changed from the defaults.
+        Assert.Equal(defaults, o);
     }
 
     [Theory]
@@ -113,6 +123,10 @@ public class CommandLineTests
     [InlineData("--seed", "--seed")]
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
+    [InlineData("--audio-out a.wav", "unattended")]
+    [InlineData("--headless --frames 5 --audio-out /", "folder")]
+    [InlineData("--shots pictures", "--shots")]
+    [InlineData("--headless --autoplay --shots pictures", "--shots")]
     public void A_bad_command_line_prints_one_line_then_usage_and_exits_2(string args, string named)
     {
         var output = new StringWriter();

@@ -43,6 +43,8 @@ public sealed class DataFolderFilesTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(Data, "reminders.jsonl"), Path.Combine(_parent, "made-by-a-link"));
         File.WriteAllText(Path.Combine(Data, "player-prev.log"), "");
         File.SetUnixFileMode(Path.Combine(Data, "player-prev.log"), (UnixFileMode)0b110_110_110);
+        File.WriteAllText(Path.Combine(Data, DataFolder.LockFileName), "");
+        File.SetUnixFileMode(Path.Combine(Data, DataFolder.LockFileName), (UnixFileMode)0b110_110_110);
 
         Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "3000", "--data-dir", Data], new StringWriter(), new StringWriter()));
 
@@ -51,6 +53,7 @@ public sealed class DataFolderFilesTests : IDisposable
         Assert.Contains("analytics.jsonl is a link to", File.ReadAllText(Path.Combine(Data, "player.log")), StringComparison.Ordinal);
         Assert.Equal(DataFolder.FolderMode, File.GetUnixFileMode(Data));
         Assert.Equal(DataFolder.FileMode, File.GetUnixFileMode(Path.Combine(Data, "player-prev.log")));
+        Assert.Equal(DataFolder.FileMode, File.GetUnixFileMode(Path.Combine(Data, DataFolder.LockFileName)));
     }
 
     [Fact]

@@ -23,6 +23,11 @@ public sealed class FaultTests : IDisposable
     public void Dispose()
     {
         _holder?.Dispose();
+        if (_silent is not null)
+        {
+            _silent.Dispose();
+            File.Delete(SilentSocket);
+        }
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -30,7 +35,7 @@ public sealed class FaultTests : IDisposable
     private string Data => Path.Combine(_dir, "data");
     private string Db => Path.Combine(Data, "prefs.db");
 
-    private enum Runner { Plain, AsOtherUser, FileSizeLimit }
+    private enum Runner { Plain, AsOtherUser, FileSizeLimit, OwnDisplay }
 
     /// <summary>
     /// A fault: what is set up in the data folder, the arguments (the data folder is added), the
@@ -55,6 +60,8 @@ public sealed class FaultTests : IDisposable
             "Saved progress at {db} cannot be opened (it can be read but not written; check its permissions and those of its folder); it was left as it is.", 1),
         ["store without permission"] = new(t => { t.SavedStore(readOnlyFile: true); File.SetUnixFileMode(t.Db, UnixFileMode.None); },
             "--headless --frames 5", NoEnv, Runner.AsOtherUser, "Saved progress at {db} cannot be opened (unable to open database file…", 1),
+        ["store is a link to a device"] = new(t => { Directory.CreateDirectory(t.Data); File.CreateSymbolicLink(t.Db, "/dev/null"); }, "--headless --frames 5", NoEnv, Runner.Plain,
+            "Saved progress at {db} cannot be opened (it is a link to /dev/null; the game does not follow links in its data folder); it was left as it is.", 1),
         ["store held by another program"] = new(t => t.HoldStore(), "--headless --frames 5", NoEnv, Runner.Plain,
             "Saved progress at {db} cannot be opened (another program holds it locked for writing); it was left as it is.", 1),
         ["data folder is read-only"] = new(t => t.SavedStore(readOnlyFile: false), "--headless --frames 60 --scene MainMenu", NoEnv, Runner.AsOtherUser,
@@ -65,6 +72,10 @@ public sealed class FaultTests : IDisposable
             "No display found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless --frames N, or under xvfb-run.", 1),
         ["unreachable X display"] = new(_ => { }, "--frames 5", [("DISPLAY", "{silent-display}"), ("WAYLAND_DISPLAY", null)], Runner.Plain,
             "The X display {silent-display} (DISPLAY) does not answer: start its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.", 1),
+        ["X server that never answers"] = new(t => t.SilentServer(), "--frames 5", [("DISPLAY", "{silent-display}"), ("WAYLAND_DISPLAY", null)], Runner.Plain,
+            "The X display {silent-display} (DISPLAY) took the connection but does not answer: restart its X server or correct DISPLAY, or run with --headless --frames N, or under xvfb-run.", 1),
+        ["a display that refuses this user"] = new(_ => { }, "--frames 5", [("WAYLAND_DISPLAY", null)], Runner.OwnDisplay,
+            "The X display {display} (DISPLAY) refused the connection: this user has no authorisation for it (check XAUTHORITY), or run with --headless --frames N, or under xvfb-run.", 1),
         ["Wayland without XWayland"] = new(_ => { }, "--frames 5", [("DISPLAY", null), ("WAYLAND_DISPLAY", "wayland-0")], Runner.Plain,
             "Wayland display wayland-0 found but no X display (DISPLAY is unset): the game's window needs XWayland; turn it on, or run with --headless --frames N.", 1),
         ["window too small"] = new(_ => { }, "--frames 5 --width 100", NoEnv, Runner.Plain, "--width must be from 320 to 7680 pixels, not 100.", 2),
@@ -95,6 +106,8 @@ public sealed class FaultTests : IDisposable
         ["log is a dangling link"] = new(t => { Directory.CreateDirectory(t.Data); File.CreateSymbolicLink(Path.Combine(t.Data, "player.log"), Path.Combine(t._dir, "made")); },
             "--headless --frames 5", NoEnv, Runner.Plain,
             "Cannot use the data folder {data}: {data}/player.log is a link to {dir}/made; the game does not follow links in its data folder.", 1),
+        ["a shared folder such as /tmp"] = new(_ => { }, "--headless --frames 5 --data-dir /tmp", NoEnv, Runner.Plain,
+            "Cannot use the data folder /tmp: The data folder /tmp can be written by other users and is not yours to close; use a folder of your own (--data-dir).", 1),
         ["data folder of another user open to all"] = new(t => { Directory.CreateDirectory(t.Data); File.SetUnixFileMode(t.Data, (UnixFileMode)0b111_111_111); },
             "--headless --frames 5", NoEnv, Runner.AsOtherUser,
             "Cannot use the data folder {data}: The data folder {data} can be written by other users and is not yours to close; use a folder of your own (--data-dir).", 1),
@@ -125,12 +138,57 @@ public sealed class FaultTests : IDisposable
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         if (fault.Code == 0) return;
         var expected = Expand(fault.Line);
+        if (fault.Runner == Runner.OwnDisplay)
+        {
+            expected = expected.Replace("{display}", lines[0]["DISPLAY=".Length..], StringComparison.Ordinal);
+            lines = lines[1..];
+        }
         if (expected.EndsWith('…')) Assert.StartsWith(expected[..^1], lines[0], StringComparison.Ordinal);
         else Assert.Equal(expected, lines[0]);
         // A run that ends at once says one line; a bad option is followed by the usage.
         if (fault.Code == 1) Assert.Single(lines);
         else Assert.StartsWith("Description:", lines[1].Trim(), StringComparison.Ordinal);
         if (before is not null) Assert.Equal(before, File.ReadAllBytes(Db));
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 5", "There is no folder for saved progress: HOME (\".\") is not an absolute path and XDG_DATA_HOME is unset; set one of them, or start with --data-dir DIR.")]
+    [InlineData("--install", "Cannot install the desktop entry: There is no folder for saved progress: HOME (\".\") is not an absolute path …")]
+    public void A_home_that_is_no_folder_is_one_line_and_nothing_is_written_where_the_game_was_started(string args, string line)
+    {
+        var working = Directory.CreateDirectory(Path.Combine(_dir, "working")).FullName;
+        var start = GameStart(args, hasDataDir: true, Runner.Plain);
+        start.WorkingDirectory = working;
+        start.Environment["HOME"] = ".";
+        start.Environment.Remove("XDG_DATA_HOME");
+        start.Environment.Remove("XDG_CACHE_HOME");
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+
+        Assert.Equal(1, p.ExitCode);
+        var said = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        if (line.EndsWith('…')) Assert.StartsWith(line[..^1], said, StringComparison.Ordinal);
+        else Assert.Equal(line, said);
+        Assert.Empty(Directory.GetFileSystemEntries(working));
+    }
+
+    // Where the output goes, and what the one line on stderr says.
+    [Theory]
+    [InlineData("--version", "> /dev/full", "PetCare could not write its output (No space left on device).")]
+    [InlineData("--help", "> /dev/full", "PetCare could not write its output (No space left on device).")]
+    [InlineData("--version", ">&-", "PetCare could not write its output (Bad file descriptor).")]
+    public void Output_that_cannot_be_written_is_one_line_and_exit_1(string args, string redirect, string line)
+    {
+        var start = new ProcessStartInfo("bash") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", $"exec \"$@\" {redirect}", "bash", DotnetHost(), Path.Combine(AppContext.BaseDirectory, "petcare.dll"), args })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+
+        Assert.Equal(1, p.ExitCode);
+        Assert.Equal(line, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]
@@ -183,6 +241,10 @@ public sealed class FaultTests : IDisposable
                 game.InsertRange(0, ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"]);
                 start.Environment["HOME"] = _dir;
                 break;
+            case Runner.OwnDisplay:
+                // A server of its own, with access control on (xvfb-run gives it an authority file): one refuses a stranger.
+                game.InsertRange(0, ["xvfb-run", "-n", OwnDisplay[1..], "-s", "-screen 0 640x480x24", "bash", "-c", "echo \"DISPLAY=$DISPLAY\" >&2; XAUTHORITY=/nonexistent exec \"$@\"", "bash"]);
+                break;
             case Runner.FileSizeLimit:
                 // A disk that fills up, as far as this process is concerned: writes past 8 KiB fail.
                 game.InsertRange(0, ["bash", "-c", "trap '' XFSZ; ulimit -f 8; exec \"$@\"", "bash"]);
@@ -233,6 +295,22 @@ public sealed class FaultTests : IDisposable
         File.SetUnixFileMode(Path.Combine(Data, "petcare.lock"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         GiveToOtherUser(Data);
         File.SetUnixFileMode(Data, (UnixFileMode)0b111_000_000);
+    }
+
+    /// <summary>A display number of the test's own X server: apart from those xvfb-run -a takes (99 up) and from <see cref="SilentDisplay"/>.</summary>
+    private static string OwnDisplay { get; } = Enumerable.Range(4600, 400).Select(n => ":" + n.ToString(CultureInfo.InvariantCulture))
+        .First(d => !File.Exists("/tmp/.X11-unix/X" + d[1..]) && !File.Exists($"/tmp/.X{d[1..]}-lock"));
+
+    private System.Net.Sockets.Socket? _silent;
+    private static string SilentSocket => "/tmp/.X11-unix/X" + SilentDisplay[1..];
+
+    /// <summary>An X server that takes every connection and never says a word.</summary>
+    private void SilentServer()
+    {
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        _silent = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        _silent.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(SilentSocket));
+        _silent.Listen(8);
     }
 
     private SqliteConnection? _holder;

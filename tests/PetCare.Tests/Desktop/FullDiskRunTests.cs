@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace PetCare.Tests.Desktop;
 
 /// <summary>The game on a disk that is full from the start, or fills up while it plays: never a crash, and never a silent loss.</summary>
+[Collection("Alone")]
 public sealed class FullDiskRunTests
 {
     [SmallDiskFact]

@@ -45,13 +45,75 @@ public class LanguageTests
     [InlineData(null, null, "es_MX.UTF-8", "Spanish")]
     [InlineData(null, null, "tr_TR.UTF-8", "Turkish")]
     [InlineData(null, null, "vi_VN.UTF-8", "Veitnamese")]
-    [InlineData(null, null, "de_DE.UTF-8", "English")]
+    [InlineData(null, null, "eu_ES.UTF-8", "English")]             // a language with no catalogue
     [InlineData(null, null, "C.UTF-8", "English")]
     [InlineData(null, null, null, "English")]
     public void The_first_run_language_comes_from_the_locale(string? lcAll, string? lcMessages, string? lang, string expected)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, LanguageChoice.FromLocale(HostLanguages.SystemLocale(n => env.GetValueOrDefault(n))));
+    }
+
+    [Theory]
+    [InlineData("es:ja", null, "ru_RU.UTF-8", "Spanish")]           // LANGUAGE comes before LC_ALL and LANG
+    [InlineData("pt_BR:tr", "ru_RU.UTF-8", null, "Turkish")]        // its first entry with a catalogue
+    [InlineData("eu_ES:eu", null, "ja_JP.UTF-8", "Japanese")]       // none has one: the locale's
+    [InlineData("es", "C", "ja_JP.UTF-8", "English")]               // the C locale turns LANGUAGE off
+    [InlineData("", null, "vi_VN.UTF-8", "Veitnamese")]
+    public void GNU_LANGUAGE_comes_first_unless_the_locale_is_C(string language, string? lcAll, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = lcAll, ["LANG"] = lang };
+        Assert.Equal(expected, HostLanguages.FromEnvironment(n => env.GetValueOrDefault(n)));
+    }
+
+    [Fact]
+    public void With_only_the_base_font_every_language_in_its_script_can_be_chosen_and_the_other_names_show_in_latin_letters()
+    {
+        const string path = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        // fonts-dejavu-core is in the CI package list.
+        var texts = ShownTexts.LoadFolder(ShownTexts.Folder);
+        var languages = new HostLanguages(texts, new FontLibrary([(new FontFile(path, 0, "base"), SfntFont.Read(path))]), _ => null);
+        foreach (var name in new[] { "English", "Spanish", "Indonesian", "Russian", "Turkish", "Veitnamese" })
+            Assert.True(languages.CanDraw(name), name);
+        foreach (var name in new[] { "Chinese", "Hindi", "Japanese" })
+        {
+            Assert.False(languages.CanDraw(name), name);
+            Assert.False(languages.CanShowName(name), name);
+        }
+        Assert.True(languages.CanShowName("Russian"));
+        // Spanish's characters leave out the names it cannot draw, and carry their Latin spelling instead.
+        var spanish = texts.Codepoints("Spanish").ToHashSet();
+        Assert.DoesNotContain(0x4E2D, spanish);
+        Assert.Contains((int)'H', spanish);
+
+        using var menu = new MenuFixture();
+        menu.Step(5);
+        var choice = menu.World.FindObjectOfType<LanguageChoice>(includeInactive: true)!;
+        choice.languages = languages;
+        menu.Press("SettingsButton");
+        menu.Press("LanguageButton");
+        Assert.Equal("Русский", menu.TextOf("LanguageRussianText"));
+        Assert.Equal("Japanese (no font)", menu.TextOf("LanguageJapaneseText"));
+        Assert.True(menu.Get<Button>("LanguageSpanish").interactable);
+    }
+
+    [Fact]
+    public void The_list_the_locale_table_and_the_fonts_come_from_the_catalogues()
+    {
+        var entries = LanguageEntry.Installed;
+        Assert.Equal(Catalogues.Count, entries.Count);
+        Assert.Equal("English", entries[0].Language);
+        foreach (var e in entries)
+        {
+            var c = Catalogues[e.Language];
+            Assert.Equal(c.Name, e.Name);
+            Assert.Equal(c.LatinName, e.LatinName);
+            Assert.NotEmpty(e.Locales);
+            Assert.All(e.Locales, code => Assert.Equal(e.Language, LanguageChoice.FromLocale(code + "_XX.UTF-8")));
+            // A script beyond the base font names the fontconfig language and family to look for.
+            Assert.Equal(e.FontLanguage is null, e.FontFamily is null);
+        }
+        Assert.Equal(entries.Select(e => e.Language), LanguageChoice.Names);
     }
 
     private sealed class Machine(string system, params string[] drawable) : ILanguageSupport
@@ -86,12 +148,14 @@ public class LanguageTests
         Assert.False(menu.Get<Button>("LanguageHindi").interactable);
         Assert.True(menu.Find("LanguageEnglishMark").activeSelf);
 
+        // The list may hold more languages than a page: it is turned until Vietnamese shows.
+        for (var page = 0; page < 4 && !menu.Find("LanguageVeitnamese").activeInHierarchy; page++) menu.Press("LanguageNextPage");
         menu.Press("LanguageVeitnamese");
         menu.Step(2);
         Assert.Equal("Veitnamese", menu.Store.GetString("Language"));
         Assert.False(menu.Find("LanguagePanel").activeInHierarchy);
-        // The label compares the saved name and shows its scene text.
-        Assert.Equal("Vietnamese", menu.TextOf("LanguageText"));
+        // The label compares the saved name and shows its scene text: the language's own name, from its catalogue.
+        Assert.Equal("Tiếng Việt", menu.TextOf("LanguageText"));
 
         choice.Choose(Array.IndexOf(LanguageChoice.Names, "Hindi"));
         Assert.Equal("Veitnamese", menu.Store.GetString("Language"));

@@ -120,6 +120,31 @@ public class RecordReplayTests : IDisposable
         Assert.Equal(RunRecords.Text(first, "analytics.jsonl"), RunRecords.Text(second, "analytics.jsonl"));
     }
 
+    [WindowFact]
+    [InlineData(3)]
+    public void The_bot_in_a_window_records_a_game_that_replays_headless_to_the_same_end_as_its_headless_round(int seed)
+    {
+        // Dog level 1 played through the window's own input path, recorded.
+        string[] run = ["--autoplay", "--frames", "1900", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--clock", "2026-12-24T09:00:00"];
+        var recorded = Path.Combine(_dir, "window.jsonl");
+        var window = Path.Combine(_dir, "window");
+        var (code, output) = WindowRun.Run([.. run, "--width", "640", "--height", "360", "--quality", "Low", "--fps", "0", "--record", recorded, "--data-dir", window]);
+        Assert.True(code == 0, output);
+        var rows = RunRecords.Rows(window);
+        Assert.Contains("Level1|string|'Unlocked'", rows);
+
+        var replayed = Path.Combine(_dir, "replayed");
+        var headless = Path.Combine(_dir, "headless");
+        Assert.Equal(0, Run("--headless", "--replay", recorded, "--data-dir", replayed).code);
+        Assert.Equal(0, Run(["--headless", .. run, "--data-dir", headless]).code);
+
+        var analytics = RunRecords.Text(window, "analytics.jsonl");
+        Assert.Equal(rows, RunRecords.Rows(replayed));
+        Assert.Equal(analytics, RunRecords.Text(replayed, "analytics.jsonl"));
+        Assert.Equal(rows, RunRecords.Rows(headless));
+        Assert.Equal(analytics, RunRecords.Text(headless, "analytics.jsonl"));
+    }
+
     [Fact]
     public void A_recorded_run_writes_what_it_played_and_its_replay_ends_in_the_same_state()
     {
@@ -140,6 +165,36 @@ public class RecordReplayTests : IDisposable
         Assert.Equal(RunRecords.Text(original, "analytics.jsonl"), RunRecords.Text(replayed, "analytics.jsonl"));
     }
 
+    [Fact]
+    public void A_game_played_with_a_pad_is_recorded_with_the_pad_and_replays_to_the_same_end()
+    {
+        // The pad's A presses the focused button: the daily reward's CLAIM, then COLLECT; a stick push on the menu moves nothing.
+        var script = Write("pad.jsonl", Header,
+            """{"frame":0,"dt":0.016666668,"pad":[],"sticks":[0,0,0,0]}""",
+            """{"frame":60,"pad":["A"]}""",
+            """{"frame":62,"pad":[]}""",
+            """{"frame":90,"pad":["A"]}""",
+            """{"frame":92,"pad":[],"sticks":[0,0.95,0.5,0]}""",
+            """{"frame":120,"pad":false}""",
+            """{"end":200}""");
+        var recorded = Path.Combine(_dir, "recorded.jsonl");
+        var original = Path.Combine(_dir, "original");
+        var replayed = Path.Combine(_dir, "replayed");
+
+        var r = Recording.Load(script);
+        Assert.Equal(0, HeadlessHost.Run(r.Apply(new HostOptions { Headless = true, DataDir = original, Record = recorded }), r));
+        Assert.Equal(0, Run("--headless", "--replay", recorded, "--data-dir", replayed).code);
+
+        var lines = File.ReadAllLines(recorded);
+        Assert.Contains(lines, l => l.Contains("\"pad\":[\"A\"]", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"sticks\":[0,0.95,0.5,0]", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"pad\":false", StringComparison.Ordinal));
+        var rows = RunRecords.Rows(original);
+        Assert.Contains("Claim|int|1", rows); // the pad's A reached the game
+        Assert.Equal(rows, RunRecords.Rows(replayed));
+        Assert.Equal(RunRecords.Text(original, "analytics.jsonl"), RunRecords.Text(replayed, "analytics.jsonl"));
+    }
+
     public static TheoryData<string, string[], string> BadFiles => new()
     {
         { "another version", [Header.Replace("\"version\":1", "\"version\":2"), """{"end":1}"""], "line 1" },
@@ -148,6 +203,8 @@ public class RecordReplayTests : IDisposable
         { "cut short in a line", [Header, """{"frame":0,"dt":0.0166""", """{"end":1}"""], "line 2" },
         { "cut short before the end", [Header, """{"frame":0,"dt":0.016666668}""", """{"frame":5,"keys":["W"]}"""], "line 3" },
         { "a key that does not exist", [Header, """{"frame":0,"keys":["Jump"]}""", """{"end":3}"""], "line 2" },
+        { "a pad button that does not exist", [Header, """{"frame":0,"pad":["Z"]}""", """{"end":3}"""], "line 2" },
+        { "a stick pushed past its end", [Header, """{"frame":0,"pad":[],"sticks":[0,2,0,0]}""", """{"end":3}"""], "line 2" },
         { "frames out of order", [Header, """{"frame":9}""", """{"frame":4}""", """{"end":10}"""], "line 3" },
         { "a field no line has", [Header, """{"frame":0,"teleport":[1,2]}""", """{"end":3}"""], "line 2" },
         { "a line after the end", [Header, """{"end":3}""", """{"frame":4}"""], "line 3" },
@@ -161,6 +218,15 @@ public class RecordReplayTests : IDisposable
         { "a key given by number", [Header, """{"frame":0,"keys":["3"]}""", """{"end":3}"""], "line 2" },
         { "a line past the bound", [Header, """{"frame":0,"keys":[""" + string.Join(",", Enumerable.Repeat("\"W\"", 2000)) + "]}", """{"end":3}"""], "line 2" },
     };
+
+    [Fact]
+    public void A_recording_longer_than_its_bound_is_refused_as_it_is_read()
+    {
+        var path = Write("long.jsonl", [Header, .. Enumerable.Range(0, 20).Select(f => $$"""{"frame":{{f}},"keys":["W"]}"""), """{"end":20}"""]);
+        var e = Assert.Throws<Recording.FormatError>(() => Recording.Load(path, maxLines: 10));
+        Assert.Equal($"{path}: line 11: more than 10 lines, longer than any recording the game makes.", e.Message);
+        Assert.Equal(20, Recording.Load(path, maxLines: 22).Frames);
+    }
 
     [Fact]
     public void A_run_recorded_with_a_negative_seed_replays()

@@ -52,7 +52,15 @@ public sealed class SaveFailedCardTests
             Assert.False(panel.activeInHierarchy);
             Assert.Equal(1f, world.Time.timeScale);
             Assert.Equal(4321L, SavedCoins(Path.Combine(data, "prefs.db")));
+
+            // Full again, and the player quits: what waits is tried once more at the close, and the log says it was lost.
+            disk.Fill();
+            PlayerPrefs.SetInt("Coins", 99);
+            Frames(2);
+            Click("QuitButton");
+            Assert.True(session.ShouldStop);
         }
+        Assert.Equal(4321L, SavedCoins(Path.Combine(data, "prefs.db")));
     }
 
     private static long SavedCoins(string db)

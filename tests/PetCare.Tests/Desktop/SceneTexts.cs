@@ -1,42 +1,66 @@
-using System.Reflection;
+using PetCare.Desktop;
 using PetCare.Engine;
 using PetCare.Game.Frontend;
-using PetCare.Game.Platform.Fakes;
 using PetCare.Game.Scenes;
+using PetCare.Tests.Frontend;
 
 namespace PetCare.Tests.Desktop;
 
 /// <summary>
-/// Every text the built scenes can put on screen: the labels of every scene and of every level of both
-/// modes (shown or not), the texts that components hold to show later (task messages, hints, level
-/// tasks, loading texts, formats), sampled again while the scenes run their first seconds.
+/// Every text the scenes put on screen, found by running them: the bot playing from a first start through
+/// every level of both modes (consent, menus, task messages, hints, the end-of-level panels), the menu's
+/// screens walked press by press, and each scene's first seconds. A text is whatever a shown label holds.
 /// </summary>
 internal static class SceneTexts
 {
-    // Fields and properties of the game's components that hold texts for the screen.
-    private static readonly HashSet<string> TextMembers = new(StringComparer.Ordinal)
-    {
-        "Messages", "levelsTask", "loadingBarTexts", "format", "captionFormat", "texts", "Texts", "hints",
-        "English", "Chinese", "Hindi", "Indonesian", "Japanese", "Russian", "Spanish", "Turkish", "Veitnamese",
-    };
-
-    // Set only when a task comes; the level's script holds them in its steps.
-    private static readonly string[] TaskButtonCaptions = ["Feed", "Give treat", "Pick up", "Throw", "Brush", "Lift down", "Towel", "Trim", "Clip on", "Wiggle"];
-
     public static SortedSet<string> Collect()
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var scene in new[] { GameScenes.First, GameScenes.MainMenu, GameScenes.BasketBall, GameScenes.Bubble })
             Visit(found, scene, 0, 0);
-        for (var mode = 1; mode <= 2; mode++)
-            for (var level = 0; level < LevelCatalogue.Count; level++)
-                Visit(found, GameScenes.GamePlay, mode, level);
-        // The host's own: the simulated ad cards, and the task button's captions, set as the tasks come.
+        for (var mode = 1; mode <= 2; mode++) Visit(found, GameScenes.GamePlay, mode, 0);
+        using (var menu = new MenuFixture()) MenuWalk.Run(menu, _ => Sample(menu.World, found));
+        Played(found);
+        // The host's own: the simulated ad cards and the card of a save that failed.
         foreach (var t in PetCare.Desktop.Rendering.AdOverlay.Texts) found.Add(t);
-        foreach (var t in TaskButtonCaptions) found.Add(t);
         foreach (var t in SaveFailedCard.Texts) found.Add(t);
-        found.RemoveWhere(t => !t.Any(char.IsLetter) || LanguageChoice.OwnNames.Contains(t));
+        // The host's F12 note.
+        found.Add("Screenshot saved");
+        found.Add("The screenshot could not be saved");
+        // A key's name on the KEYS page ("W", "L-SHIFT") is the key's, the same in every language.
+        found.RemoveWhere(t => !t.Any(char.IsLetter) || LanguageChoice.OwnNames.Contains(t) || ControlsSettings.IsKeyName(t));
         return found;
+    }
+
+    /// <summary>What shows while the bot plays every level of both modes, looked at twice a second.</summary>
+    private static void Played(SortedSet<string> found)
+    {
+        var dir = Directory.CreateTempSubdirectory("petcare-texts-").FullName;
+        try
+        {
+            var options = new HostOptions { Headless = true, Autoplay = true, DataDir = dir, Seed = 1 };
+            // A watcher that outlives the scene loads looks at the screen twice a second.
+            var code = HeadlessHost.Run(options, output: TextWriter.Null, scenes: (world, context) =>
+            {
+                GameScenes.Register(world, context);
+                var watcher = new GameObject("TextWatcher");
+                watcher.AddComponent<Watcher>(w => w.found = found);
+                GameObject.DontDestroyOnLoad(watcher);
+            });
+            if (code != 0) throw new InvalidOperationException($"the bot did not finish its round (exit {code})");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private sealed class Watcher : Component, IUpdate
+    {
+        public SortedSet<string> found = null!;
+        private int _frames;
+
+        public void Update()
+        {
+            if (_frames++ % 30 == 0) Sample(gameObject.world, found);
+        }
     }
 
     private static void Visit(SortedSet<string> found, string scene, int mode, int level)
@@ -44,7 +68,7 @@ internal static class SceneTexts
         using var world = new World(new WorldOptions { Clock = new ManualClock(new DateTime(2026, 3, 4, 10, 0, 0)) });
         MainMenu.Number = mode;
         world.Store.SetInt(mode == 2 ? "CatLevel" : "Level", level);
-        var context = new SceneContext { Facilities = FakeFacilities.Create(), FirstLoadingSeconds = 1f, LoadingBarSeconds = 1f };
+        var context = new SceneContext { Facilities = PetCare.Game.Platform.Fakes.FakeFacilities.Create(), FirstLoadingSeconds = 1f, LoadingBarSeconds = 1f };
         GameScenes.Register(world, context);
         if (scene != GameScenes.First) FirstScene.CreateAdManager(context);
         world.Scenes.LoadNow(scene);
@@ -57,26 +81,10 @@ internal static class SceneTexts
         Sample(world, found);
     }
 
+    // The labels in view: shown, with something to read.
     private static void Sample(World world, SortedSet<string> found)
     {
         foreach (var c in world.Components)
-        {
-            if (c.destroyed) continue;
-            if (c is Text t) { found.Add(t.text); continue; }
-            if (c.GetType().Assembly != typeof(LanguageHelper).Assembly) continue;
-            foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
-                if (TextMembers.Contains(f.Name)) Add(found, f.GetValue(c));
-            foreach (var p in c.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
-                if (TextMembers.Contains(p.Name) && p.GetIndexParameters().Length == 0) Add(found, p.GetValue(c));
-        }
-    }
-
-    private static void Add(SortedSet<string> found, object? value)
-    {
-        switch (value)
-        {
-            case string s: found.Add(s); break;
-            case IEnumerable<string> list: foreach (var s in list) found.Add(s); break;
-        }
+            if (!c.destroyed && c is Text { isActiveAndEnabled: true } t && t.text.Length > 0) found.Add(t.text);
     }
 }

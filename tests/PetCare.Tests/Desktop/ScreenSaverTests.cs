@@ -8,9 +8,9 @@ namespace PetCare.Tests.Desktop;
 /// <summary>A test that needs a D-Bus daemon of its own (dbus-daemon, in the dbus package).</summary>
 public sealed class BusFactAttribute : FactAttribute
 {
-    public BusFactAttribute()
+    public BusFactAttribute([System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
-        if (!File.Exists("/usr/bin/dbus-daemon")) Skip = "No dbus-daemon to start a bus of the test's own (install dbus).";
+        if (!File.Exists("/usr/bin/dbus-daemon")) (Skip, DisplayName) = Skipping.Because(test, "No dbus-daemon to start a bus of the test's own (install dbus-daemon).");
     }
 }
 

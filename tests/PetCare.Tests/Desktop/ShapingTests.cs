@@ -5,9 +5,10 @@ namespace PetCare.Tests.Desktop;
 /// <summary>A test that needs the fonts the game's scripts are drawn in (fonts-dejavu-core, fonts-noto-core, fonts-noto-cjk).</summary>
 public sealed class SystemFontsFactAttribute : FactAttribute
 {
-    public SystemFontsFactAttribute()
+    public SystemFontsFactAttribute([System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
-        if (ShapingTests.Library.Value.Fonts.Count < 4) Skip = "The system lacks DejaVu Sans, Noto Sans CJK or Noto Sans Devanagari (run .ci/run).";
+        if (ShapingTests.Library.Value.Fonts.Count < 4)
+            (Skip, DisplayName) = Skipping.Because(test, "The system lacks DejaVu Sans, Noto Sans CJK or Noto Sans Devanagari (run .ci/run).");
     }
 }
 

@@ -5,14 +5,21 @@ namespace PetCare.Tests.Desktop;
 /// <summary>
 /// A test that needs a window. It is skipped when no display can be had (no DISPLAY, no
 /// WAYLAND_DISPLAY and no xvfb-run), unless PETCARE_REQUIRE_DISPLAY=1 asks for it: then it runs and fails.
+/// A skipped test carries its reason in its name, so that `dotnet test`'s default output says why.
 /// </summary>
 public sealed class WindowFactAttribute : TheoryAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute([System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
         if (WindowRun.Display() is null && Environment.GetEnvironmentVariable("PETCARE_REQUIRE_DISPLAY") != "1")
-            Skip = "No display: set DISPLAY, install xvfb-run, or run .ci/run.";
+            (Skip, DisplayName) = Skipping.Because(test, "No display: set DISPLAY, install xvfb-run, or run .ci/run.");
     }
+}
+
+internal static class Skipping
+{
+    /// <summary>The skip's reason, and the test's name with the reason in it: the runner's default output names the test, not the reason.</summary>
+    public static (string skip, string name) Because(string test, string reason) => (reason, $"{test} [skipped: {reason}]");
 }
 
 internal static class WindowRun

@@ -186,10 +186,10 @@ public class FocusNavigationTests
         input.QueuePointer(PointerKind.Up, new Vector2(5, 5));
         rig.Step(1);
         Assert.False(rig.world.UI.focusVisible);
-        // The first A after a click only shows the ring again.
+        // The first A after a click presses the focused control, and the ring comes back with it.
         Pad(PadButton.A);
         Assert.True(rig.world.UI.focusVisible);
-        Assert.Equal(["E"], pressed);
+        Assert.Equal(["E", "E"], pressed);
     }
 
     [Fact]
@@ -209,6 +209,61 @@ public class FocusNavigationTests
 
 public class KeyboardMenuTests
 {
+    [Theory]
+    [InlineData("SpinWheelButton", "SpinButton")]
+    [InlineData("SettingsButton", "SettingsDone")]
+    [InlineData("Level9", "NotEnoughOk")]
+    public void A_screen_starts_the_focus_on_its_action(string opener, string expected)
+    {
+        using var menu = new MenuFixture();
+        menu.Step(5);
+        menu.Press("DailyRewardClose");
+        if (opener == "Level9")
+        {
+            menu.Press("DogModeButton");
+            menu.Press("PlayButton");
+            menu.Press("Level9");
+            menu.Step(2);
+            opener = "UnlockWithCoinsButton";
+        }
+        menu.Press(opener);
+        menu.Step(3);
+        Assert.Equal(expected, menu.World.UI.focused?.gameObject.name);
+    }
+
+    [Fact]
+    public void The_arrows_stay_in_the_grid_and_closing_a_panel_gives_the_focus_back_to_what_opened_it()
+    {
+        using var menu = new MenuFixture();
+        menu.Step(5);
+        menu.Press("DailyRewardClose");
+        menu.Press("DogModeButton");
+        menu.Press("PlayButton");
+        menu.Step(2);
+        // The first row's last tile: right stays on it, left goes back along the row.
+        var columns = menu.Get<GridLayout>("DogLevelModeTiles").shownColumns;
+        menu.World.UI.Focus(menu.Get<PetCare.Engine.Button>("Level" + columns));
+        Tap(menu.World, Key.Right);
+        Assert.Equal("Level" + columns, menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Left);
+        Assert.Equal("Level" + (columns - 1), menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Escape);
+        menu.Step(2);
+
+        // TIPS pressed with the pointer, the panel closed with Esc: the focus is on TIPS, and Enter opens it again.
+        var tips = menu.Get<RectTransform>("TipsButton").rect.center;
+        menu.World.Input.QueuePointer(PointerKind.Down, tips);
+        menu.World.Input.QueuePointer(PointerKind.Up, tips);
+        menu.Step(2);
+        Assert.True(menu.Find("TipsPanel").activeSelf);
+        Tap(menu.World, Key.Escape);
+        menu.Step(2);
+        Assert.False(menu.Find("TipsPanel").activeSelf);
+        Assert.Equal("TipsButton", menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Enter);
+        Assert.True(menu.Find("TipsPanel").activeSelf, "the first Enter after the pointer presses the focused button");
+    }
+
     private static void Tap(World world, Key key)
     {
         world.Input.SetKey(key, true);

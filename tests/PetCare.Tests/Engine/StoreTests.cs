@@ -472,6 +472,17 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(expected, DataFolder.DefaultDataDir(xdgDataHome, home));
     }
 
+    [Theory]
+    [InlineData(".")]
+    [InlineData("")]
+    [InlineData("home/ann")]
+    public void A_home_that_is_no_folder_gives_no_data_folder_rather_than_the_working_one(string home)
+    {
+        var e = Assert.Throws<DataFolderUnavailableException>(() => DataFolder.DefaultDataDir(null, home));
+        Assert.StartsWith("There is no folder for saved progress: HOME", e.Message, StringComparison.Ordinal);
+        Assert.Equal("/data/xdg/petcare", DataFolder.DefaultDataDir("/data/xdg", home));
+    }
+
     private static byte[] Garbage(int length)
     {
         var bytes = new byte[length];

@@ -114,6 +114,7 @@ internal sealed class FakeDevice : IDevice
     public bool IsNetworkReachable { get; set; } = true;
     public string ApplicationIdentifier { get; set; } = "com.quenmark.petcare";
     public string ProductName { get; set; } = "PetCare";
+    public bool CanOpenLinks { get; set; } = true;
 
     public void OpenUrl(string url) => Opened.Add(url);
     public void Quit() => QuitCount++;

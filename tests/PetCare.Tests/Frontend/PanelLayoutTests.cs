@@ -17,7 +17,7 @@ public class PanelLayoutTests
         return data;
     }
 
-    private static World Load(string scene, int mode)
+    internal static World Load(string scene, int mode)
     {
         var world = new World(new WorldOptions { Clock = new ManualClock(new DateTime(2026, 3, 4, 10, 0, 0)) });
         MainMenu.Number = mode;
@@ -44,44 +44,12 @@ public class PanelLayoutTests
     {
         using var f = new MenuFixture();
         var faults = new List<string>();
-        void Check(string state)
+        MenuWalk.Run(f, state =>
         {
-            f.Step(2);
             faults.AddRange(UiChecks.Controls(f.World).Select(l => state + ": " + l));
             faults.AddRange(UiChecks.Stacks(f.World).Select(l => state + ": " + l));
             faults.AddRange(UiChecks.Contrast(f.World).Select(l => state + ": " + l));
-        }
-        void Press(string name, string state) { f.Press(name); Check(state); }
-
-        Check("calendar");
-        Press("ClaimButton", "calendar prize");
-        Press("CollectButton", "menu");
-        Press("DogModeButton", "dogs chosen");
-        Press("PlayButton", "dog grid");
-        Press("Level9", "locked level");
-        Press("UnlockWithCoinsButton", "not enough coins");
-        Press("NotEnoughOk", "locked level again");
-        Press("LockedClose", "dog grid again");
-        Press("LevelSelectionBack", "menu again");
-        Press("CatModeButton", "cats chosen");
-        Press("PlayButton", "cat grid");
-        Press("LevelSelectionBack", "menu");
-        Press("SettingsButton", "settings");
-        Press("LanguageButton", "language list");
-        Press("LanguageClose", "settings again");
-        Press("SettingsDone", "menu");
-        Press("TipsButton", "tips");
-        Press("TipsClose", "menu");
-        Press("ExitButton", "leaving");
-        Press("ExitNoButton", "menu");
-        Press("SpinWheelButton", "wheel");
-        Press("GetCoinsButton", "calendar over the wheel");
-        Press("DailyRewardClose", "wheel again");
-        Press("SpinButton", "wheel turning");
-        f.StepSeconds(12f);
-        Check("wheel prize");
-        Press("CollectPrizeButton", "wheel after the prize");
-        Press("SpinBackButton", "menu at the end");
+        });
         Assert.True(faults.Count == 0, $"{faults.Count} faults:\n" + string.Join("\n", faults.Distinct()));
     }
 

@@ -90,8 +90,8 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("Veitnamese", "Vietnamese")]
-    [InlineData("Japanese", "Japanese")]
+    [InlineData("Veitnamese", "Tiếng Việt")]
+    [InlineData("Japanese", "日本語")]
     [InlineData("", "as the scene set it")]
     [InlineData("Vietnamese", "as the scene set it")]
     [InlineData("english", "as the scene set it")]

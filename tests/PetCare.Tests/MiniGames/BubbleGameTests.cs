@@ -211,6 +211,24 @@ public class BubbleGameTests : IDisposable
     }
 
     [Fact]
+    public void Keys_still_meant_for_the_round_do_not_press_the_results_card_until_it_has_shown_a_moment()
+    {
+        var (rig, game) = Started();
+        using var _ = rig;
+        rig.host.WaitUntil("the round's end", () => game.state == RoundState.Over, maxSeconds: 61f);
+
+        rig.Tap(Key.Enter);
+        rig.Tap(Key.Space);
+        Assert.Same(game, rig.Game<BubbleGame>());
+        Assert.True(game.resultsPanel!.activeInHierarchy);
+
+        rig.Seconds(1f);
+        rig.Tap(Key.Enter);
+        rig.Frames(1);
+        Assert.NotSame(game, rig.Game<BubbleGame>());
+    }
+
+    [Fact]
     public void The_results_card_plays_again_or_goes_back_to_the_menu()
     {
         var (rig, game) = Started();

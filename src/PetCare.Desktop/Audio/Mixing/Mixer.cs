@@ -46,7 +46,6 @@ internal sealed class Mixer
     private MixCommand[] _posted = new MixCommand[2048];
     private MixCommand[] _taking = new MixCommand[2048];
     private int _postedCount;
-    private bool _overflowed;
     private readonly float[] _fxL = new float[Block], _fxR = new float[Block];
     private readonly float[] _musL = new float[Block], _musR = new float[Block];
     private readonly float[] _sendL = new float[Block], _sendR = new float[Block];
@@ -54,7 +53,7 @@ internal sealed class Mixer
     private float _master, _masterTarget, _musicShare, _musicShareTarget = 1f;
     private float _duck = 1f, _duckTarget = 1f;
     private float _limit = 1f;
-    private bool _effectsHeld, _suspended;
+    private bool _effectsHeld, _suspended, _gamePaused;
     private long _rendered;
 
     public Mixer(SoundBank bank) => _bank = bank;
@@ -62,17 +61,12 @@ internal sealed class Mixer
     /// <summary>Samples (per channel) rendered so far.</summary>
     public long Rendered => _rendered;
 
-    /// <summary>Whether a post was dropped because the queue was full (a runaway source); read and cleared.</summary>
-    public bool TakeOverflow()
-    {
-        lock (_gate) { var o = _overflowed; _overflowed = false; return o; }
-    }
-
     public void Post(in MixCommand command)
     {
         lock (_gate)
         {
-            if (_postedCount == _posted.Length) { _overflowed = true; return; }
+            // A full queue (thousands of changes in one frame) drops the rest rather than grow on the frame.
+            if (_postedCount == _posted.Length) return;
             _posted[_postedCount++] = command;
         }
     }
@@ -145,7 +139,7 @@ internal sealed class Mixer
                 _musicShareTarget = c.Right;
                 // The first volumes heard are where the mix starts, not a fade up from nothing.
                 if (_rendered == 0) { _master = _masterTarget; _musicShare = _musicShareTarget; }
-                _music.Held = c.Flag;
+                _gamePaused = c.Flag;
                 break;
             case MixOp.Duck:
                 _duckTarget = c.Flag ? 0f : 1f;
@@ -192,6 +186,9 @@ internal sealed class Mixer
         Array.Clear(_musR, 0, n);
         if (!_effectsHeld)
             for (var i = 0; i < _voices.Length; i++) MixVoice(ref _voices[i], n);
+        // Paused by the game, faded right out under an ad card or with the volume at 0 (the ad-loading card
+        // mutes the game), the music waits where it is: a sting is heard after the ad, not lost under it.
+        _music.Held = _gamePaused || (_duckTarget <= 0f && _duck <= 0f) || (_masterTarget <= 0f && _master <= 0f);
         _music.Render(_musL, _musR, n);
 
         // Volumes move to their targets within the block (a slider drag is a glide, not a click).

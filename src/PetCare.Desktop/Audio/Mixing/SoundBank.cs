@@ -16,14 +16,20 @@ internal sealed class SoundBank
 
     public int Id(string name) => _ids[name];
 
+    public string NameOf(int id)
+    {
+        foreach (var (name, i) in _ids) if (i == id) return name;
+        return "?";
+    }
+
     public SoundBank()
     {
-        Add("click", 0.4f, Click(1500f, 950f, 0.05f));
+        Add("click", 0.28f, Click(1500f, 950f, 0.05f));
         Add("soft-click", 0.25f, Click(900f, 700f, 0.04f));
         Add("back", 0.35f, Blips([(980f, 0f), (650f, 0.055f)], 0.05f));
         Add("unlock", 0.42f, Unlock);
         Add("coin", 0.32f, Coin(0f));
-        Add("claim", 0.45f, Claim);
+        Add("claim", 0.36f, Claim);
         Add("wheel-tick", 0.3f, WheelTick);
         Add("prize", 0.45f, Sparkle([72, 76, 79, 84, 88, 91, 96], 0.07f, 1.6f));
         Add("success", 0.35f, Sparkle([79, 84, 88, 91], 0.06f, 1.0f));
@@ -55,8 +61,107 @@ internal sealed class SoundBank
         Add("step-tile-2", 0.26f, Step(190f, 2300f, 0.05f, 24));
         Add("step-grass-1", 0.2f, Rustle(0.14f, 25));
         Add("step-grass-2", 0.2f, Rustle(0.12f, 26));
-        Add("door-open", 0.36f, DoorOpen);
-        Add("door-close", 0.4f, DoorClose);
+        Add("door-open", 0.3f, DoorOpen);
+        Add("door-close", 0.34f, DoorClose);
+
+        // The side games' own.
+        Add("ball-throw", 0.25f, Whoosh(0.3f, 600f, 2400f));
+        Add("hoop-rim", 0.34f, Clang);
+        Add("hoop-backboard", 0.36f, Step(90f, 450f, 0.12f, 31));
+        Add("hoop-swish", 0.3f, Whoosh(0.35f, 5000f, 3000f));
+        Add("ball-miss", 0.3f, Bonk);
+        Add("bubble-pop", 0.3f, Pop(0f));
+        Add("bubble-pop-golden", 0.36f, r => Mix(Pop(0f)(r), Sparkle([84, 88, 91, 96], 0.05f, 0.7f)(r), 0.6f));
+        Add("bubble-soap-bomb", 0.42f, Splat);
+        Add("pet-sneeze", 0.4f, Sneeze);
+        Add("pet-catch-bubble", 0.32f, r => Mix(Pop(0f)(r), Bubbles(0.3f, 3)(r), 0.7f));
+    }
+
+    private static float[] Mix(float[] a, float[] b, float gainB)
+    {
+        var d = new float[Math.Max(a.Length, b.Length)];
+        for (var i = 0; i < a.Length; i++) d[i] += a[i];
+        for (var i = 0; i < b.Length; i++) d[i] += b[i] * gainB;
+        return d;
+    }
+
+    /// <summary>Air moving past: noise whose band sweeps from <paramref name="from"/> to <paramref name="to"/>, swelling and gone.</summary>
+    private static Func<Rng, float[]> Whoosh(float seconds, float from, float to) => r =>
+    {
+        var d = Buffer(seconds);
+        var bp = new BandPass(from, 1.5f);
+        for (var i = 0; i < d.Length; i++)
+        {
+            var x = i / (float)d.Length;
+            bp.Tune(from + (to - from) * x, 1.5f);
+            d[i] = bp.Run(r.Next()) * MathF.Sin(MathF.PI * x);
+        }
+        return d;
+    };
+
+    /// <summary>A steel hoop struck: a few inharmonic partials that ring and beat.</summary>
+    private static float[] Clang(Rng r)
+    {
+        var d = Buffer(0.7f);
+        float[] partials = [520f, 1365f, 2230f, 3150f, 3990f];
+        for (var i = 0; i < d.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var s = 0.4f * r.Next() * Decay(t, 0.003f);
+            for (var k = 0; k < partials.Length; k++) s += MathF.Sin(Tau * partials[k] * t) * Decay(t, 0.25f / (1 + k * 0.6f)) / (1 + k * 0.5f);
+            d[i] = s;
+        }
+        return d;
+    }
+
+    /// <summary>A bubble bursting: a tiny click and a fast upward blip.</summary>
+    private static Func<Rng, float[]> Pop(float at) => r =>
+    {
+        var d = Buffer(0.12f);
+        var phase = 0f;
+        for (var i = 0; i < d.Length; i++)
+        {
+            var t = i / (float)Rate - at;
+            phase += Tau * (900f + 9000f * t) / Rate;
+            d[i] = MathF.Sin(phase) * Hit(t, 0.001f, 0.012f) + 0.5f * r.Next() * Decay(t, 0.0015f);
+        }
+        return d;
+    };
+
+    private static float[] Splat(Rng r)
+    {
+        var d = Buffer(0.6f);
+        var lp = 0f;
+        var pops = Bubbles(0.6f, 8)(r);
+        for (var i = 0; i < d.Length; i++)
+        {
+            var t = i / (float)Rate;
+            d[i] = Lp(ref lp, r.Next(), 900f) * Hit(t, 0.004f, 0.08f) * 3f + 0.5f * pops[i];
+        }
+        return d;
+    }
+
+    /// <summary>"Ah-choo": a breath drawn in, then a sharp burst of voiced noise.</summary>
+    private static float[] Sneeze(Rng r)
+    {
+        var d = Buffer(0.6f);
+        var inhale = new BandPass(1500f, 1f);
+        var burst = new BandPass(3000f, 1.2f);
+        var phase = 0f;
+        for (var i = 0; i < d.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var ah = t < 0.3f ? inhale.Run(r.Next()) * 0.3f * MathF.Sin(MathF.PI * t / 0.3f) : 0f;
+            var choo = 0f;
+            if (t >= 0.32f)
+            {
+                var u = t - 0.32f;
+                phase += Tau * (520f - 300f * u) / Rate;
+                choo = (burst.Run(r.Next()) * 1.2f + 0.4f * MathF.Sin(phase)) * Hit(u, 0.004f, 0.07f);
+            }
+            d[i] = ah + choo;
+        }
+        return d;
     }
 
     /// <summary>

@@ -26,9 +26,14 @@ internal sealed class Sequencer
 
     public int Tune => _tune;
 
+    /// <summary>What plays once the sting now playing has ended.</summary>
+    private int _queued = -2;
+
     public void Play(int tune)
     {
-        if (tune == _tune) return;
+        if (tune == _tune) { _queued = -2; return; }
+        // A sting is not cut short: what comes next waits for its end (a quick press of Home after a win).
+        if (_song is { Loops: false }) { _queued = tune; return; }
         var song = tune >= 0 && tune < _songs.Length ? _songs[tune] : null;
         if (song is not null && _song is not null && Tunes.Family(tune) == Tunes.Family(_tune))
         {
@@ -94,6 +99,12 @@ internal sealed class Sequencer
                 // A sting plays once; what it struck rings out on its own.
                 _song = null;
                 _tune = -1;
+                if (_queued >= -1)
+                {
+                    var next = _queued;
+                    _queued = -2;
+                    Play(next);
+                }
                 return;
             }
             _beat -= song.Beats;

@@ -1,0 +1,54 @@
+using System.Numerics;
+using PetCare.Engine;
+using PetCare.Game.Frontend;
+
+namespace PetCare.Game.Scenes;
+
+/// <summary>
+/// The settings' CONTROLS page, opened from the first page's bottom right as DISPLAY is from its left:
+/// the walking keys in one column, turning, running, the door and pause in the other.
+/// </summary>
+internal static class ControlsSettingsBuilder
+{
+    public static ControlsSettings Add(GameObject settingsPanel, Transform canvas, Func<Action, Action> click)
+    {
+        var settingsCard = settingsPanel.transform.Find("SettingsCard") ?? throw new InvalidOperationException("the settings panel has no SettingsCard");
+        var panel = UiKit.Panel(canvas, "ControlsPanel");
+        var controls = panel.AddComponent<ControlsSettings>();
+        UiKit.Button(settingsCard, "SettingsControlsButton", "KEYS", UiKit.BottomRight, new Vector2(-135, -55), new Vector2(210, 70),
+            click(controls.Open), Palette.Primary, Sprites.Grid, 26);
+
+        var card = UiKit.Box(panel.transform, "ControlsCard", UiKit.Center, Vector2.Zero, new Vector2(820, 560), Palette.Panel).transform;
+        UiKit.Box(card, "ControlsHeader", UiKit.Top, new Vector2(0, 45), new Vector2(820, 90), Palette.Secondary).raycastTarget = false;
+        UiKit.Label(card, "ControlsTitle", "KEYS", UiKit.Top, new Vector2(0, 45), new Vector2(400, 70), 44, Palette.TextLight);
+        UiKit.Button(card, "ControlsClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
+            click(controls.Close), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
+
+        var texts = new Text[ControlsSettings.Actions.Length];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var action = i;
+            // Walking on the left, the rest on the right; five rows at most.
+            var (column, row) = i < 4 ? (0, i) : (1, i - 4);
+            var x = 40f + column * 400f;
+            var y = 140f + row * 62f;
+            UiKit.Label(card, "Key" + ControlsSettings.Actions[i] + "Caption", ControlsSettings.Captions[i], UiKit.TopLeft, new Vector2(x + 100f, y),
+                new Vector2(200, 44), 22, Palette.Text, TextAnchor.MiddleLeft);
+            var b = UiKit.Button(card, "Key" + ControlsSettings.Actions[i] + "Button", "", UiKit.TopLeft, new Vector2(x + 280f, y), new Vector2(150, 50),
+                click(() => controls.Listen(action)), Palette.Primary);
+            // The page is opened to change a key: the ring starts on the first.
+            b.focusFirst = i == 0;
+            texts[i] = UiKit.Label(b.transform, "Key" + ControlsSettings.Actions[i] + "Text", ControlsSettings.Shown(ControlsSettings.Defaults[i]), UiKit.Center, Vector2.Zero,
+                new Vector2(140, 46), 22, Palette.TextLight);
+        }
+        var message = UiKit.Label(card, "ControlsMessage", ControlsSettings.HowTo, UiKit.Top, new Vector2(0, 442), new Vector2(760, 36), 20, Palette.PanelDark);
+        UiKit.Button(card, "ControlsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
+            click(controls.Close), Palette.Good, Sprites.Check, 30);
+
+        controls.page = panel;
+        controls.keyTexts = texts;
+        controls.message = message;
+        panel.SetActive(false);
+        return controls;
+    }
+}
