@@ -417,9 +417,7 @@ internal sealed class WorldBuild
         for (var i = 0; i < 4; i++)
             Part(treatment, "Medicine " + i, ShapeKind.Cylinder, new Vector3(-11.6f, 1.45f, -27.8f + i * 0.5f), new Vector3(0.14f, 0.22f, 0.14f),
                 i % 2 == 0 ? Palette.Bad : Palette.Secondary, minQuality: 1);
-        // Solid, high over the table: the cameras keep out of it and see past it (no walker reaches it).
-        var lamp = Part(treatment, "Lamp", ShapeKind.Cone, TableSpot + new Vector3(0f, 2.3f, -1.7f), new Vector3(0.6f, 0.3f, 0.6f), Color.white);
-        lamp.gameObject.AddComponent<BoxCollider>(c => c.size = new Vector3(0.6f, 0.3f, 0.6f));
+        Part(treatment, "Lamp", ShapeKind.Cone, TableSpot + new Vector3(0f, 2.3f, -1.7f), new Vector3(0.6f, 0.3f, 0.6f), Color.white);
 
         // The grooming salon beside the reception: a grooming table, a dryer and a rack of brushes.
         var salon = new GameObject("Grooming salon", clinic).transform;
