@@ -115,6 +115,8 @@ public sealed class CareCamera : Component, ILateUpdate
             {
                 if (!_have || moved) _choice = -1;
                 _have = Choose(box, pet!, out _wantedPos, out _wantedLook, out var fade);
+                // A small room may hold no place that far off: frame the pet alone, closer in.
+                if (!_have) _have = Choose((pet!.boundsMin - new Vector3(0.1f), pet.boundsMax + new Vector3(0.1f)), pet, out _wantedPos, out _wantedLook, out fade);
                 fadeCaretaker = _have && fade;
                 _keyCentre = centre;
                 _keyPlayer = player!.position;
