@@ -212,7 +212,13 @@ public static class MainMenuScene
         foreach (var (name, caption, icon, color, action) in bottom)
         {
             var b = UiKit.Button(row.transform, name, caption, UiKit.Center, Vector2.Zero, new Vector2(bottomWidth, 60),
-                action is null ? null : Click(menu, action), color, icon, 20);
+                action is null ? null : Click(menu, action), color, icon, 18);
+            // Seven to a row: a smaller icon nearer the edge, and a caption a size down, leave the longest captions their room.
+            if (b.transform.Find(name + "Icon")?.gameObject.GetComponent<RectTransform>() is { } mark)
+            {
+                mark.sizeDelta = new Vector2(34, 34);
+                mark.anchoredPosition = new Vector2(-bottomWidth / 2f + 23f, 0f);
+            }
             if (name == "TipsButton") tips = b;
             if (name == "ExitButton") { exit = b; b.shortcut = Key.Escape; }
         }
