@@ -22,7 +22,17 @@ public sealed class Lead : Component, ILateUpdate
     public Vector3 handEnd { get; private set; }
     public Vector3 collarEnd { get; private set; }
 
-    public override void Start() => _hand = holder?.Find("Hand R");
+    public override void Start() => _hand = holder is null ? null : Hand(holder);
+
+    /// <summary>The holder's right hand, however deep in its body it hangs (on the arm, under the shoulder).</summary>
+    public static Transform? Hand(Transform holder)
+    {
+        if (holder.Find("Hand R") is { } hand) return hand;
+        var children = holder.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (Hand(children[i]) is { } deeper) return deeper;
+        return null;
+    }
 
     public void LateUpdate()
     {

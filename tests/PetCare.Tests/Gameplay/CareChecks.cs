@@ -138,7 +138,7 @@ internal static class CareChecks
         foreach (var lead in world.FindObjectsOfType<Lead>())
         {
             if (!lead.gameObject.activeInHierarchy) continue;
-            var hand = player.Find("Hand R")?.position ?? player.TransformPoint(lead.handSpot);
+            var hand = Lead.Hand(player)?.position ?? player.TransformPoint(lead.handSpot);
             if (Vector3.Distance(hand, lead.handEnd) > 0.10f) yield return $"the lead is {Vector3.Distance(hand, lead.handEnd):0.00} m from the hand";
             var d = coat.Min(b => Distance(b, lead.collarEnd));
             if (d > 0.10f) yield return $"the lead is {d:0.00} m off the collar";
