@@ -151,7 +151,7 @@ public sealed class TextShaper : IDisposable
         if (_language is not null) _buffer.Language = _language;
         _buffer.GuessSegmentProperties();
         var hb = _fonts[font].font;
-        hb.Shape(_buffer, NoFeatures);
+        hb.Shape(_buffer, NoLigatures);
         var infos = _buffer.GetGlyphInfoSpan();
         var positions = _buffer.GetGlyphPositionSpan();
         if (_glyphs.Length < count + infos.Length) Array.Resize(ref _glyphs, Math.Max(2 * _glyphs.Length, count + infos.Length));
@@ -165,7 +165,11 @@ public sealed class TextShaper : IDisposable
         return pen;
     }
 
-    private static readonly Feature[] NoFeatures = [];
+    // The atlas holds a glyph for each character of the texts (and for the forms a script's shaping
+    // makes of them), not the optional ligatures a Latin font offers: DejaVu joins "fi" and "fl" into one
+    // glyph, which the atlas lacked, and "fill" showed as "ll". Devanagari's conjuncts and marks come from
+    // the script's own required features, which these leave on.
+    private static readonly Feature[] NoLigatures = [Feature.Parse("-liga"), Feature.Parse("-clig"), Feature.Parse("-dlig")];
 
     public void Dispose()
     {

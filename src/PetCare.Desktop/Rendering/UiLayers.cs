@@ -308,10 +308,8 @@ internal sealed partial class UiRenderer : IDisposable
                 var tx0 = MathF.Max(b.x, first * TileSize);
                 var tx1 = MathF.Min(b.xMax, (col + 1) * TileSize);
                 if (tx1 <= tx0) continue;
-                var sx0 = MathF.Floor(tx0 * scale);
-                var sy0 = MathF.Floor(ty0 * scale);
-                var sx1 = MathF.Min(MathF.Ceiling(tx1 * scale), texture.Width);
-                var sy1 = MathF.Min(MathF.Ceiling(ty1 * scale), texture.Height);
+                var (sx0, sx1) = PixelSpan(tx0, tx1, b.x, b.xMax, scale, texture.Width);
+                var (sy0, sy1) = PixelSpan(ty0, ty1, b.y, b.yMax, scale, texture.Height);
                 if (sx1 <= sx0 || sy1 <= sy0) continue;
                 var from = new Rectangle(sx0, texture.Height - sy1, sx1 - sx0, -(sy1 - sy0));
                 var to = new Rectangle(sx0 / scale, sy0 / scale, (sx1 - sx0) / scale, (sy1 - sy0) / scale);
@@ -320,6 +318,19 @@ internal sealed partial class UiRenderer : IDisposable
             }
         }
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// The texture pixels a quad from <paramref name="from"/> to <paramref name="to"/> (canvas units) copies,
+    /// inside a layer reaching from <paramref name="low"/> to <paramref name="high"/>. Where two quads meet
+    /// they meet on one pixel edge: a pixel row copied by both would be blended twice and show as a dark
+    /// line across a see-through veil. Only the layer's own outer edges are widened to whole pixels.
+    /// </summary>
+    internal static (float first, float end) PixelSpan(float from, float to, float low, float high, float scale, int size)
+    {
+        var first = from <= low ? MathF.Floor(from * scale) : MathF.Round(from * scale);
+        var end = MathF.Min(to >= high ? MathF.Ceiling(to * scale) : MathF.Round(to * scale), size);
+        return (first, end);
     }
 
     /// <summary>True when the UI's first element hides everything under it: the host need not paint a backdrop.</summary>

@@ -121,6 +121,9 @@ internal static class GamePlayScreen
             b.onClick.Add(gm.ClickSound);
             b.onClick.Add(() => go.SetActive(false));
             b.onClick.Add(gm.TaskCompleteButton);
+            // Space presses whichever care or task button is showing, as it does the task button: the
+            // bath's and the clinic's buttons are never up with it or with each other.
+            b.shortcut = Key.Space;
             go.AddComponent<BesideTarget>();
             go.SetActive(false);
             return b;

@@ -42,6 +42,23 @@ public class ShapingTests
     }
 
     [SystemFontsFact]
+    public void Latin_letters_stay_one_glyph_each_where_the_font_has_a_ligature_for_them()
+    {
+        using var shaper = new TextShaper(Library.Value, "English");
+        foreach (var word in new[] { "fill", "first", "fluffy", "find" })
+        {
+            shaper.Shape(word, out var shaped);
+            var glyphs = shaped.ToArray();
+            Assert.True(glyphs.Length == word.Length, $"\"{word}\" shaped into {glyphs.Length} glyphs");
+            for (var i = 0; i < word.Length; i++)
+            {
+                Assert.True(shaper.TryGlyph(glyphs[i].Font, word[i], out var own));
+                Assert.Equal(own, glyphs[i].Glyph);
+            }
+        }
+    }
+
+    [SystemFontsFact]
     public void Japanese_and_Chinese_read_in_their_own_faces_of_the_collection_as_large_as_latin()
     {
         // 直 has different Japanese and Chinese forms.

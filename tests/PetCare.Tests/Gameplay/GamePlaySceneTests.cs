@@ -171,6 +171,35 @@ public class GamePlaySceneTests
         Assert.True(CanvasY(finder.edgeTop) - arrowRise >= stripBottom, $"arrow top {CanvasY(finder.edgeTop) - arrowRise} over the strip ending at {stripBottom}");
     }
 
+    [Theory]
+    [InlineData("ShowerButton")]
+    [InlineData("SoapButton")]
+    [InlineData("InjectionButton")]
+    public void Space_presses_the_care_button_that_is_showing_as_it_does_the_task_button(string care)
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 0);
+        var input = rig.world.Input;
+        void Tap(Key key)
+        {
+            input.SetKey(key, true);
+            rig.world.Frame(GamePlayRig.Dt);
+            input.SetKey(key, false);
+            rig.world.Frame(GamePlayRig.Dt);
+        }
+        rig.world.Frame(GamePlayRig.Dt);
+        Tap(Key.Enter);
+        var button = rig.Buttons().Single(b => b.name == care);
+        var pressed = 0;
+        button.onClick.Add(() => pressed++);
+        button.gameObject.SetActive(true);
+        rig.world.Frame(GamePlayRig.Dt);
+
+        Tap(Key.Space);
+
+        Assert.Equal(1, pressed);
+        Assert.False(button.gameObject.activeSelf);
+    }
+
     [Fact]
     public void A_Space_meant_for_the_task_when_the_offer_comes_up_turns_it_down_rather_than_start_a_video()
     {
