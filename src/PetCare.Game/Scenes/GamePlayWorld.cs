@@ -417,7 +417,11 @@ internal sealed class WorldBuild
         for (var i = 0; i < 4; i++)
             Part(treatment, "Medicine " + i, ShapeKind.Cylinder, new Vector3(-11.6f, 1.45f, -27.8f + i * 0.5f), new Vector3(0.14f, 0.22f, 0.14f),
                 i % 2 == 0 ? Palette.Bad : Palette.Secondary, minQuality: 1);
-        Part(treatment, "Lamp", ShapeKind.Cone, TableSpot + new Vector3(0f, 2.3f, -1.7f), new Vector3(0.6f, 0.3f, 0.6f), Color.white);
+        // The examination lamp stands at the table's head end: hung over the table (the rooms have no
+        // ceiling) it floated in the air, and it came between the care camera and the pet on the table.
+        Part(treatment, "Lamp stand", ShapeKind.Cylinder, TableSpot + new Vector3(1.55f, 0.85f, -1.7f), new Vector3(0.06f, 1.7f, 0.06f), Color.gray);
+        Part(treatment, "Lamp foot", ShapeKind.Cylinder, TableSpot + new Vector3(1.55f, 0.02f, -1.7f), new Vector3(0.4f, 0.04f, 0.4f), Color.gray);
+        Part(treatment, "Lamp", ShapeKind.Cone, TableSpot + new Vector3(1.4f, 1.72f, -1.7f), new Vector3(0.34f, 0.2f, 0.34f), Color.white, new Vector3(0f, 0f, -30f));
 
         // The grooming salon beside the reception: a grooming table, a dryer and a rack of brushes.
         var salon = new GameObject("Grooming salon", clinic).transform;

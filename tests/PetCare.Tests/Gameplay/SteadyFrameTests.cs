@@ -7,6 +7,7 @@ namespace PetCare.Tests.Gameplay;
 /// the clock counts down, the messages type themselves out and the pet and the camera follow, nothing
 /// is allocated on the game's thread. A collection in the middle of play is a hitch the player sees.
 /// </summary>
+[Collection("Alone")]
 public class SteadyFrameTests
 {
     // Out and back, so that every round walks the same ground: what a first visit makes (a grid cell,

@@ -6,6 +6,7 @@ using PetCare.Game.Scenes;
 
 namespace PetCare.Tests.MiniGames;
 
+[Collection("Alone")]
 public class BasketballGameTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("petcare-basketball-").FullName;
