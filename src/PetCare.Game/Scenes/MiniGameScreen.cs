@@ -87,10 +87,11 @@ internal static class MiniGameScreen
         UiKit.Label(best.transform, "BestCaption", "Best", UiKit.Center, new(-20, 0), new(110, 40), 22, Palette.Gold);
         var bestValue = UiKit.Label(best.transform, "BestValue", "0", UiKit.Center, new(70, 0), new(100, 40), 26, Palette.TextLight);
         game.startBestText = bestValue;
-        var go = UiKit.Button(card, "StartButton", "Let's go!", UiKit.Bottom, new(-80, -58), new(300, 80), game.Begin, Palette.Good, Sprites.Play, 30);
+        // A pair of buttons 50 units apart: the focus ring round one stays clear of the other.
+        var go = UiKit.Button(card, "StartButton", "Let's go!", UiKit.Bottom, new(-125, -58), new(300, 80), game.Begin, Palette.Good, Sprites.Play, 30);
         go.focusFirst = true;
         go.shortcut = Key.Enter;
-        var menu = UiKit.Button(card, "MenuButton", "Menu", UiKit.Bottom, new(170, -58), new(180, 80), game.Menu, Palette.Secondary, Sprites.Home, 24);
+        var menu = UiKit.Button(card, "MenuButton", "Menu", UiKit.Bottom, new(170, -58), new(190, 80), game.Menu, Palette.Secondary, Sprites.Home, 24);
         menu.shortcut = Key.Escape;
         game.startPanel = panel;
         panel.SetActive(true);
@@ -114,10 +115,10 @@ internal static class MiniGameScreen
         UiKit.Icon(row.transform, "CoinIcon", Sprites.Coin, UiKit.Left, new(340, 0), new(48, 48), Palette.Gold);
         game.resultsCoinsText = UiKit.Label(row.transform, "CoinsText", "+0", UiKit.Left, new(440, 0), new(140, 56), 40, Palette.Text, TextAnchor.MiddleLeft);
 
-        var again = UiKit.Button(card, "PlayAgainButton", "Play again", UiKit.Bottom, new(-110, -62), new(300, 84), game.PlayAgain, Palette.Good, Sprites.Restart, 28);
+        var again = UiKit.Button(card, "PlayAgainButton", "Play again", UiKit.Bottom, new(-125, -62), new(300, 84), game.PlayAgain, Palette.Good, Sprites.Restart, 28);
         again.focusFirst = true;
         again.shortcut = Key.Enter;
-        var menu = UiKit.Button(card, "MenuButton", "Menu", UiKit.Bottom, new(150, -62), new(190, 84), game.Menu, Palette.Secondary, Sprites.Home, 26);
+        var menu = UiKit.Button(card, "MenuButton", "Menu", UiKit.Bottom, new(170, -62), new(190, 84), game.Menu, Palette.Secondary, Sprites.Home, 26);
         menu.shortcut = Key.Escape;
         game.resultButtons = [again, menu];
         game.resultsPanel = panel;
