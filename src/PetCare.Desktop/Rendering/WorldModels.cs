@@ -26,7 +26,9 @@ internal sealed partial class WorldRenderer
             _atlas = Raylib.LoadTextureFromImage(image);
         }
         Raylib.GenTextureMipmaps(ref _atlas);
-        Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
+        // One mip level per pixel (bilinear within it), not a blend of two: on a software rasteriser the
+        // second level's four taps cost about 0.4 ms of a frame, and the patterns are too soft to show the step.
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_atlas, TextureWrap.Clamp);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _atlas;
     }
