@@ -34,6 +34,14 @@ internal static class Meshes
                 pos[k++] = n * 0.5f;
             }
         }
+        GridIndices(mesh, rings, slices);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Two triangles for each cell of a grid of (<paramref name="rings"/> + 1) × (<paramref name="slices"/> + 1) vertices, ring by ring.</summary>
+    public static void GridIndices(Mesh mesh, int rings, int slices)
+    {
         var idx = mesh.IndicesAs<ushort>();
         var i = 0;
         for (var r = 0; r < rings; r++)
@@ -44,8 +52,6 @@ internal static class Meshes
                 idx[i++] = a; idx[i++] = b; idx[i++] = (ushort)(a + 1);
                 idx[i++] = (ushort)(a + 1); idx[i++] = b; idx[i++] = (ushort)(b + 1);
             }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     /// <summary>A cylinder of radius 0.5 from y = 0 to 1 with its two caps.</summary>

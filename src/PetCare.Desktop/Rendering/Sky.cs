@@ -52,16 +52,7 @@ internal sealed partial class WorldRenderer
                 col[k++] = new RColor((byte)rgb.X, (byte)rgb.Y, (byte)rgb.Z, (byte)255);
             }
         }
-        var idx = mesh.IndicesAs<ushort>();
-        var i = 0;
-        for (var r = 0; r < rings; r++)
-            for (var s = 0; s < slices; s++)
-            {
-                var a = (ushort)(r * (slices + 1) + s);
-                var b = (ushort)(a + slices + 1);
-                idx[i++] = a; idx[i++] = b; idx[i++] = (ushort)(a + 1);
-                idx[i++] = (ushort)(a + 1); idx[i++] = b; idx[i++] = (ushort)(b + 1);
-            }
+        Meshes.GridIndices(mesh, rings, slices);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
