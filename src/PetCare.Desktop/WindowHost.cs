@@ -287,9 +287,8 @@ internal static class WindowHost
                         break;
                 }
 
-                // The screen saver waits while a level is played (its clock runs), and only then.
-                _screenSaver?.Want(outcome == Play.FrameOutcome.Played && _world.SleepTimeoutSeconds == SleepTimeout.NeverSleep &&
-                                   _world.Scenes.Active.name == "GamePlay" && _world.Time.timeScale > 0.5f);
+                // The screen saver waits while a level is played, and only then.
+                _screenSaver?.Want(Window.ScreenSaver.Playing(outcome, _world));
                 _frame++;
                 if (_bot?.ShotDue is { } shot && options.Shots is { } shots) SaveScreenshot(Path.Combine(shots, shot + ".png"));
                 if (options.Screenshot is { } file && _frame >= options.AtFrame)
