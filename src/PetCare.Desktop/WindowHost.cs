@@ -234,7 +234,8 @@ internal static class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotAsked = true;
                 keeper.Track();
 
-                var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.UI.scale);
+                ads.Canvas = view.Size;
                 if (replay is not null)
                 {
                     if (_frame >= replay.Frames) break;
@@ -424,7 +425,7 @@ internal static class WindowHost
             input.PointerUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
             if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
                 input.Drag = Raylib.GetMouseDelta();
-            input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
+            input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton(view.Size))) ||
                             Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || _pad.BackPressed();
             var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (size != _size) { _size = size; input.Size = size; }

@@ -10,18 +10,24 @@ using Transform = PetCare.Engine.Transform;
 
 namespace PetCare.Desktop.Rendering;
 
-/// <summary>Where the 1280 × 720 canvas sits in the window: scaled to fit and letterboxed.</summary>
-internal readonly record struct CanvasView(float X, float Y, float Scale)
+/// <summary>
+/// Where the canvas sits in the window: scaled to fit and letterboxed. The canvas is 1280 × 720 divided by
+/// the player's UI scale (<see cref="Width"/> × <see cref="Height"/> units), drawn over the same part of the
+/// window at every scale, so that a larger UI scale makes every canvas unit more window pixels.
+/// </summary>
+internal readonly record struct CanvasView(float X, float Y, float Scale, float Width = Canvas.DefaultWidth, float Height = Canvas.DefaultHeight)
 {
-    public static CanvasView Fit(int windowWidth, int windowHeight)
+    public static CanvasView Fit(int windowWidth, int windowHeight, float uiScale = 1f)
     {
-        var scale = MathF.Min(windowWidth / Canvas.DefaultWidth, windowHeight / Canvas.DefaultHeight);
-        return new CanvasView((windowWidth - Canvas.DefaultWidth * scale) / 2f, (windowHeight - Canvas.DefaultHeight * scale) / 2f, scale);
+        var fit = MathF.Min(windowWidth / Canvas.DefaultWidth, windowHeight / Canvas.DefaultHeight);
+        return new CanvasView((windowWidth - Canvas.DefaultWidth * fit) / 2f, (windowHeight - Canvas.DefaultHeight * fit) / 2f, fit * uiScale,
+            Canvas.DefaultWidth / uiScale, Canvas.DefaultHeight / uiScale);
     }
 
+    public Vector2 Size => new(Width, Height);
     public Vector2 ToCanvas(Vector2 window) => (window - new Vector2(X, Y)) / Scale;
     public Vector2 ToWindow(Vector2 canvas) => canvas * Scale + new Vector2(X, Y);
-    public Rectangle Window => new(X, Y, Canvas.DefaultWidth * Scale, Canvas.DefaultHeight * Scale);
+    public Rectangle Window => new(X, Y, Width * Scale, Height * Scale);
 
     /// <summary>Canvas units become window pixels for everything drawn until <see cref="End"/>.</summary>
     public void Begin()
@@ -81,7 +87,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         switch (g)
         {
             case EImage image: DrawImage(image, rt.rect, view); break;
-            case Text text: DrawText(text, rt.rect); break;
+            case Text text: DrawText(text, rt.rect, rt.scale); break;
         }
         if (pushed) Rlgl.PopMatrix();
     }
@@ -227,7 +233,8 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
     [GeneratedRegex("<[^>]*>")]
     private static partial Regex RichTextTag();
 
-    private void DrawText(Text text, ERect rect)
+    /// <param name="shrink">How much smaller than built the label's card is laid out (<see cref="RectTransform.scale"/>).</param>
+    private void DrawText(Text text, ERect rect, float shrink)
     {
         var source = text.text;
         if (source.Length == 0 || text.color.a <= 0f) return;
@@ -243,7 +250,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
             shownCount = englishLength == 0 ? 0 : (int)((long)full.Length * PlainLength(source, text.maxVisibleCharacters) / englishLength);
         }
         if (shownCount == 0) return;
-        var size = MathF.Max(6f, text.fontSize);
+        var size = MathF.Max(6f, text.fontSize * shrink);
         ReadOnlySpan<int> lines;
         while (true)
         {

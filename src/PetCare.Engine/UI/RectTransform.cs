@@ -53,20 +53,28 @@ public sealed class RectTransform : Component
         return this;
     }
 
-    public Rect ParentRect
+    public Rect ParentRect => Parent(out _, out _);
+
+    /// <summary>The parent's rectangle, the parent's <see cref="scale"/> and the canvas's rectangle.</summary>
+    private Rect Parent(out float scale, out Rect canvasRect)
     {
-        get
+        scale = 1f;
+        for (var t = transform.parent; t is not null; t = t.parent)
         {
-            for (var t = transform.parent; t is not null; t = t.parent)
+            var canvas = t.gameObject.GetComponent<Canvas>();
+            if (canvas is not null) return canvasRect = canvas.rect;
+            var rt = t.gameObject.GetComponent<RectTransform>();
+            if (rt is not null)
             {
-                var canvas = t.gameObject.GetComponent<Canvas>();
-                if (canvas is not null) return canvas.rect;
-                var rt = t.gameObject.GetComponent<RectTransform>();
-                if (rt is not null) return rt.rect;
+                var r = rt.rect;
+                scale = rt._scale;
+                canvasRect = rt._canvasRect;
+                return r;
             }
-            var own = gameObject.GetComponent<Canvas>();
-            return own?.rect ?? new Rect(0, 0, Canvas.DefaultWidth, Canvas.DefaultHeight);
         }
+        var own = gameObject.GetComponent<Canvas>();
+        var size = gameObject.world.UI.canvasSize;
+        return canvasRect = own?.rect ?? new Rect(0, 0, size.X, size.Y);
     }
 
     /// <summary>The element's rectangle on the canvas, before any rotation or scale of its transform.</summary>
@@ -82,11 +90,62 @@ public sealed class RectTransform : Component
         }
     }
 
+    private float _scale = 1f;
+    private Rect _canvasRect;
+
+    /// <summary>
+    /// How much smaller than built the element and what it holds are laid out: 1, unless it (or a box it sits
+    /// in) is a box centred on its parent that would not fit the canvas at the player's UI scale, a card
+    /// larger than the canvas has become. Such a box is shrunk about its anchor until it fits, and its
+    /// offsets, sizes and texts with it, so that it keeps its own layout whole on the smaller canvas.
+    /// </summary>
+    public float scale
+    {
+        get
+        {
+            _ = rect;
+            return _scale;
+        }
+    }
+
+    // How many times over the room an extent reaches (0 when it reaches away from that side).
+    private static float Need(float extent, float room) => extent <= 0f ? 0f : room <= 0f ? float.PositiveInfinity : extent / room;
+
     private Rect Layout()
     {
         var canvas = gameObject.GetComponent<Canvas>();
-        if (canvas is not null) return canvas.rect;
-        var p = ParentRect;
+        if (canvas is not null)
+        {
+            _scale = 1f;
+            return _canvasRect = canvas.rect;
+        }
+        var p = Parent(out var k, out _canvasRect);
+        var sizeDelta = _sizeDelta * k;
+        var anchoredPosition = _anchoredPosition * k;
+        if (_anchorMin == _anchorMax && _canvasRect.width > 0f && _canvasRect.height > 0f)
+        {
+            // The box about its anchor point, and the room the canvas leaves it on each side of that point.
+            var at = new Vector2(p.x + p.width * _anchorMin.X, p.y + p.height * _anchorMin.Y);
+            var lo = anchoredPosition - sizeDelta * _pivot;
+            var hi = anchoredPosition + sizeDelta * (Vector2.One - _pivot);
+            var roomLo = at - new Vector2(_canvasRect.x, _canvasRect.y);
+            var roomHi = new Vector2(_canvasRect.xMax, _canvasRect.yMax) - at;
+            var need = 1f;
+            if (roomLo.X >= 0f && roomLo.Y >= 0f && roomHi.X >= 0f && roomHi.Y >= 0f)
+            {
+                need = MathF.Max(need, Need(-lo.X, roomLo.X));
+                need = MathF.Max(need, Need(hi.X, roomHi.X));
+                need = MathF.Max(need, Need(-lo.Y, roomLo.Y));
+                need = MathF.Max(need, Need(hi.Y, roomHi.Y));
+            }
+            if (need > 1.001f)
+            {
+                k /= need;
+                sizeDelta /= need;
+                anchoredPosition /= need;
+            }
+        }
+        _scale = k;
         var aMin = new Vector2(p.x + p.width * anchorMin.X, p.y + p.height * anchorMin.Y);
         var aMax = new Vector2(p.x + p.width * anchorMax.X, p.y + p.height * anchorMax.Y);
         var size = aMax - aMin + sizeDelta;
@@ -125,5 +184,13 @@ public sealed class Canvas : Component
         get => _sortingOrder;
         set => SetTreeSetting(ref _sortingOrder, value);
     }
-    public Rect rect => new(0, 0, referenceResolution.X, referenceResolution.Y);
+    /// <summary>The canvas's own rectangle: its reference size divided by the world's UI scale.</summary>
+    public Rect rect
+    {
+        get
+        {
+            var k = gameObject.world.UI.scale;
+            return new(0, 0, referenceResolution.X / k, referenceResolution.Y / k);
+        }
+    }
 }

@@ -29,6 +29,10 @@ internal static class MiniGameScreen
 
         // Presses on the picture go to the game; the strip along the top is the buttons' own.
         var surface = UiKit.Box(hudT, "PlaySurface", UiKit.TopLeft, new(640, 410), new(1280, 620), Color.clear, Sprites.Square);
+        // All of the canvas below the strip, whatever size the UI scale gives the canvas.
+        surface.rectTransform!.anchorMin = Vector2.Zero;
+        surface.rectTransform.anchorMax = Vector2.One;
+        (surface.rectTransform.anchoredPosition, surface.rectTransform.sizeDelta) = (new(0, 50), new(0, -100));
         surface.gameObject.AddComponent<PlaySurface>(p => p.game = game);
 
         var scoreBox = UiKit.Box(hudT, "ScoreBox", UiKit.TopLeft, new(124, 52), new(208, 78), Palette.Panel);
@@ -63,7 +67,9 @@ internal static class MiniGameScreen
 
         // Points and reactions rise where they happen.
         // They have a layer of their own: they float over the picture, beside nothing of the screen's.
-        var layer = UiKit.Group(hudT, "Popups", UiKit.TopLeft, new(640, 360), new(1280, 720)).transform;
+        var layerObject = UiKit.Group(hudT, "Popups", UiKit.TopLeft, new(640, 360), new(1280, 720));
+        layerObject.GetComponent<RectTransform>()!.Stretch();
+        var layer = layerObject.transform;
         var labels = new Text[10];
         for (var i = 0; i < labels.Length; i++)
             labels[i] = UiKit.Label(layer, "Popup " + i, "", UiKit.TopLeft, Vector2.Zero, new(260, 52), 38, Color.white);

@@ -36,7 +36,7 @@ public class HostPiecesTests
     [InlineData(AdPosition.Bottom, -1, 50, 0, 0, 0, 670)]  // full width
     public void A_banner_strip_sits_where_it_was_anchored(AdPosition position, int w, int h, int x, int y, float left, float top)
     {
-        var r = AdOverlay.BannerRect(new BannerOnScreen("unit", new AdSize(w, h), position, x, y));
+        var r = AdOverlay.BannerRect(new BannerOnScreen("unit", new AdSize(w, h), position, x, y), new System.Numerics.Vector2(1280, 720));
         Assert.Equal((left, top, w < 0 ? 1280f : w, (float)h), (r.X, r.Y, r.Width, r.Height));
     }
 
