@@ -77,12 +77,16 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         _ => "Banner ad",
     };
 
-    /// <summary>A banner's rectangle on a canvas of <paramref name="canvas"/> units; sizes are taken as canvas units, a width of -1 spans the canvas.</summary>
+    /// <summary>
+    /// A banner's rectangle on a canvas of <paramref name="canvas"/> units; sizes are taken as units of the
+    /// 1280 × 720 canvas, so a banner keeps its size in the window at every UI scale; a width of -1 spans the canvas.
+    /// </summary>
     public static Rectangle BannerRect(BannerOnScreen b, Vector2 canvas)
     {
         var (cw, ch) = (canvas.X, canvas.Y);
-        var w = b.Size.Width < 0 ? cw : b.Size.Width;
-        var h = (float)b.Size.Height;
+        var unit = cw / 1280f;
+        var w = b.Size.Width < 0 ? cw : b.Size.Width * unit;
+        var h = b.Size.Height * unit;
         return b.Position switch
         {
             AdPosition.Top => new Rectangle((cw - w) / 2, 0, w, h),
@@ -92,7 +96,7 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
             AdPosition.BottomLeft => new Rectangle(0, ch - h, w, h),
             AdPosition.BottomRight => new Rectangle(cw - w, ch - h, w, h),
             AdPosition.Center => new Rectangle((cw - w) / 2, (ch - h) / 2, w, h),
-            _ => new Rectangle(b.X, b.Y, w, h),
+            _ => new Rectangle(b.X * unit, b.Y * unit, w, h),
         };
     }
 
