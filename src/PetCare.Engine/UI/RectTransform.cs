@@ -111,6 +111,34 @@ public sealed class RectTransform : Component
     // How many times over the room an extent reaches (0 when it reaches away from that side).
     private static float Need(float extent, float room) => extent <= 0f ? 0f : room <= 0f ? float.PositiveInfinity : extent / room;
 
+    // The margin a card keeps on a side, at most, of what it had on the canvas the layout was made for: a
+    // card that stood clear of the strip along the bottom (where the banner goes) still does once shrunk.
+    private const float KeptMargin = 64f;
+
+    private static float Kept(float designRoom, float extent) => Math.Clamp(designRoom - extent, 0f, KeptMargin);
+
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// How many times too large the box is for the canvas about its anchor point <paramref name="at"/>, with
+    /// its offsets and size already multiplied by its parent's scale; at most 1 when it fits.
+    /// </summary>
+    private float NeedAt(Rect canvas, Vector2 at, Vector2 anchoredPosition, Vector2 sizeDelta, bool card)
+    {
+        var lo = anchoredPosition - sizeDelta * _pivot;
+        var hi = anchoredPosition + sizeDelta * (Vector2.One - _pivot);
+        var roomLo = at - new Vector2(canvas.x, canvas.y);
+        var roomHi = new Vector2(canvas.xMax, canvas.yMax) - at;
+        if (roomLo.X < 0f || roomLo.Y < 0f || roomHi.X < 0f || roomHi.Y < 0f) return 1f;
+        if (card)
+        {
+            var ui = gameObject.world.UI.scale;
+            roomLo -= new Vector2(Kept(roomLo.X * ui, -lo.X), Kept(roomLo.Y * ui, -lo.Y));
+            roomHi -= new Vector2(Kept(roomHi.X * ui, hi.X), Kept(roomHi.Y * ui, hi.Y));
+        }
+        return MathF.Max(MathF.Max(Need(-lo.X, roomLo.X), Need(hi.X, roomHi.X)), MathF.Max(Need(-lo.Y, roomLo.Y), Need(hi.Y, roomHi.Y)));
+    }
+
     private Rect Layout()
     {
         var canvas = gameObject.GetComponent<Canvas>();
@@ -124,19 +152,20 @@ public sealed class RectTransform : Component
         var anchoredPosition = _anchoredPosition * k;
         if (_anchorMin == _anchorMax && _canvasRect.width > 0f && _canvasRect.height > 0f)
         {
-            // The box about its anchor point, and the room the canvas leaves it on each side of that point.
             var at = new Vector2(p.x + p.width * _anchorMin.X, p.y + p.height * _anchorMin.Y);
-            var lo = anchoredPosition - sizeDelta * _pivot;
-            var hi = anchoredPosition + sizeDelta * (Vector2.One - _pivot);
-            var roomLo = at - new Vector2(_canvasRect.x, _canvasRect.y);
-            var roomHi = new Vector2(_canvasRect.xMax, _canvasRect.yMax) - at;
-            var need = 1f;
-            if (roomLo.X >= 0f && roomLo.Y >= 0f && roomHi.X >= 0f && roomHi.Y >= 0f)
+            // A card: a box centred on a panel that fills the canvas. The cards of one panel (a wheel and its
+            // card side by side) shrink together, by what the one that fits least needs, and keep their margins.
+            var card = k == 1f && _anchorMin == Middle && Vector2.DistanceSquared(at, _canvasRect.center) < 1f;
+            var need = NeedAt(_canvasRect, at, anchoredPosition, sizeDelta, card);
+            if (card && transform.parent is { } parent)
             {
-                need = MathF.Max(need, Need(-lo.X, roomLo.X));
-                need = MathF.Max(need, Need(hi.X, roomHi.X));
-                need = MathF.Max(need, Need(-lo.Y, roomLo.Y));
-                need = MathF.Max(need, Need(hi.Y, roomHi.Y));
+                var siblings = parent.Children;
+                for (var i = 0; i < siblings.Count; i++)
+                {
+                    var other = siblings[i].gameObject.GetComponent<RectTransform>();
+                    if (other is null || ReferenceEquals(other, this) || other._anchorMin != Middle || other._anchorMax != Middle) continue;
+                    need = MathF.Max(need, other.NeedAt(_canvasRect, at, other._anchoredPosition, other._sizeDelta, card: true));
+                }
             }
             if (need > 1.001f)
             {

@@ -78,7 +78,9 @@ public static class MainMenuScene
         var modes = ModeSection(frame, menu);
         var bottom = BottomRow(frame, menu);
         var grids = LevelSelection(canvas, menu);
-        var top = TopBar(canvas);
+        // The bar along the top belongs to the same composition as the screen's middle (the title sits
+        // just under it): a frame of its own, made after the level grid so that it is drawn over it.
+        var top = TopBar(UiKit.Group(canvas, "TopBarFrame", UiKit.Center, Vector2.Zero, new Vector2(1280, 720)).transform);
         var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
         var settingsPanel = SettingsPanel(canvas, menu, context);
@@ -269,7 +271,10 @@ public static class MainMenuScene
     /// </summary>
     private static TopBarParts TopBar(Transform canvas)
     {
-        UiKit.Box(canvas, "TopBar", UiKit.Top, new Vector2(0, 45), new Vector2(1280, 90), TopBarColor, Sprites.Square).raycastTarget = false;
+        var bar = UiKit.Box(canvas, "TopBar", UiKit.Top, new Vector2(0, 45), new Vector2(1280, 90), TopBarColor, Sprites.Square);
+        bar.raycastTarget = false;
+        // As wide as the canvas however wide the UI scale makes it.
+        (bar.rectTransform!.anchorMin, bar.rectTransform.anchorMax, bar.rectTransform.sizeDelta) = (new Vector2(-0.5f, 0f), new Vector2(1.5f, 0f), new Vector2(0, 90));
         var coinBox = UiKit.Box(canvas, "CoinsBox", UiKit.TopLeft, new Vector2(130, 45), new Vector2(220, 60), Palette.PanelDark);
         coinBox.raycastTarget = false;
         UiKit.Icon(coinBox.transform, "CoinsIcon", Sprites.Coin, UiKit.Left, new Vector2(32, 0), new Vector2(46, 46));

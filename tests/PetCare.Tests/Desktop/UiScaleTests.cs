@@ -50,7 +50,24 @@ public class UiScaleTests
             if (!window.Contains(view.ToWindow(new Vector2(r.x, r.y))) || !window.Contains(corner)) faults.Add($"{control.name} is drawn outside the window");
             if (world.UI.ControlAt(view.ToCanvas(new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y)))) != control) faults.Add($"{control.name}: a click at its pixel misses it");
         }
+        // The strip along the bottom is the banner's: what kept clear of it as built keeps clear of it.
+        var intoStrip = IntoTheBannerStrip(world).Except(BuiltIntoTheBannerStrip(scene, mode));
+        faults.AddRange(intoStrip.Select(name => $"{name} reaches into the banner's strip"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static IEnumerable<string> IntoTheBannerStrip(World world)
+    {
+        var bottom = world.UI.canvasSize.Y - 64f * world.UI.canvasSize.X / 1280f;
+        return UiChecks.Objects(world).Where(go => go.GetComponent<Selectable>() is not null && go.GetComponent<RectTransform>() is { } rt && rt.rect.yMax > bottom + 0.5f)
+            .Select(go => go.name).Distinct().ToList();
+    }
+
+    private static List<string> BuiltIntoTheBannerStrip(string scene, int mode)
+    {
+        using var world = PanelLayoutTests.Load(scene, mode);
+        for (var i = 0; i < 30; i++) world.Frame(1f / 30f);
+        return [.. IntoTheBannerStrip(world)];
     }
 
     [Theory]
