@@ -254,6 +254,7 @@ internal static class WindowHost
                 {
                     Gather(view);
                     _pad.Read(_input);
+                    if (Game.Frontend.PadSettings.instance is { listening: >= 0 } padPage) ChooseButton(padPage);
                 }
                 _pointer = _input.Pointer;
 
@@ -408,8 +409,16 @@ internal static class WindowHost
                 _bindings = new Input.KeyBindings();
                 _bindings.Load(_world.Store);
                 if (Texts is not null) Texts.KeyNames = _bindings.Rewrite;
+                _pad.Bindings.Load(_world.Store);
+                if (Texts is not null) Texts.PadNames = _pad.Bindings.Rewrite;
             }
             if (Game.Frontend.ControlsSettings.instance is { listening: >= 0 } controls && ChooseKey(controls)) return;
+            // Esc keeps the button the PAD page asks for, and does not close the page under it.
+            if (Game.Frontend.PadSettings.instance is { listening: >= 0 } pads && _tapped[(int)KeyboardKey.Escape])
+            {
+                pads.StopListening();
+                _swallowBack = true;
+            }
             _bindings.Feed(input, _tapped);
             if (_swallowBack)
             {
@@ -474,6 +483,30 @@ internal static class WindowHost
             _input.Pointer = _view.ToCanvas(Raylib.GetMousePosition());
             return true;
         }
+        /// <summary>
+        /// The PAD page waits for a button: the first one pressed is offered to it, and no pad button of the
+        /// frame reaches the game (it would press what has the focus); the one chosen waits to be let go.
+        /// </summary>
+        private void ChooseButton(Game.Frontend.PadSettings page)
+        {
+            var pressed = _pad.Pressed();
+            if (pressed != GamepadButton.Unknown)
+            {
+                var name = Input.PadBindings.NameOf(pressed);
+                if (_pad.Bindings.Check(page.listening, name) is { } why) page.Refuse(why);
+                else
+                {
+                    var action = Game.Frontend.PadSettings.Actions[page.listening];
+                    page.Bind(name!);
+                    _pad.Bindings.Load(_world.Store);
+                    Texts?.Forget();
+                    session.Log.Write($"Pad button for {action}: {name}.");
+                }
+                _pad.Swallow(pressed);
+            }
+            _input.PadButtons = 0;
+        }
+
         private bool _screenshotAsked;
         private int _fullScreenSeen = -1, _vSyncSeen = -1;
 
