@@ -69,6 +69,8 @@ public class PadSettings : Component, IUpdate
         if (listening < 0) return;
         PlayerPrefs.SetString(SavedKey(listening), button);
         listening = -1;
+        // A refusal said before the choice no longer holds.
+        if (message is not null) message.text = HowTo;
         Show();
     }
 
