@@ -19,13 +19,20 @@ public readonly record struct Rect(float x, float y, float width, float height)
 public sealed class RectTransform : Component
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
-    private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
+    private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f), _minSize;
 
     public Vector2 anchorMin { get => _anchorMin; set => SetTreeSetting(ref _anchorMin, value); }
     public Vector2 anchorMax { get => _anchorMax; set => SetTreeSetting(ref _anchorMax, value); }
     public Vector2 pivot { get => _pivot; set => SetTreeSetting(ref _pivot, value); }
     public Vector2 anchoredPosition { get => _anchoredPosition; set => SetTreeSetting(ref _anchoredPosition, value); }
     public Vector2 sizeDelta { get => _sizeDelta; set => SetTreeSetting(ref _sizeDelta, value); }
+
+    /// <summary>
+    /// The least room the element's layout was made for (0 on an axis: none): on a smaller canvas it keeps
+    /// its anchors and what it holds is laid out smaller, by the same share on both axes, as if it had that
+    /// room. A row of the HUD that needs the width of the 1280 × 720 canvas is one.
+    /// </summary>
+    public Vector2 minSize { get => _minSize; set => SetTreeSetting(ref _minSize, value); }
 
     // The rectangle as last worked out, and the world's tree version it was worked out at: the focus and
     // press tests ask for the rectangles of every control on screen each frame, and each one walks up
@@ -148,6 +155,15 @@ public sealed class RectTransform : Component
             return _canvasRect = canvas.rect;
         }
         var p = Parent(out var k, out _canvasRect);
+        if (_minSize != Vector2.Zero)
+        {
+            // The room the anchors and size give, against the least the layout was made for.
+            var room = new Vector2(p.width * (_anchorMax.X - _anchorMin.X), p.height * (_anchorMax.Y - _anchorMin.Y)) + _sizeDelta * k;
+            var f = 1f;
+            if (_minSize.X > 0f && room.X < _minSize.X * k) f = MathF.Min(f, room.X / (_minSize.X * k));
+            if (_minSize.Y > 0f && room.Y < _minSize.Y * k) f = MathF.Min(f, room.Y / (_minSize.Y * k));
+            k *= MathF.Max(f, 0.01f);
+        }
         var sizeDelta = _sizeDelta * k;
         var anchoredPosition = _anchoredPosition * k;
         if (_anchorMin == _anchorMax && _canvasRect.width > 0f && _canvasRect.height > 0f)

@@ -80,7 +80,7 @@ public static class MainMenuScene
         var grids = LevelSelection(canvas, menu);
         // The bar along the top belongs to the same composition as the screen's middle (the title sits
         // just under it): a frame of its own, made after the level grid so that it is drawn over it.
-        var top = TopBar(UiKit.Group(canvas, "TopBarFrame", UiKit.Top, new Vector2(0, 360), new Vector2(1280, 720)).transform);
+        var top = TopBar(UiKit.Frame(canvas, "TopBarFrame", new Vector2(1280, 720)).transform);
         var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
         var settingsPanel = SettingsPanel(canvas, menu, context);
@@ -158,8 +158,7 @@ public static class MainMenuScene
         UiKit.Panel(canvas, "Background", Sky);
         // The screen's middle and bottom are one composition: on a canvas smaller than it (a large UI
         // scale) it is shrunk whole rather than pulled apart; the bars along the edges grow with the scale.
-        // Held to the bottom edge, as the top bar's frame is to the top one, on a canvas larger than it.
-        var frame = UiKit.Group(canvas, "MenuFrame", UiKit.Bottom, new Vector2(0, -360), new Vector2(1280, 720)).transform;
+        var frame = UiKit.Frame(canvas, "MenuFrame", new Vector2(1280, 720)).transform;
         canvas = frame;
         var lawn = UiKit.Box(canvas, "Lawn", UiKit.Bottom, new Vector2(0, -110), new Vector2(1280, 220), Grass, Sprites.Square);
         lawn.raycastTarget = false;
@@ -245,7 +244,7 @@ public static class MainMenuScene
     {
         var levelSelection = UiKit.Panel(canvas, "LevelSelectionPanel", GridBack);
         // One composition, shrunk whole on a canvas smaller than it.
-        var frame = UiKit.Group(levelSelection.transform, "LevelSelectionFrame", UiKit.Center, Vector2.Zero, new Vector2(1280, 720)).transform;
+        var frame = UiKit.Frame(levelSelection.transform, "LevelSelectionFrame", new Vector2(1280, 720)).transform;
         var back = UiKit.Button(frame, "LevelSelectionBack", "", UiKit.TopLeft, new Vector2(70, 140), new Vector2(96, 64),
             Back(menu, () => levelSelection.SetActive(false)), Palette.PanelDark, Sprites.ArrowLeft);
         back.shortcut = Key.Escape;

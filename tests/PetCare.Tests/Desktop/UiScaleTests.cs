@@ -50,8 +50,11 @@ public class UiScaleTests
             if (!window.Contains(view.ToWindow(new Vector2(r.x, r.y))) || !window.Contains(corner)) faults.Add($"{control.name} is drawn outside the window");
             if (world.UI.ControlAt(view.ToCanvas(new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y)))) != control) faults.Add($"{control.name}: a click at its pixel misses it");
         }
-        // The strip along the bottom is the banner's: what kept clear of it as built keeps clear of it.
-        var intoStrip = IntoTheBannerStrip(world).Except(BuiltIntoTheBannerStrip(scene, mode));
+        // The strip along the bottom is the banner's: what kept clear of it as built keeps clear of it; and the
+        // boxes laid straight on a canvas (the HUD's clock, task and score) that kept apart keep apart.
+        var built = Built(scene, mode);
+        var intoStrip = IntoTheBannerStrip(world).Except(built.strip);
+        faults.AddRange(Overlaps(world).Except(built.overlaps).Select(pair => pair + " overlap"));
         faults.AddRange(intoStrip.Select(name => $"{name} reaches into the banner's strip"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -63,11 +66,36 @@ public class UiScaleTests
             .Select(go => go.name).Distinct().ToList();
     }
 
-    private static List<string> BuiltIntoTheBannerStrip(string scene, int mode)
+    private static (List<string> strip, List<string> overlaps) Built(string scene, int mode)
     {
         using var world = PanelLayoutTests.Load(scene, mode);
         for (var i = 0; i < 30; i++) world.Frame(1f / 30f);
-        return [.. IntoTheBannerStrip(world)];
+        return ([.. IntoTheBannerStrip(world)], Overlaps(world));
+    }
+
+    /// <summary>Pairs of shown boxes with no drawn box between them and their canvas, that overlap.</summary>
+    private static List<string> Overlaps(World world)
+    {
+        static bool OnCanvas(GameObject go)
+        {
+            for (var t = go.transform.parent; t is not null; t = t.parent)
+            {
+                if (t.gameObject.GetComponent<Canvas>() is not null) return true;
+                if (t.gameObject.GetComponent<Image>() is not null) return false;
+            }
+            return false;
+        }
+        var boxes = UiChecks.Objects(world).Where(go => go.activeInHierarchy && go.GetComponent<Image>() is { } img && img.color.a > 0f && OnCanvas(go) && !UiChecks.IsPanel(go))
+            .Select(go => (go.name, r: go.GetComponent<RectTransform>()!.rect)).Where(b => b.r.width < world.UI.canvasSize.X).ToList();
+        var pairs = new List<string>();
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].r, boxes[j].r);
+                if (MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x) > 0.5f && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y) > 0.5f)
+                    pairs.Add(string.CompareOrdinal(boxes[i].name, boxes[j].name) < 0 ? $"{boxes[i].name}/{boxes[j].name}" : $"{boxes[j].name}/{boxes[i].name}");
+            }
+        return pairs;
     }
 
     [Theory]
@@ -83,10 +111,14 @@ public class UiScaleTests
         var view = CanvasView.Fit(1280, 720, scale);
         Assert.Equal((width, height, pixelsPerUnit), (MathF.Round(view.Width, 1), MathF.Round(view.Height, 1), view.Scale));
         Assert.Equal(new Raylib_cs.Rectangle(0, 0, 1280, 720), view.Window);
-        // A button anchored to the top right keeps its distance from that corner, in canvas units.
+        // A button anchored to the bottom left keeps its distance from that corner, in canvas units.
+        var run = world.Components.OfType<Button>().First(b => b.name == "RunButton").GetComponent<RectTransform>()!;
+        Assert.Equal(120f, run.rect.center.X, 0.1f);
+        Assert.Equal(height - 150f, run.rect.center.Y, 0.1f);
+        // The row along the top is laid out smaller, whole, where the canvas is narrower than 1280.
         var pause = world.Components.OfType<Button>().First(b => b.name == "PauseButton").GetComponent<RectTransform>()!;
-        Assert.Equal(width - 20f, pause.rect.xMax, 0.1f);
-        Assert.Equal(10f, pause.rect.y, 0.1f);
+        var k = MathF.Min(1f, width / 1280f);
+        Assert.Equal((width - 20f * k, 10f * k, 84f * k), (pause.rect.xMax, pause.rect.y, pause.rect.width), new Near(0.1f));
     }
 
     public static TheoryData<string, float> LanguagesAtTheEnds()
@@ -118,5 +150,13 @@ public class UiScaleTests
         }
         var distinct = faults.Select(f => f[(f.IndexOf(": ", StringComparison.Ordinal) + 2)..]).Distinct().ToList();
         Assert.True(distinct.Count == 0, $"{distinct.Count} texts do not fit:\n" + string.Join("\n", distinct));
+    }
+
+    private sealed class Near(float within) : IEqualityComparer<(float, float, float)>
+    {
+        public bool Equals((float, float, float) a, (float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) <= within && MathF.Abs(a.Item2 - b.Item2) <= within && MathF.Abs(a.Item3 - b.Item3) <= within;
+
+        public int GetHashCode((float, float, float) obj) => 0;
     }
 }
