@@ -29,8 +29,6 @@ public sealed class CareCamera : Component, ILateUpdate
     public float smoothing = 3.5f;
     /// <summary>Room kept between the camera and any solid.</summary>
     public float clearance = 0.25f;
-    /// <summary>Radius and height of the caretaker's body as the view meets it.</summary>
-    public float bodyRadius = 0.3f, bodyHeight = 1.85f;
 
     /// <summary>How much of the view is the care framing now (0: the follow camera's, 1: all the framing's).</summary>
     public float weight { get; private set; }
@@ -150,7 +148,8 @@ public sealed class CareCamera : Component, ILateUpdate
         var blend = weight * weight * (3f - 2f * weight);
         var followPos = transform.position;
         var followRot = transform.rotation;
-        var rot = LookRotation(_look - _pos);
+        // Gliding between two places it could look down more steeply than either: never past the steepest.
+        var rot = LookRotation(_look - _pos, steepestPitch);
         transform.SetPositionAndRotation(Vector3.Lerp(followPos, _pos, blend), Quaternion.Slerp(followRot, rot, blend));
     }
 
@@ -196,16 +195,18 @@ public sealed class CareCamera : Component, ILateUpdate
                 var place = centre + dir * (distance * MathF.Cos(pr)) + new Vector3(0f, distance * MathF.Sin(pr), 0f);
                 if (!Free(place)) continue;
                 if (World.Current.Physics.SolidReach(place, sightTo, 0.05f, pet.transform) < 0.999f) continue;
-                var cover = Cover(place, centre, pet);
+                var cover = Cover(place, centre, pet, out var inMiddle);
                 // The place chosen last may keep a little more of the caretaker in the picture than a new
                 // one, so that a tail's wag does not swing the view to and fro.
-                if (cover <= (n < 0 ? 0.2f : 0.1f))
+                var keep = n < 0 ? 1.5f : 1f;
+                if (cover <= 0.1f * keep && inMiddle <= 0.08f * keep)
                 {
                     at = place;
                     fade = false;
                     _choice = choice;
                     return true;
                 }
+                cover += inMiddle;
                 if (cover < bestCover)
                 {
                     bestCover = cover;
@@ -234,22 +235,76 @@ public sealed class CareCamera : Component, ILateUpdate
 
     /// <summary>
     /// How much of the pet's picture the caretaker's body covers, seen from <paramref name="eye"/>
-    /// looking at <paramref name="look"/>: the share of the pet's screen box under the body's, when
-    /// the body is the nearer of the two.
+    /// looking at <paramref name="look"/>: the share of the pet's screen box under the body's parts
+    /// (each part's own screen box, as drawn: the big head and the arms held out are wider than the
+    /// trunk) that are nearer than the pet.
     /// </summary>
-    public float Cover(Vector3 eye, Vector3 look, PetActor pet)
+    public float Cover(Vector3 eye, Vector3 look, PetActor pet) => Cover(eye, look, pet, out _);
+
+    /// <summary>
+    /// As <see cref="Cover(Vector3, Vector3, PetActor)"/>; <paramref name="inMiddle"/> is the share of the
+    /// picture's middle (where the care is framed) that the body fills in front of the pet: a caretaker
+    /// close to the lens beside the pet hides the care as surely as one in front of it.
+    /// </summary>
+    public float Cover(Vector3 eye, Vector3 look, PetActor pet, out float inMiddle)
     {
+        inMiddle = 0f;
         if (player is null) return 0f;
         var rot = LookRotation(look - eye);
-        var petBox = ScreenBox(eye, rot, pet.boundsMin, pet.boundsMax, out var petDepth);
-        var feet = player.position;
-        var bodyBox = ScreenBox(eye, rot, feet - new Vector3(bodyRadius, 0f, bodyRadius), feet + new Vector3(bodyRadius, bodyHeight, bodyRadius), out var bodyDepth);
-        if (bodyDepth >= petDepth) return 0f;
-        var w = MathF.Min(petBox.Z, bodyBox.Z) - MathF.Max(petBox.X, bodyBox.X);
-        var h = MathF.Min(petBox.W, bodyBox.W) - MathF.Max(petBox.Y, bodyBox.Y);
-        if (w <= 0f || h <= 0f) return 0f;
-        var area = (petBox.Z - petBox.X) * (petBox.W - petBox.Y);
-        return area <= 1e-6f ? 0f : w * h / area;
+        var petBox = ScreenBox(eye, rot, pet.boundsMin, pet.boundsMax, out _);
+        var petDepth = Vector3.Transform((pet.boundsMin + pet.boundsMax) * 0.5f - eye, Quaternion.Inverse(rot)).Z;
+        if (_parts.Length < _body.Length) _parts = new Vector4[_body.Length];
+        var n = 0;
+        for (var i = 0; i < _body.Length; i++)
+        {
+            var s = _body[i];
+            if (!s.gameObject.activeInHierarchy) continue;
+            var (min, max) = WorldBox(s);
+            var box = ScreenBox(eye, rot, min, max, out var near);
+            // Its middle nearer than the pet's: drawn over it.
+            var far = Vector3.Transform((min + max) * 0.5f - eye, Quaternion.Inverse(rot)).Z;
+            if (near > 0.05f && far < petDepth) _parts[n++] = box;
+            else if (near <= 0.05f && far > 0f) _parts[n++] = new Vector4(-9f, -9f, 9f, 9f);
+        }
+        if (n == 0) return 0f;
+        var hidden = 0;
+        var middle = 0;
+        const int grid = 6;
+        for (var gy = 0; gy < grid; gy++)
+            for (var gx = 0; gx < grid; gx++)
+            {
+                var u = (gx + 0.5f) / grid;
+                var v = (gy + 0.5f) / grid;
+                if (Under(new Vector2(MathX.Lerp(petBox.X, petBox.Z, u), MathX.Lerp(petBox.Y, petBox.W, v)), n)) hidden++;
+                if (Under(new Vector2(MathX.Lerp(-0.6f, 0.6f, u), MathX.Lerp(-0.6f, 0.6f, v)), n)) middle++;
+            }
+        inMiddle = middle / (float)(grid * grid);
+        return hidden / (float)(grid * grid);
+    }
+
+    private bool Under(Vector2 p, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var b = _parts[i];
+            if (p.X >= b.X && p.X <= b.Z && p.Y >= b.Y && p.Y <= b.W) return true;
+        }
+        return false;
+    }
+
+    private Vector4[] _parts = [];
+
+    /// <summary>The world box round a shape, as its turn and scale lay it.</summary>
+    public static (Vector3 min, Vector3 max) WorldBox(Shape s)
+    {
+        var m = s.transform.localToWorldMatrix;
+        var h = s.size * 0.5f;
+        var c = Vector3.Transform(s.offset, m);
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return (c - ext, c + ext);
     }
 
     /// <summary>The screen box (x min, y min, x max, y max, in -1..1) of a world box seen from an eye, and its nearest depth.</summary>
@@ -273,12 +328,12 @@ public sealed class CareCamera : Component, ILateUpdate
     }
 
     /// <summary>The turn that looks along <paramref name="d"/> (yaw then pitch, no roll), as the follow camera's.</summary>
-    public static Quaternion LookRotation(Vector3 d)
+    public static Quaternion LookRotation(Vector3 d, float steepest = 90f)
     {
         if (d.LengthSquared() < 1e-8f) return Quaternion.Identity;
         var yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
         var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-        var p = -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg;
+        var p = MathF.Min(steepest, -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg);
         return MathX.FromEuler(new Vector3(p, yaw, 0f));
     }
 

@@ -94,16 +94,37 @@ internal static class CareChecks
         var (lo, hi, petNear) = OnScreen(eye, pet.boundsMin, pet.boundsMax);
         if (lo.X < -0.6f || lo.Y < -0.6f || hi.X > 0.6f || hi.Y > 0.6f)
             yield return $"the pet is at {lo.X:0.00}..{hi.X:0.00} across and {lo.Y:0.00}..{hi.Y:0.00} up the picture";
-        var feet = player.position;
-        var (blo, bhi, bodyNear) = OnScreen(eye, feet - new Vector3(0.25f, 0f, 0.25f), feet + new Vector3(0.25f, 1.8f, 0.25f));
-        if (bodyNear < petNear && !(CareCamera.instance is { fadeCaretaker: true }))
+        if (CareCamera.instance is { fadeCaretaker: true }) yield break;
+        // The caretaker as drawn, part by part (the big head and the arms are wider than the trunk):
+        // the parts nearer the lens than the pet, sampled over the pet's picture and over the middle
+        // of the picture, where the care is framed.
+        var petMiddle = Depth(eye, (pet.boundsMin + pet.boundsMax) * 0.5f);
+        var parts = new List<(Vector2 lo, Vector2 hi)>();
+        foreach (var s in player.gameObject.GetComponentsInChildren<Shape>().Where(s => s.gameObject.activeInHierarchy))
         {
-            var w = MathF.Min(hi.X, bhi.X) - MathF.Max(lo.X, blo.X);
-            var h = MathF.Min(hi.Y, bhi.Y) - MathF.Max(lo.Y, blo.Y);
-            var share = w > 0f && h > 0f ? w * h / ((hi.X - lo.X) * (hi.Y - lo.Y)) : 0f;
-            if (share > 0.2f) yield return $"the caretaker covers {share:P0} of the pet";
+            var b = Box(s);
+            if (Depth(eye, (b.min + b.max) * 0.5f) >= petMiddle) continue;
+            var (plo, phi, _) = OnScreen(eye, b.min, b.max);
+            parts.Add((plo, phi));
         }
+        float Share(Vector2 from, Vector2 to)
+        {
+            var under = 0;
+            for (var y = 0; y < 10; y++)
+                for (var x = 0; x < 10; x++)
+                {
+                    var p = from + (to - from) * new Vector2((x + 0.5f) / 10f, (y + 0.5f) / 10f);
+                    if (parts.Any(q => p.X >= q.lo.X && p.X <= q.hi.X && p.Y >= q.lo.Y && p.Y <= q.hi.Y)) under++;
+                }
+            return under / 100f;
+        }
+        var share = Share(lo, hi);
+        if (share > 0.2f) yield return $"the caretaker covers {share:P0} of the pet";
+        var middle = Share(new Vector2(-0.6f), new Vector2(0.6f));
+        if (middle > 0.2f) yield return $"the caretaker, nearer than the pet, fills {middle:P0} of the middle of the picture";
     }
+
+    private static float Depth(Camera eye, Vector3 p) => Vector3.Transform(p - eye.transform.position, Quaternion.Inverse(eye.transform.rotation)).Z;
 
     /// <summary>Everything wrong with the pet's place and its held things now, one line each.</summary>
     public static IEnumerable<string> Faults(World world, PetActor pet, Transform player)
