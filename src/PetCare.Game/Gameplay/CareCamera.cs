@@ -174,6 +174,16 @@ public sealed class CareCamera : Component, ILateUpdate
         // The side is kept with the choice: only a new subject may swing the view across.
         if (_choice < 0) _sign = petSide >= 0f ? -1f : 1f;
         var sightTo = new Vector3((pet.boundsMin.X + pet.boundsMax.X) * 0.5f, pet.boundsMax.Y - 0.05f, (pet.boundsMin.Z + pet.boundsMax.Z) * 0.5f);
+        var kind = pet.spot!.gameObject.GetComponent<PetPlace>()?.kind ?? PlaceKind.At;
+        var middle = (pet.boundsMin + pet.boundsMax) * 0.5f;
+        // In a hollow the thing's one solid block holds the pet's lower half: only its top is looked for.
+        Vector3? sightLow = kind switch
+        {
+            PlaceKind.At => middle with { Y = pet.transform.position.Y + 0.12f },
+            PlaceKind.On => middle,
+            _ => null,
+        };
+        Drawn(centre, distance + 0.5f, pet);
         at = default;
         look = centre;
         fade = false;
@@ -194,7 +204,9 @@ public sealed class CareCamera : Component, ILateUpdate
                 var pr = pitchHere * MathX.Deg2Rad;
                 var place = centre + dir * (distance * MathF.Cos(pr)) + new Vector3(0f, distance * MathF.Sin(pr), 0f);
                 if (!Free(place)) continue;
-                if (World.Current.Physics.SolidReach(place, sightTo, 0.05f, pet.transform) < 0.999f) continue;
+                if (World.Current.Physics.SolidReach(place, sightTo, 0.05f, pet.transform) < 0.999f || Hidden(place, sightTo)) continue;
+                // And its lower half: a counter's edge between the lens and the bowl hides the care as well.
+                if (sightLow is { } lowPoint && (World.Current.Physics.SolidReach(place, lowPoint, 0.05f, pet.transform) < 0.999f || Hidden(place, lowPoint))) continue;
                 var cover = Cover(place, centre, pet, out var inMiddle);
                 // The place chosen last may keep a little more of the caretaker in the picture than a new
                 // one, so that a tail's wag does not swing the view to and fro.
@@ -219,6 +231,62 @@ public sealed class CareCamera : Component, ILateUpdate
         fade = found;
         _choice = bestChoice;
         return found;
+    }
+
+    // What is drawn round the subject and could stand in the way: many things are only drawn, with
+    // no solid (a kennel's roof, a tree's crown, a lamp), and hide the pet as well as a wall does.
+    private readonly List<(Vector3 min, Vector3 max)> _drawn = new(256);
+
+    private void Drawn(Vector3 centre, float reach, PetActor pet)
+    {
+        _drawn.Clear();
+        var all = World.Current.Components;
+        var petMiddle = (pet.boundsMin + pet.boundsMax) * 0.5f;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Shape s || !s.enabled || !s.gameObject.activeInHierarchy || s.color.a < 0.6f) continue;
+            if (s.transform.IsChildOf(pet.transform) || (player is not null && s.transform.IsChildOf(player))) continue;
+            var (min, max) = WorldBox(s);
+            // Small things (a drop, a pill, a bowl's rim) hide little; what holds the pet (the tub) is seen into.
+            var ext = max - min;
+            if (MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z)) < 0.2f) continue;
+            if (petMiddle.X > min.X && petMiddle.X < max.X && petMiddle.Y > min.Y && petMiddle.Y < max.Y && petMiddle.Z > min.Z && petMiddle.Z < max.Z) continue;
+            var near = Vector3.Clamp(centre, min, max);
+            if (Vector3.DistanceSquared(near, centre) > reach * reach) continue;
+            if (_drawn.Count < _drawn.Capacity) _drawn.Add((min, max));
+        }
+    }
+
+    /// <summary>Whether a drawn thing near the subject stands on the line from the lens to <paramref name="to"/>.</summary>
+    private bool Hidden(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        for (var i = 0; i < _drawn.Count; i++)
+        {
+            var (min, max) = _drawn[i];
+            // Slab test, the box shrunk a little so that a line grazing a floor's top or a wall's face passes.
+            min += new Vector3(0.02f);
+            max -= new Vector3(0.02f);
+            float t0 = 0f, t1 = 1f;
+            var hit = true;
+            for (var a = 0; a < 3 && hit; a++)
+            {
+                var o = a == 0 ? from.X : a == 1 ? from.Y : from.Z;
+                var v = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+                var lo = a == 0 ? min.X : a == 1 ? min.Y : min.Z;
+                var hi = a == 0 ? max.X : a == 1 ? max.Y : max.Z;
+                if (MathF.Abs(v) < 1e-6f) { if (o < lo || o > hi) hit = false; continue; }
+                var ta = (lo - o) / v;
+                var tb = (hi - o) / v;
+                if (ta > tb) (ta, tb) = (tb, ta);
+                t0 = MathF.Max(t0, ta);
+                t1 = MathF.Min(t1, tb);
+                if (t0 > t1) hit = false;
+            }
+            // Ending inside a box (the point it looks at lies in it) is no hiding: only a box the line leaves again.
+            if (hit && t1 < 0.999f) return true;
+        }
+        return false;
     }
 
     // Degrees round from the player's side (the first is a three-quarter view past the caretaker's shoulder).

@@ -240,7 +240,7 @@ public class FollowCamera : Component, ILateUpdate
     }
 
     /// <summary>The most the view swings round the player in a second, in degrees.</summary>
-    public float maxTurnRate = 150f;
+    public float maxTurnRate = 200f;
     /// <summary>How much of the picture (from its centre, both ways) the player and the pet at its side are kept in.</summary>
     public float keepInView = 0.8f;
     /// <summary>Width over height of the picture.</summary>
@@ -506,7 +506,9 @@ public class FollowCamera : Component, ILateUpdate
         keep[0] = feet + new Vector3(0f, 0.1f, 0f);
         keep[1] = head;
         var n = 2;
-        if (PetActor.Active is { act: PetAct.Follow } pet && pet.gameObject.activeInHierarchy && Vector3.DistanceSquared(pet.transform.position, feet) < 9f)
+        // The pet at the player's side, or racing after a ball: "Fetch!" shows the dog running as well.
+        if (PetActor.Active is { act: PetAct.Follow or PetAct.Fetch } pet && pet.gameObject.activeInHierarchy
+            && Vector3.DistanceSquared(pet.transform.position, feet) < (pet.act == PetAct.Fetch ? 400f : 9f))
         {
             keep[n++] = pet.transform.position + new Vector3(0f, 0.1f, 0f);
             keep[n++] = pet.transform.position + new Vector3(0f, 0.5f, 0f);

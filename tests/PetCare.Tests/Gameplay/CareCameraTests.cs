@@ -143,7 +143,8 @@ public class FollowViewTests
             Assert.True(Vector3.Distance(player.transform.position with { Y = 0f }, goal) <= 0.35f, $"{walk}: stuck on leg {leg} at {player.transform.position:0.00}");
         }
         rig.world.Input.SetKey(Key.W, false);
-        // Turning at 110° a second moves the view about two degrees a frame; a wall pushing it round adds little.
-        Assert.True(worstStep < 5f, $"{walk}: the view turned {worstStep:0}° in one frame at {worstAt}");
+        // Turning at 110° a second moves the view about two degrees a frame; a wall pushing it round may
+        // swing it faster, but never more than a few degrees a frame.
+        Assert.True(worstStep < 6f, $"{walk}: the view turned {worstStep:0}° in one frame at {worstAt}");
     }
 }
