@@ -32,6 +32,11 @@ public sealed class CareCamera : Component, ILateUpdate
 
     /// <summary>How much of the view is the care framing now (0: the follow camera's, 1: all the framing's).</summary>
     public float weight { get; private set; }
+    /// <summary>
+    /// How far the view has come to the framing it wants (0 to 1): the blend, held back while the view
+    /// still glides to its place (a shot of the care is taken once it has arrived).
+    /// </summary>
+    public float arrival => framing ? MathF.Min(weight, 1f - MathX.Clamp01(Vector3.Distance(_pos, _wantedPos) / 0.5f)) : weight;
     /// <summary>Whether the care framing wants the view now.</summary>
     public bool framing { get; private set; }
     /// <summary>Whether no place near shows the pet past the caretaker, so that it is drawn see-through.</summary>
@@ -113,8 +118,20 @@ public sealed class CareCamera : Component, ILateUpdate
             {
                 if (!_have || moved) _choice = -1;
                 _have = Choose(box, pet!, out _wantedPos, out _wantedLook, out var fade);
-                // A small room may hold no place that far off: frame the pet alone, closer in.
-                if (!_have) _have = Choose((pet!.boundsMin - new Vector3(0.1f), pet.boundsMax + new Vector3(0.1f)), pet, out _wantedPos, out _wantedLook, out fade);
+                // A small room may hold no place that far off, or none but past the caretaker: frame the
+                // pet alone, closer in, where that shows it clear.
+                if (!_have || fade)
+                {
+                    var keptChoice = _choice;
+                    if (Choose((pet!.boundsMin - new Vector3(0.1f), pet.boundsMax + new Vector3(0.1f)), pet, out var nearPos, out var nearLook, out var nearFade) && (!_have || !nearFade))
+                    {
+                        _have = true;
+                        _wantedPos = nearPos;
+                        _wantedLook = nearLook;
+                        fade = nearFade;
+                    }
+                    else _choice = keptChoice;
+                }
                 fadeCaretaker = _have && fade;
                 _keyCentre = centre;
                 _keyPlayer = player!.position;
