@@ -207,6 +207,10 @@ public sealed class CareCamera : Component, ILateUpdate
         var bestCover = float.MaxValue;
         var found = false;
         var bestChoice = -1;
+        var behind = Vector3.Zero;
+        var behindChoice = -1;
+        var petFacing = pet.transform.forward with { Y = 0f };
+        petFacing = petFacing.LengthSquared() > 1e-4f ? Vector3.Normalize(petFacing) : Vector3.Zero;
         // The place chosen last is kept while it still does (the pet's head bobs as it eats: no need to move).
         var count = Pitches.Length * Turns.Length;
         for (var n = -1; n < count; n++)
@@ -230,6 +234,13 @@ public sealed class CareCamera : Component, ILateUpdate
                 var keep = n < 0 ? 1.5f : 1f;
                 if (cover <= 0.1f * keep && inMiddle <= 0.08f * keep)
                 {
+                    // A clear place behind the pet's back is kept in reserve: the care reads from its face.
+                    var facing = Vector3.Dot(dir, petFacing);
+                    if (facing < -0.25f && petFacing != Vector3.Zero)
+                    {
+                        if (behindChoice < 0) { behind = place; behindChoice = choice; }
+                        continue;
+                    }
                     at = place;
                     fade = false;
                     _choice = choice;
@@ -244,6 +255,13 @@ public sealed class CareCamera : Component, ILateUpdate
                     bestChoice = choice;
                 }
             }
+        }
+        if (behindChoice >= 0)
+        {
+            at = behind;
+            fade = false;
+            _choice = behindChoice;
+            return true;
         }
         fade = found;
         _choice = bestChoice;
