@@ -3,6 +3,7 @@ using System.Numerics;
 using PetCare.Engine;
 using PetCare.Game.Frontend;
 using PetCare.Game.Progress;
+using PetCare.Game.Rewards;
 
 namespace PetCare.Game.Scenes;
 
@@ -169,8 +170,10 @@ public static class MainMenuScene
     {
         var dogHighlight = ModeHighlight(canvas, "DogHighLight", new Vector2(-200, -40));
         var catHighlight = ModeHighlight(canvas, "CatHighlight", new Vector2(200, -40));
-        ModeCard(canvas, "DogModeButton", "DOGS", Sprites.Dog, DogCardColor, new Vector2(-200, -40), Click(menu, () => menu.ModeSelection(1)));
-        ModeCard(canvas, "CatModeButton", "CATS", Sprites.Cat, CatCardColor, new Vector2(200, -40), Click(menu, () => menu.ModeSelection(2)));
+        var dogCard = ModeCard(canvas, "DogModeButton", "DOGS", Sprites.Dog, DogCardColor, new Vector2(-200, -40), Click(menu, () => menu.ModeSelection(1)));
+        var catCard = ModeCard(canvas, "CatModeButton", "CATS", Sprites.Cat, CatCardColor, new Vector2(200, -40), Click(menu, () => menu.ModeSelection(2)));
+        ChosenBadge(dogHighlight, dogCard);
+        ChosenBadge(catHighlight, catCard);
         dogHighlight.SetActive(false);
         catHighlight.SetActive(false);
 
@@ -273,7 +276,8 @@ public static class MainMenuScene
         UiKit.Icon(face, "SpinWheelIcon", Sprites.WheelIcon, UiKit.Left, new Vector2(40, 0), new Vector2(56, 56));
         var badge = UiKit.Icon(face, "SpinCountBadge", Sprites.Circle, UiKit.Left, new Vector2(66, -20), new Vector2(30, 30), Palette.Gold);
         var spinText = UiKit.Label(badge.transform, "SpinText", "0", UiKit.Center, Vector2.Zero, new Vector2(30, 30), 18, Palette.Text);
-        spinText.gameObject.AddComponent<SavedCountLabel>(l => l.key = SavedKeys.Spin);
+        // The count the wheel shows when it opens, the free spin that is due included: one number on both.
+        spinText.gameObject.AddComponent<SavedCountLabel>(l => { l.key = SavedKeys.Spin; l.read = static () => SpinWheel.SpinsInHand(LocalClock.Now); });
         UiKit.Label(face, "SpinCaption", "SPIN THE WHEEL", UiKit.Left, new Vector2(200, -14), new Vector2(220, 28), 22, Palette.TextLight,
             TextAnchor.MiddleLeft);
         // The caption ends where its box does and the time starts after a gap, so the two never run together.
@@ -291,24 +295,35 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// A green frame with a tick around the chosen mode card: the card drawn over it leaves the rim showing.
+    /// A green frame around the chosen mode card: the card drawn over it leaves the rim showing.
     /// Green, not gold: gold is the focus ring's colour, and the choice and the focus are told apart.
     /// </summary>
     private static GameObject ModeHighlight(Transform canvas, string name, Vector2 position)
     {
         var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 360), Palette.Good.WithAlpha(0.8f));
         UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(320, 260), Palette.Good);
-        var badge = UiKit.Icon(glow.transform, name + "Badge", Sprites.Circle, UiKit.Center, new Vector2(150, -120), new Vector2(52, 52), Palette.Good);
-        UiKit.Icon(badge.transform, name + "Tick", Sprites.Check, UiKit.Center, Vector2.Zero, new Vector2(32, 32));
         return glow.gameObject;
     }
 
-    private static void ModeCard(Transform canvas, string name, string caption, Sprite picture, Color color, Vector2 position, Action onClick)
+    /// <summary>
+    /// The tick on the chosen card's corner. It sits on the card, which is drawn after the highlight and
+    /// would cover most of it, and shows and hides with the highlight.
+    /// </summary>
+    private static void ChosenBadge(GameObject highlight, Image card)
+    {
+        var badge = UiKit.Icon(card.transform, highlight.name + "Badge", Sprites.Circle, UiKit.TopRight, new Vector2(-4, 4), new Vector2(52, 52), Palette.Good);
+        UiKit.Icon(badge.transform, highlight.name + "Tick", Sprites.Check, UiKit.Center, Vector2.Zero, new Vector2(32, 32));
+        highlight.AddComponent<ShownAlong>(s => s.follower = badge.gameObject);
+        badge.gameObject.SetActive(false);
+    }
+
+    private static Image ModeCard(Transform canvas, string name, string caption, Sprite picture, Color color, Vector2 position, Action onClick)
     {
         var card = UiKit.Box(canvas, name, UiKit.Center, position, new Vector2(300, 240), color);
         card.gameObject.AddComponent<Button>().onClick.Add(onClick);
         UiKit.Icon(card.transform, name + "Picture", picture, UiKit.Center, new Vector2(0, -24), new Vector2(156, 156));
         UiKit.Label(card.transform, name + "Text", caption, UiKit.Bottom, new Vector2(0, -30), new Vector2(280, 46), 36, Palette.Text);
+        return card;
     }
 
     /// <summary>

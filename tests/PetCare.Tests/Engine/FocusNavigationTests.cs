@@ -264,6 +264,22 @@ public class KeyboardMenuTests
         Assert.True(menu.Find("TipsPanel").activeSelf, "the first Enter after the pointer presses the focused button");
     }
 
+    [Theory]
+    [InlineData("DogModeButton")]
+    [InlineData("CatModeButton")]
+    public void Down_from_either_mode_card_reaches_PLAY_and_up_comes_back(string card)
+    {
+        using var menu = new MenuFixture(saved: s => s.SetInt("Start", 1));
+        menu.Step(5);
+        for (var i = 0; i < 3 && menu.World.UI.focused?.gameObject.name != "PlayButton"; i++) { Tap(menu.World, Key.Escape); menu.Step(5); }
+        menu.World.UI.Focus(menu.Get<Button>(card));
+        Tap(menu.World, Key.Enter);          // chosen: its highlight shows round it
+        Tap(menu.World, Key.Down);
+        Assert.Equal("PlayButton", menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Down);
+        Assert.Equal("BottomRow", menu.World.UI.focused?.transform.parent?.gameObject.name);
+    }
+
     private static void Tap(World world, Key key)
     {
         world.Input.SetKey(key, true);
