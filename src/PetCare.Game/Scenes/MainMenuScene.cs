@@ -468,27 +468,27 @@ public static class MainMenuScene
             Back(menu, () => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
 
         // Sound.
-        UiKit.Icon(card, "VolumeIcon", Sprites.Sound, UiKit.TopLeft, new Vector2(70, 140), new Vector2(52, 52), Palette.PanelDark);
-        UiKit.Label(card, "VolumeCaption", "SOUND", UiKit.TopLeft, new Vector2(175, 140), new Vector2(130, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
-        var slider = UiKit.Slider(card, "VolumeSlider", UiKit.TopLeft, new Vector2(440, 140), new Vector2(300, 30));
+        UiKit.Icon(card, "VolumeIcon", Sprites.Sound, UiKit.TopLeft, new Vector2(70, 122), new Vector2(52, 52), Palette.PanelDark);
+        UiKit.Label(card, "VolumeCaption", "SOUND", UiKit.TopLeft, new Vector2(175, 122), new Vector2(130, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        var slider = UiKit.Slider(card, "VolumeSlider", UiKit.TopLeft, new Vector2(440, 122), new Vector2(300, 30));
         slider.onValueChanged.Add(_ => settings.UpdateVolume());
-        var percentage = UiKit.Label(card, "VolumePercentage", "100", UiKit.TopRight, new Vector2(-100, 140), new Vector2(80, 44), 28,
+        var percentage = UiKit.Label(card, "VolumePercentage", "100", UiKit.TopRight, new Vector2(-100, 122), new Vector2(80, 44), 28,
             Palette.Text, TextAnchor.MiddleRight);
-        UiKit.Label(card, "VolumePercentSign", "%", UiKit.TopRight, new Vector2(-45, 140), new Vector2(30, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "VolumePercentSign", "%", UiKit.TopRight, new Vector2(-45, 122), new Vector2(30, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         // The music's share, under the master volume.
-        UiKit.Label(card, "MusicCaption", "MUSIC", UiKit.TopLeft, new Vector2(175, 200), new Vector2(130, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
-        var music = UiKit.Slider(card, "MusicSlider", UiKit.TopLeft, new Vector2(440, 200), new Vector2(300, 24));
+        UiKit.Label(card, "MusicCaption", "MUSIC", UiKit.TopLeft, new Vector2(175, 174), new Vector2(130, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
+        var music = UiKit.Slider(card, "MusicSlider", UiKit.TopLeft, new Vector2(440, 174), new Vector2(300, 24));
         music.onValueChanged.Add(_ => settings.UpdateMusicVolume());
-        var musicPercentage = UiKit.Label(card, "MusicPercentage", "100", UiKit.TopRight, new Vector2(-100, 200), new Vector2(80, 40), 24,
+        var musicPercentage = UiKit.Label(card, "MusicPercentage", "100", UiKit.TopRight, new Vector2(-100, 174), new Vector2(80, 40), 24,
             Palette.Text, TextAnchor.MiddleRight);
-        UiKit.Label(card, "MusicPercentSign", "%", UiKit.TopRight, new Vector2(-45, 200), new Vector2(30, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "MusicPercentSign", "%", UiKit.TopRight, new Vector2(-45, 174), new Vector2(30, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
 
         // Graphics.
-        UiKit.Label(card, "QualityCaption", "GRAPHICS", UiKit.TopLeft, new Vector2(140, 270), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "QualityCaption", "GRAPHICS", UiKit.TopLeft, new Vector2(140, 236), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         // Each quality button carries a radio mark: a tick on the chosen one, an empty ring on the others.
         Image Quality(string name, string caption, float x, Action onClick)
         {
-            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 270), new Vector2(150, 64), click(onClick), Settings.PlainFace);
+            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 236), new Vector2(150, 64), click(onClick), Settings.PlainFace);
             var mark = UiKit.Icon(b.transform, name + "Mark", Sprites.Marker, UiKit.Left, new Vector2(28, 0), new Vector2(30, 30));
             UiKit.Label(b.transform, name + "Text", caption, UiKit.Center, new Vector2(18, 0), new Vector2(106, 60), 22, Palette.Text);
             return mark;
@@ -498,18 +498,21 @@ public static class MainMenuScene
         var high = Quality("HighQualityButton", "HIGH", 660, () => settings.HighQuality());
 
         // Language.
-        UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 350), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 310), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         // Before any choice the label names the language the game shows (the system's), not English over a Spanish screen.
         var languages = context.Facilities.Languages;
         var shownLanguage = LanguageChoice.Current(PlayerPrefs.GetString(Progress.SavedKeys.Language), languages);
         var language = UiKit.Label(card, "LanguageText", languages.Languages.FirstOrDefault(e => e.Language == shownLanguage)?.Name ?? "English",
-            UiKit.TopLeft, new Vector2(495, 350), new Vector2(400, 44), 28, Palette.Primary);
+            UiKit.TopLeft, new Vector2(495, 310), new Vector2(400, 44), 28, Palette.Primary);
         // The label names the language shown in its own words, from its catalogue (the shown language is one
         // this device draws, so its own script is there): a language added later needs no entry elsewhere.
         language.gameObject.AddComponent<LanguageHelper>(l =>
         {
             foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.Name);
         });
+
+        // Ads: the answer of the consent card, to change later.
+        ConsentSettingsBuilder.Add(card, 385, click);
 
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
             click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30).focusFirst = true;

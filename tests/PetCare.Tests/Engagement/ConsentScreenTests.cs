@@ -25,6 +25,27 @@ public class ConsentScreenTests
     }
 
     [Fact]
+    public void The_privacy_policy_with_no_browser_says_so_on_the_card_for_a_few_seconds()
+    {
+        using var rig = new FirstSceneRig();
+        rig.RevealPrivacyCanvas();
+        rig.Fakes.Device.CanOpenLinks = false;
+        var note = rig.Controller.linkNote!.gameObject;
+
+        rig.World.FindObjectsOfType<Button>().First(b => b.name == "PrivacyPolicyButton").Press();
+        rig.Run(0.1f);
+        Assert.True(note.activeInHierarchy);
+        Assert.Empty(rig.Fakes.Device.OpenedUrls);
+        rig.Run(PetCare.Game.Frontend.MainMenu.ToastSeconds);
+        Assert.False(note.activeInHierarchy);
+
+        rig.Fakes.Device.CanOpenLinks = true;
+        rig.World.FindObjectsOfType<Button>().First(b => b.name == "PrivacyPolicyButton").Press();
+        Assert.Single(rig.Fakes.Device.OpenedUrls);
+        Assert.False(note.activeSelf);
+    }
+
+    [Fact]
     public void Later_runs_hide_the_consent_panel_and_offer_the_prompt_once_per_process()
     {
         var store = new MemoryStore();
