@@ -242,7 +242,7 @@ public static class MainMenuScene
             i => Click(menu, () => menu.SelectLevel(i)));
         var catGrid = LevelGrid(levelSelection.transform, "CatLevelMood", "CAT LEVELS", Sprites.Cat, CatCardColor,
             i => Click(menu, () => menu.CatSelectLevel(i)));
-        UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -110), new Vector2(320, 76),
+        UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -104), new Vector2(320, 76),
             Click(menu, () =>
             {
                 menu.Play();
@@ -623,25 +623,6 @@ public static class MainMenuScene
     }
 
     /// <summary>The loading panel before a level; its filler is switched on, so showing the panel is enough.</summary>
-    private static GameObject LoadingPanel(Transform canvas, SceneContext context)
-    {
-        var panel = UiKit.Panel(canvas, "LoadingPanel", Palette.PanelDark);
-        UiKit.Icon(panel.transform, "LoadingPaw", Sprites.Paw, UiKit.Center, new Vector2(0, -130), new Vector2(140, 140), Palette.Primary);
-        UiKit.Label(panel.transform, "LoadingTitle", "LOADING...", UiKit.Center, new Vector2(0, -10), new Vector2(600, 70), 52, Palette.TextLight);
-        var track = UiKit.Box(panel.transform, "LoadingBarBack", UiKit.Center, new Vector2(0, 80), new Vector2(800, 40), Palette.Panel);
-        track.raycastTarget = false;
-        var fill = UiKit.Icon(track.transform, "LoadingBarFill", Sprites.Bar, UiKit.Center, Vector2.Zero, new Vector2(784, 28), Palette.Gold);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        UiKit.Label(panel.transform, "LoadingTip", "Follow the task messages to finish each level in time!", UiKit.Center, new Vector2(0, 160),
-            new Vector2(900, 40), 24, Palette.TextLight);
-        panel.AddComponent<LoadingSync>(l =>
-        {
-            l.fillerAsync = fill;
-            l.waitTime = context.LoadingBarSeconds;
-        });
-        panel.SetActive(false);
-        return panel;
-    }
+    private static GameObject LoadingPanel(Transform canvas, SceneContext context) =>
+        UiKit.LoadingScreen(canvas, "Follow the task messages to finish each level in time!", context.LoadingBarSeconds);
 }

@@ -46,7 +46,8 @@ public static class RewardPanels
 
         var card = UiKit.Box(panel.transform, "DailyRewardCard", UiKit.Center, Vector2.Zero, CalendarCardSize, Palette.Panel).transform;
         UiKit.Box(card, "DailyRewardHeader", UiKit.Top, new Vector2(0, 45), new Vector2(1040, 90), Palette.Primary);
-        UiKit.Icon(card, "DailyRewardGift", Sprites.Gift, UiKit.Top, new Vector2(-250, 45), new Vector2(64, 64));
+        // The gift stands clear of the title's box, so a long title in any language keeps its distance from it.
+        UiKit.Icon(card, "DailyRewardGift", Sprites.Gift, UiKit.Top, new Vector2(-264, 45), new Vector2(64, 64));
         UiKit.Label(card, "DailyRewardTitle", "DAILY REWARD", UiKit.Top, new Vector2(0, 45), new Vector2(440, 70), 44, Palette.TextLight);
         UiKit.Label(card, "DailyRewardHint", "Come back every day for bigger rewards!", UiKit.Top, new Vector2(0, 125), new Vector2(900, 40), 24);
 
