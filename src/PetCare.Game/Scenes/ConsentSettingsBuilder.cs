@@ -11,7 +11,7 @@ internal static class ConsentSettingsBuilder
     {
         var holder = UiKit.Group(card, "ConsentRow", UiKit.TopLeft, new Vector2(380, y), new Vector2(720, 52));
         var consent = holder.AddComponent<ConsentSetting>();
-        UiKit.Label(holder.transform, "ConsentCaption", "Personalised ads", UiKit.Left, new Vector2(180, 0), new Vector2(320, 44), 26,
+        UiKit.Label(holder.transform, "ConsentCaption", "Personalised ads", UiKit.Left, new Vector2(250, 0), new Vector2(460, 44), 26,
             Palette.Text, TextAnchor.MiddleLeft);
         var b = UiKit.Button(holder.transform, "ConsentSwitch", "", UiKit.Right, new Vector2(-135, 0), new Vector2(180, 48),
             click(consent.Toggle), consent.offColor);

@@ -262,8 +262,11 @@ public static class FirstScene
         thanks.gameObject.SetActive(false);
 
         UiKit.Button(t, "CloseButton", "", UiKit.TopRight, new Vector2(-36, 36), new Vector2(52, 52), c.Cancel, Palette.Bad, Sprites.Cross);
-        UiKit.Button(t, "NotNowButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 52), c.Cancel, Palette.Disabled, fontSize: 24f)
-            .shortcut = Key.Escape;
+        var notNow = UiKit.Button(t, "NotNowButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 52), c.Cancel, Palette.Disabled, fontSize: 24f);
+        notNow.shortcut = Key.Escape;
+        // The ring starts on the answer that commits to nothing, under the stars: Up reaches them, and
+        // a stray Enter never sends a rating. On the corner's ✕ it had no way into the stars but Tab.
+        notNow.focusFirst = true;
 
         c.rateUsPanel = panel;
         c.rateUsSTarBtnz = stars;

@@ -197,8 +197,9 @@ public static class RewardPanels
         UiKit.Label(offer.transform, "SpinOfferText", "Watch a video for one more spin", UiKit.Top, new Vector2(0, 52),
             new Vector2(460, 30), 22);
         // A watched ad is the only way to a spin before the hour is up; a free extra spin here would make the cool-down pointless.
+        // With no spin in hand the offer stands where SPIN was, and the ring starts on it rather than on Back.
         UiKit.Button(offer.transform, "WatchAdSpinButton", "WATCH AD", UiKit.Bottom, new Vector2(0, -40), new Vector2(260, 64),
-            () => wheel.WatchAdsSpin(), Palette.Secondary, Sprites.Video, 28);
+            () => wheel.WatchAdsSpin(), Palette.Secondary, Sprites.Video, 28).focusFirst = true;
         offer.SetActive(false);
 
         var getCoins = UiKit.Button(card, "GetCoinsButton", "GET COINS", UiKit.Bottom, new Vector2(0, -50), new Vector2(300, 70), () =>

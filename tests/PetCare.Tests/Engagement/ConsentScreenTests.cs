@@ -46,6 +46,25 @@ public class ConsentScreenTests
     }
 
     [Fact]
+    public void The_rate_prompt_starts_the_focus_on_not_now_and_up_reaches_the_stars()
+    {
+        var store = new MemoryStore();
+        store.SetInt("RateUsCounter", 1);
+        store.SetInt("PolicyCheck", 1);
+        using var rig = new FirstSceneRig(store);
+        rig.RevealPrivacyCanvas();
+        rig.Run(0.2f);
+        Assert.True(rig.Controller.rateUsPanel!.activeInHierarchy);
+        Assert.Equal("NotNowButton", rig.World.UI.focused?.gameObject.name);
+
+        rig.World.Input.SetKey(Key.Up, true);
+        rig.Run(0.05f);
+        rig.World.Input.SetKey(Key.Up, false);
+        rig.Run(0.05f);
+        Assert.StartsWith("Star", rig.World.UI.focused?.gameObject.name);
+    }
+
+    [Fact]
     public void Later_runs_hide_the_consent_panel_and_offer_the_prompt_once_per_process()
     {
         var store = new MemoryStore();

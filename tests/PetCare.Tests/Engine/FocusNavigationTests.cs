@@ -232,6 +232,20 @@ public class KeyboardMenuTests
     }
 
     [Fact]
+    public void Out_of_spins_the_wheel_starts_the_focus_on_its_offer_not_on_back()
+    {
+        using var menu = new MenuFixture(new DateTime(2026, 12, 21, 10, 30, 0), saved: s =>
+        {
+            s.SetInt("Start", 1);
+            s.SetFloat("TimeSpin", 36000f);
+        });
+        menu.Step(5);
+        menu.Press("SpinWheelButton");
+        menu.Step(3);
+        Assert.Equal("WatchAdSpinButton", menu.World.UI.focused?.gameObject.name);
+    }
+
+    [Fact]
     public void The_arrows_stay_in_the_grid_and_closing_a_panel_gives_the_focus_back_to_what_opened_it()
     {
         using var menu = new MenuFixture();
