@@ -88,6 +88,9 @@ internal static class WindowHost
             return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
+        // A start that opens on a world has its models meshed and its surfaces painted while the window
+        // opens, rather than beside the first frames' rasteriser threads; the first frame shows them.
+        var worldArt = options.Scene == Game.Scenes.GameScenes.GamePlay || options.View is not null ? new WorldRenderer.Art() : null;
         RaylibTrace.Route(log, options.Verbose, hold: true);
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -138,7 +141,7 @@ internal static class WindowHost
         var ads = new AdOverlay(fonts, art, texts);
         session.Audio = options.AudioOut is { } wav ? GameAudio.ToFile(wav, log) : GameAudio.ToDevice(log, AudioProbe.FindDevice(AudioProbe.Machine));
         // A screenshot shows each level's own scale, whatever the machine's speed.
-        var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
+        var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null }, worldArt);
         if (options.Screenshot is not null) renderer.WaitForModels();
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(session.Audio is null ? "off" : options.AudioOut is null ? "on" : "to a file")}.");
         setUp.Dispose();

@@ -48,11 +48,10 @@ internal sealed partial class WorldRenderer
     /// <summary>Waits for the models (a screenshot shows the finished look, whatever the machine's speed).</summary>
     public void WaitForModels()
     {
-        _surfacesPainted ??= Task.Run(Surfaces.Paint);
-        if (_atlas.Id == 0) { _surfacesPainted.Wait(); TakeSurfaces(); }
+        Prepare();
+        if (_atlas.Id == 0) { _surfacesPainted!.Wait(); TakeSurfaces(); }
         if (ModelsReady) return;
-        _modelsBuilt ??= Task.Run(BuildModels);
-        _modelsBuilt.Wait();
+        _modelsBuilt!.Wait();
         TakeModels();
     }
 

@@ -113,8 +113,9 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<Ground> _grounds = new(), _groundsNow = new();
     private readonly Dictionary<Shape, GroundHit> _groundCache = new(ReferenceEqualityComparer.Instance);
 
-    public WorldRenderer(EngineLog log, DynamicResolution? resolution = null)
+    public WorldRenderer(EngineLog log, DynamicResolution? resolution = null, Art? art = null)
     {
+        if (art is not null) Prepare(art);
         _log = log;
         Resolution = resolution ?? new DynamicResolution();
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -164,11 +165,9 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Renders the world into <paramref name="viewport"/> of the window; false when no camera is live.</summary>
     public bool Draw(World world, Rectangle viewport)
     {
-        // The models are meshed on a worker from the first world drawn on: a start that opens on the menus does not wait for them.
-        _modelsBuilt ??= Task.Run(BuildModels);
-        _surfacesPainted ??= Task.Run(Surfaces.Paint);
-        if (!ModelsReady && _modelsBuilt.IsCompleted) TakeModels();
-        if (_atlas.Id == 0 && _surfacesPainted.IsCompleted) TakeSurfaces();
+        Prepare();
+        if (!ModelsReady && _modelsBuilt!.IsCompleted) TakeModels();
+        if (_atlas.Id == 0 && _surfacesPainted!.IsCompleted) TakeSurfaces();
         Gather(world, out var camera, out var light);
         if (camera is null) return false;
 
@@ -230,6 +229,35 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         return true;
+    }
+
+    /// <summary>The world's art made on workers: the smooth models meshed and the surface atlas painted.</summary>
+    public sealed class Art
+    {
+        public Task<(string Name, SoftMeshData Mesh)[]> Models { get; } = Task.Run(() =>
+        {
+            using var phase = StartupPhases.Measure("models meshed");
+            return BuildModels();
+        });
+
+        public Task<Raylib_cs.Image> Surfaces { get; } = Task.Run(() =>
+        {
+            using var phase = StartupPhases.Measure("surfaces painted");
+            return Rendering.Surfaces.Paint();
+        });
+    }
+
+    /// <summary>
+    /// Sets the art going on workers if it is not yet: from the first world drawn (a start that opens on
+    /// the menus does not wait for it), or from <paramref name="art"/>, begun while the window opened by a
+    /// start that knew it would open on a world.
+    /// </summary>
+    public void Prepare(Art? art = null)
+    {
+        if (_modelsBuilt is not null) return;
+        art ??= new Art();
+        _modelsBuilt = art.Models;
+        _surfacesPainted = art.Surfaces;
     }
 
     /// <summary>One pass over the components: the live camera with the highest depth, the first light, the live shapes.</summary>
