@@ -98,11 +98,13 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         if (!world.UI.focusVisible || world.UI.focused?.GetComponent<RectTransform>() is not { } rt) return;
         var pushed = PushTransform(rt.transform);
         var r = rt.rect;
-        var pad = 5f;
+        // A control on a card shrunk to fit the canvas has its ring shrunk with it, clear of its neighbours.
+        var k = rt.scale;
+        var pad = 5f * k;
         var ring = new Rectangle(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
         // Steady, not pulsing: screenshots of unattended runs are the same picture every time.
-        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, 5f, new RColor(255, 210, 40, 255));
-        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 3, ring.Y - 3, ring.Width + 6, ring.Height + 6), 0.3f, 8, 2f, new RColor(40, 30, 20, 200));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, 5f * k, new RColor(255, 210, 40, 255));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 3 * k, ring.Y - 3 * k, ring.Width + 6 * k, ring.Height + 6 * k), 0.3f, 8, 2f * k, new RColor(40, 30, 20, 200));
         if (pushed) Rlgl.PopMatrix();
     }
 

@@ -61,7 +61,8 @@ public class UiScaleTests
 
     private static IEnumerable<string> IntoTheBannerStrip(World world)
     {
-        var bottom = world.UI.canvasSize.Y - 64f * world.UI.canvasSize.X / 1280f;
+        // The strip is 64 units high on a canvas of 1280 or wider, and as much smaller as a narrower canvas is.
+        var bottom = world.UI.canvasSize.Y - 64f * MathF.Min(1f, world.UI.canvasSize.X / 1280f);
         return UiChecks.Objects(world).Where(go => go.GetComponent<Selectable>() is not null && go.GetComponent<RectTransform>() is { } rt && rt.rect.yMax > bottom + 0.5f)
             .Select(go => go.name).Distinct().ToList();
     }
