@@ -91,11 +91,13 @@ internal static class GamePlayScreen
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
         var hintFade = hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
-        // Wide enough for the longest translation (Japanese, Russian) at its own size.
-        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(360, -252), new(700, 28), Strip);
+        // Wide enough for the longest translation (Japanese, Russian) at its own size. It takes the tips'
+        // place at the bottom, as the two are never shown together: across the middle of the picture it
+        // ran behind the caretaker and over the Run button's corner.
+        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.Bottom, new(0, -98), new(720, 34), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
-            UiKit.Center, Vector2.Zero, new(684, 24), 16, Palette.TextLight);
+            UiKit.Center, Vector2.Zero, new(704, 30), 16, Palette.TextLight);
         // One strip at a time: the tips wait until the key help has faded after the first walk.
         hintFade.waitFor = keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
 
