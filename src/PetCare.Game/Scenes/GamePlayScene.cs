@@ -94,7 +94,8 @@ internal static class GamePlayScreen
         // Wide enough for the longest translation (Japanese, Russian) at its own size. It takes the tips'
         // place at the bottom, as the two are never shown together: across the middle of the picture it
         // ran behind the caretaker and over the Run button's corner.
-        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.Bottom, new(0, -98), new(720, 34), Strip);
+        // Laid out on a 1280-wide row so that a larger UI scale shrinks it whole rather than onto the Run button.
+        var keysStrip = UiKit.Box(UiKit.Frame(hudT, "KeysRow", new(1280, 0)).transform, "KeysStrip", UiKit.Bottom, new(0, -90), new(720, 34), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
             UiKit.Center, Vector2.Zero, new(704, 30), 16, Palette.TextLight);
