@@ -421,7 +421,9 @@ internal static class WindowHost
                 if (Texts is not null) Texts.KeyNames = _bindings.Rewrite;
             }
             if (Game.Frontend.ControlsSettings.instance is { listening: >= 0 } controls && ChooseKey(controls)) return;
-            _bindings.Feed(input, _tapped);
+            // The key offered to the KEYS page stays out of the game until it is let go.
+            if (_offered != KeyboardKey.Null && !Raylib.IsKeyDown(_offered)) _offered = KeyboardKey.Null;
+            _bindings.Feed(input, _tapped, _offered);
             if (_swallowBack)
             {
                 if (Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Enter))
@@ -457,6 +459,7 @@ internal static class WindowHost
         public Toast? Toast { get; init; }
         public Languages.ShownTexts? Texts { get; init; }
         private Input.KeyBindings? _bindings;
+        private KeyboardKey _offered;
 
         /// <summary>
         /// The KEYS page waits for a key: the first one pressed is offered to it, and no key of this frame
@@ -468,6 +471,7 @@ internal static class WindowHost
             for (var k = 1; k < _tapped.Length && pressed < 0; k++) if (_tapped[k]) pressed = k;
             if (pressed < 0) return false;
             var key = (KeyboardKey)pressed;
+            _offered = key;
             if (key == KeyboardKey.Escape) controls.StopListening();
             else if (_bindings!.Check(controls.listening, key) is { } why) controls.Refuse(why);
             else
