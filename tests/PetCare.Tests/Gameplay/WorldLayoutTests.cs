@@ -99,7 +99,7 @@ public class WorldLayoutTests
         // The same plane, or one within a depth buffer's reach of it, fights for the pixels.
         Assert.True(MathF.Abs(a.max.Y - b.max.Y) >= 0.01f, $"tops at {a.max.Y:0.000} and {b.max.Y:0.000}");
         Assert.True(MathF.Abs(a.min.Y - b.min.Y) >= 0.01f, $"bottoms at {a.min.Y:0.000} and {b.min.Y:0.000}");
-        // And the water shows: its top is over the rim's, or the rim is open there.
-        Assert.True(b.max.Y > a.max.Y || rim == "Mud", $"the water's top {b.max.Y:0.000} is under the rim's {a.max.Y:0.000}");
+        // And the water shows: its top is over the rim's, or the rim is open there (the pond's is a ring of stones).
+        Assert.True(b.max.Y > a.max.Y || rim is "Mud" or "Pond rim", $"the water's top {b.max.Y:0.000} is under the rim's {a.max.Y:0.000}");
     }
 }
