@@ -191,7 +191,7 @@ internal static class CharacterModels
         }, (p, n) => Mix(C(255, 255, 255), C(220, 220, 220), Step(0.02f, 0.07f, MathF.Sqrt(p.X * p.X + p.Z * p.Z))));
 
         // ---- outside: trees with a flared trunk and a canopy of round clusters, a leafy hedge, grass tufts, a tulip
-        yield return new("tree.trunk", new(0.7f, 1.8f, 0.7f), 18, p =>
+        yield return new("tree.trunk", new(0.7f, 1.8f, 0.7f), 12, p =>
         {
             var trunk = RoundCone(p, new(0f, -0.86f, 0f), new(0f, 0.9f, 0f), 0.2f, 0.12f);
             var flare = RoundCone(p, new(0f, -0.9f, 0f), new(0f, -0.6f, 0f), 0.3f, 0.16f);
@@ -199,7 +199,7 @@ internal static class CharacterModels
             return Smooth(Smooth(trunk, flare, 0.12f), branches, 0.08f);
         }, (p, n) => Mix(C(120, 82, 52), C(92, 60, 38), Step(0.3f, 0.7f, MathF.Sin(MathF.Atan2(p.X, p.Z) * 9f + p.Y * 3f) * 0.5f + 0.5f)));
         foreach (var (name, seed) in new[] { ("tree.crown", 0f), ("tree.crown2", 2.1f) })
-            yield return new(name, new(2.5f, 2.2f, 2.5f), 26, p =>
+            yield return new(name, new(2.5f, 2.2f, 2.5f), 16, p =>
             {
                 // A big round core and clusters round it and on top, each a little different, blended soft.
                 var d = Ellipsoid(p, new(0f, -0.05f, 0f), new(0.85f, 0.72f, 0.85f));
@@ -219,14 +219,14 @@ internal static class CharacterModels
                 var light = Step(-0.6f, 0.9f, p.Y + 0.3f * n.Y) * 0.7f + 0.3f * Wobble(p, 7f);
                 return Mix(C(52, 112, 52), C(120, 182, 82), light);
             });
-        yield return new("hedge", new(1.3f, 1.3f, 0.75f), 20, p =>
+        yield return new("hedge", new(1.3f, 1.3f, 0.75f), 11, p =>
         {
             // A clipped hedge: a rounded block whose top breaks into soft lumps of leaves.
             var body = RoundBox(p, new(0f, -0.08f, 0f), new(0.62f, 0.55f, 0.3f), 0.2f);
             var lumps = MathF.Min(Sphere(p, new(-0.36f, 0.38f, 0f), 0.3f), MathF.Min(Sphere(p, new(0.06f, 0.42f, 0.02f), 0.31f), Sphere(p, new(0.45f, 0.36f, -0.02f), 0.28f)));
             return Smooth(body, lumps, 0.16f) + 0.03f * (Wobble(p, 14f) - 0.5f);
         }, (p, n) => Mix(C(44, 100, 46), C(104, 168, 74), Step(-0.55f, 0.5f, p.Y) * 0.7f + 0.3f * Wobble(p, 11f)));
-        yield return new("tuft", new(0.34f, 0.26f, 0.34f), 14, p =>
+        yield return new("tuft", new(0.34f, 0.26f, 0.34f), 11, p =>
         {
             var d = float.MaxValue;
             for (var i = 0; i < 6; i++)
@@ -245,7 +245,7 @@ internal static class CharacterModels
         }, (p, n) => Mix(C(255, 255, 255), C(225, 225, 225), Step(0.03f, -0.04f, p.Y)));
 
         // ---- the pond: a ring of rounded stones, water with a gentle swell that the light picks out, a ripple ring
-        yield return new("pond.rim", new(5.4f, 0.3f, 4f), 64, p =>
+        yield return new("pond.rim", new(5.4f, 0.3f, 4f), 44, p =>
         {
             var e = Ellipse(p.X, p.Z, 2.5f, 1.8f);
             var tube = MathF.Sqrt(e * e + (p.Y + 0.02f) * (p.Y + 0.02f) * 1.8f) - 0.17f;
@@ -258,13 +258,13 @@ internal static class CharacterModels
             var stone = MathF.Abs(MathF.Sin(a * 19f * 0.5f + 0.3f));
             return Mix(C(150, 146, 138), C(196, 188, 172), stone * 0.6f + 0.4f * Wobble(p, 9f));
         });
-        yield return new("pond.water", new(4.9f, 0.3f, 3.5f), 60, p =>
+        yield return new("pond.water", new(4.9f, 0.3f, 3.5f), 36, p =>
         {
             var swell = 0.008f * MathF.Sin(p.X * 3.1f + p.Z * 1.7f) + 0.006f * MathF.Sin(p.Z * 4.3f - p.X * 1.3f + 1f);
             var slab = MathF.Abs(p.Y) - 0.1f - swell * Step(-0.05f, 0.05f, p.Y);
             return MathF.Max(slab, Ellipse(p.X, p.Z, 2.42f, 1.72f));
         }, (p, n) => Mix(C(255, 255, 255), C(200, 235, 255), Step(1.4f, 0.2f, MathF.Sqrt(p.X * p.X / 4f + p.Z * p.Z / 2f))));
-        yield return new("ripple", new(0.5f, 0.04f, 0.5f), 40,
+        yield return new("ripple", new(0.5f, 0.04f, 0.5f), 28,
             p => Torus(p, Vector3.Zero, 0.22f, 0.012f), (p, n) => White);
 
         // ---- the caretaker: a big friendly head, a soft torso, tapered limbs, mitten hands, rounded shoes

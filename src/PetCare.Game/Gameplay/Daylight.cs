@@ -5,7 +5,7 @@ namespace PetCare.Game.Gameplay;
 
 /// <summary>
 /// Sets the scene's sun for the level being played: the day's high white sun, or for an evening level
-/// a low warm sun from the west, a cooler ambient and the dusk that darkens the sky.
+/// a low warm sun from the west and the dusk that darkens the sky and cools the ambient.
 /// </summary>
 public sealed class Daylight : Component, IUpdate
 {
@@ -17,8 +17,8 @@ public sealed class Daylight : Component, IUpdate
     private float _dayAmbient;
     private bool? _evening;
 
-    public static readonly Vector3 EveningDirection = Vector3.Normalize(new Vector3(-0.95f, -0.32f, -0.25f));
-    public static readonly Color EveningSun = new(1f, 0.7f, 0.46f);
+    public static readonly Vector3 EveningDirection = Vector3.Normalize(new Vector3(-0.9f, -0.42f, -0.25f));
+    public static readonly Color EveningSun = new(1.2f, 0.84f, 0.56f);
 
     public override void Awake()
     {
@@ -36,7 +36,7 @@ public sealed class Daylight : Component, IUpdate
         _evening = evening;
         _light.direction = evening ? EveningDirection : _dayDirection;
         _light.color = evening ? EveningSun : Color.white;
-        _light.ambient = evening ? _dayAmbient - 0.08f : _dayAmbient;
+        _light.ambient = _dayAmbient;
         _light.dusk = evening ? 1f : 0f;
     }
 }

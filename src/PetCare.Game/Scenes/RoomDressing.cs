@@ -266,6 +266,10 @@ internal static class RoomDressing
 
     private static readonly Color Coping = Color.FromRgb(236, 226, 206);
 
+    /// <summary>A box of the still dressing; these lie along walls and paths and cast no blob shadow of their own.</summary>
+    private static Shape Slab(Transform parent, string name, Vector3 centre, Vector3 size, Color color) =>
+        Part(parent, name, ShapeKind.Box, centre, size, color, shadow: false);
+
     /// <summary>
     /// Coping along the tops of the house's outer walls and the garden wall round the grounds, and the
     /// garden wall's piers: a wall with a cap reads as built, a bare slab as a placeholder.
@@ -273,12 +277,17 @@ internal static class RoomDressing
     private static void Caps(Transform root)
     {
         var caps = new GameObject("Wall caps", root).transform;
-        foreach (var (a, b) in new[] { (new Vector2(-10f, -8f), new Vector2(10f, -8f)), (new Vector2(-10f, 8f), new Vector2(10f, 8f)), (new Vector2(-10f, -8f), new Vector2(-10f, 8f)), (new Vector2(10f, -8f), new Vector2(10f, 8f)) })
+        // One slab over each piece of the house's outer walls that reaches the top, centred on it so that
+        // it is merged into the same patch of ground (and drawn in the same call) as the piece itself.
+        foreach (var w in World.Current.FindObjectsOfType<Shape>(includeInactive: true).Where(w => w.color == WallOutside && w.transform.parent?.parent?.name == "House").ToArray())
         {
-            var mid = (a + b) / 2f;
-            var alongX = MathF.Abs(a.Y - b.Y) < 1e-3f;
-            var length = Vector2.Distance(a, b) + 0.34f;
-            Block(caps, "House coping", new Vector3(mid.X, WallHeight + 0.05f, mid.Y), alongX ? new Vector3(length, 0.1f, 0.34f) : new Vector3(0.34f, 0.1f, length), Coping).bevel = 0.03f;
+            var c = w.transform.position;
+            if (c.Y + w.size.Y / 2f < WallHeight - 0.01f) continue;
+            // Pieces meet end to end (their bevels show the joints); where the two runs cross at a corner the
+            // one along Z sits 6 mm higher, so no two tops share a plane.
+            var alongX = w.size.X > w.size.Z;
+            var size = alongX ? new Vector3(w.size.X, 0.1f, 0.34f) : new Vector3(0.34f, 0.1f, w.size.Z);
+            Slab(caps, "House coping", new Vector3(c.X, WallHeight + (alongX ? 0.05f : 0.056f), c.Z), size, Coping).bevel = 0.03f;
         }
         var fence = World.Current.FindObjectsOfType<Shape>(includeInactive: true).Where(f => f.transform.parent?.name == "Fence").ToArray();
         foreach (var f in fence)
@@ -287,14 +296,19 @@ internal static class RoomDressing
             var alongX = f.size.X > f.size.Z;
             var length = alongX ? f.size.X : f.size.Z;
             var top = c.Y + f.size.Y / 2f;
-            Block(caps, "Wall coping", new Vector3(c.X, top + 0.035f, c.Z), alongX ? new Vector3(length + 0.2f, 0.07f, 0.24f) : new Vector3(0.24f, 0.07f, length + 0.2f), Coping).bevel = 0.02f;
+            Slab(caps, "Wall coping", new Vector3(c.X, top + 0.035f, c.Z), alongX ? new Vector3(length + 0.2f, 0.07f, 0.24f) : new Vector3(0.24f, 0.07f, length + 0.2f), Coping).bevel = 0.02f;
             var piers = (int)MathF.Round(length / 6f);
             for (var i = 0; i <= piers; i++)
             {
                 var along = -length / 2f + i * length / piers;
                 var at = alongX ? new Vector3(c.X + along, 0f, c.Z) : new Vector3(c.X, 0f, c.Z + along);
-                Block(caps, "Pier", at + new Vector3(0f, (top + 0.12f) / 2f, 0f), new Vector3(0.34f, top + 0.12f, 0.34f), Color.FromRgb(200, 150, 120)).surface = Surface.Bricks;
-                Block(caps, "Pier cap", at + new Vector3(0f, top + 0.15f, 0f), new Vector3(0.42f, 0.06f, 0.42f), Coping).bevel = 0.02f;
+                // Each pier lands in a patch of ground of its own: on High only, whose frames have room for the draws.
+                var pier = Slab(caps, "Pier", at + new Vector3(0f, (top + 0.12f) / 2f, 0f), new Vector3(0.34f, top + 0.12f, 0.34f), Color.FromRgb(200, 150, 120));
+                pier.surface = Surface.Bricks;
+                pier.minQuality = 5;
+                var cap = Slab(caps, "Pier cap", at + new Vector3(0f, top + 0.15f, 0f), new Vector3(0.42f, 0.06f, 0.42f), Coping);
+                cap.bevel = 0.02f;
+                cap.minQuality = 5;
             }
         }
     }
@@ -355,7 +369,7 @@ internal static class RoomDressing
                     {
                         var to = blocked ? t - 0.1f : end;
                         var mid = At((from + to) / 2f);
-                        Block(kerbs, "Kerb", new Vector3(mid.X, -0.005f, mid.Y), alongX ? new Vector3(to - from, 0.05f, 0.09f) : new Vector3(0.09f, 0.05f, to - from), Color.FromRgb(176, 166, 150)).bevel = 0.015f;
+                        Slab(kerbs, "Kerb", new Vector3(mid.X, -0.005f, mid.Y), alongX ? new Vector3(to - from, 0.05f, 0.09f) : new Vector3(0.09f, 0.05f, to - from), Color.FromRgb(176, 166, 150)).bevel = 0.015f;
                     }
                     if (blocked) from = t + 0.1f;
                 }
@@ -365,7 +379,7 @@ internal static class RoomDressing
 
     /// <summary>
     /// Tufts of longer grass and clumps of tulips scattered over the lawns (a fixed scatter, the same every
-    /// start), kept off paths, buildings, water and the places the pet is led to. Medium shows some, High more.
+    /// start), kept off paths, buildings, water and the places the pet is led to; drawn on High.
     /// </summary>
     private static void Meadow(Transform root)
     {
@@ -384,12 +398,12 @@ internal static class RoomDressing
         static float Hash(int i, float salt) { var x = MathF.Sin(i * 12.9898f + salt * 78.233f) * 43758.547f; return x - MathF.Floor(x); }
         Color[] tulips = [Color.FromRgb(240, 80, 90), Color.FromRgb(255, 200, 60), Color.FromRgb(250, 140, 190), Color.FromRgb(255, 250, 245), Color.FromRgb(170, 120, 235)];
         var placed = 0;
-        for (var i = 0; placed < 260 && i < 4000; i++)
+        for (var i = 0; placed < 200 && i < 4000; i++)
         {
             var p = new Vector2(-20.4f + Hash(i, 1f) * 49.8f, -49.4f + Hash(i, 2f) * 61.8f);
             if (!Free(p)) continue;
-            // Everywhere on High; on Medium one in two.
-            var quality = placed % 2 == 0 ? 3 : 5;
+            // Extra dressing for High, whose frames have the room for it.
+            const int quality = 5;
             var yaw = Hash(i, 3f) * 360f;
             var size = 0.8f + 0.5f * Hash(i, 4f);
             if (placed % 9 == 4)
