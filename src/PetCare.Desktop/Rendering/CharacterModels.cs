@@ -63,13 +63,13 @@ internal static class CharacterModels
         }, (p, n) => Mix(DogSaddle, C(150, 95, 55), Step(0.05f, -0.09f, p.Y)));
         // A leg is a round haunch at the top, sunk into the body so that the two flow together, tapering
         // down a soft shank to the ankle, where the paw takes over; meshed finely enough to stay round.
-        yield return new("dog.leg", new(0.15f, 0.32f, 0.16f), 18, p =>
+        yield return new("dog.leg", new(0.15f, 0.32f, 0.16f), 12, p =>
         {
             var haunch = Ellipsoid(p, new(0f, 0.085f, 0f), new(0.066f, 0.1f, 0.074f));
             var shank = RoundCone(p, new(0f, -0.135f, 0.004f), new(0f, 0.05f, 0f), 0.037f, 0.05f);
             return Smooth(haunch, shank, 0.06f);
         }, (p, n) => Mix(DogFur, DogCream, Step(-0.05f, -0.1f, p.Y)));
-        yield return new("dog.paw", new(0.12f, 0.075f, 0.15f), 14, p =>
+        yield return new("dog.paw", new(0.12f, 0.075f, 0.15f), 10, p =>
         {
             var pad = Ellipsoid(p, new(0f, 0f, -0.01f), new(0.05f, 0.03f, 0.06f));
             var toes = MathF.Min(Sphere(p, new(-0.025f, -0.004f, 0.045f), 0.022f),
@@ -120,7 +120,7 @@ internal static class CharacterModels
             return MathF.Max(cone, flat) - 0.004f;
         }, (p, n) => n.Z > 0.5f && MathF.Abs(p.X) < 0.022f + (0.03f - p.Y) * 0.3f && p.Y < 0.03f ? C(245, 170, 185) : CatFur);
         // The cat's legs end in round white paws of their own, a little forward of the ankle.
-        yield return new("cat.leg", new(0.1f, 0.22f, 0.085f), 18, p =>
+        yield return new("cat.leg", new(0.1f, 0.22f, 0.085f), 12, p =>
         {
             var haunch = Ellipsoid(p, new(0f, 0.05f, 0f), new(0.042f, 0.07f, 0.04f));
             var shank = RoundCone(p, new(0f, -0.08f, 0.002f), new(0f, 0.03f, 0f), 0.024f, 0.033f);
@@ -219,14 +219,14 @@ internal static class CharacterModels
                 var light = Step(-0.6f, 0.9f, p.Y + 0.3f * n.Y) * 0.7f + 0.3f * Wobble(p, 7f);
                 return Mix(C(52, 112, 52), C(120, 182, 82), light);
             });
-        yield return new("hedge", new(1.3f, 1.3f, 0.75f), 11, p =>
+        yield return new("hedge", new(1.3f, 1.3f, 0.75f), 8, p =>
         {
             // A clipped hedge: a rounded block whose top breaks into soft lumps of leaves.
             var body = RoundBox(p, new(0f, -0.08f, 0f), new(0.62f, 0.55f, 0.3f), 0.2f);
             var lumps = MathF.Min(Sphere(p, new(-0.36f, 0.38f, 0f), 0.3f), MathF.Min(Sphere(p, new(0.06f, 0.42f, 0.02f), 0.31f), Sphere(p, new(0.45f, 0.36f, -0.02f), 0.28f)));
-            return Smooth(body, lumps, 0.16f) + 0.03f * (Wobble(p, 14f) - 0.5f);
+            return Smooth(body, lumps, 0.16f) + 0.03f * (Wobble(p, 6f) - 0.5f);
         }, (p, n) => Mix(C(44, 100, 46), C(104, 168, 74), Step(-0.55f, 0.5f, p.Y) * 0.7f + 0.3f * Wobble(p, 11f)));
-        yield return new("tuft", new(0.34f, 0.26f, 0.34f), 11, p =>
+        yield return new("tuft", new(0.34f, 0.26f, 0.34f), 9, p =>
         {
             var d = float.MaxValue;
             for (var i = 0; i < 6; i++)
@@ -237,7 +237,7 @@ internal static class CharacterModels
             }
             return Smooth(d, Ellipsoid(p, new(0f, -0.11f, 0f), new(0.08f, 0.04f, 0.08f)), 0.04f);
         }, (p, n) => Mix(C(70, 130, 55), C(150, 200, 90), Step(-0.1f, 0.1f, p.Y)));
-        yield return new("tulip", new(0.12f, 0.14f, 0.12f), 12, p =>
+        yield return new("tulip", new(0.12f, 0.14f, 0.12f), 7, p =>
         {
             var cup = Ellipsoid(p, new(0f, 0f, 0f), new(0.045f, 0.06f, 0.045f));
             var open = Ellipsoid(p, new(0f, 0.06f, 0f), new(0.028f, 0.05f, 0.028f));
@@ -245,7 +245,7 @@ internal static class CharacterModels
         }, (p, n) => Mix(C(255, 255, 255), C(225, 225, 225), Step(0.03f, -0.04f, p.Y)));
 
         // ---- the pond: a ring of rounded stones, water with a gentle swell that the light picks out, a ripple ring
-        yield return new("pond.rim", new(5.4f, 0.3f, 4f), 44, p =>
+        yield return new("pond.rim", new(5.4f, 0.3f, 4f), 36, p =>
         {
             var e = Ellipse(p.X, p.Z, 2.5f, 1.8f);
             var tube = MathF.Sqrt(e * e + (p.Y + 0.02f) * (p.Y + 0.02f) * 1.8f) - 0.17f;
@@ -258,17 +258,17 @@ internal static class CharacterModels
             var stone = MathF.Abs(MathF.Sin(a * 19f * 0.5f + 0.3f));
             return Mix(C(150, 146, 138), C(196, 188, 172), stone * 0.6f + 0.4f * Wobble(p, 9f));
         });
-        yield return new("pond.water", new(4.9f, 0.3f, 3.5f), 36, p =>
+        yield return new("pond.water", new(4.9f, 0.3f, 3.5f), 26, p =>
         {
             var swell = 0.008f * MathF.Sin(p.X * 3.1f + p.Z * 1.7f) + 0.006f * MathF.Sin(p.Z * 4.3f - p.X * 1.3f + 1f);
             var slab = MathF.Abs(p.Y) - 0.1f - swell * Step(-0.05f, 0.05f, p.Y);
             return MathF.Max(slab, Ellipse(p.X, p.Z, 2.42f, 1.72f));
         }, (p, n) => Mix(C(255, 255, 255), C(200, 235, 255), Step(1.4f, 0.2f, MathF.Sqrt(p.X * p.X / 4f + p.Z * p.Z / 2f))));
-        yield return new("ripple", new(0.5f, 0.04f, 0.5f), 28,
+        yield return new("ripple", new(0.5f, 0.04f, 0.5f), 18,
             p => Torus(p, Vector3.Zero, 0.22f, 0.012f), (p, n) => White);
 
         // ---- the caretaker: a big friendly head, a soft torso, tapered limbs, mitten hands, rounded shoes
-        yield return new("person.torso", new(0.52f, 0.72f, 0.34f), 20, p =>
+        yield return new("person.torso", new(0.52f, 0.72f, 0.34f), 17, p =>
         {
             // A soft pear: round shoulders, a full chest and a little tummy, no hard waist.
             var chest = Ellipsoid(p, new(0f, 0.11f, 0f), new(0.215f, 0.2f, 0.15f));
@@ -289,7 +289,7 @@ internal static class CharacterModels
             shirt = Mix(shirt, C(70, 95, 160), Step(-0.27f, -0.29f, p.Y));
             return Mix(C(240, 200, 168), shirt, neckline);
         });
-        yield return new("person.head", new(0.38f, 0.4f, 0.36f), 24, p =>
+        yield return new("person.head", new(0.38f, 0.4f, 0.36f), 20, p =>
         {
             var skull = Ellipsoid(p, new(0f, 0.02f, 0f), new(0.17f, 0.18f, 0.165f));
             var jaw = Ellipsoid(p, new(0f, -0.07f, 0.02f), new(0.135f, 0.11f, 0.13f));
@@ -302,7 +302,7 @@ internal static class CharacterModels
             return Mix(C(244, 204, 172), C(240, 140, 130), blush * 0.7f);
         });
         // Hair with body: a full cap, a fringe swept to one side, tufts over the ears and a ponytail that the head carries.
-        yield return new("person.hair", new(0.44f, 0.42f, 0.5f), 22, p =>
+        yield return new("person.hair", new(0.44f, 0.42f, 0.5f), 17, p =>
         {
             var cap = Ellipsoid(p, new(0f, 0.045f, -0.01f), new(0.195f, 0.17f, 0.19f));
             var face = RoundBox(p, new(0f, -0.035f, 0.15f), new(0.15f, 0.095f, 0.1f), 0.05f);
@@ -320,10 +320,10 @@ internal static class CharacterModels
             return p.Z < -0.17f && p.Y > -0.045f && p.Y < 0.04f && MathF.Abs(p.X) < 0.05f ? C(240, 90, 110) : hair;
         });
         // An arm bent a little at the elbow, so that it hangs relaxed rather than stiff.
-        yield return new("person.arm", new(0.13f, 0.6f, 0.18f), 14, p =>
+        yield return new("person.arm", new(0.15f, 0.6f, 0.19f), 14, p =>
         {
-            var upper = RoundCone(p, new(0f, 0.245f, -0.01f), new(0f, 0.0f, -0.012f), 0.06f, 0.047f);
-            var fore = RoundCone(p, new(0f, 0.0f, -0.012f), new(0f, -0.245f, 0.035f), 0.047f, 0.038f);
+            var upper = RoundCone(p, new(0f, 0.235f, -0.01f), new(0f, 0.0f, -0.012f), 0.068f, 0.053f);
+            var fore = RoundCone(p, new(0f, 0.0f, -0.012f), new(0f, -0.24f, 0.035f), 0.053f, 0.043f);
             return Smooth(upper, fore, 0.03f);
         }, (p, n) => p.Y > 0.06f + 0.03f * p.Z ? C(255, 140, 60) : C(240, 200, 168));
         yield return new("person.leg", new(0.18f, 0.8f, 0.18f), 12,

@@ -48,7 +48,8 @@ internal sealed partial class WorldRenderer : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
-        uniform float dusk;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
         out vec4 finalColor;
         void main()
         {
@@ -71,7 +72,7 @@ internal sealed partial class WorldRenderer : IDisposable
             // A warm sun and a sky/ground ambient: blue from above, a warm bounce from the floor below.
             float diffuse = max(dot(n, -lightDir), 0.0);
             float up = 0.5 + 0.5 * n.y;
-            vec3 hemi = mix(mix(vec3(0.78, 0.68, 0.58), vec3(0.92, 0.97, 1.08), up), mix(vec3(0.66, 0.46, 0.42), vec3(0.58, 0.6, 0.9), up), dusk);
+            vec3 hemi = mix(groundAmbient, skyAmbient, up);
             vec3 sun = vec3(1.08, 0.98, 0.84) * lightColor;
             // Contact shade: the feet of walls, cupboards and animals darken towards the floor they stand on,
             // where the sky and the bounce reach less; faces turned up (the floor itself) keep their light.
@@ -87,7 +88,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly EngineLog _log;
     private readonly Shader _shader;
     private readonly bool _lit;
-    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _surfacesLoc, _duskLoc;
+    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _surfacesLoc, _skyAmbientLoc, _groundAmbientLoc;
     private float _dusk;
     private Material _material;
     // Indexed by Primitive.
@@ -118,7 +119,8 @@ internal sealed partial class WorldRenderer : IDisposable
             _lightColorLoc = Raylib.GetShaderLocation(_shader, "lightColor");
             _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
             _surfacesLoc = Raylib.GetShaderLocation(_shader, "surfaces");
-            _duskLoc = Raylib.GetShaderLocation(_shader, "dusk");
+            _skyAmbientLoc = Raylib.GetShaderLocation(_shader, "skyAmbient");
+            _groundAmbientLoc = Raylib.GetShaderLocation(_shader, "groundAmbient");
         }
         else log.Write("The lighting shader did not compile; the 3D world is drawn in flat colours.");
 
@@ -195,7 +197,10 @@ internal sealed partial class WorldRenderer : IDisposable
             Raylib.SetShaderValue(_shader, _lightColorLoc, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _ambientLoc, light?.ambient ?? 0.45f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _surfacesLoc, _atlas.Id != 0 ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _duskLoc, dusk, ShaderUniformDataType.Float);
+            // The ambient's two ends, blue sky over a warm bounce by day, cooler and dimmer at dusk: mixed here
+            // once a frame, not in every pixel.
+            Raylib.SetShaderValue(_shader, _skyAmbientLoc, Vector3.Lerp(new Vector3(0.92f, 0.97f, 1.08f), new Vector3(0.58f, 0.6f, 0.9f), dusk), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _groundAmbientLoc, Vector3.Lerp(new Vector3(0.78f, 0.68f, 0.58f), new Vector3(0.66f, 0.46f, 0.42f), dusk), ShaderUniformDataType.Vec3);
         }
 
         // Opaque shapes first, then the see-through ones far to near, so that glass and water show what is behind them.

@@ -109,7 +109,7 @@ internal static class CharacterBuilds
             Model(hip, "Shoe " + n, "person.shoe", ShapeKind.Box, new Vector3(0f, -0.74f, 0.05f), new Vector3(0.17f, 0.12f, 0.3f), shoes);
             var shoulder = Node("Shoulder " + n, root, new Vector3(side * 0.27f, 1.36f, 0f)).transform;
             shoulder.localEulerAngles = new Vector3(0f, 0f, side * 6f);
-            Model(shoulder, "Arm " + n, "person.arm", ShapeKind.Capsule, new Vector3(0f, -0.27f, 0f), new Vector3(0.13f, 0.6f, 0.18f), Color.white);
+            Model(shoulder, "Arm " + n, "person.arm", ShapeKind.Capsule, new Vector3(0f, -0.27f, 0f), new Vector3(0.15f, 0.6f, 0.19f), Color.white);
             Model(shoulder, "Hand " + n, "person.hand", ShapeKind.Sphere, new Vector3(0f, -0.575f, 0.04f), new Vector3(0.13f, 0.16f, 0.13f), Color.white);
         }
         Model(root, "Body", "person.torso", ShapeKind.Capsule, new Vector3(0f, 1.08f, 0f), new Vector3(0.52f, 0.72f, 0.34f), Color.white);

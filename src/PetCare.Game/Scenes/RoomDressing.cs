@@ -140,7 +140,8 @@ internal static class RoomDressing
         Skin(clinic, SalonWalls, new(4f, -26f), new(12f, -26f), +1f, (8f, 2f, true));
         Skin(clinic, SalonWalls, new(4f, -26f), new(4f, -18f), +1f, (-21f, 1.6f, false));
         Picture(clinic, new Vector3(-11.88f, 1.6f, -21f), 90f, new Vector2(0.8f, 1f), Color.FromRgb(120, 200, 160));
-        Picture(clinic, new Vector3(-2f, 1.7f, -18.12f), 0f, new Vector2(1f, 0.7f), Color.FromRgb(250, 200, 90));
+        // Facing into the reception, south of this wall.
+        Picture(clinic, new Vector3(-2f, 1.7f, -18.12f), 180f, new Vector2(1f, 0.7f), Color.FromRgb(250, 200, 90));
         Picture(clinic, new Vector3(-8.5f, 1.6f, -29.88f), 0f, new Vector2(0.9f, 0.7f), Color.FromRgb(150, 190, 240));
         Plant(clinic, new Vector3(3.3f, 0f, -18.7f), 1f);
         Picture(clinic, new Vector3(11.88f, 1.6f, -19.5f), 270f, new Vector2(0.8f, 0.8f), Color.FromRgb(250, 170, 200));
