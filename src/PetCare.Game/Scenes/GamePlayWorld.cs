@@ -508,7 +508,7 @@ internal sealed class WorldBuild
         var yard = new GameObject("Yard").transform;
         var kennel = Node("Kennel", yard, KennelSpot + new Vector3(-1.5f, 0f, 0f), 90f);
         Block(kennel.transform, "Box", new Vector3(0f, 0.55f, 0f), new Vector3(1.4f, 1.1f, 1.4f), Color.FromRgb(200, 120, 60), solid: true);
-        Part(kennel.transform, "Roof", ShapeKind.Cone, new Vector3(0f, 1.45f, 0f), new Vector3(1.9f, 0.7f, 1.9f), Palette.Bad);
+        Gable(kennel.transform, new Vector3(1.4f, 1.1f, 1.4f), Color.FromRgb(200, 120, 60), Palette.Bad);
         Block(kennel.transform, "Opening", new Vector3(0f, 0.4f, 0.71f), new Vector3(0.6f, 0.7f, 0.02f), Color.FromRgb(40, 25, 20));
         var kennelSpot = PetSpot(yard, "kennel", KennelSpot + new Vector3(-0.35f, 0f, 0.3f), 0f);
         // The garden tap on the house's east wall.
@@ -569,7 +569,7 @@ internal sealed class WorldBuild
         var flowers = PetSpot(garden, "flowers", FlowerSpot + new Vector3(0f, 0f, 0.6f), 0f);
         var shed = Node("Shed", garden, new Vector3(27.5f, 0f, 10f));
         Block(shed.transform, "Walls", new Vector3(0f, 1.1f, 0f), new Vector3(3f, 2.2f, 2.4f), Color.FromRgb(150, 110, 80), solid: true);
-        Part(shed.transform, "Roof", ShapeKind.Cone, new Vector3(0f, 2.6f, 0f), new Vector3(3.6f, 0.8f, 3f), DarkWood);
+        Gable(shed.transform, new Vector3(3f, 2.2f, 2.4f), Color.FromRgb(150, 110, 80), DarkWood);
         Tree(garden, "Apple tree", new Vector3(18f, 0f, 11f), 1.2f);
         Block(garden, "Garden bench", new Vector3(27.5f, 0.25f, -5f), new Vector3(0.6f, 0.5f, 2f), Wood, solid: true);
 
@@ -600,6 +600,24 @@ internal sealed class WorldBuild
         Tree(park, "Park tree 6", new Vector3(24f, 0f, -48f));
 
         return new OutdoorParts(kennelSpot, tap, pond, mud, flowers, bench, fountain);
+    }
+
+    /// <summary>
+    /// A pitched roof on a box of <paramref name="walls"/> standing on the ground: a gable end of the walls'
+    /// colour (a square prism turned 45°, half of it inside the box) under two bevelled slabs, the ridge front to back.
+    /// </summary>
+    private static void Gable(Transform parent, Vector3 walls, Color wallColour, Color roofColour)
+    {
+        var half = walls.X / 2f;
+        var side = half * MathF.Sqrt(2f);
+        Part(parent, "Gable", ShapeKind.Box, new Vector3(0f, walls.Y, 0f), new Vector3(side, side, walls.Z - 0.02f), wallColour, new Vector3(0f, 0f, 45f));
+        foreach (var s in new[] { -1f, 1f })
+        {
+            // Each slab lies on a sloping face of the prism, a little proud of it, overhanging all round.
+            var mid = new Vector3(s * half / 2f, walls.Y + half / 2f, 0f) + new Vector3(s, 1f, 0f) * (0.05f / MathF.Sqrt(2f));
+            var slab = Part(parent, "Roof", ShapeKind.Box, mid, new Vector3(side + 0.3f, 0.1f, walls.Z + 0.3f), roofColour, new Vector3(0f, 0f, -s * 45f));
+            slab.bevel = 0.03f;
+        }
     }
 
     /// <summary>A care thing held to the pet's coat: its tip (the origin) on the coat at <paramref name="at"/>, its up pointing out.</summary>
