@@ -451,7 +451,9 @@ public sealed class AutoplayBot
         if (!settled && now - c.PressedAt < CareAtMost)
         {
             Hold(input, forward: false);
-            if (v.HasPet && v.HasPlayer && Flat(v.Pet - v.Player).Length() > 0.3f) Turn(input, Flat(v.Pet - v.Player), within: 10f);
+            // Faces a pet that acts away from its side; one at its side (a treat) it leaves be, or each
+            // turn would move the pet's place beside it and the two would turn round and round.
+            if (v.HasPet && v.HasPlayer && Flat(v.Pet - v.Player).Length() > 1.3f) Turn(input, Flat(v.Pet - v.Player), within: 10f);
             return true;
         }
         _care = null;

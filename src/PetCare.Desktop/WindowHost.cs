@@ -88,6 +88,9 @@ internal static class WindowHost
             return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
+        // A start that opens on a world has its models meshed and its surfaces painted while the window
+        // opens, rather than beside the first frames' rasteriser threads; the first frame shows them.
+        var worldArt = options.Scene == Game.Scenes.GameScenes.GamePlay || options.View is not null ? new WorldRenderer.Art() : null;
         RaylibTrace.Route(log, options.Verbose, hold: true);
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -97,6 +100,15 @@ internal static class WindowHost
             Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
                 HostSetup.ProductName);
         DisplayProbe.LetGo();
+        // The world's renderer needs nothing of the session: it is made while the session may still be
+        // building, and a start that opens on a world readies its first frame's programs then too.
+        // A screenshot shows each level's own scale, whatever the machine's speed.
+        WorldRenderer? early = null;
+        if (Raylib.IsWindowReady())
+        {
+            early = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null }, worldArt);
+            if (worldArt is not null) early.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         HostSession session;
         try
         {
@@ -118,6 +130,7 @@ internal static class WindowHost
             return 1;
         }
         var world = session.World;
+        var renderer = early!;
         var setUp = StartupPhases.Measure("icon, renderers");
         var (icon, known) = (prepared.Result.Icon, prepared.Result.Known);
         SetIcon(icon.Result);
@@ -137,8 +150,6 @@ internal static class WindowHost
         var ui = new UiRenderer(fonts, art, languages, sprites);
         var ads = new AdOverlay(fonts, art, texts);
         session.Audio = options.AudioOut is { } wav ? GameAudio.ToFile(wav, log) : GameAudio.ToDevice(log, AudioProbe.FindDevice(AudioProbe.Machine));
-        // A screenshot shows each level's own scale, whatever the machine's speed.
-        var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
         if (options.Screenshot is not null) renderer.WaitForModels();
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(session.Audio is null ? "off" : options.AudioOut is null ? "on" : "to a file")}.");
         setUp.Dispose();
@@ -410,7 +421,9 @@ internal static class WindowHost
                 if (Texts is not null) Texts.KeyNames = _bindings.Rewrite;
             }
             if (Game.Frontend.ControlsSettings.instance is { listening: >= 0 } controls && ChooseKey(controls)) return;
-            _bindings.Feed(input, _tapped);
+            // The key offered to the KEYS page stays out of the game until it is let go.
+            if (_offered != KeyboardKey.Null && !Raylib.IsKeyDown(_offered)) _offered = KeyboardKey.Null;
+            _bindings.Feed(input, _tapped, _offered);
             if (_swallowBack)
             {
                 if (Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Enter))
@@ -446,6 +459,7 @@ internal static class WindowHost
         public Toast? Toast { get; init; }
         public Languages.ShownTexts? Texts { get; init; }
         private Input.KeyBindings? _bindings;
+        private KeyboardKey _offered;
 
         /// <summary>
         /// The KEYS page waits for a key: the first one pressed is offered to it, and no key of this frame
@@ -457,6 +471,7 @@ internal static class WindowHost
             for (var k = 1; k < _tapped.Length && pressed < 0; k++) if (_tapped[k]) pressed = k;
             if (pressed < 0) return false;
             var key = (KeyboardKey)pressed;
+            _offered = key;
             if (key == KeyboardKey.Escape) controls.StopListening();
             else if (_bindings!.Check(controls.listening, key) is { } why) controls.Refuse(why);
             else

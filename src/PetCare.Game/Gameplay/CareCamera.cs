@@ -29,11 +29,14 @@ public sealed class CareCamera : Component, ILateUpdate
     public float smoothing = 3.5f;
     /// <summary>Room kept between the camera and any solid.</summary>
     public float clearance = 0.25f;
-    /// <summary>Radius and height of the caretaker's body as the view meets it.</summary>
-    public float bodyRadius = 0.3f, bodyHeight = 1.85f;
 
     /// <summary>How much of the view is the care framing now (0: the follow camera's, 1: all the framing's).</summary>
     public float weight { get; private set; }
+    /// <summary>
+    /// How far the view has come to the framing it wants (0 to 1): the blend, held back while the view
+    /// still glides to its place (a shot of the care is taken once it has arrived).
+    /// </summary>
+    public float arrival => framing ? MathF.Min(weight, 1f - MathX.Clamp01(Vector3.Distance(_pos, _wantedPos) / 0.5f)) : weight;
     /// <summary>Whether the care framing wants the view now.</summary>
     public bool framing { get; private set; }
     /// <summary>Whether no place near shows the pet past the caretaker, so that it is drawn see-through.</summary>
@@ -115,8 +118,20 @@ public sealed class CareCamera : Component, ILateUpdate
             {
                 if (!_have || moved) _choice = -1;
                 _have = Choose(box, pet!, out _wantedPos, out _wantedLook, out var fade);
-                // A small room may hold no place that far off: frame the pet alone, closer in.
-                if (!_have) _have = Choose((pet!.boundsMin - new Vector3(0.1f), pet.boundsMax + new Vector3(0.1f)), pet, out _wantedPos, out _wantedLook, out fade);
+                // A small room may hold no place that far off, or none but past the caretaker: frame the
+                // pet alone, closer in, where that shows it clear.
+                if (!_have || fade)
+                {
+                    var keptChoice = _choice;
+                    if (Choose((pet!.boundsMin - new Vector3(0.1f), pet.boundsMax + new Vector3(0.1f)), pet, out var nearPos, out var nearLook, out var nearFade) && (!_have || !nearFade))
+                    {
+                        _have = true;
+                        _wantedPos = nearPos;
+                        _wantedLook = nearLook;
+                        fade = nearFade;
+                    }
+                    else _choice = keptChoice;
+                }
                 fadeCaretaker = _have && fade;
                 _keyCentre = centre;
                 _keyPlayer = player!.position;
@@ -150,7 +165,8 @@ public sealed class CareCamera : Component, ILateUpdate
         var blend = weight * weight * (3f - 2f * weight);
         var followPos = transform.position;
         var followRot = transform.rotation;
-        var rot = LookRotation(_look - _pos);
+        // Gliding between two places it could look down more steeply than either: never past the steepest.
+        var rot = LookRotation(_look - _pos, steepestPitch);
         transform.SetPositionAndRotation(Vector3.Lerp(followPos, _pos, blend), Quaternion.Slerp(followRot, rot, blend));
     }
 
@@ -175,12 +191,26 @@ public sealed class CareCamera : Component, ILateUpdate
         // The side is kept with the choice: only a new subject may swing the view across.
         if (_choice < 0) _sign = petSide >= 0f ? -1f : 1f;
         var sightTo = new Vector3((pet.boundsMin.X + pet.boundsMax.X) * 0.5f, pet.boundsMax.Y - 0.05f, (pet.boundsMin.Z + pet.boundsMax.Z) * 0.5f);
+        var kind = pet.spot!.gameObject.GetComponent<PetPlace>()?.kind ?? PlaceKind.At;
+        var middle = (pet.boundsMin + pet.boundsMax) * 0.5f;
+        // In a hollow the thing's one solid block holds the pet's lower half: only its top is looked for.
+        Vector3? sightLow = kind switch
+        {
+            PlaceKind.At => middle with { Y = pet.transform.position.Y + 0.12f },
+            PlaceKind.On => middle,
+            _ => null,
+        };
+        Drawn(centre, distance + 0.5f, pet);
         at = default;
         look = centre;
         fade = false;
         var bestCover = float.MaxValue;
         var found = false;
         var bestChoice = -1;
+        var behind = Vector3.Zero;
+        var behindChoice = -1;
+        var petFacing = pet.transform.forward with { Y = 0f };
+        petFacing = petFacing.LengthSquared() > 1e-4f ? Vector3.Normalize(petFacing) : Vector3.Zero;
         // The place chosen last is kept while it still does (the pet's head bobs as it eats: no need to move).
         var count = Pitches.Length * Turns.Length;
         for (var n = -1; n < count; n++)
@@ -195,17 +225,28 @@ public sealed class CareCamera : Component, ILateUpdate
                 var pr = pitchHere * MathX.Deg2Rad;
                 var place = centre + dir * (distance * MathF.Cos(pr)) + new Vector3(0f, distance * MathF.Sin(pr), 0f);
                 if (!Free(place)) continue;
-                if (World.Current.Physics.SolidReach(place, sightTo, 0.05f, pet.transform) < 0.999f) continue;
-                var cover = Cover(place, centre, pet);
+                if (World.Current.Physics.SolidReach(place, sightTo, 0.05f, pet.transform) < 0.999f || Hidden(place, sightTo)) continue;
+                // And its lower half: a counter's edge between the lens and the bowl hides the care as well.
+                if (sightLow is { } lowPoint && (World.Current.Physics.SolidReach(place, lowPoint, 0.05f, pet.transform) < 0.999f || Hidden(place, lowPoint))) continue;
+                var cover = Cover(place, centre, pet, out var inMiddle);
                 // The place chosen last may keep a little more of the caretaker in the picture than a new
                 // one, so that a tail's wag does not swing the view to and fro.
-                if (cover <= (n < 0 ? 0.2f : 0.1f))
+                var keep = n < 0 ? 1.5f : 1f;
+                if (cover <= 0.1f * keep && inMiddle <= 0.08f * keep)
                 {
+                    // A clear place behind the pet's back is kept in reserve: the care reads from its face.
+                    var facing = Vector3.Dot(dir, petFacing);
+                    if (facing < -0.25f && petFacing != Vector3.Zero)
+                    {
+                        if (behindChoice < 0) { behind = place; behindChoice = choice; }
+                        continue;
+                    }
                     at = place;
                     fade = false;
                     _choice = choice;
                     return true;
                 }
+                cover += inMiddle;
                 if (cover < bestCover)
                 {
                     bestCover = cover;
@@ -215,9 +256,72 @@ public sealed class CareCamera : Component, ILateUpdate
                 }
             }
         }
+        if (behindChoice >= 0)
+        {
+            at = behind;
+            fade = false;
+            _choice = behindChoice;
+            return true;
+        }
         fade = found;
         _choice = bestChoice;
         return found;
+    }
+
+    // What is drawn round the subject and could stand in the way: many things are only drawn, with
+    // no solid (a kennel's roof, a tree's crown, a lamp), and hide the pet as well as a wall does.
+    private readonly List<(Vector3 min, Vector3 max)> _drawn = new(256);
+
+    private void Drawn(Vector3 centre, float reach, PetActor pet)
+    {
+        _drawn.Clear();
+        var all = World.Current.Components;
+        var petMiddle = (pet.boundsMin + pet.boundsMax) * 0.5f;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Shape s || !s.enabled || !s.gameObject.activeInHierarchy || s.color.a < 0.6f) continue;
+            if (s.transform.IsChildOf(pet.transform) || (player is not null && s.transform.IsChildOf(player))) continue;
+            var (min, max) = WorldBox(s);
+            // Small things (a drop, a pill, a bowl's rim) hide little; what holds the pet (the tub) is seen into.
+            var ext = max - min;
+            if (MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z)) < 0.2f) continue;
+            if (petMiddle.X > min.X && petMiddle.X < max.X && petMiddle.Y > min.Y && petMiddle.Y < max.Y && petMiddle.Z > min.Z && petMiddle.Z < max.Z) continue;
+            var near = Vector3.Clamp(centre, min, max);
+            if (Vector3.DistanceSquared(near, centre) > reach * reach) continue;
+            if (_drawn.Count < _drawn.Capacity) _drawn.Add((min, max));
+        }
+    }
+
+    /// <summary>Whether a drawn thing near the subject stands on the line from the lens to <paramref name="to"/>.</summary>
+    private bool Hidden(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        for (var i = 0; i < _drawn.Count; i++)
+        {
+            var (min, max) = _drawn[i];
+            // Slab test, the box shrunk a little so that a line grazing a floor's top or a wall's face passes.
+            min += new Vector3(0.02f);
+            max -= new Vector3(0.02f);
+            float t0 = 0f, t1 = 1f;
+            var hit = true;
+            for (var a = 0; a < 3 && hit; a++)
+            {
+                var o = a == 0 ? from.X : a == 1 ? from.Y : from.Z;
+                var v = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+                var lo = a == 0 ? min.X : a == 1 ? min.Y : min.Z;
+                var hi = a == 0 ? max.X : a == 1 ? max.Y : max.Z;
+                if (MathF.Abs(v) < 1e-6f) { if (o < lo || o > hi) hit = false; continue; }
+                var ta = (lo - o) / v;
+                var tb = (hi - o) / v;
+                if (ta > tb) (ta, tb) = (tb, ta);
+                t0 = MathF.Max(t0, ta);
+                t1 = MathF.Min(t1, tb);
+                if (t0 > t1) hit = false;
+            }
+            // Ending inside a box (the point it looks at lies in it) is no hiding: only a box the line leaves again.
+            if (hit && t1 < 0.999f) return true;
+        }
+        return false;
     }
 
     // Degrees round from the player's side (the first is a three-quarter view past the caretaker's shoulder).
@@ -234,22 +338,76 @@ public sealed class CareCamera : Component, ILateUpdate
 
     /// <summary>
     /// How much of the pet's picture the caretaker's body covers, seen from <paramref name="eye"/>
-    /// looking at <paramref name="look"/>: the share of the pet's screen box under the body's, when
-    /// the body is the nearer of the two.
+    /// looking at <paramref name="look"/>: the share of the pet's screen box under the body's parts
+    /// (each part's own screen box, as drawn: the big head and the arms held out are wider than the
+    /// trunk) that are nearer than the pet.
     /// </summary>
-    public float Cover(Vector3 eye, Vector3 look, PetActor pet)
+    public float Cover(Vector3 eye, Vector3 look, PetActor pet) => Cover(eye, look, pet, out _);
+
+    /// <summary>
+    /// As <see cref="Cover(Vector3, Vector3, PetActor)"/>; <paramref name="inMiddle"/> is the share of the
+    /// picture's middle (where the care is framed) that the body fills in front of the pet: a caretaker
+    /// close to the lens beside the pet hides the care as surely as one in front of it.
+    /// </summary>
+    public float Cover(Vector3 eye, Vector3 look, PetActor pet, out float inMiddle)
     {
+        inMiddle = 0f;
         if (player is null) return 0f;
         var rot = LookRotation(look - eye);
-        var petBox = ScreenBox(eye, rot, pet.boundsMin, pet.boundsMax, out var petDepth);
-        var feet = player.position;
-        var bodyBox = ScreenBox(eye, rot, feet - new Vector3(bodyRadius, 0f, bodyRadius), feet + new Vector3(bodyRadius, bodyHeight, bodyRadius), out var bodyDepth);
-        if (bodyDepth >= petDepth) return 0f;
-        var w = MathF.Min(petBox.Z, bodyBox.Z) - MathF.Max(petBox.X, bodyBox.X);
-        var h = MathF.Min(petBox.W, bodyBox.W) - MathF.Max(petBox.Y, bodyBox.Y);
-        if (w <= 0f || h <= 0f) return 0f;
-        var area = (petBox.Z - petBox.X) * (petBox.W - petBox.Y);
-        return area <= 1e-6f ? 0f : w * h / area;
+        var petBox = ScreenBox(eye, rot, pet.boundsMin, pet.boundsMax, out _);
+        var petDepth = Vector3.Transform((pet.boundsMin + pet.boundsMax) * 0.5f - eye, Quaternion.Inverse(rot)).Z;
+        if (_parts.Length < _body.Length) _parts = new Vector4[_body.Length];
+        var n = 0;
+        for (var i = 0; i < _body.Length; i++)
+        {
+            var s = _body[i];
+            if (!s.gameObject.activeInHierarchy) continue;
+            var (min, max) = WorldBox(s);
+            var box = ScreenBox(eye, rot, min, max, out var near);
+            // Its middle nearer than the pet's: drawn over it.
+            var far = Vector3.Transform((min + max) * 0.5f - eye, Quaternion.Inverse(rot)).Z;
+            if (near > 0.05f && far < petDepth) _parts[n++] = box;
+            else if (near <= 0.05f && far > 0f) _parts[n++] = new Vector4(-9f, -9f, 9f, 9f);
+        }
+        if (n == 0) return 0f;
+        var hidden = 0;
+        var middle = 0;
+        const int grid = 6;
+        for (var gy = 0; gy < grid; gy++)
+            for (var gx = 0; gx < grid; gx++)
+            {
+                var u = (gx + 0.5f) / grid;
+                var v = (gy + 0.5f) / grid;
+                if (Under(new Vector2(MathX.Lerp(petBox.X, petBox.Z, u), MathX.Lerp(petBox.Y, petBox.W, v)), n)) hidden++;
+                if (Under(new Vector2(MathX.Lerp(-0.6f, 0.6f, u), MathX.Lerp(-0.6f, 0.6f, v)), n)) middle++;
+            }
+        inMiddle = middle / (float)(grid * grid);
+        return hidden / (float)(grid * grid);
+    }
+
+    private bool Under(Vector2 p, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var b = _parts[i];
+            if (p.X >= b.X && p.X <= b.Z && p.Y >= b.Y && p.Y <= b.W) return true;
+        }
+        return false;
+    }
+
+    private Vector4[] _parts = [];
+
+    /// <summary>The world box round a shape, as its turn and scale lay it.</summary>
+    public static (Vector3 min, Vector3 max) WorldBox(Shape s)
+    {
+        var m = s.transform.localToWorldMatrix;
+        var h = s.size * 0.5f;
+        var c = Vector3.Transform(s.offset, m);
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return (c - ext, c + ext);
     }
 
     /// <summary>The screen box (x min, y min, x max, y max, in -1..1) of a world box seen from an eye, and its nearest depth.</summary>
@@ -273,12 +431,12 @@ public sealed class CareCamera : Component, ILateUpdate
     }
 
     /// <summary>The turn that looks along <paramref name="d"/> (yaw then pitch, no roll), as the follow camera's.</summary>
-    public static Quaternion LookRotation(Vector3 d)
+    public static Quaternion LookRotation(Vector3 d, float steepest = 90f)
     {
         if (d.LengthSquared() < 1e-8f) return Quaternion.Identity;
         var yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
         var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-        var p = -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg;
+        var p = MathF.Min(steepest, -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg);
         return MathX.FromEuler(new Vector3(p, yaw, 0f));
     }
 

@@ -175,19 +175,85 @@ public class FollowCamera : Component, ILateUpdate
 
         var dt = Time.unscaledDeltaTime;
         var k = !_placed || smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
-        var next = Vector3.Lerp(transform.position, wanted, k);
-        // On the way there it may not cut through a wall or stand in one: then it goes there at once.
-        if (k < 1f && !WayFree(next, head, version)) next = wanted;
+        // The place is held as a bearing, distance and height round the player's feet: a wall that
+        // pushes the wanted place round to the player's side turns the view there at an eased,
+        // limited rate, never in one jump.
+        var offset = wanted - feet;
+        var wantedYaw = MathF.Atan2(offset.X, offset.Z) * MathX.Rad2Deg;
+        var wantedFlat = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
+        if (!_placed || k >= 1f)
+        {
+            _turned = false;
+            _bearing = wantedYaw;
+            _flat = wantedFlat;
+            _up = offset.Y;
+        }
+        else
+        {
+            var limit = maxTurnRate * dt;
+            _bearing = MathX.Repeat360(_bearing + Math.Clamp(MathX.DeltaAngle(_bearing, wantedYaw) * k, -limit, limit));
+            _flat = MathX.Lerp(_flat, wantedFlat, k);
+            _up = MathX.Lerp(_up, offset.Y, k);
+        }
+        var next = Around(feet, _bearing, _flat, _up);
+        if (k < 1f && !WayFree(next, head, version))
+        {
+            // A wall between it and the player on the way round: it comes in along the same bearing,
+            // and only where even that is blocked does it go to the wanted place at once.
+            var inside = false;
+            for (var i = 0; i < ComeIn.Length && !inside; i++)
+            {
+                var closer = Around(feet, _bearing, _flat * ComeIn[i], _up);
+                if (WayFree(closer, head, version)) { next = closer; inside = true; }
+            }
+            // Else straight towards it.
+            var straight = Vector3.Lerp(transform.position, wanted, k);
+            if (!inside && WayFree(straight, head, version)) { next = straight; inside = true; }
+            if (inside)
+            {
+                var held = next - feet;
+                _bearing = MathF.Atan2(held.X, held.Z) * MathX.Rad2Deg;
+                _flat = MathF.Sqrt(held.X * held.X + held.Z * held.Z);
+                _up = held.Y;
+            }
+            else
+            {
+                next = wanted;
+                _bearing = wantedYaw;
+                _flat = wantedFlat;
+                _up = offset.Y;
+            }
+        }
         transform.position = next;
         _rise = _placed ? MathX.Lerp(_rise, found, k) : found;
         rise = _rise;
-        _placed = true;
 
         // Risen, it looks down past the player at the way ahead (half way to what the player is about
         // to reach, so that both are in the picture); at its usual place, at the player's middle.
         var look = feet - back * (1.4f * _rise) + new Vector3(0f, MathX.Lerp(lookHeight, 0.3f, _rise), 0f) + target.right * (lookSide * (1f - _rise));
         if (focus is { } seen) look = Vector3.Lerp(look, Vector3.Lerp(pivot, seen, 0.5f), _rise);
-        LookAt(look);
+        // Eased as well (a target that comes into reach would otherwise turn the view at once); held
+        // from the feet, so that walking does not leave it behind.
+        _lookFromFeet = _placed ? Vector3.Lerp(_lookFromFeet, look - feet, k) : look - feet;
+        _placed = true;
+        LookAt(feet + _lookFromFeet, feet, head);
+    }
+
+    /// <summary>The most the view swings round the player in a second, in degrees.</summary>
+    public float maxTurnRate = 200f;
+    /// <summary>How much of the picture (from its centre, both ways) the player and the pet at its side are kept in.</summary>
+    public float keepInView = 0.8f;
+    /// <summary>Width over height of the picture.</summary>
+    public float aspect = 16f / 9f;
+
+    private float _bearing, _flat, _up;
+    private Vector3 _lookFromFeet;
+    private static readonly float[] ComeIn = [0.8f, 0.62f, 0.45f, 0.3f, 0.2f];
+
+    private static Vector3 Around(Vector3 feet, float bearing, float flat, float up)
+    {
+        var r = bearing * MathX.Deg2Rad;
+        return feet + new Vector3(MathF.Sin(r) * flat, up, MathF.Cos(r) * flat);
     }
 
     /// <summary>Where the camera should stand, and how far it has come in and risen there (see <see cref="rise"/>).</summary>
@@ -257,11 +323,23 @@ public class FollowCamera : Component, ILateUpdate
         if (found < 0f && hidden is { } clearButHidden) { wanted = clearButHidden; found = hiddenRise; }
         if (found < 0f)
         {
-            // Nowhere around is clear (backed into a corner): straight above the player, looking down,
-            // or else as far back towards the head as the way is clear, out of every solid.
+            // Nowhere around is clear (in a doorway the wall above hides everything behind from up high;
+            // or backed into a corner): low behind the player, seeing the head under the lintel; failing
+            // that straight above it, looking down, or else as far back towards the head as the way is
+            // clear, out of every solid.
+            var low = false;
+            for (var a = 0; a < SwingAngles.Length && !low; a++)
+            {
+                var dir = a == 0 ? back : Vector3.Transform(back, MathX.FromEuler(new Vector3(0f, SwingAngles[a], 0f)));
+                for (var i = 0; i < LowPlaces.Length && !low; i++)
+                {
+                    var at = feet + dir * LowPlaces[i].X + new Vector3(0f, LowPlaces[i].Y, 0f);
+                    if (Free(at) && Clear(head, at) && Clear(pivot, at)) { wanted = at; low = true; }
+                }
+            }
             var above = feet + back * 0.2f + new Vector3(0f, topHeight, 0f);
-            if (Fits(above, head, pivot)) wanted = above;
-            else wanted = World.Current.Physics.ResolveSphere(Vector3.Lerp(head, wanted, Reach(head, wanted)), clearance, target!.gameObject);
+            if (!low && Fits(above, head, pivot)) wanted = above;
+            else if (!low) wanted = World.Current.Physics.ResolveSphere(Vector3.Lerp(head, wanted, Reach(head, wanted)), clearance, target!.gameObject);
             found = 1f;
         }
         return found;
@@ -277,7 +355,8 @@ public class FollowCamera : Component, ILateUpdate
     {
         Span<float> key = [next.X, next.Y, next.Z, head.X, head.Y, head.Z, clearance, BitConverter.Int32BitsToSingle(version)];
         if (_wayKnown && _wayFor == target && SameBits(key, _wayKey)) return _wayFree;
-        _wayFree = Free(next) && Clear(head, next);
+        // On its way round it may not rise over a wall's top either (it would look down on the far side).
+        _wayFree = Free(next) && Clear(head, next) && SameSide(next);
         key.CopyTo(_wayKey);
         _wayFor = target;
         _wayKnown = true;
@@ -310,6 +389,8 @@ public class FollowCamera : Component, ILateUpdate
 
     private static readonly float[] SwingAngles = [0f, 35f, -35f, 70f, -70f];
     private static readonly float[] RiseSteps = [0f, 0.7f, 1.4f];
+    // Behind the player and how high, low enough to see the head under a lintel.
+    private static readonly Vector2[] LowPlaces = [new(1.8f, 2.05f), new(1.3f, 1.95f), new(0.9f, 1.85f)];
 
     /// <summary>
     /// What the player is about to reach, which the player's own body must not hide: the pet while
@@ -357,7 +438,11 @@ public class FollowCamera : Component, ILateUpdate
     private readonly List<Collider> _hits = new(32);
 
     /// <summary>Jumps to its place behind the player at once (after a placement).</summary>
-    public void Snap() => _placed = false;
+    public void Snap()
+    {
+        _placed = false;
+        _turned = false;
+    }
 
     private bool Fits(Vector3 at, Vector3 head, Vector3 pivot)
     {
@@ -367,6 +452,12 @@ public class FollowCamera : Component, ILateUpdate
         return (_amongSolids
             ? World.Current.Physics.SolidReachAmong(_solids, from, at with { Y = y }, 0.12f, target, fromInside: true)
             : SolidLine.Reach(from, at with { Y = y }, 0.12f, target, fromInside: true)) >= 1f;
+    }
+
+    private bool SameSide(Vector3 at)
+    {
+        var y = target!.position.Y + wallCheckHeight;
+        return SolidLine.Reach(target.position with { Y = y }, at with { Y = y }, 0.12f, target, fromInside: true) >= 1f;
     }
 
     /// <summary>Whether a sphere of <see cref="clearance"/> at <paramref name="p"/> touches no solid but the player's own.</summary>
@@ -388,16 +479,85 @@ public class FollowCamera : Component, ILateUpdate
     private float Reach(Vector3 from, Vector3 to) =>
         _amongSolids ? World.Current.Physics.SolidReachAmong(_solids, from, to, 0.12f, target) : SolidLine.Reach(from, to, 0.12f, target);
 
-    private void LookAt(Vector3 point)
+    private void LookAt(Vector3 point, Vector3 feet, Vector3 head)
     {
-        var d = point - transform.position;
+        var eye = transform.position;
+        var d = point - eye;
         if (d.LengthSquared() < 1e-6f) return;
         var yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
         var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        var pitch = -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg;
+        // Close above the player the bearing to the look point swings with every step: the view turns
+        // at a limited rate all the same.
+        if (_turned)
+        {
+            var limit = maxTurnRate * 1.5f * Time.unscaledDeltaTime;
+            yaw = _viewYaw + Math.Clamp(MathX.DeltaAngle(_viewYaw, yaw), -limit, limit);
+        }
+
+        // The player, and the pet walking at its side, stay in the picture: the look is turned and
+        // tilted no further than keeps them inside it (risen at a tight spot, looking ahead at the
+        // way, it would otherwise leave both below the picture's edge).
+        var fov = _eye is null ? 62f : _eye.fieldOfView;
+        var t = keepInView * MathF.Tan(fov * 0.5f * MathX.Deg2Rad);
+        var upDown = MathF.Atan(t) * MathX.Rad2Deg;
+        var across = MathF.Atan(t * aspect) * MathX.Rad2Deg;
+        Span<Vector3> keep = stackalloc Vector3[4];
+        keep[0] = feet + new Vector3(0f, 0.1f, 0f);
+        keep[1] = head;
+        var n = 2;
+        // The pet at the player's side, or racing after a ball: "Fetch!" shows the dog running as well.
+        if (PetActor.Active is { act: PetAct.Follow or PetAct.Fetch } pet && pet.gameObject.activeInHierarchy
+            && Vector3.DistanceSquared(pet.transform.position, feet) < (pet.act == PetAct.Fetch ? 400f : 9f))
+        {
+            keep[n++] = pet.transform.position + new Vector3(0f, 0.1f, 0f);
+            keep[n++] = pet.transform.position + new Vector3(0f, 0.5f, 0f);
+        }
+        // The player first; then the pet as far as it fits as well.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var count = pass == 0 ? 2 : n;
+            if (pass == 1 && n == 2) break;
+            float left = float.MinValue, right = float.MaxValue, high = float.MinValue, low = float.MaxValue;
+            for (var i = 0; i < count; i++)
+            {
+                // The angle across as the tilted view sees it: a point far below is near the middle
+                // however far round its bearing is.
+                var v = keep[i] - eye;
+                var r = yaw * MathX.Deg2Rad;
+                var side = v.X * MathF.Cos(r) - v.Z * MathF.Sin(r);
+                var ahead = v.X * MathF.Sin(r) + v.Z * MathF.Cos(r);
+                var p = pitch * MathX.Deg2Rad;
+                var depth = ahead * MathF.Cos(p) - v.Y * MathF.Sin(p);
+                var bearing = MathF.Atan2(side, depth) * MathX.Rad2Deg;
+                left = MathF.Max(left, bearing - across);
+                right = MathF.Min(right, bearing + across);
+            }
+            if (left <= right) yaw += Math.Clamp(0f, left, right);
+            for (var i = 0; i < count; i++)
+            {
+                var v = keep[i] - eye;
+                var r = yaw * MathX.Deg2Rad;
+                var ahead = v.X * MathF.Sin(r) + v.Z * MathF.Cos(r);
+                var down = MathF.Atan2(-v.Y, ahead) * MathX.Rad2Deg;
+                high = MathF.Max(high, down - upDown);
+                low = MathF.Min(low, down + upDown);
+            }
+            if (high <= low) pitch = Math.Clamp(pitch, high, low);
+        }
         // Never straight down on the player's head: risen at a tight spot it looks further ahead instead.
-        var pitch = MathF.Min(maxPitch, -MathF.Atan2(d.Y, flat) * MathX.Rad2Deg);
-        transform.rotation = MathX.FromEuler(new Vector3(pitch, yaw, 0f));
+        pitch = MathF.Min(maxPitch, pitch);
+        _viewYaw = MathX.Repeat360(yaw);
+        _turned = true;
+        transform.rotation = MathX.FromEuler(new Vector3(pitch, _viewYaw, 0f));
     }
+
+    private float _viewYaw;
+    private bool _turned;
+
+    private Camera? _eye;
+
+    public override void Start() => _eye = GetComponent<Camera>();
 }
 
 /// <summary>

@@ -81,7 +81,7 @@ public sealed class PlayViewPublisher
         else { v.PetAct = ""; v.PetActing = false; v.PetArrived = false; }
         var care = CareCamera.instance;
         v.CareFraming = care is not null && care.isActiveAndEnabled && care.framing;
-        v.CareView = care is not null && care.isActiveAndEnabled ? care.weight : 0f;
+        v.CareView = care is not null && care.isActiveAndEnabled ? care.arrival : 0f;
 
         if (!look) return v;
         Gather();

@@ -267,8 +267,18 @@ internal static class GamePlayScreen
             burst[i] = coin.gameObject.GetComponent<RectTransform>()!;
         }
         panel.AddComponent<CoinBurst>(b => { b.coins = burst; b.from = new(0, -160); b.to = new(-60, -60); });
-        UiKit.Button(card, "NextButton", "Next level", UiKit.Center, new(0, 40), new(380, 84), gm.NextLevel, Palette.Good, Sprites.ArrowRight, 32);
-        var doubleCoins = UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
+        // One column that closes up: once the video has doubled the coins, Next level stands alone in the middle.
+        var column = UiKit.Group(card, "CompletedButtons", UiKit.Center, new(0, 87), new(380, 174));
+        column.AddComponent<GridLayout>(g =>
+        {
+            g.cellSize = new(380, 80);
+            g.spacing = new(14, 14);
+            g.columns = 1;
+            g.followShown = true;
+        });
+        UiKit.Button(column.transform, "NextButton", "Next level", UiKit.Center, Vector2.Zero, new(380, 80), gm.NextLevel, Palette.Good, Sprites.ArrowRight, 32);
+        var doubleCoins = UiKit.Button(column.transform, "DoubleCoinsButton", "Double coins", UiKit.Center, Vector2.Zero, new(380, 80), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
+        column.GetComponent<GridLayout>()!.Arrange();
         gm.doubleCoinsButton = doubleCoins.gameObject;
         gm.doubleCoinsText = doubleCoins.transform.Find("DoubleCoinsButtonText")!.gameObject.GetComponent<Text>();
         // Named as on the pause card: a star alone does not say "rate".
@@ -316,8 +326,9 @@ internal static class GamePlayScreen
         UiKit.Icon(card, "VideoIcon", Sprites.Video, UiKit.Top, new(0, 115), new(72, 72), Palette.Secondary);
         UiKit.Label(card, "Message", "Watch a short video to unlock the next level and go straight to it.",
             UiKit.Center, new(0, 10), new(540, 70), 24);
-        UiKit.Button(card, "WatchButton", "Watch video", UiKit.Bottom, new(-130, -60), new(230, 76), Click(gm, gm.WatchSkipLevel), Palette.Good, Sprites.Video, 24);
-        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(130, -60), new(230, 76), Click(gm, gm.SkipClose), Palette.Disabled, Sprites.Cross, 24);
+        // A pair of buttons 50 units apart: the focus ring round one stays clear of the other.
+        UiKit.Button(card, "WatchButton", "Watch video", UiKit.Bottom, new(-140, -60), new(230, 76), Click(gm, gm.WatchSkipLevel), Palette.Good, Sprites.Video, 24);
+        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(140, -60), new(230, 76), Click(gm, gm.SkipClose), Palette.Disabled, Sprites.Cross, 24);
         close.shortcut = Key.Escape;
         gm.skipLevelPanel = panel;
     }
@@ -329,8 +340,9 @@ internal static class GamePlayScreen
         UiKit.Label(card, "Message", $"Time is nearly up. Watch a short video for {GamePlayScene.MoreTimeSeconds:0} more seconds?",
             UiKit.Center, new(0, 5), new(540, 70), 24);
         var countdown = UiKit.Label(card, "Countdown", "", UiKit.Center, new(0, 62), new(400, 30), 20, Palette.PanelDark);
-        UiKit.Button(card, "MoreTimeButton", $"+{GamePlayScene.MoreTimeSeconds:0} s", UiKit.Bottom, new(-130, -60), new(230, 76), Click(gm, gm.GetMoreTime), Palette.Good, Sprites.Video, 28);
-        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(130, -60), new(230, 76), Click(gm, gm.TimesUpClose), Palette.Disabled, Sprites.Cross, 24);
+        // A pair of buttons 50 units apart: the focus ring round one stays clear of the other.
+        UiKit.Button(card, "MoreTimeButton", $"+{GamePlayScene.MoreTimeSeconds:0} s", UiKit.Bottom, new(-140, -60), new(230, 76), Click(gm, gm.GetMoreTime), Palette.Good, Sprites.Video, 28);
+        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(140, -60), new(230, 76), Click(gm, gm.TimesUpClose), Palette.Disabled, Sprites.Cross, 24);
         close.shortcut = Key.Escape;
         // The offer comes up by itself in the middle of play, often under a Space meant for the task
         // button: the focus starts on the button that keeps the level going, never on the video.
@@ -345,24 +357,7 @@ internal static class GamePlayScreen
         gm.timesUpPanel = panel;
     }
 
-    private static void BuildLoading(Transform parent, GameManager gm, SceneContext context)
-    {
-        var panel = UiKit.Panel(parent, "LoadingPanel", Palette.PanelDark);
-        UiKit.Icon(panel.transform, "Paw", Sprites.Paw, UiKit.Center, new(0, -130), new(120, 120), Palette.Primary);
-        UiKit.Label(panel.transform, "Title", "Loading...", UiKit.Center, new(0, -30), new(600, 60), 44, Palette.TextLight);
-        UiKit.Box(panel.transform, "BarBack", UiKit.Center, new(0, 60), new(640, 36), Palette.Backdrop).raycastTarget = false;
-        var fill = UiKit.Box(panel.transform, "BarFill", UiKit.Center, new(0, 60), new(628, 26), Palette.Primary, Sprites.Bar);
-        fill.raycastTarget = false;
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        UiKit.Label(panel.transform, "Tip", "Tip: hold the run button to get there faster.", UiKit.Center, new(0, 130), new(700, 40), 22, Palette.TextLight);
-        panel.AddComponent<LoadingSync>(l =>
-        {
-            l.fillerAsync = fill;
-            l.waitTime = context.LoadingBarSeconds;
-        });
-        panel.SetActive(false);
-        gm.loading = panel;
-    }
+    // The same screen as the menu's on its way in, so the trip to a level looks like one loading screen.
+    private static void BuildLoading(Transform parent, GameManager gm, SceneContext context) =>
+        gm.loading = UiKit.LoadingScreen(parent, "Tip: hold the run button to get there faster.", context.LoadingBarSeconds);
 }

@@ -56,7 +56,8 @@ internal static class MiniGameScreen
         var pause = UiKit.Button(hudT, "PauseButton", "", UiKit.TopRight, new(-62, 52), new(84, 84), game.Pause, Palette.Secondary, Sprites.Pause);
         pause.shortcut = Key.Escape;
 
-        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -40), new(900, 50), Strip);
+        // Above the bottom 64 units, where the ad banner goes: the banner covered the hint there.
+        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -96), new(900, 50), Strip);
         hintStrip.raycastTarget = false;
         var hintText = UiKit.Label(hintStrip.transform, "HintText", hint, UiKit.Center, Vector2.Zero, new(880, 46), 20, Palette.TextLight);
         _ = hintText;

@@ -96,6 +96,32 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// The loading screen between the menu and a level, one look on both sides of the scene change: the paw,
+    /// the title, a gold bar filled by its <see cref="Frontend.LoadingSync"/> over <paramref name="seconds"/>, and a tip.
+    /// Hidden; showing it starts the bar.
+    /// </summary>
+    public static GameObject LoadingScreen(Transform parent, string tip, float seconds)
+    {
+        var panel = Panel(parent, "LoadingPanel", Palette.PanelDark);
+        Icon(panel.transform, "LoadingPaw", Sprites.Paw, Center, new Vector2(0, -130), new Vector2(140, 140), Palette.Primary);
+        Label(panel.transform, "LoadingTitle", "LOADING...", Center, new Vector2(0, -10), new Vector2(600, 70), 52, Palette.TextLight);
+        var track = Box(panel.transform, "LoadingBarBack", Center, new Vector2(0, 80), new Vector2(800, 40), Palette.Panel);
+        track.raycastTarget = false;
+        var fill = Icon(track.transform, "LoadingBarFill", Sprites.Bar, Center, Vector2.Zero, new Vector2(784, 28), Palette.Gold);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        Label(panel.transform, "LoadingTip", tip, Center, new Vector2(0, 160), new Vector2(900, 40), 24, Palette.TextLight);
+        panel.AddComponent<Frontend.LoadingSync>(l =>
+        {
+            l.fillerAsync = fill;
+            l.waitTime = seconds;
+        });
+        panel.SetActive(false);
+        return panel;
+    }
+
     public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float value = 1f)
     {
         var track = Box(parent, name, anchor, position, size, Palette.PanelDark);

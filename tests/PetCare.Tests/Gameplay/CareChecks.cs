@@ -94,16 +94,71 @@ internal static class CareChecks
         var (lo, hi, petNear) = OnScreen(eye, pet.boundsMin, pet.boundsMax);
         if (lo.X < -0.6f || lo.Y < -0.6f || hi.X > 0.6f || hi.Y > 0.6f)
             yield return $"the pet is at {lo.X:0.00}..{hi.X:0.00} across and {lo.Y:0.00}..{hi.Y:0.00} up the picture";
-        var feet = player.position;
-        var (blo, bhi, bodyNear) = OnScreen(eye, feet - new Vector3(0.25f, 0f, 0.25f), feet + new Vector3(0.25f, 1.8f, 0.25f));
-        if (bodyNear < petNear && !(CareCamera.instance is { fadeCaretaker: true }))
+        // Nothing drawn stands between the lens and the pet's back (a kennel's roof, a counter): the
+        // things that are only drawn have no solid, so this is asked of the shapes, not the colliders.
+        var top = new Vector3((pet.boundsMin.X + pet.boundsMax.X) * 0.5f, pet.boundsMax.Y - 0.05f, (pet.boundsMin.Z + pet.boundsMax.Z) * 0.5f);
+        var lens = eye.transform.position;
+        foreach (var s in world.FindObjectsOfType<Shape>().Where(s => s.gameObject.activeInHierarchy && s.color.a >= 0.6f
+            && !s.transform.IsChildOf(pet.transform) && !s.transform.IsChildOf(player)))
         {
-            var w = MathF.Min(hi.X, bhi.X) - MathF.Max(lo.X, blo.X);
-            var h = MathF.Min(hi.Y, bhi.Y) - MathF.Max(lo.Y, blo.Y);
-            var share = w > 0f && h > 0f ? w * h / ((hi.X - lo.X) * (hi.Y - lo.Y)) : 0f;
-            if (share > 0.2f) yield return $"the caretaker covers {share:P0} of the pet";
+            var b = Box(s);
+            if (Vector3.Distance(b.min, b.max) < 0.2f || Contains(b, top)) continue;
+            if (Leaves(lens, top, (b.min + new Vector3(0.03f), b.max - new Vector3(0.03f))))
+            {
+                yield return $"{s.name} stands between the camera and the pet";
+                break;
+            }
         }
+        if (CareCamera.instance is { fadeCaretaker: true }) yield break;
+        // The caretaker as drawn, part by part (the big head and the arms are wider than the trunk):
+        // the parts nearer the lens than the pet, sampled over the pet's picture and over the middle
+        // of the picture, where the care is framed.
+        var petMiddle = Depth(eye, (pet.boundsMin + pet.boundsMax) * 0.5f);
+        var parts = new List<(Vector2 lo, Vector2 hi)>();
+        foreach (var s in player.gameObject.GetComponentsInChildren<Shape>().Where(s => s.gameObject.activeInHierarchy))
+        {
+            var b = Box(s);
+            if (Depth(eye, (b.min + b.max) * 0.5f) >= petMiddle) continue;
+            var (plo, phi, _) = OnScreen(eye, b.min, b.max);
+            parts.Add((plo, phi));
+        }
+        float Share(Vector2 from, Vector2 to)
+        {
+            var under = 0;
+            for (var y = 0; y < 10; y++)
+                for (var x = 0; x < 10; x++)
+                {
+                    var p = from + (to - from) * new Vector2((x + 0.5f) / 10f, (y + 0.5f) / 10f);
+                    if (parts.Any(q => p.X >= q.lo.X && p.X <= q.hi.X && p.Y >= q.lo.Y && p.Y <= q.hi.Y)) under++;
+                }
+            return under / 100f;
+        }
+        var share = Share(lo, hi);
+        if (share > 0.2f) yield return $"the caretaker covers {share:P0} of the pet";
+        var middle = Share(new Vector2(-0.6f), new Vector2(0.6f));
+        if (middle > 0.2f) yield return $"the caretaker, nearer than the pet, fills {middle:P0} of the middle of the picture";
     }
+
+    /// <summary>Whether the segment from a to b passes through the box (and out of it again before b).</summary>
+    private static bool Leaves(Vector3 a, Vector3 b, (Vector3 min, Vector3 max) box)
+    {
+        float enter = 0f, leave = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            var d = (axis == 0 ? b.X : axis == 1 ? b.Y : b.Z) - o;
+            var lo = axis == 0 ? box.min.X : axis == 1 ? box.min.Y : box.min.Z;
+            var hi = axis == 0 ? box.max.X : axis == 1 ? box.max.Y : box.max.Z;
+            if (MathF.Abs(d) < 1e-6f) { if (o < lo || o > hi) return false; continue; }
+            var t0 = (lo - o) / d;
+            var t1 = (hi - o) / d;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            leave = MathF.Min(leave, MathF.Max(t0, t1));
+        }
+        return enter <= leave && leave < 0.999f;
+    }
+
+    private static float Depth(Camera eye, Vector3 p) => Vector3.Transform(p - eye.transform.position, Quaternion.Inverse(eye.transform.rotation)).Z;
 
     /// <summary>Everything wrong with the pet's place and its held things now, one line each.</summary>
     public static IEnumerable<string> Faults(World world, PetActor pet, Transform player)
