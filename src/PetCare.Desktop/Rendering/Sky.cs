@@ -14,7 +14,7 @@ internal sealed partial class WorldRenderer
     private float _skyDusk;
     private const float SkyRadius = 400f;
 
-    private unsafe void DrawSky(Vector3 eye, float dusk)
+    private unsafe void DrawSky(Vector3 eye, float dusk = 0f)
     {
         if (_sky.VertexCount != 0 && dusk != _skyDusk) { Raylib.UnloadMesh(_sky); _sky = default; }
         if (_sky.VertexCount == 0) { _sky = SkyDome(14, 40, dusk); _skyDusk = dusk; }

@@ -51,7 +51,7 @@ public sealed class CaretakerLook : Component, ILateUpdate
         // Standing, the weight moves slowly from foot to foot: the hips slide over the loaded leg and the
         // shoulders lean the other way a touch; the arms hang loose and drift a little.
         var idle = 1f - _stride;
-        var shift = idle * MathF.Sin(_clock * 0.8f);
+        var shift = 0.6f * idle * MathF.Sin(_clock * 0.8f);
         var drift = idle * MathF.Sin(_clock * 1.3f + 0.7f);
         _hipL.localRotation = MathX.FromEuler(new Vector3(swing - 4f * MathF.Max(0f, -shift), 0f, 2f * shift));
         _hipR.localRotation = MathX.FromEuler(new Vector3(-swing - 4f * MathF.Max(0f, shift), 0f, 2f * shift));
