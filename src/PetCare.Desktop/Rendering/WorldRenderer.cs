@@ -64,6 +64,8 @@ internal sealed partial class WorldRenderer : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
         out vec4 finalColor;
         void main()
         {
@@ -81,7 +83,7 @@ internal sealed partial class WorldRenderer : IDisposable
             // A warm sun and a sky/ground ambient: blue from above, a warm bounce from the floor below.
             float diffuse = max(dot(n, -lightDir), 0.0);
             float up = 0.5 + 0.5 * n.y;
-            vec3 hemi = mix(vec3(0.78, 0.68, 0.58), vec3(0.92, 0.97, 1.08), up);
+            vec3 hemi = mix(groundAmbient, skyAmbient, up);
             vec3 sun = vec3(1.08, 0.98, 0.84) * lightColor;
             // Contact shade: the feet of walls, cupboards and animals darken towards the floor they stand on,
             // where the sky and the bounce reach less; faces turned up (the floor itself) keep their light.
@@ -97,7 +99,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly EngineLog _log;
     private readonly Shader _shader;
     private readonly bool _lit;
-    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _surfacesLoc;
+    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _surfacesLoc, _skyAmbientLoc, _groundAmbientLoc;
+    private float _dusk;
     private Material _material;
     // Indexed by Primitive.
     private Mesh[] _meshes;
@@ -128,6 +131,8 @@ internal sealed partial class WorldRenderer : IDisposable
             _lightColorLoc = Raylib.GetShaderLocation(_shader, "lightColor");
             _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
             _surfacesLoc = Raylib.GetShaderLocation(_shader, "surfaces");
+            _skyAmbientLoc = Raylib.GetShaderLocation(_shader, "skyAmbient");
+            _groundAmbientLoc = Raylib.GetShaderLocation(_shader, "groundAmbient");
         }
         else log.Write("The lighting shader did not compile; the 3D world is drawn in flat colours.");
 
@@ -183,6 +188,10 @@ internal sealed partial class WorldRenderer : IDisposable
         _eye = view.Position;
         _pixelsPerUnit = h / 2f / MathF.Tan(view.FovY * MathF.PI / 360f);
         DrawCalls = 0;
+        // In the evening the shadows reach away from the low sun; the still ones are built again when that changes.
+        var dusk = light?.dusk ?? 0f;
+        ShadowReach = dusk > 0f ? Vector3.Normalize(new Vector3(lightDir.X, 0f, lightDir.Z) + new Vector3(1e-4f, 0f, 0f)) * (1.6f * dusk) : Vector3.Zero;
+        if (dusk != _dusk) { _dusk = dusk; _tracker.MarkAllDirty(); }
         if (quality >= 2 && FindGrounds()) _tracker.MarkAllDirty();
         if (MergesStill) Settle(quality);
         Sort(quality, view.Position);
@@ -198,6 +207,10 @@ internal sealed partial class WorldRenderer : IDisposable
             Raylib.SetShaderValue(_shader, _lightColorLoc, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _ambientLoc, light?.ambient ?? 0.45f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _surfacesLoc, _atlas.Id != 0 ? 1f : 0f, ShaderUniformDataType.Float);
+            // The ambient's two ends, blue sky over a warm bounce by day, cooler and dimmer at dusk: mixed here
+            // once a frame, not in every pixel.
+            Raylib.SetShaderValue(_shader, _skyAmbientLoc, Vector3.Lerp(new Vector3(0.92f, 0.97f, 1.08f), new Vector3(0.58f, 0.6f, 0.9f), dusk), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _groundAmbientLoc, Vector3.Lerp(new Vector3(0.78f, 0.68f, 0.58f), new Vector3(0.66f, 0.46f, 0.42f), dusk), ShaderUniformDataType.Vec3);
         }
 
         // Opaque shapes first, then the see-through ones far to near, so that glass and water show what is behind them.
@@ -208,7 +221,7 @@ internal sealed partial class WorldRenderer : IDisposable
         if (MergesStill) DrawStill();
         for (var i = 0; i < _opaqueCount; i++) DrawShape(_opaque[i], quality, cull: true);
         // The sky after the solids: the depth test leaves it only the pixels they did not cover.
-        DrawSky(view.Position);
+        DrawSky(view.Position, dusk);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         // A see-through shape shows its far side through its near one.
@@ -533,10 +546,17 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>The centre of a soft shadow is darker than a flat one of the same weight, its rim clear.</summary>
     private static byte SoftCore(byte alpha) => (byte)Math.Min(255, alpha * 2);
 
+    /// <summary>Which way and how far (times the radius) the shadows stretch on their far side from the sun; zero by day.</summary>
+    private static Vector3 ShadowReach;
+
     private static Vector3 DiscPoint(Vector3 c, float radius, int k)
     {
         var a = k * MathF.Tau / DiscSides;
-        return new Vector3(c.X + MathF.Cos(a) * radius, c.Y, c.Z + MathF.Sin(a) * radius);
+        var d = new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+        // Only the half away from the sun is drawn out, so that the shadow grows from the foot, long and soft.
+        var along = Vector3.Dot(d, ShadowReach);
+        if (along > 0f) d += ShadowReach * along;
+        return c + d;
     }
 
     /// <summary>The top of the highest floor under <paramref name="p"/> that is not above the shape's bottom.</summary>
