@@ -74,6 +74,14 @@ public class AdsPersonlize : Component
     /// <summary>The rate-us check of the start: leave at once once rated, else offer the prompt on every run after the first.</summary>
     public void AlreadyRateUsDoneOrNot()
     {
+        // The consent card comes first and alone: while it is unanswered this start is a first
+        // start, whatever an earlier run counted or recorded, and nothing leaves or stacks over it.
+        if (Progress.SavedKeys.ReadPolicyCheck() == 0)
+        {
+            if (PlayerPrefs.GetInt(RateUsCounterKey, 0) == 0) PlayerPrefs.SetInt(RateUsCounterKey, 1);
+            mainMenuCallingCounterl = true;
+            return;
+        }
         if (PlayerPrefs.GetString(RatedKey, "") == RatedValue)
         {
             LeaveScene();

@@ -320,10 +320,13 @@ internal static class GamePlayScreen
         PanelSound(panel, "failure", 1.5f);
         UiKit.Icon(card, "ClockIcon", Sprites.Clock, UiKit.Top, new(0, 115), new(70, 70), Palette.Bad);
         UiKit.Label(card, "Message", "The pet still needs you. Try again!", UiKit.Center, new(0, -65), new(560, 50), 26);
-        UiKit.Button(card, "RestartButton", "Try again", UiKit.Center, new(0, 10), new(360, 80), gm.Restart, Palette.Good, Sprites.Restart);
+        // Esc here goes back to playing, as it does on every other card of the level: the card comes up
+        // under an interstitial, and an Esc more than the ad needed must not throw the player out to the
+        // menu. Leaving stays a choice made on purpose, with its own button.
+        var again = UiKit.Button(card, "RestartButton", "Try again", UiKit.Center, new(0, 10), new(360, 80), gm.Restart, Palette.Good, Sprites.Restart);
+        again.shortcut = Key.Escape;
         UiKit.Button(card, "SkipButton", "Skip level", UiKit.Center, new(0, 100), new(360, 72), Click(gm, gm.SkipActive), Palette.Gold, Sprites.Video);
-        var home = UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(0, -50), new(220, 66), gm.Home, Palette.Secondary, Sprites.Home, 24);
-        home.shortcut = Key.Escape;
+        UiKit.Button(card, "HomeButton", "Menu", UiKit.Bottom, new(0, -50), new(220, 66), gm.Home, Palette.Secondary, Sprites.Home, 24);
         gm.levelFailedPanel = panel;
     }
 

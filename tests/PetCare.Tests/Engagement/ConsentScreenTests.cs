@@ -24,6 +24,25 @@ public class ConsentScreenTests
         Assert.False(rig.LoadingBarShown);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_later_start_with_consent_unanswered_shows_the_consent_card_alone_and_waits(bool rated)
+    {
+        var store = new MemoryStore();
+        store.SetInt("RateUsCounter", 2);
+        if (rated) store.SetString(FirstScene.GameTitle + "RateUs", "Done");
+        using var rig = new FirstSceneRig(store);
+        rig.RevealPrivacyCanvas();
+        rig.Run(3f);
+
+        Assert.True(rig.Controller.AdPanel!.activeInHierarchy);
+        Assert.False(rig.Controller.rateUsPanel!.activeSelf);
+        Assert.False(rig.LoadingBarShown);
+        Assert.Equal(0, rig.ActiveBuildIndex);
+        Assert.Equal("ContinueButton", rig.World.UI.focused?.gameObject.name);
+    }
+
     [Fact]
     public void The_privacy_policy_with_no_browser_says_so_on_the_card_for_a_few_seconds()
     {

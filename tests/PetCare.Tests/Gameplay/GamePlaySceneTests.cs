@@ -144,6 +144,23 @@ public class GamePlaySceneTests
     }
 
     [Fact]
+    public void Esc_on_the_failure_panel_tries_the_level_again_and_never_leaves_for_the_menu()
+    {
+        using var rig = new GamePlayRig(mode: 1, level: 2);
+        rig.Run(0.5f);
+        rig.gm.LevelFailed();
+        rig.Run(0.2f);
+        Assert.True(rig.gm.levelFailedPanel!.activeInHierarchy);
+
+        // Two presses, as a player gives one to the ad and one more for good measure.
+        rig.world.UI.PressShortcut(Key.Escape);
+        rig.world.UI.PressShortcut(Key.Escape);
+        rig.Run(0.1f);
+        Assert.Equal("GamePlay", SceneManager.GetActiveScene().name);
+        Assert.True(rig.gm.loading!.activeInHierarchy);
+    }
+
+    [Fact]
     public void The_more_time_grant_puts_seconds_back_and_closes_the_offer()
     {
         using var rig = new GamePlayRig(mode: 1, level: 0);
