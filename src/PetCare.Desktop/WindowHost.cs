@@ -353,7 +353,24 @@ internal static class WindowHost
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             CanvasView.End();
+            CoverBars(viewport);
             stats.EndUi();
+        }
+
+        /// <summary>
+        /// The bars round a letterboxed canvas stay black: bands stretched past the canvas's edges (the
+        /// lawn, the top bar) would otherwise show in them, beside a sky that stops at the edge.
+        /// </summary>
+        private static void CoverBars(Raylib_cs.Rectangle inside)
+        {
+            float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            var black = Raylib_cs.Color.Black;
+            var right = inside.X + inside.Width;
+            var bottom = inside.Y + inside.Height;
+            if (inside.X > 0f) Raylib.DrawRectangleRec(new Raylib_cs.Rectangle(0f, 0f, inside.X, h), black);
+            if (right < w) Raylib.DrawRectangleRec(new Raylib_cs.Rectangle(right, 0f, w - right, h), black);
+            if (inside.Y > 0f) Raylib.DrawRectangleRec(new Raylib_cs.Rectangle(0f, 0f, w, inside.Y), black);
+            if (bottom < h) Raylib.DrawRectangleRec(new Raylib_cs.Rectangle(0f, bottom, w, h - bottom), black);
         }
 
         /// <summary>

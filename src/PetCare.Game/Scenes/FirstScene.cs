@@ -247,6 +247,8 @@ public static class FirstScene
             new Vector2(0, 170), new Vector2(600, 40), 21f, Palette.PanelDark);
 
         var stars = new List<Button>();
+        // As on the prompt of the level's end: the stars fill up to the one under the ring or the pointer.
+        var preview = panel.AddComponent<StarPreview>();
         for (var i = 0; i < 5; i++)
         {
             var count = i + 1;
@@ -255,11 +257,16 @@ public static class FirstScene
             var star = image.gameObject.AddComponent<Button>();
             star.onClick.Add(() => c.RateUsPanel(count));
             stars.Add(star);
+            var filled = UiKit.Icon(image.transform, "Filled", Sprites.Star, UiKit.Center, Vector2.Zero, new Vector2(68, 68), Palette.Gold);
+            filled.gameObject.SetActive(false);
+            preview.stars.Add(star);
+            preview.filled.Add(filled.gameObject);
         }
 
         var thanks = UiKit.Label(t, "ThanksText", "Thank you for your feedback!", UiKit.Center, new Vector2(0, 124),
             new Vector2(600, 40), 26f, Palette.Good);
         thanks.gameObject.SetActive(false);
+        preview.chosen = thanks.gameObject;
 
         UiKit.Button(t, "CloseButton", "", UiKit.TopRight, new Vector2(-36, 36), new Vector2(52, 52), c.Cancel, Palette.Bad, Sprites.Cross);
         var notNow = UiKit.Button(t, "NotNowButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 52), c.Cancel, Palette.Disabled, fontSize: 24f);

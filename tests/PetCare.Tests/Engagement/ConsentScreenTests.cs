@@ -80,7 +80,13 @@ public class ConsentScreenTests
         rig.Run(0.05f);
         rig.World.Input.SetKey(Key.Up, false);
         rig.Run(0.05f);
-        Assert.StartsWith("Star", rig.World.UI.focused?.gameObject.name);
+        var focused = rig.World.UI.focused!.gameObject.name;
+        Assert.StartsWith("Star", focused);
+
+        // The stars fill up to the focused one, the rating Enter would give.
+        var upTo = int.Parse(focused["Star".Length..]);
+        var shown = rig.Controller.rateUsSTarBtnz.Select(b => b.transform.Find("Filled")!.gameObject.activeSelf).ToArray();
+        Assert.Equal(Enumerable.Range(1, 5).Select(n => n <= upTo).ToArray(), shown);
     }
 
     [Fact]
