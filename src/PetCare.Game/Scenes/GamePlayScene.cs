@@ -332,7 +332,9 @@ internal static class GamePlayScreen
 
     private static void BuildSkip(Transform parent, GameManager gm)
     {
-        var (panel, card) = Card(parent, "SkipLevelPanel", "Skip this level?", Palette.Gold, new Vector2(600, 400));
+        // It comes up over the failure card: a size larger each way, so neither that card's edge nor its
+        // title ribbon shows round it.
+        var (panel, card) = Card(parent, "SkipLevelPanel", "Skip this level?", Palette.Gold, new Vector2(640, 500));
         UiKit.Icon(card, "VideoIcon", Sprites.Video, UiKit.Top, new(0, 115), new(72, 72), Palette.Secondary);
         UiKit.Label(card, "Message", "Watch a short video to unlock the next level and go straight to it.",
             UiKit.Center, new(0, 10), new(540, 70), 24);

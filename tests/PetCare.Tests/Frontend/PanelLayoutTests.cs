@@ -38,6 +38,29 @@ public class PanelLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_skip_card_over_the_failure_card_hides_it_whole()
+    {
+        using var world = Load(GameScenes.GamePlay, 1);
+        for (var i = 0; i < 10; i++) world.Frame(1f / 30f);
+        var gm = PetCare.Game.Gameplay.GameManager.instance!;
+        world.FindObjectsOfType<Button>().First(b => b.name == "StartButton").Press();
+        gm.LevelFailed();
+        for (var i = 0; i < 10; i++) world.Frame(1f / 30f);
+        gm.SkipActive();
+        world.Frame(1f / 30f);
+
+        Assert.True(gm.skipLevelPanel!.activeInHierarchy && gm.levelFailedPanel!.activeInHierarchy);
+        var faults = UiChecks.Stacks(world);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        // The title ribbons stand half above their cards: the front ribbon and card together hide the one behind.
+        Rect Part(GameObject panel, string name) => panel.GetComponentsInChildren<RectTransform>().First(r => r.name == name).rect;
+        var (front, behind) = (Part(gm.skipLevelPanel, "TitleRibbon"), Part(gm.levelFailedPanel, "TitleRibbon"));
+        var card = Part(gm.skipLevelPanel, "SkipLevelPanelCard");
+        Assert.True(behind.x >= front.x && behind.xMax <= front.xMax && behind.y >= front.y && behind.yMax <= card.yMax,
+            $"the failure card's title {behind} shows round the skip card's {front}");
+    }
+
     /// <summary>The menu walked through its screens; after each step the checks run over what shows.</summary>
     [Fact]
     public void Every_menu_screen_a_player_reaches_passes_the_layout_stack_and_contrast_checks()
