@@ -402,6 +402,7 @@ public sealed class AutoplayBot
         public string Act = "";
         public bool Arrived;
         public double ActSince;
+        public bool Pictured;
     }
 
     private CareStep? _care;
@@ -448,6 +449,18 @@ public sealed class AutoplayBot
         // Settled: shown a while, the pet at its place and its pose held, and the care camera's view arrived where it frames the care.
         var settled = now - c.PressedAt >= CareAtLeast && (!v.PetActing || (v.PetArrived && now - c.ActSince >= PoseSettles)) &&
             !(v.CareFraming && v.CareView < 0.95f);
+        // A throw is pictured while the pet races after the ball, not once it is back at the player's side;
+        // the bot waits for it all the same.
+        if (!settled && Shots && !c.Pictured && v.PetAct == "Fetch" && now - c.ActSince >= 0.8 && v.HasPet && v.HasPlayer
+            && Flat(v.Pet - v.Player).Length() > 3f)
+        {
+            c.Pictured = true;
+            Hold(input, forward: false);
+            ShotDue = c.Name;
+            _shotNames.Add(c.Name);
+            _trace?.WriteLine($"[bot {v.Frame}] picture {c.Name}");
+            return true;
+        }
         if (!settled && now - c.PressedAt < CareAtMost)
         {
             Hold(input, forward: false);
@@ -457,7 +470,7 @@ public sealed class AutoplayBot
             return true;
         }
         _care = null;
-        if (!Shots) return false;
+        if (!Shots || c.Pictured) return false;
         // The picture is of this frame: nothing pressed, nobody moving.
         Hold(input, forward: false);
         ShotDue = c.Name;

@@ -245,7 +245,8 @@ internal static class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotAsked = true;
                 keeper.Track();
 
-                var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.UI.scale);
+                ads.Canvas = view.Size;
                 if (replay is not null)
                 {
                     if (_frame >= replay.Frames) break;
@@ -264,6 +265,7 @@ internal static class WindowHost
                 {
                     Gather(view);
                     _pad.Read(_input);
+                    if (Game.Frontend.PadSettings.instance is { listening: >= 0 } padPage) ChooseButton(padPage);
                 }
                 _pointer = _input.Pointer;
 
@@ -298,9 +300,8 @@ internal static class WindowHost
                         break;
                 }
 
-                // The screen saver waits while a level is played (its clock runs), and only then.
-                _screenSaver?.Want(outcome == Play.FrameOutcome.Played && _world.SleepTimeoutSeconds == SleepTimeout.NeverSleep &&
-                                   _world.Scenes.Active.name == "GamePlay" && _world.Time.timeScale > 0.5f);
+                // The screen saver waits while a level is played, and only then.
+                _screenSaver?.Want(Window.ScreenSaver.Playing(outcome, _world));
                 _frame++;
                 if (_bot?.ShotDue is { } shot && options.Shots is { } shots) SaveScreenshot(Path.Combine(shots, shot + ".png"));
                 if (options.Screenshot is { } file && _frame >= options.AtFrame)
@@ -419,8 +420,16 @@ internal static class WindowHost
                 _bindings = new Input.KeyBindings();
                 _bindings.Load(_world.Store);
                 if (Texts is not null) Texts.KeyNames = _bindings.Rewrite;
+                _pad.Bindings.Load(_world.Store);
+                if (Texts is not null) Texts.PadNames = _pad.Bindings.Rewrite;
             }
             if (Game.Frontend.ControlsSettings.instance is { listening: >= 0 } controls && ChooseKey(controls)) return;
+            // Esc keeps the button the PAD page asks for, and does not close the page under it.
+            if (Game.Frontend.PadSettings.instance is { listening: >= 0 } pads && _tapped[(int)KeyboardKey.Escape])
+            {
+                pads.StopListening();
+                _swallowBack = true;
+            }
             // The key offered to the KEYS page stays out of the game until it is let go.
             if (_offered != KeyboardKey.Null && !Raylib.IsKeyDown(_offered)) _offered = KeyboardKey.Null;
             _bindings.Feed(input, _tapped, _offered);
@@ -438,7 +447,7 @@ internal static class WindowHost
             input.PointerUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
             if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
                 input.Drag = Raylib.GetMouseDelta();
-            input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
+            input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton(view.Size))) ||
                             Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || _pad.BackPressed();
             var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (size != _size) { _size = size; input.Size = size; }
@@ -489,6 +498,30 @@ internal static class WindowHost
             _input.Pointer = _view.ToCanvas(Raylib.GetMousePosition());
             return true;
         }
+        /// <summary>
+        /// The PAD page waits for a button: the first one pressed is offered to it, and no pad button of the
+        /// frame reaches the game (it would press what has the focus); the one chosen waits to be let go.
+        /// </summary>
+        private void ChooseButton(Game.Frontend.PadSettings page)
+        {
+            var pressed = _pad.Pressed();
+            if (pressed != GamepadButton.Unknown)
+            {
+                var name = Input.PadBindings.NameOf(pressed);
+                if (_pad.Bindings.Check(page.listening, name) is { } why) page.Refuse(why);
+                else
+                {
+                    var action = Game.Frontend.PadSettings.Actions[page.listening];
+                    page.Bind(name!);
+                    _pad.Bindings.Load(_world.Store);
+                    Texts?.Forget();
+                    session.Log.Write($"Pad button for {action}: {name}.");
+                }
+                _pad.Swallow(pressed);
+            }
+            _input.PadButtons = 0;
+        }
+
         private bool _screenshotAsked;
         private int _fullScreenSeen = -1, _vSyncSeen = -1;
 

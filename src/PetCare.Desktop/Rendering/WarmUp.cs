@@ -26,13 +26,15 @@ internal sealed partial class WorldRenderer
         Rlgl.SetVertexAttributeDefault(VertexColourLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
         _ownSurface = 255;
         var speck = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.001f));
-        // A solid culled, the sky, a see-through shape blended, a shadow without depth writes.
+        // A solid culled, the sky's unlit program, a see-through shape blended, a shadow without depth writes.
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(_meshes[(int)Primitive.Cube], _material, speck);
-        DrawSky(view.Position);
+        // The sky's program: unlit, behind what is drawn.
         Rlgl.DisableBackfaceCulling();
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        Raylib.DrawMesh(_meshes[(int)Primitive.Cube], _shadowMaterial, speck);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor((byte)255, (byte)255, (byte)255, (byte)128);
         Raylib.DrawMesh(_meshes[(int)Primitive.Cube], _material, speck);
         Rlgl.DrawRenderBatchActive();

@@ -506,9 +506,9 @@ public class FollowCamera : Component, ILateUpdate
         keep[0] = feet + new Vector3(0f, 0.1f, 0f);
         keep[1] = head;
         var n = 2;
-        // The pet at the player's side, or racing after a ball: "Fetch!" shows the dog running as well.
-        if (PetActor.Active is { act: PetAct.Follow or PetAct.Fetch } pet && pet.gameObject.activeInHierarchy
-            && Vector3.DistanceSquared(pet.transform.position, feet) < (pet.act == PetAct.Fetch ? 400f : 9f))
+        // The pet at the player's side, acting near it, or racing after a ball ("Fetch!" shows the dog running as well).
+        if (PetActor.Active is { } pet && pet.gameObject.activeInHierarchy
+            && Vector3.DistanceSquared(pet.transform.position, feet) < pet.act switch { PetAct.Follow => 9f, PetAct.Fetch => 400f, _ => 36f })
         {
             keep[n++] = pet.transform.position + new Vector3(0f, 0.1f, 0f);
             keep[n++] = pet.transform.position + new Vector3(0f, 0.5f, 0f);

@@ -489,9 +489,14 @@ internal static class Steps
     public static void Groom(LevelBuild l, string go, string brushing, string prompt)
     {
         var c = l.W.Clinic;
-        Visit(l, "groom", "Grooming table", WorldBuild.GroomSpot, go,
-            () => { LevelBuild.PetOnto(c.Groom)(); LevelBuild.Pet(p => p.Groom())(); l.W.Fx.BrushFx.SetActive(true); }, brushing, 4f, ("Brush", prompt), sound: "sponge", loop: "scrub-loop");
-        l.Then(l.Off(f => f.BrushFx));
+        // The pet hops up as soon as it is brought there, as the prompt says; the button starts the brushing.
+        var spot = l.Spot("Grooming table", WorldBuild.GroomSpot, SpotSize);
+        var wait = l.Timer("Grooming table wait", 4f, 1, "sponge");
+        l.CareSound(wait, "scrub-loop", WorldBuild.GroomSpot);
+        l.Task("groom", l.Say(go), LevelBuild.Reach(spot));
+        l.Task(null, LevelBuild.Off(spot.zone), LevelBuild.PetOnto(c.Groom), l.Say(prompt), l.TaskButton("Brush"));
+        l.Task(null, LevelBuild.Pet(p => p.Groom()), () => l.W.Fx.BrushFx.SetActive(true), l.Say(brushing), l.OnceThere(wait));
+        l.Then(LevelBuild.Off(wait), LevelBuild.Cheer, LevelBuild.Follow, l.Off(f => f.BrushFx));
     }
 
     /// <summary>A treat from the player's hand, wherever the two are.</summary>

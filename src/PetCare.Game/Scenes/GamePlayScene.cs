@@ -65,20 +65,24 @@ internal static class GamePlayScreen
         var hud = UiKit.Canvas("GamePlayCanvas");
         var hudT = hud.transform;
 
+        // The row along the top needs the whole width of the 1280 × 720 canvas: on a narrower one (a large
+        // UI scale) it is laid out smaller, whole, so that the clock, the task and pause keep apart.
+        var top = UiKit.Frame(hudT, "HudTop", new(1280, 0)).transform;
+
         // Clock, top left.
-        var timer = UiKit.Box(hudT, "TimerBox", UiKit.TopLeft, new(134, 52), new(228, 74), Palette.PanelDark);
+        var timer = UiKit.Box(top, "TimerBox", UiKit.TopLeft, new(134, 52), new(228, 74), Palette.PanelDark);
         timer.raycastTarget = false;
         UiKit.Icon(timer.transform, "ClockIcon", Sprites.Clock, UiKit.Left, new(42, 0), new(48, 48), Palette.Gold);
         gm.timeText = UiKit.Label(timer.transform, "TimeText", "--:--", UiKit.Center, new(26, 0), new(150, 64), 42, Palette.TextLight);
 
         // The level's task, top centre.
-        var task = UiKit.Box(hudT, "TaskBox", UiKit.Top, new(0, 52), new(660, 74), Palette.Panel);
+        var task = UiKit.Box(top, "TaskBox", UiKit.Top, new(0, 52), new(660, 74), Palette.Panel);
         task.raycastTarget = false;
         UiKit.Icon(task.transform, "TaskIcon", Sprites.Paw, UiKit.Left, new(40, 0), new(46, 46), Palette.Primary);
         gm.instructionText = Animated(UiKit.Label(task.transform, "InstructionText", "", UiKit.Center, new(26, 0), new(580, 66), 24));
 
         // Task messages under it, and a hint line at the bottom.
-        var banner = UiKit.Box(hudT, "MessageBanner", UiKit.Top, new(0, 130), new(820, 60), Strip);
+        var banner = UiKit.Box(top, "MessageBanner", UiKit.Top, new(0, 130), new(820, 60), Strip);
         banner.raycastTarget = false;
         var message = Animated(UiKit.Label(banner.transform, "MessageText", "", UiKit.Center, Vector2.Zero, new(800, 56), 26, Palette.Gold));
         // The bottom 64 pixels belong to the banner ad, so everything down there stands above them.
@@ -87,11 +91,14 @@ internal static class GamePlayScreen
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
         var hintFade = hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
-        // Wide enough for the longest translation (Japanese, Russian) at its own size.
-        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(360, -252), new(700, 28), Strip);
+        // Wide enough for the longest translation (Japanese, Russian) at its own size. It takes the tips'
+        // place at the bottom, as the two are never shown together: across the middle of the picture it
+        // ran behind the caretaker and over the Run button's corner.
+        // Laid out on a 1280-wide row so that a larger UI scale shrinks it whole rather than onto the Run button.
+        var keysStrip = UiKit.Box(UiKit.Frame(hudT, "KeysRow", new(1280, 0)).transform, "KeysStrip", UiKit.Bottom, new(0, -90), new(720, 34), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
-            UiKit.Center, Vector2.Zero, new(684, 24), 16, Palette.TextLight);
+            UiKit.Center, Vector2.Zero, new(704, 30), 16, Palette.TextLight);
         // One strip at a time: the tips wait until the key help has faded after the first walk.
         hintFade.waitFor = keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
 
@@ -101,7 +108,7 @@ internal static class GamePlayScreen
         gm.controls = controls;
         var ct = controls.transform;
 
-        var pause = UiKit.Button(ct, "PauseButton", "", UiKit.TopRight, new(-62, 52), new(84, 84), Click(gm, gm.Pause), Palette.Secondary, Sprites.Pause);
+        var pause = UiKit.Button(UiKit.Frame(ct, "ControlsTop", new(1280, 0)).transform, "PauseButton", "", UiKit.TopRight, new(-62, 52), new(84, 84), Click(gm, gm.Pause), Palette.Secondary, Sprites.Pause);
         pause.shortcut = Key.Escape;
 
         var run = RoundAction(ct, "RunButton", Sprites.Run, "Run", UiKit.BottomLeft, new(120, -150), Palette.Secondary);

@@ -75,11 +75,13 @@ public static class MainMenuScene
         menu.backAudioSource = menuObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("back", 0.2f));
 
         var canvas = UiKit.Canvas("MenuCanvas").transform;
-        Scenery(canvas);
-        var modes = ModeSection(canvas, menu);
-        var bottom = BottomRow(canvas, menu);
+        var frame = Scenery(canvas);
+        var modes = ModeSection(frame, menu);
+        var bottom = BottomRow(frame, menu);
         var grids = LevelSelection(canvas, menu);
-        var top = TopBar(canvas);
+        // The bar along the top belongs to the same composition as the screen's middle (the title sits
+        // just under it): a frame of its own, made after the level grid so that it is drawn over it.
+        var top = TopBar(UiKit.Frame(canvas, "TopBarFrame", new Vector2(1280, 720)).transform);
         var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
         var settingsPanel = SettingsPanel(canvas, menu, context);
@@ -151,16 +153,25 @@ public static class MainMenuScene
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Sky, lawn and paw prints behind everything; the name of the game and its line.</summary>
-    private static void Scenery(Transform canvas)
+    /// <returns>The frame the screen's middle and bottom are laid out in.</returns>
+    private static Transform Scenery(Transform canvas)
     {
         UiKit.Panel(canvas, "Background", Sky);
-        UiKit.Box(canvas, "Lawn", UiKit.Bottom, new Vector2(0, -110), new Vector2(1280, 220), Grass, Sprites.Square).raycastTarget = false;
+        // The screen's middle and bottom are one composition: on a canvas smaller than it (a large UI
+        // scale) it is shrunk whole rather than pulled apart; the bars along the edges grow with the scale.
+        var frame = UiKit.Frame(canvas, "MenuFrame", new Vector2(1280, 720)).transform;
+        canvas = frame;
+        var lawn = UiKit.Box(canvas, "Lawn", UiKit.Bottom, new Vector2(0, -110), new Vector2(1280, 220), Grass, Sprites.Square);
+        lawn.raycastTarget = false;
+        // As wide as the canvas however wide the UI scale makes it.
+        (lawn.rectTransform!.anchorMin, lawn.rectTransform.anchorMax, lawn.rectTransform.sizeDelta) = (new Vector2(-0.5f, 1f), new Vector2(1.5f, 1f), new Vector2(0, 220));
         foreach (var (x, y, s) in new[] { (-560f, -200f, 70f), (520f, -150f, 90f), (-480f, 140f, 60f), (560f, 110f, 64f) })
             UiKit.Icon(canvas, "PawDecoration", Sprites.Paw, UiKit.Center, new Vector2(x, y), new Vector2(s, s), new Color(1f, 1f, 1f, 0.35f));
 
         // Everything sits above the bottom 64 units, where the ad banner and its strip go.
         UiKit.Label(canvas, "Title", FirstScene.GameTitle, UiKit.Top, new Vector2(0, 128), new Vector2(800, 76), 66, TitleColor);
         UiKit.Label(canvas, "Subtitle", "Look after your dog and cat!", UiKit.Top, new Vector2(0, 174), new Vector2(800, 32), 26, Palette.Text);
+        return frame;
     }
 
     private sealed record ModeParts(GameObject dogHighlight, GameObject catHighlight, GameObject hint);
@@ -235,14 +246,16 @@ public static class MainMenuScene
     private static GridParts LevelSelection(Transform canvas, MainMenu menu)
     {
         var levelSelection = UiKit.Panel(canvas, "LevelSelectionPanel", GridBack);
-        var back = UiKit.Button(levelSelection.transform, "LevelSelectionBack", "", UiKit.TopLeft, new Vector2(70, 140), new Vector2(96, 64),
+        // One composition, shrunk whole on a canvas smaller than it.
+        var frame = UiKit.Frame(levelSelection.transform, "LevelSelectionFrame", new Vector2(1280, 720)).transform;
+        var back = UiKit.Button(frame, "LevelSelectionBack", "", UiKit.TopLeft, new Vector2(70, 140), new Vector2(96, 64),
             Back(menu, () => levelSelection.SetActive(false)), Palette.PanelDark, Sprites.ArrowLeft);
         back.shortcut = Key.Escape;
-        var dogGrid = LevelGrid(levelSelection.transform, "DogLevelMode", "DOG LEVELS", Sprites.Dog, DogCardColor,
+        var dogGrid = LevelGrid(frame, "DogLevelMode", "DOG LEVELS", Sprites.Dog, DogCardColor,
             i => Click(menu, () => menu.SelectLevel(i)));
-        var catGrid = LevelGrid(levelSelection.transform, "CatLevelMood", "CAT LEVELS", Sprites.Cat, CatCardColor,
+        var catGrid = LevelGrid(frame, "CatLevelMood", "CAT LEVELS", Sprites.Cat, CatCardColor,
             i => Click(menu, () => menu.CatSelectLevel(i)));
-        UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -104), new Vector2(320, 76),
+        UiKit.Button(frame, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -104), new Vector2(320, 76),
             Click(menu, () =>
             {
                 menu.Play();
@@ -261,7 +274,10 @@ public static class MainMenuScene
     /// </summary>
     private static TopBarParts TopBar(Transform canvas)
     {
-        UiKit.Box(canvas, "TopBar", UiKit.Top, new Vector2(0, 45), new Vector2(1280, 90), TopBarColor, Sprites.Square).raycastTarget = false;
+        var bar = UiKit.Box(canvas, "TopBar", UiKit.Top, new Vector2(0, 45), new Vector2(1280, 90), TopBarColor, Sprites.Square);
+        bar.raycastTarget = false;
+        // As wide as the canvas however wide the UI scale makes it.
+        (bar.rectTransform!.anchorMin, bar.rectTransform.anchorMax, bar.rectTransform.sizeDelta) = (new Vector2(-0.5f, 0f), new Vector2(1.5f, 0f), new Vector2(0, 90));
         var coinBox = UiKit.Box(canvas, "CoinsBox", UiKit.TopLeft, new Vector2(130, 45), new Vector2(220, 60), Palette.PanelDark);
         coinBox.raycastTarget = false;
         UiKit.Icon(coinBox.transform, "CoinsIcon", Sprites.Coin, UiKit.Left, new Vector2(32, 0), new Vector2(46, 46));

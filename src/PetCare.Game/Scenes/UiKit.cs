@@ -35,6 +35,17 @@ public static class UiKit
         return go;
     }
 
+    /// <summary>
+    /// A group over the whole of its parent whose layout was made for at least <paramref name="least"/>: on a
+    /// canvas made smaller by the UI scale it holds its edges and lays out what it holds smaller, whole.
+    /// </summary>
+    public static GameObject Frame(Transform parent, string name, Vector2 least)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>(r => { r.Stretch(); r.minSize = least; });
+        return go;
+    }
+
     /// <summary>A full-screen panel; its backdrop blocks presses on what lies behind it.</summary>
     public static GameObject Panel(Transform parent, string name, Color? backdrop = null)
     {

@@ -278,6 +278,25 @@ public class KeyboardMenuTests
         Assert.True(menu.Find("TipsPanel").activeSelf, "the first Enter after the pointer presses the focused button");
     }
 
+    [Fact]
+    public void After_the_pointer_any_key_brings_the_ring_back_walking_ones_too()
+    {
+        using var menu = new MenuFixture();
+        menu.Step(5);
+        menu.Press("DailyRewardClose");
+        menu.Step(2);
+        var tips = menu.Get<RectTransform>("TipsButton").rect.center;
+        menu.World.Input.QueuePointer(PointerKind.Down, tips);
+        menu.World.Input.QueuePointer(PointerKind.Up, tips);
+        menu.Step(2);
+        Assert.True(menu.Find("TipsPanel").activeSelf);
+        Assert.False(menu.World.UI.focusVisible);
+
+        // A player who clicked, then walked with the keys, meets the next card on the keyboard.
+        Tap(menu.World, Key.W);
+        Assert.True(menu.World.UI.focusVisible);
+    }
+
     [Theory]
     [InlineData("DogModeButton")]
     [InlineData("CatModeButton")]

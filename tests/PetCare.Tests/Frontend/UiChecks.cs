@@ -81,7 +81,7 @@ internal static class UiChecks
                     var b = list[j].GetComponent<RectTransform>()!.rect;
                     if (Overlap(a, b)) faults.Add($"{list[i].name} ({Show(a)}) overlaps {list[j].name} ({Show(b)}) in {group.Key.name}");
                     // The focus ring's bright band starts 5 units out of its control: nearer than that, it is drawn over the neighbour.
-                    else if (Overlap(Grown(a, RingReach), b)) faults.Add($"{list[i].name} ({Show(a)}) is within the focus ring's reach of {list[j].name} ({Show(b)}) in {group.Key.name}");
+                    else if (Overlap(Grown(a, RingReach * list[i].GetComponent<RectTransform>()!.scale), b)) faults.Add($"{list[i].name} ({Show(a)}) is within the focus ring's reach of {list[j].name} ({Show(b)}) in {group.Key.name}");
                 }
         }
         return faults;
