@@ -384,7 +384,7 @@ internal static class RoomDressing
                     {
                         var to = blocked ? t - 0.1f : end;
                         var mid = At((from + to) / 2f);
-                        Slab(kerbs, "Kerb", new Vector3(mid.X, -0.005f, mid.Y), alongX ? new Vector3(to - from, 0.05f, 0.09f) : new Vector3(0.09f, 0.05f, to - from), Color.FromRgb(176, 166, 150)).bevel = 0.015f;
+                        Slab(kerbs, "Kerb", new Vector3(mid.X, -0.005f, mid.Y), alongX ? new Vector3(to - from, 0.05f, 0.09f) : new Vector3(0.09f, 0.05f, to - from), Color.FromRgb(176, 166, 150));
                     }
                     if (blocked) from = t + 0.1f;
                 }
