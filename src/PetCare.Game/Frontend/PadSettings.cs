@@ -100,10 +100,12 @@ public class PadSettings : Component, IUpdate
             buttonTexts[i].text = i == listening ? Listening : Shown(ButtonOf(i), i);
     }
 
-    // Made once: the page is drawn every frame while it is open.
-    private static readonly string[] s_shown = [.. Buttons.Select(b => b.ToUpperInvariant())];
+    // Made once: the page is drawn every frame while it is open. Start and Select keep the case printed
+    // on the pad (and used in the hints): in capitals they read as the catalogues' verbs ("START" is the
+    // level grid's button) and were shown translated, as "EMPEZAR" for the Start button.
+    private static readonly string[] s_shown = [.. Buttons.Select(b => b is "Start" or "Select" ? b : b.ToUpperInvariant())];
 
-    /// <summary>A button's name as the page shows it: "START", "LB"; running by default has both shoulders.</summary>
+    /// <summary>A button's name as the page shows it: "Start", "LB"; running by default has both shoulders.</summary>
     public static string Shown(string button, int action = -1) =>
         action == RunAction && button == "LB" ? "LB/RB" : Array.IndexOf(Buttons, button) is var i and >= 0 ? s_shown[i] : button;
 
