@@ -65,6 +65,8 @@ public class LanguageChoice : Component
             var name = languages.CanShowName(Names[i]) ? OwnNames[i] : entries[i].LatinName;
             if (i < captions.Length) captions[i].text = drawable ? name : entries[i].LatinName + " (no font)";
             if (i < marks.Length) marks[i].gameObject.SetActive(Names[i] == current);
+            // The ring opens on the language in use, among the others, rather than on ✕ in the corner.
+            buttons[i].focusFirst = Names[i] == current && drawable;
         }
         listPanel?.SetActive(true);
     }

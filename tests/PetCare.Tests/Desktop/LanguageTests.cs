@@ -138,6 +138,8 @@ public class LanguageTests
         menu.Step(5);
         var choice = menu.World.FindObjectOfType<LanguageChoice>(includeInactive: true)!;
         choice.languages = new Machine("English", "Japanese", "Russian", "Veitnamese");
+        menu.Press("DailyRewardClose");
+        menu.Step(2);
         menu.Get<Button>("SettingsButton").Press();
         menu.Step(2);
         menu.Press("LanguageButton");
@@ -147,6 +149,8 @@ public class LanguageTests
         Assert.Equal("Hindi (no font)", menu.TextOf("LanguageHindiText"));
         Assert.False(menu.Get<Button>("LanguageHindi").interactable);
         Assert.True(menu.Find("LanguageEnglishMark").activeSelf);
+        // The focus opens on the language in use, so the arrows move among the languages.
+        Assert.Equal("LanguageEnglish", menu.World.UI.focused?.gameObject.name);
 
         // The list may hold more languages than a page: it is turned until Vietnamese shows.
         for (var page = 0; page < 4 && !menu.Find("LanguageVeitnamese").activeInHierarchy; page++) menu.Press("LanguageNextPage");
@@ -156,6 +160,11 @@ public class LanguageTests
         Assert.False(menu.Find("LanguagePanel").activeInHierarchy);
         // The label compares the saved name and shows its scene text: the language's own name, from its catalogue.
         Assert.Equal("Tiếng Việt", menu.TextOf("LanguageText"));
+        menu.Press("LanguageButton");
+        menu.Step(2);
+        Assert.Equal("LanguageVeitnamese", menu.World.UI.focused?.gameObject.name);
+        menu.Press("LanguageClose");
+        menu.Step(2);
 
         choice.Choose(Array.IndexOf(LanguageChoice.Names, "Hindi"));
         Assert.Equal("Veitnamese", menu.Store.GetString("Language"));
