@@ -224,6 +224,15 @@ public sealed class FaultTests : IDisposable
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(60_000), "the game did not end");
+        if (runner == Runner.OwnDisplay)
+        {
+            // The game's own exit, not xvfb-run's: a busy machine now and then fails its clean-up (exit 5)
+            // after the game has said its line.
+            var at = stderr.LastIndexOf("game exit ", StringComparison.Ordinal);
+            Assert.True(at >= 0, $"the game did not run under its own display; stderr: {stderr}");
+            var code = int.Parse(stderr.AsSpan(at + "game exit ".Length).TrimEnd().ToString().Split('\n')[0], CultureInfo.InvariantCulture);
+            return (code, stdout.Result, stderr[..at]);
+        }
         return (p.ExitCode, stdout.Result, stderr);
     }
 
@@ -245,7 +254,7 @@ public sealed class FaultTests : IDisposable
             case Runner.OwnDisplay:
                 // A server of its own, with access control on (xvfb-run gives it an authority file): one refuses a stranger.
                 // -a moves on from a number another suite took since it was picked; the display is read from stderr.
-                game.InsertRange(0, ["xvfb-run", "-a", "-n", OwnDisplay[1..], "-s", "-screen 0 640x480x24", "bash", "-c", "echo \"DISPLAY=$DISPLAY\" >&2; XAUTHORITY=/nonexistent exec \"$@\"", "bash"]);
+                game.InsertRange(0, ["xvfb-run", "-a", "-n", OwnDisplay[1..], "-s", "-screen 0 640x480x24", "bash", "-c", "echo \"DISPLAY=$DISPLAY\" >&2; XAUTHORITY=/nonexistent \"$@\"; echo \"game exit $?\" >&2", "bash"]);
                 break;
             case Runner.FileSizeLimit:
                 // A disk that fills up, as far as this process is concerned: writes past 8 KiB fail.
