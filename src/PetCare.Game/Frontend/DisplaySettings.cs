@@ -37,6 +37,18 @@ public class DisplaySettings : Component, IUpdate
         return Array.IndexOf(UiScales, saved) >= 0 ? saved : 100;
     }
 
+    // A step made with the pointer on an arrow keeps the canvas at its old size until the pointer
+    // leaves both arrows: rescaled at once, the card would slide the arrow out from under a pointer
+    // that clicks again. Keys and the pad apply at once, as the focus goes with the card.
+    private static readonly WorldLocal<int> w_heldPercent = new();
+
+    /// <summary>The UI scale the canvas is laid out at now, in percent: the saved one, or the one held while the pointer rests on an arrow.</summary>
+    public static int ShownUiScale(World world)
+    {
+        var held = w_heldPercent.In(world).value;
+        return held != 0 ? held : SavedUiScale(world.Store);
+    }
+
     public void ScaleUp() => StepScale(+1);
 
     public void ScaleDown() => StepScale(-1);
@@ -45,11 +57,16 @@ public class DisplaySettings : Component, IUpdate
     {
         var at = Array.IndexOf(UiScales, SavedUiScale(gameObject.world.Store));
         var next = Math.Clamp(at + by, 0, UiScales.Length - 1);
+        var held = w_heldPercent.In(gameObject.world);
+        if (PointerOnArrow) { if (held.value == 0) held.value = UiScales[at]; }
+        else held.value = 0;
         if (next != at) PlayerPrefs.SetInt(SavedKeys.UiScale, UiScales[next]);
-        // The canvas takes its new size now, so the page is seen at the scale it shows.
-        gameObject.world.UI.scale = UiScales[next] / 100f;
+        // Otherwise the canvas takes its new size now, so the page is seen at the scale it shows.
+        gameObject.world.UI.scale = ShownUiScale(gameObject.world) / 100f;
         Show();
     }
+
+    private bool PointerOnArrow => uiScaleDown is { isHovered: true } || uiScaleUp is { isHovered: true };
     public Color onColor = Color.FromRgb(70, 160, 90), offColor = Color.FromRgb(120, 120, 130);
 
     public void Open()
@@ -71,7 +88,22 @@ public class DisplaySettings : Component, IUpdate
     }
 
     // F11 changes the full-screen key from outside while the page is open.
-    public void Update() => Show();
+    public void Update()
+    {
+        var held = w_heldPercent.In(gameObject.world);
+        if (held.value != 0 && (!PointerOnArrow || page is { activeInHierarchy: false }))
+        {
+            held.value = 0;
+            gameObject.world.UI.scale = SavedUiScale(gameObject.world.Store) / 100f;
+        }
+        Show();
+    }
+
+    public override void OnDisable()
+    {
+        // A page closed with the pointer still on an arrow lets the held scale go.
+        if (gameObject.world is { } world) w_heldPercent.In(world).value = 0;
+    }
 
     private void Show()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PetCare.Engine;
 using PetCare.Game.Progress;
 
@@ -33,6 +34,43 @@ public class DisplaySettingsTests
         menu.Press("DisplayDone");
         Assert.Equal(1, menu.World.Store.GetInt(SavedKeys.VSync));
         Assert.False(menu.Find("DisplayPanel").activeInHierarchy);
+    }
+}
+
+/// <summary>The UI scale's arrows, clicked with a mouse that stays where it is.</summary>
+public class UiScaleArrowTests
+{
+    [Fact]
+    public void Clicks_on_an_arrow_that_stays_under_the_pointer_each_step_and_the_canvas_follows_when_it_leaves()
+    {
+        using var menu = new MenuFixture();
+        menu.Visit();
+        menu.Step(10);
+        // The day's calendar comes up over a first visit; the pointer is to reach the page itself.
+        menu.Find("DailyRewardPanel").SetActive(false);
+        menu.Find("SettingsPanel").SetActive(true);
+        menu.Press("SettingsDisplayButton");
+        menu.Step(30);
+        // The window's pixel under the middle of the + arrow, as the host maps it at the scale of the moment.
+        var pixel = PetCare.Desktop.Rendering.CanvasView.Fit(1280, 720, menu.World.UI.scale)
+            .ToWindow(menu.Find("UiScaleUp").GetComponent<RectTransform>()!.rect.center);
+        Vector2 Canvas(Vector2 window) => PetCare.Desktop.Rendering.CanvasView.Fit(1280, 720, menu.World.UI.scale).ToCanvas(window);
+
+        Assert.Equal("UiScaleUp", menu.World.UI.ControlAt(Canvas(pixel))?.name);
+        for (var i = 0; i < 3; i++)
+        {
+            menu.World.Input.QueuePointer(PointerKind.Move, Canvas(pixel));
+            menu.World.Input.QueuePointer(PointerKind.Down, Canvas(pixel));
+            menu.Step();
+            menu.World.Input.QueuePointer(PointerKind.Up, Canvas(pixel));
+            menu.Step();
+        }
+        Assert.Equal((130, "130%"), (menu.World.Store.GetInt(SavedKeys.UiScale), menu.TextOf("UiScaleText")));
+        Assert.Equal(1f, menu.World.UI.scale);
+
+        menu.World.Input.QueuePointer(PointerKind.Move, Canvas(new Vector2(4, 4)));
+        menu.Step(2);
+        Assert.Equal(1.3f, menu.World.UI.scale, 3);
     }
 }
 
