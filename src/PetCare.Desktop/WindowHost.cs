@@ -88,6 +88,9 @@ internal static class WindowHost
             return Fonts.Atlas.Make(languages.Fonts, language, languages.Texts.Codepoints(language), languages.Texts.Strings(language));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
+        // A start that opens on a world has its models meshed and its surfaces painted while the window
+        // opens, rather than beside the first frames' rasteriser threads; the first frame shows them.
+        var worldArt = options.Scene == Game.Scenes.GameScenes.GamePlay || options.View is not null ? new WorldRenderer.Art() : null;
         RaylibTrace.Route(log, options.Verbose, hold: true);
         // Always-run: Raylib would otherwise stop its loop while minimised, and the host would never see the restore.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -97,6 +100,15 @@ internal static class WindowHost
             Raylib.InitWindow(options.Width ?? saved?.Width ?? Window.WindowSettings.DefaultWidth, options.Height ?? saved?.Height ?? Window.WindowSettings.DefaultHeight,
                 HostSetup.ProductName);
         DisplayProbe.LetGo();
+        // The world's renderer needs nothing of the session: it is made while the session may still be
+        // building, and a start that opens on a world readies its first frame's programs then too.
+        // A screenshot shows each level's own scale, whatever the machine's speed.
+        WorldRenderer? early = null;
+        if (Raylib.IsWindowReady())
+        {
+            early = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null }, worldArt);
+            if (worldArt is not null) early.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         HostSession session;
         try
         {
@@ -118,6 +130,7 @@ internal static class WindowHost
             return 1;
         }
         var world = session.World;
+        var renderer = early!;
         var setUp = StartupPhases.Measure("icon, renderers");
         var (icon, known) = (prepared.Result.Icon, prepared.Result.Known);
         SetIcon(icon.Result);
@@ -137,8 +150,6 @@ internal static class WindowHost
         var ui = new UiRenderer(fonts, art, languages, sprites);
         var ads = new AdOverlay(fonts, art, texts);
         session.Audio = options.AudioOut is { } wav ? GameAudio.ToFile(wav, log) : GameAudio.ToDevice(log, AudioProbe.FindDevice(AudioProbe.Machine));
-        // A screenshot shows each level's own scale, whatever the machine's speed.
-        var renderer = new WorldRenderer(log, new DynamicResolution { Adapts = options.Screenshot is null });
         if (options.Screenshot is not null) renderer.WaitForModels();
         log.Write($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {fonts.Source}, sound {(session.Audio is null ? "off" : options.AudioOut is null ? "on" : "to a file")}.");
         setUp.Dispose();
@@ -234,7 +245,8 @@ internal static class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotAsked = true;
                 keeper.Track();
 
-                var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var view = _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.UI.scale);
+                ads.Canvas = view.Size;
                 if (replay is not null)
                 {
                     if (_frame >= replay.Frames) break;
@@ -253,6 +265,7 @@ internal static class WindowHost
                 {
                     Gather(view);
                     _pad.Read(_input);
+                    if (Game.Frontend.PadSettings.instance is { listening: >= 0 } padPage) ChooseButton(padPage);
                 }
                 _pointer = _input.Pointer;
 
@@ -287,9 +300,8 @@ internal static class WindowHost
                         break;
                 }
 
-                // The screen saver waits while a level is played (its clock runs), and only then.
-                _screenSaver?.Want(outcome == Play.FrameOutcome.Played && _world.SleepTimeoutSeconds == SleepTimeout.NeverSleep &&
-                                   _world.Scenes.Active.name == "GamePlay" && _world.Time.timeScale > 0.5f);
+                // The screen saver waits while a level is played, and only then.
+                _screenSaver?.Want(Window.ScreenSaver.Playing(outcome, _world));
                 _frame++;
                 if (_bot?.ShotDue is { } shot && options.Shots is { } shots) SaveScreenshot(Path.Combine(shots, shot + ".png"));
                 if (options.Screenshot is { } file && _frame >= options.AtFrame)
@@ -408,9 +420,19 @@ internal static class WindowHost
                 _bindings = new Input.KeyBindings();
                 _bindings.Load(_world.Store);
                 if (Texts is not null) Texts.KeyNames = _bindings.Rewrite;
+                _pad.Bindings.Load(_world.Store);
+                if (Texts is not null) Texts.PadNames = _pad.Bindings.Rewrite;
             }
             if (Game.Frontend.ControlsSettings.instance is { listening: >= 0 } controls && ChooseKey(controls)) return;
-            _bindings.Feed(input, _tapped);
+            // Esc keeps the button the PAD page asks for, and does not close the page under it.
+            if (Game.Frontend.PadSettings.instance is { listening: >= 0 } pads && _tapped[(int)KeyboardKey.Escape])
+            {
+                pads.StopListening();
+                _swallowBack = true;
+            }
+            // The key offered to the KEYS page stays out of the game until it is let go.
+            if (_offered != KeyboardKey.Null && !Raylib.IsKeyDown(_offered)) _offered = KeyboardKey.Null;
+            _bindings.Feed(input, _tapped, _offered);
             if (_swallowBack)
             {
                 if (Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Enter))
@@ -425,7 +447,7 @@ internal static class WindowHost
             input.PointerUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
             if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right))
                 input.Drag = Raylib.GetMouseDelta();
-            input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton)) ||
+            input.CloseAd = (input.PointerDown && Raylib.CheckCollisionPointRec(pointer, AdOverlay.CloseButton(view.Size))) ||
                             Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || _pad.BackPressed();
             var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (size != _size) { _size = size; input.Size = size; }
@@ -446,6 +468,7 @@ internal static class WindowHost
         public Toast? Toast { get; init; }
         public Languages.ShownTexts? Texts { get; init; }
         private Input.KeyBindings? _bindings;
+        private KeyboardKey _offered;
 
         /// <summary>
         /// The KEYS page waits for a key: the first one pressed is offered to it, and no key of this frame
@@ -457,6 +480,7 @@ internal static class WindowHost
             for (var k = 1; k < _tapped.Length && pressed < 0; k++) if (_tapped[k]) pressed = k;
             if (pressed < 0) return false;
             var key = (KeyboardKey)pressed;
+            _offered = key;
             if (key == KeyboardKey.Escape) controls.StopListening();
             else if (_bindings!.Check(controls.listening, key) is { } why) controls.Refuse(why);
             else
@@ -474,6 +498,30 @@ internal static class WindowHost
             _input.Pointer = _view.ToCanvas(Raylib.GetMousePosition());
             return true;
         }
+        /// <summary>
+        /// The PAD page waits for a button: the first one pressed is offered to it, and no pad button of the
+        /// frame reaches the game (it would press what has the focus); the one chosen waits to be let go.
+        /// </summary>
+        private void ChooseButton(Game.Frontend.PadSettings page)
+        {
+            var pressed = _pad.Pressed();
+            if (pressed != GamepadButton.Unknown)
+            {
+                var name = Input.PadBindings.NameOf(pressed);
+                if (_pad.Bindings.Check(page.listening, name) is { } why) page.Refuse(why);
+                else
+                {
+                    var action = Game.Frontend.PadSettings.Actions[page.listening];
+                    page.Bind(name!);
+                    _pad.Bindings.Load(_world.Store);
+                    Texts?.Forget();
+                    session.Log.Write($"Pad button for {action}: {name}.");
+                }
+                _pad.Swallow(pressed);
+            }
+            _input.PadButtons = 0;
+        }
+
         private bool _screenshotAsked;
         private int _fullScreenSeen = -1, _vSyncSeen = -1;
 

@@ -131,6 +131,7 @@ public sealed class FakeDevice : IDevice
     public string ProductName { get; set; } = "Pet Care Test";
     public IReadOnlyList<string> OpenedUrls => _opened.ToList();
     public int QuitCount { get; private set; }
+    public bool CanOpenLinks { get; set; } = true;
 
     public void OpenUrl(string url) => _opened.Add(url);
     public void Quit() => QuitCount++;

@@ -64,11 +64,17 @@ internal sealed class KeyBindings
         return null;
     }
 
-    /// <summary>Holds each of the game's keys whose physical key (any of them) is down, or was tapped this frame.</summary>
-    public void Feed(Engine.FrameInput input, bool[] tapped)
+    /// <summary>
+    /// Holds each of the game's keys whose physical key (any of them) is down, or was tapped this frame.
+    /// <paramref name="keptOut"/>, the key just offered to the KEYS page, reaches the game as not held
+    /// until it is let go: held on into the next frame it would be a fresh press there (a refused Tab
+    /// would move the focus off the key being chosen).
+    /// </summary>
+    public void Feed(Engine.FrameInput input, bool[] tapped, KeyboardKey keptOut = KeyboardKey.Null, Func<KeyboardKey, bool>? isDown = null)
     {
         Array.Clear(_held);
-        foreach (var (from, to) in Map) _held[(int)to] |= Raylib.IsKeyDown(from) || tapped[(int)from];
+        foreach (var (from, to) in Map)
+            if (from != keptOut) _held[(int)to] |= (isDown is null ? (bool)Raylib.IsKeyDown(from) : isDown(from)) || tapped[(int)from];
         foreach (var (_, to) in Map) input.Hold(to, _held[(int)to]);
     }
 

@@ -12,25 +12,31 @@ namespace PetCare.Desktop.Input;
 internal sealed class PadReader(EngineLog log)
 {
     private const int Slots = 4;
-    private static readonly (GamepadButton from, PadButton to)[] Buttons =
-    [
-        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
-        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
-        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
-        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
-        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
-        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
-    ];
 
     private int _pad = -1;
 
-    /// <summary>B on the pad in use, this frame: it closes a full-screen ad as Esc does.</summary>
-    public bool BackPressed() => _pad >= 0 && Raylib.IsGamepadAvailable(_pad) && Raylib.IsGamepadButtonPressed(_pad, GamepadButton.RightFaceRight);
+    /// <summary>The buttons chosen on the settings' PAD page (the shipped ones until loaded).</summary>
+    public PadBindings Bindings { get; } = new();
 
-    private bool _swallowB;
+    /// <summary>The back button on the pad in use, this frame: it closes a full-screen ad as Esc does.</summary>
+    public bool BackPressed() => _pad >= 0 && Raylib.IsGamepadAvailable(_pad) && Raylib.IsGamepadButtonPressed(_pad, Bindings.BackButton);
 
-    /// <summary>The B that closed an ad is held back from the game until it is let go.</summary>
-    public void SwallowBack() => _swallowB = true;
+    /// <summary>The first button pressed this frame on the pad in use, d-pad included, or Unknown.</summary>
+    public GamepadButton Pressed()
+    {
+        if (_pad < 0 || !Raylib.IsGamepadAvailable(_pad)) return GamepadButton.Unknown;
+        for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb; b++)
+            if (Raylib.IsGamepadButtonPressed(_pad, b)) return b;
+        return GamepadButton.Unknown;
+    }
+
+    private GamepadButton _swallowed = GamepadButton.Unknown;
+
+    /// <summary>The back button that closed an ad is held back from the game until it is let go.</summary>
+    public void SwallowBack() => _swallowed = Bindings.BackButton;
+
+    /// <summary>A button just chosen on the PAD page is held back from the game until it is let go.</summary>
+    public void Swallow(GamepadButton button) => _swallowed = button;
 
     public void Read(FrameInput input)
     {
@@ -54,12 +60,9 @@ internal sealed class PadReader(EngineLog log)
         input.LeftStick = input.RightStick = Vector2.Zero;
         if (_pad < 0) return;
 
-        foreach (var (from, to) in Buttons) input.Hold(to, Raylib.IsGamepadButtonDown(_pad, from));
-        if (_swallowB)
-        {
-            if (Raylib.IsGamepadButtonDown(_pad, GamepadButton.RightFaceRight)) input.Hold(PadButton.B, false);
-            else _swallowB = false;
-        }
+        if (_swallowed != GamepadButton.Unknown && !Raylib.IsGamepadButtonDown(_pad, _swallowed)) _swallowed = GamepadButton.Unknown;
+        foreach (var (from, to) in Bindings.Map)
+            if (from != _swallowed && Raylib.IsGamepadButtonDown(_pad, from)) input.Hold(to, true);
         // The library's y axes point down; the engine's sticks point forward.
         var left = new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY));
         var right = new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.RightY));

@@ -153,6 +153,7 @@ public sealed class ShownTexts
             ?? (_pad ? PadOf(_english, english) : null)
             ?? english;
         if (!_pad && KeyNames is not null) shown = KeyNames(shown);
+        else if (_pad && PadNames is not null) shown = PadNames(shown);
         _shown[english] = shown;
         return shown;
     }
@@ -160,7 +161,10 @@ public sealed class ShownTexts
     /// <summary>Puts the player's chosen keys into a keyboard hint (the host's key bindings); null leaves texts as written.</summary>
     public Func<string, string>? KeyNames { get; set; }
 
-    /// <summary>Forgets every answer kept: the keys named in the hints have changed.</summary>
+    /// <summary>Puts the player's chosen pad buttons into a pad hint (the host's pad bindings); null leaves texts as written.</summary>
+    public Func<string, string>? PadNames { get; set; }
+
+    /// <summary>Forgets every answer kept: the keys or buttons named in the hints have changed.</summary>
     public void Forget()
     {
         foreach (var kept in _cache.Values) kept.Clear();

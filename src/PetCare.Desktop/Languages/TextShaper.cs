@@ -17,7 +17,7 @@ public readonly record struct ShapedGlyph(int Font, uint Glyph, float X, float Y
 /// </summary>
 public sealed class TextShaper : IDisposable
 {
-    private readonly List<(SfntFont sfnt, Blob blob, Face face, HbFont font)> _fonts = new();
+    private readonly List<(SfntFont sfnt, FontBytes? bytes, Blob blob, Face face, HbFont font)> _fonts = new();
     private readonly int[] _order;
     private readonly HbBuffer _buffer = new();
     private readonly Language? _language;
@@ -34,11 +34,13 @@ public sealed class TextShaper : IDisposable
         Fonts = library.Fonts.Select(f => f.font).ToList();
         foreach (var f in library.Fonts)
         {
-            var blob = Blob.FromFile(f.file.Path);
-            var face = new Face(blob, f.file.Index);
+            // The file mapped, not read: HarfBuzz reads a whole file into memory, and a CJK collection is
+            // some 20 MB of which shaping touches the character map and layout tables only.
+            var (bytes, blob, index) = Map(f.file.Path, f.file.Index);
+            var face = new Face(blob, index);
             var font = new HbFont(face);
             font.SetFunctionsOpenType();
-            _fonts.Add((f.font, blob, face, font));
+            _fonts.Add((f.font, bytes, blob, face, font));
         }
         var prefer = FontLibrary.Prefers(language);
         _order = Enumerable.Range(0, _fonts.Count)
@@ -51,6 +53,20 @@ public sealed class TextShaper : IDisposable
         var em = b is null ? 0.8f : b.UnitsPerEm / line;
         Baseline = b is null ? 0.8f : b.Ascent / line;
         _unit = _fonts.Select(f => em / f.sfnt.UnitsPerEm).ToArray();
+    }
+
+    /// <summary>The font's bytes for HarfBuzz: its file mapped (a collection's font given a header of its own), else read.</summary>
+    private static unsafe (FontBytes?, Blob, int) Map(string path, int index)
+    {
+        try
+        {
+            var bytes = FontBytes.Open(path, index);
+            return (bytes, new Blob((nint)bytes.Pointer, bytes.Length, MemoryMode.ReadOnly), 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return (null, Blob.FromFile(path), index);
+        }
     }
 
     /// <summary>
@@ -174,11 +190,12 @@ public sealed class TextShaper : IDisposable
     public void Dispose()
     {
         _buffer.Dispose();
-        foreach (var (_, blob, face, font) in _fonts)
+        foreach (var (_, bytes, blob, face, font) in _fonts)
         {
             font.Dispose();
             face.Dispose();
             blob.Dispose();
+            bytes?.Dispose();
         }
         _fonts.Clear();
     }

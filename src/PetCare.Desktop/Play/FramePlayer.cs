@@ -41,6 +41,8 @@ internal sealed class FramePlayer(HostSession session, bool attended)
     {
         Played?.Invoke(Frame, input);
         Frame++;
+        // The saved UI scale sizes the canvas in every host, so that a replay lays out as its run did.
+        _world.UI.scale = Game.Frontend.DisplaySettings.SavedUiScale(_world.Store) / 100f;
         WindowState(input);
         session.BeginFrame(input.Dt);
 

@@ -29,9 +29,44 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
     private int _seconds = -1;
     private string _secondsLabel = "";
 
+    // The card and the veil's card are laid out on a 1280 × 720 frame that is centred on the canvas, and
+    // shrunk with all it holds when the canvas (1280 × 720 over the UI scale) is too small for the card.
     private static readonly Rectangle Card = new(240, 110, 800, 500);
+    private static readonly Rectangle VeilCard = new(290, 200, 700, 290);
+    private static readonly Rectangle Close = new(Card.X + Card.Width - 204, Card.Y + 14, 190, 56);
+
+    /// <summary>The canvas drawn on, in canvas units (1280 × 720 at a UI scale of 1).</summary>
+    public Vector2 Canvas { get; set; } = new(1280f, 720f);
+
+    /// <summary>Where the frame's point (0, 0) lands on the canvas, and its scale, for a card of <paramref name="card"/>.</summary>
+    private static (Vector2 origin, float k) Frame(Vector2 canvas, Rectangle card)
+    {
+        var k = MathF.Min(1f, MathF.Min(canvas.X / card.Width, canvas.Y / card.Height) * 0.96f);
+        var mid = new Vector2(card.X + card.Width / 2f, card.Y + card.Height / 2f);
+        return (canvas / 2f - mid * k, k);
+    }
+
     /// <summary>The card's one control, a named button with its key: it has the focus (Enter or Esc closes), and the ring shows it.</summary>
-    public static readonly Rectangle CloseButton = new(Card.X + Card.Width - 204, Card.Y + 14, 190, 56);
+    public static Rectangle CloseButton(Vector2 canvas)
+    {
+        var (o, k) = Frame(canvas, Card);
+        return new Rectangle(o.X + Close.X * k, o.Y + Close.Y * k, Close.Width * k, Close.Height * k);
+    }
+
+    private static void PushFrame(Vector2 canvas, Rectangle card)
+    {
+        var (o, k) = Frame(canvas, card);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(o.X, o.Y, 0f);
+        Rlgl.Scalef(k, k, 1f);
+    }
+
+    private static void PopFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
 
     public static string FormatName(AdFormat f) => f switch
     {
@@ -42,21 +77,26 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         _ => "Banner ad",
     };
 
-    /// <summary>A banner's rectangle on the canvas; sizes are taken as canvas units, a width of -1 spans the canvas.</summary>
-    public static Rectangle BannerRect(BannerOnScreen b)
+    /// <summary>
+    /// A banner's rectangle on a canvas of <paramref name="canvas"/> units; sizes are taken as units of the
+    /// 1280 × 720 canvas, so a banner keeps its size in the window at every UI scale; a width of -1 spans the canvas.
+    /// </summary>
+    public static Rectangle BannerRect(BannerOnScreen b, Vector2 canvas)
     {
-        var w = b.Size.Width < 0 ? 1280f : b.Size.Width;
-        var h = (float)b.Size.Height;
+        var (cw, ch) = (canvas.X, canvas.Y);
+        var unit = cw / 1280f;
+        var w = b.Size.Width < 0 ? cw : b.Size.Width * unit;
+        var h = b.Size.Height * unit;
         return b.Position switch
         {
-            AdPosition.Top => new Rectangle((1280 - w) / 2, 0, w, h),
-            AdPosition.Bottom => new Rectangle((1280 - w) / 2, 720 - h, w, h),
+            AdPosition.Top => new Rectangle((cw - w) / 2, 0, w, h),
+            AdPosition.Bottom => new Rectangle((cw - w) / 2, ch - h, w, h),
             AdPosition.TopLeft => new Rectangle(0, 0, w, h),
-            AdPosition.TopRight => new Rectangle(1280 - w, 0, w, h),
-            AdPosition.BottomLeft => new Rectangle(0, 720 - h, w, h),
-            AdPosition.BottomRight => new Rectangle(1280 - w, 720 - h, w, h),
-            AdPosition.Center => new Rectangle((1280 - w) / 2, (720 - h) / 2, w, h),
-            _ => new Rectangle(b.X, b.Y, w, h),
+            AdPosition.TopRight => new Rectangle(cw - w, 0, w, h),
+            AdPosition.BottomLeft => new Rectangle(0, ch - h, w, h),
+            AdPosition.BottomRight => new Rectangle(cw - w, ch - h, w, h),
+            AdPosition.Center => new Rectangle((cw - w) / 2, (ch - h) / 2, w, h),
+            _ => new Rectangle(b.X * unit, b.Y * unit, w, h),
         };
     }
 
@@ -68,7 +108,7 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         screen.VisibleBanners(_banners);
         foreach (var b in _banners)
         {
-            var r = BannerRect(b);
+            var r = BannerRect(b, Canvas);
             Raylib.DrawRectangleRec(r, Rgb(30, 34, 48, 235));
             Raylib.DrawRectangleLinesEx(r, 2, Rgb(255, 200, 40));
             var size = MathF.Min(22f, r.Height * 0.42f);
@@ -88,12 +128,16 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
 
     public void DrawCard(IShownAd ad, Vector2 pointer)
     {
-        Raylib.DrawRectangle(0, 0, 1280, 720, Rgb(10, 12, 20, 235));
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, Canvas.X, Canvas.Y), Rgb(10, 12, 20, 235));
+        // The pointer as the frame has it.
+        var (origin, shrink) = Frame(Canvas, Card);
+        pointer = (pointer - origin) / shrink;
+        PushFrame(Canvas, Card);
         SpriteArt.Rounded(Card, Rgb(255, 248, 235), 24f);
         SpriteArt.Rounded(new Rectangle(Card.X, Card.Y, Card.Width, 84), Rgb(255, 200, 40), 24f);
         Raylib.DrawRectangleRec(new Rectangle(Card.X, Card.Y + 60, Card.Width, 24), Rgb(255, 200, 40));
         // The title keeps to the header left of the close button, shrinking if a translation is long.
-        CenteredIn("Simulated ad", Card.X + 24, CloseButton.X - 16, Card.Y + 18, 42, Rgb(50, 45, 60));
+        CenteredIn("Simulated ad", Card.X + 24, Close.X - 16, Card.Y + 18, 42, Rgb(50, 45, 60));
         Centered(FormatName(ad.Format), Card.Y + 120, 36, Rgb(50, 45, 60));
         // The player reads what the card is, never the network's unit id.
         if (!ReferenceEquals(_labelled, ad)) { _labelled = ad; _seconds = -1; }
@@ -125,8 +169,8 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         }
         else Centered("Close the ad to go back to the game", Card.Y + 400, 28, Rgb(50, 45, 60));
 
-        var hover = Raylib.CheckCollisionPointRec(pointer, CloseButton);
-        var b = CloseButton;
+        var hover = Raylib.CheckCollisionPointRec(pointer, Close);
+        var b = Close;
         SpriteArt.Rounded(b, hover ? Rgb(224, 64, 64) : Rgb(204, 44, 44), 28f);
         art.Draw("cross", new Rectangle(b.X + 14, b.Y + 14, 28, 28), RColor.White);
         var close = Show("Close");
@@ -144,16 +188,19 @@ internal sealed class AdOverlay(Fonts fonts, SpriteArt art, Languages.ShownTexts
         var ring = new Rectangle(b.X - 6, b.Y - 6, b.Width + 12, b.Height + 12);
         Raylib.DrawRectangleRoundedLinesEx(ring, 0.5f, 8, 5f, new RColor(255, 210, 40, 255));
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 3, ring.Y - 3, ring.Width + 6, ring.Height + 6), 0.5f, 8, 2f, new RColor(40, 30, 20, 220));
+        PopFrame();
     }
 
     public void DrawPausedVeil()
     {
-        Raylib.DrawRectangle(0, 0, 1280, 720, Rgb(10, 12, 20, 170));
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, Canvas.X, Canvas.Y), Rgb(10, 12, 20, 170));
+        PushFrame(Canvas, VeilCard);
         // A solid card under the words, so nothing of the game shows through them.
-        SpriteArt.Rounded(new Rectangle(290, 200, 700, 290), Rgb(30, 34, 48), 28f);
+        SpriteArt.Rounded(VeilCard, Rgb(30, 34, 48), 28f);
         art.Draw("pause", new Rectangle(590, 230, 100, 100), RColor.White);
         Centered("Paused", 350, 56, RColor.White);
         Centered("The game goes on when its window is back in front", 420, 26, Rgb(220, 220, 230));
+        PopFrame();
     }
 
     private void CenteredIn(string text, float left, float right, float y, float size, RColor color)

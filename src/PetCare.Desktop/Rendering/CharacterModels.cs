@@ -61,10 +61,15 @@ internal static class CharacterModels
             var flap = Ellipsoid(p, new(0f, -0.04f, 0f), new(0.02f, 0.095f, 0.072f));
             return Smooth(top, flap, 0.05f);
         }, (p, n) => Mix(DogSaddle, C(150, 95, 55), Step(0.05f, -0.09f, p.Y)));
-        yield return new("dog.leg", new(0.11f, 0.32f, 0.11f), 8,
-            p => RoundCone(p, new(0f, -0.12f, 0f), new(0f, 0.12f, 0f), 0.04f, 0.05f),
-            (p, n) => Mix(DogFur, DogCream, Step(-0.02f, -0.07f, p.Y)));
-        yield return new("dog.paw", new(0.12f, 0.075f, 0.15f), 8, p =>
+        // A leg is a round haunch at the top, sunk into the body so that the two flow together, tapering
+        // down a soft shank to the ankle, where the paw takes over; meshed finely enough to stay round.
+        yield return new("dog.leg", new(0.15f, 0.32f, 0.16f), 12, p =>
+        {
+            var haunch = Ellipsoid(p, new(0f, 0.085f, 0f), new(0.066f, 0.1f, 0.074f));
+            var shank = RoundCone(p, new(0f, -0.135f, 0.004f), new(0f, 0.05f, 0f), 0.037f, 0.05f);
+            return Smooth(haunch, shank, 0.06f);
+        }, (p, n) => Mix(DogFur, DogCream, Step(-0.05f, -0.1f, p.Y)));
+        yield return new("dog.paw", new(0.12f, 0.075f, 0.15f), 10, p =>
         {
             var pad = Ellipsoid(p, new(0f, 0f, -0.01f), new(0.05f, 0.03f, 0.06f));
             var toes = MathF.Min(Sphere(p, new(-0.025f, -0.004f, 0.045f), 0.022f),
@@ -114,9 +119,14 @@ internal static class CharacterModels
             var flat = MathF.Abs(p.Z) - 0.018f;
             return MathF.Max(cone, flat) - 0.004f;
         }, (p, n) => n.Z > 0.5f && MathF.Abs(p.X) < 0.022f + (0.03f - p.Y) * 0.3f && p.Y < 0.03f ? C(245, 170, 185) : CatFur);
-        yield return new("cat.leg", new(0.07f, 0.22f, 0.07f), 8,
-            p => RoundCone(p, new(0f, -0.08f, 0f), new(0f, 0.08f, 0f), 0.027f, 0.03f),
-            (p, n) => Mix(CatFur, CatWhite, Step(-0.05f, -0.075f, p.Y)));
+        // The cat's legs end in round white paws of their own, a little forward of the ankle.
+        yield return new("cat.leg", new(0.1f, 0.22f, 0.085f), 12, p =>
+        {
+            var haunch = Ellipsoid(p, new(0f, 0.05f, 0f), new(0.042f, 0.07f, 0.04f));
+            var shank = RoundCone(p, new(0f, -0.08f, 0.002f), new(0f, 0.03f, 0f), 0.024f, 0.033f);
+            var paw = Ellipsoid(p, new(0f, -0.088f, 0.006f), new(0.033f, 0.022f, 0.034f));
+            return Smooth(Smooth(haunch, shank, 0.04f), paw, 0.025f);
+        }, (p, n) => Mix(Mix(CatFur, CatStripe, Step(0.4f, 0.7f, MathF.Sin(p.Y * 70f)) * Step(-0.03f, 0f, p.Y) * 0.8f), CatWhite, Step(-0.055f, -0.07f, p.Y)));
         yield return new("cat.tail", new(0.05f, 0.3f, 0.05f), 8,
             p => RoundCone(p, new(0f, -0.13f, 0f), new(0f, 0.13f, 0f), 0.022f, 0.018f),
             (p, n) => Mix(CatFur, CatStripe, Step(0.3f, 0.6f, MathF.Sin(p.Y * 50f))));
@@ -180,54 +190,152 @@ internal static class CharacterModels
             return d;
         }, (p, n) => Mix(C(255, 255, 255), C(220, 220, 220), Step(0.02f, 0.07f, MathF.Sqrt(p.X * p.X + p.Z * p.Z))));
 
-        // ---- the caretaker: a big friendly head, a soft torso, tapered limbs, mitten hands, rounded shoes
-        yield return new("person.torso", new(0.52f, 0.72f, 0.34f), 18, p =>
+        // ---- outside: trees with a flared trunk and a canopy of round clusters, a leafy hedge, grass tufts, a tulip
+        yield return new("tree.trunk", new(0.7f, 1.8f, 0.7f), 12, p =>
         {
-            var chest = Ellipsoid(p, new(0f, 0.12f, 0f), new(0.23f, 0.2f, 0.15f));
-            var waist = Ellipsoid(p, new(0f, -0.16f, 0f), new(0.2f, 0.2f, 0.14f));
-            var neck = Capsule(p, new(0f, 0.22f, 0f), new(0f, 0.34f, 0f), 0.055f);
-            return Smooth(Smooth(chest, waist, 0.12f), neck, 0.04f);
+            var trunk = RoundCone(p, new(0f, -0.86f, 0f), new(0f, 0.9f, 0f), 0.2f, 0.12f);
+            var flare = RoundCone(p, new(0f, -0.9f, 0f), new(0f, -0.6f, 0f), 0.3f, 0.16f);
+            var branches = MathF.Min(Capsule(p, new(0f, 0.45f, 0f), new(0.26f, 0.86f, 0.06f), 0.06f), Capsule(p, new(0f, 0.6f, 0f), new(-0.2f, 0.88f, -0.18f), 0.055f));
+            return Smooth(Smooth(trunk, flare, 0.12f), branches, 0.08f);
+        }, (p, n) => Mix(C(120, 82, 52), C(92, 60, 38), Step(0.3f, 0.7f, MathF.Sin(MathF.Atan2(p.X, p.Z) * 9f + p.Y * 3f) * 0.5f + 0.5f)));
+        foreach (var (name, seed) in new[] { ("tree.crown", 0f), ("tree.crown2", 2.1f) })
+            yield return new(name, new(2.5f, 2.2f, 2.5f), 16, p =>
+            {
+                // A big round core and clusters round it and on top, each a little different, blended soft.
+                var d = Ellipsoid(p, new(0f, -0.05f, 0f), new(0.85f, 0.72f, 0.85f));
+                for (var i = 0; i < 7; i++)
+                {
+                    var a = seed + i * 2.39996f;
+                    var up = i % 3 == 0 ? 0.45f : 0.05f + 0.1f * (i % 2);
+                    var r = 0.42f + 0.08f * MathF.Sin(seed + i * 1.7f);
+                    var c = new Vector3(MathF.Cos(a) * 0.62f, up, MathF.Sin(a) * 0.62f);
+                    d = Smooth(d, Sphere(p, c, r), 0.22f);
+                }
+                d = Smooth(d, Sphere(p, new(0.1f, 0.62f, -0.05f), 0.44f), 0.25f);
+                // Leafy bumps: a smooth ripple over the surface, too broad to shimmer.
+                return d + 0.035f * (Wobble(p, 9f) - 0.5f);
+            }, (p, n) =>
+            {
+                var light = Step(-0.6f, 0.9f, p.Y + 0.3f * n.Y) * 0.7f + 0.3f * Wobble(p, 7f);
+                return Mix(C(52, 112, 52), C(120, 182, 82), light);
+            });
+        yield return new("hedge", new(1.3f, 1.3f, 0.75f), 8, p =>
+        {
+            // A clipped hedge: a rounded block whose top breaks into soft lumps of leaves.
+            var body = RoundBox(p, new(0f, -0.08f, 0f), new(0.62f, 0.55f, 0.3f), 0.2f);
+            var lumps = MathF.Min(Sphere(p, new(-0.36f, 0.38f, 0f), 0.3f), MathF.Min(Sphere(p, new(0.06f, 0.42f, 0.02f), 0.31f), Sphere(p, new(0.45f, 0.36f, -0.02f), 0.28f)));
+            return Smooth(body, lumps, 0.16f) + 0.03f * (Wobble(p, 6f) - 0.5f);
+        }, (p, n) => Mix(C(44, 100, 46), C(104, 168, 74), Step(-0.55f, 0.5f, p.Y) * 0.7f + 0.3f * Wobble(p, 11f)));
+        yield return new("tuft", new(0.34f, 0.26f, 0.34f), 9, p =>
+        {
+            var d = float.MaxValue;
+            for (var i = 0; i < 6; i++)
+            {
+                var a = i * 1.047f + 0.3f * (i % 2);
+                var tip = new Vector3(MathF.Cos(a) * 0.12f, 0.11f - 0.03f * (i % 2), MathF.Sin(a) * 0.12f);
+                d = MathF.Min(d, RoundCone(p, new(MathF.Cos(a) * 0.02f, -0.12f, MathF.Sin(a) * 0.02f), tip, 0.03f, 0.008f));
+            }
+            return Smooth(d, Ellipsoid(p, new(0f, -0.11f, 0f), new(0.08f, 0.04f, 0.08f)), 0.04f);
+        }, (p, n) => Mix(C(70, 130, 55), C(150, 200, 90), Step(-0.1f, 0.1f, p.Y)));
+        yield return new("tulip", new(0.12f, 0.14f, 0.12f), 7, p =>
+        {
+            var cup = Ellipsoid(p, new(0f, 0f, 0f), new(0.045f, 0.06f, 0.045f));
+            var open = Ellipsoid(p, new(0f, 0.06f, 0f), new(0.028f, 0.05f, 0.028f));
+            return Carve(cup, open, 0.01f);
+        }, (p, n) => Mix(C(255, 255, 255), C(225, 225, 225), Step(0.03f, -0.04f, p.Y)));
+
+        // ---- the pond: a ring of rounded stones, water with a gentle swell that the light picks out, a ripple ring
+        yield return new("pond.rim", new(5.4f, 0.3f, 4f), 36, p =>
+        {
+            var e = Ellipse(p.X, p.Z, 2.5f, 1.8f);
+            var tube = MathF.Sqrt(e * e + (p.Y + 0.02f) * (p.Y + 0.02f) * 1.8f) - 0.17f;
+            // Stones: the ring swells and narrows round its length.
+            var a = MathF.Atan2(p.Z / 1.8f, p.X / 2.5f);
+            return tube - 0.035f * MathF.Abs(MathF.Sin(a * 19f)) + 0.02f * (Wobble(p, 6f) - 0.5f);
         }, (p, n) =>
         {
-            if (p.Y > 0.27f) return C(240, 200, 168);
-            // A round neckline, a pocket and a hem stitched lighter.
-            var neckline = Step(0.27f, 0.24f, p.Y + 0.4f * p.X * p.X) ;
-            var pocket = p.Z > 0.08f && p.X > 0.05f && p.X < 0.14f && p.Y > 0.02f && p.Y < 0.1f ? 0.18f : 0f;
-            var hem = Step(-0.28f, -0.31f, p.Y) * 0.25f;
-            var shade = 1f - pocket - hem;
+            var a = MathF.Atan2(p.Z / 1.8f, p.X / 2.5f);
+            var stone = MathF.Abs(MathF.Sin(a * 19f * 0.5f + 0.3f));
+            return Mix(C(150, 146, 138), C(196, 188, 172), stone * 0.6f + 0.4f * Wobble(p, 9f));
+        });
+        yield return new("pond.water", new(4.9f, 0.3f, 3.5f), 26, p =>
+        {
+            var swell = 0.008f * MathF.Sin(p.X * 3.1f + p.Z * 1.7f) + 0.006f * MathF.Sin(p.Z * 4.3f - p.X * 1.3f + 1f);
+            var slab = MathF.Abs(p.Y) - 0.1f - swell * Step(-0.05f, 0.05f, p.Y);
+            return MathF.Max(slab, Ellipse(p.X, p.Z, 2.42f, 1.72f));
+        }, (p, n) => Mix(C(255, 255, 255), C(200, 235, 255), Step(1.4f, 0.2f, MathF.Sqrt(p.X * p.X / 4f + p.Z * p.Z / 2f))));
+        yield return new("ripple", new(0.5f, 0.04f, 0.5f), 18,
+            p => Torus(p, Vector3.Zero, 0.22f, 0.012f), (p, n) => White);
+
+        // ---- the caretaker: a big friendly head, a soft torso, tapered limbs, mitten hands, rounded shoes
+        yield return new("person.torso", new(0.52f, 0.72f, 0.34f), 17, p =>
+        {
+            // A soft pear: round shoulders, a full chest and a little tummy, no hard waist.
+            var chest = Ellipsoid(p, new(0f, 0.11f, 0f), new(0.215f, 0.2f, 0.15f));
+            var tummy = Ellipsoid(p, new(0f, -0.15f, 0.01f), new(0.205f, 0.2f, 0.155f));
+            var shoulders = MathF.Min(Sphere(p, new(-0.19f, 0.2f, 0f), 0.07f), Sphere(p, new(0.19f, 0.2f, 0f), 0.07f));
+            var neck = Capsule(p, new(0f, 0.22f, 0f), new(0f, 0.34f, 0f), 0.055f);
+            return Smooth(Smooth(Smooth(chest, tummy, 0.12f), shoulders, 0.08f), neck, 0.04f);
+        }, (p, n) =>
+        {
+            if (p.Y > 0.27f && MathF.Abs(p.X) < 0.1f) return C(240, 200, 168);
+            // A round neckline with a white collar, a pocket, a belt of the trousers' blue at the hem.
+            var neckline = MathF.Max(Step(0.27f, 0.24f, p.Y + 0.4f * p.X * p.X), Step(0.09f, 0.11f, MathF.Abs(p.X)));
+            var collar = Step(0.225f, 0.235f, p.Y + 0.4f * p.X * p.X) * (1f - Step(0.25f, 0.26f, p.Y + 0.4f * p.X * p.X));
+            var pocket = p.Z > 0.08f && p.X > 0.05f && p.X < 0.14f && p.Y > 0.02f && p.Y < 0.1f ? 0.16f : 0f;
+            var shade = 1f - pocket;
             var shirt = C((byte)(255 * shade), (byte)(140 * shade), (byte)(60 * shade));
+            shirt = Mix(shirt, C(255, 250, 240), collar);
+            shirt = Mix(shirt, C(70, 95, 160), Step(-0.27f, -0.29f, p.Y));
             return Mix(C(240, 200, 168), shirt, neckline);
         });
-        yield return new("person.head", new(0.38f, 0.4f, 0.36f), 22, p =>
+        yield return new("person.head", new(0.38f, 0.4f, 0.36f), 20, p =>
         {
             var skull = Ellipsoid(p, new(0f, 0.02f, 0f), new(0.17f, 0.18f, 0.165f));
-            var jaw = Ellipsoid(p, new(0f, -0.07f, 0.02f), new(0.13f, 0.11f, 0.13f));
+            var jaw = Ellipsoid(p, new(0f, -0.07f, 0.02f), new(0.135f, 0.11f, 0.13f));
+            var cheeks = MathF.Min(Sphere(p, new(-0.075f, -0.055f, 0.095f), 0.05f), Sphere(p, new(0.075f, -0.055f, 0.095f), 0.05f));
             var ears = MathF.Min(Ellipsoid(p, new(-0.168f, 0f, 0f), new(0.025f, 0.04f, 0.03f)), Ellipsoid(p, new(0.168f, 0f, 0f), new(0.025f, 0.04f, 0.03f)));
-            return Smooth(Smooth(skull, jaw, 0.06f), ears, 0.02f);
+            return Smooth(Smooth(Smooth(skull, jaw, 0.06f), cheeks, 0.04f), ears, 0.02f);
         }, (p, n) =>
         {
-            var blush = MathF.Max(Step(0.04f, 0.0f, Vector3.Distance(p, new(0.085f, -0.05f, 0.13f))), Step(0.04f, 0.0f, Vector3.Distance(p, new(-0.085f, -0.05f, 0.13f))));
-            return Mix(C(244, 204, 172), C(240, 150, 140), blush * 0.6f);
+            var blush = MathF.Max(Step(0.045f, 0.0f, Vector3.Distance(p, new(0.085f, -0.05f, 0.13f))), Step(0.045f, 0.0f, Vector3.Distance(p, new(-0.085f, -0.05f, 0.13f))));
+            return Mix(C(244, 204, 172), C(240, 140, 130), blush * 0.7f);
         });
-        yield return new("person.hair", new(0.4f, 0.34f, 0.4f), 18, p =>
+        // Hair with body: a full cap, a fringe swept to one side, tufts over the ears and a ponytail that the head carries.
+        yield return new("person.hair", new(0.44f, 0.42f, 0.5f), 17, p =>
         {
-            var cap = Ellipsoid(p, new(0f, 0.005f, -0.01f), new(0.186f, 0.155f, 0.182f));
-            // The face is left open below the fringe, the back grows down to the nape.
-            var face = RoundBox(p, new(0f, -0.1f, 0.14f), new(0.15f, 0.08f, 0.1f), 0.05f);
-            var fringe = Ellipsoid(p, new(0.04f, 0.0f, 0.14f), new(0.12f, 0.05f, 0.05f));
-            return Smooth(Carve(cap, face, 0.02f), fringe, 0.03f);
-        }, (p, n) => Mix(C(110, 68, 38), C(140, 90, 52), Wobble(p, 60f) * 0.5f));
-        yield return new("person.arm", new(0.13f, 0.6f, 0.13f), 10,
-            p => RoundCone(p, new(0f, 0.24f, 0f), new(0f, -0.24f, 0f), 0.06f, 0.045f),
-            (p, n) => p.Y > 0.08f ? C(255, 140, 60) : C(240, 200, 168));
+            var cap = Ellipsoid(p, new(0f, 0.045f, -0.01f), new(0.195f, 0.17f, 0.19f));
+            var face = RoundBox(p, new(0f, -0.035f, 0.15f), new(0.15f, 0.095f, 0.1f), 0.05f);
+            var fringe = Ellipsoid(p, new(0.035f, 0.085f, 0.14f), new(0.13f, 0.05f, 0.055f));
+            var tufts = MathF.Min(Ellipsoid(p, new(-0.17f, -0.03f, 0.0f), new(0.04f, 0.08f, 0.07f)), Ellipsoid(p, new(0.17f, -0.03f, 0.0f), new(0.04f, 0.08f, 0.07f)));
+            var band = Sphere(p, new(0f, 0.0f, -0.2f), 0.04f);
+            var tail = RoundCone(p, new(0f, -0.01f, -0.205f), new(0f, -0.16f, -0.215f), 0.055f, 0.025f);
+            var hair = Smooth(Smooth(Carve(cap, face, 0.02f), fringe, 0.03f), tufts, 0.04f);
+            return Smooth(Smooth(hair, band, 0.02f), tail, 0.03f);
+        }, (p, n) =>
+        {
+            // Strands: soft stripes from the crown down, lighter where the sun catches the top.
+            var strands = 0.5f + 0.5f * MathF.Sin(MathF.Atan2(p.X, p.Z) * 18f + p.Y * 6f);
+            var hair = Mix(C(96, 56, 30), C(150, 96, 54), strands * 0.35f + Step(0.05f, 0.2f, p.Y) * 0.45f);
+            return p.Z < -0.17f && p.Y > -0.045f && p.Y < 0.04f && MathF.Abs(p.X) < 0.05f ? C(240, 90, 110) : hair;
+        });
+        // An arm bent a little at the elbow, so that it hangs relaxed rather than stiff.
+        yield return new("person.arm", new(0.15f, 0.6f, 0.19f), 14, p =>
+        {
+            var upper = RoundCone(p, new(0f, 0.235f, -0.01f), new(0f, 0.0f, -0.012f), 0.068f, 0.053f);
+            var fore = RoundCone(p, new(0f, 0.0f, -0.012f), new(0f, -0.24f, 0.035f), 0.053f, 0.043f);
+            return Smooth(upper, fore, 0.03f);
+        }, (p, n) => p.Y > 0.06f + 0.03f * p.Z ? C(255, 140, 60) : C(240, 200, 168));
         yield return new("person.leg", new(0.18f, 0.8f, 0.18f), 12,
             p => RoundCone(p, new(0f, 0.32f, 0f), new(0f, -0.33f, 0f), 0.085f, 0.062f),
             (p, n) => Step(-0.29f, -0.31f, p.Y) > 0.5f ? C(60, 80, 140) : C(70, 95, 160));
-        yield return new("person.hand", new(0.12f, 0.14f, 0.12f), 8, p =>
+        yield return new("person.hand", new(0.13f, 0.16f, 0.13f), 14, p =>
         {
-            var palm = Ellipsoid(p, new(0f, -0.01f, 0f), new(0.04f, 0.055f, 0.03f));
-            var thumb = Capsule(p, new(0f, 0.0f, 0.015f), new(0f, -0.03f, 0.045f), 0.014f);
-            return Smooth(palm, thumb, 0.015f);
+            // A mitten with a thumb and the fingers curled a little forward.
+            var palm = Ellipsoid(p, new(0f, -0.005f, 0f), new(0.042f, 0.05f, 0.032f));
+            var fingers = Ellipsoid(p, new(0f, -0.05f, 0.008f), new(0.038f, 0.032f, 0.03f));
+            var thumb = Capsule(p, new(0f, 0.0f, 0.018f), new(0f, -0.032f, 0.048f), 0.015f);
+            return Smooth(Smooth(palm, fingers, 0.02f), thumb, 0.015f);
         }, (p, n) => C(240, 200, 168));
         yield return new("person.shoe", new(0.17f, 0.12f, 0.3f), 10, p =>
         {

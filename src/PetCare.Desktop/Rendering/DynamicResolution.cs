@@ -12,8 +12,9 @@ internal sealed class DynamicResolution
     public const float BudgetMs = 1000f / 60f;
     private const int Window = 30;
 
-    // Start, floor and ceiling per engine quality level. Every level starts at or below the window's
-    // size: a software renderer holds 60 frames a second there, a real GPU then earns the rest.
+    // Start, floor and ceiling per engine quality level. Every level but High starts at or below the
+    // window's size: a software renderer holds 60 frames a second there, a real GPU then earns the rest.
+    // High starts supersampled (its edges visibly smoother than Medium's) and steps down if frames miss.
     private static readonly (float start, float min, float max)[] Levels =
     [
         (0.5f, 0.5f, 0.5f),
@@ -21,7 +22,7 @@ internal sealed class DynamicResolution
         (0.8f, 0.55f, 0.8f),
         (1f, 0.6f, 1f),
         (1f, 0.6f, 1.25f),
-        (1f, 0.6f, 1.5f),
+        (1.25f, 0.6f, 1.5f),
     ];
 
     // Of a frame, what is spent drawing the world grows with its pixels; the rest (logic, UI, the

@@ -10,11 +10,11 @@ namespace PetCare.Desktop.Rendering;
 /// </summary>
 internal static unsafe class Mipmaps
 {
-    /// <summary>Adds the full chain to a two-channel (grey and alpha) image; other images are left as they are.</summary>
+    /// <summary>Adds the full chain to a grey or a grey-and-alpha image; other images are left as they are.</summary>
     public static void Add(ref Image image)
     {
-        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1 || image.Width < 1 || image.Height < 1) return;
-        const int channels = 2;
+        var channels = image.Format switch { PixelFormat.UncompressedGrayscale => 1, PixelFormat.UncompressedGrayAlpha => 2, _ => 0 };
+        if (channels == 0 || image.Mipmaps != 1 || image.Width < 1 || image.Height < 1) return;
         int levels = 1, w = image.Width, h = image.Height;
         long total = (long)w * h * channels;
         while (w > 1 || h > 1)

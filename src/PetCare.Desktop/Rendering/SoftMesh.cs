@@ -158,6 +158,13 @@ internal static class Sdf
         return Vector3.Max(q, Vector3.Zero).Length() + MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f) - round;
     }
 
+    /// <summary>About the distance from an ellipse of half-axes a and b in the plane (signed, negative inside).</summary>
+    public static float Ellipse(float x, float z, float a, float b)
+    {
+        var k = MathF.Sqrt(x * x / (a * a) + z * z / (b * b));
+        return (k - 1f) * MathF.Min(a, b);
+    }
+
     /// <summary>A ring in the XZ plane.</summary>
     public static float Torus(Vector3 p, Vector3 c, float ring, float tube)
     {

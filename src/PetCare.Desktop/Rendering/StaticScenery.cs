@@ -32,6 +32,10 @@ internal sealed partial class WorldRenderer
     /// <summary>Whether the faces of solids turned away from the camera are culled (the bare-window bench compares both ways).</summary>
     public bool CullsHiddenFaces { get; init; } = true;
 
+    // The still patches in view, nearest first, and their distances (squared) from the eye.
+    private int[] _near = [];
+    private float[] _nearKeys = [];
+
     /// <summary>The meshes drawn for the last frame's world, the shadows' batch included.</summary>
     public int DrawCalls { get; private set; }
 
@@ -102,11 +106,34 @@ internal sealed partial class WorldRenderer
         // from the camera are hidden behind the others, and culling them spares their pixels.
         Rlgl.DrawRenderBatchActive();
         if (CullsHiddenFaces) Rlgl.EnableBackfaceCulling();
+        // Nearest patch first: the depth test then turns away what lies behind it (the rooms beyond a wall,
+        // a room's far side under the near one) before it is shaded, where drawn in the scene's order a
+        // software rasteriser shades most of the picture twice. Within a patch the scene's order still
+        // decides between faces in one plane (between patches the list's order never followed it).
         var cells = _tracker.Cells;
+        if (_near.Length < cells.Count)
+        {
+            _near = new int[cells.Count * 2];
+            _nearKeys = new float[cells.Count * 2];
+        }
+        var n = 0;
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
             if (cell.Solid.Count == 0 || !_frustum.Sees(cell.Centre, cell.Radius)) continue;
+            var key = Vector3.DistanceSquared(cell.Centre, _eye);
+            var j = n++;
+            for (; j > 0 && _nearKeys[j - 1] > key; j--)
+            {
+                _near[j] = _near[j - 1];
+                _nearKeys[j] = _nearKeys[j - 1];
+            }
+            _near[j] = i;
+            _nearKeys[j] = key;
+        }
+        for (var k = 0; k < n; k++)
+        {
+            var cell = cells[_near[k]];
             foreach (var mesh in cell.Solid) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
             DrawCalls += cell.Solid.Count;
         }

@@ -21,12 +21,15 @@ internal static class Surfaces
 
     public static byte AlphaOf(Surface s) => (byte)(255 - (int)s);
 
-    /// <summary>The atlas's pixels, RGBA.</summary>
-    public static byte[] Paint()
+    /// <summary>
+    /// The atlas, one grey channel (the shader reads brightness only) with its smaller copies made here:
+    /// on a worker, where the GPU's own generation would stall the frame that asks for it.
+    /// </summary>
+    public static unsafe Raylib_cs.Image Paint()
     {
         var w = Tile * Across;
         var h = Tile * Down;
-        var pixels = new byte[w * h * 4];
+        var pixels = (byte*)Raylib.MemAlloc((uint)(w * h));
         for (var surface = 1; surface <= 9; surface++)
         {
             var tx = (surface - 1) % Across * Tile;
@@ -35,13 +38,12 @@ internal static class Surfaces
                 for (var x = 0; x < Tile; x++)
                 {
                     var l = Math.Clamp(Pattern((Surface)surface, (x + 0.5f) / Tile, (y + 0.5f) / Tile), 0f, 1f);
-                    var b = (byte)(l * 255f);
-                    var i = ((ty + y) * w + tx + x) * 4;
-                    pixels[i] = pixels[i + 1] = pixels[i + 2] = b;
-                    pixels[i + 3] = 255;
+                    pixels[(ty + y) * w + tx + x] = (byte)(l * 255f);
                 }
         }
-        return pixels;
+        var image = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Mipmaps.Add(ref image);
+        return image;
     }
 
     private static float Hash(int a, int b)

@@ -52,7 +52,9 @@ internal sealed partial class UiRenderer : IDisposable
     // A layer is copied tile by tile where it has paint: a HUD's four corners are four small copies,
     // not one quad over nearly the whole window.
     private const int TileSize = 40;
-    private const int TileColumns = (int)(Canvas.DefaultWidth / TileSize), TileRows = (int)(Canvas.DefaultHeight / TileSize);
+    // Room for the widest canvas, the one of the smallest UI scale.
+    private const int TileColumns = (int)(Canvas.DefaultWidth / UISystem.SmallestScale / TileSize) + 1,
+        TileRows = (int)(Canvas.DefaultHeight / UISystem.SmallestScale / TileSize) + 1;
     private bool[]? _reachTiles;
 
     /// <summary>Canvas pixels the layers' copies have covered since the start, and what one quad over each layer's bounds would have.</summary>
@@ -72,6 +74,7 @@ internal sealed partial class UiRenderer : IDisposable
     private int _frame;
     private bool _prepared;
     private float _layerScale;
+    private CanvasView _layerView;
     private bool _reaching;
     private float _reachX0, _reachY0, _reachX1, _reachY1;
 
@@ -98,12 +101,13 @@ internal sealed partial class UiRenderer : IDisposable
         _frame++;
         UseLanguage(world);
         Collect(world);
-        if (view.Scale != _layerScale)
+        if (view.Scale != _layerScale || view.Width != _layerView.Width)
         {
-            // A resized window wants layers of its new size.
+            // A resized window, or another UI scale, wants layers of its new size.
             UnloadLayers();
             _layerScale = view.Scale;
         }
+        _layerView = view;
 
         var n = _list.Count;
         for (var i = 0; i < n; i++)
@@ -160,7 +164,7 @@ internal sealed partial class UiRenderer : IDisposable
             var stale = !layer.Valid || layer.Look != look;
             if (!stale && layer.Provisional && layer.Retries < 3) { stale = true; layer.Retries++; }
             else if (stale) layer.Retries = 0;
-            if (stale && !Render(layer, start, end, look, view.Scale)) continue;
+            if (stale && !Render(layer, start, end, look, view)) continue;
             layer.LastUsed = _frame;
             _plan[start] = k;
             for (var i = start + 1; i < end; i++) _plan[i] = InsideLayer;
@@ -221,11 +225,12 @@ internal sealed partial class UiRenderer : IDisposable
         return MaxLayers;
     }
 
-    private bool Render(Layer layer, int start, int end, ulong look, float scale)
+    private bool Render(Layer layer, int start, int end, ulong look, CanvasView view)
     {
+        var scale = view.Scale;
         if (layer.Target.Id == 0)
         {
-            layer.Target = RenderTargets.Load((int)MathF.Ceiling(Canvas.DefaultWidth * scale), (int)MathF.Ceiling(Canvas.DefaultHeight * scale));
+            layer.Target = RenderTargets.Load((int)MathF.Ceiling(view.Width * scale), (int)MathF.Ceiling(view.Height * scale));
             if (layer.Target.Id == 0) return false;
         }
         var pending = _sprites?.Pending ?? 0;
@@ -242,7 +247,7 @@ internal sealed partial class UiRenderer : IDisposable
         Array.Clear(layer.Tiles);
         _reachX0 = _reachY0 = float.MaxValue;
         _reachX1 = _reachY1 = float.MinValue;
-        var local = new CanvasView(0f, 0f, scale);
+        var local = view with { X = 0f, Y = 0f };
         for (var i = start; i < end; i++) DrawElement(_list[i], local);
         _reaching = false;
         _reachTiles = null;
@@ -256,9 +261,9 @@ internal sealed partial class UiRenderer : IDisposable
         layer.Bounds = _reachX1 <= _reachX0 || _reachY1 <= _reachY0
             ? default
             : new ERect(MathF.Max(0f, _reachX0), MathF.Max(0f, _reachY0),
-                MathF.Min(Canvas.DefaultWidth, _reachX1) - MathF.Max(0f, _reachX0), MathF.Min(Canvas.DefaultHeight, _reachY1) - MathF.Max(0f, _reachY0));
-        layer.Opaque = CoversCanvas(_list[start]);
-        if (layer.Opaque) layer.Bounds = new ERect(0f, 0f, Canvas.DefaultWidth, Canvas.DefaultHeight);
+                MathF.Min(view.Width, _reachX1) - MathF.Max(0f, _reachX0), MathF.Min(view.Height, _reachY1) - MathF.Max(0f, _reachY0));
+        layer.Opaque = CoversCanvas(_list[start], view);
+        if (layer.Opaque) layer.Bounds = new ERect(0f, 0f, view.Width, view.Height);
         layer.Look = look;
         layer.Valid = true;
         layer.Provisional = _sprites is not null && _sprites.Pending != pending;
@@ -334,16 +339,16 @@ internal sealed partial class UiRenderer : IDisposable
     }
 
     /// <summary>True when the UI's first element hides everything under it: the host need not paint a backdrop.</summary>
-    public bool HidesBackdrop => _list.Count > 0 && CoversCanvas(_list[0]);
+    public bool HidesBackdrop => _list.Count > 0 && CoversCanvas(_list[0], _layerView);
 
     /// <summary>An opaque plain rectangle over the whole canvas, unturned and unscaled.</summary>
-    private static bool CoversCanvas(Graphic g)
+    private static bool CoversCanvas(Graphic g, CanvasView view)
     {
         if (g is not EImage image || image.sprite?.name is not (null or "square") || image.color.a < 1f) return false;
         if (image.type == ImageType.Filled && image.fillAmount < 1f) return false;
         if (image.GetComponent<Selectable>() is not null || image.rectTransform is not { } rt || NeedsTransform(rt.transform)) return false;
         var r = rt.rect;
-        return r.x <= 0f && r.y <= 0f && r.xMax >= Canvas.DefaultWidth && r.yMax >= Canvas.DefaultHeight;
+        return r.x <= 0f && r.y <= 0f && r.xMax >= view.Width && r.yMax >= view.Height;
     }
 
     /// <summary>Widens the area the layer being drawn has painted.</summary>

@@ -10,18 +10,24 @@ using Transform = PetCare.Engine.Transform;
 
 namespace PetCare.Desktop.Rendering;
 
-/// <summary>Where the 1280 × 720 canvas sits in the window: scaled to fit and letterboxed.</summary>
-internal readonly record struct CanvasView(float X, float Y, float Scale)
+/// <summary>
+/// Where the canvas sits in the window: scaled to fit and letterboxed. The canvas is 1280 × 720 divided by
+/// the player's UI scale (<see cref="Width"/> × <see cref="Height"/> units), drawn over the same part of the
+/// window at every scale, so that a larger UI scale makes every canvas unit more window pixels.
+/// </summary>
+internal readonly record struct CanvasView(float X, float Y, float Scale, float Width = Canvas.DefaultWidth, float Height = Canvas.DefaultHeight)
 {
-    public static CanvasView Fit(int windowWidth, int windowHeight)
+    public static CanvasView Fit(int windowWidth, int windowHeight, float uiScale = 1f)
     {
-        var scale = MathF.Min(windowWidth / Canvas.DefaultWidth, windowHeight / Canvas.DefaultHeight);
-        return new CanvasView((windowWidth - Canvas.DefaultWidth * scale) / 2f, (windowHeight - Canvas.DefaultHeight * scale) / 2f, scale);
+        var fit = MathF.Min(windowWidth / Canvas.DefaultWidth, windowHeight / Canvas.DefaultHeight);
+        return new CanvasView((windowWidth - Canvas.DefaultWidth * fit) / 2f, (windowHeight - Canvas.DefaultHeight * fit) / 2f, fit * uiScale,
+            Canvas.DefaultWidth / uiScale, Canvas.DefaultHeight / uiScale);
     }
 
+    public Vector2 Size => new(Width, Height);
     public Vector2 ToCanvas(Vector2 window) => (window - new Vector2(X, Y)) / Scale;
     public Vector2 ToWindow(Vector2 canvas) => canvas * Scale + new Vector2(X, Y);
-    public Rectangle Window => new(X, Y, Canvas.DefaultWidth * Scale, Canvas.DefaultHeight * Scale);
+    public Rectangle Window => new(X, Y, Width * Scale, Height * Scale);
 
     /// <summary>Canvas units become window pixels for everything drawn until <see cref="End"/>.</summary>
     public void Begin()
@@ -81,7 +87,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         switch (g)
         {
             case EImage image: DrawImage(image, rt.rect, view); break;
-            case Text text: DrawText(text, rt.rect); break;
+            case Text text: DrawText(text, rt.rect, rt.scale); break;
         }
         if (pushed) Rlgl.PopMatrix();
     }
@@ -92,11 +98,13 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
         if (!world.UI.focusVisible || world.UI.focused?.GetComponent<RectTransform>() is not { } rt) return;
         var pushed = PushTransform(rt.transform);
         var r = rt.rect;
-        var pad = 5f;
+        // A control on a card shrunk to fit the canvas has its ring shrunk with it, clear of its neighbours.
+        var k = rt.scale;
+        var pad = 5f * k;
         var ring = new Rectangle(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
         // Steady, not pulsing: screenshots of unattended runs are the same picture every time.
-        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, 5f, new RColor(255, 210, 40, 255));
-        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 3, ring.Y - 3, ring.Width + 6, ring.Height + 6), 0.3f, 8, 2f, new RColor(40, 30, 20, 200));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, 5f * k, new RColor(255, 210, 40, 255));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 3 * k, ring.Y - 3 * k, ring.Width + 6 * k, ring.Height + 6 * k), 0.3f, 8, 2f * k, new RColor(40, 30, 20, 200));
         if (pushed) Rlgl.PopMatrix();
     }
 
@@ -227,7 +235,8 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
     [GeneratedRegex("<[^>]*>")]
     private static partial Regex RichTextTag();
 
-    private void DrawText(Text text, ERect rect)
+    /// <param name="shrink">How much smaller than built the label's card is laid out (<see cref="RectTransform.scale"/>).</param>
+    private void DrawText(Text text, ERect rect, float shrink)
     {
         var source = text.text;
         if (source.Length == 0 || text.color.a <= 0f) return;
@@ -243,7 +252,7 @@ internal sealed partial class UiRenderer(Fonts fonts, SpriteArt art, Languages.H
             shownCount = englishLength == 0 ? 0 : (int)((long)full.Length * PlainLength(source, text.maxVisibleCharacters) / englishLength);
         }
         if (shownCount == 0) return;
-        var size = MathF.Max(6f, text.fontSize);
+        var size = MathF.Max(6f, text.fontSize * shrink);
         ReadOnlySpan<int> lines;
         while (true)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using PetCare.Engine;
 using static PetCare.Desktop.Rendering.Paint;
-using ECanvas = PetCare.Engine.Canvas;
 
 namespace PetCare.Desktop.Rendering;
 
@@ -19,13 +18,14 @@ internal sealed partial class UiRenderer
     {
         var components = world.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is WayMarker m && m.isActiveAndEnabled && m.visible) DrawWayMark(m);
+            if (components[i] is WayMarker m && m.isActiveAndEnabled && m.visible) DrawWayMark(m, world.UI.canvasSize);
     }
 
-    private void DrawWayMark(WayMarker m)
+    /// <summary>The mark of <paramref name="m"/> on a canvas of <paramref name="canvas"/> units: the world picture spans it whole.</summary>
+    private void DrawWayMark(WayMarker m, Vector2 canvas)
     {
-        var w = ECanvas.DefaultWidth;
-        var h = ECanvas.DefaultHeight;
+        var w = canvas.X;
+        var h = canvas.Y;
         var colour = m.color.ToRaylib();
         var dark = Rgb(40, 35, 50, 220);
         var pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 4f);

@@ -12,20 +12,16 @@ internal sealed partial class WorldRenderer
     private Task<(string Name, SoftMeshData Mesh)[]>? _modelsBuilt;
     private readonly Dictionary<string, int> _models = new(StringComparer.Ordinal);
 
-    private Task<byte[]>? _surfacesPainted;
+    private Task<Image>? _surfacesPainted;
     private Texture2D _atlas;
     private byte _ownSurface = 255;
 
     /// <summary>The surface atlas, on the GPU with its mip levels; the lit material's texture from now on.</summary>
     private unsafe void TakeSurfaces()
     {
-        var pixels = _surfacesPainted!.Result;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = Surfaces.Tile * Surfaces.Across, Height = Surfaces.Tile * Surfaces.Down, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _atlas = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref _atlas);
+        var image = _surfacesPainted!.Result;
+        _atlas = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         // One mip level per pixel (bilinear within it), not a blend of two: on a software rasteriser the
         // second level's four taps cost about 0.4 ms of a frame, and the patterns are too soft to show the step.
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
@@ -52,11 +48,10 @@ internal sealed partial class WorldRenderer
     /// <summary>Waits for the models (a screenshot shows the finished look, whatever the machine's speed).</summary>
     public void WaitForModels()
     {
-        _surfacesPainted ??= Task.Run(Surfaces.Paint);
-        if (_atlas.Id == 0) { _surfacesPainted.Wait(); TakeSurfaces(); }
+        Prepare();
+        if (_atlas.Id == 0) { _surfacesPainted!.Wait(); TakeSurfaces(); }
         if (ModelsReady) return;
-        _modelsBuilt ??= Task.Run(BuildModels);
-        _modelsBuilt.Wait();
+        _modelsBuilt!.Wait();
         TakeModels();
     }
 

@@ -16,6 +16,9 @@ namespace PetCare.Desktop.Rendering;
 internal sealed partial class WorldRenderer : IDisposable
 {
 
+    // What is the same over a shape's triangles is worked out once per vertex: its colour, and for a
+    // surface pattern the tile and the repeat (a look-up into a table by a value that differs from pixel
+    // to pixel costs a software rasteriser a load per pixel). The pixels are left the pattern and the light.
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -24,14 +27,29 @@ internal sealed partial class WorldRenderer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform mat4 matModel;
+        uniform vec4 colDiffuse;
+        uniform float surfaces;
+        const float metres[10] = float[10](1.0, 1.6, 0.9, 0.6, 0.8, 0.4, 2.2, 1.6, 1.2, 1.2);
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragPos;
+        flat out vec3 fragSurface;
         void main()
         {
             fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
+            // A shape drawn on its own has its colour in colDiffuse (and white vertices); a merged mesh the other way round.
+            // An opaque shape's vertex alpha carries its surface pattern instead: 255 less the pattern's number.
+            float id = floor((1.0 - vertexColor.a) * 255.0 + 0.5);
+            fragColor = colDiffuse * vec4(vertexColor.rgb, id > 0.5 ? 1.0 : vertexColor.a);
+            // The pattern's tile in the atlas (4 across, 3 down, a texel's margin) and its repeats per metre; no pattern: 0.
+            fragSurface = vec3(0.0);
+            if (id > 0.5 && id < 9.5 && surfaces > 0.5)
+            {
+                float k = id - 1.0;
+                vec2 cell = vec2(0.25, 1.0 / 3.0);
+                fragSurface = vec3((vec2(mod(k, 4.0), floor(k / 4.0)) + vec2(1.0 / 128.0)) * cell, 1.0 / metres[int(id)]);
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,36 +59,31 @@ internal sealed partial class WorldRenderer : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragPos;
-        uniform vec4 colDiffuse;
+        flat in vec3 fragSurface;
         uniform sampler2D texture0;
-        uniform float surfaces;
-        const float metres[10] = float[10](1.0, 1.6, 0.9, 0.6, 0.8, 0.4, 2.2, 1.6, 1.2, 1.2);
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            // A shape drawn on its own has its colour in colDiffuse (and white vertices); a merged mesh the other way round.
-            // An opaque shape's vertex alpha carries its surface pattern instead: 255 less the pattern's number.
-            float id = floor((1.0 - fragColor.a) * 255.0 + 0.5);
-            vec4 colour = colDiffuse * vec4(fragColor.rgb, id > 0.5 ? 1.0 : fragColor.a);
-            if (id > 0.5 && id < 9.5 && surfaces > 0.5)
+            vec4 colour = fragColor;
+            if (fragSurface.z > 0.0)
             {
+                // Laid in world space by the face's direction; the mip level from the unwrapped coordinates, so the wrap shows no seam.
                 vec3 an = abs(n);
-                vec2 w = (an.y > 0.7 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy)) / metres[int(id)];
-                float k = id - 1.0;
-                vec2 cell = vec2(0.25, 1.0 / 3.0);
-                vec2 inset = cell * (126.0 / 128.0);
-                vec2 uv = (vec2(mod(k, 4.0), floor(k / 4.0)) + vec2(1.0 / 128.0)) * cell + fract(w) * inset;
-                float l = textureGrad(texture0, uv, dFdx(w) * inset, dFdy(w) * inset).r;
+                vec2 w = (an.y > 0.7 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy)) * fragSurface.z;
+                vec2 inset = vec2(0.25, 1.0 / 3.0) * (126.0 / 128.0);
+                float l = textureGrad(texture0, fragSurface.xy + fract(w) * inset, dFdx(w) * inset, dFdy(w) * inset).r;
                 colour.rgb *= 0.6 + 0.8 * l;
             }
             // A warm sun and a sky/ground ambient: blue from above, a warm bounce from the floor below.
             float diffuse = max(dot(n, -lightDir), 0.0);
             float up = 0.5 + 0.5 * n.y;
-            vec3 hemi = mix(vec3(0.78, 0.68, 0.58), vec3(0.92, 0.97, 1.08), up);
+            vec3 hemi = mix(groundAmbient, skyAmbient, up);
             vec3 sun = vec3(1.08, 0.98, 0.84) * lightColor;
             // Contact shade: the feet of walls, cupboards and animals darken towards the floor they stand on,
             // where the sky and the bounce reach less; faces turned up (the floor itself) keep their light.
@@ -86,7 +99,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly EngineLog _log;
     private readonly Shader _shader;
     private readonly bool _lit;
-    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _surfacesLoc;
+    private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _surfacesLoc, _skyAmbientLoc, _groundAmbientLoc;
+    private float _dusk;
     private Material _material;
     // Indexed by Primitive.
     private Mesh[] _meshes;
@@ -102,8 +116,9 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<Ground> _grounds = new(), _groundsNow = new();
     private readonly Dictionary<Shape, GroundHit> _groundCache = new(ReferenceEqualityComparer.Instance);
 
-    public WorldRenderer(EngineLog log, DynamicResolution? resolution = null)
+    public WorldRenderer(EngineLog log, DynamicResolution? resolution = null, Art? art = null)
     {
+        if (art is not null) Prepare(art);
         _log = log;
         Resolution = resolution ?? new DynamicResolution();
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -116,6 +131,8 @@ internal sealed partial class WorldRenderer : IDisposable
             _lightColorLoc = Raylib.GetShaderLocation(_shader, "lightColor");
             _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
             _surfacesLoc = Raylib.GetShaderLocation(_shader, "surfaces");
+            _skyAmbientLoc = Raylib.GetShaderLocation(_shader, "skyAmbient");
+            _groundAmbientLoc = Raylib.GetShaderLocation(_shader, "groundAmbient");
         }
         else log.Write("The lighting shader did not compile; the 3D world is drawn in flat colours.");
 
@@ -153,11 +170,9 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Renders the world into <paramref name="viewport"/> of the window; false when no camera is live.</summary>
     public bool Draw(World world, Rectangle viewport)
     {
-        // The models are meshed on a worker from the first world drawn on: a start that opens on the menus does not wait for them.
-        _modelsBuilt ??= Task.Run(BuildModels);
-        _surfacesPainted ??= Task.Run(Surfaces.Paint);
-        if (!ModelsReady && _modelsBuilt.IsCompleted) TakeModels();
-        if (_atlas.Id == 0 && _surfacesPainted.IsCompleted) TakeSurfaces();
+        Prepare();
+        if (!ModelsReady && _modelsBuilt!.IsCompleted) TakeModels();
+        if (_atlas.Id == 0 && _surfacesPainted!.IsCompleted) TakeSurfaces();
         Gather(world, out var camera, out var light);
         if (camera is null) return false;
 
@@ -173,6 +188,10 @@ internal sealed partial class WorldRenderer : IDisposable
         _eye = view.Position;
         _pixelsPerUnit = h / 2f / MathF.Tan(view.FovY * MathF.PI / 360f);
         DrawCalls = 0;
+        // In the evening the shadows reach away from the low sun; the still ones are built again when that changes.
+        var dusk = light?.dusk ?? 0f;
+        ShadowReach = dusk > 0f ? Vector3.Normalize(new Vector3(lightDir.X, 0f, lightDir.Z) + new Vector3(1e-4f, 0f, 0f)) * (1.6f * dusk) : Vector3.Zero;
+        if (dusk != _dusk) { _dusk = dusk; _tracker.MarkAllDirty(); }
         if (quality >= 2 && FindGrounds()) _tracker.MarkAllDirty();
         if (MergesStill) Settle(quality);
         Sort(quality, view.Position);
@@ -188,6 +207,10 @@ internal sealed partial class WorldRenderer : IDisposable
             Raylib.SetShaderValue(_shader, _lightColorLoc, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _ambientLoc, light?.ambient ?? 0.45f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _surfacesLoc, _atlas.Id != 0 ? 1f : 0f, ShaderUniformDataType.Float);
+            // The ambient's two ends, blue sky over a warm bounce by day, cooler and dimmer at dusk: mixed here
+            // once a frame, not in every pixel.
+            Raylib.SetShaderValue(_shader, _skyAmbientLoc, Vector3.Lerp(new Vector3(0.92f, 0.97f, 1.08f), new Vector3(0.58f, 0.6f, 0.9f), dusk), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _groundAmbientLoc, Vector3.Lerp(new Vector3(0.78f, 0.68f, 0.58f), new Vector3(0.66f, 0.46f, 0.42f), dusk), ShaderUniformDataType.Vec3);
         }
 
         // Opaque shapes first, then the see-through ones far to near, so that glass and water show what is behind them.
@@ -198,7 +221,7 @@ internal sealed partial class WorldRenderer : IDisposable
         if (MergesStill) DrawStill();
         for (var i = 0; i < _opaqueCount; i++) DrawShape(_opaque[i], quality, cull: true);
         // The sky after the solids: the depth test leaves it only the pixels they did not cover.
-        DrawSky(view.Position);
+        DrawSky(view.Position, dusk);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         // A see-through shape shows its far side through its near one.
@@ -219,6 +242,35 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         return true;
+    }
+
+    /// <summary>The world's art made on workers: the smooth models meshed and the surface atlas painted.</summary>
+    public sealed class Art
+    {
+        public Task<(string Name, SoftMeshData Mesh)[]> Models { get; } = Task.Run(() =>
+        {
+            using var phase = StartupPhases.Measure("models meshed");
+            return BuildModels();
+        });
+
+        public Task<Raylib_cs.Image> Surfaces { get; } = Task.Run(() =>
+        {
+            using var phase = StartupPhases.Measure("surfaces painted");
+            return Rendering.Surfaces.Paint();
+        });
+    }
+
+    /// <summary>
+    /// Sets the art going on workers if it is not yet: from the first world drawn (a start that opens on
+    /// the menus does not wait for it), or from <paramref name="art"/>, begun while the window opened by a
+    /// start that knew it would open on a world.
+    /// </summary>
+    public void Prepare(Art? art = null)
+    {
+        if (_modelsBuilt is not null) return;
+        art ??= new Art();
+        _modelsBuilt = art.Models;
+        _surfacesPainted = art.Surfaces;
     }
 
     /// <summary>One pass over the components: the live camera with the highest depth, the first light, the live shapes.</summary>
@@ -494,10 +546,17 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>The centre of a soft shadow is darker than a flat one of the same weight, its rim clear.</summary>
     private static byte SoftCore(byte alpha) => (byte)Math.Min(255, alpha * 2);
 
+    /// <summary>Which way and how far (times the radius) the shadows stretch on their far side from the sun; zero by day.</summary>
+    private static Vector3 ShadowReach;
+
     private static Vector3 DiscPoint(Vector3 c, float radius, int k)
     {
         var a = k * MathF.Tau / DiscSides;
-        return new Vector3(c.X + MathF.Cos(a) * radius, c.Y, c.Z + MathF.Sin(a) * radius);
+        var d = new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+        // Only the half away from the sun is drawn out, so that the shadow grows from the foot, long and soft.
+        var along = Vector3.Dot(d, ShadowReach);
+        if (along > 0f) d += ShadowReach * along;
+        return c + d;
     }
 
     /// <summary>The top of the highest floor under <paramref name="p"/> that is not above the shape's bottom.</summary>

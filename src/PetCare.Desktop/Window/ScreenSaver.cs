@@ -32,6 +32,16 @@ internal sealed class ScreenSaver : IDisposable
 
     public static string? SessionAddress => DBusAddress.Session;
 
+    /// <summary>
+    /// Whether a frame that played as <paramref name="outcome"/> is a level being played: the game's "never
+    /// sleep" setting is on, the level's clock runs, and no card covers the screen (its start card, pause,
+    /// its end). A menu, a suspended (minimised or unfocused) window and a full-screen ad are not play.
+    /// </summary>
+    internal static bool Playing(Play.FrameOutcome outcome, World world) =>
+        outcome == Play.FrameOutcome.Played && world.SleepTimeoutSeconds == SleepTimeout.NeverSleep &&
+        world.Scenes.Active.name == "GamePlay" && world.Time.timeScale > 0.5f &&
+        world.UI.FrontPanel() is null && Game.Gameplay.GameManager.instance is { timerIsRunning: true, isComplete: false, isFailed: false };
+
     /// <summary>True while the screen saver is held off (the desktop gave a cookie).</summary>
     public bool Holding => _cookie is not null;
 

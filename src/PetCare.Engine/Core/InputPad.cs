@@ -35,6 +35,8 @@ public sealed partial class InputState
     /// <summary>Right stick, the same way round.</summary>
     public Vector2 rightStick { get; private set; }
     public InputDevice lastDevice { get; private set; }
+    /// <summary>A key of the keyboard went down this frame (any key, walking ones too).</summary>
+    public bool anyKeyDown { get; private set; }
 
     // Host side.
     public void SetPadConnected(bool connected)
@@ -66,7 +68,9 @@ public sealed partial class InputState
 
         var padUsed = leftStick != Vector2.Zero || rightStick != Vector2.Zero;
         for (var i = 0; i < _pad.Length && !padUsed; i++) padUsed = _pad[i] && !_padLast[i];
-        for (var i = 0; i < _held.Length && !_keyboardTouched; i++) _keyboardTouched = _held[i] && !_heldLast[i];
+        anyKeyDown = false;
+        for (var i = 0; i < _held.Length && !anyKeyDown; i++) anyKeyDown = _held[i] && !_heldLast[i];
+        _keyboardTouched |= anyKeyDown;
         if (_keyboardTouched) lastDevice = InputDevice.Keyboard;
         else if (padUsed) lastDevice = InputDevice.Pad;
         _keyboardTouched = false;

@@ -45,4 +45,6 @@ public sealed class Light : Component
     public Vector3 direction { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
     public Color color { get; set; } = Color.white;
     public float ambient { get; set; } = 0.45f;
+    /// <summary>How far into the evening the light is, 0 (day) to 1: the sky darkens and warms, the ambient cools.</summary>
+    public float dusk { get; set; }
 }

@@ -99,6 +99,29 @@ public sealed partial class UISystem
 
     internal UISystem(World world) => _world = world;
 
+    public const float SmallestScale = 0.9f, LargestScale = 1.5f;
+    private float _scale = 1f;
+
+    /// <summary>
+    /// The player's UI scale, 0.9 to 1.5: the canvases lay out on their reference size divided by it, and the
+    /// host draws that smaller (or larger) canvas over the same window, so everything on it grows (or shrinks)
+    /// while anchors keep their edges.
+    /// </summary>
+    public float scale
+    {
+        get => _scale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, SmallestScale, LargestScale) : 1f;
+            if (v == _scale) return;
+            _scale = v;
+            _world.treeVersion++;
+        }
+    }
+
+    /// <summary>The size a canvas of the default reference size lays out on at this scale (1280 × 720 at 1).</summary>
+    public Vector2 canvasSize => new(Canvas.DefaultWidth / _scale, Canvas.DefaultHeight / _scale);
+
     /// <summary>Every live root canvas, lowest sorting order first, then in creation order.</summary>
     /// <remarks>The list is reused from call to call: the host asks for it every frame.</remarks>
     public IReadOnlyList<Canvas> Canvases()

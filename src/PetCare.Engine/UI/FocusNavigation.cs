@@ -94,7 +94,9 @@ public sealed partial class UISystem
         // was used, unless a control the player can reach has that key as its shortcut: then the key is the shortcut.
         var ringShown = focusVisible;
         var pressFocus = ringShown || padPress || (enter && !ShortcutShown(order, Key.Enter)) || (space && !ShortcutShown(order, Key.Space));
-        if (moves || presses) _pointerLast = false;
+        // Any key counts, walking ones too: a player who clicked Let's go and then walked with the keys
+        // is on the keyboard when the next card comes up (after its full-screen ad, say), and sees the ring.
+        if (moves || presses || input.anyKeyDown) _pointerLast = false;
 
         // A focus that a panel now covers waits under it; one that went away (its panel closed) goes back to
         // what that panel covered, else to the front-most panel's main button. On the open play screen (no

@@ -68,7 +68,12 @@ public sealed class GridLayout : Component, ILateUpdate
             for (var i = cells.Count - 1; i >= 0; i--) if (!cells[i].activeSelf) cells.RemoveAt(i);
         }
         var n = cells.Count;
-        var room = GetComponent<RectTransform>()?.rect ?? new Rect(0, 0, Canvas.DefaultWidth, Canvas.DefaultHeight);
+        // The cells are placed in the grid's own units: a grid on a card shrunk to fit the canvas has its
+        // room measured before the shrink, as its cells' sizes are.
+        var own = GetComponent<RectTransform>();
+        var canvas = gameObject.world.UI.canvasSize;
+        var room = own?.rect ?? new Rect(0, 0, canvas.X, canvas.Y);
+        if (own is not null && own.scale < 1f) room = new Rect(room.x, room.y, room.width / own.scale, room.height / own.scale);
         var least = minSpacing ?? spacing;
         var fitColumns = Fit(room.width, cellSize.X, least.X);
         var fitRows = Fit(room.height, cellSize.Y, spacing.Y);

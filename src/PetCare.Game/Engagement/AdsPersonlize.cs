@@ -43,6 +43,8 @@ public class AdsPersonlize : Component
     public GameObject? thankxForFeedBackText;
     public string gameTitle = "";
     public GameObject? loadingBar;
+    /// <summary>Says so when the privacy policy or the store page cannot be opened here.</summary>
+    public Frontend.LinkNote? linkNote;
 
     /// <summary>The choice on the consent panel until it is confirmed: 1 non-personalised, 0 personalised.</summary>
     public int npaTempValue = 1;
@@ -191,6 +193,6 @@ public class AdsPersonlize : Component
             Debug.LogWarning("No device to open the link: " + url);
             return;
         }
-        facilities.Device.OpenUrl(url);
+        Frontend.LinkNote.Open(facilities.Device, url, linkNote);
     }
 }

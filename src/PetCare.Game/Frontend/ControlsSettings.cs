@@ -67,6 +67,8 @@ public class ControlsSettings : Component, IUpdate
         if (listening < 0) return;
         PlayerPrefs.SetString(SavedKey(listening), key);
         listening = -1;
+        // A refusal said before the choice no longer holds.
+        if (message is not null) message.text = HowTo;
         Show();
     }
 

@@ -227,7 +227,7 @@ public class MainMenu : Component
     public void UpdateText()
     {
         if (coinsText is not null) coinsText.text = Plain(SavedKeys.ReadCoins());
-        if (spinText is not null) spinText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Spin));
+        if (spinText is not null) spinText.text = Plain(SpinWheel.SpinsInHand(LocalClock.Now));
     }
 
     public void ClickSound() => clickAudioSource?.Play();
@@ -291,14 +291,10 @@ public class MainMenu : Component
             var timeSpin = PlayerPrefs.GetFloat(SavedKeys.TimeSpin);
             if (timeLeft is not null)
             {
-                if (t - timeSpin <= 0f || PlayerPrefs.GetInt(SavedKeys.Spin) > 0) timeLeft.text = "Available";
-                else
-                {
-                    var remaining = timeSpin - t + SpinWheel.CoolDownSeconds;
-                    timeLeft.text = remaining > 0f ? SpinWheel.CountdownText(remaining) : "Available";
-                }
+                // Read as the badge is: the spin the wheel would give as it opens is available already.
+                timeLeft.text = SpinWheel.SpinsInHand(time) > 0 ? "Available" : SpinWheel.CountdownText(timeSpin - t + SpinWheel.CoolDownSeconds);
             }
-            if (spinText is not null) spinText.text = Plain(PlayerPrefs.GetInt(SavedKeys.Spin));
+            if (spinText is not null) spinText.text = Plain(SpinWheel.SpinsInHand(time));
             yield return OneSecond;
         }
     }

@@ -12,6 +12,8 @@ namespace PetCare.Game.Frontend;
 public sealed class SavedCountLabel : Component, ILateUpdate
 {
     public string key = SavedKeys.Coins;
+    /// <summary>Where the count comes from when it is more than one saved value (the spins in hand); else the key.</summary>
+    public Func<int>? read;
 
     private int? _shown;
     private int _clinks;
@@ -38,7 +40,7 @@ public sealed class SavedCountLabel : Component, ILateUpdate
     private void Refresh()
     {
         // A coin total is shown as it is spent: a negative saved total as none.
-        var value = key == SavedKeys.Coins ? SavedKeys.ReadCoins() : PlayerPrefs.GetInt(key);
+        var value = read is not null ? read() : key == SavedKeys.Coins ? SavedKeys.ReadCoins() : PlayerPrefs.GetInt(key);
         if (_shown == value || GetComponent<Text>() is not { } text) return;
         text.text = value.ToString(CultureInfo.InvariantCulture);
         // One clink per ten coins gained, three to twelve of them.

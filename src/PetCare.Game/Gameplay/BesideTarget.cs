@@ -68,7 +68,7 @@ public sealed class BesideTarget : Component
             min = Vector3.Min(min, front - new Vector3(0.35f, 0f, 0.35f));
             max = Vector3.Max(max, front + new Vector3(0.35f, 0.5f, 0.35f));
         }
-        var canvas = new Vector2(Canvas.DefaultWidth, Canvas.DefaultHeight);
+        var canvas = gameObject.world.UI.canvasSize;
         var aspect = canvas.X / canvas.Y;
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
@@ -101,6 +101,7 @@ public sealed class BesideTarget : Component
             _rect.anchoredPosition = _placed = _home;
         }
         var size = _rect.sizeDelta;
+        var width = gameObject.world.UI.canvasSize.X;
         var want = _home;
         if (TargetOnCanvas() is { } t)
         {
@@ -108,13 +109,13 @@ public sealed class BesideTarget : Component
             var right = t.xMax + gap + size.X / 2f;
             var left = t.x - gap - size.X / 2f;
             var margin = 20f + size.X / 2f;
-            if (right <= Canvas.DefaultWidth - margin) want = new Vector2(right, y);
+            if (right <= width - margin) want = new Vector2(right, y);
             else if (left >= margin) want = new Vector2(left, y);
             else
             {
                 // No room either side: under the target, or over it when it fills the lower half.
                 var below = t.yMax + gap + size.Y / 2f;
-                want = new Vector2(Math.Clamp(t.center.X, margin, Canvas.DefaultWidth - margin),
+                want = new Vector2(Math.Clamp(t.center.X, margin, width - margin),
                     below <= bandBottom - size.Y / 2f ? below : Math.Max(bandTop + size.Y / 2f, t.y - gap - size.Y / 2f));
             }
         }

@@ -14,7 +14,7 @@ public sealed class CaretakerLook : Component, ILateUpdate
     private Transform? _hipL, _hipR, _shoulderL, _shoulderR, _neck, _body;
     private Transform[] _lids = [];
     private Vector3 _hipY, _shoulderLY, _shoulderRY, _neckY, _bodyY;
-    private float _phase, _stride, _clock, _blinkAt = 2f, _yaw, _pitch;
+    private float _phase, _stride, _clock, _blinkAt = 2f, _yaw, _pitch, _roll;
 
     public override void Start()
     {
@@ -48,37 +48,49 @@ public sealed class CaretakerLook : Component, ILateUpdate
         _stride += ((speed > 0.05f ? MathF.Min(1f, speed / 2.2f) : 0f) - _stride) * MathX.Clamp01(8f * dt);
         _phase += dt * (4.5f + speed * 1.6f);
         var swing = 30f * _stride * MathF.Sin(_phase);
-        _hipL.localRotation = MathX.FromEuler(new Vector3(swing, 0f, 0f));
-        _hipR.localRotation = MathX.FromEuler(new Vector3(-swing, 0f, 0f));
-        _shoulderL.localRotation = MathX.FromEuler(new Vector3(-swing * 0.8f, 0f, -6f - 2f * (1f - _stride) * MathF.Sin(_clock * 1.7f)));
-        _shoulderR.localRotation = MathX.FromEuler(new Vector3(swing * 0.8f, 0f, 6f + 2f * (1f - _stride) * MathF.Sin(_clock * 1.7f)));
+        // Standing, the weight moves slowly from foot to foot: the hips slide over the loaded leg and the
+        // shoulders lean the other way a touch; the arms hang loose and drift a little.
+        var idle = 1f - _stride;
+        var shift = 0.6f * idle * MathF.Sin(_clock * 0.8f);
+        var drift = idle * MathF.Sin(_clock * 1.3f + 0.7f);
+        _hipL.localRotation = MathX.FromEuler(new Vector3(swing - 4f * MathF.Max(0f, -shift), 0f, 2f * shift));
+        _hipR.localRotation = MathX.FromEuler(new Vector3(-swing - 4f * MathF.Max(0f, shift), 0f, 2f * shift));
+        _shoulderL.localRotation = MathX.FromEuler(new Vector3(-swing * 0.9f + 3f * drift, 0f, -6f - 2f * shift - 1.5f * drift));
+        _shoulderR.localRotation = MathX.FromEuler(new Vector3(swing * 0.9f - 3f * drift, 0f, 6f - 2f * shift + 1.5f * drift));
 
-        var bob = new Vector3(0f, 0.03f * _stride * MathF.Abs(MathF.Cos(_phase)) - 0.015f * _stride, 0f);
-        var breathe = 0.006f * (1f - _stride) * MathF.Sin(_clock * 2.4f);
+        var bob = new Vector3(0.025f * shift, 0.03f * _stride * MathF.Abs(MathF.Cos(_phase)) - 0.015f * _stride - 0.006f * MathF.Abs(shift), 0f);
+        var breathe = 0.006f * idle * MathF.Sin(_clock * 2.4f);
         _body.localPosition = _bodyY + bob;
+        _body.localRotation = MathX.FromEuler(new Vector3(0f, 0f, -2.5f * shift));
         _body.localScale = new Vector3(1f + breathe, 1f, 1f + breathe);
-        _shoulderL.localPosition = _shoulderLY + bob + new Vector3(0f, breathe, 0f);
-        _shoulderR.localPosition = _shoulderRY + bob + new Vector3(0f, breathe, 0f);
+        var lean = new Vector3(-0.02f * shift, 0f, 0f);
+        _shoulderL.localPosition = _shoulderLY + bob + lean + new Vector3(0f, breathe + 0.012f * shift, 0f);
+        _shoulderR.localPosition = _shoulderRY + bob + lean + new Vector3(0f, breathe - 0.012f * shift, 0f);
         _hipL.localPosition = _hipY + bob;
         _hipR.localPosition = _hipY with { X = -_hipY.X } + bob;
 
-        // The head looks at the pet when it is near and in front, else sways a little with the steps.
+        // The head looks at the pet when it is near, even a little behind (turning as far as a neck goes),
+        // tilting fondly at it while standing; else it sways a little with the steps.
         var yaw = 4f * _stride * MathF.Sin(_phase);
         var pitch = 0f;
+        var roll = 3f * _stride * MathF.Sin(_phase);
         if (PetActor.Active is { } pet && pet.gameObject.activeInHierarchy)
         {
             var to = transform.InverseTransformPoint(pet.transform.position + new Vector3(0f, 0.4f, 0f)) - _neckY;
-            if (to.Z > 0.2f && to.Length() < 6f)
+            if (to.Z > -0.3f && to.Length() < 6f)
             {
-                yaw = Math.Clamp(MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, -60f, 60f);
+                yaw = Math.Clamp(MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, -70f, 70f);
                 pitch = Math.Clamp(-MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * MathX.Rad2Deg, -10f, 35f);
+                roll += idle * (6f + 3f * MathF.Sin(_clock * 0.5f)) * (yaw < 0f ? 1f : -1f);
             }
         }
+        else yaw += idle * 20f * MathF.Sin(_clock * 0.35f);
         var ease = MathX.Clamp01(5f * dt);
         _yaw += (yaw - _yaw) * ease;
         _pitch += (pitch - _pitch) * ease;
-        _neck.localPosition = _neckY + bob;
-        _neck.localRotation = MathX.FromEuler(new Vector3(_pitch, _yaw, 3f * _stride * MathF.Sin(_phase)));
+        _roll += (roll - _roll) * ease;
+        _neck.localPosition = _neckY + bob + lean;
+        _neck.localRotation = MathX.FromEuler(new Vector3(_pitch, _yaw, _roll));
 
         if (_clock > _blinkAt + 0.15f) _blinkAt = _clock + 2.5f + 2f * (0.5f + 0.5f * MathF.Sin(_clock * 7.31f));
         var blink = _clock > _blinkAt ? MathF.Sin(MathX.Clamp01((_clock - _blinkAt) / 0.15f) * MathF.PI) : 0f;

@@ -61,7 +61,9 @@ public class BubbleGame : MiniGame, IUpdate
     public int sneezes { get; private set; }
     public Vector2 cursorPosition { get; private set; } = new(640f, 400f);
 
-    private static readonly Vector2 CursorMin = new(40f, 110f), CursorMax = new(1240f, 690f);
+    private static readonly Vector2 CursorMin = new(40f, 110f);
+    // The ring keeps inside the canvas, whose size follows the UI scale.
+    private Vector2 CursorMax => gameObject.world.UI.canvasSize - new Vector2(40f, 30f);
     private static readonly AudioClip PopClip = new("pop", 0.2f);
     private static readonly AudioClip GoldenClip = new("pop-golden", 0.35f);
     private static readonly AudioClip BombClip = new("pop-burst", 0.5f);

@@ -4,15 +4,16 @@ using PetCare.Engine;
 namespace PetCare.Game.MiniGames;
 
 /// <summary>
-/// Where a point of the world shows on the 1280 × 720 canvas through a camera, and back: the host
-/// draws the world with the camera's vertical field of view over the canvas's height, centred on it.
+/// Where a point of the world shows on the canvas through a camera, and back: the host draws the world
+/// with the camera's vertical field of view over the canvas's height, centred on it. The canvas is
+/// 1280 × 720 divided by the player's UI scale.
 /// </summary>
 public static class CanvasProjection
 {
-    private static readonly Vector2 Middle = new(Canvas.DefaultWidth / 2f, Canvas.DefaultHeight / 2f);
+    private static Vector2 Middle(Camera camera) => camera.gameObject.world.UI.canvasSize / 2f;
 
     /// <summary>Canvas pixels per metre at one metre from the camera.</summary>
-    public static float Focal(Camera camera) => Canvas.DefaultHeight / 2f / MathF.Tan(camera.fieldOfView * MathX.Deg2Rad / 2f);
+    public static float Focal(Camera camera) => camera.gameObject.world.UI.canvasSize.Y / 2f / MathF.Tan(camera.fieldOfView * MathX.Deg2Rad / 2f);
 
     /// <summary>The canvas point of <paramref name="world"/> and its depth before the camera; false behind it.</summary>
     public static bool ToCanvas(Camera camera, Vector3 world, out Vector2 canvas, out float depth)
@@ -22,7 +23,7 @@ public static class CanvasProjection
         depth = Vector3.Dot(d, t.forward);
         if (depth <= 0.05f) { canvas = default; return false; }
         var f = Focal(camera) / depth;
-        canvas = Middle + new Vector2(Vector3.Dot(d, t.right) * f, -Vector3.Dot(d, t.up) * f);
+        canvas = Middle(camera) + new Vector2(Vector3.Dot(d, t.right) * f, -Vector3.Dot(d, t.up) * f);
         return true;
     }
 
@@ -31,7 +32,7 @@ public static class CanvasProjection
     {
         var t = camera.transform;
         var f = Focal(camera) / depth;
-        var off = canvas - Middle;
+        var off = canvas - Middle(camera);
         return t.position + t.forward * depth + t.right * (off.X / f) - t.up * (off.Y / f);
     }
 

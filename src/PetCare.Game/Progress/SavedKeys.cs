@@ -42,6 +42,8 @@ public static class SavedKeys
     public const string VSync = "DisplayVSync";
     /// <summary>int: 1 for the colour-blind-safe look (greens drawn blue, so that no state rests on red against green).</summary>
     public const string ColourSafe = "DisplayColourSafe";
+    /// <summary>int: the UI scale in percent, 90 to 150 (100 when unset); the canvas lays out on 1280 × 720 divided by it.</summary>
+    public const string UiScale = "DisplayUiScale";
     /// <summary>text: name of the display language; nothing in the game writes it.</summary>
     public const string Language = "Language";
     /// <summary>text: mode text of the side-mode button that opened the bubble scene.</summary>

@@ -64,13 +64,32 @@ public class SpinWheel : Component, IUpdate
     private static float SecondsOfDay(DateTime t) => (float)t.TimeOfDay.TotalSeconds;
 
     /// <summary>
-    /// "0:minutes:seconds" without leading zeros. Both parts are truncated, so the text never
+    /// "0:mm:ss", as a clock reads: two digits each for the minutes and the seconds ("0:58:04", not
+    /// "0:58:4", which reads as forty seconds at a glance). Both parts are truncated, so the text never
     /// reads 60 seconds (3599.7 s is "0:59:59"). The menu's countdown label reads the same way.
     /// </summary>
     public static string CountdownText(float seconds)
     {
         var whole = (int)MathF.Floor(MathF.Max(seconds, 0f));
-        return "0:" + Plain(whole / 60) + ":" + Plain(whole % 60);
+        return "0:" + (whole / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// True when the free spin's hour is up (or the day has turned since the last spin): the wheel gives
+    /// the spin as it opens, so the menu already counts it.
+    /// </summary>
+    public static bool FreeSpinDue(DateTime now)
+    {
+        var t = SecondsOfDay(now);
+        var last = PlayerPrefs.GetFloat(SavedKeys.TimeSpin);
+        return t - last <= 0f || last - t + CoolDownSeconds <= 0f;
+    }
+
+    /// <summary>The spins the wheel shows when it opens: those saved, else the free one when it is due.</summary>
+    public static int SpinsInHand(DateTime now)
+    {
+        var spins = PlayerPrefs.GetInt(SavedKeys.Spin);
+        return spins != 0 ? spins : FreeSpinDue(now) ? 1 : 0;
     }
 
     public override void Awake()

@@ -86,9 +86,13 @@ public static class AdManagerBuilder
     /// <summary>A strip behind the bottom banner, so the banner does not float over the game.</summary>
     private static GameObject BannerBackdrop(Transform parent)
     {
-        var strip = UiKit.Box(parent, "BannerBG", UiKit.Bottom, new Vector2(0, -32), new Vector2(1280, 64),
+        // The banner keeps its size in the window at every UI scale, and so does the strip behind it.
+        var frame = UiKit.Frame(parent, "BannerStripFrame", new Vector2(1280, 720)).transform;
+        var strip = UiKit.Box(frame, "BannerBG", UiKit.Bottom, new Vector2(0, -32), new Vector2(1280, 64),
             new Color(0.08f, 0.09f, 0.14f, 0.92f), Sprites.Square);
         strip.raycastTarget = false;
+        // Along the whole bottom edge, however wide the UI scale makes the canvas.
+        (strip.rectTransform!.anchorMin, strip.rectTransform.anchorMax, strip.rectTransform.sizeDelta) = (new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0, 64));
         strip.gameObject.SetActive(false);
         return strip.gameObject;
     }

@@ -82,10 +82,11 @@ public static class BubbleScene
         var tile = Color.FromRgb(196, 228, 238);
         var tileDark = Color.FromRgb(170, 212, 228);
         Block(room, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(9f, 0.1f, 8f), Color.FromRgb(235, 228, 215));
-        // Tiles on the back wall, in two shades, and a white band at the top.
+        // Tiles on the back wall, in two shades, and a white band at the top. The grout between them is
+        // 3 cm, a few pixels from the camera: at 1 cm it came and went as a single pixel, a seam.
         for (var x = 0; x < 12; x++)
             for (var y = 0; y < 6; y++)
-                Part(room, $"Tile {x} {y}", ShapeKind.Box, new Vector3(-4.125f + x * 0.75f, 0.375f + y * 0.75f, 2.5f), new Vector3(0.74f, 0.74f, 0.06f),
+                Part(room, $"Tile {x} {y}", ShapeKind.Box, new Vector3(-4.125f + x * 0.75f, 0.375f + y * 0.75f, 2.5f), new Vector3(0.72f, 0.72f, 0.06f),
                     (x + y) % 2 == 0 ? tile : tileDark, shadow: false);
         Block(room, "Back wall", new Vector3(0f, 2.5f, 2.56f), new Vector3(9f, 5f, 0.06f), Color.FromRgb(245, 245, 250));
         Block(room, "Wall left", new Vector3(-4.5f, 2.5f, 0f), new Vector3(0.1f, 5f, 6f), Color.FromRgb(225, 240, 246));

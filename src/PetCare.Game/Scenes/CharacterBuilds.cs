@@ -45,7 +45,7 @@ internal static class CharacterBuilds
         Model(t, "Body", "dog.body", ShapeKind.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.38f, 0.84f, 0.38f), Color.white, new Vector3(90f, 0f, 0f));
         foreach (var (x, z, n) in new[] { (-0.11f, 0.24f, "FL"), (0.11f, 0.24f, "FR"), (-0.11f, -0.23f, "BL"), (0.11f, -0.23f, "BR") })
         {
-            Model(t, "Leg " + n, "dog.leg", ShapeKind.Cylinder, new Vector3(x, 0.15f, z), new Vector3(0.11f, 0.32f, 0.11f), Color.white);
+            Model(t, "Leg " + n, "dog.leg", ShapeKind.Cylinder, new Vector3(x, 0.15f, z), new Vector3(0.15f, 0.32f, 0.16f), Color.white);
             Model(t, "Paw " + n, "dog.paw", ShapeKind.Sphere, new Vector3(x, 0.035f, z + 0.025f), new Vector3(0.12f, 0.075f, 0.15f), Color.white);
         }
         var head = Model(t, "Head", "dog.head", ShapeKind.Sphere, new Vector3(0f, 0.79f, 0.45f), new Vector3(0.34f, 0.33f, 0.46f), Color.white).transform;
@@ -70,7 +70,7 @@ internal static class CharacterBuilds
         var fur = Color.FromRgb(168, 168, 180);
         Model(t, "Body", "cat.body", ShapeKind.Capsule, new Vector3(0f, 0.3f, 0f), new Vector3(0.25f, 0.62f, 0.26f), Color.white, new Vector3(90f, 0f, 0f));
         foreach (var (x, z, n) in new[] { (-0.065f, 0.17f, "FL"), (0.065f, 0.17f, "FR"), (-0.065f, -0.17f, "BL"), (0.065f, -0.17f, "BR") })
-            Model(t, "Leg " + n, "cat.leg", ShapeKind.Cylinder, new Vector3(x, 0.1f, z), new Vector3(0.07f, 0.22f, 0.07f), Color.white);
+            Model(t, "Leg " + n, "cat.leg", ShapeKind.Cylinder, new Vector3(x, 0.1f, z), new Vector3(0.1f, 0.22f, 0.085f), Color.white);
         var head = Model(t, "Head", "cat.head", ShapeKind.Sphere, new Vector3(0f, 0.5f, 0.32f), new Vector3(0.3f, 0.26f, 0.26f), Color.white).transform;
         Face(head, "eye.cat", new Vector3(0.05f, 0.035f, 0.062f), 0.075f, fur, Color.FromRgb(92, 92, 106), new Vector3(0f, -0.062f, 0.112f), 0.06f);
         Node("Muzzle", t, new Vector3(0f, 0.46f, 0.4f));
@@ -109,16 +109,17 @@ internal static class CharacterBuilds
             Model(hip, "Shoe " + n, "person.shoe", ShapeKind.Box, new Vector3(0f, -0.74f, 0.05f), new Vector3(0.17f, 0.12f, 0.3f), shoes);
             var shoulder = Node("Shoulder " + n, root, new Vector3(side * 0.27f, 1.36f, 0f)).transform;
             shoulder.localEulerAngles = new Vector3(0f, 0f, side * 6f);
-            Model(shoulder, "Arm " + n, "person.arm", ShapeKind.Capsule, new Vector3(0f, -0.27f, 0f), new Vector3(0.13f, 0.6f, 0.13f), Color.white);
-            Model(shoulder, "Hand " + n, "person.hand", ShapeKind.Sphere, new Vector3(0f, -0.58f, 0.01f), new Vector3(0.12f, 0.14f, 0.12f), Color.white);
+            Model(shoulder, "Arm " + n, "person.arm", ShapeKind.Capsule, new Vector3(0f, -0.27f, 0f), new Vector3(0.15f, 0.6f, 0.19f), Color.white);
+            Model(shoulder, "Hand " + n, "person.hand", ShapeKind.Sphere, new Vector3(0f, -0.575f, 0.04f), new Vector3(0.13f, 0.16f, 0.13f), Color.white);
         }
         Model(root, "Body", "person.torso", ShapeKind.Capsule, new Vector3(0f, 1.08f, 0f), new Vector3(0.52f, 0.72f, 0.34f), Color.white);
         var neck = Node("Neck", root, new Vector3(0f, 1.38f, 0f)).transform;
         // A big head reads friendly.
-        neck.localScale = new Vector3(1.18f);
+        neck.localScale = new Vector3(1.3f);
         Model(neck, "Head", "person.head", ShapeKind.Sphere, new Vector3(0f, 0.14f, 0f), new Vector3(0.38f, 0.4f, 0.36f), Color.white);
-        Model(neck, "Hair", "person.hair", ShapeKind.Sphere, new Vector3(0f, 0.2f, -0.005f), new Vector3(0.4f, 0.34f, 0.4f), Color.white);
-        Face(neck, "eye.person", new Vector3(0.064f, 0.158f, 0.13f), 0.07f, skin, hair, new Vector3(0f, 0.083f, 0.152f), 0.075f);
+        Model(neck, "Hair", "person.hair", ShapeKind.Sphere, new Vector3(0f, 0.175f, -0.005f), new Vector3(0.44f, 0.42f, 0.5f), Color.white);
+        // Big eyes and a wide smile read at the distance the camera follows from.
+        Face(neck, "eye.person", new Vector3(0.066f, 0.16f, 0.128f), 0.085f, skin, hair, new Vector3(0f, 0.08f, 0.163f), 0.095f);
         Part(neck, "Nose", ShapeKind.Sphere, new Vector3(0f, 0.12f, 0.168f), new Vector3(0.04f, 0.035f, 0.035f), Color.FromRgb(240, 190, 160), shadow: false);
     }
 }

@@ -48,7 +48,49 @@ internal static class ControlsSettingsBuilder
         controls.page = panel;
         controls.keyTexts = texts;
         controls.message = message;
+        var pad = AddPad(canvas, click);
+        UiKit.Button(card, "ControlsPadButton", "PAD", UiKit.BottomLeft, new Vector2(150, -55), new Vector2(220, 70),
+            click(pad.Open), Palette.Primary, Sprites.Grid, 26);
         panel.SetActive(false);
         return controls;
+    }
+
+    /// <summary>The PAD page, opened from the KEYS page: confirming, backing out and pausing in one column, the door, care and running in the other.</summary>
+    private static PadSettings AddPad(Transform canvas, Func<Action, Action> click)
+    {
+        var panel = UiKit.Panel(canvas, "PadPanel");
+        var pad = panel.AddComponent<PadSettings>();
+        var card = UiKit.Box(panel.transform, "PadCard", UiKit.Center, Vector2.Zero, new Vector2(820, 560), Palette.Panel).transform;
+        UiKit.Box(card, "PadHeader", UiKit.Top, new Vector2(0, 45), new Vector2(820, 90), Palette.Secondary).raycastTarget = false;
+        UiKit.Label(card, "PadTitle", "PAD", UiKit.Top, new Vector2(0, 45), new Vector2(400, 70), 44, Palette.TextLight);
+        UiKit.Button(card, "PadClose", "", UiKit.TopRight, new Vector2(-45, 45), new Vector2(60, 60),
+            click(pad.Close), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
+
+        var texts = new Text[PadSettings.Actions.Length];
+        int[] order = [0, 1, 5, 2, 3, 4]; // confirm, back, pause | door, care, run
+        for (var at = 0; at < order.Length; at++)
+        {
+            var i = order[at];
+            var action = i;
+            var (column, row) = at < 3 ? (0, at) : (1, at - 3);
+            var x = 40f + column * 400f;
+            var y = 160f + row * 80f;
+            UiKit.Label(card, "Pad" + PadSettings.Actions[i] + "Caption", PadSettings.Captions[i], UiKit.TopLeft, new Vector2(x + 100f, y),
+                new Vector2(200, 44), 22, Palette.Text, TextAnchor.MiddleLeft);
+            var b = UiKit.Button(card, "Pad" + PadSettings.Actions[i] + "Button", "", UiKit.TopLeft, new Vector2(x + 280f, y), new Vector2(150, 56),
+                click(() => pad.Listen(action)), Palette.Primary);
+            b.focusFirst = at == 0;
+            texts[i] = UiKit.Label(b.transform, "Pad" + PadSettings.Actions[i] + "Text", PadSettings.Shown(PadSettings.Defaults[i], i), UiKit.Center, Vector2.Zero,
+                new Vector2(140, 52), 22, Palette.TextLight);
+        }
+        var message = UiKit.Label(card, "PadMessage", PadSettings.HowTo, UiKit.Top, new Vector2(0, 420), new Vector2(760, 56), 20, Palette.PanelDark);
+        UiKit.Button(card, "PadDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
+            click(pad.Close), Palette.Good, Sprites.Check, 30);
+
+        pad.page = panel;
+        pad.buttonTexts = texts;
+        pad.message = message;
+        panel.SetActive(false);
+        return pad;
     }
 }

@@ -33,13 +33,20 @@ internal static class DisplaySettingsBuilder
             var text = UiKit.Label(b.transform, name + "Text", DisplaySettings.Off, UiKit.Center, new Vector2(20, 0), new Vector2(110, 60), 26, Palette.TextLight);
             return (b.gameObject.GetComponent<Image>()!, mark, text);
         }
-        var full = Switch("FullScreen", "FULL SCREEN", 155, display.ToggleFullScreen);
+        var full = Switch("FullScreen", "FULL SCREEN", 140, display.ToggleFullScreen);
         // The page is opened to change something: the ring starts on the first switch.
         full.face.gameObject.GetComponent<Button>()!.focusFirst = true;
-        var vsync = Switch("VSync", "VERTICAL SYNC", 235, display.ToggleVSync);
-        var safe = Switch("ColourSafe", "COLOUR-BLIND SAFE", 315, display.ToggleColourSafe);
+        var vsync = Switch("VSync", "VERTICAL SYNC", 210, display.ToggleVSync);
+        var safe = Switch("ColourSafe", "COLOUR-BLIND SAFE", 280, display.ToggleColourSafe);
+        // The UI scale: a step down, the scale, a step up, where the switches stand.
+        UiKit.Label(card, "UiScaleCaption", "UI SCALE", UiKit.TopLeft, new Vector2(250, 350), new Vector2(400, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        display.uiScaleDown = UiKit.Button(card, "UiScaleDown", "", UiKit.TopLeft, new Vector2(522, 350), new Vector2(64, 64), click(display.ScaleDown),
+            Palette.Primary, Sprites.ArrowLeft);
+        display.uiScaleText = UiKit.Label(card, "UiScaleText", "100%", UiKit.TopLeft, new Vector2(600, 350), new Vector2(84, 50), 26, Palette.Text);
+        display.uiScaleUp = UiKit.Button(card, "UiScaleUp", "", UiKit.TopLeft, new Vector2(678, 350), new Vector2(64, 64), click(display.ScaleUp),
+            Palette.Primary, Sprites.ArrowRight);
         UiKit.Label(card, "DisplayHint", "F11: full screen on and off.   F12: a screenshot to your Pictures folder.", UiKit.TopLeft,
-            new Vector2(380, 385), new Vector2(680, 40), 20, Palette.PanelDark);
+            new Vector2(380, 408), new Vector2(680, 36), 20, Palette.PanelDark);
 
         UiKit.Button(card, "DisplayDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
             click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30);

@@ -149,6 +149,17 @@ public static class FirstScene
         return canvas;
     }
 
+    /// <summary>The note shown when a link cannot be opened on this device, as the menu's link buttons show it.</summary>
+    internal static LinkNote LinkNoteBox(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var box = UiKit.Box(parent, "LinkToast", anchor, position, new Vector2(640, 48), Palette.PanelDark);
+        box.raycastTarget = false;
+        UiKit.Label(box.transform, "LinkToastText", MainMenu.NoOpenerText, UiKit.Center, Vector2.Zero, new Vector2(620, 44), 22, Palette.TextLight);
+        var note = box.gameObject.AddComponent<LinkNote>();
+        box.gameObject.SetActive(false);
+        return note;
+    }
+
     private static void BuildConsentPanel(Transform root, AdsPersonlize c)
     {
         var panel = UiKit.Group(root, "AdPanel", UiKit.Center, new Vector2(0, 30), new Vector2(900, 600));
@@ -175,6 +186,8 @@ public static class FirstScene
         UiKit.Button(t, "PrivacyPolicyButton", "Privacy Policy", UiKit.Bottom, new Vector2(-200, -62), new Vector2(280, 66),
             c.OnClickPrivacyPolicy, Palette.Secondary, fontSize: 26f);
         var cont = ContinueButton(t, c.Continue);
+        // Between the choice's line and the buttons, where nothing else is drawn.
+        c.linkNote = LinkNoteBox(t, UiKit.Center, new Vector2(0, 160));
 
         // Until the player picks, the panel shows what confirming would store: non-personalised ads.
         personalisedMark.SetActive(false);
@@ -249,8 +262,11 @@ public static class FirstScene
         thanks.gameObject.SetActive(false);
 
         UiKit.Button(t, "CloseButton", "", UiKit.TopRight, new Vector2(-36, 36), new Vector2(52, 52), c.Cancel, Palette.Bad, Sprites.Cross);
-        UiKit.Button(t, "NotNowButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 52), c.Cancel, Palette.Disabled, fontSize: 24f)
-            .shortcut = Key.Escape;
+        var notNow = UiKit.Button(t, "NotNowButton", "Not now", UiKit.Bottom, new Vector2(0, -44), new Vector2(200, 52), c.Cancel, Palette.Disabled, fontSize: 24f);
+        notNow.shortcut = Key.Escape;
+        // The ring starts on the answer that commits to nothing, under the stars: Up reaches them, and
+        // a stray Enter never sends a rating. On the corner's ✕ it had no way into the stars but Tab.
+        notNow.focusFirst = true;
 
         c.rateUsPanel = panel;
         c.rateUsSTarBtnz = stars;

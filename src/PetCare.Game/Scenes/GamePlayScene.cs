@@ -65,20 +65,24 @@ internal static class GamePlayScreen
         var hud = UiKit.Canvas("GamePlayCanvas");
         var hudT = hud.transform;
 
+        // The row along the top needs the whole width of the 1280 × 720 canvas: on a narrower one (a large
+        // UI scale) it is laid out smaller, whole, so that the clock, the task and pause keep apart.
+        var top = UiKit.Frame(hudT, "HudTop", new(1280, 0)).transform;
+
         // Clock, top left.
-        var timer = UiKit.Box(hudT, "TimerBox", UiKit.TopLeft, new(134, 52), new(228, 74), Palette.PanelDark);
+        var timer = UiKit.Box(top, "TimerBox", UiKit.TopLeft, new(134, 52), new(228, 74), Palette.PanelDark);
         timer.raycastTarget = false;
         UiKit.Icon(timer.transform, "ClockIcon", Sprites.Clock, UiKit.Left, new(42, 0), new(48, 48), Palette.Gold);
         gm.timeText = UiKit.Label(timer.transform, "TimeText", "--:--", UiKit.Center, new(26, 0), new(150, 64), 42, Palette.TextLight);
 
         // The level's task, top centre.
-        var task = UiKit.Box(hudT, "TaskBox", UiKit.Top, new(0, 52), new(660, 74), Palette.Panel);
+        var task = UiKit.Box(top, "TaskBox", UiKit.Top, new(0, 52), new(660, 74), Palette.Panel);
         task.raycastTarget = false;
         UiKit.Icon(task.transform, "TaskIcon", Sprites.Paw, UiKit.Left, new(40, 0), new(46, 46), Palette.Primary);
         gm.instructionText = Animated(UiKit.Label(task.transform, "InstructionText", "", UiKit.Center, new(26, 0), new(580, 66), 24));
 
         // Task messages under it, and a hint line at the bottom.
-        var banner = UiKit.Box(hudT, "MessageBanner", UiKit.Top, new(0, 130), new(820, 60), Strip);
+        var banner = UiKit.Box(top, "MessageBanner", UiKit.Top, new(0, 130), new(820, 60), Strip);
         banner.raycastTarget = false;
         var message = Animated(UiKit.Label(banner.transform, "MessageText", "", UiKit.Center, Vector2.Zero, new(800, 56), 26, Palette.Gold));
         // The bottom 64 pixels belong to the banner ad, so everything down there stands above them.
@@ -87,11 +91,14 @@ internal static class GamePlayScreen
         hintStrip.raycastTarget = false;
         var hint = Animated(UiKit.Label(hintStrip.transform, "HintText", "", UiKit.Center, Vector2.Zero, new(500, 52), 19, Palette.TextLight));
         var hintFade = hintStrip.gameObject.AddComponent<HintFade>(f => f.label = hint.label);
-        // Wide enough for the longest translation (Japanese, Russian) at its own size.
-        var keysStrip = UiKit.Box(hudT, "KeysStrip", UiKit.BottomLeft, new(360, -252), new(700, 28), Strip);
+        // Wide enough for the longest translation (Japanese, Russian) at its own size. It takes the tips'
+        // place at the bottom, as the two are never shown together: across the middle of the picture it
+        // ran behind the caretaker and over the Run button's corner.
+        // Laid out on a 1280-wide row so that a larger UI scale shrinks it whole rather than onto the Run button.
+        var keysStrip = UiKit.Box(UiKit.Frame(hudT, "KeysRow", new(1280, 0)).transform, "KeysStrip", UiKit.Bottom, new(0, -90), new(720, 34), Strip);
         keysStrip.raycastTarget = false;
         UiKit.Label(keysStrip.transform, "KeysHelp", "WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
-            UiKit.Center, Vector2.Zero, new(684, 24), 16, Palette.TextLight);
+            UiKit.Center, Vector2.Zero, new(704, 30), 16, Palette.TextLight);
         // One strip at a time: the tips wait until the key help has faded after the first walk.
         hintFade.waitFor = keysStrip.gameObject.AddComponent<HintFade>(f => f.holdSeconds = 8f);
 
@@ -101,7 +108,7 @@ internal static class GamePlayScreen
         gm.controls = controls;
         var ct = controls.transform;
 
-        var pause = UiKit.Button(ct, "PauseButton", "", UiKit.TopRight, new(-62, 52), new(84, 84), Click(gm, gm.Pause), Palette.Secondary, Sprites.Pause);
+        var pause = UiKit.Button(UiKit.Frame(ct, "ControlsTop", new(1280, 0)).transform, "PauseButton", "", UiKit.TopRight, new(-62, 52), new(84, 84), Click(gm, gm.Pause), Palette.Secondary, Sprites.Pause);
         pause.shortcut = Key.Escape;
 
         var run = RoundAction(ct, "RunButton", Sprites.Run, "Run", UiKit.BottomLeft, new(120, -150), Palette.Secondary);
@@ -267,8 +274,18 @@ internal static class GamePlayScreen
             burst[i] = coin.gameObject.GetComponent<RectTransform>()!;
         }
         panel.AddComponent<CoinBurst>(b => { b.coins = burst; b.from = new(0, -160); b.to = new(-60, -60); });
-        UiKit.Button(card, "NextButton", "Next level", UiKit.Center, new(0, 40), new(380, 84), gm.NextLevel, Palette.Good, Sprites.ArrowRight, 32);
-        var doubleCoins = UiKit.Button(card, "DoubleCoinsButton", "Double coins", UiKit.Center, new(0, 134), new(380, 74), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
+        // One column that closes up: once the video has doubled the coins, Next level stands alone in the middle.
+        var column = UiKit.Group(card, "CompletedButtons", UiKit.Center, new(0, 87), new(380, 174));
+        column.AddComponent<GridLayout>(g =>
+        {
+            g.cellSize = new(380, 80);
+            g.spacing = new(14, 14);
+            g.columns = 1;
+            g.followShown = true;
+        });
+        UiKit.Button(column.transform, "NextButton", "Next level", UiKit.Center, Vector2.Zero, new(380, 80), gm.NextLevel, Palette.Good, Sprites.ArrowRight, 32);
+        var doubleCoins = UiKit.Button(column.transform, "DoubleCoinsButton", "Double coins", UiKit.Center, Vector2.Zero, new(380, 80), Click(gm, gm.WatchAdDoubleCoins), Palette.Gold, Sprites.Video);
+        column.GetComponent<GridLayout>()!.Arrange();
         gm.doubleCoinsButton = doubleCoins.gameObject;
         gm.doubleCoinsText = doubleCoins.transform.Find("DoubleCoinsButtonText")!.gameObject.GetComponent<Text>();
         // Named as on the pause card: a star alone does not say "rate".
@@ -316,8 +333,9 @@ internal static class GamePlayScreen
         UiKit.Icon(card, "VideoIcon", Sprites.Video, UiKit.Top, new(0, 115), new(72, 72), Palette.Secondary);
         UiKit.Label(card, "Message", "Watch a short video to unlock the next level and go straight to it.",
             UiKit.Center, new(0, 10), new(540, 70), 24);
-        UiKit.Button(card, "WatchButton", "Watch video", UiKit.Bottom, new(-130, -60), new(230, 76), Click(gm, gm.WatchSkipLevel), Palette.Good, Sprites.Video, 24);
-        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(130, -60), new(230, 76), Click(gm, gm.SkipClose), Palette.Disabled, Sprites.Cross, 24);
+        // A pair of buttons 50 units apart: the focus ring round one stays clear of the other.
+        UiKit.Button(card, "WatchButton", "Watch video", UiKit.Bottom, new(-140, -60), new(230, 76), Click(gm, gm.WatchSkipLevel), Palette.Good, Sprites.Video, 24);
+        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(140, -60), new(230, 76), Click(gm, gm.SkipClose), Palette.Disabled, Sprites.Cross, 24);
         close.shortcut = Key.Escape;
         gm.skipLevelPanel = panel;
     }
@@ -329,8 +347,9 @@ internal static class GamePlayScreen
         UiKit.Label(card, "Message", $"Time is nearly up. Watch a short video for {GamePlayScene.MoreTimeSeconds:0} more seconds?",
             UiKit.Center, new(0, 5), new(540, 70), 24);
         var countdown = UiKit.Label(card, "Countdown", "", UiKit.Center, new(0, 62), new(400, 30), 20, Palette.PanelDark);
-        UiKit.Button(card, "MoreTimeButton", $"+{GamePlayScene.MoreTimeSeconds:0} s", UiKit.Bottom, new(-130, -60), new(230, 76), Click(gm, gm.GetMoreTime), Palette.Good, Sprites.Video, 28);
-        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(130, -60), new(230, 76), Click(gm, gm.TimesUpClose), Palette.Disabled, Sprites.Cross, 24);
+        // A pair of buttons 50 units apart: the focus ring round one stays clear of the other.
+        UiKit.Button(card, "MoreTimeButton", $"+{GamePlayScene.MoreTimeSeconds:0} s", UiKit.Bottom, new(-140, -60), new(230, 76), Click(gm, gm.GetMoreTime), Palette.Good, Sprites.Video, 28);
+        var close = UiKit.Button(card, "CloseButton", "No thanks", UiKit.Bottom, new(140, -60), new(230, 76), Click(gm, gm.TimesUpClose), Palette.Disabled, Sprites.Cross, 24);
         close.shortcut = Key.Escape;
         // The offer comes up by itself in the middle of play, often under a Space meant for the task
         // button: the focus starts on the button that keeps the level going, never on the video.
@@ -345,24 +364,7 @@ internal static class GamePlayScreen
         gm.timesUpPanel = panel;
     }
 
-    private static void BuildLoading(Transform parent, GameManager gm, SceneContext context)
-    {
-        var panel = UiKit.Panel(parent, "LoadingPanel", Palette.PanelDark);
-        UiKit.Icon(panel.transform, "Paw", Sprites.Paw, UiKit.Center, new(0, -130), new(120, 120), Palette.Primary);
-        UiKit.Label(panel.transform, "Title", "Loading...", UiKit.Center, new(0, -30), new(600, 60), 44, Palette.TextLight);
-        UiKit.Box(panel.transform, "BarBack", UiKit.Center, new(0, 60), new(640, 36), Palette.Backdrop).raycastTarget = false;
-        var fill = UiKit.Box(panel.transform, "BarFill", UiKit.Center, new(0, 60), new(628, 26), Palette.Primary, Sprites.Bar);
-        fill.raycastTarget = false;
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        UiKit.Label(panel.transform, "Tip", "Tip: hold the run button to get there faster.", UiKit.Center, new(0, 130), new(700, 40), 22, Palette.TextLight);
-        panel.AddComponent<LoadingSync>(l =>
-        {
-            l.fillerAsync = fill;
-            l.waitTime = context.LoadingBarSeconds;
-        });
-        panel.SetActive(false);
-        gm.loading = panel;
-    }
+    // The same screen as the menu's on its way in, so the trip to a level looks like one loading screen.
+    private static void BuildLoading(Transform parent, GameManager gm, SceneContext context) =>
+        gm.loading = UiKit.LoadingScreen(parent, "Tip: hold the run button to get there faster.", context.LoadingBarSeconds);
 }

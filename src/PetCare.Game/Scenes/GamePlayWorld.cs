@@ -161,30 +161,38 @@ internal sealed class WorldBuild
     }
 
     private static readonly Color Hedge = Color.FromRgb(60, 125, 60);
-    private static readonly Color Leaves = Color.FromRgb(70, 140, 70);
 
+    /// <summary>A tree: a trunk flaring into its roots with two boughs, under a canopy of round clusters, each tree turned its own way.</summary>
     private static void Tree(Transform parent, string name, Vector3 at, float scale = 1f)
     {
-        var tree = Node(name, parent, at);
-        Part(tree.transform, "Trunk", ShapeKind.Cylinder, new Vector3(0f, 0.8f * scale, 0f), new Vector3(0.35f, 1.6f, 0.35f) * scale, DarkWood);
-        Part(tree.transform, "Crown", ShapeKind.Sphere, new Vector3(0f, 2.2f * scale, 0f), new Vector3(1.9f, 1.9f, 1.9f) * scale, Leaves);
+        // The variant and the turn come from where the tree stands, so that a world is built the same every time.
+        var seed = (int)MathF.Abs(at.X * 7f + at.Z * 13f);
+        var tree = Node(name, parent, at, yaw: seed * 77f % 360f);
+        var second = seed % 2 == 1;
+        var trunk = Part(tree.transform, "Trunk", ShapeKind.Cylinder, new Vector3(0f, 0.9f * scale, 0f), new Vector3(0.7f, 1.8f, 0.7f) * scale, Color.white);
+        trunk.model = "tree.trunk";
+        var crown = Part(tree.transform, "Crown", ShapeKind.Sphere, new Vector3(0f, 2.35f * scale, 0f), new Vector3(2.5f, 2.2f, 2.5f) * scale * (second ? 0.92f : 1f),
+            second ? Color.FromRgb(235, 255, 225) : Color.white);
+        crown.model = second ? "tree.crown2" : "tree.crown";
         tree.AddComponent<SphereCollider>(c => { c.center = new Vector3(0f, 0.8f, 0f); c.radius = 0.3f * scale; });
     }
 
     private static void Environment()
     {
-        new GameObject("Directional Light").AddComponent<Light>(l =>
+        var sun = new GameObject("Directional Light");
+        sun.AddComponent<Light>(l =>
         {
             l.direction = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
             l.ambient = 0.5f;
         });
+        sun.AddComponent<Daylight>(d => d.isEvening = () => LevelCatalogue.IsEvening(GameManager.GetLevelNumber()));
         var ground = new GameObject("Ground");
         Part(ground.transform, "Grass", ShapeKind.Box, new Vector3(4.5f, -0.08f, -18.5f), new Vector3(53f, 0.1f, 65f), Color.FromRgb(120, 180, 90), shadow: false);
         Part(ground.transform, "Path", ShapeKind.Box, new Vector3(-5f, -0.025f, -13f), new Vector3(1.8f, 0.02f, 10f), Color.FromRgb(200, 185, 160), shadow: false);
 
         // A fence keeps the player in the grounds: the house, the yard, the garden, the clinic and the park.
         var fence = new GameObject("Fence").transform;
-        var fenceColor = Color.FromRgb(235, 235, 235);
+        var fenceColor = Color.FromRgb(226, 176, 140);
         Block(fence, "North", new Vector3(4.5f, 0.5f, 13f), new Vector3(51f, 1f, 0.12f), fenceColor, solid: true);
         Block(fence, "South", new Vector3(4.5f, 0.5f, -50f), new Vector3(51f, 1f, 0.12f), fenceColor, solid: true);
         Block(fence, "West", new Vector3(-21f, 0.5f, -18.5f), new Vector3(0.12f, 1f, 63f), fenceColor, solid: true);
@@ -281,6 +289,7 @@ internal sealed class WorldBuild
         Block(living, "Shelf", new Vector3(-5f, 0.9f, 7.7f), new Vector3(2.4f, 1.8f, 0.4f), DarkWood, solid: true);
         Part(living, "Lamp", ShapeKind.Cone, new Vector3(-9.4f, 1.4f, 6.9f), new Vector3(0.5f, 0.4f, 0.5f), Palette.Gold, minQuality: 1);
         Part(living, "Lamp stand", ShapeKind.Cylinder, new Vector3(-9.4f, 0.6f, 6.9f), new Vector3(0.06f, 1.2f, 0.06f), Color.gray, minQuality: 1);
+        Part(living, "Lamp foot", ShapeKind.Cylinder, new Vector3(-9.4f, 0.02f, 6.9f), new Vector3(0.36f, 0.04f, 0.36f), Color.gray, minQuality: 1);
         // The pet's bed.
         Part(living, "Pet bed", ShapeKind.Cylinder, BedSpot + new Vector3(-0.5f, 0.1f, -0.9f), new Vector3(1.4f, 0.2f, 1.1f), Color.FromRgb(150, 90, 160));
         Part(living, "Pet cushion", ShapeKind.Cylinder, BedSpot + new Vector3(-0.5f, 0.2f, -0.9f), new Vector3(1.1f, 0.08f, 0.85f), Color.FromRgb(240, 200, 230));
@@ -324,12 +333,15 @@ internal sealed class WorldBuild
         var tubAt = new Vector3(7f, 0f, 6.9f);
         Tub(bath, tubAt, new Vector3(3f, 0.6f, 1.6f));
         var tub = PetSpot(bath, "tub", tubAt + new Vector3(0f, 0.2f, 0f), 180f, PlaceKind.In, new Vector3(2.72f, 0.4f, 1.32f));
-        Part(bath, "Shower pipe", ShapeKind.Cylinder, new Vector3(7f, 1.6f, 7.82f), new Vector3(0.06f, 1.4f, 0.06f), Color.gray);
+        // The shower's pipe runs up the wall from a mixer over the tub's back rim to the arm.
+        Part(bath, "Shower pipe", ShapeKind.Cylinder, new Vector3(7f, 1.46f, 7.835f), new Vector3(0.06f, 1.72f, 0.06f), Color.gray);
+        Block(bath, "Shower mixer", new Vector3(7f, 1.0f, 7.83f), new Vector3(0.24f, 0.12f, 0.08f), Color.FromRgb(200, 200, 210)).bevel = 0.02f;
         Part(bath, "Shower head", ShapeKind.Cylinder, new Vector3(7f, 2.3f, 7.0f), new Vector3(0.4f, 0.08f, 0.4f), Color.FromRgb(200, 200, 210));
         Block(bath, "Shower arm", new Vector3(7f, 2.32f, 7.4f), new Vector3(0.05f, 0.05f, 0.85f), Color.gray);
-        Block(bath, "Sink", new Vector3(3.6f, 0.8f, 7.5f), new Vector3(1f, 0.2f, 0.6f), Color.white, solid: true);
-        Part(bath, "Sink stand", ShapeKind.Cylinder, new Vector3(3.6f, 0.35f, 7.6f), new Vector3(0.2f, 0.7f, 0.2f), Color.white);
-        Block(bath, "Mirror", new Vector3(3.6f, 1.6f, 7.88f), new Vector3(0.9f, 0.7f, 0.03f), Glass);
+        Block(bath, "Sink", new Vector3(3.8f, 0.8f, 7.5f), new Vector3(1f, 0.2f, 0.6f), Color.white, solid: true);
+        Part(bath, "Sink stand", ShapeKind.Cylinder, new Vector3(3.8f, 0.35f, 7.6f), new Vector3(0.2f, 0.7f, 0.2f), Color.white);
+        // Beside the window, not over it.
+        Block(bath, "Mirror", new Vector3(3.8f, 1.6f, 7.88f), new Vector3(0.9f, 0.7f, 0.03f), Glass);
         Block(bath, "Towel rail", new Vector3(9.85f, 1.2f, 2.5f), new Vector3(0.05f, 0.05f, 1.2f), Color.gray);
         Block(bath, "Towel", new Vector3(9.8f, 0.95f, 2.5f), new Vector3(0.04f, 0.5f, 0.9f), Palette.Secondary);
         var towel = PetSpot(bath, "towel", TowelSpot + new Vector3(0.5f, 0f, 0.6f), 90f);
@@ -496,7 +508,7 @@ internal sealed class WorldBuild
         var yard = new GameObject("Yard").transform;
         var kennel = Node("Kennel", yard, KennelSpot + new Vector3(-1.5f, 0f, 0f), 90f);
         Block(kennel.transform, "Box", new Vector3(0f, 0.55f, 0f), new Vector3(1.4f, 1.1f, 1.4f), Color.FromRgb(200, 120, 60), solid: true);
-        Part(kennel.transform, "Roof", ShapeKind.Cone, new Vector3(0f, 1.45f, 0f), new Vector3(1.9f, 0.7f, 1.9f), Palette.Bad);
+        Gable(kennel.transform, new Vector3(1.4f, 1.1f, 1.4f), Color.FromRgb(200, 120, 60), Palette.Bad);
         Block(kennel.transform, "Opening", new Vector3(0f, 0.4f, 0.71f), new Vector3(0.6f, 0.7f, 0.02f), Color.FromRgb(40, 25, 20));
         var kennelSpot = PetSpot(yard, "kennel", KennelSpot + new Vector3(-0.35f, 0f, 0.3f), 0f);
         // The garden tap on the house's east wall.
@@ -523,16 +535,22 @@ internal sealed class WorldBuild
         Block(garden, "Gate arch", GardenGate + new Vector3(0f, 1.45f, 0f), new Vector3(0.2f, 0.1f, 2.9f), Wood);
         Part(garden, "Garden path", ShapeKind.Box, new Vector3(19f, -0.025f, -4.5f), new Vector3(8f, 0.02f, 1.4f), Color.FromRgb(200, 185, 160), shadow: false);
         var pondAt = new Vector3(23f, 0f, 2.2f);
-        Part(garden, "Pond rim", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.06f, 0f), new Vector3(5.4f, 0.12f, 4f), Color.FromRgb(150, 150, 145));
-        // The water stands 2 cm over the rim's top, its sides inside the rim: no face of one in a plane of the other's.
-        Part(garden, "Pond water", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.125f, 0f), new Vector3(4.8f, 0.03f, 3.4f), Water, shadow: false);
+        // A ring of stones round water whose edge runs in under them: no face of the water lies in a plane
+        // of the rim's (or the lawn's), so nothing fights for the depth buffer; its bottom is under the lawn.
+        Part(garden, "Pond rim", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.1f, 0f), new Vector3(5.4f, 0.3f, 4f), Color.white).model = "pond.rim";
+        var water = Part(garden, "Pond water", ShapeKind.Cylinder, pondAt + new Vector3(0f, 0.02f, 0f), new Vector3(4.9f, 0.3f, 3.5f), new Color(0.32f, 0.6f, 0.85f, 0.8f), shadow: false);
+        water.model = "pond.water";
         // Nobody walks into the pond.
         var pondStop = Node("Pond edge", garden, pondAt);
         pondStop.AddComponent<BoxCollider>(c => { c.center = new Vector3(0f, 0.5f, 0f); c.size = new Vector3(4.4f, 1f, 3f); });
-        var fish = Node("Fish", garden, pondAt + new Vector3(0f, 0.125f, 0f));
-        Part(fish.transform, "Fish 1", ShapeKind.Capsule, new Vector3(-0.8f, 0f, 0.3f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 140, 40), new Vector3(90f, 0f, 0f), shadow: false);
-        Part(fish.transform, "Fish 2", ShapeKind.Capsule, new Vector3(0.6f, 0f, -0.4f), new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 200, 60), new Vector3(90f, 40f, 0f), shadow: false);
-        fish.AddComponent<Wobble>(w => { w.amplitude = 0.25f; w.rate = 1.2f; });
+        // Two fish swim under the surface, and rings spread where they rise.
+        var fish = Node("Fish", garden, pondAt);
+        Part(fish.transform, "Fish 1", ShapeKind.Capsule, Vector3.Zero, new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 140, 40), new Vector3(90f, 0f, 0f), shadow: false);
+        Part(fish.transform, "Fish 2", ShapeKind.Capsule, Vector3.Zero, new Vector3(0.12f, 0.08f, 0.3f), Color.FromRgb(250, 200, 60), new Vector3(90f, 0f, 0f), shadow: false);
+        var ripples = Node("Ripples", garden, pondAt + new Vector3(0f, 0.125f, 0f));
+        for (var i = 0; i < 3; i++)
+            Part(ripples.transform, "Ripple " + i, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.5f, 0.04f, 0.5f), new Color(1f, 1f, 1f, 0f), minQuality: 1, shadow: false).model = "ripple";
+        garden.gameObject.AddComponent<PondLife>(l => { l.fish = fish.transform; l.ripples = ripples.transform; l.surface = 0.12f; l.reach = new Vector2(1.7f, 1.1f); });
         // At the edge, the front paws on the rim over the water: the hollow is the strip along the rim.
         var pond = PetSpot(garden, "pond", PondSpot + new Vector3(0f, 0f, 0.7f), 0f, PlaceKind.In, new Vector3(1.4f, 0.5f, 0.9f));
         Part(garden, "Mud", ShapeKind.Cylinder, MudSpot + new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.03f, 1.8f), Color.FromRgb(105, 75, 45), shadow: false);
@@ -551,7 +569,7 @@ internal sealed class WorldBuild
         var flowers = PetSpot(garden, "flowers", FlowerSpot + new Vector3(0f, 0f, 0.6f), 0f);
         var shed = Node("Shed", garden, new Vector3(27.5f, 0f, 10f));
         Block(shed.transform, "Walls", new Vector3(0f, 1.1f, 0f), new Vector3(3f, 2.2f, 2.4f), Color.FromRgb(150, 110, 80), solid: true);
-        Part(shed.transform, "Roof", ShapeKind.Cone, new Vector3(0f, 2.6f, 0f), new Vector3(3.6f, 0.8f, 3f), DarkWood);
+        Gable(shed.transform, new Vector3(3f, 2.2f, 2.4f), Color.FromRgb(150, 110, 80), DarkWood);
         Tree(garden, "Apple tree", new Vector3(18f, 0f, 11f), 1.2f);
         Block(garden, "Garden bench", new Vector3(27.5f, 0.25f, -5f), new Vector3(0.6f, 0.5f, 2f), Wood, solid: true);
 
@@ -582,6 +600,24 @@ internal sealed class WorldBuild
         Tree(park, "Park tree 6", new Vector3(24f, 0f, -48f));
 
         return new OutdoorParts(kennelSpot, tap, pond, mud, flowers, bench, fountain);
+    }
+
+    /// <summary>
+    /// A pitched roof on a box of <paramref name="walls"/> standing on the ground: a gable end of the walls'
+    /// colour (a square prism turned 45°, half of it inside the box) under two bevelled slabs, the ridge front to back.
+    /// </summary>
+    private static void Gable(Transform parent, Vector3 walls, Color wallColour, Color roofColour)
+    {
+        var half = walls.X / 2f;
+        var side = half * MathF.Sqrt(2f);
+        Part(parent, "Gable", ShapeKind.Box, new Vector3(0f, walls.Y, 0f), new Vector3(side, side, walls.Z - 0.02f), wallColour, new Vector3(0f, 0f, 45f));
+        foreach (var s in new[] { -1f, 1f })
+        {
+            // Each slab lies on a sloping face of the prism, a little proud of it, overhanging all round.
+            var mid = new Vector3(s * half / 2f, walls.Y + half / 2f, 0f) + new Vector3(s, 1f, 0f) * (0.05f / MathF.Sqrt(2f));
+            var slab = Part(parent, "Roof", ShapeKind.Box, mid, new Vector3(side + 0.3f, 0.1f, walls.Z + 0.3f), roofColour, new Vector3(0f, 0f, -s * 45f));
+            slab.bevel = 0.03f;
+        }
     }
 
     /// <summary>A care thing held to the pet's coat: its tip (the origin) on the coat at <paramref name="at"/>, its up pointing out.</summary>

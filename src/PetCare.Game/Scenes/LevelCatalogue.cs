@@ -5,7 +5,11 @@ namespace PetCare.Game.Scenes;
 /// animals, so it names neither animal's own things), the coins it pays, its price in each grid,
 /// and each animal's own play of it.
 /// </summary>
-internal sealed record LevelEntry(int Time, string Task, int Coins, int DogPrice, int CatPrice, Action<LevelBuild> Dog, Action<LevelBuild> Cat);
+internal sealed record LevelEntry(int Time, string Task, int Coins, int DogPrice, int CatPrice, Action<LevelBuild> Dog, Action<LevelBuild> Cat)
+{
+    /// <summary>Played in the evening light.</summary>
+    public bool Evening { get; init; }
+}
 
 /// <summary>
 /// The levels, in the order both grids show them. The gameplay scene's level list and its time,
@@ -25,12 +29,14 @@ internal static class LevelCatalogue
         new(110, "An afternoon in the garden, behind the hedge.", 250, 400, 450, DogPlays.Mud, CatPlays.Garden),
         new(56, "A sore paw: a painkiller at the clinic, then home to rest.", 250, 500, 550, DogPlays.SorePaw, CatPlays.SorePaw),
         new(60, "Grooming day at the salon, and a treat at the end.", 300, 600, 650, DogPlays.Grooming, CatPlays.Grooming),
-        new(80, "A long evening outing, then settling down.", 300, 700, 750, DogPlays.Walk, CatPlays.Evening),
+        new(80, "A long evening outing, then settling down.", 300, 700, 750, DogPlays.Walk, CatPlays.Evening) { Evening = true },
         new(97, "A treasure hunt: follow the clues across the grounds.", 350, 800, 850, DogPlays.Hunt, CatPlays.Hunt),
         new(100, "The big day: a shower, the salon, the clinic, and home.", 500, 1000, 1000, DogPlays.BigDay, CatPlays.BigDay),
     ];
 
     public static int Count => Levels.Count;
+
+    public static bool IsEvening(int index) => index >= 0 && index < Levels.Count && Levels[index].Evening;
 
     /// <summary>The index of the level that ends a mode: the last one.</summary>
     public static int FinalIndex => Levels.Count - 1;

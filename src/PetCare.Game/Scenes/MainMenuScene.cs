@@ -3,6 +3,7 @@ using System.Numerics;
 using PetCare.Engine;
 using PetCare.Game.Frontend;
 using PetCare.Game.Progress;
+using PetCare.Game.Rewards;
 
 namespace PetCare.Game.Scenes;
 
@@ -74,11 +75,13 @@ public static class MainMenuScene
         menu.backAudioSource = menuObject.AddComponent<AudioSource>(a => a.clip = new AudioClip("back", 0.2f));
 
         var canvas = UiKit.Canvas("MenuCanvas").transform;
-        Scenery(canvas);
-        var modes = ModeSection(canvas, menu);
-        var bottom = BottomRow(canvas, menu);
+        var frame = Scenery(canvas);
+        var modes = ModeSection(frame, menu);
+        var bottom = BottomRow(frame, menu);
         var grids = LevelSelection(canvas, menu);
-        var top = TopBar(canvas);
+        // The bar along the top belongs to the same composition as the screen's middle (the title sits
+        // just under it): a frame of its own, made after the level grid so that it is drawn over it.
+        var top = TopBar(UiKit.Frame(canvas, "TopBarFrame", new Vector2(1280, 720)).transform);
         var dogLocked = LockedPanels(canvas, "", menu.UnlockLevelYes, menu.WatchAdToUnlockLevel, menu);
         var catLocked = LockedPanels(canvas, "Cat", menu.CatUnlockLevelYes, menu.CatWatchAdToUnlockLevel, menu);
         var settingsPanel = SettingsPanel(canvas, menu, context);
@@ -150,16 +153,25 @@ public static class MainMenuScene
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Sky, lawn and paw prints behind everything; the name of the game and its line.</summary>
-    private static void Scenery(Transform canvas)
+    /// <returns>The frame the screen's middle and bottom are laid out in.</returns>
+    private static Transform Scenery(Transform canvas)
     {
         UiKit.Panel(canvas, "Background", Sky);
-        UiKit.Box(canvas, "Lawn", UiKit.Bottom, new Vector2(0, -110), new Vector2(1280, 220), Grass, Sprites.Square).raycastTarget = false;
+        // The screen's middle and bottom are one composition: on a canvas smaller than it (a large UI
+        // scale) it is shrunk whole rather than pulled apart; the bars along the edges grow with the scale.
+        var frame = UiKit.Frame(canvas, "MenuFrame", new Vector2(1280, 720)).transform;
+        canvas = frame;
+        var lawn = UiKit.Box(canvas, "Lawn", UiKit.Bottom, new Vector2(0, -110), new Vector2(1280, 220), Grass, Sprites.Square);
+        lawn.raycastTarget = false;
+        // As wide as the canvas however wide the UI scale makes it.
+        (lawn.rectTransform!.anchorMin, lawn.rectTransform.anchorMax, lawn.rectTransform.sizeDelta) = (new Vector2(-0.5f, 1f), new Vector2(1.5f, 1f), new Vector2(0, 220));
         foreach (var (x, y, s) in new[] { (-560f, -200f, 70f), (520f, -150f, 90f), (-480f, 140f, 60f), (560f, 110f, 64f) })
             UiKit.Icon(canvas, "PawDecoration", Sprites.Paw, UiKit.Center, new Vector2(x, y), new Vector2(s, s), new Color(1f, 1f, 1f, 0.35f));
 
         // Everything sits above the bottom 64 units, where the ad banner and its strip go.
         UiKit.Label(canvas, "Title", FirstScene.GameTitle, UiKit.Top, new Vector2(0, 128), new Vector2(800, 76), 66, TitleColor);
         UiKit.Label(canvas, "Subtitle", "Look after your dog and cat!", UiKit.Top, new Vector2(0, 174), new Vector2(800, 32), 26, Palette.Text);
+        return frame;
     }
 
     private sealed record ModeParts(GameObject dogHighlight, GameObject catHighlight, GameObject hint);
@@ -169,8 +181,10 @@ public static class MainMenuScene
     {
         var dogHighlight = ModeHighlight(canvas, "DogHighLight", new Vector2(-200, -40));
         var catHighlight = ModeHighlight(canvas, "CatHighlight", new Vector2(200, -40));
-        ModeCard(canvas, "DogModeButton", "DOGS", Sprites.Dog, DogCardColor, new Vector2(-200, -40), Click(menu, () => menu.ModeSelection(1)));
-        ModeCard(canvas, "CatModeButton", "CATS", Sprites.Cat, CatCardColor, new Vector2(200, -40), Click(menu, () => menu.ModeSelection(2)));
+        var dogCard = ModeCard(canvas, "DogModeButton", "DOGS", Sprites.Dog, DogCardColor, new Vector2(-200, -40), Click(menu, () => menu.ModeSelection(1)));
+        var catCard = ModeCard(canvas, "CatModeButton", "CATS", Sprites.Cat, CatCardColor, new Vector2(200, -40), Click(menu, () => menu.ModeSelection(2)));
+        ChosenBadge(dogHighlight, dogCard);
+        ChosenBadge(catHighlight, catCard);
         dogHighlight.SetActive(false);
         catHighlight.SetActive(false);
 
@@ -232,14 +246,16 @@ public static class MainMenuScene
     private static GridParts LevelSelection(Transform canvas, MainMenu menu)
     {
         var levelSelection = UiKit.Panel(canvas, "LevelSelectionPanel", GridBack);
-        var back = UiKit.Button(levelSelection.transform, "LevelSelectionBack", "", UiKit.TopLeft, new Vector2(70, 140), new Vector2(96, 64),
+        // One composition, shrunk whole on a canvas smaller than it.
+        var frame = UiKit.Frame(levelSelection.transform, "LevelSelectionFrame", new Vector2(1280, 720)).transform;
+        var back = UiKit.Button(frame, "LevelSelectionBack", "", UiKit.TopLeft, new Vector2(70, 140), new Vector2(96, 64),
             Back(menu, () => levelSelection.SetActive(false)), Palette.PanelDark, Sprites.ArrowLeft);
         back.shortcut = Key.Escape;
-        var dogGrid = LevelGrid(levelSelection.transform, "DogLevelMode", "DOG LEVELS", Sprites.Dog, DogCardColor,
+        var dogGrid = LevelGrid(frame, "DogLevelMode", "DOG LEVELS", Sprites.Dog, DogCardColor,
             i => Click(menu, () => menu.SelectLevel(i)));
-        var catGrid = LevelGrid(levelSelection.transform, "CatLevelMood", "CAT LEVELS", Sprites.Cat, CatCardColor,
+        var catGrid = LevelGrid(frame, "CatLevelMood", "CAT LEVELS", Sprites.Cat, CatCardColor,
             i => Click(menu, () => menu.CatSelectLevel(i)));
-        UiKit.Button(levelSelection.transform, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -110), new Vector2(320, 76),
+        UiKit.Button(frame, "StartLevelButton", "START", UiKit.Bottom, new Vector2(0, -104), new Vector2(320, 76),
             Click(menu, () =>
             {
                 menu.Play();
@@ -258,7 +274,10 @@ public static class MainMenuScene
     /// </summary>
     private static TopBarParts TopBar(Transform canvas)
     {
-        UiKit.Box(canvas, "TopBar", UiKit.Top, new Vector2(0, 45), new Vector2(1280, 90), TopBarColor, Sprites.Square).raycastTarget = false;
+        var bar = UiKit.Box(canvas, "TopBar", UiKit.Top, new Vector2(0, 45), new Vector2(1280, 90), TopBarColor, Sprites.Square);
+        bar.raycastTarget = false;
+        // As wide as the canvas however wide the UI scale makes it.
+        (bar.rectTransform!.anchorMin, bar.rectTransform.anchorMax, bar.rectTransform.sizeDelta) = (new Vector2(-0.5f, 0f), new Vector2(1.5f, 0f), new Vector2(0, 90));
         var coinBox = UiKit.Box(canvas, "CoinsBox", UiKit.TopLeft, new Vector2(130, 45), new Vector2(220, 60), Palette.PanelDark);
         coinBox.raycastTarget = false;
         UiKit.Icon(coinBox.transform, "CoinsIcon", Sprites.Coin, UiKit.Left, new Vector2(32, 0), new Vector2(46, 46));
@@ -273,7 +292,8 @@ public static class MainMenuScene
         UiKit.Icon(face, "SpinWheelIcon", Sprites.WheelIcon, UiKit.Left, new Vector2(40, 0), new Vector2(56, 56));
         var badge = UiKit.Icon(face, "SpinCountBadge", Sprites.Circle, UiKit.Left, new Vector2(66, -20), new Vector2(30, 30), Palette.Gold);
         var spinText = UiKit.Label(badge.transform, "SpinText", "0", UiKit.Center, Vector2.Zero, new Vector2(30, 30), 18, Palette.Text);
-        spinText.gameObject.AddComponent<SavedCountLabel>(l => l.key = SavedKeys.Spin);
+        // The count the wheel shows when it opens, the free spin that is due included: one number on both.
+        spinText.gameObject.AddComponent<SavedCountLabel>(l => { l.key = SavedKeys.Spin; l.read = static () => SpinWheel.SpinsInHand(LocalClock.Now); });
         UiKit.Label(face, "SpinCaption", "SPIN THE WHEEL", UiKit.Left, new Vector2(200, -14), new Vector2(220, 28), 22, Palette.TextLight,
             TextAnchor.MiddleLeft);
         // The caption ends where its box does and the time starts after a gap, so the two never run together.
@@ -291,24 +311,35 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// A green frame with a tick around the chosen mode card: the card drawn over it leaves the rim showing.
+    /// A green frame around the chosen mode card: the card drawn over it leaves the rim showing.
     /// Green, not gold: gold is the focus ring's colour, and the choice and the focus are told apart.
     /// </summary>
     private static GameObject ModeHighlight(Transform canvas, string name, Vector2 position)
     {
         var glow = UiKit.Icon(canvas, name, Sprites.Glow, UiKit.Center, position, new Vector2(420, 360), Palette.Good.WithAlpha(0.8f));
         UiKit.Icon(glow.transform, name + "Frame", Sprites.Rounded, UiKit.Center, Vector2.Zero, new Vector2(320, 260), Palette.Good);
-        var badge = UiKit.Icon(glow.transform, name + "Badge", Sprites.Circle, UiKit.Center, new Vector2(150, -120), new Vector2(52, 52), Palette.Good);
-        UiKit.Icon(badge.transform, name + "Tick", Sprites.Check, UiKit.Center, Vector2.Zero, new Vector2(32, 32));
         return glow.gameObject;
     }
 
-    private static void ModeCard(Transform canvas, string name, string caption, Sprite picture, Color color, Vector2 position, Action onClick)
+    /// <summary>
+    /// The tick on the chosen card's corner. It sits on the card, which is drawn after the highlight and
+    /// would cover most of it, and shows and hides with the highlight.
+    /// </summary>
+    private static void ChosenBadge(GameObject highlight, Image card)
+    {
+        var badge = UiKit.Icon(card.transform, highlight.name + "Badge", Sprites.Circle, UiKit.TopRight, new Vector2(-4, 4), new Vector2(52, 52), Palette.Good);
+        UiKit.Icon(badge.transform, highlight.name + "Tick", Sprites.Check, UiKit.Center, Vector2.Zero, new Vector2(32, 32));
+        highlight.AddComponent<ShownAlong>(s => s.follower = badge.gameObject);
+        badge.gameObject.SetActive(false);
+    }
+
+    private static Image ModeCard(Transform canvas, string name, string caption, Sprite picture, Color color, Vector2 position, Action onClick)
     {
         var card = UiKit.Box(canvas, name, UiKit.Center, position, new Vector2(300, 240), color);
         card.gameObject.AddComponent<Button>().onClick.Add(onClick);
         UiKit.Icon(card.transform, name + "Picture", picture, UiKit.Center, new Vector2(0, -24), new Vector2(156, 156));
         UiKit.Label(card.transform, name + "Text", caption, UiKit.Bottom, new Vector2(0, -30), new Vector2(280, 46), 36, Palette.Text);
+        return card;
     }
 
     /// <summary>
@@ -453,27 +484,27 @@ public static class MainMenuScene
             Back(menu, () => panel.SetActive(false)), Palette.Bad, Sprites.Cross).shortcut = Key.Escape;
 
         // Sound.
-        UiKit.Icon(card, "VolumeIcon", Sprites.Sound, UiKit.TopLeft, new Vector2(70, 140), new Vector2(52, 52), Palette.PanelDark);
-        UiKit.Label(card, "VolumeCaption", "SOUND", UiKit.TopLeft, new Vector2(175, 140), new Vector2(130, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
-        var slider = UiKit.Slider(card, "VolumeSlider", UiKit.TopLeft, new Vector2(440, 140), new Vector2(300, 30));
+        UiKit.Icon(card, "VolumeIcon", Sprites.Sound, UiKit.TopLeft, new Vector2(70, 122), new Vector2(52, 52), Palette.PanelDark);
+        UiKit.Label(card, "VolumeCaption", "SOUND", UiKit.TopLeft, new Vector2(175, 122), new Vector2(130, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        var slider = UiKit.Slider(card, "VolumeSlider", UiKit.TopLeft, new Vector2(440, 122), new Vector2(300, 30));
         slider.onValueChanged.Add(_ => settings.UpdateVolume());
-        var percentage = UiKit.Label(card, "VolumePercentage", "100", UiKit.TopRight, new Vector2(-100, 140), new Vector2(80, 44), 28,
+        var percentage = UiKit.Label(card, "VolumePercentage", "100", UiKit.TopRight, new Vector2(-100, 122), new Vector2(80, 44), 28,
             Palette.Text, TextAnchor.MiddleRight);
-        UiKit.Label(card, "VolumePercentSign", "%", UiKit.TopRight, new Vector2(-45, 140), new Vector2(30, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "VolumePercentSign", "%", UiKit.TopRight, new Vector2(-45, 122), new Vector2(30, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         // The music's share, under the master volume.
-        UiKit.Label(card, "MusicCaption", "MUSIC", UiKit.TopLeft, new Vector2(175, 200), new Vector2(130, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
-        var music = UiKit.Slider(card, "MusicSlider", UiKit.TopLeft, new Vector2(440, 200), new Vector2(300, 24));
+        UiKit.Label(card, "MusicCaption", "MUSIC", UiKit.TopLeft, new Vector2(175, 174), new Vector2(130, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
+        var music = UiKit.Slider(card, "MusicSlider", UiKit.TopLeft, new Vector2(440, 174), new Vector2(300, 24));
         music.onValueChanged.Add(_ => settings.UpdateMusicVolume());
-        var musicPercentage = UiKit.Label(card, "MusicPercentage", "100", UiKit.TopRight, new Vector2(-100, 200), new Vector2(80, 40), 24,
+        var musicPercentage = UiKit.Label(card, "MusicPercentage", "100", UiKit.TopRight, new Vector2(-100, 174), new Vector2(80, 40), 24,
             Palette.Text, TextAnchor.MiddleRight);
-        UiKit.Label(card, "MusicPercentSign", "%", UiKit.TopRight, new Vector2(-45, 200), new Vector2(30, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "MusicPercentSign", "%", UiKit.TopRight, new Vector2(-45, 174), new Vector2(30, 40), 24, Palette.Text, TextAnchor.MiddleLeft);
 
         // Graphics.
-        UiKit.Label(card, "QualityCaption", "GRAPHICS", UiKit.TopLeft, new Vector2(140, 270), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "QualityCaption", "GRAPHICS", UiKit.TopLeft, new Vector2(140, 236), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         // Each quality button carries a radio mark: a tick on the chosen one, an empty ring on the others.
         Image Quality(string name, string caption, float x, Action onClick)
         {
-            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 270), new Vector2(150, 64), click(onClick), Settings.PlainFace);
+            var b = UiKit.Button(card, name, "", UiKit.TopLeft, new Vector2(x, 236), new Vector2(150, 64), click(onClick), Settings.PlainFace);
             var mark = UiKit.Icon(b.transform, name + "Mark", Sprites.Marker, UiKit.Left, new Vector2(28, 0), new Vector2(30, 30));
             UiKit.Label(b.transform, name + "Text", caption, UiKit.Center, new Vector2(18, 0), new Vector2(106, 60), 22, Palette.Text);
             return mark;
@@ -483,18 +514,21 @@ public static class MainMenuScene
         var high = Quality("HighQualityButton", "HIGH", 660, () => settings.HighQuality());
 
         // Language.
-        UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 350), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Label(card, "LanguageCaption", "LANGUAGE", UiKit.TopLeft, new Vector2(140, 310), new Vector2(200, 44), 28, Palette.Text, TextAnchor.MiddleLeft);
         // Before any choice the label names the language the game shows (the system's), not English over a Spanish screen.
         var languages = context.Facilities.Languages;
         var shownLanguage = LanguageChoice.Current(PlayerPrefs.GetString(Progress.SavedKeys.Language), languages);
         var language = UiKit.Label(card, "LanguageText", languages.Languages.FirstOrDefault(e => e.Language == shownLanguage)?.Name ?? "English",
-            UiKit.TopLeft, new Vector2(495, 350), new Vector2(400, 44), 28, Palette.Primary);
+            UiKit.TopLeft, new Vector2(495, 310), new Vector2(400, 44), 28, Palette.Primary);
         // The label names the language shown in its own words, from its catalogue (the shown language is one
         // this device draws, so its own script is there): a language added later needs no entry elsewhere.
         language.gameObject.AddComponent<LanguageHelper>(l =>
         {
             foreach (var entry in context.Facilities.Languages.Languages) l.Set(entry.Language, entry.Name);
         });
+
+        // Ads: the answer of the consent card, to change later.
+        ConsentSettingsBuilder.Add(card, 385, click);
 
         UiKit.Button(card, "SettingsDone", "DONE", UiKit.Bottom, new Vector2(0, -55), new Vector2(240, 70),
             click(() => panel.SetActive(false)), Palette.Good, Sprites.Check, 30).focusFirst = true;
@@ -605,25 +639,6 @@ public static class MainMenuScene
     }
 
     /// <summary>The loading panel before a level; its filler is switched on, so showing the panel is enough.</summary>
-    private static GameObject LoadingPanel(Transform canvas, SceneContext context)
-    {
-        var panel = UiKit.Panel(canvas, "LoadingPanel", Palette.PanelDark);
-        UiKit.Icon(panel.transform, "LoadingPaw", Sprites.Paw, UiKit.Center, new Vector2(0, -130), new Vector2(140, 140), Palette.Primary);
-        UiKit.Label(panel.transform, "LoadingTitle", "LOADING...", UiKit.Center, new Vector2(0, -10), new Vector2(600, 70), 52, Palette.TextLight);
-        var track = UiKit.Box(panel.transform, "LoadingBarBack", UiKit.Center, new Vector2(0, 80), new Vector2(800, 40), Palette.Panel);
-        track.raycastTarget = false;
-        var fill = UiKit.Icon(track.transform, "LoadingBarFill", Sprites.Bar, UiKit.Center, Vector2.Zero, new Vector2(784, 28), Palette.Gold);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        UiKit.Label(panel.transform, "LoadingTip", "Follow the task messages to finish each level in time!", UiKit.Center, new Vector2(0, 160),
-            new Vector2(900, 40), 24, Palette.TextLight);
-        panel.AddComponent<LoadingSync>(l =>
-        {
-            l.fillerAsync = fill;
-            l.waitTime = context.LoadingBarSeconds;
-        });
-        panel.SetActive(false);
-        return panel;
-    }
+    private static GameObject LoadingPanel(Transform canvas, SceneContext context) =>
+        UiKit.LoadingScreen(canvas, "Follow the task messages to finish each level in time!", context.LoadingBarSeconds);
 }

@@ -29,41 +29,50 @@ internal static class MiniGameScreen
 
         // Presses on the picture go to the game; the strip along the top is the buttons' own.
         var surface = UiKit.Box(hudT, "PlaySurface", UiKit.TopLeft, new(640, 410), new(1280, 620), Color.clear, Sprites.Square);
+        // All of the canvas below the strip, whatever size the UI scale gives the canvas.
+        surface.rectTransform!.anchorMin = Vector2.Zero;
+        surface.rectTransform.anchorMax = Vector2.One;
+        (surface.rectTransform.anchoredPosition, surface.rectTransform.sizeDelta) = (new(0, 50), new(0, -100));
         surface.gameObject.AddComponent<PlaySurface>(p => p.game = game);
 
-        var scoreBox = UiKit.Box(hudT, "ScoreBox", UiKit.TopLeft, new(124, 52), new(208, 78), Palette.Panel);
+        // The row along the top needs the whole width of the 1280 × 720 canvas: on a narrower one it is laid out smaller, whole.
+        var top = UiKit.Frame(hudT, "HudTop", new(1280, 0)).transform;
+        var scoreBox = UiKit.Box(top, "ScoreBox", UiKit.TopLeft, new(124, 52), new(208, 78), Palette.Panel);
         scoreBox.raycastTarget = false;
         UiKit.Icon(scoreBox.transform, "ScoreIcon", icon, UiKit.Left, new(38, 0), new(46, 46), color);
         UiKit.Label(scoreBox.transform, "ScoreCaption", "Score", UiKit.Top, new(26, 18), new(140, 26), 18, Palette.PanelDark);
         game.scoreText = UiKit.Label(scoreBox.transform, "ScoreText", "0", UiKit.Center, new(26, 10), new(140, 46), 38, Palette.Text);
 
-        var bestBox = UiKit.Box(hudT, "BestBox", UiKit.TopLeft, new(332, 52), new(188, 78), Palette.PanelDark);
+        var bestBox = UiKit.Box(top, "BestBox", UiKit.TopLeft, new(332, 52), new(188, 78), Palette.PanelDark);
         bestBox.raycastTarget = false;
         UiKit.Icon(bestBox.transform, "BestIcon", Sprites.Star, UiKit.Left, new(34, 0), new(42, 42), Palette.Gold);
         UiKit.Label(bestBox.transform, "BestCaption", "Best", UiKit.Top, new(22, 18), new(130, 26), 18, Palette.Gold);
         game.bestText = UiKit.Label(bestBox.transform, "BestText", "0", UiKit.Center, new(22, 10), new(130, 46), 34, Palette.TextLight);
 
-        var titleBox = UiKit.Box(hudT, "TitleBox", UiKit.Top, new(40, 52), new(300, 66), color);
+        var titleBox = UiKit.Box(top, "TitleBox", UiKit.Top, new(40, 52), new(300, 66), color);
         titleBox.raycastTarget = false;
         UiKit.Label(titleBox.transform, "TitleText", title, UiKit.Center, Vector2.Zero, new(280, 60), 32, Palette.TextLight);
 
-        var corner = UiKit.Box(hudT, "CornerBox", UiKit.TopRight, new(-220, 52), new(196, 78), Palette.PanelDark);
+        var corner = UiKit.Box(top, "CornerBox", UiKit.TopRight, new(-220, 52), new(196, 78), Palette.PanelDark);
         corner.raycastTarget = false;
         UiKit.Icon(corner.transform, "CornerIcon", cornerIcon, UiKit.Left, new(36, 0), new(44, 44), Palette.Gold);
         UiKit.Label(corner.transform, "CornerCaption", cornerLabel, UiKit.Top, new(24, 18), new(136, 26), 18, Palette.Gold);
         var cornerValue = UiKit.Label(corner.transform, "CornerText", "", UiKit.Center, new(24, 10), new(136, 46), 36, Palette.TextLight);
 
-        var pause = UiKit.Button(hudT, "PauseButton", "", UiKit.TopRight, new(-62, 52), new(84, 84), game.Pause, Palette.Secondary, Sprites.Pause);
+        var pause = UiKit.Button(top, "PauseButton", "", UiKit.TopRight, new(-62, 52), new(84, 84), game.Pause, Palette.Secondary, Sprites.Pause);
         pause.shortcut = Key.Escape;
 
-        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -40), new(900, 50), Strip);
+        // Above the bottom 64 units, where the ad banner goes: the banner covered the hint there.
+        var hintStrip = UiKit.Box(hudT, "HintStrip", UiKit.Bottom, new(0, -96), new(900, 50), Strip);
         hintStrip.raycastTarget = false;
         var hintText = UiKit.Label(hintStrip.transform, "HintText", hint, UiKit.Center, Vector2.Zero, new(880, 46), 20, Palette.TextLight);
         _ = hintText;
 
         // Points and reactions rise where they happen.
         // They have a layer of their own: they float over the picture, beside nothing of the screen's.
-        var layer = UiKit.Group(hudT, "Popups", UiKit.TopLeft, new(640, 360), new(1280, 720)).transform;
+        var layerObject = UiKit.Group(hudT, "Popups", UiKit.TopLeft, new(640, 360), new(1280, 720));
+        layerObject.GetComponent<RectTransform>()!.Stretch();
+        var layer = layerObject.transform;
         var labels = new Text[10];
         for (var i = 0; i < labels.Length; i++)
             labels[i] = UiKit.Label(layer, "Popup " + i, "", UiKit.TopLeft, Vector2.Zero, new(260, 52), 38, Color.white);

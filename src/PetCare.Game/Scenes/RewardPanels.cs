@@ -46,7 +46,8 @@ public static class RewardPanels
 
         var card = UiKit.Box(panel.transform, "DailyRewardCard", UiKit.Center, Vector2.Zero, CalendarCardSize, Palette.Panel).transform;
         UiKit.Box(card, "DailyRewardHeader", UiKit.Top, new Vector2(0, 45), new Vector2(1040, 90), Palette.Primary);
-        UiKit.Icon(card, "DailyRewardGift", Sprites.Gift, UiKit.Top, new Vector2(-250, 45), new Vector2(64, 64));
+        // The gift stands clear of the title's box, so a long title in any language keeps its distance from it.
+        UiKit.Icon(card, "DailyRewardGift", Sprites.Gift, UiKit.Top, new Vector2(-264, 45), new Vector2(64, 64));
         UiKit.Label(card, "DailyRewardTitle", "DAILY REWARD", UiKit.Top, new Vector2(0, 45), new Vector2(440, 70), 44, Palette.TextLight);
         UiKit.Label(card, "DailyRewardHint", "Come back every day for bigger rewards!", UiKit.Top, new Vector2(0, 125), new Vector2(900, 40), 24);
 
@@ -196,8 +197,9 @@ public static class RewardPanels
         UiKit.Label(offer.transform, "SpinOfferText", "Watch a video for one more spin", UiKit.Top, new Vector2(0, 52),
             new Vector2(460, 30), 22);
         // A watched ad is the only way to a spin before the hour is up; a free extra spin here would make the cool-down pointless.
+        // With no spin in hand the offer stands where SPIN was, and the ring starts on it rather than on Back.
         UiKit.Button(offer.transform, "WatchAdSpinButton", "WATCH AD", UiKit.Bottom, new Vector2(0, -40), new Vector2(260, 64),
-            () => wheel.WatchAdsSpin(), Palette.Secondary, Sprites.Video, 28);
+            () => wheel.WatchAdsSpin(), Palette.Secondary, Sprites.Video, 28).focusFirst = true;
         offer.SetActive(false);
 
         var getCoins = UiKit.Button(card, "GetCoinsButton", "GET COINS", UiKit.Bottom, new Vector2(0, -50), new Vector2(300, 70), () =>

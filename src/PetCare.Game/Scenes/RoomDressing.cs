@@ -47,6 +47,7 @@ internal static class RoomDressing
             _ when name.StartsWith("Hedge", StringComparison.Ordinal) => Surface.Grass,
             _ when name.StartsWith("Waiting chair", StringComparison.Ordinal) => Surface.Fabric,
             _ when wall && s.color == WallOutside => Surface.Bricks,
+            _ when path.EndsWith("/Fence", StringComparison.Ordinal) => Surface.Bricks,
             _ when wall => Surface.Wallpaper,
             _ when s.color == Wood || s.color == DarkWood => Surface.Planks,
             _ => Surface.Plain,
@@ -103,16 +104,20 @@ internal static class RoomDressing
         Part(living, "Pet corner rug", ShapeKind.Cylinder, WorldBuild.BedSpot + new Vector3(-0.5f, 0.005f, -0.9f), new Vector3(2.2f, 0.01f, 1.8f), Color.FromRgb(250, 220, 150), shadow: false).surface = Surface.Fabric;
 
         // Kitchen: wall cupboards over the counter, a stove top, a clock, a bowl mat.
-        var cupboard = Block(kitchen, "Wall cupboard", new Vector3(9.75f, 1.85f, -4f), new Vector3(0.45f, 0.7f, 3.6f), Color.FromRgb(245, 240, 225));
-        cupboard.bevel = 0.04f;
-        for (var i = 0; i < 4; i++)
-            Part(kitchen, "Cupboard knob " + i, ShapeKind.Sphere, new Vector3(9.5f, 1.65f, -5.4f + i * 0.93f), new Vector3(0.05f, 0.05f, 0.05f), Palette.Gold, minQuality: 1);
+        // Two runs of wall cupboards over the counter, either side of the window above it.
+        foreach (var (from, to) in new[] { (-6.6f, -4.9f), (-3.1f, -2.05f) })
+        {
+            Block(kitchen, "Wall cupboard", new Vector3(9.75f, 1.85f, (from + to) / 2f), new Vector3(0.45f, 0.7f, to - from), Color.FromRgb(245, 240, 225)).bevel = 0.04f;
+            for (var z = from + 0.28f; z < to; z += 0.55f)
+                Part(kitchen, "Cupboard knob", ShapeKind.Sphere, new Vector3(9.5f, 1.65f, z), new Vector3(0.05f, 0.05f, 0.05f), Palette.Gold, minQuality: 1);
+        }
         Part(kitchen, "Stove", ShapeKind.Box, new Vector3(9.5f, 0.955f, -3.2f), new Vector3(0.7f, 0.02f, 0.7f), Color.FromRgb(40, 40, 45), shadow: false);
         for (var i = 0; i < 2; i++)
             Part(kitchen, "Hob " + i, ShapeKind.Cylinder, new Vector3(9.5f, 0.966f, -3.4f + i * 0.4f), new Vector3(0.26f, 0.01f, 0.26f), Color.FromRgb(90, 90, 95), shadow: false);
         Part(kitchen, "Bowl mat", ShapeKind.Box, WorldBuild.BowlSpot + new Vector3(-0.07f, 0.004f, -0.9f), new Vector3(1.4f, 0.008f, 0.7f), Color.FromRgb(240, 200, 120), shadow: false);
-        Part(kitchen, "Clock", ShapeKind.Cylinder, new Vector3(5f, 1.9f, -7.88f), new Vector3(0.5f, 0.04f, 0.5f), Color.white, new Vector3(90f, 0f, 0f));
-        Part(kitchen, "Clock rim", ShapeKind.Cylinder, new Vector3(5f, 1.9f, -7.9f), new Vector3(0.56f, 0.03f, 0.56f), Color.FromRgb(220, 90, 70), new Vector3(90f, 0f, 0f));
+        // The clock hangs on the wall between the window and the fridge.
+        Part(kitchen, "Clock", ShapeKind.Cylinder, new Vector3(7.2f, 1.9f, -7.88f), new Vector3(0.5f, 0.04f, 0.5f), Color.white, new Vector3(90f, 0f, 0f));
+        Part(kitchen, "Clock rim", ShapeKind.Cylinder, new Vector3(7.2f, 1.9f, -7.9f), new Vector3(0.56f, 0.03f, 0.56f), Color.FromRgb(220, 90, 70), new Vector3(90f, 0f, 0f));
         Plant(kitchen, new Vector3(0.6f, 0f, -7.3f), 0.9f);
 
         // Bathroom: a round bath mat and a plant. No curtain by the tub: it would stand between the
@@ -135,7 +140,8 @@ internal static class RoomDressing
         Skin(clinic, SalonWalls, new(4f, -26f), new(12f, -26f), +1f, (8f, 2f, true));
         Skin(clinic, SalonWalls, new(4f, -26f), new(4f, -18f), +1f, (-21f, 1.6f, false));
         Picture(clinic, new Vector3(-11.88f, 1.6f, -21f), 90f, new Vector2(0.8f, 1f), Color.FromRgb(120, 200, 160));
-        Picture(clinic, new Vector3(-2f, 1.7f, -18.12f), 0f, new Vector2(1f, 0.7f), Color.FromRgb(250, 200, 90));
+        // Facing into the reception, south of this wall.
+        Picture(clinic, new Vector3(-2f, 1.7f, -18.12f), 180f, new Vector2(1f, 0.7f), Color.FromRgb(250, 200, 90));
         Picture(clinic, new Vector3(-8.5f, 1.6f, -29.88f), 0f, new Vector2(0.9f, 0.7f), Color.FromRgb(150, 190, 240));
         Plant(clinic, new Vector3(3.3f, 0f, -18.7f), 1f);
         Picture(clinic, new Vector3(11.88f, 1.6f, -19.5f), 270f, new Vector2(0.8f, 0.8f), Color.FromRgb(250, 170, 200));
@@ -233,6 +239,10 @@ internal static class RoomDressing
     private static void Outdoors()
     {
         var root = new GameObject("Outdoor dressing").transform;
+        Caps(root);
+        Hedges(root);
+        Kerbs(root);
+        Meadow(root);
         // Flower beds along the garden hedge and by the park path, in mixed colours and heights.
         Color[] petals = [Color.FromRgb(250, 120, 150), Color.FromRgb(255, 210, 80), Color.FromRgb(180, 130, 240), Color.FromRgb(255, 255, 255), Color.FromRgb(255, 150, 80)];
         for (var i = 0; i < 14; i++)
@@ -252,6 +262,170 @@ internal static class RoomDressing
             Part(lamp, "Pole", ShapeKind.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(0.09f, 2.6f, 0.09f), Color.FromRgb(60, 70, 80));
             Part(lamp, "Lantern", ShapeKind.Sphere, new Vector3(0f, 2.72f, 0f), new Vector3(0.32f, 0.32f, 0.32f), Color.FromRgb(255, 240, 190));
             Part(lamp, "Cap", ShapeKind.Cone, new Vector3(0f, 2.86f, 0f), new Vector3(0.36f, 0.16f, 0.36f), Color.FromRgb(60, 70, 80));
+        }
+    }
+
+    private static readonly Color Coping = Color.FromRgb(236, 226, 206);
+
+    /// <summary>A box of the still dressing; these lie along walls and paths and cast no blob shadow of their own.</summary>
+    private static Shape Slab(Transform parent, string name, Vector3 centre, Vector3 size, Color color) =>
+        Part(parent, name, ShapeKind.Box, centre, size, color, shadow: false);
+
+    /// <summary>
+    /// Coping along the tops of the house's outer walls and the garden wall round the grounds, and the
+    /// garden wall's piers: a wall with a cap reads as built, a bare slab as a placeholder.
+    /// </summary>
+    private static void Caps(Transform root)
+    {
+        var caps = new GameObject("Wall caps", root).transform;
+        // One slab over each piece of the house's outer walls that reaches the top, centred on it so that
+        // it is merged into the same patch of ground (and drawn in the same call) as the piece itself.
+        foreach (var w in World.Current.FindObjectsOfType<Shape>(includeInactive: true).Where(w => w.color == WallOutside && w.transform.parent?.parent?.name == "House").ToArray())
+        {
+            var c = w.transform.position;
+            if (c.Y + w.size.Y / 2f < WallHeight - 0.01f) continue;
+            // Pieces meet end to end (their bevels show the joints); where the two runs cross at a corner the
+            // one along Z sits 6 mm higher, so no two tops share a plane.
+            var alongX = w.size.X > w.size.Z;
+            var size = alongX ? new Vector3(w.size.X, 0.1f, 0.34f) : new Vector3(0.34f, 0.1f, w.size.Z);
+            Slab(caps, "House coping", new Vector3(c.X, WallHeight + (alongX ? 0.05f : 0.056f), c.Z), size, Coping).bevel = 0.03f;
+        }
+        var fence = World.Current.FindObjectsOfType<Shape>(includeInactive: true).Where(f => f.transform.parent?.name == "Fence").ToArray();
+        foreach (var f in fence)
+        {
+            var c = f.transform.position;
+            var alongX = f.size.X > f.size.Z;
+            var length = alongX ? f.size.X : f.size.Z;
+            var top = c.Y + f.size.Y / 2f;
+            Slab(caps, "Wall coping", new Vector3(c.X, top + 0.035f, c.Z), alongX ? new Vector3(length + 0.2f, 0.07f, 0.24f) : new Vector3(0.24f, 0.07f, length + 0.2f), Coping).bevel = 0.02f;
+            var piers = (int)MathF.Round(length / 6f);
+            for (var i = 0; i <= piers; i++)
+            {
+                var along = -length / 2f + i * length / piers;
+                var at = alongX ? new Vector3(c.X + along, 0f, c.Z) : new Vector3(c.X, 0f, c.Z + along);
+                // Each pier lands in a patch of ground of its own: on High only, whose frames have room for the draws.
+                var pier = Slab(caps, "Pier", at + new Vector3(0f, (top + 0.12f) / 2f, 0f), new Vector3(0.34f, top + 0.12f, 0.34f), Color.FromRgb(200, 150, 120));
+                pier.surface = Surface.Bricks;
+                pier.minQuality = 5;
+                var cap = Slab(caps, "Pier cap", at + new Vector3(0f, top + 0.15f, 0f), new Vector3(0.42f, 0.06f, 0.42f), Coping);
+                cap.bevel = 0.02f;
+                cap.minQuality = 5;
+            }
+        }
+    }
+
+    /// <summary>The hedges as rows of clipped, leafy segments over the solid boxes that still stop the walkers (now unseen).</summary>
+    private static void Hedges(Transform root)
+    {
+        var hedges = new GameObject("Hedge leaves", root).transform;
+        foreach (var h in World.Current.FindObjectsOfType<Shape>(includeInactive: true).Where(h => h.transform.name.StartsWith("Hedge", StringComparison.Ordinal) && h.transform.parent?.name == "Garden").ToArray())
+        {
+            var c = h.transform.position;
+            var alongX = h.size.X > h.size.Z;
+            var length = alongX ? h.size.X : h.size.Z;
+            var n = Math.Max(1, (int)MathF.Ceiling(length / 1.1f));
+            var piece = length / n;
+            for (var i = 0; i < n; i++)
+            {
+                var along = -length / 2f + (i + 0.5f) * piece;
+                var at = alongX ? new Vector3(c.X + along, 0.62f, c.Z) : new Vector3(c.X, 0.62f, c.Z + along);
+                // Each piece a little longer than its share, so that they grow into one another.
+                var leaf = Part(hedges, "Hedge piece", ShapeKind.Box, at, new Vector3(piece * 1.18f, 1.3f, 0.75f), i % 3 == 1 ? Color.FromRgb(235, 245, 225) : Color.white,
+                    alongX ? null : new Vector3(0f, 90f, 0f));
+                leaf.model = "hedge";
+            }
+            h.minQuality = int.MaxValue;
+        }
+    }
+
+    private readonly record struct Strip(Vector2 min, Vector2 max)
+    {
+        public bool Holds(Vector2 p, float margin = 0f) => p.X > min.X - margin && p.X < max.X + margin && p.Y > min.Y - margin && p.Y < max.Y + margin;
+    }
+
+    private static readonly string[] PathNames = ["Path", "Garden path", "Park path", "Park path 2"];
+
+    /// <summary>A low stone kerb along both long sides of each path, broken where another path crosses.</summary>
+    private static void Kerbs(Transform root)
+    {
+        var kerbs = new GameObject("Kerbs", root).transform;
+        var paths = World.Current.FindObjectsOfType<Shape>(includeInactive: true).Where(p => PathNames.Contains(p.transform.name)).ToArray();
+        var strips = paths.Select(p => new Strip(new(p.transform.position.X - p.size.X / 2f, p.transform.position.Z - p.size.Z / 2f), new(p.transform.position.X + p.size.X / 2f, p.transform.position.Z + p.size.Z / 2f))).ToArray();
+        for (var k = 0; k < paths.Length; k++)
+        {
+            var s = strips[k];
+            var alongX = s.max.X - s.min.X > s.max.Y - s.min.Y;
+            foreach (var side in new[] { 0, 1 })
+            {
+                var start = alongX ? s.min.X : s.min.Y;
+                var end = alongX ? s.max.X : s.max.Y;
+                var across = alongX ? (side == 0 ? s.min.Y : s.max.Y) : (side == 0 ? s.min.X : s.max.X);
+                Vector2 At(float t) => alongX ? new Vector2(t, across) : new Vector2(across, t);
+                var from = start;
+                for (var t = start; t <= end + 1e-3f; t += 0.1f)
+                {
+                    var blocked = false;
+                    for (var o = 0; o < strips.Length; o++) blocked |= o != k && strips[o].Holds(At(t), 0.06f);
+                    if ((blocked || t + 0.1f > end + 1e-3f) && t - from > 0.2f)
+                    {
+                        var to = blocked ? t - 0.1f : end;
+                        var mid = At((from + to) / 2f);
+                        Slab(kerbs, "Kerb", new Vector3(mid.X, -0.005f, mid.Y), alongX ? new Vector3(to - from, 0.05f, 0.09f) : new Vector3(0.09f, 0.05f, to - from), Color.FromRgb(176, 166, 150)).bevel = 0.015f;
+                    }
+                    if (blocked) from = t + 0.1f;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Tufts of longer grass and clumps of tulips scattered over the lawns (a fixed scatter, the same every
+    /// start), kept off paths, buildings, water and the places the pet is led to; drawn on High.
+    /// </summary>
+    private static void Meadow(Transform root)
+    {
+        var meadow = new GameObject("Meadow", root).transform;
+        Strip[] keepOut =
+        [
+            new(new(-10.6f, -8.6f), new(10.6f, 8.6f)), new(new(-12.6f, -30.6f), new(12.6f, -17.4f)),
+            new(new(-6.2f, -18.2f), new(-3.8f, -7.8f)), new(new(14.4f, -14.6f), new(15.6f, 13f)), new(new(14.4f, -14.6f), new(30f, -13.4f)),
+            new(new(19.8f, -0.3f), new(26.2f, 4.7f)), new(new(25.6f, 8.4f), new(29.4f, 11.6f)), new(new(22.6f, -11.4f), new(27.4f, -8.6f)),
+            new(new(18.8f, -10.9f), new(22.2f, -8.1f)), new(new(14.5f, -5.5f), new(23.5f, -3.5f)), new(new(-17.4f, -14f), new(-13f, -11f)),
+            new(new(10.2f, -10.8f), new(12f, -8.6f)), new(new(6.6f, -15.6f), new(9.4f, -14.4f)), new(new(6.4f, -48f), new(9.6f, -34.4f)),
+            new(new(-13.4f, -47.2f), new(21.4f, -44.8f)), new(new(-12.8f, -44.4f), new(-3.2f, -37.6f)), new(new(16.4f, -47.6f), new(19.6f, -45.6f)),
+            new(new(-3.4f, -48.6f), new(-0.6f, -47.4f)), new(new(26.4f, -6.4f), new(28.6f, -3.6f)), new(new(18f, 5.8f), new(21f, 8.8f)),
+        ];
+        bool Free(Vector2 p) => p.X > -20.4f && p.X < 29.4f && p.Y > -49.4f && p.Y < 12.4f && !keepOut.Any(k => k.Holds(p));
+        static float Hash(int i, float salt) { var x = MathF.Sin(i * 12.9898f + salt * 78.233f) * 43758.547f; return x - MathF.Floor(x); }
+        Color[] tulips = [Color.FromRgb(240, 80, 90), Color.FromRgb(255, 200, 60), Color.FromRgb(250, 140, 190), Color.FromRgb(255, 250, 245), Color.FromRgb(170, 120, 235)];
+        var placed = 0;
+        for (var i = 0; placed < 200 && i < 4000; i++)
+        {
+            var p = new Vector2(-20.4f + Hash(i, 1f) * 49.8f, -49.4f + Hash(i, 2f) * 61.8f);
+            if (!Free(p)) continue;
+            // Extra dressing for High, whose frames have the room for it.
+            const int quality = 5;
+            var yaw = Hash(i, 3f) * 360f;
+            var size = 0.8f + 0.5f * Hash(i, 4f);
+            if (placed % 9 == 4)
+            {
+                // A clump of three tulips on their stems.
+                var clump = Node("Tulips", meadow, new Vector3(p.X, -0.03f, p.Y), yaw).transform;
+                for (var t = 0; t < 3; t++)
+                {
+                    var off = new Vector3((t - 1) * 0.09f, 0f, (t % 2) * 0.07f);
+                    var h = 0.22f + 0.06f * t % 0.1f;
+                    Part(clump, "Stem", ShapeKind.Cylinder, off + new Vector3(0f, h / 2f, 0f), new Vector3(0.018f, h, 0.018f), Color.FromRgb(70, 140, 60), minQuality: quality, shadow: false);
+                    Part(clump, "Tulip", ShapeKind.Sphere, off + new Vector3(0f, h + 0.04f, 0f), new Vector3(0.12f, 0.14f, 0.12f), tulips[(i + t) % tulips.Length], minQuality: quality, shadow: false).model = "tulip";
+                }
+                Part(clump, "Leaves", ShapeKind.Sphere, new Vector3(0f, 0.1f, 0f), new Vector3(0.34f, 0.26f, 0.34f) * 0.8f, Color.white, minQuality: quality, shadow: false).model = "tuft";
+            }
+            else
+            {
+                var tint = placed % 3 == 0 ? Color.FromRgb(215, 240, 190) : placed % 3 == 1 ? Color.white : Color.FromRgb(235, 255, 200);
+                Part(meadow, "Tuft", ShapeKind.Sphere, new Vector3(p.X, -0.03f + 0.12f * size, p.Y), new Vector3(0.34f, 0.26f, 0.34f) * size, tint, new Vector3(0f, yaw, 0f), minQuality: quality, shadow: false).model = "tuft";
+            }
+            placed++;
         }
     }
 

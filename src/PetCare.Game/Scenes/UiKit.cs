@@ -35,6 +35,17 @@ public static class UiKit
         return go;
     }
 
+    /// <summary>
+    /// A group over the whole of its parent whose layout was made for at least <paramref name="least"/>: on a
+    /// canvas made smaller by the UI scale it holds its edges and lays out what it holds smaller, whole.
+    /// </summary>
+    public static GameObject Frame(Transform parent, string name, Vector2 least)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>(r => { r.Stretch(); r.minSize = least; });
+        return go;
+    }
+
     /// <summary>A full-screen panel; its backdrop blocks presses on what lies behind it.</summary>
     public static GameObject Panel(Transform parent, string name, Color? backdrop = null)
     {
@@ -94,6 +105,32 @@ public static class UiKit
                 fontSize, Palette.On(color ?? Palette.Primary));
         }
         return button;
+    }
+
+    /// <summary>
+    /// The loading screen between the menu and a level, one look on both sides of the scene change: the paw,
+    /// the title, a gold bar filled by its <see cref="Frontend.LoadingSync"/> over <paramref name="seconds"/>, and a tip.
+    /// Hidden; showing it starts the bar.
+    /// </summary>
+    public static GameObject LoadingScreen(Transform parent, string tip, float seconds)
+    {
+        var panel = Panel(parent, "LoadingPanel", Palette.PanelDark);
+        Icon(panel.transform, "LoadingPaw", Sprites.Paw, Center, new Vector2(0, -130), new Vector2(140, 140), Palette.Primary);
+        Label(panel.transform, "LoadingTitle", "LOADING...", Center, new Vector2(0, -10), new Vector2(600, 70), 52, Palette.TextLight);
+        var track = Box(panel.transform, "LoadingBarBack", Center, new Vector2(0, 80), new Vector2(800, 40), Palette.Panel);
+        track.raycastTarget = false;
+        var fill = Icon(track.transform, "LoadingBarFill", Sprites.Bar, Center, Vector2.Zero, new Vector2(784, 28), Palette.Gold);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        Label(panel.transform, "LoadingTip", tip, Center, new Vector2(0, 160), new Vector2(900, 40), 24, Palette.TextLight);
+        panel.AddComponent<Frontend.LoadingSync>(l =>
+        {
+            l.fillerAsync = fill;
+            l.waitTime = seconds;
+        });
+        panel.SetActive(false);
+        return panel;
     }
 
     public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float value = 1f)

@@ -179,7 +179,9 @@ public static class WorldKit
             c.size = new Vector3(size.X, 2f, size.Y);
         });
         Part(go.transform, "Ring", ShapeKind.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 0.03f, size.Y), color.WithAlpha(0.55f), shadow: false);
-        Part(go.transform, "Arrow", ShapeKind.Cone, new Vector3(0f, 2.1f, 0f), new Vector3(0.35f, 0.5f, 0.35f), color, new Vector3(180f, 0f, 0f), shadow: false);
+        // A map marker's arrow, a head on a shaft, so that it reads as a sign and not a lamp shade.
+        var arrow = Part(go.transform, "Arrow", ShapeKind.Cone, new Vector3(0f, 2.1f, 0f), new Vector3(0.42f, 0.4f, 0.42f), color, new Vector3(180f, 0f, 0f), shadow: false);
+        Part(arrow.transform, "Shaft", ShapeKind.Cylinder, new Vector3(0f, -0.38f, 0f), new Vector3(0.16f, 0.38f, 0.16f), color, shadow: false);
         go.AddComponent<Hover>();
         go.AddComponent<WayTarget>(t => { t.offset = new Vector3(0f, 1.6f, 0f); t.color = color; });
         go.SetActive(active);

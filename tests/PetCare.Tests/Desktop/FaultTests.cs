@@ -244,7 +244,8 @@ public sealed class FaultTests : IDisposable
                 break;
             case Runner.OwnDisplay:
                 // A server of its own, with access control on (xvfb-run gives it an authority file): one refuses a stranger.
-                game.InsertRange(0, ["xvfb-run", "-n", OwnDisplay[1..], "-s", "-screen 0 640x480x24", "bash", "-c", "echo \"DISPLAY=$DISPLAY\" >&2; XAUTHORITY=/nonexistent exec \"$@\"", "bash"]);
+                // -a moves on from a number another suite took since it was picked; the display is read from stderr.
+                game.InsertRange(0, ["xvfb-run", "-a", "-n", OwnDisplay[1..], "-s", "-screen 0 640x480x24", "bash", "-c", "echo \"DISPLAY=$DISPLAY\" >&2; XAUTHORITY=/nonexistent exec \"$@\"", "bash"]);
                 break;
             case Runner.FileSizeLimit:
                 // A disk that fills up, as far as this process is concerned: writes past 8 KiB fail.
@@ -265,9 +266,11 @@ public sealed class FaultTests : IDisposable
 
     /// <summary>
     /// A display number nobody listens on. Not ":99" itself: the suite runs under xvfb-run, whose
-    /// virtual displays take ":99" and the numbers after it, and may take one at any moment.
+    /// virtual displays take ":99" and the numbers after it, and may take one at any moment. Each
+    /// test process starts its search elsewhere, so two suites run side by side on one machine do
+    /// not pick the same number between looking and binding.
     /// </summary>
-    private static string SilentDisplay { get; } = Enumerable.Range(4099, 400).Select(n => ":" + n.ToString(CultureInfo.InvariantCulture))
+    private static string SilentDisplay { get; } = Enumerable.Range(4099 + Environment.ProcessId % 40 * 10, 400).Select(n => ":" + n.ToString(CultureInfo.InvariantCulture))
         .First(d => !File.Exists("/tmp/.X11-unix/X" + d[1..]) && !PetCare.Desktop.DisplayProbe.SomeoneListens(d));
 
     /// <summary>A store with 777 coins, as a first run left it, that the next run may read but not write.</summary>

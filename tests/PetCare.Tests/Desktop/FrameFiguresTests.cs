@@ -13,7 +13,7 @@ public class FrameFiguresTests
     [Theory]
     [InlineData(1, 0.65f, 0.5f, 0.65f)]
     [InlineData(3, 1f, 0.6f, 1f)]
-    [InlineData(5, 1f, 0.6f, 1.5f)]
+    [InlineData(5, 1.25f, 0.6f, 1.5f)]
     public void The_world_shrinks_while_frames_miss_the_budget_and_grows_back_within_its_level(int level, float start, float floor, float ceiling)
     {
         var r = new DynamicResolution();
@@ -101,7 +101,7 @@ public class FrameFiguresTests
         var still = new DynamicResolution { Adapts = false };
         still.For(5);
         Frames(still, 300, 40f);
-        Assert.Equal(1f, still.Scale);
+        Assert.Equal(DynamicResolution.StartScale(5), still.Scale);
     }
 
     [Fact]

@@ -36,8 +36,11 @@ public class HostPiecesTests
     [InlineData(AdPosition.Bottom, -1, 50, 0, 0, 0, 670)]  // full width
     public void A_banner_strip_sits_where_it_was_anchored(AdPosition position, int w, int h, int x, int y, float left, float top)
     {
-        var r = AdOverlay.BannerRect(new BannerOnScreen("unit", new AdSize(w, h), position, x, y));
+        var r = AdOverlay.BannerRect(new BannerOnScreen("unit", new AdSize(w, h), position, x, y), new System.Numerics.Vector2(1280, 720));
         Assert.Equal((left, top, w < 0 ? 1280f : w, (float)h), (r.X, r.Y, r.Width, r.Height));
+        // At a UI scale of 1.6 the canvas is 800 × 450 units and a banner keeps its window pixels.
+        var small = AdOverlay.BannerRect(new BannerOnScreen("unit", new AdSize(w, h), position, x, y), new System.Numerics.Vector2(800, 450));
+        Assert.Equal((left, top, w < 0 ? 1280f : w, (float)h), (small.X * 1.6f, small.Y * 1.6f, small.Width * 1.6f, small.Height * 1.6f));
     }
 
     [Theory]

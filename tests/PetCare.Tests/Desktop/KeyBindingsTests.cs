@@ -46,6 +46,24 @@ public class KeyBindingsTests
     }
 
     [Theory]
+    [InlineData(KeyboardKey.Tab, PetCare.Engine.Key.Tab)]         // refused: held on, it would move the focus
+    [InlineData(KeyboardKey.Z, PetCare.Engine.Key.W)]             // chosen for walking: held on, it would walk
+    public void The_key_offered_to_the_keys_page_does_not_reach_the_game_while_held(KeyboardKey offered, PetCare.Engine.Key meaning)
+    {
+        var b = With(("Forward", "Z"));
+        var input = new PetCare.Engine.FrameInput();
+        var tapped = new bool[512];
+        bool Down(KeyboardKey k) => k == offered || k == KeyboardKey.D;
+
+        b.Feed(input, tapped, keptOut: offered, isDown: Down);
+        Assert.False(input.Held(meaning));
+        Assert.True(input.Held(PetCare.Engine.Key.D), "the other keys held still count");
+
+        b.Feed(input, tapped, isDown: Down);
+        Assert.True(input.Held(meaning), "once let go and pressed again it is the game's");
+    }
+
+    [Theory]
     [InlineData("WASD / arrows: walk   Q/E or drag: turn   Shift: run   F: open door   Esc: pause",
         "ZQSD / arrows: walk   A/E or drag: turn   Ctrl: run   G: open door   P: pause")]
     [InlineData("WASD / 矢印：歩く   Q/E かドラッグ：向きを変える   Shift：走る   F：ドアを開ける   Esc：一時停止",

@@ -60,6 +60,50 @@ public class LookTests
     }
 
     [Fact]
+    public unsafe void The_surface_atlas_is_grey_with_every_mip_level_the_mean_of_the_one_above()
+    {
+        var image = Surfaces.Paint();
+        try
+        {
+            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, image.Format);
+            int w = image.Width, h = image.Height;
+            Assert.Equal((Surfaces.Tile * Surfaces.Across, Surfaces.Tile * Surfaces.Down), (w, h));
+            // 512 × 384 halves down to 1 × 1 in ten levels.
+            Assert.Equal(10, image.Mipmaps);
+            var level = (byte*)image.Data;
+            for (var k = 1; k < image.Mipmaps; k++)
+            {
+                int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+                var next = level + w * h;
+                foreach (var (x, y) in new[] { (0, 0), (nw - 1, nh - 1), (nw / 3, nh / 2) })
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1), y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                    var sum = level[y0 * w + x0] + level[y0 * w + x1] + level[y1 * w + x0] + level[y1 * w + x1];
+                    Assert.Equal((sum + 2) / 4, next[y * nw + x]);
+                }
+                level = next;
+                (w, h) = (nw, nh);
+            }
+            // Each of the nine patterns has a pattern: its tile is not one flat grey.
+            var top = (byte*)image.Data;
+            for (var surface = 0; surface < 9; surface++)
+            {
+                int tx = surface % Surfaces.Across * Surfaces.Tile, ty = surface / Surfaces.Across * Surfaces.Tile;
+                int lo = 255, hi = 0;
+                for (var y = 0; y < Surfaces.Tile; y++)
+                    for (var x = 0; x < Surfaces.Tile; x++)
+                    {
+                        var v = top[(ty + y) * image.Width + tx + x];
+                        lo = Math.Min(lo, v);
+                        hi = Math.Max(hi, v);
+                    }
+                Assert.True(hi - lo >= 8, $"surface {surface + 1} is flat: {lo}..{hi}");
+            }
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    [Fact]
     public void Every_character_model_builds_and_fits_16_bit_indices()
     {
         foreach (var d in CharacterModels.All())

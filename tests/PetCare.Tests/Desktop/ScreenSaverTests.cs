@@ -123,4 +123,39 @@ public sealed class ScreenSaverTests : IDisposable
         saver.Settle(TimeSpan.FromSeconds(1));
         Assert.Equal((false, 0), (saver.Holding, log.Lines.Count));
     }
+
+    [Fact]
+    public void The_hold_is_wanted_only_while_a_level_actually_plays()
+    {
+        using var world = PetCare.Tests.Frontend.PanelLayoutTests.Load(PetCare.Game.Scenes.GameScenes.GamePlay, 1);
+        world.SleepTimeoutSeconds = SleepTimeout.NeverSleep;
+        var seen = new List<string>();
+        void Look(string when, PetCare.Desktop.Play.FrameOutcome outcome = PetCare.Desktop.Play.FrameOutcome.Played) =>
+            seen.Add(when + ": " + ScreenSaver.Playing(outcome, world));
+        var gm = PetCare.Game.Gameplay.GameManager.instance!;
+        // The loading screen, then the start card (the level's clock is already running under it).
+        for (var i = 0; i < 300 && !gm.instractionsPanel!.activeInHierarchy; i++) world.Frame(1f / 30f);
+        Assert.True(gm.timerIsRunning);
+        Look("start card");
+        world.Components.OfType<PetCare.Engine.Button>().Single(b => b.name == "StartButton" && b.isActiveAndEnabled).Press();
+        world.Frame(1f / 30f);
+        Look("playing");
+        Look("minimised", PetCare.Desktop.Play.FrameOutcome.Suspended);
+        Look("ad", PetCare.Desktop.Play.FrameOutcome.AdShown);
+        gm.Pause();
+        world.Frame(1f / 30f);
+        Look("paused");
+        gm.Resume();
+        world.Frame(1f / 30f);
+        Look("resumed");
+        world.SleepTimeoutSeconds = SleepTimeout.SystemSetting;
+        Look("sleep allowed");
+        world.SleepTimeoutSeconds = SleepTimeout.NeverSleep;
+        gm.LevelFailed();
+        world.Frame(1f / 30f);
+        Look("failed");
+
+        Assert.Equal(["start card: False", "playing: True", "minimised: False", "ad: False", "paused: False", "resumed: True",
+            "sleep allowed: False", "failed: False"], seen);
+    }
 }

@@ -9,8 +9,10 @@ namespace PetCare.Tests.Desktop;
 /// label's width, shrunk by tenths until the lines fit its height), measured with the shaped fonts of the
 /// language, and says what does not fit: a text that must shrink below 14 units (on the 1280 × 720 canvas),
 /// a word broken inside in a language that spaces its words, or a line that runs into its button's icon.
+/// At a UI scale other than 1 the least is 14 pixels on a 1280 × 720 window: a label's size times the
+/// scale, and times the shrink of a card made smaller to fit the canvas.
 /// </summary>
-internal sealed class TextFit(ShownTexts texts, TextShaper shaper, string language)
+internal sealed class TextFit(ShownTexts texts, TextShaper shaper, string language, float uiScale = 1f)
 {
     public const float SmallestSize = 14f;
     private const float LineHeight = 1.15f;
@@ -77,7 +79,8 @@ internal sealed class TextFit(ShownTexts texts, TextShaper shaper, string langua
             if (label.rectTransform is not { } rt || !label.text.Any(char.IsLetter)) continue;
             var shown = System.Text.RegularExpressions.Regex.Replace(texts.Show(label.text), "<[^>]*>", "");
             var rect = rt.rect;
-            var size = MathF.Max(6f, label.fontSize);
+            var built = label.fontSize * rt.scale;
+            var size = MathF.Max(6f, built);
             List<string> lines;
             bool broke;
             while (true)
@@ -87,7 +90,8 @@ internal sealed class TextFit(ShownTexts texts, TextShaper shaper, string langua
                 size = MathF.Max(10f, size * 0.9f);
             }
             var where = $"{language}: {go.name} \"{shown}\"";
-            if (size < SmallestSize - 0.01f && size < label.fontSize) yield return $"{where} shrinks to {size:0.0} (from {label.fontSize:0})";
+            if (size * uiScale < SmallestSize - 0.01f && (size < built || rt.scale < 1f || uiScale < 1f))
+                yield return $"{where} shows at {size * uiScale:0.0} px (from {label.fontSize:0}, shrunk {rt.scale:0.00}, UI scale {uiScale:0.00})";
             if (broke && _spaced) yield return $"{where} breaks a word at {size:0.0} in {rect.width:0} wide";
             if (lines.Count * size * LineHeight > rect.height + 1f) yield return $"{where} overflows its {rect.height:0} high";
             // A short last word alone under a line of several ("in.", "seconds?").

@@ -25,6 +25,46 @@ public class ConsentScreenTests
     }
 
     [Fact]
+    public void The_privacy_policy_with_no_browser_says_so_on_the_card_for_a_few_seconds()
+    {
+        using var rig = new FirstSceneRig();
+        rig.RevealPrivacyCanvas();
+        rig.Fakes.Device.CanOpenLinks = false;
+        var note = rig.Controller.linkNote!.gameObject;
+
+        rig.World.FindObjectsOfType<Button>().First(b => b.name == "PrivacyPolicyButton").Press();
+        rig.Run(0.1f);
+        Assert.True(note.activeInHierarchy);
+        Assert.Empty(rig.Fakes.Device.OpenedUrls);
+        rig.Run(PetCare.Game.Frontend.MainMenu.ToastSeconds);
+        Assert.False(note.activeInHierarchy);
+
+        rig.Fakes.Device.CanOpenLinks = true;
+        rig.World.FindObjectsOfType<Button>().First(b => b.name == "PrivacyPolicyButton").Press();
+        Assert.Single(rig.Fakes.Device.OpenedUrls);
+        Assert.False(note.activeSelf);
+    }
+
+    [Fact]
+    public void The_rate_prompt_starts_the_focus_on_not_now_and_up_reaches_the_stars()
+    {
+        var store = new MemoryStore();
+        store.SetInt("RateUsCounter", 1);
+        store.SetInt("PolicyCheck", 1);
+        using var rig = new FirstSceneRig(store);
+        rig.RevealPrivacyCanvas();
+        rig.Run(0.2f);
+        Assert.True(rig.Controller.rateUsPanel!.activeInHierarchy);
+        Assert.Equal("NotNowButton", rig.World.UI.focused?.gameObject.name);
+
+        rig.World.Input.SetKey(Key.Up, true);
+        rig.Run(0.05f);
+        rig.World.Input.SetKey(Key.Up, false);
+        rig.Run(0.05f);
+        Assert.StartsWith("Star", rig.World.UI.focused?.gameObject.name);
+    }
+
+    [Fact]
     public void Later_runs_hide_the_consent_panel_and_offer_the_prompt_once_per_process()
     {
         var store = new MemoryStore();

@@ -232,6 +232,20 @@ public class KeyboardMenuTests
     }
 
     [Fact]
+    public void Out_of_spins_the_wheel_starts_the_focus_on_its_offer_not_on_back()
+    {
+        using var menu = new MenuFixture(new DateTime(2026, 12, 21, 10, 30, 0), saved: s =>
+        {
+            s.SetInt("Start", 1);
+            s.SetFloat("TimeSpin", 36000f);
+        });
+        menu.Step(5);
+        menu.Press("SpinWheelButton");
+        menu.Step(3);
+        Assert.Equal("WatchAdSpinButton", menu.World.UI.focused?.gameObject.name);
+    }
+
+    [Fact]
     public void The_arrows_stay_in_the_grid_and_closing_a_panel_gives_the_focus_back_to_what_opened_it()
     {
         using var menu = new MenuFixture();
@@ -262,6 +276,41 @@ public class KeyboardMenuTests
         Assert.Equal("TipsButton", menu.World.UI.focused?.gameObject.name);
         Tap(menu.World, Key.Enter);
         Assert.True(menu.Find("TipsPanel").activeSelf, "the first Enter after the pointer presses the focused button");
+    }
+
+    [Fact]
+    public void After_the_pointer_any_key_brings_the_ring_back_walking_ones_too()
+    {
+        using var menu = new MenuFixture();
+        menu.Step(5);
+        menu.Press("DailyRewardClose");
+        menu.Step(2);
+        var tips = menu.Get<RectTransform>("TipsButton").rect.center;
+        menu.World.Input.QueuePointer(PointerKind.Down, tips);
+        menu.World.Input.QueuePointer(PointerKind.Up, tips);
+        menu.Step(2);
+        Assert.True(menu.Find("TipsPanel").activeSelf);
+        Assert.False(menu.World.UI.focusVisible);
+
+        // A player who clicked, then walked with the keys, meets the next card on the keyboard.
+        Tap(menu.World, Key.W);
+        Assert.True(menu.World.UI.focusVisible);
+    }
+
+    [Theory]
+    [InlineData("DogModeButton")]
+    [InlineData("CatModeButton")]
+    public void Down_from_either_mode_card_reaches_PLAY_and_up_comes_back(string card)
+    {
+        using var menu = new MenuFixture(saved: s => s.SetInt("Start", 1));
+        menu.Step(5);
+        for (var i = 0; i < 3 && menu.World.UI.focused?.gameObject.name != "PlayButton"; i++) { Tap(menu.World, Key.Escape); menu.Step(5); }
+        menu.World.UI.Focus(menu.Get<Button>(card));
+        Tap(menu.World, Key.Enter);          // chosen: its highlight shows round it
+        Tap(menu.World, Key.Down);
+        Assert.Equal("PlayButton", menu.World.UI.focused?.gameObject.name);
+        Tap(menu.World, Key.Down);
+        Assert.Equal("BottomRow", menu.World.UI.focused?.transform.parent?.gameObject.name);
     }
 
     private static void Tap(World world, Key key)

@@ -122,10 +122,11 @@ public class MainMenuTests
         {
             s.SetInt("Start", 1);
             s.SetInt("Coins", 1250);
+            s.SetInt("Spin", 2);
         });
 
         Assert.Equal("1250", f.TextOf("CoinsText"));
-        Assert.Equal("0", f.TextOf("SpinText"));
+        Assert.Equal("2", f.TextOf("SpinText"));
 
         f.Menu.RewardCoins();
         f.Menu.RewardCoins();
@@ -204,14 +205,14 @@ public class MainMenuTests
     }
 
     [Theory]
-    // saved "TimeSpin" (seconds of the day), clock, spins owned, menu text
-    [InlineData(36000f, "2026-12-21 10:30:00", 1, "Available")]
-    [InlineData(36000f, "2026-12-21 10:30:00", 0, "0:30:0")]
-    [InlineData(36000f, "2026-12-21 10:00:00.3", 0, "0:59:59")]
-    [InlineData(36000f, "2026-12-21 11:00:00", 0, "Available")]
-    [InlineData(84600f, "2026-12-22 00:10:00", 0, "Available")]   // a spin at 23:30, back after midnight
-    [InlineData(1800f, "2026-12-22 00:40:00", 0, "0:50:0")]       // a spin at 00:30, back a day later
-    public void Menu_countdown_shows_the_time_to_the_next_free_spin(float timeSpin, string now, int spins, string expected)
+    // saved "TimeSpin" (seconds of the day), clock, spins owned, menu text, the badge (a due free spin counts)
+    [InlineData(36000f, "2026-12-21 10:30:00", 1, "Available", 1)]
+    [InlineData(36000f, "2026-12-21 10:30:00", 0, "0:30:00", 0)]
+    [InlineData(36000f, "2026-12-21 10:00:00.3", 0, "0:59:59", 0)]
+    [InlineData(36000f, "2026-12-21 11:00:00", 0, "Available", 1)]
+    [InlineData(84600f, "2026-12-22 00:10:00", 0, "Available", 1)]   // a spin at 23:30, back after midnight
+    [InlineData(1800f, "2026-12-22 00:40:00", 0, "0:50:00", 0)]       // a spin at 00:30, back a day later
+    public void Menu_countdown_shows_the_time_to_the_next_free_spin(float timeSpin, string now, int spins, string expected, int badge)
     {
         using var f = new MenuFixture(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), saved: s =>
         {
@@ -221,8 +222,12 @@ public class MainMenuTests
         });
 
         Assert.Equal(expected, f.TextOf("TimeLeftText"));
-        Assert.Equal(spins.ToString(System.Globalization.CultureInfo.InvariantCulture), f.TextOf("SpinText"));
+        Assert.Equal(badge.ToString(System.Globalization.CultureInfo.InvariantCulture), f.TextOf("SpinText"));
         Assert.Equal(0, f.Store.GetInt("Spin") - spins);
+        // The wheel, opened, counts the same spins as the badge did.
+        f.Press("SpinWheelButton");
+        f.Step(2);
+        Assert.Equal(f.TextOf("SpinText"), f.TextOf("SpinsCount"));
     }
 
     [Fact]

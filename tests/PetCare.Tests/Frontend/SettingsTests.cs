@@ -20,6 +20,25 @@ public class SettingsTests
         QualityButtons.Where(b => f.Get<Image>(b + "Mark").sprite == Sprites.Check).ToArray();
 
     [Fact]
+    public void The_ads_switch_changes_the_consent_answer_in_its_own_keys()
+    {
+        using var f = Returning(s => { s.SetInt("npa", 1); s.SetInt("PolicyCheck", 1); });
+        f.Press("SettingsButton");
+        f.Step();
+        Assert.Equal(DisplaySettings.Off, f.TextOf("ConsentText"));
+
+        f.Press("ConsentSwitch");
+        Assert.Equal(0, f.Store.GetInt("npa", -1));
+        Assert.Equal((DisplaySettings.On, Sprites.Check), (f.TextOf("ConsentText"), f.Get<Image>("ConsentMark").sprite));
+
+        f.Press("ConsentSwitch");
+        Assert.Equal(1, f.Store.GetInt("npa", -1));
+        Assert.Equal(1, f.Store.GetInt("PolicyCheck", -1));
+        Assert.Equal(DisplaySettings.Off, f.TextOf("ConsentText"));
+        Assert.Equal(["PolicyCheck", "npa", "yesprivacy"], f.Store.Written.Where(k => k is "npa" or "PolicyCheck" or "yesprivacy").Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Quality_buttons_save_their_name_set_the_engine_level_and_select_only_themselves()
     {
         using var f = Returning(s => s.SetString("Quality", "Low"));

@@ -26,6 +26,10 @@ internal static class UiChecks
     public static bool Covers(Rect over, Rect under) =>
         over.x <= under.x + 0.5f && over.y <= under.y + 0.5f && over.xMax >= under.xMax - 0.5f && over.yMax >= under.yMax - 0.5f;
 
+    private const float RingReach = 5f;
+
+    private static Rect Grown(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
+
     private static bool Overlap(Rect a, Rect b) =>
         MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x) > 0.5f && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y) > 0.5f;
 
@@ -76,6 +80,8 @@ internal static class UiChecks
                     var a = list[i].GetComponent<RectTransform>()!.rect;
                     var b = list[j].GetComponent<RectTransform>()!.rect;
                     if (Overlap(a, b)) faults.Add($"{list[i].name} ({Show(a)}) overlaps {list[j].name} ({Show(b)}) in {group.Key.name}");
+                    // The focus ring's bright band starts 5 units out of its control: nearer than that, it is drawn over the neighbour.
+                    else if (Overlap(Grown(a, RingReach * list[i].GetComponent<RectTransform>()!.scale), b)) faults.Add($"{list[i].name} ({Show(a)}) is within the focus ring's reach of {list[j].name} ({Show(b)}) in {group.Key.name}");
                 }
         }
         return faults;

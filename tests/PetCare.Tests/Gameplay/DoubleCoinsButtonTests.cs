@@ -18,9 +18,14 @@ public class DoubleCoinsButtonTests
         var button = rig.Button("DoubleCoinsButton");
         Assert.Equal("x2  +" + coins, button.transform.Find("DoubleCoinsButtonText")!.gameObject.GetComponent<Text>()!.text);
 
+        var next = rig.Button("NextButton").GetComponent<RectTransform>()!;
+        var column = next.transform.parent!.gameObject.GetComponent<RectTransform>()!;
         rig.gm.DoubleCoins(); // the grant of the watched ad
+        rig.Run(0.1f);
 
         Assert.False(button.gameObject.activeSelf);
+        // No hole where ×2 was: Next level moves to the middle of the space the two had.
+        Assert.Equal(column.rect.y + column.rect.height / 2f, next.rect.y + next.rect.height / 2f, 1f);
         Assert.Equal((2 * int.Parse(coins, System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture),
             rig.gm.completeCoinsText.text);
     }

@@ -99,7 +99,22 @@ public class WorldLayoutTests
         // The same plane, or one within a depth buffer's reach of it, fights for the pixels.
         Assert.True(MathF.Abs(a.max.Y - b.max.Y) >= 0.01f, $"tops at {a.max.Y:0.000} and {b.max.Y:0.000}");
         Assert.True(MathF.Abs(a.min.Y - b.min.Y) >= 0.01f, $"bottoms at {a.min.Y:0.000} and {b.min.Y:0.000}");
-        // And the water shows: its top is over the rim's, or the rim is open there.
-        Assert.True(b.max.Y > a.max.Y || rim == "Mud", $"the water's top {b.max.Y:0.000} is under the rim's {a.max.Y:0.000}");
+        // And the water shows: its top is over the rim's, or the rim is open there (the pond's is a ring of stones).
+        Assert.True(b.max.Y > a.max.Y || rim is "Mud" or "Pond rim", $"the water's top {b.max.Y:0.000} is under the rim's {a.max.Y:0.000}");
+    }
+
+    [Theory]
+    [InlineData(1, 7, true)]
+    [InlineData(2, 7, true)]
+    [InlineData(1, 4, false)]
+    public void The_evening_outing_is_lit_by_a_low_warm_sun_and_the_day_levels_are_not(int mode, int level, bool evening)
+    {
+        using var rig = new GamePlayRig(mode, level);
+        rig.Run(0.1f);
+        var sun = rig.world.FindObjectsOfType<Light>().Single();
+        Assert.Equal(evening ? 1f : 0f, sun.dusk);
+        // Low: well under 30° over the horizon, so the shadows reach out; warm: more red than blue.
+        var elevation = MathF.Asin(-sun.direction.Y) * 180f / MathF.PI;
+        Assert.True(evening ? elevation < 30f && sun.color.r > sun.color.b + 0.3f : elevation > 50f && sun.color == Color.white, $"{elevation:0}° {sun.color}");
     }
 }

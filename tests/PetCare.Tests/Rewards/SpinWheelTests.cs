@@ -156,12 +156,12 @@ public class SpinWheelTests
     [Theory]
     // last spin (null: never), spins owned, clock on showing; spins after, countdown text (null: hidden)
     [InlineData(null, 0, "01:00:01", 1, null)]          // a fresh install after 01:00 gets its spin at once
-    [InlineData(null, 0, "00:20:00", 0, "0:40:0")]      // ... before 01:00 it waits for 01:00
-    [InlineData("10:00:00", 0, "10:59:58.5", 0, "0:0:1")]
+    [InlineData(null, 0, "00:20:00", 0, "0:40:00")]      // ... before 01:00 it waits for 01:00
+    [InlineData("10:00:00", 0, "10:59:58.5", 0, "0:00:01")]
     [InlineData("10:00:00", 0, "11:00:00", 1, null)]    // the hour is up
     [InlineData("10:00:00", 0, "10:00:00.5", 0, "0:59:59")] // seconds are cut like minutes, never "60"
     [InlineData("23:30:00", 0, "00:10:00", 1, null)]    // the day has turned
-    [InlineData("00:30:00", 0, "00:40:00", 0, "0:50:0")] // only the time of day counts, not the date
+    [InlineData("00:30:00", 0, "00:40:00", 0, "0:50:00")] // only the time of day counts, not the date
     [InlineData("10:00:00", 2, "10:30:00", 2, null)]    // with spins owned nothing counts down
     public void Free_spins_follow_the_hour_and_midnight_rules(string? lastSpin, int spins, string now, int expectedSpins, string? countdown)
     {
@@ -181,10 +181,10 @@ public class SpinWheelTests
     {
         using var f = Wheel(At("10:59:57.5"), spins: 0, lastSpin: Seconds("10:00:00"));
         Show(f);
-        Assert.Equal("0:0:2", f.TextOf("NextSpinTime"));
+        Assert.Equal("0:00:02", f.TextOf("NextSpinTime"));
 
         f.Step(50);
-        Assert.Equal("0:0:1", f.TextOf("NextSpinTime"));
+        Assert.Equal("0:00:01", f.TextOf("NextSpinTime"));
         Assert.Equal(0, f.Store.GetInt("Spin"));
 
         f.Step(100);
@@ -213,11 +213,11 @@ public class SpinWheelTests
     }
 
     [Theory]
-    [InlineData(307.2f, "0:5:7")]
-    [InlineData(1800.4f, "0:30:0")]
+    [InlineData(307.2f, "0:05:07")]
+    [InlineData(1800.4f, "0:30:00")]
     [InlineData(3599.7f, "0:59:59")]
-    [InlineData(59.99f, "0:0:59")]
-    [InlineData(0.4f, "0:0:0")]
+    [InlineData(59.99f, "0:00:59")]
+    [InlineData(0.4f, "0:00:00")]
     public void Countdown_text_has_no_leading_zeros_and_cuts_the_seconds(float seconds, string text) =>
         Assert.Equal(text, SpinWheel.CountdownText(seconds));
 
