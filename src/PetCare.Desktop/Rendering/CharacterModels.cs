@@ -191,7 +191,7 @@ internal static class CharacterModels
         }, (p, n) => Mix(C(255, 255, 255), C(220, 220, 220), Step(0.02f, 0.07f, MathF.Sqrt(p.X * p.X + p.Z * p.Z))));
 
         // ---- outside: trees with a flared trunk and a canopy of round clusters, a leafy hedge, grass tufts, a tulip
-        yield return new("tree.trunk", new(0.7f, 1.8f, 0.7f), 12, p =>
+        yield return new("tree.trunk", new(0.7f, 1.8f, 0.7f), 10, p =>
         {
             var trunk = RoundCone(p, new(0f, -0.86f, 0f), new(0f, 0.9f, 0f), 0.2f, 0.12f);
             var flare = RoundCone(p, new(0f, -0.9f, 0f), new(0f, -0.6f, 0f), 0.3f, 0.16f);
@@ -199,7 +199,7 @@ internal static class CharacterModels
             return Smooth(Smooth(trunk, flare, 0.12f), branches, 0.08f);
         }, (p, n) => Mix(C(120, 82, 52), C(92, 60, 38), Step(0.3f, 0.7f, MathF.Sin(MathF.Atan2(p.X, p.Z) * 9f + p.Y * 3f) * 0.5f + 0.5f)));
         foreach (var (name, seed) in new[] { ("tree.crown", 0f), ("tree.crown2", 2.1f) })
-            yield return new(name, new(2.5f, 2.2f, 2.5f), 16, p =>
+            yield return new(name, new(2.5f, 2.2f, 2.5f), 12, p =>
             {
                 // A big round core and clusters round it and on top, each a little different, blended soft.
                 var d = Ellipsoid(p, new(0f, -0.05f, 0f), new(0.85f, 0.72f, 0.85f));
@@ -219,7 +219,7 @@ internal static class CharacterModels
                 var light = Step(-0.6f, 0.9f, p.Y + 0.3f * n.Y) * 0.7f + 0.3f * Wobble(p, 7f);
                 return Mix(C(52, 112, 52), C(120, 182, 82), light);
             });
-        yield return new("hedge", new(1.3f, 1.3f, 0.75f), 8, p =>
+        yield return new("hedge", new(1.3f, 1.3f, 0.75f), 7, p =>
         {
             // A clipped hedge: a rounded block whose top breaks into soft lumps of leaves.
             var body = RoundBox(p, new(0f, -0.08f, 0f), new(0.62f, 0.55f, 0.3f), 0.2f);
@@ -245,7 +245,7 @@ internal static class CharacterModels
         }, (p, n) => Mix(C(255, 255, 255), C(225, 225, 225), Step(0.03f, -0.04f, p.Y)));
 
         // ---- the pond: a ring of rounded stones, water with a gentle swell that the light picks out, a ripple ring
-        yield return new("pond.rim", new(5.4f, 0.3f, 4f), 36, p =>
+        yield return new("pond.rim", new(5.4f, 0.3f, 4f), 30, p =>
         {
             var e = Ellipse(p.X, p.Z, 2.5f, 1.8f);
             var tube = MathF.Sqrt(e * e + (p.Y + 0.02f) * (p.Y + 0.02f) * 1.8f) - 0.17f;

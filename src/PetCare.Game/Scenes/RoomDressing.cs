@@ -242,7 +242,9 @@ internal static class RoomDressing
         Caps(root);
         Hedges(root);
         Kerbs(root);
-        Meadow(root);
+        // High's extra dressing is some 400 shapes that every frame would walk over unseen on the levels
+        // below: it is made the first frame the game is at High, and stays (hidden) if the level drops.
+        root.gameObject.AddComponent<AtHigh>(a => a.build = () => { Piers(root); Meadow(root); });
         // Flower beds along the garden hedge and by the park path, in mixed colours and heights.
         Color[] petals = [Color.FromRgb(250, 120, 150), Color.FromRgb(255, 210, 80), Color.FromRgb(180, 130, 240), Color.FromRgb(255, 255, 255), Color.FromRgb(255, 150, 80)];
         for (var i = 0; i < 14; i++)
@@ -298,12 +300,24 @@ internal static class RoomDressing
             var length = alongX ? f.size.X : f.size.Z;
             var top = c.Y + f.size.Y / 2f;
             Slab(caps, "Wall coping", new Vector3(c.X, top + 0.035f, c.Z), alongX ? new Vector3(length + 0.2f, 0.07f, 0.24f) : new Vector3(0.24f, 0.07f, length + 0.2f), Coping).bevel = 0.02f;
+        }
+    }
+
+    /// <summary>The garden wall's piers, every six metres or so: High's, as each lands in a patch of ground (a draw call) of its own.</summary>
+    private static void Piers(Transform root)
+    {
+        var caps = new GameObject("Wall piers", root).transform;
+        foreach (var f in World.Current.FindObjectsOfType<Shape>(includeInactive: true).Where(f => f.transform.parent?.name == "Fence").ToArray())
+        {
+            var c = f.transform.position;
+            var alongX = f.size.X > f.size.Z;
+            var length = alongX ? f.size.X : f.size.Z;
+            var top = c.Y + f.size.Y / 2f;
             var piers = (int)MathF.Round(length / 6f);
             for (var i = 0; i <= piers; i++)
             {
                 var along = -length / 2f + i * length / piers;
                 var at = alongX ? new Vector3(c.X + along, 0f, c.Z) : new Vector3(c.X, 0f, c.Z + along);
-                // Each pier lands in a patch of ground of its own: on High only, whose frames have room for the draws.
                 var pier = Slab(caps, "Pier", at + new Vector3(0f, (top + 0.12f) / 2f, 0f), new Vector3(0.34f, top + 0.12f, 0.34f), Color.FromRgb(200, 150, 120));
                 pier.surface = Surface.Bricks;
                 pier.minQuality = 5;
@@ -370,7 +384,7 @@ internal static class RoomDressing
                     {
                         var to = blocked ? t - 0.1f : end;
                         var mid = At((from + to) / 2f);
-                        Slab(kerbs, "Kerb", new Vector3(mid.X, -0.005f, mid.Y), alongX ? new Vector3(to - from, 0.05f, 0.09f) : new Vector3(0.09f, 0.05f, to - from), Color.FromRgb(176, 166, 150)).bevel = 0.015f;
+                        Slab(kerbs, "Kerb", new Vector3(mid.X, -0.005f, mid.Y), alongX ? new Vector3(to - from, 0.05f, 0.09f) : new Vector3(0.09f, 0.05f, to - from), Color.FromRgb(176, 166, 150));
                     }
                     if (blocked) from = t + 0.1f;
                 }
@@ -446,5 +460,19 @@ internal static class RoomDressing
             Part(b, "Bush leaves " + i, ShapeKind.Sphere, new Vector3(MathF.Cos(a) * 0.35f, 0.45f + (i % 2) * 0.15f, MathF.Sin(a) * 0.3f),
                 new Vector3(0.9f, 0.8f, 0.9f) * (1f - i * 0.08f), i % 2 == 0 ? Color.FromRgb(80, 150, 70) : Color.FromRgb(100, 165, 80), minQuality: i < 2 ? 0 : 1).surface = Surface.Grass;
         }
+    }
+}
+
+/// <summary>Runs <see cref="build"/> once, the first frame the quality is at High or above.</summary>
+internal sealed class AtHigh : Component, IUpdate
+{
+    public Action? build;
+    private bool _built;
+
+    public void Update()
+    {
+        if (_built || QualitySettings.GetQualityLevel() < 5) return;
+        _built = true;
+        build?.Invoke();
     }
 }
