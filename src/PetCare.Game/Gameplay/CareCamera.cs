@@ -209,6 +209,8 @@ public sealed class CareCamera : Component, ILateUpdate
         var bestChoice = -1;
         var behind = Vector3.Zero;
         var behindChoice = -1;
+        var frontFadedAt = Vector3.Zero;
+        var frontFaded = -1;
         var petFacing = pet.transform.forward with { Y = 0f };
         petFacing = petFacing.LengthSquared() > 1e-4f ? Vector3.Normalize(petFacing) : Vector3.Zero;
         // The place chosen last is kept while it still does (the pet's head bobs as it eats: no need to move).
@@ -247,6 +249,9 @@ public sealed class CareCamera : Component, ILateUpdate
                     return true;
                 }
                 cover += inMiddle;
+                // Past the caretaker the body is faded anyway: the first such place that sees the pet's
+                // face is the one, before the least covered.
+                if (frontFaded < 0 && (petFacing == Vector3.Zero || Vector3.Dot(dir, petFacing) >= -0.25f)) { frontFadedAt = place; frontFaded = choice; }
                 if (cover < bestCover)
                 {
                     bestCover = cover;
@@ -261,6 +266,13 @@ public sealed class CareCamera : Component, ILateUpdate
             at = behind;
             fade = false;
             _choice = behindChoice;
+            return true;
+        }
+        if (frontFaded >= 0)
+        {
+            at = frontFadedAt;
+            fade = true;
+            _choice = frontFaded;
             return true;
         }
         fade = found;

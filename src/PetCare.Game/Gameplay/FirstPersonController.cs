@@ -394,12 +394,14 @@ public class FollowCamera : Component, ILateUpdate
 
     /// <summary>
     /// What the player is about to reach, which the player's own body must not hide: the pet while
-    /// it acts away from the player's side, else the way-finder's target when it is near and ahead.
+    /// it acts, or walks ahead of the player, else the way-finder's target when it is near and ahead.
     /// </summary>
     private Vector3? Focus(Vector3 feet)
     {
         var pet = PetActor.Active;
-        if (pet is not null && pet.act != PetAct.Follow) return Near(pet.transform.position + new Vector3(0f, 0.35f, 0f), feet);
+        // A following pet still on its way round to the player's side walks in front of the player: it too.
+        if (pet is not null && (pet.act != PetAct.Follow || Vector3.Dot(pet.transform.position - feet, target!.forward) > 0.8f))
+            return Near(pet.transform.position + new Vector3(0f, 0.35f, 0f), feet);
         if (WayFinder.instance is { target: { } t }) return Near(t.transform.position + new Vector3(0f, 0.3f, 0f), feet);
         return null;
     }
