@@ -187,7 +187,11 @@ internal sealed class HostSession : IDisposable
                 world.Scenes.LoadNow(scene);
             }
             else world.Scenes.LoadNow(0);
-            if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level) world.Quality.SetLevel(level);
+            if (options.Quality is { } quality && Game.Frontend.MainMenu.QualityLevelOf(quality) is { } level)
+            {
+                world.Quality.SetLevel(level);
+                world.Quality.HeldByHost = true;
+            }
             // Over every scene, for the run: a save that fails in play is said, never lost in silence.
             SaveFailedCardBuilder.Build();
             if (options.View is { } viewName) Viewpoints.Stage(viewName);

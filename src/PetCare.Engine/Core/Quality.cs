@@ -11,6 +11,12 @@ public sealed class QualityState
 
     public event Action<int>? Changed;
 
+    /// <summary>
+    /// Set when the host was told the quality to draw at for the run (a measuring run): the menu then
+    /// does not put the saved one back when it opens. A choice the player makes in the settings still applies.
+    /// </summary>
+    public bool HeldByHost { get; set; }
+
     public void SetLevel(int level)
     {
         level = Math.Clamp(level, 0, Names.Length - 1);

@@ -145,6 +145,7 @@ public class MainMenu : Component
 
     private void SetQuality()
     {
+        if (gameObject.world.Quality.HeldByHost) return;
         if (QualityLevelOf(PlayerPrefs.GetString(SavedKeys.Quality)) is { } level) QualitySettings.SetQualityLevel(level, true);
     }
 

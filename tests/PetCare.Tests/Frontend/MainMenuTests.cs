@@ -36,6 +36,12 @@ public class MainMenuTests
         Assert.Equal(0.3f, f.World.Audio.volume);
         Assert.Equal(1, f.World.Quality.Level);
         Assert.Equal(1f, f.World.Time.timeScale);
+
+        // A run told its quality by the host keeps it when the menu opens again.
+        f.World.Quality.SetLevel(3);
+        f.World.Quality.HeldByHost = true;
+        f.Visit();
+        Assert.Equal(3, f.World.Quality.Level);
     }
 
     [Theory]
