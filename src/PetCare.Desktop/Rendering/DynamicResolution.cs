@@ -99,8 +99,9 @@ internal sealed class DynamicResolution
         }
         Array.Sort(_recent);
         Array.Sort(_recentWorld);
-        var slow = _recent[(int)(Window * 0.9f)];
-        var world = MathF.Max(0.01f, _recentWorld[(int)(Window * 0.9f)]);
+        // The second slowest of the half second: the third let one frame in thirty, p97, run over 1/60 s unseen.
+        var slow = _recent[Window - 2];
+        var world = MathF.Max(0.01f, _recentWorld[Window - 2]);
         var rest = MathF.Max(0f, slow - world);
         var worldMedian = _recentWorld[Window / 2];
         var (_, min, max) = Levels[_level];
