@@ -8,7 +8,7 @@ namespace PetCare.Game.Frontend;
 /// the next key pressed; the host, which alone sees the keyboard, answers with <see cref="Bind"/> or
 /// <see cref="Refuse"/> (a key another action has, or one the menus keep). Esc leaves the key as it was.
 /// </summary>
-public class ControlsSettings : Component, IUpdate
+public class ControlsSettings : BindingPage
 {
     public static readonly string[] Actions = ["Forward", "Back", "Left", "Right", "TurnLeft", "TurnRight", "Run", "Door", "Pause"];
     public static readonly string[] Defaults = ["W", "S", "A", "D", "Q", "E", "LeftShift", "F", "Escape"];
@@ -21,12 +21,7 @@ public class ControlsSettings : Component, IUpdate
     public static ControlsSettings? instance { get => w_instance.Value; set => w_instance.Value = value; }
     private static readonly WorldLocal<ControlsSettings?> w_instance = new();
 
-    public GameObject? page;
     public Text[] keyTexts = [];
-    public Text? message;
-
-    /// <summary>The action whose key is being asked for, or -1.</summary>
-    public int listening { get; private set; } = -1;
 
     public static string SavedKey(int action) => "Key" + Actions[action];
 
@@ -40,63 +35,15 @@ public class ControlsSettings : Component, IUpdate
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    public void Open()
-    {
-        listening = -1;
-        if (message is not null) message.text = HowTo;
-        page?.SetActive(true);
-        Show();
-    }
+    protected override string Instructions => HowTo;
 
-    public void Close()
-    {
-        listening = -1;
-        page?.SetActive(false);
-    }
-
-    public void Listen(int action)
-    {
-        listening = action;
-        if (message is not null) message.text = HowTo;
-        Show();
-    }
-
-    /// <summary>The host: <paramref name="key"/> is free and is now the listening action's.</summary>
-    public void Bind(string key)
-    {
-        if (listening < 0) return;
-        PlayerPrefs.SetString(SavedKey(listening), key);
-        listening = -1;
-        // A refusal said before the choice no longer holds.
-        if (message is not null) message.text = HowTo;
-        Show();
-    }
-
-    /// <summary>The host: the key pressed cannot be had (<see cref="Taken"/> or <see cref="Kept"/>); still listening.</summary>
-    public void Refuse(string why)
-    {
-        if (message is not null) message.text = why;
-    }
-
-    /// <summary>Esc, or the page closing: the key stays as it was.</summary>
-    public void StopListening()
-    {
-        listening = -1;
-        if (message is not null) message.text = HowTo;
-        Show();
-    }
-
-    public void Update()
-    {
-        if (page is not null && !page.activeInHierarchy) listening = -1;
-        Show();
-    }
+    protected override string SavedKeyOf(int action) => SavedKey(action);
 
     // The names shown, kept: the page is drawn every frame while it is open, and a name is made only when its key changes.
     private readonly string?[] _keys = new string?[Actions.Length];
     private readonly string?[] _names = new string?[Actions.Length];
 
-    private void Show()
+    protected override void Show()
     {
         for (var i = 0; i < keyTexts.Length && i < Actions.Length; i++)
         {

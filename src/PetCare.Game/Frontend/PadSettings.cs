@@ -7,7 +7,7 @@ namespace PetCare.Game.Frontend;
 /// care button, runs and pauses. Like the KEYS page it only shows and saves the choice: the host listens
 /// for the button, refuses one another action has, and reads the pad by the saved buttons.
 /// </summary>
-public class PadSettings : Component, IUpdate
+public class PadSettings : BindingPage
 {
     public static readonly string[] Actions = ["Confirm", "Back", "Door", "Care", "Run", "Pause"];
     public static readonly string[] Defaults = ["A", "B", "X", "Y", "LB", "Start"];
@@ -22,12 +22,7 @@ public class PadSettings : Component, IUpdate
     public static PadSettings? instance { get => w_instance.Value; set => w_instance.Value = value; }
     private static readonly WorldLocal<PadSettings?> w_instance = new();
 
-    public GameObject? page;
     public Text[] buttonTexts = [];
-    public Text? message;
-
-    /// <summary>The action whose button is being asked for, or -1.</summary>
-    public int listening { get; private set; } = -1;
 
     public static string SavedKey(int action) => "Pad" + Actions[action];
 
@@ -42,59 +37,11 @@ public class PadSettings : Component, IUpdate
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    public void Open()
-    {
-        listening = -1;
-        if (message is not null) message.text = HowTo;
-        page?.SetActive(true);
-        Show();
-    }
+    protected override string Instructions => HowTo;
 
-    public void Close()
-    {
-        listening = -1;
-        page?.SetActive(false);
-    }
+    protected override string SavedKeyOf(int action) => SavedKey(action);
 
-    public void Listen(int action)
-    {
-        listening = action;
-        if (message is not null) message.text = HowTo;
-        Show();
-    }
-
-    /// <summary>The host: <paramref name="button"/> is free and is now the listening action's.</summary>
-    public void Bind(string button)
-    {
-        if (listening < 0) return;
-        PlayerPrefs.SetString(SavedKey(listening), button);
-        listening = -1;
-        // A refusal said before the choice no longer holds.
-        if (message is not null) message.text = HowTo;
-        Show();
-    }
-
-    /// <summary>The host: the button pressed cannot be had (<see cref="Taken"/> or <see cref="Kept"/>); still listening.</summary>
-    public void Refuse(string why)
-    {
-        if (message is not null) message.text = why;
-    }
-
-    /// <summary>Esc: the button stays as it was.</summary>
-    public void StopListening()
-    {
-        listening = -1;
-        if (message is not null) message.text = HowTo;
-        Show();
-    }
-
-    public void Update()
-    {
-        if (page is not null && !page.activeInHierarchy) listening = -1;
-        Show();
-    }
-
-    private void Show()
+    protected override void Show()
     {
         for (var i = 0; i < buttonTexts.Length && i < Actions.Length; i++)
             buttonTexts[i].text = i == listening ? Listening : Shown(ButtonOf(i), i);
