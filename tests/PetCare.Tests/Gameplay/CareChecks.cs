@@ -12,17 +12,7 @@ namespace PetCare.Tests.Gameplay;
 internal static class CareChecks
 {
     /// <summary>The world box round a shape, as its turn and scale lay it.</summary>
-    public static (Vector3 min, Vector3 max) Box(Shape s)
-    {
-        var m = s.transform.localToWorldMatrix;
-        var h = s.size * 0.5f;
-        var c = Vector3.Transform(s.offset, m);
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
-            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
-            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        return (c - ext, c + ext);
-    }
+    public static (Vector3 min, Vector3 max) Box(Shape s) => PetCare.Game.Gameplay.CareCamera.WorldBox(s);
 
     public static (Vector3 min, Vector3 max) Box(BoxCollider b)
     {
