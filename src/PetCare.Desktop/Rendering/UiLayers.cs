@@ -13,13 +13,15 @@ namespace PetCare.Desktop.Rendering;
 /// summed up in a 64-bit hash every frame, and runs of elements that are not animating are drawn once
 /// into a layer texture, which later frames copy in a single quad until a look in the run changes. An
 /// element whose look changed twice within <see cref="AnimatingFrames"/> frames (a label typing itself
-/// out, a turning wheel, a fade) is animating: it is drawn directly, between the layers under and over it.
-/// A look that changes once in a while (a countdown's second, a hovered button) redraws its layer once.
+/// out, a turning wheel, a fade, a countdown's seconds) is animating: it is drawn directly, between the
+/// layers under and over it. A look that changes once in a while (a hovered button) redraws its layer once.
 /// </summary>
 internal sealed partial class UiRenderer : IDisposable
 {
     private const int MaxLayers = 3;
-    private const int AnimatingFrames = 30;
+    // Longer than a second, so that a clock ticking once a second is drawn on its own: redrawing the
+    // HUD's layer for each tick was the slowest frame of every second.
+    private const int AnimatingFrames = 75;
     private const int ForgetAfterFrames = 120;
     private const int UnloadAfterFrames = 600;
     private const int Direct = -1, InsideLayer = -2;
